@@ -1,0 +1,649 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using Tread.Engine.Input;
+using Tread.Engine.Logging;
+using Tread.Engine.Randomness;
+using Tread.Engine.Scenes;
+using Tread.Engine.Scheduling;
+using Tread.Engine.Storage;
+using Tread.Engine.Time;
+using Tread.Engine.UI;
+
+namespace Tread.Engine.Core;
+
+/// <summary>A system that runs once per physics step, after every <c>FixedUpdate</c> (triggers, rigid bodies).</summary>
+public interface IFixedStepSystem
+{
+    void Step(World world, float dt);
+}
+
+/// <summary>A system that runs once per frame at its place in the frame (tweens, particles).</summary>
+public interface IFrameSystem
+{
+    void Update(World world, float dt);
+}
+
+/// <summary>
+/// Everything a running game lives in: scenes, time, the scheduler, input, the log, the
+/// random source and the preferences store. One frame (<see cref="Tick"/>) runs:
+/// <list type="number">
+/// <item>scene loads and unloads that were asked for in an earlier frame complete (new
+/// scenes wake, then the scene-loaded event), then pending <c>Start</c>s;</item>
+/// <item>the fixed steps this frame owes (0..5 at 50 Hz): <c>FixedUpdate</c>, then the fixed-step
+/// systems (physics, trigger enters), then routines waiting for the physics step;</item>
+/// <item>input events: keys, then pointer events through the UI event system;</item>
+/// <item>pending <c>Start</c>s, then <c>Update</c>;</item>
+/// <item>routines (next frame, seconds, asynchronous operations);</item>
+/// <item>frame systems (tweens, particles);</item>
+/// <item><c>LateUpdate</c>;</item>
+/// <item>end of frame: destroyed objects go (<c>OnDisable</c>, <c>OnDestroy</c>), then the
+/// end-of-frame listeners (the store commits what changed).</item>
+/// </list>
+/// The host draws after <see cref="Tick"/>. Objects added during a phase join the lists at
+/// the next start point; none is added or removed in the middle of a walk.
+/// </summary>
+public sealed class World
+{
+    private static readonly ConcurrentDictionary<Type, TypeInfo> s_types = new();
+
+    private readonly List<Scene> _scenes = [];
+    private readonly List<Component> _fixed = [];
+    private readonly List<Component> _update = [];
+    private readonly List<Component> _late = [];
+    private readonly List<Component> _all = [];
+    private readonly List<Component> _pendingLists = [];
+    private readonly List<Component> _pendingStart = [];
+    private readonly List<GameObject> _pendingDestroy = [];
+    private readonly List<Component> _pendingDestroyComponents = [];
+    private readonly List<IFixedStepSystem> _fixedSystems = [];
+    private readonly List<IFrameSystem> _frameSystems = [];
+    private readonly List<Action> _endOfFrame = [];
+    private readonly FixedStepper _stepper;
+    private long _sequence;
+    private int _nextSceneHandle = 1;
+    private bool _anyDestroyed;
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        Log = options.Log ?? new EngineLog();
+        Random = new RandomSource(options.Seed);
+        Preferences = options.Preferences ?? new MemoryPreferences();
+        _stepper = FixedStepper.FromSeconds(Time.FixedDeltaTime, options.MaxFixedStepsPerFrame);
+        Scheduler = new Scheduler(this);
+        Scenes = new SceneManager(this, options.SceneSource);
+        Input = new InputSystem(this);
+        Ui = new EventSystem(this);
+    }
+
+    public GameTime Time { get; } = new();
+
+    public EngineLog Log { get; }
+
+    public RandomSource Random { get; }
+
+    public IPreferences Preferences { get; }
+
+    public Scheduler Scheduler { get; }
+
+    public SceneManager Scenes { get; }
+
+    public InputSystem Input { get; }
+
+    public EventSystem Ui { get; }
+
+    /// <summary>Services the host or the game hangs on the world (audio device, ad service...).</summary>
+    public ServiceBag Services { get; } = new();
+
+    public IReadOnlyList<Scene> LoadedScenes => _scenes;
+
+    /// <summary>Live components in creation order (for tools and the renderer).</summary>
+    public IReadOnlyList<Component> AllComponents => _all;
+
+    public bool InFrame { get; private set; }
+
+    public void AddFixedStepSystem(IFixedStepSystem system) => _fixedSystems.Add(system);
+
+    public void RemoveFixedStepSystem(IFixedStepSystem system) => _fixedSystems.Remove(system);
+
+    public void AddFrameSystem(IFrameSystem system) => _frameSystems.Add(system);
+
+    public void RemoveFrameSystem(IFrameSystem system) => _frameSystems.Remove(system);
+
+    /// <summary>Runs after every frame's destroys; the store commits here.</summary>
+    public void AddEndOfFrame(Action action) => _endOfFrame.Add(action);
+
+    /// <summary>
+    /// Makes a scene and lets <paramref name="build"/> fill it; its components wake when
+    /// the build is done, in execution order, before any of them starts.
+    /// </summary>
+    public Scene CreateScene(string name, Action<Scene> build)
+    {
+        var scene = NewScene(name);
+        build(scene);
+        Activate(scene);
+        return scene;
+    }
+
+    internal Scene NewScene(string name)
+    {
+        var scene = new Scene(this, name, _nextSceneHandle++);
+        _scenes.Add(scene);
+        return scene;
+    }
+
+    internal void Discard(Scene scene)
+    {
+        scene.IsUnloaded = true;
+        _scenes.Remove(scene);
+    }
+
+    /// <summary>Wakes every component of a freshly built scene in execution order.</summary>
+    internal void Activate(Scene scene)
+    {
+        var batch = new List<Component>();
+        foreach (var root in scene.RootObjects)
+        {
+            root.GetComponentsInChildren(batch, includeInactive: false);
+        }
+
+        batch.Sort(CompareOrder);
+        scene.IsLoaded = true;
+        foreach (var c in batch)
+        {
+            if (!c.IsAwake && !c.IsDestroyed && c.GameObject.ActiveInHierarchy)
+            {
+                Wake(c);
+            }
+        }
+    }
+
+    /// <summary>One frame of the game, <paramref name="seconds"/> long before the clamp.</summary>
+    public void Tick(double seconds)
+    {
+        InFrame = true;
+        float real = (float)Math.Clamp(seconds, 0, Time.MaximumDeltaTime);
+        Time.FrameUnscaledDelta = real;
+        Time.FrameDelta = real * Time.TimeScale;
+        Time.UnscaledTime += real;
+        Time.Time += Time.FrameDelta;
+        Time.FrameCount++;
+
+        Scenes.ProcessPending();
+        FlushLists();
+        RunStarts();
+
+        int steps = _stepper.Take(Time.FrameDelta);
+        for (int s = 0; s < steps; s++)
+        {
+            FixedStep();
+        }
+
+        Input.Process();
+
+        FlushLists();
+        RunStarts();
+        for (int i = 0; i < _update.Count; i++)
+        {
+            var c = _update[i];
+            if (c.IsStarted && c.IsActiveAndEnabled)
+            {
+                try
+                {
+                    c.Update();
+                }
+                catch (Exception ex)
+                {
+                    Fail(c, nameof(Component.Update), ex);
+                }
+            }
+        }
+
+        Scheduler.ResumeFrame();
+
+        for (int i = 0; i < _frameSystems.Count; i++)
+        {
+            _frameSystems[i].Update(this, Time.FrameDelta);
+        }
+
+        for (int i = 0; i < _late.Count; i++)
+        {
+            var c = _late[i];
+            if (c.IsStarted && c.IsActiveAndEnabled)
+            {
+                try
+                {
+                    c.LateUpdate();
+                }
+                catch (Exception ex)
+                {
+                    Fail(c, nameof(Component.LateUpdate), ex);
+                }
+            }
+        }
+
+        FlushDestroyed();
+        for (int i = 0; i < _endOfFrame.Count; i++)
+        {
+            _endOfFrame[i]();
+        }
+
+        // Everything the frame changed in the store goes to disk together, in one write.
+        Preferences.Commit();
+        InFrame = false;
+    }
+
+    private void FixedStep()
+    {
+        Time.InFixedStep = true;
+        Time.FixedStepCount++;
+        Time.FixedTime += Time.FixedDeltaTime;
+        for (int i = 0; i < _fixed.Count; i++)
+        {
+            var c = _fixed[i];
+            if (c.IsStarted && c.IsActiveAndEnabled)
+            {
+                try
+                {
+                    c.FixedUpdate();
+                }
+                catch (Exception ex)
+                {
+                    Fail(c, nameof(Component.FixedUpdate), ex);
+                }
+            }
+        }
+
+        for (int i = 0; i < _fixedSystems.Count; i++)
+        {
+            _fixedSystems[i].Step(this, Time.FixedDeltaTime);
+        }
+
+        Time.InFixedStep = false;
+        Scheduler.ResumeAfterPhysicsStep();
+    }
+
+    /// <summary>Copies an object tree (components field by field, references inside the tree remapped).</summary>
+    public GameObject Instantiate(GameObject original, Transform? parent = null, bool worldPositionStays = false)
+    {
+        var scene = parent?.GameObject.Scene ?? original.Scene;
+        var copy = Cloner.Clone(original, scene, parent, worldPositionStays);
+        if (scene.IsLoaded)
+        {
+            var batch = new List<Component>();
+            copy.GetComponentsInChildren(batch, includeInactive: false);
+            batch.Sort(CompareOrder);
+            foreach (var c in batch)
+            {
+                if (!c.IsAwake && c.GameObject.ActiveInHierarchy)
+                {
+                    Wake(c);
+                }
+            }
+        }
+
+        return copy;
+    }
+
+    /// <summary>Destroys an object and everything below it at the end of this frame.</summary>
+    public void Destroy(GameObject go)
+    {
+        if (go.PendingDestroy || go.IsDestroyed)
+        {
+            return;
+        }
+
+        go.PendingDestroy = true;
+        _pendingDestroy.Add(go);
+        if (!InFrame)
+        {
+            FlushDestroyed();
+        }
+    }
+
+    public void Destroy(Component component)
+    {
+        if (component.PendingDestroy || component.IsDestroyed)
+        {
+            return;
+        }
+
+        component.PendingDestroy = true;
+        _pendingDestroyComponents.Add(component);
+        if (!InFrame)
+        {
+            FlushDestroyed();
+        }
+    }
+
+    /// <summary>Destroys at once, skipping the end-of-frame wait (scene unloads).</summary>
+    internal void DestroyNow(GameObject go)
+    {
+        DestroyTree(go);
+        CompactIfNeeded();
+    }
+
+    /// <summary>While above zero, new components and activations do not wake anything (tree copies).</summary>
+    internal int SuspendWake { get; set; }
+
+    internal void OnComponentAdded(Component c)
+    {
+        c.Sequence = ++_sequence;
+        var scene = c.GameObject.Scene;
+        if (SuspendWake == 0 && scene.IsLoaded && c.GameObject.ActiveInHierarchy)
+        {
+            Wake(c);
+        }
+    }
+
+    internal void OnActiveChanged(GameObject go, bool active)
+    {
+        if (!go.Scene.IsLoaded || SuspendWake > 0)
+        {
+            return;
+        }
+
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (active)
+            {
+                if (!c.IsAwake)
+                {
+                    Wake(c);
+                }
+                else if (c.Enabled)
+                {
+                    CallEnable(c);
+                }
+            }
+            else
+            {
+                if (c.IsAwake && c.Enabled)
+                {
+                    CallDisable(c);
+                }
+
+                Scheduler.StopAll(c);
+            }
+        }
+    }
+
+    internal void CallEnable(Component c)
+    {
+        if (c.IsEnabledCalled)
+        {
+            return;
+        }
+
+        c.IsEnabledCalled = true;
+        Call(c, nameof(Component.OnEnable), static x => x.OnEnable());
+        if (!c.IsStarted)
+        {
+            _pendingStart.Add(c);
+        }
+    }
+
+    internal void CallDisable(Component c)
+    {
+        if (!c.IsEnabledCalled)
+        {
+            return;
+        }
+
+        c.IsEnabledCalled = false;
+        Call(c, nameof(Component.OnDisable), static x => x.OnDisable());
+    }
+
+    private void Wake(Component c)
+    {
+        c.IsAwake = true;
+        _pendingLists.Add(c);
+        Call(c, nameof(Component.Awake), static x => x.Awake());
+        if (c.Enabled && !c.IsDestroyed && c.GameObject.ActiveInHierarchy)
+        {
+            CallEnable(c);
+        }
+    }
+
+    private void Call(Component c, string what, Action<Component> call)
+    {
+        try
+        {
+            call(c);
+        }
+        catch (Exception ex)
+        {
+            Fail(c, what, ex);
+        }
+    }
+
+    internal void Fail(Component c, string what, Exception ex)
+    {
+        Log.Error($"{c.GetType().Name}.{what} on '{c.GameObject.Name}' failed: {ex.GetType().Name}: {ex.Message}");
+        // A component that keeps throwing would flood the log every frame; take it out.
+        if (what is nameof(Component.Update) or nameof(Component.LateUpdate) or nameof(Component.FixedUpdate))
+        {
+            c.Enabled = false;
+        }
+    }
+
+    private void FlushLists()
+    {
+        if (_pendingLists.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var c in _pendingLists)
+        {
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+
+            var info = s_types.GetOrAdd(c.GetType(), TypeInfo.Of);
+            Insert(_all, c, 0);
+            if (info.HasFixedUpdate)
+            {
+                Insert(_fixed, c, info.Order);
+            }
+
+            if (info.HasUpdate)
+            {
+                Insert(_update, c, info.Order);
+            }
+
+            if (info.HasLateUpdate)
+            {
+                Insert(_late, c, info.Order);
+            }
+        }
+
+        _pendingLists.Clear();
+    }
+
+    private static void Insert(List<Component> list, Component c, int order)
+    {
+        // Lists stay sorted by (execution order, creation); most adds go to the end.
+        int i = list.Count;
+        while (i > 0 && OrderOf(list[i - 1]) > order)
+        {
+            i--;
+        }
+
+        list.Insert(i, c);
+    }
+
+    private static int OrderOf(Component c) => s_types.GetOrAdd(c.GetType(), TypeInfo.Of).Order;
+
+    private static int CompareOrder(Component a, Component b)
+    {
+        int o = OrderOf(a).CompareTo(OrderOf(b));
+        return o != 0 ? o : a.Sequence.CompareTo(b.Sequence);
+    }
+
+    private void RunStarts()
+    {
+        if (_pendingStart.Count == 0)
+        {
+            return;
+        }
+
+        _pendingStart.Sort(CompareOrder);
+        // Starts may add components; those wait for the next start point.
+        int n = _pendingStart.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _pendingStart[i];
+            if (c.IsStarted || c.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (c.IsActiveAndEnabled)
+            {
+                c.IsStarted = true;
+                Call(c, nameof(Component.Start), static x => x.Start());
+            }
+        }
+
+        _pendingStart.RemoveRange(0, n);
+    }
+
+    private void FlushDestroyed()
+    {
+        while (_pendingDestroy.Count > 0 || _pendingDestroyComponents.Count > 0)
+        {
+            for (int i = 0; i < _pendingDestroyComponents.Count; i++)
+            {
+                var c = _pendingDestroyComponents[i];
+                DestroyComponent(c);
+                c.GameObject.RemoveDestroyedComponents();
+            }
+
+            _pendingDestroyComponents.Clear();
+            for (int i = 0; i < _pendingDestroy.Count; i++)
+            {
+                DestroyTree(_pendingDestroy[i]);
+            }
+
+            _pendingDestroy.Clear();
+        }
+
+        CompactIfNeeded();
+    }
+
+    private void DestroyTree(GameObject go)
+    {
+        if (go.IsDestroyed)
+        {
+            return;
+        }
+
+        var children = go.Transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            DestroyTree(children[i].GameObject);
+        }
+
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            DestroyComponent(comps[i]);
+        }
+
+        go.IsDestroyed = true;
+        if (go.Transform.Parent is not null)
+        {
+            go.Transform.SetParent(null, worldPositionStays: false);
+        }
+
+        go.Scene.RemoveRoot(go);
+    }
+
+    private void DestroyComponent(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+
+        if (c.IsAwake && c.IsEnabledCalled)
+        {
+            CallDisable(c);
+        }
+
+        Scheduler.StopAll(c);
+        if (c.IsAwake)
+        {
+            Call(c, nameof(Component.OnDestroy), static x => x.OnDestroy());
+        }
+
+        c.IsDestroyed = true;
+        _anyDestroyed = true;
+    }
+
+    private void CompactIfNeeded()
+    {
+        if (!_anyDestroyed)
+        {
+            return;
+        }
+
+        _anyDestroyed = false;
+        _all.RemoveAll(static c => c.IsDestroyed);
+        _fixed.RemoveAll(static c => c.IsDestroyed);
+        _update.RemoveAll(static c => c.IsDestroyed);
+        _late.RemoveAll(static c => c.IsDestroyed);
+        _pendingStart.RemoveAll(static c => c.IsDestroyed);
+        _pendingLists.RemoveAll(static c => c.IsDestroyed);
+    }
+
+    private sealed record TypeInfo(int Order, bool HasFixedUpdate, bool HasUpdate, bool HasLateUpdate)
+    {
+        public static TypeInfo Of(Type t)
+        {
+            int order = t.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0;
+            return new TypeInfo(order, Overrides(t, nameof(Component.FixedUpdate)), Overrides(t, nameof(Component.Update)), Overrides(t, nameof(Component.LateUpdate)));
+        }
+
+        private static bool Overrides(Type t, string method)
+        {
+            var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+            return m is not null && m.DeclaringType != typeof(Component);
+        }
+    }
+}
+
+/// <summary>How a world is made: seed, store, log, where level scenes come from.</summary>
+public sealed class WorldOptions
+{
+    public ulong Seed { get; init; } = 1;
+
+    public EngineLog? Log { get; init; }
+
+    public IPreferences? Preferences { get; init; }
+
+    public ISceneSource? SceneSource { get; init; }
+
+    public int MaxFixedStepsPerFrame { get; init; } = 5;
+}
+
+/// <summary>A typed bag of services (one instance per type).</summary>
+public sealed class ServiceBag
+{
+    private readonly Dictionary<Type, object> _items = [];
+
+    public void Set<T>(T service)
+        where T : class => _items[typeof(T)] = service;
+
+    public T? Get<T>()
+        where T : class => _items.TryGetValue(typeof(T), out var o) ? (T)o : null;
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Tread.Engine.Core;
+
+namespace Tread.Engine.Input;
+
+/// <summary>Keys the game and the host know by name.</summary>
+public enum Key
+{
+    None,
+    Space,
+    Enter,
+    Escape,
+    Backspace,
+    Tab,
+    Left,
+    Right,
+    Up,
+    Down,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
+    LeftAlt, RightAlt, LeftShift, RightShift, LeftControl, RightControl,
+}
+
+public enum InputEventKind : byte
+{
+    PointerDown,
+    PointerUp,
+    PointerMove,
+    KeyDown,
+    KeyUp,
+}
+
+/// <summary>One input event; pointer positions are in canvas reference pixels (1080×1920, y down).</summary>
+public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position, Key Key);
+
+/// <summary>
+/// Input for the next frame. Hosts (the window, the script runner, a test) push events
+/// at any time; the world hands them on in its input phase, keys first, then pointer
+/// events through the UI event system. Key state can be polled during the frame.
+/// </summary>
+public sealed class InputSystem(World world)
+{
+    private readonly List<InputEvent> _queue = new(64);
+    private readonly List<InputEvent> _processing = new(64);
+    private readonly bool[] _down = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _pressedThisFrame = new bool[Enum.GetValues<Key>().Length];
+
+    /// <summary>While true key presses are not raised to the game (a modal overlay owns them); pointer events still hit the top-most UI.</summary>
+    public bool Blocked { get; set; }
+
+    public Vector2 PointerPosition { get; private set; } = new(540, 960);
+
+    public bool PointerIsDown { get; private set; }
+
+    /// <summary>Raised in the input phase for every key pressed; handlers may consume it.</summary>
+    public event Action<Key>? KeyPressed;
+
+    public void PushPointerDown(Vector2 position) => _queue.Add(new InputEvent(InputEventKind.PointerDown, position, Key.None));
+
+    public void PushPointerUp(Vector2 position) => _queue.Add(new InputEvent(InputEventKind.PointerUp, position, Key.None));
+
+    public void PushPointerMove(Vector2 position) => _queue.Add(new InputEvent(InputEventKind.PointerMove, position, Key.None));
+
+    public void PushKeyDown(Key key) => _queue.Add(new InputEvent(InputEventKind.KeyDown, default, key));
+
+    public void PushKeyUp(Key key) => _queue.Add(new InputEvent(InputEventKind.KeyUp, default, key));
+
+    public bool IsKeyDown(Key key) => _down[(int)key];
+
+    /// <summary>True in the frame the key went down.</summary>
+    public bool WasKeyPressed(Key key) => _pressedThisFrame[(int)key];
+
+    internal void Process()
+    {
+        Array.Clear(_pressedThisFrame);
+        if (_queue.Count == 0)
+        {
+            return;
+        }
+
+        _processing.Clear();
+        _processing.AddRange(_queue);
+        _queue.Clear();
+        for (int i = 0; i < _processing.Count; i++)
+        {
+            var e = _processing[i];
+            switch (e.Kind)
+            {
+                case InputEventKind.KeyDown:
+                    if (!_down[(int)e.Key])
+                    {
+                        _down[(int)e.Key] = true;
+                        _pressedThisFrame[(int)e.Key] = true;
+                        if (!Blocked)
+                        {
+                            KeyPressed?.Invoke(e.Key);
+                        }
+                    }
+
+                    break;
+                case InputEventKind.KeyUp:
+                    _down[(int)e.Key] = false;
+                    break;
+                case InputEventKind.PointerDown:
+                    PointerPosition = e.Position;
+                    PointerIsDown = true;
+                    world.Ui.PointerDown(e.Position);
+                    break;
+                case InputEventKind.PointerUp:
+                    PointerPosition = e.Position;
+                    PointerIsDown = false;
+                    world.Ui.PointerUp(e.Position);
+                    break;
+                case InputEventKind.PointerMove:
+                    var delta = e.Position - PointerPosition;
+                    PointerPosition = e.Position;
+                    world.Ui.PointerMove(e.Position, delta);
+                    break;
+            }
+        }
+    }
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Tread.Engine.Core;
+using Tread.Engine.Mathematics;
+
+namespace Tread.Engine.Rendering;
+
+/// <summary>The procedural shapes every renderer can draw, each fitting a unit cube centred at the origin.</summary>
+public enum PrimitiveShape
+{
+    Box,
+    Cylinder,
+    Sphere,
+    Cone,
+    Capsule,
+
+    /// <summary>A flat 1×1 square in the x-z plane (ground, decals, shadows).</summary>
+    Plane,
+
+    /// <summary>A triangular prism (roofs, ramps).</summary>
+    Wedge,
+}
+
+/// <summary>A lit, flat-shaded shape with one colour.</summary>
+public sealed class MeshRenderer : Component
+{
+    public PrimitiveShape Shape { get; set; } = PrimitiveShape.Box;
+
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Glow added on top of lighting (lit finish blocks, pickups).</summary>
+    public float Emission { get; set; }
+
+    /// <summary>Not lit or fogged (blob shadows, icons).</summary>
+    public bool Unlit { get; set; }
+
+    /// <summary>
+    /// Blend-shape-like squash, 0..100: at 100 the shape is pressed flat to a fifth of its
+    /// height and spread a little, about its base.
+    /// </summary>
+    public float Squash { get; set; }
+
+    /// <summary>Optional stripes for hazards, so they read without colour: 0 for none.</summary>
+    public int Stripes { get; set; }
+
+    public Color StripeColor { get; set; } = Color.Black;
+}
+
+/// <summary>A point of view; the main camera draws the world. Field of view is vertical, in degrees.</summary>
+public sealed class Camera : Component
+{
+    public float FieldOfView { get; set; } = 60f;
+
+    public float Near { get; set; } = 0.1f;
+
+    public float Far { get; set; } = 400f;
+
+    /// <summary>The camera the renderer draws the 3D world from.</summary>
+    public bool IsMain { get; set; }
+}
+
+/// <summary>Sky, fog and light of whatever is drawn; a level sets its own.</summary>
+public sealed class RenderSettings
+{
+    public Color SkyTop { get; set; } = new(0.36f, 0.62f, 0.95f);
+
+    public Color SkyHorizon { get; set; } = new(0.85f, 0.93f, 1f);
+
+    public Color Ground { get; set; } = new(0.45f, 0.72f, 0.38f);
+
+    public Color FogColor { get; set; } = new(0.82f, 0.9f, 1f);
+
+    /// <summary>Fog starts and ends at these distances from the camera.</summary>
+    public float FogStart { get; set; } = 40f;
+
+    public float FogEnd { get; set; } = 160f;
+
+    public Color Ambient { get; set; } = new(0.45f, 0.48f, 0.55f);
+
+    public Color LightColor { get; set; } = new(1f, 0.97f, 0.9f);
+
+    /// <summary>The direction the sunlight travels in.</summary>
+    public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f));
+
+    public bool ShowGround { get; set; } = true;
+}
+
+/// <summary>A picture something draws into (a preview camera, a video); the renderer owns the pixels.</summary>
+public sealed class RenderTexture(int width, int height)
+{
+    public int Width { get; } = width;
+
+    public int Height { get; } = height;
+
+    /// <summary>Set by whoever fills it each frame; the renderer reads it.</summary>
+    public IRenderTextureSource? Source { get; set; }
+}
+
+/// <summary>Fills a render texture: a camera of a small preview scene, or a video clip.</summary>
+public interface IRenderTextureSource
+{
+    /// <summary>Time into the clip, for generated videos.</summary>
+    double Time { get; }
+}
+
+/// <summary>Draws the world after each frame: a window backend, or nothing when headless.</summary>
+public interface IRenderer
+{
+    void Render(World world);
+}
+
+public sealed class NullRenderer : IRenderer
+{
+    public void Render(World world)
+    {
+    }
+}

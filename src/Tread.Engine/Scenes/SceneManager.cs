@@ -1,0 +1,189 @@
+using Tread.Engine.Core;
+using Tread.Engine.Scheduling;
+
+namespace Tread.Engine.Scenes;
+
+/// <summary>Builds a scene's objects from its name (the game reads level files).</summary>
+public interface ISceneSource
+{
+    /// <summary>Fills <paramref name="scene"/>; throws <see cref="SceneLoadException"/> for a bad scene.</summary>
+    void Build(string name, Scene scene);
+}
+
+public sealed class SceneLoadException(string message) : Exception(message);
+
+/// <summary>A scene load in flight; <see cref="Scene"/> is set when it is done.</summary>
+public sealed class SceneOperation(string name) : AsyncOperation
+{
+    public string Name { get; } = name;
+
+    public Scene? Scene { get; internal set; }
+}
+
+/// <summary>
+/// Loads scenes beside the main one and unloads them. A load asked for in one frame is
+/// built at the start of a later frame: its components wake, then <see cref="SceneLoaded"/>
+/// is raised, then the operation completes. An unload also completes on a later frame.
+/// </summary>
+public sealed class SceneManager(World world, ISceneSource? source)
+{
+    private readonly List<SceneOperation> _loads = [];
+    private readonly List<(Scene Scene, AsyncOperation Op)> _unloads = [];
+    private readonly List<AsyncOperation> _assetReleases = [];
+    private readonly List<(long Frame, Action Action)> _nextFrame = [];
+
+    public ISceneSource? Source { get; set; } = source;
+
+    /// <summary>Raised when a loaded scene's components have woken.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    /// <summary>A scene name from data names one file of the content folder: no separators, no "..".</summary>
+    public static bool IsSafeName(string name) =>
+        name.Length > 0 && name.Length <= 128 && !name.Contains('/') && !name.Contains('\\') && !name.Contains("..", StringComparison.Ordinal)
+        && !name.Contains('\0') && name.Trim() == name;
+
+    public SceneOperation LoadAdditiveAsync(string name)
+    {
+        var op = new SceneOperation(name);
+        _loads.Add(op);
+        return op;
+    }
+
+    public AsyncOperation UnloadAsync(Scene scene)
+    {
+        var op = new AsyncOperation();
+        _unloads.Add((scene, op));
+        return op;
+    }
+
+    /// <summary>Nothing is cached between scenes; this only keeps the asynchronous shape callers expect.</summary>
+    public AsyncOperation UnloadUnusedAssetsAsync()
+    {
+        var op = new AsyncOperation();
+        _assetReleases.Add(op);
+        return op;
+    }
+
+    public Scene? GetSceneByName(string name)
+    {
+        foreach (var s in world.LoadedScenes)
+        {
+            if (s.Name == name && s.IsLoaded)
+            {
+                return s;
+            }
+        }
+
+        return null;
+    }
+
+    internal void ProcessPending()
+    {
+        if (_loads.Count == 0 && _unloads.Count == 0 && _assetReleases.Count == 0)
+        {
+            return;
+        }
+
+        long frame = world.Time.FrameCount;
+        if (_unloads.Count > 0)
+        {
+            var unloads = _unloads.ToArray();
+            _unloads.Clear();
+            foreach (var (scene, op) in unloads)
+            {
+                Unload(scene);
+                _nextFrame.Add((frame, () => op.Complete()));
+            }
+        }
+
+        if (_loads.Count > 0)
+        {
+            var loads = _loads.ToArray();
+            _loads.Clear();
+            foreach (var op in loads)
+            {
+                Load(op);
+            }
+        }
+
+        if (_assetReleases.Count > 0)
+        {
+            var releases = _assetReleases.ToArray();
+            _assetReleases.Clear();
+            foreach (var op in releases)
+            {
+                op.Complete();
+            }
+        }
+
+        for (int i = 0; i < _nextFrame.Count; i++)
+        {
+            _nextFrame[i].Action();
+        }
+
+        _nextFrame.Clear();
+    }
+
+    private void Load(SceneOperation op)
+    {
+        if (!IsSafeName(op.Name))
+        {
+            Refuse(op, $"Scene name '{op.Name}' is not allowed (no path separators or '..').");
+            return;
+        }
+
+        if (Source is null)
+        {
+            Refuse(op, $"Scene '{op.Name}' cannot be loaded: no scene source.");
+            return;
+        }
+
+        var scene = world.NewScene(op.Name);
+        try
+        {
+            Source.Build(op.Name, scene);
+        }
+        catch (SceneLoadException ex)
+        {
+            world.Discard(scene);
+            Refuse(op, ex.Message);
+            return;
+        }
+
+        world.Activate(scene);
+        op.Scene = scene;
+        try
+        {
+            SceneLoaded?.Invoke(scene);
+        }
+        catch (Exception ex)
+        {
+            world.Log.Error($"Scene-loaded handler failed for '{scene.Name}': {ex.GetType().Name}: {ex.Message}");
+        }
+
+        op.Complete();
+    }
+
+    private void Refuse(SceneOperation op, string why)
+    {
+        world.Log.Error(why);
+        op.Complete(why);
+    }
+
+    private void Unload(Scene scene)
+    {
+        if (scene.IsUnloaded)
+        {
+            return;
+        }
+
+        var roots = scene.RootObjects.ToArray();
+        foreach (var r in roots)
+        {
+            world.DestroyNow(r);
+        }
+
+        scene.IsLoaded = false;
+        world.Discard(scene);
+    }
+}

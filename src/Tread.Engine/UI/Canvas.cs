@@ -1,0 +1,72 @@
+using Tread.Engine.Core;
+
+namespace Tread.Engine.UI;
+
+/// <summary>
+/// The root of a UI tree, laid out at 1080×1920 reference pixels; the renderer scales it to
+/// the window. Higher <see cref="SortOrder"/> draws on top and is hit first.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public const float ReferenceWidth = 1080;
+    public const float ReferenceHeight = 1920;
+
+    private int _sortOrder;
+
+    public int SortOrder
+    {
+        get => _sortOrder;
+        set
+        {
+            _sortOrder = value;
+            if (IsActiveAndEnabled)
+            {
+                World.Ui.Resort();
+            }
+        }
+    }
+
+    protected internal override void OnEnable() => World.Ui.Register(this);
+
+    protected internal override void OnDisable() => World.Ui.Unregister(this);
+}
+
+/// <summary>Fades a subtree and decides whether it takes pointer hits and clicks.</summary>
+public sealed class CanvasGroup : Component
+{
+    public float Alpha { get; set; } = 1f;
+
+    public bool Interactable { get; set; } = true;
+
+    public bool BlocksRaycasts { get; set; } = true;
+
+    /// <summary>The product of every group's alpha from here up.</summary>
+    public static float EffectiveAlpha(GameObject go)
+    {
+        float a = 1f;
+        for (var t = go.Transform; t is not null; t = t.Parent)
+        {
+            var g = t.GameObject.GetComponent<CanvasGroup>();
+            if (g is not null && g.Enabled)
+            {
+                a *= g.Alpha;
+            }
+        }
+
+        return a;
+    }
+
+    public static bool IsInteractable(GameObject go)
+    {
+        for (var t = go.Transform; t is not null; t = t.Parent)
+        {
+            var g = t.GameObject.GetComponent<CanvasGroup>();
+            if (g is not null && g.Enabled && !g.Interactable)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+}

@@ -1,0 +1,195 @@
+using System.Numerics;
+using Tread.Engine.Core;
+
+namespace Tread.Engine.UI;
+
+public readonly record struct PointerEventData(Vector2 Position, Vector2 Delta, GameObject? Hit);
+
+public interface IPointerDownHandler
+{
+    void OnPointerDown(in PointerEventData e);
+}
+
+public interface IPointerUpHandler
+{
+    void OnPointerUp(in PointerEventData e);
+}
+
+public interface IPointerClickHandler
+{
+    void OnPointerClick(in PointerEventData e);
+}
+
+public interface IDragHandler
+{
+    void OnDrag(in PointerEventData e);
+}
+
+/// <summary>
+/// Sends pointer events to the UI: the top-most raycast target under the pointer (highest
+/// canvas, then last drawn) is hit, and the first handler on it or above it gets the event.
+/// The release goes to the element that took the press; a click needs the release over
+/// that same element; moves while pressed are drags of the pressed element.
+/// </summary>
+public sealed class EventSystem(World world)
+{
+    private readonly List<Canvas> _canvases = [];
+    private readonly List<Component> _scratch = [];
+    private GameObject? _pressHit;
+    private IPointerUpHandler? _upTarget;
+    private IPointerClickHandler? _clickTarget;
+    private IDragHandler? _dragTarget;
+
+    public World World { get; } = world;
+
+    /// <summary>Canvases in drawing order (lowest sort order first).</summary>
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    internal void Register(Canvas c)
+    {
+        if (!_canvases.Contains(c))
+        {
+            _canvases.Add(c);
+            Resort();
+        }
+    }
+
+    internal void Unregister(Canvas c) => _canvases.Remove(c);
+
+    internal void Resort()
+    {
+        // Insertion sort: stable, and the list is tiny.
+        for (int i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            int j = i - 1;
+            while (j >= 0 && _canvases[j].SortOrder > c.SortOrder)
+            {
+                _canvases[j + 1] = _canvases[j];
+                j--;
+            }
+
+            _canvases[j + 1] = c;
+        }
+    }
+
+    /// <summary>The top-most element under <paramref name="p"/> that takes pointer hits, or null.</summary>
+    public GameObject? HitTest(Vector2 p)
+    {
+        for (int i = _canvases.Count - 1; i >= 0; i--)
+        {
+            var hit = HitTree(_canvases[i].GameObject, p);
+            if (hit is not null)
+            {
+                return hit;
+            }
+        }
+
+        return null;
+    }
+
+    private static GameObject? HitTree(GameObject go, Vector2 p)
+    {
+        if (!go.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        var group = go.GetComponent<CanvasGroup>();
+        if (group is not null && group.Enabled && !group.BlocksRaycasts)
+        {
+            return null;
+        }
+
+        var children = go.Transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            var hit = HitTree(children[i].GameObject, p);
+            if (hit is not null)
+            {
+                return hit;
+            }
+        }
+
+        var g = go.GetComponent<Graphic>();
+        if (g is not null && g.IsActiveAndEnabled && g.RaycastTarget)
+        {
+            var rt = go.GetComponent<RectTransform>();
+            if (rt is not null && rt.CanvasRect.Contains(p))
+            {
+                return go;
+            }
+        }
+
+        return null;
+    }
+
+    private T? HandlerFrom<T>(GameObject? go)
+        where T : class
+    {
+        for (var t = go?.Transform; t is not null; t = t.Parent)
+        {
+            var comps = t.GameObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is T h && comps[i].IsActiveAndEnabled)
+                {
+                    return h;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    internal void PointerDown(Vector2 p)
+    {
+        var hit = HitTest(p);
+        _pressHit = hit;
+        var e = new PointerEventData(p, Vector2.Zero, hit);
+        var down = HandlerFrom<IPointerDownHandler>(hit);
+        _upTarget = HandlerFrom<IPointerUpHandler>(hit);
+        _clickTarget = HandlerFrom<IPointerClickHandler>(hit);
+        _dragTarget = HandlerFrom<IDragHandler>(hit);
+        down?.OnPointerDown(e);
+    }
+
+    internal void PointerUp(Vector2 p)
+    {
+        var hit = HitTest(p);
+        var e = new PointerEventData(p, Vector2.Zero, hit);
+        var up = _upTarget;
+        var click = _clickTarget;
+        _upTarget = null;
+        _clickTarget = null;
+        _dragTarget = null;
+        _pressHit = null;
+        up?.OnPointerUp(e);
+        if (click is not null && ReferenceEquals(HandlerFrom<IPointerClickHandler>(hit), click))
+        {
+            click.OnPointerClick(e);
+        }
+    }
+
+    internal void PointerMove(Vector2 p, Vector2 delta)
+    {
+        if (_dragTarget is null || delta == Vector2.Zero)
+        {
+            return;
+        }
+
+        _dragTarget.OnDrag(new PointerEventData(p, delta, _pressHit));
+    }
+
+    /// <summary>Every active button in the UI, in drawing order (scripts click by name).</summary>
+    public void CollectButtons(List<Button> results)
+    {
+        _scratch.Clear();
+        foreach (var c in _canvases)
+        {
+            var list = new List<Button>();
+            c.GameObject.GetComponentsInChildren(list);
+            results.AddRange(list);
+        }
+    }
+}

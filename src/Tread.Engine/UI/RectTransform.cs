@@ -1,0 +1,128 @@
+using System.Numerics;
+using Tread.Engine.Core;
+
+namespace Tread.Engine.UI;
+
+/// <summary>An axis-aligned rectangle in canvas pixels (y grows downwards).</summary>
+public readonly record struct Rect(float X, float Y, float Width, float Height)
+{
+    public float Right => X + Width;
+
+    public float Bottom => Y + Height;
+
+    public Vector2 Center => new(X + (Width / 2), Y + (Height / 2));
+
+    public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
+}
+
+/// <summary>
+/// Places a UI element inside its parent element (or the canvas), the usual way: anchors
+/// are fractions of the parent rect (0,0 top-left, 1,1 bottom-right), the pivot is a
+/// fraction of the element, <see cref="AnchoredPosition"/> moves the pivot from the anchor
+/// point and <see cref="SizeDelta"/> is added to the anchors' span. The object's transform
+/// scale (x, y) scales the element about its pivot, and the z rotation turns it there.
+/// </summary>
+public sealed class RectTransform : Component
+{
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+
+    public Vector2 AnchoredPosition { get; set; }
+
+    public Vector2 SizeDelta { get; set; } = new(100, 100);
+
+    /// <summary>Fills the parent rect, less <paramref name="inset"/> on every side.</summary>
+    public RectTransform Stretch(float inset = 0)
+    {
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        Pivot = new Vector2(0.5f, 0.5f);
+        AnchoredPosition = Vector2.Zero;
+        SizeDelta = new Vector2(-2 * inset, -2 * inset);
+        return this;
+    }
+
+    /// <summary>A fixed size at an anchor point (both anchors at <paramref name="anchor"/>).</summary>
+    public RectTransform Place(Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        AnchorMin = anchor;
+        AnchorMax = anchor;
+        Pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        AnchoredPosition = position;
+        SizeDelta = size;
+        return this;
+    }
+
+    /// <summary>The parent element's rectangle transform, or null at the canvas root.</summary>
+    public RectTransform? ParentRect
+    {
+        get
+        {
+            var p = Transform.Parent;
+            return p?.GameObject.GetComponent<RectTransform>();
+        }
+    }
+
+    /// <summary>The element's rect before any scale, in its parent's unscaled space.</summary>
+    public Rect LayoutRect
+    {
+        get
+        {
+            Rect parent = ParentRect?.LayoutRectSize ?? new Rect(0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+            float ax0 = parent.X + (AnchorMin.X * parent.Width);
+            float ax1 = parent.X + (AnchorMax.X * parent.Width);
+            float ay0 = parent.Y + (AnchorMin.Y * parent.Height);
+            float ay1 = parent.Y + (AnchorMax.Y * parent.Height);
+            float w = ax1 - ax0 + SizeDelta.X;
+            float h = ay1 - ay0 + SizeDelta.Y;
+            float px = ax0 + ((ax1 - ax0) * Pivot.X) + AnchoredPosition.X;
+            float py = ay0 + ((ay1 - ay0) * Pivot.Y) + AnchoredPosition.Y;
+            return new Rect(px - (Pivot.X * w), py - (Pivot.Y * h), w, h);
+        }
+    }
+
+    // A child's layout is relative to its parent's own rect, in the parent's local frame.
+    private Rect LayoutRectSize => LayoutRect;
+
+    /// <summary>Maps a point of this element's layout space to canvas pixels (all scales applied).</summary>
+    public Vector2 ToCanvas(Vector2 local)
+    {
+        var r = LayoutRect;
+        var s = Transform.LocalScale;
+        var pivot = new Vector2(r.X + (Pivot.X * r.Width), r.Y + (Pivot.Y * r.Height));
+        var p = pivot + ((local - pivot) * new Vector2(s.X, s.Y));
+        var parent = ParentRect;
+        return parent is null ? p : parent.ToCanvas(p);
+    }
+
+    /// <summary>The element's rectangle on the canvas, with its own and its parents' scales.</summary>
+    public Rect CanvasRect
+    {
+        get
+        {
+            var r = LayoutRect;
+            var a = ToCanvas(new Vector2(r.X, r.Y));
+            var b = ToCanvas(new Vector2(r.Right, r.Bottom));
+            return new Rect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+        }
+    }
+
+    /// <summary>The z rotation in degrees, summed up the tree (needles, spinners).</summary>
+    public float CanvasRotation
+    {
+        get
+        {
+            float z = Mathematics.Euler.FromQuaternion(Transform.LocalRotation).Z;
+            if (z > 180)
+            {
+                z -= 360;
+            }
+
+            var parent = ParentRect;
+            return parent is null ? z : z + parent.CanvasRotation;
+        }
+    }
+}
