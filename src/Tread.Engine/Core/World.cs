@@ -92,6 +92,9 @@ public sealed class World
 
     public EventSystem Ui { get; }
 
+    /// <summary>Sky, fog and light the renderer uses; a level sets its own.</summary>
+    public Rendering.RenderSettings RenderSettings { get; } = new();
+
     /// <summary>Services the host or the game hangs on the world (audio device, ad service...).</summary>
     public ServiceBag Services { get; } = new();
 
