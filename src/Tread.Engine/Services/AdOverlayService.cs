@@ -1,0 +1,316 @@
+using System.Numerics;
+using Tread.Engine.Core;
+using Tread.Engine.Input;
+using Tread.Engine.Mathematics;
+using Tread.Engine.UI;
+
+namespace Tread.Engine.Services;
+
+/// <summary>How long the desktop's ad overlay runs.</summary>
+public sealed record AdOverlayTiming(float CountdownSeconds, float CloseButtonDelay, float NoFillMessageSeconds)
+{
+    /// <summary>In a window: a five-second video, the close button after a second and a half.</summary>
+    public static AdOverlayTiming Window { get; } = new(5f, 1.5f, 2f);
+
+    /// <summary>Headless runs and tests: the same steps, much shorter.</summary>
+    public static AdOverlayTiming Headless { get; } = new(0.5f, 0.2f, 0.5f);
+}
+
+/// <summary>
+/// Rewarded videos on the desktop: an overlay drawn on a canvas above everything, with a
+/// title, a short generated clip, a countdown and a close button that appears after a
+/// moment. Watching to the end reports <see cref="AdResult.Watched"/>; the close button
+/// (or Escape, once the button shows) reports <see cref="AdResult.ClosedEarly"/>. While it
+/// is open it is modal: a full-screen panel takes every pointer hit and keys are not raised
+/// to the game. With no fill nothing opens; a small message says so and the failure is
+/// reported on the next frame. A forced <see cref="AdMode"/> decides every ending.
+/// </summary>
+public sealed class AdOverlayService : IAdService
+{
+    public const string SceneName = "Ad_Overlay";
+    public const int CanvasOrder = 10_000;
+
+    private readonly World _world;
+    private AdOverlay? _overlay;
+    private Action<AdResult>? _pending;
+    private bool _inputWasBlocked;
+
+    public AdOverlayService(World world, AdMode mode = AdMode.Interactive, AdOverlayTiming? timing = null)
+    {
+        _world = world;
+        Mode = mode;
+        Timing = timing ?? AdOverlayTiming.Window;
+    }
+
+    public AdMode Mode { get; set; }
+
+    public AdOverlayTiming Timing { get; }
+
+    public bool IsShowing => _pending is not null;
+
+    /// <summary>The placement of the video open now, or null.</summary>
+    public string? Placement { get; private set; }
+
+    /// <summary>The overlay's objects (made at the first request), for tools and tests.</summary>
+    public AdOverlay? Overlay => _overlay;
+
+    public bool ShowRewarded(string placement, Action<AdResult> completed)
+    {
+        if (IsShowing)
+        {
+            _world.Log.Warning($"Rewarded video '{placement}' refused: the video '{Placement}' is still open.");
+            return false;
+        }
+
+        _pending = completed;
+        Placement = placement;
+        var overlay = Ensure_Overlay();
+        if (Mode == AdMode.NoFill)
+        {
+            overlay.Show_No_Fill(Timing.NoFillMessageSeconds);
+            MainThreadQueue.Of(_world).Post(() => Report(AdResult.NoFill));
+            return true;
+        }
+
+        _inputWasBlocked = _world.Input.Blocked;
+        _world.Input.Blocked = true;
+        overlay.Open(this);
+        return true;
+    }
+
+    internal void Report(AdResult result)
+    {
+        var callback = _pending;
+        if (callback is null)
+        {
+            return;
+        }
+
+        _pending = null;
+        Placement = null;
+        if (_overlay is not null && _overlay.IsOpen)
+        {
+            _overlay.Close();
+            _world.Input.Blocked = _inputWasBlocked;
+        }
+
+        callback(result);
+    }
+
+    private AdOverlay Ensure_Overlay()
+    {
+        if (_overlay is { IsDestroyed: false })
+        {
+            return _overlay;
+        }
+
+        AdOverlay overlay = null!;
+        _world.CreateScene(SceneName, s => overlay = AdOverlay.Build(s));
+        _overlay = overlay;
+        return overlay;
+    }
+}
+
+/// <summary>The overlay's objects and its clock; the service opens and closes it.</summary>
+public sealed class AdOverlay : Component
+{
+    private static readonly Color Backdrop = new(0.05f, 0.06f, 0.1f, 0.96f);
+    private static readonly Color[] ClipColors =
+    [
+        new(1f, 0.78f, 0.2f), new(0.35f, 0.8f, 1f), new(1f, 0.42f, 0.55f), new(0.5f, 1f, 0.55f),
+    ];
+
+    private readonly Image[] _shapes = new Image[4];
+    private readonly string[] _countdownTexts = new string[32];
+    private AdOverlayService? _service;
+    private float _elapsed;
+    private long _openedFrame;
+    private float _toastLeft;
+
+    public GameObject Panel { get; private set; } = null!;
+
+    public Text Title { get; private set; } = null!;
+
+    public Text Subtitle { get; private set; } = null!;
+
+    public Text Countdown { get; private set; } = null!;
+
+    public Button Close_Button { get; private set; } = null!;
+
+    public GameObject No_Fill_Message { get; private set; } = null!;
+
+    public bool IsOpen => Panel.ActiveSelf;
+
+    /// <summary>Seconds the video has played.</summary>
+    public float Elapsed => _elapsed;
+
+    internal static AdOverlay Build(Scene s)
+    {
+        var root = s.CreateObject("Ad_Overlay");
+        root.AddComponent<Canvas>().SortOrder = AdOverlayService.CanvasOrder;
+        root.AddComponent<RectTransform>().Stretch();
+        var o = root.AddComponent<AdOverlay>();
+
+        o.Panel = Element(s, root, "Ad_Panel").Stretch().GameObject;
+        var back = o.Panel.AddComponent<Image>();
+        back.Shape = ImageShape.Rectangle;
+        back.Color = Backdrop;
+
+        var badge = Element(s, o.Panel, "Ad_Badge").Place(new Vector2(0, 0), new Vector2(60, 60), new Vector2(120, 64), Vector2.Zero);
+        var badgeImage = badge.GameObject.AddComponent<Image>();
+        badgeImage.Color = new Color(1f, 0.8f, 0.1f);
+        badgeImage.CornerRadius = 16;
+        badgeImage.RaycastTarget = false;
+        Label(s, badge.GameObject, "Ad_Badge_Text", "AD", 40, Color.Black);
+
+        o.Title = Label(s, Element(s, o.Panel, "Ad_Title").Place(new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(960, 120)).GameObject, "Ad_Title_Text", "Rewarded video", 80, Color.White);
+        o.Subtitle = Label(s, Element(s, o.Panel, "Ad_Subtitle").Place(new Vector2(0.5f, 0), new Vector2(0, 400), new Vector2(960, 80)).GameObject, "Ad_Subtitle_Text", "", 44, new Color(0.75f, 0.8f, 0.9f));
+
+        var clip = Element(s, o.Panel, "Ad_Clip").Place(new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(900, 900));
+        var clipImage = clip.GameObject.AddComponent<Image>();
+        clipImage.Color = new Color(0.15f, 0.2f, 0.35f);
+        clipImage.CornerRadius = 48;
+        clipImage.RaycastTarget = false;
+        for (int i = 0; i < o._shapes.Length; i++)
+        {
+            var shape = Element(s, clip.GameObject, "Ad_Clip_Shape_" + i).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160 + (40 * i), 160 + (40 * i)));
+            var img = shape.GameObject.AddComponent<Image>();
+            img.Shape = (i & 1) == 0 ? ImageShape.Circle : ImageShape.RoundedRectangle;
+            img.Color = ClipColors[i];
+            img.RaycastTarget = false;
+            o._shapes[i] = img;
+        }
+
+        o.Countdown = Label(s, Element(s, o.Panel, "Ad_Countdown").Place(new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(960, 100)).GameObject, "Ad_Countdown_Text", "", 56, Color.White);
+
+        var close = Element(s, o.Panel, "Ad_Close").Place(new Vector2(1, 0), new Vector2(-60, 60), new Vector2(120, 120), new Vector2(1, 0));
+        var closeImage = close.GameObject.AddComponent<Image>();
+        closeImage.Shape = ImageShape.Circle;
+        closeImage.Color = new Color(1, 1, 1, 0.9f);
+        o.Close_Button = close.GameObject.AddComponent<Button>();
+        o.Close_Button.ActionName = "Ad_Close_Clicked";
+        o.Close_Button.OnClick.Add(o.Close_Clicked);
+        Label(s, close.GameObject, "Ad_Close_Text", "X", 64, Color.Black);
+
+        var toast = Element(s, root, "Ad_No_Fill").Place(new Vector2(0.5f, 1), new Vector2(0, -260), new Vector2(820, 120));
+        var toastImage = toast.GameObject.AddComponent<Image>();
+        toastImage.Color = new Color(0.1f, 0.1f, 0.12f, 0.9f);
+        toastImage.CornerRadius = 60;
+        toastImage.RaycastTarget = false;
+        Label(s, toast.GameObject, "Ad_No_Fill_Text", "No video available right now", 44, Color.White);
+        o.No_Fill_Message = toast.GameObject;
+
+        o.Panel.SetActive(false);
+        o.No_Fill_Message.SetActive(false);
+        return o;
+    }
+
+    private static RectTransform Element(Scene s, GameObject parent, string name) =>
+        s.CreateObject(name, parent.Transform).AddComponent<RectTransform>();
+
+    private static Text Label(Scene s, GameObject parent, string name, string content, float size, Color color)
+    {
+        var rt = Element(s, parent, name).Stretch();
+        var t = rt.GameObject.AddComponent<Text>();
+        t.Content = content;
+        t.FontSize = size;
+        t.Color = color;
+        t.OutlineWidth = color == Color.White ? 3 : 0;
+        return t;
+    }
+
+    internal void Open(AdOverlayService service)
+    {
+        _service = service;
+        _elapsed = 0;
+        _openedFrame = World.Time.FrameCount;
+        Subtitle.Content = "Watch to the end for your reward";
+        Close_Button.GameObject.SetActive(false);
+        No_Fill_Message.SetActive(false);
+        Panel.SetActive(true);
+        Show_Countdown(service.Timing.CountdownSeconds);
+        Animate_Clip();
+    }
+
+    internal void Close()
+    {
+        Panel.SetActive(false);
+        _service = null;
+    }
+
+    internal void Show_No_Fill(float seconds)
+    {
+        No_Fill_Message.SetActive(true);
+        _toastLeft = seconds;
+    }
+
+    private void Close_Clicked()
+    {
+        if (_service is { } service && IsOpen && _elapsed >= service.Timing.CloseButtonDelay)
+        {
+            service.Report(AdResult.ClosedEarly);
+        }
+    }
+
+    protected internal override void Update()
+    {
+        float dt = World.Time.UnscaledDeltaTime;
+        if (_toastLeft > 0)
+        {
+            _toastLeft -= dt;
+            if (_toastLeft <= 0)
+            {
+                No_Fill_Message.SetActive(false);
+            }
+        }
+
+        if (_service is not { } service || !IsOpen || World.Time.FrameCount <= _openedFrame)
+        {
+            return;
+        }
+
+        _elapsed += dt;
+        var timing = service.Timing;
+        Animate_Clip();
+        Show_Countdown(timing.CountdownSeconds - _elapsed);
+        bool closable = _elapsed >= timing.CloseButtonDelay;
+        if (closable && !Close_Button.GameObject.ActiveSelf)
+        {
+            Close_Button.GameObject.SetActive(true);
+        }
+
+        if (service.Mode == AdMode.Fail && closable)
+        {
+            service.Report(AdResult.ClosedEarly);
+        }
+        else if (_elapsed >= timing.CountdownSeconds)
+        {
+            service.Report(AdResult.Watched);
+        }
+        else if (closable && World.Input.WasKeyPressed(Key.Escape))
+        {
+            service.Report(AdResult.ClosedEarly);
+        }
+    }
+
+    private void Show_Countdown(float left)
+    {
+        int s = Math.Clamp((int)MathF.Ceiling(left), 0, _countdownTexts.Length - 1);
+        // Texts are made once per second shown, not every frame.
+        Countdown.Content = _countdownTexts[s] ??= "Reward in " + s.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private void Animate_Clip()
+    {
+        float t = _elapsed;
+        for (int i = 0; i < _shapes.Length; i++)
+        {
+            float phase = t * (1.3f + (0.4f * i)) + (i * 1.7f);
+            var rt = _shapes[i].Rect;
+            rt.AnchoredPosition = new Vector2(MathF.Cos(phase) * (220 + (30 * i)), MathF.Sin(phase * 1.2f) * (260 - (25 * i)));
+            _shapes[i].Transform.LocalEulerAngles = new Vector3(0, 0, Euler.Wrap360(t * 90 * (i + 1)));
+            float pulse = 0.85f + (0.15f * MathF.Sin((t * 4) + i));
+            _shapes[i].Transform.LocalScale = new Vector3(pulse, pulse, 1);
+        }
+    }
+}
