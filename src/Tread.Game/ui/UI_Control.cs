@@ -1,6 +1,14 @@
+using Tread.Engine.Input;
+using Tread.Engine.UI;
+
 namespace Tread.Game.UI;
 
-/// <summary>The one holder of every screen and popup; refreshes the balances after every change.</summary>
+/// <summary>
+/// The one holder of every screen and popup; refreshes the balances after every change of
+/// coins or tickets. It also gives the desktop keys to the screen on top: Space or Enter
+/// presses its main button, Escape goes back (closes a popup). While a rewarded video is
+/// open the whole game UI takes no clicks.
+/// </summary>
 public sealed class UI_Control : Tread.Engine.Core.Component
 {
     public Gameplay.Screen_Touch? Screen_Touch;
@@ -21,8 +29,69 @@ public sealed class UI_Control : Tread.Engine.Core.Component
     public Services.Rate_Review_Popup? Rate_Review_Popup;
     public Settings_Popup? Settings_Popup;
 
-    /// <summary>Refreshes every coin and ticket display.</summary>
-    public void Update_All()
+    private CanvasGroup? Modal_Group;
+    private readonly Action<Key> Key_Handler;
+
+    public UI_Control() => Key_Handler = On_Key;
+
+    protected override void Awake()
     {
+        Modal_Group = GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
+        World.Input.KeyPressed += Key_Handler;
+    }
+
+    protected override void OnDestroy() => World.Input.KeyPressed -= Key_Handler;
+
+    /// <summary>Refreshes every coin and ticket display.</summary>
+    public void Update_All() => Game_Screen?.Update_Screen();
+
+    /// <summary>Opens the tiered shop (bound to a button; nothing calls it).</summary>
+    public void Show_Shop_Screen() => Shop_Screen_v02?.GameObject.SetActive(true);
+
+    public void Play_Confetti_Level_Part()
+    {
+    }
+
+    /// <summary>While true no button of the game's UI can be clicked (a video is open above it).</summary>
+    public void Set_Modal(bool modal)
+    {
+        if (Modal_Group is not null)
+        {
+            Modal_Group.Interactable = !modal;
+        }
+    }
+
+    public bool Is_Modal => Modal_Group is { Interactable: false };
+
+    private void On_Key(Key key)
+    {
+        if (Is_Modal)
+        {
+            return;
+        }
+
+        bool main = key is Key.Space or Key.Enter;
+        bool back = key == Key.Escape;
+        if (!main && !back)
+        {
+            return;
+        }
+
+        // Top-most first: popups, then the result screens.
+        _ = Try_Key(Not_Enough_Coins_Popup, main)
+            || Try_Key(Not_Enough_Tickets_Popup, main)
+            || Try_Key(Level_Completed_Screen, main)
+            || Try_Key(Level_Failed_Screen, main)
+            || Try_Key(Home_Screen, main);
+    }
+
+    private static bool Try_Key(Tread.Engine.Core.Component? screen, bool main)
+    {
+        if (screen is not Key_Screen keys || !screen.IsActiveAndEnabled)
+        {
+            return false;
+        }
+
+        return main ? keys.Main_Key() : keys.Back_Key();
     }
 }

@@ -5,6 +5,8 @@ namespace Tread.Game.Gameplay;
 /// <summary>The level's player: drives the character from the finger and decides the level's outcome.</summary>
 public sealed class Player_Control : Tread.Engine.Core.Component
 {
+    public int Multiply_Amount = 1;
+
     public void On_Pointer_Down(Vector2 pos)
     {
     }

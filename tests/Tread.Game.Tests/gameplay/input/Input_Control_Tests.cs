@@ -38,6 +38,8 @@ public class Input_Control_Tests
         input.Add_Pointer_Down_Listener(b);
         input.Add_Drag_Listener(b);
         input.Add_Pointer_Up_Listener(b);
+        game.Frames(1);
+        Orvo.UI_Control!.Loading_Screen!.Hide(0); // it swallows every touch while it is up
 
         game.Press(new Vector2(100, 200));
         game.World.Input.PushPointerMove(new Vector2(130, 190));

@@ -1,0 +1,193 @@
+using System.Numerics;
+using Tread.Engine.Core;
+using Tread.Engine.Mathematics;
+using Tread.Engine.Tweens;
+using Tread.Engine.UI;
+using Tread.Game.Core;
+
+namespace Tread.Game.UI;
+
+/// <summary>The game's colours: bright, high-contrast, readable over any level.</summary>
+public static class UI_Palette
+{
+    public static readonly Color Shade = new(0.04f, 0.05f, 0.12f, 0.72f);
+    public static readonly Color Card = new(0.12f, 0.14f, 0.3f, 0.96f);
+    public static readonly Color Card_Edge = new(1f, 1f, 1f, 0.9f);
+    public static readonly Color Go = new(0.2f, 0.78f, 0.36f);
+    public static readonly Color Video = new(1f, 0.55f, 0.1f);
+    public static readonly Color Quiet = new(0.32f, 0.36f, 0.52f);
+    public static readonly Color Gold = new(1f, 0.82f, 0.18f);
+    public static readonly Color Ticket = new(0.98f, 0.36f, 0.52f);
+    public static readonly Color Zone_2 = new(0.35f, 0.65f, 1f);
+    public static readonly Color Zone_3 = new(0.6f, 0.4f, 1f);
+    public static readonly Color Zone_5 = new(1f, 0.3f, 0.35f);
+    public static readonly Color Text = Color.White;
+    public static readonly Color Outline = new(0.05f, 0.05f, 0.1f);
+}
+
+/// <summary>Small builders for the screens' element trees (reference pixels, y down).</summary>
+public static class UI_Kit
+{
+    public static RectTransform Element(GameObject parent, string name)
+    {
+        var go = parent.Scene.CreateObject(name, parent.Transform);
+        return go.AddComponent<RectTransform>();
+    }
+
+    /// <summary>An element of <paramref name="size"/> at <paramref name="position"/> from the anchor.</summary>
+    public static RectTransform Place(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size) =>
+        Element(parent, name).Place(anchor, position, size);
+
+    public static Image Panel(GameObject parent, string name, Color color, float radius = 36) =>
+        Panel(Element(parent, name).Stretch(), color, radius);
+
+    public static Image Panel(RectTransform rt, Color color, float radius = 36)
+    {
+        var image = rt.GameObject.AddComponent<Image>();
+        image.Color = color;
+        image.CornerRadius = radius;
+        image.Shape = radius > 0 ? ImageShape.RoundedRectangle : ImageShape.Rectangle;
+        return image;
+    }
+
+    /// <summary>A card: a rounded panel with a light edge that takes touches, so nothing under it does.</summary>
+    public static Image Card(RectTransform rt)
+    {
+        var image = Panel(rt, UI_Palette.Card, 56);
+        image.OutlineWidth = 6;
+        image.OutlineColor = UI_Palette.Card_Edge;
+        return image;
+    }
+
+    public static Text Label(GameObject parent, string name, string content, float size, TextAlign align = TextAlign.Center) =>
+        Label(Element(parent, name).Stretch(), content, size, align);
+
+    public static Text Label(RectTransform rt, string content, float size, TextAlign align = TextAlign.Center)
+    {
+        var text = rt.GameObject.AddComponent<Text>();
+        text.Content = content;
+        text.FontSize = size;
+        text.Alignment = align;
+        text.Color = UI_Palette.Text;
+        text.OutlineWidth = Math.Max(2, size / 14);
+        text.OutlineColor = UI_Palette.Outline;
+        return text;
+    }
+
+    public static Image Icon(RectTransform rt, string icon)
+    {
+        var image = rt.GameObject.AddComponent<Image>();
+        image.Shape = ImageShape.Icon;
+        image.Icon = icon;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    /// <summary>
+    /// A rounded button bound to <paramref name="action_name"/>: it presses in while held,
+    /// pops when clicked and plays the menu click unless <paramref name="click_sound"/> is null
+    /// (for buttons whose operation plays its own).
+    /// </summary>
+    public static Button Button(RectTransform rt, string action_name, string label, Color color, Action on_click, string? icon = null, string? click_sound = "Menu_Click")
+    {
+        var image = Panel(rt, color, Math.Min(rt.SizeDelta.Y / 2, 64));
+        image.OutlineWidth = 5;
+        image.OutlineColor = new Color(0, 0, 0, 0.35f);
+        var button = rt.GameObject.AddComponent<Button>();
+        button.ActionName = action_name;
+        button.OnClick.Add(on_click);
+        var juice = rt.GameObject.AddComponent<Button_Juice>();
+        juice.Click_Sound = click_sound;
+        float h = rt.SizeDelta.Y;
+        if (icon is not null)
+        {
+            var icon_rt = Element(rt.GameObject, "Icon").Place(new Vector2(0, 0.5f), new Vector2(h * 0.6f, 0), new Vector2(h * 0.62f, h * 0.62f));
+            Icon(icon_rt, icon);
+            var text_rt = Element(rt.GameObject, "Label");
+            text_rt.AnchorMin = Vector2.Zero;
+            text_rt.AnchorMax = Vector2.One;
+            text_rt.AnchoredPosition = new Vector2(h * 0.45f, 0);
+            text_rt.SizeDelta = new Vector2(-h * 0.9f, 0);
+            Label(text_rt, label, h * 0.42f);
+        }
+        else
+        {
+            Label(rt.GameObject, "Label", label, h * 0.42f);
+        }
+
+        return button;
+    }
+
+    /// <summary>A counter: an icon and a number on a dark pill.</summary>
+    public static Text Counter(RectTransform rt, string icon)
+    {
+        Panel(rt, UI_Palette.Shade, rt.SizeDelta.Y / 2).RaycastTarget = false;
+        float h = rt.SizeDelta.Y;
+        Icon(Element(rt.GameObject, "Icon").Place(new Vector2(0, 0.5f), new Vector2(h * 0.55f, 0), new Vector2(h * 0.8f, h * 0.8f)), icon);
+        var text_rt = Element(rt.GameObject, "Amount");
+        text_rt.AnchorMin = Vector2.Zero;
+        text_rt.AnchorMax = Vector2.One;
+        text_rt.AnchoredPosition = new Vector2(h * 0.5f, 0);
+        text_rt.SizeDelta = new Vector2(-h * 1.2f, 0);
+        return Label(text_rt, "0", h * 0.55f);
+    }
+
+    public static TweenSystem Tweens(World world) => TweenSystem.Of(world);
+
+    public static void Play_Sound(string name) => Orvo.Audio_Control?.Play_Sound(name);
+}
+
+/// <summary>Makes a button feel alive: it sinks while held and pops when clicked, with a click sound.</summary>
+public sealed class Button_Juice : Component
+{
+    private const float Pressed_Scale = 0.92f;
+
+    public string? Click_Sound = "Menu_Click";
+
+    private Button? Button;
+    private float Scale = 1;
+
+    protected override void Awake()
+    {
+        Button = GetComponent<Button>();
+        Button?.OnClick.Add(Clicked);
+    }
+
+    private void Clicked()
+    {
+        if (Click_Sound is not null)
+        {
+            UI_Kit.Play_Sound(Click_Sound);
+        }
+
+        var tweens = UI_Kit.Tweens(World);
+        tweens.Kill(GameObject);
+        Transform.LocalScale = Vector3.One;
+        Scale = 1;
+        tweens.PunchScale(Transform, new Vector3(0.12f, 0.12f, 0), 0.25f, 8, 0.6f).SetUnscaled();
+    }
+
+    protected override void Update()
+    {
+        if (Button is null)
+        {
+            return;
+        }
+
+        float target = Button.IsPressed ? Pressed_Scale : 1;
+        if (Scale == target)
+        {
+            return;
+        }
+
+        float step = World.Time.UnscaledDeltaTime * 2.5f;
+        Scale = Scale < target ? MathF.Min(target, Scale + step) : MathF.Max(target, Scale - step);
+        Transform.LocalScale = new Vector3(Scale, Scale, 1);
+    }
+
+    protected override void OnDisable()
+    {
+        Scale = 1;
+        Transform.LocalScale = Vector3.One;
+    }
+}

@@ -1,0 +1,282 @@
+using System.Globalization;
+using System.Numerics;
+using Tread.Engine.Tweens;
+using Tread.Engine.UI;
+using Tread.Game.Core;
+
+namespace Tread.Game.UI;
+
+/// <summary>
+/// The HUD while a level is played: the coin and ticket balances, a progress bar and three
+/// optional buttons, and the praise words that pop up on good steps.
+/// </summary>
+public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
+{
+    public Text? Coins_Indicator;
+    public Text? Tickets_Indicator;
+    public Indicator_Group? Coins_Indicator_Group;
+    public Indicator_Group? Tickets_Indicator_Group;
+    public Progress_Bar? Progress_Bar;
+    public Tread.Engine.Core.GameObject? Rotate_Button;
+    public Tread.Engine.Core.GameObject? Next_Button;
+    public Tread.Engine.Core.GameObject? Tap_To_Start_Button;
+    public Action_Words? Action_Words;
+    public Action? Rotate_Clicked_Callback;
+    public Action? Next_Clicked_Callback;
+    public Action? Tap_To_Start_Clicked_Callback;
+
+    private int Shown_Coins = -1;
+    private int Shown_Tickets = -1;
+    private Action? Relayout;
+
+    protected override void Awake()
+    {
+        Relayout = Relayout_Groups;
+        var go = GameObject;
+        var coins = UI_Kit.Place(go, "Coins_Indicator", new Vector2(0, 0), new Vector2(200, 110), new Vector2(320, 110));
+        Coins_Indicator = UI_Kit.Counter(coins, "coin");
+        Coins_Indicator_Group = coins.GameObject.AddComponent<Indicator_Group>();
+        var tickets = UI_Kit.Place(go, "Tickets_Indicator", new Vector2(1, 0), new Vector2(-200, 110), new Vector2(320, 110));
+        Tickets_Indicator = UI_Kit.Counter(tickets, "ticket");
+        Tickets_Indicator_Group = tickets.GameObject.AddComponent<Indicator_Group>();
+
+        var bar = UI_Kit.Place(go, "Progress_Bar", new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(700, 44));
+        Progress_Bar = bar.GameObject.AddComponent<Progress_Bar>();
+
+        Rotate_Button = UI_Kit.Button(UI_Kit.Place(go, "Rotate_Button", new Vector2(0, 1), new Vector2(170, -200), new Vector2(220, 140)), nameof(Rotate_Button_Clicked), "TURN", UI_Palette.Quiet, Rotate_Button_Clicked).GameObject;
+        Next_Button = UI_Kit.Button(UI_Kit.Place(go, "Next_Button", new Vector2(1, 1), new Vector2(-170, -200), new Vector2(220, 140)), nameof(Next_Button_Clicked), "NEXT", UI_Palette.Go, Next_Button_Clicked).GameObject;
+        Tap_To_Start_Button = UI_Kit.Button(UI_Kit.Place(go, "Tap_To_Start_Button", new Vector2(0.5f, 0.75f), Vector2.Zero, new Vector2(620, 170)), nameof(Start_Button_Clicked), "TAP TO START", UI_Palette.Go, Start_Button_Clicked).GameObject;
+        Rotate_Button.SetActive(false);
+        Next_Button.SetActive(false);
+        Tap_To_Start_Button.SetActive(false);
+
+        var words = UI_Kit.Place(go, "Action_Words", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(900, 200));
+        Action_Words = words.GameObject.AddComponent<Action_Words>();
+        GameObject.SetActive(false);
+    }
+
+    public void Show() => GameObject.SetActive(true);
+
+    public void Hide() => GameObject.SetActive(false);
+
+    /// <summary>Shows both balances; the counters lay themselves out again after the next physics step.</summary>
+    public void Update_Screen()
+    {
+        var gc = Orvo.Game_Control;
+        if (gc is null)
+        {
+            return;
+        }
+
+        if (Coins_Indicator is not null && gc.Coins != Shown_Coins)
+        {
+            Pop_If_Up(Coins_Indicator, gc.Coins, Shown_Coins);
+            Shown_Coins = gc.Coins;
+            Coins_Indicator.Content = gc.Coins.ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (Tickets_Indicator is not null && gc.Tickets != Shown_Tickets)
+        {
+            Pop_If_Up(Tickets_Indicator, gc.Tickets, Shown_Tickets);
+            Shown_Tickets = gc.Tickets;
+            Tickets_Indicator.Content = gc.Tickets.ToString(CultureInfo.InvariantCulture);
+        }
+
+        Orvo.MGC?.Call_Next_Frame(Relayout);
+    }
+
+    // A balance that grows gives its counter a little kick.
+    private void Pop_If_Up(Text indicator, int now, int before)
+    {
+        if (before < 0 || now <= before || !GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var pill = indicator.Transform.Parent!;
+        var tweens = UI_Kit.Tweens(World);
+        tweens.Kill(pill.GameObject, complete: true);
+        tweens.PunchScale(pill, new Vector3(0.15f, 0.15f, 0), 0.3f, 6, 0.5f);
+    }
+
+    private void Relayout_Groups()
+    {
+        Toggle(Coins_Indicator_Group);
+        Toggle(Tickets_Indicator_Group);
+    }
+
+    private static void Toggle(Indicator_Group? group)
+    {
+        if (group is null)
+        {
+            return;
+        }
+
+        group.Enabled = false;
+        group.Enabled = true;
+    }
+
+    public void Show_Rotate_Button(Action? rotate_clicked)
+    {
+        Rotate_Clicked_Callback = rotate_clicked;
+        Rotate_Button?.SetActive(true);
+    }
+
+    public void Hide_Rotate_Button() => Rotate_Button?.SetActive(false);
+
+    public void Rotate_Button_Clicked()
+    {
+        Rotate_Clicked_Callback?.Invoke();
+        Hide_Rotate_Button();
+    }
+
+    public void Show_Next_Button(Action? next_clicked)
+    {
+        Next_Clicked_Callback = next_clicked;
+        Next_Button?.SetActive(true);
+    }
+
+    public void Hide_Next_Button() => Next_Button?.SetActive(false);
+
+    public void Next_Button_Clicked()
+    {
+        Next_Clicked_Callback?.Invoke();
+        Hide_Next_Button();
+    }
+
+    public void Show_Start_Button(Action? tap_to_start_clicked)
+    {
+        Tap_To_Start_Clicked_Callback = tap_to_start_clicked;
+        Tap_To_Start_Button?.SetActive(true);
+    }
+
+    public void Hide_Start_Button() => Tap_To_Start_Button?.SetActive(false);
+
+    public void Start_Button_Clicked()
+    {
+        Tap_To_Start_Clicked_Callback?.Invoke();
+        Hide_Start_Button();
+    }
+}
+
+/// <summary>
+/// Fits a counter's pill to its number each time it is enabled (the HUD toggles it after a
+/// change), keeping the pill's outer edge where it is.
+/// </summary>
+public sealed class Indicator_Group : Tread.Engine.Core.Component
+{
+    public int Layout_Count { get; private set; }
+
+    protected override void OnEnable()
+    {
+        var rt = GetComponent<RectTransform>();
+        var text = GameObject.GetComponentInChildren<Text>(includeInactive: true);
+        if (rt is null || text is null)
+        {
+            return;
+        }
+
+        Layout_Count++;
+        float h = rt.SizeDelta.Y;
+        float width = MathF.Max(h * 2.6f, (h * 1.5f) + (text.Content.Length * text.FontSize * 0.62f));
+        rt.SizeDelta = new Vector2(width, h);
+        // Left-hand pills grow to the right, right-hand ones to the left.
+        float side = rt.AnchorMin.X < 0.5f ? 1 : -1;
+        rt.AnchoredPosition = new Vector2(side * ((width / 2) + 40), rt.AnchoredPosition.Y);
+    }
+}
+
+/// <summary>The level's progress: a bar whose fill runs from 0 to 1.</summary>
+public sealed class Progress_Bar : Tread.Engine.Core.Component
+{
+    public Image? Progress_Fill;
+
+    protected override void Awake()
+    {
+        UI_Kit.Panel(GameObject, "Back", UI_Palette.Shade, 22).RaycastTarget = false;
+        Progress_Fill = UI_Kit.Panel(GameObject, "Progress_Fill", UI_Palette.Gold, 22);
+        Progress_Fill.RaycastTarget = false;
+        Progress_Fill.FillAmount = 0;
+        GameObject.SetActive(false);
+    }
+
+    public void Show()
+    {
+        GameObject.SetActive(true);
+        Set_Progress(0);
+    }
+
+    public void Set_Progress(float ratio)
+    {
+        if (Progress_Fill is not null)
+        {
+            Progress_Fill.FillAmount = Math.Clamp(ratio, 0, 1);
+        }
+    }
+
+    public void Hide() => GameObject.SetActive(false);
+}
+
+/// <summary>Praise words: one pops up, shaking, on each good step.</summary>
+public sealed class Action_Words : Tread.Engine.Core.Component
+{
+    private static readonly string[] Default_Words = ["NICE!", "GREAT!", "AWESOME!", "STOMP!", "CRUSHING!", "BOOM!"];
+
+    public List<Tread.Engine.Core.Transform> Words = [];
+    public Tween? Anim_Tween;
+
+    protected override void Awake()
+    {
+        if (Transform.ChildCount == 0)
+        {
+            for (int i = 0; i < Default_Words.Length; i++)
+            {
+                var rt = UI_Kit.Element(GameObject, "Word_" + i).Stretch();
+                var text = UI_Kit.Label(rt, Default_Words[i], 130);
+                text.Color = i % 2 == 0 ? UI_Palette.Gold : UI_Palette.Text;
+                text.Shadow = true;
+                rt.GameObject.SetActive(false);
+            }
+        }
+
+        Collect(Transform);
+    }
+
+    // Every transform below this object, at any depth, active or not, in hierarchy order.
+    private void Collect(Tread.Engine.Core.Transform t)
+    {
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var c = t.GetChild(i);
+            Words.Add(c);
+            Collect(c);
+        }
+    }
+
+    public void Show_Word()
+    {
+        for (int i = 0; i < Words.Count; i++)
+        {
+            Words[i].GameObject.SetActive(false);
+        }
+
+        if (Words.Count == 0)
+        {
+            return;
+        }
+
+        var word = Words[World.Random.Range(0, Words.Count)];
+        word.GameObject.SetActive(true);
+        Anim_Tween?.Kill();
+        word.LocalScale = Vector3.One;
+        Anim_Tween = UI_Kit.Tweens(World).ShakeScale(word, 1, strength: 1, vibrato: 10, randomness: 90, fadeOut: true);
+    }
+
+    public void Hide_All_Words()
+    {
+        for (int i = 0; i < Words.Count; i++)
+        {
+            Words[i].GameObject.SetActive(false);
+        }
+    }
+}

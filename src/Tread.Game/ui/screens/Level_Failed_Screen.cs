@@ -1,0 +1,60 @@
+using System.Numerics;
+using Tread.Engine.Core;
+using Tread.Engine.UI;
+
+namespace Tread.Game.UI;
+
+/// <summary>The level-failed screen: try again (next) or revive for a rewarded video.</summary>
+public sealed class Level_Failed_Screen : Component, Screen_2_Callback, Key_Screen
+{
+    public Action? Next_Callback;
+    public Action? Revive_Callback;
+    public Button? Revive_Button;
+    public Button? Next_Button;
+
+    protected override void Awake()
+    {
+        var go = GameObject;
+        UI_Kit.Panel(go, "Shade", UI_Palette.Shade, 0);
+        UI_Kit.Label(UI_Kit.Place(go, "Title", new Vector2(0.5f, 0), new Vector2(0, 380), new Vector2(1000, 170)), "LEVEL FAILED", 116).Color = UI_Palette.Zone_5;
+        UI_Kit.Label(UI_Kit.Place(go, "Subtitle", new Vector2(0.5f, 0), new Vector2(0, 520), new Vector2(1000, 90)), "Watch a video to keep walking", 54);
+        var revive = UI_Kit.Place(go, "Revive_Button", new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(640, 190));
+        Revive_Button = UI_Kit.Button(revive, nameof(Revive_Clicked), "REVIVE", UI_Palette.Video, Revive_Clicked, icon: "video");
+        revive.Transform.Find("Icon")?.GameObject.AddComponent<Attention_Pulse>();
+        var next = UI_Kit.Place(go, "Next_Button", new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(460, 140));
+        Next_Button = UI_Kit.Button(next, nameof(Next_Clicked), "TRY AGAIN", UI_Palette.Quiet, Next_Clicked);
+        GameObject.SetActive(false);
+    }
+
+    public void Show(Action? next_callback, Action? revive_callback)
+    {
+        Next_Callback = next_callback;
+        Revive_Callback = revive_callback;
+        GameObject.SetActive(true);
+    }
+
+    public void Hide() => GameObject.SetActive(false);
+
+    public void Next_Clicked() => Next_Callback?.Invoke();
+
+    public void Revive_Clicked() => Revive_Callback?.Invoke();
+
+    public bool Main_Key() => Revive_Button?.Click() ?? false;
+
+    public bool Back_Key() => Next_Button?.Click() ?? false;
+}
+
+/// <summary>Makes the main offer's icon breathe so the eye finds it.</summary>
+public sealed class Attention_Pulse : Component
+{
+    private float Time;
+
+    protected override void OnEnable() => Time = 0;
+
+    protected override void Update()
+    {
+        Time += World.Time.UnscaledDeltaTime;
+        float s = 1 + (0.12f * MathF.Sin(Time * 5));
+        Transform.LocalScale = new Vector3(s, s, 1);
+    }
+}

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Tread.Engine.Mathematics;
+using Tread.Engine.Tweens;
+using Tread.Engine.UI;
+
+namespace Tread.Game.UI;
+
+/// <summary>
+/// The full-screen picture of the start-up: it fades in and out with its image's alpha and,
+/// while shown, swallows every touch meant for what lies under it. Its object stays active
+/// for the whole run; it sits above every other screen.
+/// </summary>
+public sealed class Loading_Screen : Tread.Engine.Core.Component, Screen_0_Callback
+{
+    public bool Start_Black;
+    public float Fade_Duration = 0.25f;
+    public bool Prevent_Touch = true;
+
+    private Image? _Fade_Image;
+    private Tween? Fade_Tween;
+
+    /// <summary>The image of the screen's own object, looked up once.</summary>
+    public Image Fade_Image => _Fade_Image ??= GetComponent<Image>() ?? Make_Image();
+
+    protected override void Awake()
+    {
+        // Above every screen made before it, so an opaque loading screen hides them all.
+        Transform.SetAsLastSibling();
+        var image = Fade_Image;
+        image.Enabled = true;
+        if (Start_Black)
+        {
+            image.Color = image.Color.WithAlpha(1);
+            Set_Prevent_Touch(true);
+        }
+        else
+        {
+            image.Color = image.Color.WithAlpha(0);
+            Set_Prevent_Touch(false);
+        }
+    }
+
+    private Image Make_Image()
+    {
+        var image = GameObject.AddComponent<Image>();
+        image.Shape = ImageShape.Rectangle;
+        image.Color = new Color(0.16f, 0.32f, 0.72f, 0);
+        Build_Title();
+        return image;
+    }
+
+    // The game's name and a hint, shown on the picture while it is up; they fade with it.
+    private void Build_Title()
+    {
+        var title = UI_Kit.Place(GameObject, "Title", new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(1000, 240));
+        title.GameObject.AddComponent<Loading_Follower>().Screen = this;
+        UI_Kit.Label(title, "TREAD", 200).Shadow = true;
+        var hint = UI_Kit.Place(GameObject, "Hint", new Vector2(0.5f, 0.56f), Vector2.Zero, new Vector2(1000, 100));
+        hint.GameObject.AddComponent<Loading_Follower>().Screen = this;
+        UI_Kit.Label(hint, "Hold to step, release to stomp", 54);
+    }
+
+    public void Show() => Show(Fade_Duration);
+
+    public void Show(float fade_duration)
+    {
+        Fade_To(1, fade_duration);
+        Set_Prevent_Touch(true);
+    }
+
+    public void Hide() => Hide(Fade_Duration);
+
+    public void Hide(float fade_duration)
+    {
+        Fade_To(0, fade_duration);
+        Set_Prevent_Touch(false);
+    }
+
+    /// <summary>Blocks touches when asked, and only when the screen may.</summary>
+    public void Set_Prevent_Touch(bool prevent)
+    {
+        if (prevent && !Prevent_Touch)
+        {
+            return;
+        }
+
+        Fade_Image.RaycastTarget = prevent;
+    }
+
+    private void Fade_To(float alpha, float duration)
+    {
+        Fade_Tween?.Kill();
+        Fade_Tween = null;
+        if (duration <= 0)
+        {
+            Fade_Image.Color = Fade_Image.Color.WithAlpha(alpha);
+            return;
+        }
+
+        Fade_Tween = UI_Kit.Tweens(World).Fade(Fade_Image, alpha, duration).SetEase(Ease.Linear);
+    }
+}
+
+/// <summary>Keeps a text of the loading screen exactly as visible as the screen's picture.</summary>
+public sealed class Loading_Follower : Tread.Engine.Core.Component
+{
+    public Loading_Screen? Screen;
+    private Text? Text;
+
+    protected override void LateUpdate()
+    {
+        Text ??= GameObject.GetComponentInChildren<Text>();
+        if (Screen is null || Text is null)
+        {
+            return;
+        }
+
+        float a = Screen.Fade_Image.Color.A;
+        if (Text.Color.A != a)
+        {
+            Text.Color = Text.Color.WithAlpha(a);
+            Text.OutlineColor = Text.OutlineColor.WithAlpha(a);
+        }
+    }
+}

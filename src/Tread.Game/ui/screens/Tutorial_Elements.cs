@@ -1,0 +1,95 @@
+using System.Numerics;
+using Tread.Engine.Core;
+using Tread.Engine.Tweens;
+using Tread.Engine.UI;
+using Tread.Game.Core;
+
+namespace Tread.Game.UI;
+
+/// <summary>The hints: tap-and-hold on the first level, the ticket hint on the first ticket ever, and swipe-freely.</summary>
+public sealed class Tutorial_Elements : Component
+{
+    public const string Ticket_Tutorial_Key = "Ticket_Tutorial_Shown";
+    public const float Tap_And_Hold_Seconds = 6f;
+    public const float Ticket_Info_Seconds = 4f;
+
+    public GameObject? Swipe_Freely;
+    public GameObject? Tap_And_Hold;
+    public GameObject? Ticket_Info;
+
+    private Action? Hide_Tap;
+    private Action? Hide_Ticket;
+
+    protected override void Awake()
+    {
+        Hide_Tap = Hide_Tap_And_Hold;
+        Hide_Ticket = Hide_Ticket_Info;
+        Tap_And_Hold = Hint(GameObject, "Tap_And_Hold", new Vector2(0.5f, 0.7f), "TAP AND HOLD TO STEP", "hand");
+        Swipe_Freely = Hint(GameObject, "Swipe_Freely", new Vector2(0.5f, 0.7f), "SWIPE FREELY", "hand");
+        Ticket_Info = Hint(GameObject, "Ticket_Info", new Vector2(0.5f, 0.22f), "TICKETS OPEN BONUS LEVELS!", "ticket");
+    }
+
+    private static GameObject Hint(GameObject parent, string name, Vector2 anchor, string words, string icon)
+    {
+        var rt = UI_Kit.Place(parent, name, anchor, Vector2.Zero, new Vector2(900, 260));
+        var back = UI_Kit.Panel(rt, UI_Palette.Shade, 60);
+        back.RaycastTarget = false;
+        UI_Kit.Icon(UI_Kit.Place(rt.GameObject, "Icon", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(120, 120)), icon)
+            .GameObject.AddComponent<Hint_Pulse>();
+        var text_rt = UI_Kit.Place(rt.GameObject, "Text", new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(860, 90));
+        UI_Kit.Label(text_rt, words, 58);
+        rt.GameObject.SetActive(false);
+        return rt.GameObject;
+    }
+
+    public void Show_Tap_And_Hold()
+    {
+        if ((Orvo.Game_Control?.Current_Level_Index ?? 0) > 0)
+        {
+            return;
+        }
+
+        Tap_And_Hold?.SetActive(true);
+        Orvo.MGC?.Call_Delay(Hide_Tap, Tap_And_Hold_Seconds);
+    }
+
+    public void Hide_Tap_And_Hold() => Tap_And_Hold?.SetActive(false);
+
+    /// <summary>Shown once per installation, on the first ticket collected; it goes by itself after a few seconds.</summary>
+    public void Show_Ticket_Info()
+    {
+        var prefs = World.Preferences;
+        if (prefs.GetInt(Ticket_Tutorial_Key, 0) != 0)
+        {
+            return;
+        }
+
+        prefs.SetInt(Ticket_Tutorial_Key, 1);
+        Ticket_Info?.SetActive(true);
+        Orvo.MGC?.Call_Delay(Hide_Ticket, Ticket_Info_Seconds);
+    }
+
+    private void Hide_Ticket_Info() => Ticket_Info?.SetActive(false);
+
+    public void Show_Swipe_Freely() => Swipe_Freely?.SetActive(true);
+
+    public void Hide_Swipe_Freely() => Swipe_Freely?.SetActive(false);
+}
+
+/// <summary>Makes a hint's icon breathe while it is shown.</summary>
+public sealed class Hint_Pulse : Component
+{
+    private Tween? Pulse;
+
+    protected override void OnEnable()
+    {
+        Transform.LocalScale = Vector3.One;
+        Pulse = TweenSystem.Of(World).Scale(Transform, new Vector3(1.25f, 1.25f, 1), 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+    }
+
+    protected override void OnDisable()
+    {
+        Pulse?.Kill();
+        Pulse = null;
+    }
+}
