@@ -18,7 +18,7 @@ public static class DataDirectory
     {
         if (!string.IsNullOrWhiteSpace(overrideDirectory))
         {
-            return Path.GetFullPath(overrideDirectory);
+            return Path.TrimEndingDirectorySeparator(Path.GetFullPath(overrideDirectory));
         }
 
         // A relative XDG_DATA_HOME is invalid and is ignored, as the XDG rules say.

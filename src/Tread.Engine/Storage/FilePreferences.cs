@@ -84,7 +84,7 @@ public sealed class FilePreferences : IPreferences, IDisposable
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(directory);
         ArgumentNullException.ThrowIfNull(log);
-        string full = Path.GetFullPath(directory);
+        string full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(directory));
         try
         {
             System.IO.Directory.CreateDirectory(full);
