@@ -57,7 +57,7 @@ public sealed partial class Game_Control
     {
         Load_Game_Data();
         Orvo.UI_Control?.Update_All();
-        if (Current_Level_Index > Levels.Count - 1)
+        if (Levels.Count > 0 && Current_Level_Index > Levels.Count - 1)
         {
             Shuffle_Level_List();
         }
