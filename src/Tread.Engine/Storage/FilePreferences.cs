@@ -39,6 +39,7 @@ public sealed class FilePreferences : IPreferences, IDisposable
     public const string SaveRecoveredText = "Saved progress written again to ";
     public const string WrongTypeText = "Saved value of the wrong type: ";
     public const string TempRemovedText = "Removed an unfinished save ";
+    public const string ResetText = "Starting with fresh progress; the old save is kept as ";
 
     private readonly SortedDictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
     private readonly ArrayBufferWriter<byte> _buffer = new(4096);
@@ -79,8 +80,10 @@ public sealed class FilePreferences : IPreferences, IDisposable
     /// progress. Throws <see cref="DataDirectoryInUseException"/> when another running game owns
     /// the directory and <see cref="DataDirectoryException"/> when it cannot be used at all;
     /// both carry a message for the player. A damaged file never throws: see the class summary.
+    /// With <paramref name="reset"/> (<c>--reset</c>) the store starts empty and the old save and
+    /// its backup are kept aside as <c>NAME.reset-N</c>.
     /// </summary>
-    public static FilePreferences Open(string directory, EngineLog log)
+    public static FilePreferences Open(string directory, EngineLog log, bool reset = false)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(directory);
         ArgumentNullException.ThrowIfNull(log);
@@ -99,6 +102,11 @@ public sealed class FilePreferences : IPreferences, IDisposable
         try
         {
             store.RemoveUnfinishedSaves();
+            if (reset)
+            {
+                store.SetAsideForReset();
+            }
+
             store.Load();
         }
         catch
@@ -359,6 +367,26 @@ public sealed class FilePreferences : IPreferences, IDisposable
         }
     }
 
+    private void SetAsideForReset()
+    {
+        foreach (string path in (ReadOnlySpan<string>)[FilePath, BackupPath])
+        {
+            if (!File.Exists(path))
+            {
+                continue;
+            }
+
+            try
+            {
+                _log.Info($"{ResetText}{MoveAside(path, ".reset-")}");
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                throw new DataDirectoryException(Directory, $"cannot set {path} aside for a fresh start: {ex.Message}");
+            }
+        }
+    }
+
     private string MoveAsideNote(string path, bool isMain)
     {
         try
@@ -372,12 +400,12 @@ public sealed class FilePreferences : IPreferences, IDisposable
         }
     }
 
-    /// <summary>Renames a damaged file to the first free <c>NAME.damaged-N</c>; it is kept, never deleted.</summary>
-    private string MoveAside(string path)
+    /// <summary>Renames a file to the first free <c>NAME.damaged-N</c> (or other mark); it is kept, never deleted.</summary>
+    private string MoveAside(string path, string mark = ".damaged-")
     {
         for (int n = 1; ; n++)
         {
-            string aside = $"{path}.damaged-{n}";
+            string aside = $"{path}{mark}{n}";
             if (!File.Exists(aside) && !System.IO.Directory.Exists(aside))
             {
                 File.Move(path, aside, overwrite: false);

@@ -152,6 +152,26 @@ public sealed class Saving_And_Loading : IDisposable
     }
 
     [Fact]
+    public void A_Reset_Starts_Empty_And_Keeps_The_Old_Save()
+    {
+        _dir.Save(s => s.SetInt("Coins", 1));
+        _dir.Save(s => s.SetInt("Coins", 2));
+
+        using (var store = FilePreferences.Open(_dir.Path, _dir.Log, reset: true))
+        {
+            Assert.Empty(store.Snapshot());
+            store.SetInt("Tickets", 1);
+            Assert.True(store.Commit());
+        }
+
+        Assert.Equal(2, _dir.Lines.Count(FilePreferences.ResetText));
+        Assert.Contains("\"Coins\": 2", File.ReadAllText(_dir.Main + ".reset-1"));
+        Assert.Contains("\"Coins\": 1", File.ReadAllText(_dir.Backup + ".reset-1"));
+        using var again = _dir.Open();
+        Assert.Equal([new("Tickets", 1)], again.Snapshot());
+    }
+
+    [Fact]
     public void A_Missing_Data_Directory_Is_Created()
     {
         string nested = Path.Combine(_dir.Path, "a", "b");
