@@ -1,0 +1,54 @@
+using Tread.Engine.Core;
+using Tread.Engine.Services;
+using Tread.Game.Host;
+using Tread.Game.Tests.Support;
+
+namespace Tread.Game.Tests.Services;
+
+/// <summary>An advertising service the test answers by hand; answers arrive on the next frame, as a real one's do.</summary>
+public sealed class Scripted_Ads(World world) : IAdService
+{
+    private Action<AdResult>? _pending;
+
+    public List<string> Placements { get; } = [];
+
+    public bool IsShowing => _pending is not null;
+
+    public bool ShowRewarded(string placement, Action<AdResult> completed)
+    {
+        if (_pending is not null)
+        {
+            return false;
+        }
+
+        Placements.Add(placement);
+        _pending = completed;
+        return true;
+    }
+
+    /// <summary>Ends the open video with <paramref name="result"/>; the game hears it on the next frame.</summary>
+    public void Answer(AdResult result)
+    {
+        var callback = _pending ?? throw new InvalidOperationException("no video is open");
+        MainThreadQueue.Of(world).Post(() =>
+        {
+            _pending = null;
+            callback(result);
+        });
+    }
+
+    public static string Content20 => Path.Combine(AppContext.BaseDirectory, "Fixtures", "content20");
+
+    /// <summary>The whole game on tiny stub levels, with these ads, playing level 0.</summary>
+    public static (Headless_Game Game, Scripted_Ads Ads) Playing(Tread.Engine.Storage.IPreferences? prefs = null)
+    {
+        Scripted_Ads ads = null!;
+        var game = Headless_Game.Start(prefs, new Game_Options { Content_Dir = Content20 }, new Stub_Level_Source(), w =>
+        {
+            ads = new Scripted_Ads(w);
+            w.Services.Set<IAdService>(ads);
+        });
+        game.Until(() => game.Game.Playing, 5, "level 0 to be played");
+        return (game, ads);
+    }
+}

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Tread.Game.Core;
+using Tread.Game.Host;
+using Tread.Game.Tests.Services;
+using Tread.Game.Tests.Support;
+using Tread.Game.UI;
+
+namespace Tread.Game.Tests.UI;
+
+public class Hud_And_Start_Screens_Tests
+{
+    [Fact]
+    public void The_Loading_Screen_Is_Opaque_At_Once_Swallows_Touches_And_Lets_Go_As_It_Fades()
+    {
+        using var game = Headless_Game.Start(null, new Game_Options { Content_Dir = Scripted_Ads.Content20 }, new Stub_Level_Source());
+        var loading = Orvo.UI_Control!.Loading_Screen!;
+        Assert.Equal(0, loading.Fade_Image.Color.A);
+        game.Frames(1);
+        Assert.Equal(1, loading.Fade_Image.Color.A);
+        Assert.Same(loading.GameObject, game.World.Ui.HitTest(new Vector2(540, 960)));
+
+        game.Until(() => loading.Fade_Image.Color.A < 1, 3, "the fade-out");
+        Assert.False(loading.Fade_Image.RaycastTarget);
+        Assert.NotSame(loading.GameObject, game.World.Ui.HitTest(new Vector2(540, 960)));
+        game.Wait(0.2);
+        Assert.True(loading.Fade_Image.Color.A > 0);
+        game.Wait(0.06);
+        Assert.Equal(0, loading.Fade_Image.Color.A);
+        Assert.True(loading.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_Loading_Screen_That_May_Not_Block_Never_Does()
+    {
+        using var game = Headless_Game.Start();
+        var loading = Orvo.UI_Control!.Loading_Screen!;
+        loading.Prevent_Touch = false;
+        loading.Show(0);
+        Assert.Equal(1, loading.Fade_Image.Color.A);
+        Assert.False(loading.Fade_Image.RaycastTarget);
+    }
+
+    [Fact]
+    public void Balances_Show_At_Once_And_The_Counters_Lay_Out_Once_Per_Refresh_After_The_Physics_Step()
+    {
+        var (game, _) = Scripted_Ads.Playing();
+        using var _g = game;
+        var hud = Orvo.UI_Control!.Game_Screen!;
+        int laid = hud.Coins_Indicator_Group!.Layout_Count;
+        game.Game.Earn_Coins(5, true);
+        game.Game.Earn_Coins(1200, true);
+        game.Game.Earn_Tickets(2, true);
+        Assert.Equal("1205", hud.Coins_Indicator!.Content);
+        Assert.Equal("2", hud.Tickets_Indicator!.Content);
+        Assert.Equal(laid, hud.Coins_Indicator_Group.Layout_Count);
+        game.Frames(3);
+        Assert.Equal(laid + 3, hud.Coins_Indicator_Group.Layout_Count);
+    }
+
+    [Fact]
+    public void Each_Good_Step_Shows_One_Word_Shaking_From_Scale_1()
+    {
+        var (game, _) = Scripted_Ads.Playing();
+        using var _g = game;
+        var words = Orvo.UI_Control!.Game_Screen!.Action_Words!;
+        Assert.Equal(6, words.Words.Count);
+        for (int i = 0; i < 5; i++)
+        {
+            words.Show_Word();
+            game.Frames(10);
+            Assert.Single(words.Words, w => w.GameObject.ActiveSelf);
+        }
+
+        var shown = words.Words.First(w => w.GameObject.ActiveSelf);
+        Assert.NotEqual(Vector3.One, shown.LocalScale);
+        game.Wait(1.1);
+        Assert.Equal(Vector3.One, shown.LocalScale);
+        words.Hide_All_Words();
+        Assert.DoesNotContain(words.Words, w => w.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_Tap_And_Hold_Hint_Belongs_To_The_First_Level_And_Goes_After_6_Seconds()
+    {
+        var (game, _) = Scripted_Ads.Playing();
+        using var _g = game;
+        var hints = Orvo.UI_Control!.Tutorial_Elements!;
+        Assert.True(hints.Tap_And_Hold!.ActiveSelf);
+        game.Wait(5.8);
+        Assert.True(hints.Tap_And_Hold.ActiveSelf);
+        game.Wait(0.3);
+        Assert.False(hints.Tap_And_Hold.ActiveSelf);
+
+        game.Game.Current_Level_Index = 1;
+        hints.Show_Tap_And_Hold();
+        Assert.False(hints.Tap_And_Hold.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_Ticket_Hint_Shows_On_The_First_Ticket_Ever_And_Never_Again()
+    {
+        var prefs = Headless_Game.Saved();
+        var (game, _) = Scripted_Ads.Playing(prefs);
+        var hints = Orvo.UI_Control!.Tutorial_Elements!;
+        hints.Show_Ticket_Info();
+        Assert.True(hints.Ticket_Info!.ActiveSelf);
+        Assert.Equal(1, prefs.GetInt("Ticket_Tutorial_Shown"));
+        game.Wait(5);
+        Assert.False(hints.Ticket_Info.ActiveSelf);
+        game.Dispose();
+
+        var (again, _) = Scripted_Ads.Playing(prefs);
+        using var _a = again;
+        Orvo.UI_Control!.Tutorial_Elements!.Show_Ticket_Info();
+        Assert.False(Orvo.UI_Control.Tutorial_Elements.Ticket_Info!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Optional_Buttons_Run_Their_Callback_Once_Then_Hide()
+    {
+        var (game, _) = Scripted_Ads.Playing();
+        using var _g = game;
+        var hud = Orvo.UI_Control!.Game_Screen!;
+        int dropped = 0;
+        hud.Show_Start_Button(() => dropped++);
+        var button = hud.Tap_To_Start_Button!.GetComponent<Tread.Engine.UI.Button>()!;
+        Assert.True(button.Click());
+        Assert.False(button.Click());
+        Assert.Equal(1, dropped);
+        Assert.False(hud.Tap_To_Start_Button.ActiveSelf);
+
+        var home = Orvo.UI_Control.Home_Screen!;
+        home.Play_Button_Clicked(); // never shown: nothing to call
+        home.Show(() => dropped += 10);
+        game.World.Input.PushKeyDown(Tread.Engine.Input.Key.Space);
+        game.Frames(1);
+        Assert.Equal(11, dropped);
+    }
+}

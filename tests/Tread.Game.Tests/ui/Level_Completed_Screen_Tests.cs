@@ -1,0 +1,175 @@
+using Tread.Engine.Services;
+using Tread.Game.Core;
+using Tread.Game.Tests.Services;
+using Tread.Game.UI;
+
+namespace Tread.Game.Tests.UI;
+
+public class Level_Completed_Screen_Tests
+{
+    public static TheoryData<float, int> Needle => new()
+    {
+        { 0, 5 },
+        { 18.9f, 5 },
+        { -18.9f, 5 },
+        { 19, 3 },
+        { -19, 3 },
+        { 56, 3 },
+        { -56, 3 },
+        { 56.1f, 2 },
+        { -56.1f, 2 },
+        { 300, 2 },   // read as −60°
+        { 341, 3 },   // read as −19°
+        { 359, 5 },
+    };
+
+    [Theory, MemberData(nameof(Needle))]
+    public void The_Needle_Angle_Picks_The_Zone(float angle, int multiplier) =>
+        Assert.Equal(multiplier, RV_Gauge_Claimer.Multiplier_For(RV_Gauge_Claimer.Fix_Angle(angle)));
+
+    /// <summary>A level won with <paramref name="earned"/> coins at finish multiplier <paramref name="finish"/>, on its result screen.</summary>
+    private static (Support.Headless_Game Game, Scripted_Ads Ads, Level_Completed_Screen Screen) Completed(int earned, int finish, int balance_before = 0)
+    {
+        var (game, ads) = Scripted_Ads.Playing();
+        var gc = game.Game;
+        gc.Coins = balance_before + earned;
+        gc.Current_Level_Coins = earned;
+        Orvo.Player_Control!.Multiply_Amount = finish;
+        gc.Level_Completed();
+        game.Frames(1);
+        var screen = Orvo.UI_Control!.Level_Completed_Screen!;
+        Assert.True(screen.GameObject.ActiveSelf);
+        return (game, ads, screen);
+    }
+
+    private static void Stop_Needle_At(Support.Headless_Game game, Level_Completed_Screen screen, float angle)
+    {
+        var gauge = screen.RV_Gauge_Claimer!;
+        gauge.Indicator_Animator!.Enabled = false;
+        gauge.Indicator_Animator.Set_Angle(angle);
+        game.Frames(1);
+        Assert.True(gauge.Offer_Button!.Click());
+    }
+
+    [Fact]
+    public void A_Watched_Video_At_x5_Multiplies_The_Level_Coins()
+    {
+        var (game, ads, screen) = Completed(earned: 40, finish: 2, balance_before: 100);
+        using var _ = game;
+        game.Wait(1);
+        Assert.Equal("40", screen.Earned_Coins!.Content);
+        Assert.Equal("2X", screen.Finish_Multiply_Text!.Content);
+        Assert.Equal("120", screen.Offer_Coins!.Content);
+
+        Stop_Needle_At(game, screen, 5);
+        Assert.Empty(ads.Placements);
+        game.Wait(0.7);
+        Assert.Equal(["Level_End"], ads.Placements);
+        ads.Answer(AdResult.Watched);
+        game.Frames(2);
+        game.Wait(1);
+
+        Assert.Equal(100 + 200, game.Game.Coins);
+        Assert.Equal(200, game.Game.Current_Level_Coins);
+        Assert.Equal("200", screen.Earned_Coins.Content);
+        Assert.Equal("10X", screen.Finish_Multiply_Text.Content);
+        Assert.False(screen.Offer_Buttons!.ActiveSelf);
+        Assert.True(screen.After_Offer_Buttons!.ActiveSelf);
+        Assert.Equal("300", Orvo.UI_Control!.Game_Screen!.Coins_Indicator!.Content);
+    }
+
+    [Fact]
+    public void An_Unwatched_Video_Changes_Nothing_And_The_Gauge_Waits_Out_Its_Interval()
+    {
+        var (game, ads, screen) = Completed(earned: 30, finish: 1);
+        using var _ = game;
+        Stop_Needle_At(game, screen, 40);
+        Assert.True(screen.RV_Gauge_Claimer!.Offer_Button!.Click()); // a second click within 5 s does nothing
+        game.Wait(0.8);
+        Assert.Equal(["Level_End"], ads.Placements);
+        ads.Answer(AdResult.ClosedEarly);
+        game.Wait(3);
+        screen.RV_Gauge_Claimer.Offer_Button.Click();
+        game.Wait(1);
+        Assert.Single(ads.Placements);
+        Assert.Equal(30, game.Game.Coins);
+        Assert.True(screen.Offer_Buttons!.ActiveSelf);
+
+        game.Wait(1.5);
+        screen.RV_Gauge_Claimer.Offer_Button.Click();
+        game.Wait(0.8);
+        Assert.Equal(2, ads.Placements.Count);
+        Assert.Equal(3, screen.RV_Multiplier);
+    }
+
+    [Fact]
+    public void Next_Within_The_Gauges_Delay_Asks_For_No_Video_And_Pays_Nothing()
+    {
+        var (game, ads, screen) = Completed(earned: 40, finish: 1);
+        using var _ = game;
+        Stop_Needle_At(game, screen, 0);
+        game.Wait(0.3);
+        screen.Next_Clicked();
+        game.Wait(1);
+        Assert.Empty(ads.Placements);
+        Assert.False(screen.GameObject.ActiveSelf);
+        Assert.Equal(0, game.Game.Current_Level_Coins);
+    }
+
+    [Fact]
+    public void A_Video_That_Ends_After_The_Screen_Closed_Pays_Nothing()
+    {
+        var (game, ads, screen) = Completed(earned: 40, finish: 1);
+        using var _ = game;
+        Stop_Needle_At(game, screen, 0);
+        game.Wait(0.8);
+        Assert.Single(ads.Placements);
+        screen.Hide();
+        int coins = game.Game.Coins;
+        int level = game.Game.Current_Level_Coins;
+        ads.Answer(AdResult.Watched);
+        game.Frames(2);
+        Assert.Equal(coins, game.Game.Coins);
+        Assert.Equal(level, game.Game.Current_Level_Coins);
+    }
+
+    [Fact]
+    public void The_Last_Picked_Multiplier_Carries_Over_And_The_Skip_Waits_After_Every_Show()
+    {
+        var (game, ads, screen) = Completed(earned: 10, finish: 1);
+        using var _ = game;
+        var skip = screen.RV_Skip_Button!.GameObject;
+        Assert.Equal("30", screen.Offer_Coins!.Content);
+        game.Wait(2.4);
+        Assert.False(skip.ActiveSelf);
+        game.Wait(0.2);
+        Assert.True(skip.ActiveSelf);
+
+        Stop_Needle_At(game, screen, 70);
+        game.Wait(0.8);
+        ads.Answer(AdResult.ClosedEarly);
+        game.Frames(2);
+        Assert.Equal(2, screen.RV_Multiplier);
+
+        screen.Hide();
+        game.Game.Current_Level_Coins = 7;
+        screen.Show(null);
+        Assert.False(skip.ActiveSelf);
+        Assert.Equal("14", screen.Offer_Coins.Content);
+        Assert.True(screen.RV_Gauge_Claimer!.Indicator_Animator!.Enabled);
+        game.Wait(2.6);
+        Assert.True(skip.ActiveSelf);
+    }
+
+    [Fact]
+    public void Next_Leads_On_To_The_Next_Level_With_The_Index_Saved()
+    {
+        var (game, _, screen) = Completed(earned: 0, finish: 1);
+        using var _g = game;
+        game.Wait(2.6);
+        Assert.True(screen.RV_Skip_Button!.GetComponent<Tread.Engine.UI.Button>()!.Click());
+        game.Until(() => game.Game.Playing, 5, "level 1 to be played");
+        Assert.Equal(1, game.Game.Current_Level_Index);
+        Assert.Equal(1, game.Preferences.GetInt("Current_Level_Index"));
+    }
+}

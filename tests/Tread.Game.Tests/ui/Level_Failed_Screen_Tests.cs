@@ -1,0 +1,61 @@
+using Tread.Engine.Input;
+using Tread.Engine.Services;
+using Tread.Game.Core;
+using Tread.Game.Host;
+using Tread.Game.Services;
+using Tread.Game.Tests.Support;
+
+namespace Tread.Game.Tests.UI;
+
+public class Level_Failed_Screen_Tests
+{
+    private static Headless_Game Failed(Ads_Mode ads)
+    {
+        var options = new Game_Options { Content_Dir = Tread.Game.Tests.Services.Scripted_Ads.Content20, Ads = ads, Headless = true };
+        var game = Headless_Game.Start(null, options, new Stub_Level_Source(), w => Game_Services.Install(w, options, null));
+        game.Until(() => game.Game.Playing, 5, "level 0 to be played");
+        game.Game.Earn_Coins(25, true);
+        game.Game.Level_Failed();
+        game.Frames(1);
+        return game;
+    }
+
+    private static string Section() => Orvo.Section_Control!.Current_Section!.GetType().Name;
+
+    [Theory]
+    [InlineData(Ads_Mode.Success, "Revive_Game_Section", true)]
+    [InlineData(Ads_Mode.Interactive, "Revive_Game_Section", true)]
+    [InlineData(Ads_Mode.Fail, "Level_Failed_Section", false)]
+    [InlineData(Ads_Mode.No_Fill, "Level_Failed_Section", false)]
+    public void Revive_Continues_The_Same_Level_Only_After_A_Watched_Video(Ads_Mode ads, string section, bool playing)
+    {
+        using var game = Failed(ads);
+        var screen = Orvo.UI_Control!.Level_Failed_Screen!;
+        Assert.Equal(0, game.Game.Coins);
+        var level = game.Game.Level_Scene;
+        Assert.True(screen.Revive_Button!.Click());
+        game.Wait(1.5);
+        Assert.Equal(section, Section());
+        Assert.Equal(playing, game.Game.Playing);
+        Assert.Equal(!playing, screen.GameObject.ActiveSelf);
+        Assert.Same(level, game.Game.Level_Scene);
+        Assert.Equal(1, game.Log.Count("RV triggered!"));
+    }
+
+    [Fact]
+    public void The_Keys_Press_Revive_And_Try_Again()
+    {
+        using var game = Failed(Ads_Mode.Fail);
+        game.World.Input.PushKeyDown(Key.Escape);
+        game.Frames(1);
+        Assert.Equal("Game_Section", Section());
+
+        game.Until(() => game.Game.Playing, 5, "the level again");
+        game.Game.Level_Failed();
+        game.Frames(1);
+        game.World.Input.PushKeyUp(Key.Escape);
+        game.World.Input.PushKeyDown(Key.Enter);
+        game.Frames(1);
+        Assert.True(game.Log.Contains("RV triggered!"));
+    }
+}
