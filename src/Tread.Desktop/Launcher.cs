@@ -8,6 +8,28 @@ namespace Tread.Desktop;
 /// <summary>Wires a run together: data directory, log, store, backend, then the loop.</summary>
 public static class Launcher
 {
+    /// <summary>The log file of the run, "tread.log" in the data directory (the last run's is kept as "tread.log.1").</summary>
+    private static StreamWriter? Open_Log_File(string data_dir, EngineLog log, TextWriter stderr)
+    {
+        string path = Path.Combine(data_dir, "tread.log");
+        try
+        {
+            if (File.Exists(path))
+            {
+                File.Move(path, path + ".1", overwrite: true);
+            }
+
+            var writer = new StreamWriter(path, append: false) { AutoFlush = true };
+            log.AddSink(new TextWriterLogSink(writer));
+            return writer;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"tread: cannot write the log file {path}: {ex.Message}");
+            return null;
+        }
+    }
+
     public static int Run(Game_Options options, TextWriter stdout, TextWriter stderr)
     {
         var log = new EngineLog();
@@ -50,19 +72,35 @@ public static class Launcher
         }
 
         var runner = commands is null ? null : new Script_Runner(log, stdout, stderr);
-        IPreferences prefs = new MemoryPreferences();
-        IGameWindow window = new NullWindow();
-        using var session = Game_Session.Start(options, log, prefs, window);
-        if (runner is not null)
+        string data_dir;
+        FilePreferences prefs;
+        try
         {
-            return runner.Run(session, commands!);
+            data_dir = DataDirectory.Resolve(options.Data_Dir);
+            prefs = FilePreferences.Open(data_dir, log, options.Reset);
+        }
+        catch (DataDirectoryException ex)
+        {
+            stderr.WriteLine(ex.Message);
+            return Script_Exit.Error;
         }
 
-        while (!session.Window.CloseRequested)
+        using (prefs)
         {
-            session.Step_Fixed();
-        }
+            using var file_log = Open_Log_File(data_dir, log, stderr);
+            IGameWindow window = new NullWindow();
+            using var session = Game_Session.Start(options, log, prefs, window);
+            if (runner is not null)
+            {
+                return runner.Run(session, commands!);
+            }
 
-        return 0;
+            while (!session.Window.CloseRequested)
+            {
+                session.Step_Fixed();
+            }
+
+            return 0;
+        }
     }
 }
