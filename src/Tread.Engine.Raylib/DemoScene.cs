@@ -26,8 +26,8 @@ public static class DemoScene
         cam.GetComponent<EngineCamera>()!.FieldOfView = 60;
 
         var skin = new Color(1f, 0.78f, 0.62f);
-        Foot(scene, "Foot_L", new Vector3(-1.3f, 0.6f, 1.5f), skin);
-        Foot(scene, "Foot_R", new Vector3(1.4f, 2.2f, 4.2f), skin);
+        Foot(scene, "Foot_L", new Vector3(-1.3f, 0.55f, 3.5f), skin);
+        Foot(scene, "Foot_R", new Vector3(1.4f, 2.4f, 7.5f), skin);
 
         Color[] palette =
         [
@@ -38,22 +38,22 @@ public static class DemoScene
         for (int i = 0; i < props; i++)
         {
             float x = ((i % 5) - 2) * 2.6f;
-            float z = 7 + ((i / 5) * 4.5f) + ((i % 2) * 1.2f);
+            float z = 10 + ((i / 5) * 4.5f) + ((i % 2) * 1.2f);
             float size = 0.9f + ((i * 37 % 10) * 0.08f);
             var prop = Shape(scene, $"Prop_{i}", shapes[i % shapes.Length], new Vector3(x, size / 2, z), new Vector3(size), palette[i % palette.Length]);
             prop.Transform.Rotation = Euler.ToQuaternion(0, i * 23, 0);
             prop.GetComponent<MeshRenderer>()!.CastsBlobShadow = true;
         }
 
-        var hazard = Shape(scene, "Hazard", PrimitiveShape.Box, new Vector3(-3.5f, 0.5f, 4.5f), new Vector3(1.4f, 1, 1.4f), new Color(1f, 0.85f, 0.1f));
+        var hazard = Shape(scene, "Hazard", PrimitiveShape.Box, new Vector3(-3.8f, 0.5f, 6.5f), new Vector3(1.4f, 1, 1.4f), new Color(1f, 0.85f, 0.1f));
         hazard.GetComponent<MeshRenderer>()!.Stripes = 6;
-        var crushed = Shape(scene, "Crushed", PrimitiveShape.Cylinder, new Vector3(3.6f, 0.5f, 2.4f), new Vector3(1.5f), new Color(0.4f, 0.7f, 1f));
+        var crushed = Shape(scene, "Crushed", PrimitiveShape.Cylinder, new Vector3(4f, 0.5f, 4.4f), new Vector3(1.5f), new Color(0.4f, 0.7f, 1f));
         crushed.GetComponent<MeshRenderer>()!.Squash = 70;
         var glow = Shape(scene, "Finish", PrimitiveShape.Box, new Vector3(0, 0.1f, 22), new Vector3(8, 0.2f, 2), new Color(1f, 0.9f, 0.3f));
         glow.GetComponent<MeshRenderer>()!.Emission = 0.6f;
 
         var dust = scene.CreateObject("Dust");
-        dust.Transform.Position = new Vector3(-1.3f, 0.2f, 1.5f);
+        dust.Transform.Position = new Vector3(-1.3f, 0.4f, 3.5f);
         var ps = dust.AddComponent<ParticleSystem>();
         ps.StartColor = new Color(0.95f, 0.9f, 0.8f);
         ps.AltColor = new Color(1f, 0.8f, 0.3f);
@@ -98,21 +98,21 @@ public static class DemoScene
         lt.OutlineWidth = 6;
         lt.OutlineColor = new Color(0.1f, 0.15f, 0.3f);
 
-        var popup = Element(root, "Popup", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(860, 520));
+        var popup = Element(root, "Popup", new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(860, 480));
         var panel = popup.AddComponent<Image>();
         panel.Color = new Color(1f, 1f, 1f, 0.96f);
         panel.CornerRadius = 48;
         panel.OutlineWidth = 10;
         panel.OutlineColor = new Color(0.2f, 0.45f, 0.9f);
 
-        var msg = Element(popup, "Message", new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(780, 140));
+        var msg = Element(popup, "Message", new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(780, 140));
         var mt = msg.AddComponent<Text>();
         mt.Content = ChineseMessage;
         mt.FontSize = 96;
         mt.Color = new Color(0.85f, 0.2f, 0.2f);
         mt.Shadow = true;
 
-        var button = Element(popup, "Watch", new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(520, 150));
+        var button = Element(popup, "Watch", new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(520, 150));
         var bi = button.AddComponent<Image>();
         bi.Color = new Color(1f, 0.62f, 0.15f);
         bi.CornerRadius = 40;

@@ -47,6 +47,7 @@ internal sealed unsafe class LitShader : IDisposable
         uniform float stripes;
         uniform float emission;
         uniform float unlit;
+        uniform float checker;
         out vec4 finalColor;
         void main()
         {
@@ -56,10 +57,15 @@ internal sealed unsafe class LitShader : IDisposable
                 float s = fract((fragLocal.x + fragLocal.y + fragLocal.z) * stripes * 0.5);
                 if (s < 0.5) base = stripeColor.rgb;
             }
+            if (checker > 0.0)
+            {
+                vec2 cell = floor(fragWorld.xz / checker);
+                if (mod(cell.x + cell.y, 2.0) > 0.5) base *= 0.93;
+            }
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDir), 0.0);
             float sky = 0.75 + 0.25 * n.y;
-            vec3 lit = base * (ambient * sky + lightColor * diffuse) + base * emission;
+            vec3 lit = base * (ambient * sky + lightColor * diffuse * 0.7) + base * emission;
             vec3 c = mix(lit, base, unlit);
             float dist = length(fragWorld - viewPos);
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
@@ -68,7 +74,7 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    private readonly int _lightDir, _lightColor, _ambient, _fogColor, _fogRange, _viewPos, _stripeColor, _stripes, _emission, _unlit;
+    private readonly int _lightDir, _lightColor, _ambient, _fogColor, _fogRange, _viewPos, _stripeColor, _stripes, _emission, _unlit, _checker;
     private float _lastStripes = -1, _lastEmission = -1, _lastUnlit = -1;
     private Vector4 _lastStripeColor = new(-1);
 
@@ -89,6 +95,7 @@ internal sealed unsafe class LitShader : IDisposable
         _stripes = Raylib_cs.Raylib.GetShaderLocation(Shader, "stripes");
         _emission = Raylib_cs.Raylib.GetShaderLocation(Shader, "emission");
         _unlit = Raylib_cs.Raylib.GetShaderLocation(Shader, "unlit");
+        _checker = Raylib_cs.Raylib.GetShaderLocation(Shader, "checker");
         IsValid = Shader.Id != 0 && _lightDir >= 0;
     }
 
@@ -110,6 +117,9 @@ internal sealed unsafe class LitShader : IDisposable
         _lastStripes = _lastEmission = _lastUnlit = -1;
         _lastStripeColor = new Vector4(-1);
     }
+
+    /// <summary>Tiles of <paramref name="size"/> metres in two shades on what is drawn next (the ground); 0 for none.</summary>
+    public void SetChecker(float size) => Raylib_cs.Raylib.SetShaderValue(Shader, _checker, size, ShaderUniformDataType.Float);
 
     /// <summary>Readies the material for one shape (colour, stripes, glow, unlit).</summary>
     public void SetShape(Mathematics.Color color, int stripes, Mathematics.Color stripeColor, float emission, bool unlit)

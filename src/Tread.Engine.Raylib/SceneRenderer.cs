@@ -97,7 +97,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float size = MathF.Max(settings.FogEnd * 2.5f, 50);
             var ground = Matrix4x4.CreateScale(size, 1, size) * Matrix4x4.CreateTranslation(eye.X, 0, eye.Z + (size * 0.3f));
             _shader.SetShape(settings.Ground, 0, settings.Ground, 0, false);
+            _shader.SetChecker(4);
             RL.DrawMesh(_meshes[(int)PrimitiveShape.Plane], _shader.Material, Matrix4x4.Transpose(ground));
+            _shader.SetChecker(0);
             drawn++;
         }
 
