@@ -1,0 +1,64 @@
+# Shared set-up of ./tread and ./test: installs what a fresh Debian machine lacks.
+# Sourced, not run. Keeps quiet when everything is already there.
+
+TREAD_ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
+export DOTNET_CLI_TELEMETRY_OPTOUT=1
+export DOTNET_NOLOGO=1
+export DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
+
+# Window, software OpenGL, fonts (a bold Latin face and a CJK fallback), sound.
+TREAD_SYSTEM_PACKAGES=(xvfb xauth libgl1-mesa-dri libglx-mesa0 libegl1 fontconfig fonts-noto-core fonts-droid-fallback libasound2)
+
+tread_missing_packages() {
+    local missing=()
+    command -v dpkg-query >/dev/null 2>&1 || return 0
+    for p in "${TREAD_SYSTEM_PACKAGES[@]}"; do
+        if ! dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed"; then
+            # Debian 13 renamed the sound library.
+            if [ "$p" = libasound2 ] && dpkg-query -W -f='${Status}' libasound2t64 2>/dev/null | grep -q "install ok installed"; then
+                continue
+            fi
+            missing+=("$p")
+        fi
+    done
+    echo "${missing[@]:-}"
+}
+
+tread_install_system_packages() {
+    local missing
+    missing="$(tread_missing_packages)"
+    [ -z "$missing" ] && return 0
+    if [ "$(id -u)" -eq 0 ] && command -v apt-get >/dev/null 2>&1; then
+        echo "tread: installing system packages: $missing" >&2
+        apt-get update -qq >&2 || true
+        # shellcheck disable=SC2086
+        if ! DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends $missing >&2; then
+            # libasound2 has another name on newer Debian; try the rest without it.
+            missing="${missing//libasound2/libasound2t64}"
+            # shellcheck disable=SC2086
+            DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends $missing >&2 || \
+                echo "tread: could not install: $missing (the window or its fonts may be missing)" >&2
+        fi
+    else
+        echo "tread: missing system packages: $missing (install them as root for the window, fonts and sound)" >&2
+    fi
+}
+
+tread_ensure_dotnet() {
+    if command -v dotnet >/dev/null 2>&1; then
+        return 0
+    fi
+    if [ "$(id -u)" -eq 0 ] && command -v apt-get >/dev/null 2>&1; then
+        echo "tread: installing the .NET SDK" >&2
+        apt-get update -qq >&2 || true
+        DEBIAN_FRONTEND=noninteractive apt-get install -y -qq dotnet-sdk-10.0 >&2 || true
+    fi
+    if ! command -v dotnet >/dev/null 2>&1; then
+        echo "tread: the .NET 10 SDK is needed (dotnet on PATH); it could not be installed here" >&2
+        exit 1
+    fi
+}
+
+tread_restore() {
+    (cd "$TREAD_ROOT" && dotnet restore Tread.slnx -v q --nologo >&2)
+}

@@ -1,0 +1,89 @@
+using System.CommandLine;
+using System.Globalization;
+using Tread.Desktop;
+using Tread.Game.Host;
+
+// Tread's command line; everything else happens in the launcher.
+var windowed = new Option<bool>("--windowed") { Description = "Play in a window (the default)" };
+var fullscreen = new Option<bool>("--fullscreen") { Description = "Play in borderless fullscreen" };
+var width = new Option<int?>("--width") { Description = "Window width in pixels" };
+var height = new Option<int?>("--height") { Description = "Window height in pixels" };
+var mute = new Option<bool>("--mute") { Description = "No sound" };
+var dataDir = new Option<string?>("--data-dir") { Description = "Where saved progress lives (default: $XDG_DATA_HOME/tread)" };
+var seed = new Option<ulong>("--seed") { Description = "Seed of the run's random source", DefaultValueFactory = _ => 1UL };
+var config = new Option<string[]>("--config") { Description = "Remote configuration override KEY=VALUE (repeatable)", Arity = ArgumentArity.OneOrMore, AllowMultipleArgumentsPerToken = false };
+var ads = new Option<string?>("--ads") { Description = "Force every rewarded video to succeed, fail or find no fill" };
+ads.AcceptOnlyFromAmong("success", "fail", "nofill");
+var content = new Option<string?>("--content") { Description = "Content folder to play (level lists, levels)" };
+var reset = new Option<bool>("--reset") { Description = "Start with fresh progress (the old save is kept aside)" };
+var screenshot = new Option<string?>("--screenshot") { Description = "Play until a level is being played, wait one second, write a PNG and quit" };
+var headless = new Option<bool>("--headless") { Description = "No window: a fixed 60 Hz clock, as fast as the CPU allows" };
+var script = new Option<string?>("--script") { Description = "Run the commands of FILE, one a line" };
+var autoplay = new Option<string?>("--autoplay") { Description = "Let the bot play: win (default) or lose", Arity = ArgumentArity.ZeroOrOne };
+autoplay.AcceptOnlyFromAmong("win", "lose");
+var checkContent = new Option<bool>("--check-content") { Description = "Validate every content file and print one line per problem" };
+
+var root = new RootCommand("Tread: walk the giant, one held press a step.")
+{
+    windowed, fullscreen, width, height, mute, dataDir, seed, config, ads, content, reset,
+    screenshot, headless, script, autoplay, checkContent,
+};
+
+root.SetAction(result =>
+{
+    var overrides = new Dictionary<string, string>(StringComparer.Ordinal);
+    foreach (var item in result.GetValue(config) ?? [])
+    {
+        int eq = item.IndexOf('=', StringComparison.Ordinal);
+        if (eq <= 0 || eq == item.Length - 1)
+        {
+            Console.Error.WriteLine($"--config expects KEY=VALUE, got '{item}'");
+            return 2;
+        }
+
+        overrides[item[..eq]] = item[(eq + 1)..];
+    }
+
+    if (result.GetValue(windowed) && result.GetValue(fullscreen))
+    {
+        Console.Error.WriteLine("--windowed and --fullscreen cannot be used together");
+        return 2;
+    }
+
+    foreach (var (name, value) in new[] { ("--width", result.GetValue(width)), ("--height", result.GetValue(height)) })
+    {
+        if (value is <= 0 or > 16384)
+        {
+            Console.Error.WriteLine($"{name} must be between 1 and 16384, got {value.Value.ToString(CultureInfo.InvariantCulture)}");
+            return 2;
+        }
+    }
+
+    var options = new Game_Options
+    {
+        Data_Dir = result.GetValue(dataDir),
+        Seed = result.GetValue(seed),
+        Config_Overrides = overrides,
+        Ads = result.GetValue(ads) switch
+        {
+            "success" => Ads_Mode.Success,
+            "fail" => Ads_Mode.Fail,
+            "nofill" => Ads_Mode.No_Fill,
+            _ => Ads_Mode.Interactive,
+        },
+        Content_Dir = result.GetValue(content),
+        Reset = result.GetValue(reset),
+        Headless = result.GetValue(headless),
+        Script_Path = result.GetValue(script),
+        Autoplay = result.GetResult(autoplay) is null ? Autoplay_Mode.Off : result.GetValue(autoplay) == "lose" ? Autoplay_Mode.Lose : Autoplay_Mode.Win,
+        Check_Content = result.GetValue(checkContent),
+        Screenshot_Path = result.GetValue(screenshot),
+        Width = result.GetValue(width),
+        Height = result.GetValue(height),
+        Fullscreen = result.GetValue(fullscreen),
+        Mute = result.GetValue(mute),
+    };
+    return Launcher.Run(options, Console.Out, Console.Error);
+});
+
+return root.Parse(args).Invoke();

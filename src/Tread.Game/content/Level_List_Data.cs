@@ -1,0 +1,97 @@
+using System.Text.Json;
+
+namespace Tread.Game.Content;
+
+/// <summary>
+/// The level lists of the game, one per configuration variant, read from
+/// "level-lists.json" of the content folder:
+/// <c>{"lists":[{"levels":["Level_00", ...], "bonus":[{"name":"Beach_Trip","levels":[...]}]}]}</c>.
+/// </summary>
+public sealed record Level_List_File(List<Level_List_Entry> Lists);
+
+public sealed record Level_List_Entry(List<string> Levels, List<Bonus_List_Entry>? Bonus = null);
+
+public sealed record Bonus_List_Entry(string Name, List<string> Levels, int Price = 3);
+
+public static class Level_List_Data
+{
+    public const string File_Name = "level-lists.json";
+
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower,
+        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
+        RespectNullableAnnotations = true,
+        RespectRequiredConstructorParameters = true,
+        AllowTrailingCommas = false,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        MaxDepth = 16,
+    };
+
+    /// <summary>Reads and checks the lists; every problem is one line naming the file and the JSON path.</summary>
+    public static Level_List_File? Load(string content_dir, List<string> problems)
+    {
+        string path = Path.Combine(content_dir, File_Name);
+        if (!File.Exists(path))
+        {
+            problems.Add($"{File_Name}: $: the file is missing");
+            return null;
+        }
+
+        Level_List_File? file;
+        try
+        {
+            file = JsonSerializer.Deserialize<Level_List_File>(File.ReadAllBytes(path), Options);
+        }
+        catch (JsonException ex)
+        {
+            problems.Add($"{File_Name}: {ex.Path ?? "$"}: {First_Line(ex.Message)}");
+            return null;
+        }
+
+        if (file is null || file.Lists.Count == 0)
+        {
+            problems.Add($"{File_Name}: $.lists: at least one level list is needed");
+            return null;
+        }
+
+        for (int i = 0; i < file.Lists.Count; i++)
+        {
+            var list = file.Lists[i];
+            if (list.Levels.Count < Core.Level_List.Minimum_Length)
+            {
+                problems.Add($"{File_Name}: $.lists[{i}].levels: {list.Levels.Count} names; a level list needs at least {Core.Level_List.Minimum_Length}");
+            }
+
+            Check_Names(list.Levels, $"$.lists[{i}].levels", problems);
+            var bonus = list.Bonus ?? [];
+            for (int b = 0; b < bonus.Count; b++)
+            {
+                Check_Names(bonus[b].Levels, $"$.lists[{i}].bonus[{b}].levels", problems);
+                if (bonus[b].Levels.Count == 0)
+                {
+                    problems.Add($"{File_Name}: $.lists[{i}].bonus[{b}].levels: a bonus list needs at least one level");
+                }
+            }
+        }
+
+        return file;
+    }
+
+    private static void Check_Names(List<string> names, string json_path, List<string> problems)
+    {
+        for (int n = 0; n < names.Count; n++)
+        {
+            if (!Tread.Engine.Scenes.SceneManager.IsSafeName(names[n]))
+            {
+                problems.Add($"{File_Name}: {json_path}[{n}]: '{names[n]}' is not a level name (no path separators or '..')");
+            }
+        }
+    }
+
+    private static string First_Line(string message)
+    {
+        int i = message.IndexOf('\n', StringComparison.Ordinal);
+        return i < 0 ? message : message[..i];
+    }
+}

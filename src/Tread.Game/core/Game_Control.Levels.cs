@@ -1,0 +1,263 @@
+using System.Collections;
+using Tread.Engine.Core;
+using Tread.Engine.Scenes;
+using Tread.Game.Gameplay;
+using Tread.Game.Progression;
+
+namespace Tread.Game.Core;
+
+/// <summary>
+/// The level half of the game state: which level is next, loading it as a scene beside the
+/// main one, linking its controllers into the registry, shuffling the list after its first
+/// pass, and entering and leaving bonus level lists.
+/// </summary>
+public sealed partial class Game_Control
+{
+    public bool Is_Bonus_Level_Playing => Current_Bonus_Level_List_Index != -1 || Current_Bonus_Level_Index != -1;
+
+    public List<Bonus_Level_List> Bonus_Level_Lists => Bonus_Levels_Control?.Bonus_Level_Lists ?? [];
+
+    private void Choose_First_Lists()
+    {
+        if (Level_Lists.Count > 0)
+        {
+            Levels = Level_Lists[0].Levels;
+        }
+        else
+        {
+            World.Log.Error("Game_Control: no level list; there is nothing to play.");
+        }
+
+        if (Bonus_Levels.Count > 0)
+        {
+            Bonus_Levels_Control = Bonus_Levels[0];
+        }
+    }
+
+    private void Remote_Config_Changed()
+    {
+        int v = Orvo.Remote_Config_Control?.Get_Config_Value("t07_level_list") ?? 0;
+        if (v >= 0 && v < Level_Lists.Count)
+        {
+            Levels = Level_Lists[v].Levels;
+            if (v < Bonus_Levels.Count)
+            {
+                Bonus_Levels_Control = Bonus_Levels[v];
+            }
+
+            World.Log.Info("Game_Control: Remote config level list: " + v);
+        }
+        else
+        {
+            World.Log.Warning("Game_Control: Remote config level list index is out of range: " + v);
+        }
+    }
+
+    public void Load_Game_State()
+    {
+        Load_Game_Data();
+        Orvo.UI_Control?.Update_All();
+        if (Levels.Count > 0 && Current_Level_Index > Levels.Count - 1)
+        {
+            Shuffle_Level_List();
+        }
+    }
+
+    private void Shuffle_Level_List()
+    {
+        // The eleventh name takes the first one's place, so the opening level is not replayed.
+        if (Levels.Count < Level_List.Minimum_Length)
+        {
+            World.Log.Warning("Game_Control: the level list has " + Levels.Count + " names, fewer than " + Level_List.Minimum_Length + "; it is not shuffled.");
+            return;
+        }
+
+        Levels[0] = Levels[10];
+        Orvo_Utils.Shuffle_List(Levels, World.Random);
+    }
+
+    private int Get_Real_Level_Index(int level) => Levels.Count == 0 ? 0 : ((level % Levels.Count) + Levels.Count) % Levels.Count;
+
+    public string Get_Current_Level_Scene_Name() => Levels.Count == 0 ? "" : Levels[Get_Real_Level_Index(Current_Level_Index)];
+
+    public void Start_Level(Action? level_ready_callback, Action? level_completed_callback, Action? level_failed_callback)
+    {
+        Level_Ready_Callback = level_ready_callback;
+        Level_Completed_Callback = level_completed_callback;
+        Level_Failed_Callback = level_failed_callback;
+        if (Current_Level_Scene is not null)
+        {
+            StartRoutine(Unload_Scene_Completely(Current_Level_Scene));
+        }
+
+        Load_Level();
+    }
+
+    private IEnumerator Unload_Scene_Completely(Scene scene)
+    {
+        yield return World.Scenes.UnloadAsync(scene);
+        yield return World.Scenes.UnloadUnusedAssetsAsync();
+    }
+
+    private void Load_Level()
+    {
+        Unset_Links();
+        Current_Level_Tickets = 0;
+        Current_Level_Coins = 0;
+        if (Bonus_Levels_Control is not null && Bonus_Levels_Control.Is_Bonus_Level_Info_Valid(Current_Bonus_Level_List_Index, Current_Bonus_Level_Index))
+        {
+            Load_Bonus_Level();
+        }
+        else
+        {
+            Load_Regular_Level();
+        }
+    }
+
+    private void Load_Regular_Level()
+    {
+        if (Levels.Count == 0)
+        {
+            World.Log.Error("Game_Control: the level list is empty; no level can be loaded.");
+            return;
+        }
+
+        Load_Scene(Levels[Get_Real_Level_Index(Current_Level_Index)]);
+    }
+
+    private void Load_Bonus_Level()
+    {
+        Load_Scene(Bonus_Level_Lists[Current_Bonus_Level_List_Index].Bonus_Levels[Current_Bonus_Level_Index]);
+    }
+
+    private void Load_Scene(string name)
+    {
+        Current_Scene_Name = name;
+        World.Scenes.LoadAdditiveAsync(name);
+    }
+
+    private void On_Scene_Loaded(Scene scene)
+    {
+        if (scene.Name == GameObject.Scene.Name)
+        {
+            return;
+        }
+
+        if (Set_Links(scene))
+        {
+            Level_Control!.Init_Level(Level_Completed, Level_Failed);
+            Level_Ready_Callback?.Invoke();
+        }
+        else
+        {
+            World.Log.Error("Cannot link to level scene!");
+        }
+    }
+
+    private bool Set_Links(Scene scene)
+    {
+        Current_Level_Scene = scene;
+        foreach (var root in scene.RootObjects)
+        {
+            if (root.Name == "Level_Control")
+            {
+                var level = root.GetComponent<Level_Control>();
+                if (level is null)
+                {
+                    return false;
+                }
+
+                Level_Control = level;
+                Orvo.Level_Control = level;
+                Player_Control = level.Player_Control;
+                Orvo.Player_Control = level.Player_Control;
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void Unset_Links()
+    {
+        Player_Control = null;
+        Level_Control = null;
+        Orvo.Level_Control = null;
+        Orvo.Player_Control = null;
+    }
+
+    public void Level_Completed()
+    {
+        Playing = false;
+        Level_Completed_Callback?.Invoke();
+    }
+
+    public void Level_Failed()
+    {
+        Playing = false;
+        Level_Failed_Callback?.Invoke();
+    }
+
+    public void Play_Level() => Playing = true;
+
+    public void Finish_Current_Level()
+    {
+        if (Bonus_Levels_Control is not null && Bonus_Levels_Control.Is_Bonus_Level_Info_Valid(Current_Bonus_Level_List_Index, Current_Bonus_Level_Index))
+        {
+            Prepare_For_The_Next_Bonus_Level();
+        }
+        else
+        {
+            Prepare_For_The_Next_Regular_Level();
+        }
+
+        Save_Game_Data();
+    }
+
+    public void Increment_Current_Level_Index() => Prepare_For_The_Next_Regular_Level();
+
+    private void Prepare_For_The_Next_Regular_Level()
+    {
+        Current_Level_Index++;
+        if (Current_Level_Index == Levels.Count)
+        {
+            Shuffle_Level_List();
+        }
+    }
+
+    private void Prepare_For_The_Next_Bonus_Level()
+    {
+        Current_Bonus_Level_Index++;
+        if (Bonus_Levels_Control is null || !Bonus_Levels_Control.Is_Bonus_Level_Info_Valid(Current_Bonus_Level_List_Index, Current_Bonus_Level_Index))
+        {
+            Current_Bonus_Level_List_Index = -1;
+            Current_Bonus_Level_Index = -1;
+        }
+    }
+
+    public bool Prepare_Bonus_Level_List(string list_name)
+    {
+        int i = Bonus_Levels_Control?.Get_Bonus_Level_List_Index(list_name) ?? -1;
+        if (i < 0)
+        {
+            Current_Bonus_Level_List_Index = -1;
+            Current_Bonus_Level_Index = -1;
+            return false;
+        }
+
+        Current_Bonus_Level_List_Index = i;
+        Current_Bonus_Level_Index = 0;
+        return true;
+    }
+
+    public void Get_Ready_For_Bonus_Level_List(string list_name)
+    {
+        if (Prepare_Bonus_Level_List(list_name))
+        {
+            Prepare_For_The_Next_Regular_Level();
+            Bonus_Levels_Control!.Unlock_Level_List(list_name);
+        }
+
+        Save_Game_Data();
+    }
+}

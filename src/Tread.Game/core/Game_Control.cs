@@ -1,0 +1,335 @@
+using System.Numerics;
+using Tread.Engine.Core;
+using Tread.Engine.Scenes;
+using Tread.Game.Gameplay;
+using Tread.Game.Progression;
+
+namespace Tread.Game.Core;
+
+/// <summary>
+/// The game state: coins and tickets with their per-level counters, saved progress under
+/// a data version, and the forwarding of the finger, frames and physics steps to the
+/// player of the level being played. The level-list half lives in Game_Control.Levels.cs.
+/// </summary>
+[ExecutionOrder(Execution_Order.Game_Control)]
+public sealed partial class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listener, Drag_Listener
+{
+    private int Save_Data_Version = 3;
+    public int Coins;
+    public int Current_Level_Coins;
+    public int Tickets;
+    public int Current_Level_Tickets;
+    private Scene? Current_Level_Scene;
+    public string Current_Scene_Name = "";
+    public int Current_Level_Index;
+    public int Current_Bonus_Level_List_Index = -1;
+    public int Current_Bonus_Level_Index = -1;
+    public Player_Control? Player_Control;
+    public Level_Control? Level_Control;
+    public bool Playing;
+    public List<Level_List> Level_Lists = [];
+    public List<Bonus_Levels_Control> Bonus_Levels = [];
+    public List<string> Levels = [];
+    public Bonus_Levels_Control? Bonus_Levels_Control;
+    private Action? Level_Ready_Callback;
+    private Action? Level_Completed_Callback;
+    private Action? Level_Failed_Callback;
+
+    /// <summary>The version stored data must carry to be loaded (3 unless the scene sets another).</summary>
+    public int Data_Version
+    {
+        get => Save_Data_Version;
+        set => Save_Data_Version = value;
+    }
+
+    public Scene? Level_Scene => Current_Level_Scene;
+
+    protected override void Awake()
+    {
+        World.Scenes.SceneLoaded += On_Scene_Loaded;
+        var input = Orvo.Input_Control;
+        if (input is null)
+        {
+            World.Log.Error("Game_Control: no Input_Control in the registry; the finger will not reach the game.");
+        }
+        else
+        {
+            input.Add_Pointer_Down_Listener(this);
+            input.Add_Pointer_Up_Listener(this);
+            input.Add_Drag_Listener(this);
+        }
+
+        Orvo.Remote_Config_Control?.Add_Remote_Config_Listener(Remote_Config_Changed);
+        Choose_First_Lists();
+    }
+
+    protected override void OnDestroy()
+    {
+        World.Scenes.SceneLoaded -= On_Scene_Loaded;
+        var input = Orvo.Input_Control;
+        input?.Remove_Pointer_Down_Listener(this);
+        input?.Remove_Pointer_Up_Listener(this);
+        input?.Remove_Drag_Listener(this);
+        Orvo.Remote_Config_Control?.Remove_Remote_Config_Listener(Remote_Config_Changed);
+    }
+
+    // ---- Persistence ----
+
+    private bool Is_Save_Data_Valid()
+    {
+        if (World.Preferences.GetInt("Save_Data_Version", 0) == Save_Data_Version)
+        {
+            return true;
+        }
+
+        World.Log.Info("Game data invalid!");
+        return false;
+    }
+
+    private void Load_Game_Data()
+    {
+        if (!Is_Save_Data_Valid())
+        {
+            return;
+        }
+
+        var prefs = World.Preferences;
+        Coins = prefs.GetInt("Coins", 0);
+        Tickets = prefs.GetInt("Tickets", 0);
+        if (Current_Level_Index == 0)
+        {
+            int stored = prefs.GetInt("Current_Level_Index", 0);
+            if (stored < 0)
+            {
+                World.Log.Warning("Game_Control: stored Current_Level_Index " + stored + " is negative; starting at 0.");
+                stored = 0;
+            }
+
+            Current_Level_Index = stored;
+        }
+
+        Orvo.Shop_Control?.Set_Save_Data(prefs.GetString("Shop_Data", ""));
+        Orvo.UI_Control?.Shop_Screen_v02?.Set_Save_Data(prefs.GetString("Shop_Screen_v02_Data", ""));
+        var review = Orvo.UI_Control?.Rate_Review_Popup;
+        if (review is not null)
+        {
+            review.Rating_Complete = prefs.GetInt("Rate_Review_Popup_Data", 0);
+        }
+
+        Orvo.UI_Control?.Settings_Popup?.Load_Settings_On_Game_Start();
+        Current_Bonus_Level_List_Index = Bonus_Index_From_Store("Current_Bonus_Level_List_Index");
+        Current_Bonus_Level_Index = Bonus_Index_From_Store("Current_Bonus_Level_Index");
+        Bonus_Levels_Control?.Set_Save_Data(prefs.GetString("Bonus_Levels_Control_Data", ""));
+        World.Log.Info("Game Data Loaded!");
+    }
+
+    // -1 means "no bonus level"; anything lower can only come from a damaged or edited store.
+    private int Bonus_Index_From_Store(string key)
+    {
+        int value = World.Preferences.GetInt(key, -1);
+        if (value < -1)
+        {
+            World.Log.Warning("Game_Control: stored " + key + " " + value + " is out of range; using -1.");
+            return -1;
+        }
+
+        return value;
+    }
+
+    /// <summary>Writes the progress; the store commits every key of this save in one write at the end of the frame.</summary>
+    public void Save_Game_Data()
+    {
+        var prefs = World.Preferences;
+        prefs.SetInt("Coins", Coins);
+        prefs.SetInt("Tickets", Tickets);
+        prefs.SetInt("Current_Level_Index", Current_Level_Index);
+        prefs.SetString("Shop_Data", Orvo.Shop_Control?.Get_Save_Data() ?? "");
+        prefs.SetString("Shop_Screen_v02_Data", Orvo.UI_Control?.Shop_Screen_v02?.Get_Save_Data() ?? "");
+        prefs.SetInt("Current_Bonus_Level_List_Index", Current_Bonus_Level_List_Index);
+        prefs.SetInt("Current_Bonus_Level_Index", Current_Bonus_Level_Index);
+        prefs.SetString("Bonus_Levels_Control_Data", Bonus_Levels_Control?.Get_Save_Data() ?? "");
+        prefs.SetInt("Save_Data_Version", Save_Data_Version);
+        World.Log.Info("Game Data Saved!");
+    }
+
+    // ---- Currencies ----
+
+    public void Earn_Coins(int amount, bool add_current_lvl_coins)
+    {
+        if (Refuse_Negative(nameof(Earn_Coins), amount))
+        {
+            return;
+        }
+
+        Coins += amount;
+        if (add_current_lvl_coins)
+        {
+            Current_Level_Coins += amount;
+        }
+
+        Refresh_Screens();
+    }
+
+    public bool Spend_Coins(int amount)
+    {
+        if (Refuse_Negative(nameof(Spend_Coins), amount))
+        {
+            return false;
+        }
+
+        if (Coins < amount)
+        {
+            Orvo.UI_Control?.Message_Popup_Control?.Show_Mesage("没有 足够 硬币!");
+            return false;
+        }
+
+        Coins -= amount;
+        Refresh_Screens();
+        return true;
+    }
+
+    public bool Spend_Coins(int amount, Action? callback_after_ad_watch)
+    {
+        if (Refuse_Negative(nameof(Spend_Coins), amount))
+        {
+            return false;
+        }
+
+        if (Coins < amount)
+        {
+            Orvo.UI_Control?.Not_Enough_Coins_Popup?.Show_Offer(amount, callback_after_ad_watch);
+            return false;
+        }
+
+        Coins -= amount;
+        Refresh_Screens();
+        return true;
+    }
+
+    public void Lose_Current_Level_Coins_And_Tickets()
+    {
+        Coins -= Current_Level_Coins;
+        Tickets -= Current_Level_Tickets;
+        Refresh_Screens();
+    }
+
+    public void Earn_Tickets(int amount, bool add_current_lvl_tickets)
+    {
+        if (Refuse_Negative(nameof(Earn_Tickets), amount))
+        {
+            return;
+        }
+
+        Tickets += amount;
+        if (add_current_lvl_tickets)
+        {
+            Current_Level_Tickets += amount;
+        }
+
+        Refresh_Screens();
+    }
+
+    public bool Spend_Tickets(int amount, bool show_message)
+    {
+        if (Refuse_Negative(nameof(Spend_Tickets), amount))
+        {
+            return false;
+        }
+
+        if (Tickets < amount)
+        {
+            if (show_message)
+            {
+                Orvo.UI_Control?.Message_Popup_Control?.Show_Mesage("没有 足够 票!");
+            }
+
+            return false;
+        }
+
+        Tickets -= amount;
+        Refresh_Screens();
+        return true;
+    }
+
+    public bool Spend_Tickets(int amount, int rv_ticket_offer, Action? callback_after_ad_watch)
+    {
+        if (Refuse_Negative(nameof(Spend_Tickets), amount))
+        {
+            return false;
+        }
+
+        if (Tickets < amount)
+        {
+            Orvo.UI_Control?.Not_Enough_Tickets_Popup?.Show_Offer(rv_ticket_offer, callback_after_ad_watch);
+            return false;
+        }
+
+        Tickets -= amount;
+        Refresh_Screens();
+        return true;
+    }
+
+    public void Lose_Current_Level_Tickets()
+    {
+        Tickets -= Current_Level_Tickets;
+        Refresh_Screens();
+    }
+
+    // A negative amount would turn a spend into a gain (or an earning into a loss).
+    private bool Refuse_Negative(string operation, int amount)
+    {
+        if (amount >= 0)
+        {
+            return false;
+        }
+
+        World.Log.Warning("Game_Control: " + operation + " refused a negative amount (" + amount + ").");
+        return true;
+    }
+
+    private static void Refresh_Screens() => Orvo.UI_Control?.Update_All();
+
+    // ---- Forwarding to the level's player ----
+
+    private bool Forwarding => Playing && Player_Control is not null && !Player_Control.IsDestroyed;
+
+    public void On_Pointer_Down(Vector2 pos)
+    {
+        if (Forwarding)
+        {
+            Player_Control!.On_Pointer_Down(pos);
+        }
+    }
+
+    public void On_Pointer_Up(Vector2 pos)
+    {
+        if (Forwarding)
+        {
+            Player_Control!.On_Pointer_Up(pos);
+        }
+    }
+
+    public void On_Drag(Vector2 delta)
+    {
+        if (Forwarding)
+        {
+            Player_Control!.On_Drag(delta);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (Forwarding)
+        {
+            Player_Control!.Update_Player_Control();
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (Forwarding)
+        {
+            Player_Control!.Fixed_Update_Player_Control();
+        }
+    }
+}

@@ -1,0 +1,99 @@
+using System.Collections;
+using Tread.Engine.Core;
+using Tread.Engine.Scheduling;
+
+namespace Tread.Game.Core;
+
+/// <summary>
+/// The bootstrap of the main scene: publishes the controllers in <see cref="Orvo"/> when it
+/// wakes, starts the entry section before its first frame, and runs deferred calls for
+/// anyone who asks. Deferred calls belong to the bootstrap, so they outlive level scenes.
+/// </summary>
+[ExecutionOrder(Execution_Order.Main_Game_Control)]
+public sealed class Main_Game_Control : Component
+{
+    public UI.UI_Control? UI_Control;
+    public Gameplay.Input_Control? Input_Control;
+    public Audio.Audio_Control? Audio_Control;
+    public Section_Control? Section_Control;
+    public Game_Control? Game_Control;
+    public Gameplay.Camera_Control? Camera_Control;
+    public Game_Elements? Game_Elements;
+    public Settings? Settings;
+    public Services.Remote_Config_Control? Remote_Config_Control;
+    public Services.Analytics_Control? Analytics_Control;
+    public Services.Monetization_Control? Monetization_Control;
+    public Shop.Shop_Control? Shop_Control;
+    public Progression.Achievement_Control? Achievement_Control;
+
+    protected override void Awake()
+    {
+        Orvo.MGC = this;
+        Orvo.Main_Game_Control = this;
+        Orvo.UI_Control = UI_Control;
+        Orvo.Input_Control = Input_Control;
+        Orvo.Audio_Control = Audio_Control;
+        Orvo.Section_Control = Section_Control;
+        Orvo.Game_Control = Game_Control;
+        Orvo.Camera_Control = Camera_Control;
+        Orvo.Game_Elements = Game_Elements;
+        Orvo.Settings = Settings;
+        Orvo.Remote_Config_Control = Remote_Config_Control;
+        Orvo.Analytics_Control = Analytics_Control;
+        Orvo.Monetization_Control = Monetization_Control;
+        Orvo.Shop_Control = Shop_Control;
+        Orvo.Achievement_Control = Achievement_Control;
+    }
+
+    protected override void Start() => Start_Game();
+
+    private void Start_Game() => Orvo.Section_Control?.Start_Entry_Section();
+
+    /// <summary>Runs <paramref name="call_action"/> once after <paramref name="delay"/> seconds of game time, never inline.</summary>
+    public void Call_Delay(Action? call_action, float delay)
+    {
+        if (call_action is null)
+        {
+            World.Log.Warning("Call_Delay was given no callback; nothing will run.");
+            return;
+        }
+
+        StartRoutine(Delay_Caller(call_action, delay));
+    }
+
+    /// <summary>Runs <paramref name="call_action"/> once after the next physics step has completed.</summary>
+    public void Call_Next_Frame(Action? call_action)
+    {
+        if (call_action is null)
+        {
+            World.Log.Warning("Call_Next_Frame was given no callback; nothing will run.");
+            return;
+        }
+
+        StartRoutine(Next_Frame_Caller(call_action));
+    }
+
+    private static IEnumerator Delay_Caller(Action call_action, float delay)
+    {
+        yield return Wait.Seconds(delay);
+        call_action();
+    }
+
+    private static IEnumerator Next_Frame_Caller(Action call_action)
+    {
+        yield return Wait.NextPhysicsStep;
+        call_action();
+    }
+}
+
+/// <summary>Holds the template object of the main scene; nothing reads it.</summary>
+public sealed class Settings : Component
+{
+    public GameObject? Sample_Object;
+}
+
+/// <summary>Holds the scene's shared effects: the confetti played when a level is completed.</summary>
+public sealed class Game_Elements : Component
+{
+    public Gameplay.Confetti_Control? Confetti_Control;
+}

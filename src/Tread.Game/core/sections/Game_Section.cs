@@ -1,0 +1,79 @@
+using System.Collections;
+using Tread.Engine.Scheduling;
+
+namespace Tread.Game.Core;
+
+/// <summary>Loads the level and plays it; moves on when the level is completed or failed.</summary>
+public sealed class Game_Section : Section
+{
+    public override void Start_Section()
+    {
+        Mark_Started();
+        StartRoutine(Level_Start_Sequence());
+    }
+
+    private IEnumerator Level_Start_Sequence()
+    {
+        Orvo.Input_Control?.Disable_Input();
+        yield return Wait.Seconds(Orvo.UI_Control?.Loading_Screen?.Fade_Duration ?? 0.25f);
+        Orvo.Game_Control?.Start_Level(On_Level_Ready, On_Level_Completed, On_Level_Failed);
+    }
+
+    public void On_Level_Ready()
+    {
+        Orvo.Camera_Control?.Set_Game_Camera();
+        Orvo.UI_Control?.Game_Screen?.Show();
+        Orvo.Input_Control?.Enable_Input();
+        if (Orvo.Game_Control is not null)
+        {
+            Orvo.Game_Control.Playing = true;
+        }
+
+        Orvo.UI_Control?.Rate_Review_Popup?.Level_Started();
+        Orvo.UI_Control?.Tutorial_Elements?.Show_Tap_And_Hold();
+    }
+
+    public void On_Level_Completed()
+    {
+        Orvo.Input_Control?.Disable_Input();
+        End_Section();
+        Orvo.Section_Control?.Level_Complete_Section?.Start_Section();
+    }
+
+    public void On_Level_Failed()
+    {
+        End_Section();
+        Orvo.Section_Control?.Level_Failed_Section?.Start_Section();
+    }
+
+    public override void End_Section() => Orvo.UI_Control?.Game_Screen?.Hide();
+
+    public void Start_Bonus_Level_List(string list_name)
+    {
+        Orvo.Game_Control?.Get_Ready_For_Bonus_Level_List(list_name);
+        Start_Section();
+    }
+
+    public void Load_Next_Level()
+    {
+        End_Section();
+        if (Orvo.Game_Control is not null)
+        {
+            Orvo.Game_Control.Current_Level_Index += 1;
+        }
+
+        Start_Section();
+    }
+
+    public void Load_Prev_Level()
+    {
+        End_Section();
+        var gc = Orvo.Game_Control;
+        if (gc is not null)
+        {
+            gc.Current_Level_Index = Math.Max(0, gc.Current_Level_Index - 1);
+        }
+
+        Start_Section();
+    }
+}

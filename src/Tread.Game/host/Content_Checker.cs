@@ -1,0 +1,20 @@
+using Tread.Game.Content;
+
+namespace Tread.Game.Host;
+
+/// <summary>Validates the whole content folder; one line per problem, naming the file and the JSON path.</summary>
+public static class Content_Checker
+{
+    public static List<string> Check(string content_dir)
+    {
+        var problems = new List<string>();
+        if (!Directory.Exists(content_dir))
+        {
+            problems.Add($"{content_dir}: the content folder does not exist");
+            return problems;
+        }
+
+        Level_List_Data.Load(content_dir, problems);
+        return problems;
+    }
+}

@@ -1,0 +1,105 @@
+using Tread.Engine.Core;
+using Tread.Engine.Logging;
+using Tread.Engine.Platform;
+using Tread.Engine.Scenes;
+using Tread.Engine.Storage;
+using Tread.Game.Content;
+
+namespace Tread.Game.Host;
+
+/// <summary>
+/// One running game: the world, its main scene and the window (or none). Frames run either
+/// on the window's own clock, or on the fixed 60 Hz clock used headless and by scripts, so a
+/// scripted run gives the same result with or without a window.
+/// </summary>
+public sealed class Game_Session : IDisposable
+{
+    public const double Fixed_Frame = 1.0 / 60;
+
+    private Game_Session(World world, Tread_Game game, IGameWindow window, Game_Options options)
+    {
+        World = world;
+        Game = game;
+        Window = window;
+        Options = options;
+    }
+
+    public World World { get; }
+
+    public Tread_Game Game { get; }
+
+    public IGameWindow Window { get; }
+
+    public Game_Options Options { get; }
+
+    /// <summary>The content folder in use.</summary>
+    public string Content_Dir => Options.Content_Dir ?? Tread_Game.Default_Content_Dir;
+
+    /// <summary>
+    /// Makes the world and builds the main scene. <paramref name="scenes"/> builds level scenes by
+    /// name; <paramref name="configure"/> may hang services on the world before the scene wakes.
+    /// </summary>
+    public static Game_Session Start(
+        Game_Options options,
+        EngineLog log,
+        IPreferences preferences,
+        IGameWindow? window = null,
+        ISceneSource? scenes = null,
+        Action<World>? configure = null)
+    {
+        var world = new World(new WorldOptions
+        {
+            Seed = options.Seed,
+            Log = log,
+            Preferences = preferences,
+            SceneSource = scenes,
+        });
+        log.Info("Seed: " + options.Seed);
+        configure?.Invoke(world);
+
+        string content = options.Content_Dir ?? Tread_Game.Default_Content_Dir;
+        var problems = new List<string>();
+        var lists = Level_List_Data.Load(content, problems);
+        foreach (var p in problems)
+        {
+            log.Error("Content: " + p);
+        }
+
+        var game = Tread_Game.Create(world, options, lists);
+        return new Game_Session(world, game, window ?? new NullWindow(), options);
+    }
+
+    /// <summary>One frame on the fixed clock (scripts, headless, tests).</summary>
+    public void Step_Fixed()
+    {
+        Window.BeginFrame(World);
+        World.Tick(Fixed_Frame);
+        Window.EndFrame(World);
+    }
+
+    /// <summary>One frame on the window's clock; a paused (unfocused) window advances nothing.</summary>
+    public void Step_Real()
+    {
+        double dt = Window.BeginFrame(World);
+        World.Tick(Window.IsPaused ? 0 : dt);
+        Window.EndFrame(World);
+    }
+
+    /// <summary>Advances <paramref name="seconds"/> of game time on the fixed clock.</summary>
+    public void Advance(double seconds)
+    {
+        long frames = Frames_For(seconds);
+        for (long i = 0; i < frames; i++)
+        {
+            Step_Fixed();
+        }
+    }
+
+    public static long Frames_For(double seconds) => (long)Math.Round(seconds / Fixed_Frame, MidpointRounding.AwayFromZero);
+
+    public void Dispose()
+    {
+        World.Preferences.Commit();
+        Window.Dispose();
+    }
+}

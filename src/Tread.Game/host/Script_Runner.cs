@@ -1,0 +1,199 @@
+using System.Numerics;
+using Tread.Engine.Logging;
+using Tread.Engine.UI;
+using Tread.Game.Core;
+
+namespace Tread.Game.Host;
+
+/// <summary>Exit codes of a scripted run.</summary>
+public static class Script_Exit
+{
+    public const int Ok = 0;
+    public const int Error = 1;
+    public const int Bad_Line = 2;
+    public const int No_Such_Button = 3;
+    public const int Until_Timed_Out = 4;
+}
+
+/// <summary>
+/// Runs a parsed script against a session on the fixed clock. Engine log lines go to
+/// <paramref name="output"/> as "log: TEXT"; <c>dump</c> prints one JSON line. Pointer and key
+/// commands queue their events for the next frame.
+/// </summary>
+public sealed class Script_Runner : ILogSink
+{
+    private Game_Session _session = null!;
+    private readonly TextWriter _output;
+    private readonly TextWriter _errors;
+    private readonly List<string> _lines = [];
+    private int _log_cursor;
+    private Vector2 _pointer = new(Canvas.ReferenceWidth / 2, Canvas.ReferenceHeight / 2);
+
+    /// <summary>Attach before the session starts, so its first log lines are printed too.</summary>
+    public Script_Runner(EngineLog log, TextWriter output, TextWriter? errors = null)
+    {
+        _output = output;
+        _errors = errors ?? TextWriter.Null;
+        log.AddSink(this);
+    }
+
+    /// <summary>Every log line seen so far.</summary>
+    public IReadOnlyList<string> Lines => _lines;
+
+    public void Write(in LogEntry entry)
+    {
+        _lines.Add(entry.Text);
+        _output.WriteLine("log: " + entry.Text);
+    }
+
+    public int Run(Game_Session session, IReadOnlyList<Script_Command> commands)
+    {
+        _session = session;
+        try
+        {
+            foreach (var c in commands)
+            {
+                int code = Execute(c);
+                if (code != Script_Exit.Ok)
+                {
+                    return code;
+                }
+
+                if (c.Op == Script_Op.Quit)
+                {
+                    break;
+                }
+            }
+
+            return Script_Exit.Ok;
+        }
+        finally
+        {
+            _output.Flush();
+        }
+    }
+
+    private int Execute(Script_Command c)
+    {
+        var world = _session.World;
+        switch (c.Op)
+        {
+            case Script_Op.Wait:
+                _session.Advance(c.Seconds);
+                return Script_Exit.Ok;
+            case Script_Op.Press:
+                _pointer = c.Point ?? _pointer;
+                world.Input.PushPointerDown(_pointer);
+                return Script_Exit.Ok;
+            case Script_Op.Release:
+                world.Input.PushPointerUp(_pointer);
+                return Script_Exit.Ok;
+            case Script_Op.Hold:
+                world.Input.PushPointerDown(_pointer);
+                _session.Advance(c.Seconds);
+                world.Input.PushPointerUp(_pointer);
+                return Script_Exit.Ok;
+            case Script_Op.Click:
+                return Click(c);
+            case Script_Op.Key:
+                world.Input.PushKeyDown(c.Key);
+                world.Input.PushKeyUp(c.Key);
+                return Script_Exit.Ok;
+            case Script_Op.Key_Down:
+                world.Input.PushKeyDown(c.Key);
+                return Script_Exit.Ok;
+            case Script_Op.Key_Up:
+                world.Input.PushKeyUp(c.Key);
+                return Script_Exit.Ok;
+            case Script_Op.Until:
+                return Until(c);
+            case Script_Op.Dump:
+                _output.WriteLine(Game_Dump.Write(world));
+                return Script_Exit.Ok;
+            case Script_Op.Screenshot:
+                _session.Window.TryScreenshot(world, c.Text);
+                return Script_Exit.Ok;
+            case Script_Op.Quit:
+                return Script_Exit.Ok;
+            default:
+                return Script_Exit.Ok;
+        }
+    }
+
+    private int Click(Script_Command c)
+    {
+        var buttons = new List<Button>();
+        _session.World.Ui.CollectButtons(buttons);
+        foreach (var b in buttons)
+        {
+            if ((b.Name == c.Text || b.ActionName == c.Text) && b.CanClick)
+            {
+                b.Click();
+                return Script_Exit.Ok;
+            }
+        }
+
+        _errors.WriteLine($"script line {c.Line}: no active, interactable button named '{c.Text}'");
+        return Script_Exit.No_Such_Button;
+    }
+
+    private int Until(Script_Command c)
+    {
+        long frames = Game_Session.Frames_For(c.Seconds);
+        for (long i = 0; ; i++)
+        {
+            if (Holds(c))
+            {
+                return Script_Exit.Ok;
+            }
+
+            if (i >= frames)
+            {
+                break;
+            }
+
+            _session.Step_Fixed();
+        }
+
+        _errors.WriteLine($"script line {c.Line}: timed out after {c.Seconds} s waiting for {Describe(c)}");
+        return Script_Exit.Until_Timed_Out;
+    }
+
+    private bool Holds(Script_Command c)
+    {
+        var gc = Orvo.Game_Control;
+        switch (c.Until)
+        {
+            case Until_Kind.Section:
+                return Orvo.Section_Control?.Current_Section?.GetType().Name == c.Text;
+            case Until_Kind.Screen:
+                return Game_Dump.Active_Screens().Contains(c.Text);
+            case Until_Kind.Level_Ready:
+                return gc?.Level_Control is not null;
+            case Until_Kind.Playing:
+                return gc is { Playing: true, Player_Control: not null };
+            case Until_Kind.Log:
+                for (; _log_cursor < _lines.Count; _log_cursor++)
+                {
+                    if (_lines[_log_cursor].Contains(c.Text, StringComparison.Ordinal))
+                    {
+                        _log_cursor++;
+                        return true;
+                    }
+                }
+
+                return false;
+            default:
+                return false;
+        }
+    }
+
+    private static string Describe(Script_Command c) => c.Until switch
+    {
+        Until_Kind.Section => "section " + c.Text,
+        Until_Kind.Screen => "screen " + c.Text,
+        Until_Kind.Level_Ready => "level-ready",
+        Until_Kind.Playing => "playing",
+        _ => "log '" + c.Text + "'",
+    };
+}

@@ -1,0 +1,161 @@
+using Tread.Engine.Core;
+using Tread.Engine.Mathematics;
+using Tread.Engine.Rendering;
+using Tread.Engine.UI;
+using Tread.Game.Audio;
+using Tread.Game.Content;
+using Tread.Game.Core;
+using Tread.Game.Gameplay;
+using Tread.Game.Progression;
+using Tread.Game.Services;
+using Tread.Game.Shop;
+using Tread.Game.UI;
+
+namespace Tread.Game.Host;
+
+/// <summary>
+/// The main scene, composed in code: the bootstrap and the long-lived controllers, the
+/// sections, the level lists, the camera and the UI. Building it wakes every controller
+/// (bootstrap first, then input, then game state); the entry section starts on the first frame.
+/// </summary>
+public sealed class Tread_Game
+{
+    public const string Main_Scene_Name = "Main";
+
+    private Tread_Game(World world, Scene scene)
+    {
+        World = world;
+        Scene = scene;
+    }
+
+    public World World { get; }
+
+    public Scene Scene { get; }
+
+    public Game_Control Game_Control => Orvo.Game_Control!;
+
+    public Section_Control Section_Control => Orvo.Section_Control!;
+
+    public static string Default_Content_Dir => Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>Builds the main scene into <paramref name="world"/>. The registry is reset first.</summary>
+    public static Tread_Game Create(World world, Game_Options options, Level_List_File? lists)
+    {
+        Orvo.Reset();
+        var scene = world.CreateScene(Main_Scene_Name, s => Compose(s, options, lists));
+        return new Tread_Game(world, scene);
+    }
+
+    private static void Compose(Scene s, Game_Options options, Level_List_File? lists)
+    {
+        var root = s.CreateObject("Main_Game_Control");
+        var mgc = root.AddComponent<Main_Game_Control>();
+        var input = root.AddComponent<Input_Control>();
+        var game = root.AddComponent<Game_Control>();
+        mgc.Input_Control = input;
+        mgc.Game_Control = game;
+        mgc.Settings = root.AddComponent<Settings>();
+        mgc.Game_Elements = root.AddComponent<Game_Elements>();
+        mgc.Remote_Config_Control = root.AddComponent<Remote_Config_Control>();
+        mgc.Analytics_Control = root.AddComponent<Analytics_Control>();
+        mgc.Monetization_Control = root.AddComponent<Monetization_Control>();
+        mgc.Shop_Control = root.AddComponent<Shop_Control>();
+        mgc.Achievement_Control = root.AddComponent<Achievement_Control>();
+
+        mgc.Section_Control = Compose_Sections(s, root.Transform);
+        Compose_Level_Lists(s, root.Transform, game, lists);
+
+        var audio = s.CreateObject("Audio", root.Transform);
+        mgc.Audio_Control = audio.AddComponent<Audio_Control>();
+
+        var cam = s.CreateObject("Main_Camera");
+        var camera = cam.AddComponent<Camera>();
+        camera.IsMain = true;
+        camera.FieldOfView = 60;
+        cam.Transform.LocalPosition = new System.Numerics.Vector3(0, 9, -9);
+        cam.Transform.LocalEulerAngles = new System.Numerics.Vector3(35, 0, 0);
+        mgc.Camera_Control = cam.AddComponent<Camera_Control>();
+
+        var confetti = s.CreateObject("Confetti", root.Transform);
+        mgc.Game_Elements.Confetti_Control = confetti.AddComponent<Confetti_Control>();
+
+        mgc.UI_Control = Compose_UI(s);
+    }
+
+    private static Section_Control Compose_Sections(Scene s, Transform parent)
+    {
+        var holder = s.CreateObject("Sections", parent);
+        var control = holder.AddComponent<Section_Control>();
+        control.Loader_Section = s.CreateObject("Loader_Section", holder.Transform).AddComponent<Loader_Section>();
+        control.Home_Section = s.CreateObject("Home_Section", holder.Transform).AddComponent<Home_Section>();
+        control.Game_Section = s.CreateObject("Game_Section", holder.Transform).AddComponent<Game_Section>();
+        control.Revive_Game_Section = s.CreateObject("Revive_Game_Section", holder.Transform).AddComponent<Revive_Game_Section>();
+        control.Level_Complete_Section = s.CreateObject("Level_Complete_Section", holder.Transform).AddComponent<Level_Complete_Section>();
+        control.Level_Failed_Section = s.CreateObject("Level_Failed_Section", holder.Transform).AddComponent<Level_Failed_Section>();
+        control.Achievement_Unlock_Section = s.CreateObject("Achievement_Unlock_Section", holder.Transform).AddComponent<Achievement_Unlock_Section>();
+        return control;
+    }
+
+    private static void Compose_Level_Lists(Scene s, Transform parent, Game_Control game, Level_List_File? lists)
+    {
+        var holder = s.CreateObject("Level_Lists", parent);
+        var entries = lists?.Lists ?? [];
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var list = s.CreateObject("Level_List_" + i, holder.Transform).AddComponent<Level_List>();
+            list.Levels = [.. entries[i].Levels];
+            game.Level_Lists.Add(list);
+
+            var bonus_holder = s.CreateObject("Bonus_Levels_" + i, holder.Transform);
+            var bonus = bonus_holder.AddComponent<Bonus_Levels_Control>();
+            foreach (var b in entries[i].Bonus ?? [])
+            {
+                var bl = s.CreateObject(b.Name, bonus_holder.Transform).AddComponent<Bonus_Level_List>();
+                bl.Bonus_Levels = [.. b.Levels];
+                bonus.Bonus_Level_Lists.Add(bl);
+            }
+
+            game.Bonus_Levels.Add(bonus);
+        }
+    }
+
+    private static UI_Control Compose_UI(Scene s)
+    {
+        var canvas_object = s.CreateObject("UI");
+        canvas_object.AddComponent<Canvas>().SortOrder = 0;
+        canvas_object.AddComponent<RectTransform>().Stretch();
+        var ui = canvas_object.AddComponent<UI_Control>();
+
+        // The touch surface sits under everything else, so buttons take their own presses first.
+        var touch = s.CreateObject("Screen_Touch", canvas_object.Transform);
+        touch.AddComponent<RectTransform>().Stretch();
+        touch.AddComponent<Image>().Color = Color.Clear;
+        ui.Screen_Touch = touch.AddComponent<Screen_Touch>();
+
+        ui.Loading_Screen = Screen<Loading_Screen>(s, canvas_object, "Loading_Screen");
+        ui.Home_Screen = Screen<Home_Screen>(s, canvas_object, "Home_Screen");
+        ui.Game_Screen = Screen<Game_Screen>(s, canvas_object, "Game_Screen");
+        ui.Shop_Screen_v01 = Screen<Shop_Screen_v01>(s, canvas_object, "Shop_Screen_v01");
+        ui.Shop_Screen_v02 = Screen<Shop_Screen_v02>(s, canvas_object, "Shop_Screen_v02");
+        ui.Kalo_Shop_Screen = Screen<Kalo_Shop_Screen>(s, canvas_object, "Kalo_Shop_Screen");
+        ui.Bonus_Level_Screen = Screen<Bonus_Level_Screen>(s, canvas_object, "Bonus_Level_Screen");
+        ui.Level_Completed_Screen = Screen<Level_Completed_Screen>(s, canvas_object, "Level_Completed_Screen");
+        ui.Level_Failed_Screen = Screen<Level_Failed_Screen>(s, canvas_object, "Level_Failed_Screen");
+        ui.Achievement_Show_Screen = Screen<Achievement_Show_Screen>(s, canvas_object, "Achievement_Show_Screen");
+        ui.Tutorial_Elements = Screen<Tutorial_Elements>(s, canvas_object, "Tutorial_Elements");
+        ui.Message_Popup_Control = Screen<Message_Popup>(s, canvas_object, "Message_Popup");
+        ui.Not_Enough_Coins_Popup = Screen<Not_Enough_Coins_Popup>(s, canvas_object, "Not_Enough_Coins_Popup");
+        ui.Not_Enough_Tickets_Popup = Screen<Not_Enough_Tickets_Popup>(s, canvas_object, "Not_Enough_Tickets_Popup");
+        ui.Rate_Review_Popup = Screen<Rate_Review_Popup>(s, canvas_object, "Rate_Review_Popup");
+        ui.Settings_Popup = Screen<Settings_Popup>(s, canvas_object, "Settings_Popup");
+        return ui;
+    }
+
+    private static T Screen<T>(Scene s, GameObject canvas, string name)
+        where T : Component, new()
+    {
+        var go = s.CreateObject(name, canvas.Transform);
+        go.AddComponent<RectTransform>().Stretch();
+        return go.AddComponent<T>();
+    }
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Tread.Engine.Core;
+using Tread.Engine.UI;
+
+namespace Tread.Engine.Tests.UI;
+
+public class Event_System_Tests
+{
+    private static (World World, Scene Scene) Make()
+    {
+        var world = new World();
+        Scene scene = null!;
+        world.CreateScene("S", s => scene = s);
+        return (world, scene);
+    }
+
+    private static GameObject Canvas_Root(Scene s, int order)
+    {
+        var go = s.CreateObject("canvas" + order);
+        go.AddComponent<Canvas>().SortOrder = order;
+        go.AddComponent<RectTransform>().Stretch();
+        return go;
+    }
+
+    private static Button Button_At(Scene s, GameObject parent, string name, Vector2 pos, List<string> clicks)
+    {
+        var go = s.CreateObject(name, parent.Transform);
+        go.AddComponent<RectTransform>().Place(Vector2.Zero, pos, new Vector2(200, 100), Vector2.Zero);
+        go.AddComponent<Image>();
+        var b = go.AddComponent<Button>();
+        b.OnClick.Add(() => clicks.Add(name));
+        return b;
+    }
+
+    [Fact]
+    public void The_Top_Most_Target_Takes_The_Click_And_A_Release_Elsewhere_Cancels_It()
+    {
+        var (world, s) = Make();
+        var clicks = new List<string>();
+        var low = Canvas_Root(s, 0);
+        var high = Canvas_Root(s, 5);
+        Button_At(s, low, "under", new Vector2(100, 100), clicks);
+        Button_At(s, high, "over", new Vector2(150, 120), clicks);
+        Button_At(s, low, "alone", new Vector2(600, 600), clicks);
+
+        Click(world, new Vector2(160, 130));
+        Click(world, new Vector2(110, 110));
+        Click(world, new Vector2(650, 650));
+        world.Input.PushPointerDown(new Vector2(650, 650));
+        world.Input.PushPointerUp(new Vector2(10, 10));
+        world.Tick(1.0 / 60);
+
+        Assert.Equal(["over", "under", "alone"], clicks);
+    }
+
+    [Fact]
+    public void A_Group_That_Does_Not_Block_Raycasts_Lets_Presses_Through_And_A_Non_Interactable_One_Ignores_Clicks()
+    {
+        var (world, s) = Make();
+        var clicks = new List<string>();
+        var low = Canvas_Root(s, 0);
+        var high = Canvas_Root(s, 1);
+        Button_At(s, low, "under", new Vector2(100, 100), clicks);
+        var over = Button_At(s, high, "over", new Vector2(100, 100), clicks);
+        var group = high.AddComponent<CanvasGroup>();
+
+        group.BlocksRaycasts = false;
+        Click(world, new Vector2(150, 150));
+        group.BlocksRaycasts = true;
+        group.Interactable = false;
+        Click(world, new Vector2(150, 150));
+
+        Assert.Equal(["under"], clicks);
+        Assert.False(over.CanClick);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0.5f, 0, 0, 200, 100, 440, 910)]
+    [InlineData(0, 0, 10, 20, 200, 100, -90, -30)]
+    [InlineData(1, 1, -10, -10, 100, 100, 1020, 1860)]
+    public void Anchors_And_Pivots_Place_Elements_On_The_Canvas(float ax, float ay, float px, float py, float w, float h, float x, float y)
+    {
+        var (_, s) = Make();
+        var root = Canvas_Root(s, 0);
+        var go = s.CreateObject("e", root.Transform);
+        var rt = go.AddComponent<RectTransform>().Place(new Vector2(ax, ay), new Vector2(px, py), new Vector2(w, h));
+        Assert.Equal(new Rect(x, y, w, h), rt.CanvasRect);
+    }
+
+    [Fact]
+    public void Scale_Shrinks_An_Element_About_Its_Pivot()
+    {
+        var (_, s) = Make();
+        var root = Canvas_Root(s, 0);
+        var go = s.CreateObject("e", root.Transform);
+        var rt = go.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 100));
+        go.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
+        Assert.Equal(new Rect(490, 935, 100, 50), rt.CanvasRect);
+    }
+
+    private static void Click(World world, Vector2 at)
+    {
+        world.Input.PushPointerDown(at);
+        world.Input.PushPointerUp(at);
+        world.Tick(1.0 / 60);
+    }
+}

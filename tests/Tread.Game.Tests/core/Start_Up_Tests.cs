@@ -1,0 +1,152 @@
+using Tread.Engine.Storage;
+using Tread.Game.Core;
+using Tread.Game.Tests.Support;
+
+namespace Tread.Game.Tests.Core;
+
+public class Start_Up_Tests
+{
+    [Fact]
+    public void First_Start_Loads_Nothing_And_Says_The_Data_Is_Invalid()
+    {
+        using var game = Headless_Game.Start();
+        game.Wait(1.9);
+        Assert.False(game.Log.Contains("Game data invalid!"));
+
+        game.Wait(0.2);
+        Assert.True(game.Log.Contains("Game data invalid!"));
+        Assert.False(game.Log.Contains("Game Data Loaded!"));
+        Assert.Equal((0, 0, 0, -1, -1), (game.Game.Coins, game.Game.Tickets, game.Game.Current_Level_Index, game.Game.Current_Bonus_Level_List_Index, game.Game.Current_Bonus_Level_Index));
+    }
+
+    [Fact]
+    public void A_Valid_Store_Is_Loaded_Two_Seconds_In_And_The_Game_Section_Follows()
+    {
+        var prefs = Headless_Game.Saved(("Coins", 120), ("Tickets", 4), ("Current_Level_Index", 7), ("Current_Bonus_Level_List_Index", 1), ("Current_Bonus_Level_Index", 2));
+        using var game = Headless_Game.Start(prefs);
+
+        game.Wait(1.95);
+        Assert.Equal(0, game.Game.Coins);
+        Assert.IsType<Loader_Section>(Orvo.Section_Control!.Current_Section);
+
+        game.Wait(0.1);
+        Assert.True(game.Log.Contains("Game Data Loaded!"));
+        Assert.Equal((120, 4, 7, 1, 2), (game.Game.Coins, game.Game.Tickets, game.Game.Current_Level_Index, game.Game.Current_Bonus_Level_List_Index, game.Game.Current_Bonus_Level_Index));
+
+        // 0.1 s after loading the loader hands over to home, which passes straight on to the game.
+        game.Wait(0.1);
+        Assert.IsType<Game_Section>(Orvo.Section_Control!.Current_Section);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void Another_Data_Version_Loads_Nothing_And_The_Next_Save_Writes_Version_3(int version)
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetInt("Save_Data_Version", version);
+        prefs.SetInt("Coins", 500);
+        using var game = Headless_Game.Start(prefs);
+        game.Wait(2.1);
+
+        Assert.True(game.Log.Contains("Game data invalid!"));
+        Assert.Equal(0, game.Game.Coins);
+        Assert.Equal(500, prefs.GetInt("Coins"));
+
+        game.Game.Save_Game_Data();
+        Assert.Equal(3, prefs.GetInt("Save_Data_Version"));
+        Assert.Equal(0, prefs.GetInt("Coins"));
+    }
+
+    [Theory]
+    [InlineData(-5, -1, -1, 0, -1, -1)]
+    [InlineData(3, -7, -2, 3, -1, -1)]
+    [InlineData(3, 0, 1, 3, 0, 1)]
+    public void Damaged_Progress_Values_Are_Not_Trusted_As_They_Stand(int stored_index, int stored_list, int stored_bonus, int index, int list, int bonus)
+    {
+        var prefs = Headless_Game.Saved(("Current_Level_Index", stored_index), ("Current_Bonus_Level_List_Index", stored_list), ("Current_Bonus_Level_Index", stored_bonus), ("Coins", -40));
+        using var game = Headless_Game.Start(prefs);
+        game.Wait(2.05);
+
+        Assert.Equal((index, list, bonus), (game.Game.Current_Level_Index, game.Game.Current_Bonus_Level_List_Index, game.Game.Current_Bonus_Level_Index));
+        // A negative balance is something the game itself produces (a failed level); it is kept.
+        Assert.Equal(-40, game.Game.Coins);
+    }
+
+    [Fact]
+    public void A_Level_Index_Set_On_The_Component_Wins_Over_The_Stored_One()
+    {
+        var prefs = Headless_Game.Saved(("Current_Level_Index", 9));
+        using var game = Headless_Game.Start(prefs);
+        game.Game.Current_Level_Index = 4;
+        game.Wait(2.05);
+        Assert.Equal(4, game.Game.Current_Level_Index);
+    }
+
+    [Fact]
+    public void Save_Writes_Every_Key_With_The_Version_And_Commits_Them_In_One_Write()
+    {
+        var prefs = new CountingPreferences();
+        using var game = Headless_Game.Start(prefs);
+        game.Wait(2.05);
+        game.Game.Earn_Coins(30, true);
+        game.Game.Earn_Tickets(2, false);
+        int before = prefs.Writes;
+
+        game.Game.Save_Game_Data();
+        game.Frames(1);
+
+        Assert.Equal(1, prefs.Writes - before);
+        Assert.Equal(
+            ["Coins", "Tickets", "Current_Level_Index", "Shop_Data", "Shop_Screen_v02_Data", "Current_Bonus_Level_List_Index", "Current_Bonus_Level_Index", "Bonus_Levels_Control_Data", "Save_Data_Version"],
+            prefs.Set_Order);
+        Assert.Equal(30, prefs.GetInt("Coins"));
+        Assert.True(game.Log.Contains("Game Data Saved!"));
+    }
+
+    /// <summary>Records the order keys are set in and how many commits had something to write.</summary>
+    private sealed class CountingPreferences : IPreferences
+    {
+        private readonly MemoryPreferences _inner = new();
+        private bool _dirty;
+
+        public List<string> Set_Order { get; } = [];
+
+        public int Writes { get; private set; }
+
+        public bool HasKey(string key) => _inner.HasKey(key);
+
+        public int GetInt(string key, int defaultValue = 0) => _inner.GetInt(key, defaultValue);
+
+        public string GetString(string key, string defaultValue = "") => _inner.GetString(key, defaultValue);
+
+        public void SetInt(string key, int value)
+        {
+            Set_Order.Add(key);
+            _inner.SetInt(key, value);
+            _dirty = true;
+        }
+
+        public void SetString(string key, string value)
+        {
+            Set_Order.Add(key);
+            _inner.SetString(key, value);
+            _dirty = true;
+        }
+
+        public void DeleteKey(string key) => _inner.DeleteKey(key);
+
+        public IReadOnlyList<KeyValuePair<string, object>> Snapshot() => _inner.Snapshot();
+
+        public bool Commit()
+        {
+            if (_dirty)
+            {
+                Writes++;
+                _dirty = false;
+            }
+
+            return true;
+        }
+    }
+}

@@ -1,0 +1,88 @@
+using System.Text.Json;
+using Tread.Desktop;
+using Tread.Game.Host;
+using Tread.Game.Tests.Support;
+
+namespace Tread.Game.Tests.Host;
+
+public sealed class Script_Runner_Tests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("tread-script-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private (int Code, string Out, string Err) Run(string script, params string[] extra)
+    {
+        string path = Path.Combine(_dir, "s.txt");
+        File.WriteAllText(path, script);
+        var options = new Game_Options
+        {
+            Headless = true,
+            Script_Path = path,
+            Data_Dir = Path.Combine(_dir, "data"),
+            Content_Dir = Headless_Game.Fixture_Content,
+        };
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = Launcher.Run(options, stdout, stderr);
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+
+    public static TheoryData<string, int, string> Bad_Scripts => new()
+    {
+        { "wait 1\nfly away\n", 2, "line 2: unknown command 'fly'" },
+        { "wait soon\n", 2, "line 1: 'soon' is not a number of seconds" },
+        { "wait -1\n", 2, "line 1" },
+        { "press 10\n", 2, "line 1: 'press' takes 2 arguments" },
+        { "\n# a comment\nkey Hyper\n", 2, "line 3: unknown key 'Hyper'" },
+        { "until section 5\n", 2, "line 1: expected until" },
+        { "until weather sunny 5\n", 2, "unknown condition 'weather'" },
+        { "click Nope_Clicked\n", 3, "no active, interactable button named 'Nope_Clicked'" },
+        { "until log Never said 0.5\n", 4, "timed out after 0.5 s waiting for log 'Never said'" },
+    };
+
+    [Theory, MemberData(nameof(Bad_Scripts))]
+    public void Bad_Lines_Missing_Buttons_And_Timeouts_Have_Their_Own_Exit_Codes(string script, int code, string message)
+    {
+        var (actual, _, err) = Run(script);
+        Assert.Equal(code, actual);
+        Assert.Contains(message, err);
+    }
+
+    [Fact]
+    public void A_Bad_Line_Stops_The_Run_Before_Anything_Happens()
+    {
+        var (code, stdout, _) = Run("dump\nwait 1\nbogus\n");
+        Assert.Equal(2, code);
+        Assert.DoesNotContain("\"time\"", stdout);
+    }
+
+    [Fact]
+    public void Log_Lines_Go_To_Stdout_And_Dump_Prints_The_State_As_One_Json_Line()
+    {
+        var (code, stdout, _) = Run("until log Game data invalid! 5\nwait 0.5\ndump\nquit\nwait 100\n");
+        Assert.Equal(0, code);
+        Assert.Contains("log: Game data invalid!", stdout);
+
+        string json = stdout.Split('\n').Single(l => l.StartsWith('{'));
+        using var doc = JsonDocument.Parse(json);
+        var root = doc.RootElement;
+        Assert.InRange(root.GetProperty("time").GetDouble(), 2.0, 3.0);
+        foreach (var field in new[] { "section", "playing", "coins", "tickets", "current_level_coins", "current_level_tickets", "current_level_index", "current_bonus_level_list_index", "current_bonus_level_index", "level_scene", "active_screens", "multiply_amount", "foot_state", "selected_foot_index", "feet", "prefs" })
+        {
+            Assert.True(root.TryGetProperty(field, out _), "dump lacks " + field);
+        }
+
+        Assert.Equal("Game_Section", root.GetProperty("section").GetString());
+        Assert.Equal(-1, root.GetProperty("current_bonus_level_index").GetInt32());
+        Assert.Equal(JsonValueKind.Null, root.GetProperty("feet").ValueKind);
+    }
+
+    [Fact]
+    public void Until_Section_Waits_For_The_Flow()
+    {
+        var (code, _, err) = Run("until section Game_Section 3\nuntil section Loader_Section 1\n");
+        Assert.Equal(4, code);
+        Assert.Contains("line 2", err);
+    }
+}
