@@ -19,10 +19,13 @@ internal sealed class UiRenderer(FontLibrary fonts, RenderTextures textures)
 {
     private const float PressedScale = 0.95f;
     private Letterbox _box;
+    private Rectangle _clip;
 
     public void Draw(World world, in Letterbox box)
     {
         _box = box;
+        var vp = box.Viewport;
+        _clip = new Rectangle(vp.X, vp.Y, vp.Width, vp.Height);
         var canvases = world.Ui.Canvases;
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -89,10 +92,35 @@ internal sealed class UiRenderer(FontLibrary fonts, RenderTextures textures)
         }
 
         var children = go.Transform.Children;
+        var outer = _clip;
+        bool clipped = false;
+        if (go.GetComponent<ScrollView>() is { ClipContent: true } sv && sv.IsActiveAndEnabled && go.GetComponent<RectTransform>() is { } vr)
+        {
+            // Scroll views show only what is inside them; clips nest by intersection.
+            _clip = Intersect(outer, xf.Apply(vr.CanvasRect));
+            RL.EndScissorMode();
+            RL.BeginScissorMode((int)_clip.X, (int)_clip.Y, (int)MathF.Ceiling(_clip.Width), (int)MathF.Ceiling(_clip.Height));
+            clipped = true;
+        }
+
         for (int i = 0; i < children.Count; i++)
         {
             DrawTree(children[i].GameObject, xf, alpha, dim);
         }
+
+        if (clipped)
+        {
+            _clip = outer;
+            RL.EndScissorMode();
+            RL.BeginScissorMode((int)outer.X, (int)outer.Y, (int)MathF.Ceiling(outer.Width), (int)MathF.Ceiling(outer.Height));
+        }
+    }
+
+    private static Rectangle Intersect(Rectangle a, Rectangle b)
+    {
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        float x1 = MathF.Min(a.X + a.Width, b.X + b.Width), y1 = MathF.Min(a.Y + a.Height, b.Y + b.Height);
+        return new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 
     private static RlColor Tint(EColor c, float alpha, bool dim)
