@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tread.Engine.Audio;
 using Tread.Engine.Logging;
@@ -28,6 +30,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             return;
         }
 
+        QuietSoundLibrary();
         RL.InitAudioDevice();
         _opened = true;
         if (!RL.IsAudioDeviceReady())
@@ -35,6 +38,35 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             log.Warning(NoDeviceLine);
         }
     }
+
+    /// <summary>
+    /// The Linux sound library prints its own complaints to stderr when there is no card;
+    /// the one line above says all the player needs, so those are dropped.
+    /// </summary>
+    private static void QuietSoundLibrary()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        try
+        {
+            _ = snd_lib_error_set_handler(&IgnoreSoundLibraryError);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // No such library: nothing to quieten.
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void IgnoreSoundLibraryError(sbyte* file, int line, sbyte* function, int err, sbyte* format)
+    {
+    }
+
+    [DllImport("libasound.so.2")]
+    private static extern int snd_lib_error_set_handler(delegate* unmanaged[Cdecl]<sbyte*, int, sbyte*, int, sbyte*, void> handler);
 
     public bool IsReady => _opened && RL.IsAudioDeviceReady();
 
