@@ -31,9 +31,22 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         }
 
         QuietSoundLibrary();
-        RL.InitAudioDevice();
+        RaylibLog.Quiet = true;
+        try
+        {
+            RL.InitAudioDevice();
+        }
+        finally
+        {
+            RaylibLog.Quiet = false;
+        }
+
         _opened = true;
-        if (!RL.IsAudioDeviceReady())
+        if (RL.IsAudioDeviceReady())
+        {
+            log.Info("Audio: sound device ready.");
+        }
+        else
         {
             log.Warning(NoDeviceLine);
         }

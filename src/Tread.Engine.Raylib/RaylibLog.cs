@@ -17,6 +17,9 @@ internal static unsafe class RaylibLog
 
     private static EngineLog? s_target;
 
+    /// <summary>While true the library's lines are dropped (opening the sound device, which reports its own failure in one line).</summary>
+    public static bool Quiet { get; set; }
+
     public static void Attach(EngineLog log)
     {
         s_target = log;
@@ -36,7 +39,7 @@ internal static unsafe class RaylibLog
     private static void OnLog(int level, sbyte* text, sbyte* args)
     {
         var log = s_target;
-        if (log is null)
+        if (log is null || Quiet)
         {
             return;
         }

@@ -188,15 +188,21 @@ public sealed class RaylibWindow : IGameWindow, IRenderer
             RL.ToggleBorderlessWindowed();
         }
 
+        // The pointer is where the mouse last moved or pressed; until then Space presses the centre.
         var mouse = RL.GetMousePosition();
-        if (mouse != _lastMouse)
+        bool mouseDown = RL.IsMouseButtonDown(MouseButton.Left) || RL.GetTouchPointCount() > 0;
+        if (float.IsNaN(_lastMouse.X))
+        {
+            _lastMouse = mouse;
+        }
+
+        if (mouse != _lastMouse || (mouseDown && !_mouseDown))
         {
             _lastMouse = mouse;
             _lastPointer = box.ToReference(mouse);
             input.PushPointerMove(_lastPointer);
         }
 
-        bool mouseDown = RL.IsMouseButtonDown(MouseButton.Left) || RL.GetTouchPointCount() > 0;
         bool spaceDown = RL.IsKeyDown(KeyboardKey.Space);
         for (int i = 0; i < s_keys.Length; i++)
         {

@@ -6,7 +6,7 @@ using Xunit.Abstractions;
 namespace Tread.Window.Tests;
 
 [Collection(WindowCollection.Name)]
-public sealed class AudioDeviceTests(ITestOutputHelper output)
+public sealed class AudioDeviceTests(WindowFixture fixture, ITestOutputHelper output)
 {
     [Fact]
     public void Every_sound_plays_or_the_game_is_silent_with_one_log_line()
@@ -14,6 +14,7 @@ public sealed class AudioDeviceTests(ITestOutputHelper output)
         var log = new EngineLog();
         var capture = new CapturingLogSink();
         log.AddSink(capture);
+        RaylibLog.Attach(log);
         using var device = new RaylibAudioDevice(log);
         output.WriteLine(device.IsReady ? "sound device ready" : "no sound device");
         var clips = SoundSynth.MakeAll();
@@ -27,6 +28,8 @@ public sealed class AudioDeviceTests(ITestOutputHelper output)
         device.Update();
         Assert.Same(clips[SoundSynth.MusicLoopName], device.Music);
         device.StopMusic();
+        // The window's log gets the library's lines again.
+        RaylibLog.Attach(fixture.Log);
         if (device.IsReady)
         {
             Assert.Equal(0, capture.Count(RaylibAudioDevice.NoDeviceLine));
@@ -34,6 +37,7 @@ public sealed class AudioDeviceTests(ITestOutputHelper output)
         else
         {
             Assert.Equal(1, capture.Count(RaylibAudioDevice.NoDeviceLine));
+            Assert.Equal(0, capture.Count("AUDIO"));
             Assert.False(device.IsPlaying(clips["Bell_01"]));
         }
     }
