@@ -134,7 +134,7 @@ public static class UI_Kit
 
     public static TweenSystem Tweens(World world) => TweenSystem.Of(world);
 
-    public static void Play_Sound(string name) => Orvo.Audio_Control?.Play_Sound(name);
+    public static void Play_Sound(string name) => Orvo.Audio_Control?.Play(name);
 }
 
 /// <summary>Makes a button feel alive: it sinks while held and pops when clicked, with a click sound.</summary>

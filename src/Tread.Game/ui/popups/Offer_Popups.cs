@@ -72,7 +72,7 @@ public abstract class Offer_Popup : Tread.Engine.Core.Component, Key_Screen
 
     public void Watch_Ad_Clicked()
     {
-        UI_Kit.Play_Sound("Menu_Click");
+        Orvo.Audio_Control?.Play_Menu_Click();
         Orvo.Monetization_Control?.Show_Rewarded_Video(Give, Placement);
     }
 
@@ -85,7 +85,7 @@ public abstract class Offer_Popup : Tread.Engine.Core.Component, Key_Screen
         }
 
         Grant(Offer_Amount);
-        UI_Kit.Play_Sound("Menu_Click");
+        Orvo.Audio_Control?.Play_Menu_Click();
         var retry = Ad_Watch_Callback;
         Ad_Watch_Callback = null;
         retry?.Invoke();

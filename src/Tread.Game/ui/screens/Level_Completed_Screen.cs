@@ -130,7 +130,7 @@ public sealed class Level_Completed_Screen : Component, Screen_1_Callback, Key_S
         gc.Current_Level_Coins = RV_Multiplier * Earned;
         Earned *= RV_Multiplier;
         Orvo.UI_Control?.Update_All();
-        UI_Kit.Play_Sound("Coin_Collect");
+        Orvo.Audio_Control?.Play_Coin_Collect();
         int finish = (Orvo.Player_Control?.Multiply_Amount ?? 1) * RV_Multiplier;
         if (Finish_Multiply_Text is not null)
         {
@@ -331,8 +331,8 @@ public sealed class RV_Gauge_Claimer : Component
         Click_Sequence
             .Insert(0, tweens.PunchScale(Transform, new Vector3(0.1f, 0.1f, 0.1f), 0.2f, 10, 1))
             .InsertCallback(0.7f, Deliver!);
-        UI_Kit.Play_Sound("Menu_Click");
-        Orvo.Audio_Control?.Play_Sound("Haptic_Success");
+        Orvo.Audio_Control?.Play_Menu_Click();
+        Orvo.Audio_Control?.Play_Haptic_Success();
     }
 
     private void Deliver_Click()
