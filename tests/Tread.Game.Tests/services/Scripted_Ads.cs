@@ -12,6 +12,23 @@ public sealed class Scripted_Ads(World world) : IAdService
 
     public List<string> Placements { get; } = [];
 
+    /// <summary>What the game would have let the player hear.</summary>
+    public Tread.Engine.Audio.SilentAudio Audio { get; } = new();
+
+    public int Heard(string sound)
+    {
+        int n = 0;
+        foreach (var p in Audio.Played)
+        {
+            if (p.Name == sound)
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
     public bool IsShowing => _pending is not null;
 
     public bool ShowRewarded(string placement, Action<AdResult> completed)
@@ -47,6 +64,7 @@ public sealed class Scripted_Ads(World world) : IAdService
         {
             ads = new Scripted_Ads(w);
             w.Services.Set<IAdService>(ads);
+            w.Services.Set<Tread.Engine.Audio.IAudioDevice>(ads.Audio);
         });
         game.Until(() => game.Game.Playing, 5, "level 0 to be played");
         return (game, ads);

@@ -76,6 +76,7 @@ public class Level_Completed_Screen_Tests
         Assert.False(screen.Offer_Buttons!.ActiveSelf);
         Assert.True(screen.After_Offer_Buttons!.ActiveSelf);
         Assert.Equal("300", Orvo.UI_Control!.Game_Screen!.Coins_Indicator!.Content);
+        Assert.Equal(1, ads.Heard("Coin_Collect"));
     }
 
     [Fact]
@@ -84,9 +85,10 @@ public class Level_Completed_Screen_Tests
         var (game, ads, screen) = Completed(earned: 30, finish: 1);
         using var _ = game;
         Stop_Needle_At(game, screen, 40);
-        Assert.True(screen.RV_Gauge_Claimer!.Offer_Button!.Click()); // a second click within 5 s does nothing
+        Assert.True(screen.RV_Gauge_Claimer!.Offer_Button!.Click()); // a second click within 5 s does nothing, not even a sound
         game.Wait(0.8);
         Assert.Equal(["Level_End"], ads.Placements);
+        Assert.Equal(1, ads.Heard("Menu_Click"));
         ads.Answer(AdResult.ClosedEarly);
         game.Wait(3);
         screen.RV_Gauge_Claimer.Offer_Button.Click();
