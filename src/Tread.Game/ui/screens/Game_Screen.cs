@@ -57,7 +57,12 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
 
     public void Show() => GameObject.SetActive(true);
 
-    public void Hide() => GameObject.SetActive(false);
+    /// <summary>Closes the HUD; a tap-and-hold hint still up goes with it (it belongs to play).</summary>
+    public void Hide()
+    {
+        GameObject.SetActive(false);
+        Orvo.UI_Control?.Tutorial_Elements?.Hide_Tap_And_Hold();
+    }
 
     /// <summary>Shows both balances; the counters lay themselves out again after the next physics step.</summary>
     public void Update_Screen()

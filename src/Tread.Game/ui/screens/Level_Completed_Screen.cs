@@ -50,9 +50,9 @@ public sealed class Level_Completed_Screen : Component, Screen_1_Callback, Key_S
         Finish_Multiply_Text = UI_Kit.Label(badge.GameObject, "Finish_Multiply_Text", "1X", 64);
 
         Offer_Buttons = UI_Kit.Element(go, "Offer_Buttons").Stretch().GameObject;
-        var gauge = UI_Kit.Place(Offer_Buttons, "RV_Gauge", new Vector2(0.5f, 0), new Vector2(0, 900), new Vector2(900, 600));
+        var gauge = UI_Kit.Place(Offer_Buttons, "RV_Gauge", new Vector2(0.5f, 0), new Vector2(0, 1000), new Vector2(1000, 900));
         RV_Gauge_Claimer = gauge.GameObject.AddComponent<RV_Gauge_Claimer>();
-        var offer_row = UI_Kit.Place(Offer_Buttons, "Offer", new Vector2(0.5f, 0), new Vector2(0, 1480), new Vector2(700, 80));
+        var offer_row = UI_Kit.Place(Offer_Buttons, "Offer", new Vector2(0.5f, 0), new Vector2(0, 1370), new Vector2(700, 80));
         UI_Kit.Label(UI_Kit.Place(offer_row.GameObject, "Offer_Label", new Vector2(0, 0.5f), new Vector2(200, 0), new Vector2(400, 80)), "LAST PICK", 44);
         UI_Kit.Icon(UI_Kit.Place(offer_row.GameObject, "Icon", new Vector2(0.5f, 0.5f), new Vector2(60, 0), new Vector2(64, 64)), "coin");
         Offer_Coins = UI_Kit.Label(UI_Kit.Place(offer_row.GameObject, "Offer_Coins", new Vector2(1, 0.5f), new Vector2(-150, 0), new Vector2(300, 80)), "0", 56);
@@ -63,6 +63,8 @@ public sealed class Level_Completed_Screen : Component, Screen_1_Callback, Key_S
         RV_Skip_Button = skip.GameObject.AddComponent<Delay_Show_Element>();
 
         After_Offer_Buttons = UI_Kit.Element(go, "After_Offer_Buttons").Stretch().GameObject;
+        var collected = UI_Kit.Place(After_Offer_Buttons, "Collected", new Vector2(0.5f, 0), new Vector2(0, 900), new Vector2(1000, 140));
+        UI_Kit.Label(collected, "REWARD COLLECTED!", 84).Color = UI_Palette.Go;
         var next = UI_Kit.Place(After_Offer_Buttons, "Next_Button", new Vector2(0.5f, 1), new Vector2(0, -320), new Vector2(560, 180));
         Next_Button = UI_Kit.Button(next, nameof(Next_Clicked), "NEXT", UI_Palette.Go, Next_Clicked);
 
@@ -177,6 +179,8 @@ public sealed class RV_Gauge_Claimer : Component
     public const float Zone_3_Angle = 19f;
     public const float Zone_2_Angle = 56f;
     public const float Swing_Amplitude = 80f;
+    private const float Hub_Y = 500;
+    private const float Fan_Radius = 360;
 
     public static float Click_Interval = 5f;
 
@@ -196,50 +200,36 @@ public sealed class RV_Gauge_Claimer : Component
     {
         Deliver = Deliver_Click;
         var go = GameObject;
-        var dial = UI_Kit.Place(go, "Dial", new Vector2(0.5f, 0), new Vector2(0, 380), new Vector2(10, 10));
-        // A fan of bars, coloured by the zone each one lies in.
-        for (int a = -80; a <= 80; a += 5)
+        // The dial's hub sits low in the gauge; the fan opens upwards from it.
+        var dial = UI_Kit.Place(go, "Dial", new Vector2(0.5f, 0), new Vector2(0, Hub_Y), new Vector2(10, 10));
+        // A fan of bars, each turned to its angle and coloured by the zone it lies in.
+        for (int a = -80; a <= 80; a += 4)
         {
-            var bar = UI_Kit.Element(dial.GameObject, "Zone_Bar");
-            bar.AnchorMin = bar.AnchorMax = new Vector2(0.5f, 0.5f);
-            bar.Pivot = new Vector2(0.5f, 1);
-            bar.SizeDelta = new Vector2(30, 110);
-            bar.AnchoredPosition = Vector2.Zero;
+            float rad = a * Tread.Engine.Mathematics.Euler.Deg2Rad;
+            var bar = UI_Kit.Place(dial.GameObject, "Zone_Bar_" + a.ToString(CultureInfo.InvariantCulture), new Vector2(0.5f, 0.5f),
+                new Vector2(MathF.Sin(rad) * Fan_Radius, -MathF.Cos(rad) * Fan_Radius), new Vector2(34, 90));
             bar.Transform.LocalEulerAngles = new Vector3(0, 0, a);
-            bar.Transform.LocalPosition = Vector3.Zero;
-            var fan = UI_Kit.Element(bar.GameObject, "Segment");
-            fan.AnchorMin = fan.AnchorMax = new Vector2(0.5f, 0);
-            fan.SizeDelta = new Vector2(44, 110);
-            fan.AnchoredPosition = new Vector2(0, -300);
-            var image = UI_Kit.Panel(fan, Zone_Color(Multiplier_For(a)), 10);
+            var image = UI_Kit.Panel(bar, Zone_Color(Multiplier_For(a)), 0);
             image.RaycastTarget = false;
-            bar.GameObject.Name = "Zone_Bar_" + a.ToString(CultureInfo.InvariantCulture);
         }
 
-        Zone_Label(dial.GameObject, "x2", -68);
+        Zone_Label(dial.GameObject, "x2", -70);
         Zone_Label(dial.GameObject, "x3", -38);
         Zone_Label(dial.GameObject, "x5", 0);
         Zone_Label(dial.GameObject, "x3", 38);
-        Zone_Label(dial.GameObject, "x2", 68);
+        Zone_Label(dial.GameObject, "x2", 70);
 
-        var needle = UI_Kit.Element(dial.GameObject, "Needle");
-        needle.AnchorMin = needle.AnchorMax = new Vector2(0.5f, 0.5f);
-        needle.Pivot = new Vector2(0.5f, 1);
-        needle.SizeDelta = new Vector2(22, 330);
-        needle.AnchoredPosition = Vector2.Zero;
-        var needle_image = UI_Kit.Panel(needle, Tread.Engine.Mathematics.Color.White, 11);
-        needle_image.RaycastTarget = false;
-        needle_image.OutlineWidth = 4;
-        needle_image.OutlineColor = UI_Palette.Outline;
-        // The pivot is the needle's foot at the hub; unturned, it points straight up at ×5.
+        var needle = UI_Kit.Place(dial.GameObject, "Needle", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10));
         Indicator_Animator = needle.GameObject.AddComponent<Needle_Swing>();
         Indicator_Animator.Amplitude = Swing_Amplitude;
-        var hub = UI_Kit.Place(dial.GameObject, "Hub", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(70, 70));
+        var hub = UI_Kit.Place(dial.GameObject, "Hub", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80, 80));
         var hub_image = UI_Kit.Panel(hub, UI_Palette.Gold, 0);
         hub_image.Shape = ImageShape.Circle;
+        hub_image.OutlineWidth = 6;
+        hub_image.OutlineColor = UI_Palette.Outline;
         hub_image.RaycastTarget = false;
 
-        var claim = UI_Kit.Place(go, "Offer_Button", new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(640, 170));
+        var claim = UI_Kit.Place(go, "Offer_Button", new Vector2(0.5f, 0), new Vector2(0, Hub_Y + 150), new Vector2(640, 170));
         Offer_Button = UI_Kit.Button(claim, nameof(Offer_Clicked), "", UI_Palette.Video, Offer_Clicked, icon: "video", click_sound: null);
         Instant_Offer_Amount = claim.GameObject.GetComponentInChildren<Text>();
     }
@@ -247,7 +237,7 @@ public sealed class RV_Gauge_Claimer : Component
     private static void Zone_Label(GameObject dial, string text, float angle)
     {
         float rad = angle * Tread.Engine.Mathematics.Euler.Deg2Rad;
-        var rt = UI_Kit.Place(dial, "Zone_Label_" + text, new Vector2(0.5f, 0.5f), new Vector2(MathF.Sin(rad) * 470, -MathF.Cos(rad) * 470), new Vector2(140, 80));
+        var rt = UI_Kit.Place(dial, "Zone_Label_" + text, new Vector2(0.5f, 0.5f), new Vector2(MathF.Sin(rad) * (Fan_Radius + 95), -MathF.Cos(rad) * (Fan_Radius + 95)), new Vector2(140, 80));
         UI_Kit.Label(rt, text, 54);
     }
 
@@ -357,12 +347,38 @@ public sealed class RV_Gauge_Claimer : Component
     protected override void OnDisable() => Stop_Click_Sequence();
 }
 
-/// <summary>Swings the gauge's needle back and forth about the centre while enabled; disabled, it stops where it is.</summary>
+/// <summary>
+/// Swings the gauge's needle back and forth about the centre while enabled; disabled, it
+/// stops where it is. The needle's own z rotation is its angle (0 points straight up); its
+/// segments are laid along that angle from the hub so the needle is drawn turned.
+/// </summary>
 public sealed class Needle_Swing : Component
 {
+    private const int Segments = 6;
+    private const float Segment_Length = 52;
+
     public float Amplitude = 80f;
     public float Period = 1.6f;
     public float Phase;
+
+    private readonly RectTransform?[] Parts = new RectTransform?[Segments];
+    private float Drawn_Angle = float.NaN;
+
+    protected override void Awake()
+    {
+        for (int i = 0; i < Segments; i++)
+        {
+            var rt = UI_Kit.Element(GameObject, "Needle_Segment_" + i.ToString(CultureInfo.InvariantCulture));
+            rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
+            float w = 30 - (i * 3);
+            rt.SizeDelta = new Vector2(w, Segment_Length + 6);
+            var image = UI_Kit.Panel(rt, i == Segments - 1 ? UI_Palette.Zone_5 : Tread.Engine.Mathematics.Color.White, 0);
+            image.RaycastTarget = false;
+            Parts[i] = rt;
+        }
+
+        Lay_Out(0);
+    }
 
     protected override void Update()
     {
@@ -373,12 +389,34 @@ public sealed class Needle_Swing : Component
         }
 
         // Smooth at the ends, quickest through the ×5 zone in the middle.
-        float angle = Amplitude * MathF.Sin(Phase * MathF.Tau);
-        Transform.LocalEulerAngles = new Vector3(0, 0, angle);
+        Set_Angle(Amplitude * MathF.Sin(Phase * MathF.Tau));
     }
 
     /// <summary>Puts the needle at <paramref name="degrees"/> from the centre (tests and tools).</summary>
-    public void Set_Angle(float degrees) => Transform.LocalEulerAngles = new Vector3(0, 0, degrees);
+    public void Set_Angle(float degrees)
+    {
+        Transform.LocalEulerAngles = new Vector3(0, 0, degrees);
+        Lay_Out(degrees);
+    }
+
+    private void Lay_Out(float degrees)
+    {
+        if (degrees == Drawn_Angle)
+        {
+            return;
+        }
+
+        Drawn_Angle = degrees;
+        float rad = degrees * Tread.Engine.Mathematics.Euler.Deg2Rad;
+        var along = new Vector2(MathF.Sin(rad), -MathF.Cos(rad));
+        for (int i = 0; i < Segments; i++)
+        {
+            if (Parts[i] is { } rt)
+            {
+                rt.AnchoredPosition = along * (Segment_Length * (i + 0.5f));
+            }
+        }
+    }
 }
 
 /// <summary>Shows an element after a delay; a pending showing is never cancelled.</summary>

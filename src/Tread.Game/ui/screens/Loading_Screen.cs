@@ -18,6 +18,8 @@ public sealed class Loading_Screen : Tread.Engine.Core.Component, Screen_0_Callb
 
     private Image? _Fade_Image;
     private Tween? Fade_Tween;
+    private readonly List<Text> Captions = [];
+    private float Captions_Alpha = -1;
 
     /// <summary>The image of the screen's own object, looked up once.</summary>
     public Image Fade_Image => _Fade_Image ??= GetComponent<Image>() ?? Make_Image();
@@ -53,11 +55,28 @@ public sealed class Loading_Screen : Tread.Engine.Core.Component, Screen_0_Callb
     private void Build_Title()
     {
         var title = UI_Kit.Place(GameObject, "Title", new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(1000, 240));
-        title.GameObject.AddComponent<Loading_Follower>().Screen = this;
-        UI_Kit.Label(title, "TREAD", 200).Shadow = true;
+        Captions.Add(UI_Kit.Label(title, "TREAD", 200));
         var hint = UI_Kit.Place(GameObject, "Hint", new Vector2(0.5f, 0.56f), Vector2.Zero, new Vector2(1000, 100));
-        hint.GameObject.AddComponent<Loading_Follower>().Screen = this;
-        UI_Kit.Label(hint, "Hold to step, release to stomp", 54);
+        Captions.Add(UI_Kit.Label(hint, "Hold to step, release to stomp", 54));
+    }
+
+    // The captions are exactly as visible as the picture, and gone with it.
+    protected override void LateUpdate()
+    {
+        float a = Fade_Image.Color.A;
+        if (a == Captions_Alpha)
+        {
+            return;
+        }
+
+        Captions_Alpha = a;
+        for (int i = 0; i < Captions.Count; i++)
+        {
+            var text = Captions[i];
+            text.Color = text.Color.WithAlpha(a);
+            text.OutlineColor = text.OutlineColor.WithAlpha(a);
+            text.GameObject.SetActive(a > 0.001f);
+        }
     }
 
     public void Show() => Show(Fade_Duration);
@@ -98,28 +117,5 @@ public sealed class Loading_Screen : Tread.Engine.Core.Component, Screen_0_Callb
         }
 
         Fade_Tween = UI_Kit.Tweens(World).Fade(Fade_Image, alpha, duration).SetEase(Ease.Linear);
-    }
-}
-
-/// <summary>Keeps a text of the loading screen exactly as visible as the screen's picture.</summary>
-public sealed class Loading_Follower : Tread.Engine.Core.Component
-{
-    public Loading_Screen? Screen;
-    private Text? Text;
-
-    protected override void LateUpdate()
-    {
-        Text ??= GameObject.GetComponentInChildren<Text>();
-        if (Screen is null || Text is null)
-        {
-            return;
-        }
-
-        float a = Screen.Fade_Image.Color.A;
-        if (Text.Color.A != a)
-        {
-            Text.Color = Text.Color.WithAlpha(a);
-            Text.OutlineColor = Text.OutlineColor.WithAlpha(a);
-        }
     }
 }

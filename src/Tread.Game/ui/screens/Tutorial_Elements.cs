@@ -22,11 +22,45 @@ public sealed class Tutorial_Elements : Component
 
     protected override void Awake()
     {
+        Sit_Above_The_Hud();
         Hide_Tap = Hide_Tap_And_Hold;
         Hide_Ticket = Hide_Ticket_Info;
         Tap_And_Hold = Hint(GameObject, "Tap_And_Hold", new Vector2(0.5f, 0.7f), "TAP AND HOLD TO STEP", "hand");
         Swipe_Freely = Hint(GameObject, "Swipe_Freely", new Vector2(0.5f, 0.7f), "SWIPE FREELY", "hand");
         Ticket_Info = Hint(GameObject, "Ticket_Info", new Vector2(0.5f, 0.22f), "TICKETS OPEN BONUS LEVELS!", "ticket");
+    }
+
+    // Right above the HUD, so result screens and popups cover a hint that is still up.
+    private void Sit_Above_The_Hud()
+    {
+        var parent = Transform.Parent;
+        if (parent is null)
+        {
+            return;
+        }
+
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            if (parent.GetChild(i).GameObject.GetComponent<Game_Screen>() is not null)
+            {
+                int mine = Index_Of(parent, Transform);
+                Transform.SetSiblingIndex(mine > i ? i + 1 : i);
+                return;
+            }
+        }
+    }
+
+    private static int Index_Of(Transform parent, Transform child)
+    {
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            if (parent.GetChild(i) == child)
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     private static GameObject Hint(GameObject parent, string name, Vector2 anchor, string words, string icon)
