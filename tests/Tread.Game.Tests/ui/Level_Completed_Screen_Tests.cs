@@ -175,3 +175,27 @@ public class Level_Completed_Screen_Tests
         Assert.Equal(1, game.Preferences.GetInt("Current_Level_Index"));
     }
 }
+
+public class Level_Completed_Screen_Steady_Tests
+{
+    [Fact]
+    public void The_Swinging_Gauge_Allocates_Nothing_Per_Frame()
+    {
+        var (game, _) = Scripted_Ads.Playing();
+        using var _g = game;
+        game.Game.Earn_Coins(40, true);
+        game.Game.Level_Completed();
+        game.Wait(4);
+        var gauge = Orvo.UI_Control!.Level_Completed_Screen!.RV_Gauge_Claimer!;
+        var seen = new bool[6];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 300; i++)
+        {
+            game.Frames(1);
+            seen[gauge.Current_Multiplier_Amount] = true;
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(seen[2] && seen[3] && seen[5]);
+    }
+}

@@ -194,6 +194,8 @@ public sealed class RV_Gauge_Claimer : Component
 
     private Tread.Engine.Tweens.Sequence? Click_Sequence;
     private int Shown_Offer = -1;
+    // The three amounts the needle can offer, written once per showing (the needle crosses zones every second).
+    private readonly string?[] Offer_Texts = new string?[6];
     private Action? Deliver;
 
     protected override void Awake()
@@ -259,6 +261,7 @@ public sealed class RV_Gauge_Claimer : Component
 
         Click_Countdown = 0;
         Shown_Offer = -1;
+        Offer_Texts[2] = Offer_Texts[3] = Offer_Texts[5] = null;
     }
 
     /// <summary>Angles above 180° are read as negative: 300° is −60°.</summary>
@@ -292,7 +295,8 @@ public sealed class RV_Gauge_Claimer : Component
         if (offer != Shown_Offer && Instant_Offer_Amount is not null)
         {
             Shown_Offer = offer;
-            Instant_Offer_Amount.Content = "GET " + offer.ToString(CultureInfo.InvariantCulture);
+            int m = Current_Multiplier_Amount;
+            Instant_Offer_Amount.Content = Offer_Texts[m] ??= "GET " + offer.ToString(CultureInfo.InvariantCulture);
         }
 
         if (Click_Countdown > 0)
