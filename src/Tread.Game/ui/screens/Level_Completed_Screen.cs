@@ -28,6 +28,8 @@ public sealed class Level_Completed_Screen : Component, Screen_1_Callback, Key_S
     public int RV_Multiplier = 3;
 
     private Number_Ticker? Earned_Ticker;
+    private Coin_Burst? Coin_Burst;
+    private RectTransform? Earned_Panel;
     private Button? Next_Button;
     private Button? Skip_Button;
 
@@ -39,6 +41,7 @@ public sealed class Level_Completed_Screen : Component, Screen_1_Callback, Key_S
         UI_Kit.Label(title, "LEVEL COMPLETE!", 104).Color = UI_Palette.Gold;
 
         var earned = UI_Kit.Place(go, "Earned", new Vector2(0.5f, 0), new Vector2(0, 420), new Vector2(620, 150));
+        Earned_Panel = earned;
         UI_Kit.Panel(earned, UI_Palette.Card, 75).RaycastTarget = false;
         UI_Kit.Icon(UI_Kit.Place(earned.GameObject, "Icon", new Vector2(0, 0.5f), new Vector2(95, 0), new Vector2(110, 110)), "coin");
         var earned_text = UI_Kit.Place(earned.GameObject, "Earned_Coins", new Vector2(0.5f, 0.5f), new Vector2(30, 0), new Vector2(380, 130));
@@ -71,6 +74,8 @@ public sealed class Level_Completed_Screen : Component, Screen_1_Callback, Key_S
         var three = UI_Kit.Place(go, "Button_3X", new Vector2(0.5f, 1), new Vector2(0, -520), new Vector2(460, 150));
         UI_Kit.Button(three, "Button_3X", "3X", UI_Palette.Video, static () => { }, icon: "video");
         Button_3X = three.GameObject;
+        Coin_Burst = UI_Kit.Element(go, "Coin_Burst").Stretch().GameObject.AddComponent<Coin_Burst>();
+        Coin_Burst.Landed = Coin_Landed;
         Button_3X.SetActive(false);
         After_Offer_Buttons.SetActive(false);
         GameObject.SetActive(false);
@@ -142,6 +147,24 @@ public sealed class Level_Completed_Screen : Component, Screen_1_Callback, Key_S
         Update_Texts();
         Offer_Buttons?.SetActive(false);
         After_Offer_Buttons?.SetActive(true);
+        if (Coin_Burst is not null && Earned_Panel is not null && Earned > 0)
+        {
+            var from = new Vector2(Tread.Engine.UI.Canvas.ReferenceWidth / 2, 1200);
+            Coin_Burst.Play(from, Earned_Panel.LayoutRect.Center);
+        }
+    }
+
+    // Each coin that lands gives the earned panel a little knock.
+    private void Coin_Landed()
+    {
+        if (Earned_Panel is null)
+        {
+            return;
+        }
+
+        var tweens = UI_Kit.Tweens(World);
+        tweens.Kill(Earned_Panel.GameObject, complete: true);
+        tweens.PunchScale(Earned_Panel.Transform, new Vector3(0.06f, 0.06f, 0), 0.15f, 4, 0.5f);
     }
 
     private void Update_Texts()
