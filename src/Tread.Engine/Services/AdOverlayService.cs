@@ -228,6 +228,13 @@ public sealed class AdOverlay : Component
         Close_Button.GameObject.SetActive(false);
         No_Fill_Message.SetActive(false);
         Panel.SetActive(true);
+        // Every countdown text is written now, so a playing video allocates nothing.
+        int seconds = Math.Min(_countdownTexts.Length - 1, (int)MathF.Ceiling(service.Timing.CountdownSeconds));
+        for (int s = 0; s <= seconds; s++)
+        {
+            _countdownTexts[s] ??= "Reward in " + s.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
         Show_Countdown(service.Timing.CountdownSeconds);
         Animate_Clip();
     }
@@ -296,7 +303,6 @@ public sealed class AdOverlay : Component
     private void Show_Countdown(float left)
     {
         int s = Math.Clamp((int)MathF.Ceiling(left), 0, _countdownTexts.Length - 1);
-        // Texts are made once per second shown, not every frame.
         Countdown.Content = _countdownTexts[s] ??= "Reward in " + s.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 

@@ -53,7 +53,18 @@ public sealed class Monetization_Control : Component
         Waiting = true;
         Open_Placement = placement;
         Orvo.UI_Control?.Set_Modal(true);
-        if (!service.ShowRewarded(placement, result => Rewarded_Action(AdResults.Status(result), placement, 0)))
+        bool asked;
+        try
+        {
+            asked = service.ShowRewarded(placement, result => Rewarded_Action(AdResults.Status(result), placement, 0));
+        }
+        catch (Exception ex)
+        {
+            World.Log.Error("RV request '" + placement + "' failed: " + ex.GetType().Name + ": " + ex.Message);
+            asked = false;
+        }
+
+        if (!asked)
         {
             Waiting = false;
             Open_Placement = null;

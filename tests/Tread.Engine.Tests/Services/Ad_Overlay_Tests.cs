@@ -165,4 +165,17 @@ public class Ad_Overlay_Tests
         Assert.Equal([AdResult.ClosedEarly], results);
         Assert.True(g.World.Input.Blocked);
     }
+
+    [Fact]
+    public void A_Playing_Video_Allocates_Nothing_Per_Frame()
+    {
+        var g = new Game();
+        var ads = new AdOverlayService(g.World, AdMode.Interactive, AdOverlayTiming.Window);
+        ads.ShowRewarded("Revive", _ => { });
+        g.Frames(10);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        g.Frames(240);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(ads.IsShowing);
+    }
 }
