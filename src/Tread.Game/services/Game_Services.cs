@@ -10,7 +10,8 @@ public static class Game_Services
     /// <summary>
     /// The ad overlay (forced by <c>--ads</c>; short countdowns when headless or scripted, so
     /// a scripted run plays the same in a window) and the remote configuration (the data
-    /// directory's remote-config.json, then <c>--config</c> overrides).
+    /// directory's remote-config.json, then <c>--config</c> overrides). A service already on
+    /// the world (a test's own) is kept.
     /// </summary>
     public static void Install(World world, Game_Options options, string? data_dir)
     {
@@ -22,7 +23,14 @@ public static class Game_Services
             _ => AdMode.Interactive,
         };
         bool fixed_clock = options.Headless || options.Script_Path is not null;
-        world.Services.Set<IAdService>(new AdOverlayService(world, mode, fixed_clock ? AdOverlayTiming.Headless : AdOverlayTiming.Window));
-        world.Services.Set<IRemoteConfigService>(new LocalRemoteConfigService(world, data_dir, options.Config_Overrides));
+        if (world.Services.Get<IAdService>() is null)
+        {
+            world.Services.Set<IAdService>(new AdOverlayService(world, mode, fixed_clock ? AdOverlayTiming.Headless : AdOverlayTiming.Window));
+        }
+
+        if (world.Services.Get<IRemoteConfigService>() is null)
+        {
+            world.Services.Set<IRemoteConfigService>(new LocalRemoteConfigService(world, data_dir, options.Config_Overrides));
+        }
     }
 }
