@@ -3,6 +3,7 @@ using Tread.Engine.Raylib;
 using Tread.Engine.Platform;
 using Tread.Engine.Storage;
 using Tread.Game.Host;
+using Tread.Game.Services;
 
 namespace Tread.Desktop;
 
@@ -132,7 +133,11 @@ public static class Launcher
                 window = raylib;
             }
 
-            using var session = Game_Session.Start(options, log, prefs, window, configure: w => (window as RaylibWindow)?.Attach(w));
+            using var session = Game_Session.Start(options, log, prefs, window, configure: w =>
+            {
+                (window as RaylibWindow)?.Attach(w);
+                Game_Services.Install(w, options, data_dir);
+            });
             if (runner is not null)
             {
                 return runner.Run(session, commands!);

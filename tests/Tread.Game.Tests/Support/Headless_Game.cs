@@ -47,7 +47,12 @@ public sealed class Headless_Game : IDisposable
         engine_log.AddSink(log);
         prefs ??= new MemoryPreferences();
         options ??= new Game_Options { Content_Dir = Fixture_Content };
-        var session = Game_Session.Start(options, engine_log, prefs, scenes: scenes, configure: configure);
+        var run_options = options with { Headless = true };
+        var session = Game_Session.Start(run_options, engine_log, prefs, scenes: scenes, configure: w =>
+        {
+            configure?.Invoke(w);
+            Tread.Game.Services.Game_Services.Install(w, run_options, null);
+        });
         return new Headless_Game(session, log, prefs);
     }
 
