@@ -206,10 +206,16 @@ public sealed partial class Game_Control : Component, Pointer_Down_Listener, Poi
         return true;
     }
 
+    /// <summary>
+    /// Takes the level's earnings back out of the totals. The counters are emptied after, so a
+    /// second failure after a revive takes nothing twice and a later completion pays nothing twice.
+    /// </summary>
     public void Lose_Current_Level_Coins_And_Tickets()
     {
         Coins -= Current_Level_Coins;
         Tickets -= Current_Level_Tickets;
+        Current_Level_Coins = 0;
+        Current_Level_Tickets = 0;
         Refresh_Screens();
     }
 

@@ -48,7 +48,12 @@ public class Currency_Tests
         gc.Lose_Current_Level_Coins_And_Tickets();
 
         Assert.Equal((-35, 0), (gc.Coins, gc.Tickets));
-        Assert.Equal((40, 1), (gc.Current_Level_Coins, gc.Current_Level_Tickets));
+
+        // After a revive a second failure must not take the same coins again.
+        gc.Earn_Coins(5, true);
+        gc.Lose_Current_Level_Coins_And_Tickets();
+        Assert.Equal((-35, 0), (gc.Coins, gc.Tickets));
+        Assert.Equal((0, 0), (gc.Current_Level_Coins, gc.Current_Level_Tickets));
     }
 
     [Fact]
