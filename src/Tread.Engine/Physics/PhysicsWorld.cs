@@ -203,7 +203,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         body.SetMassInertia(MathF.Max(0.01f, b.Mass));
         body.Tag = b;
         body.Friction = 0.8f;
-        body.Damping = (0.998f, 0.995f);
+        body.Damping = (0.01f, 0.03f);
         body.Position = ToJ(b.Transform.TransformPoint(b.Center));
         body.Orientation = ToJ(b.Transform.Rotation);
         b.Body = body;

@@ -67,6 +67,7 @@ public sealed class Walk_Game : IDisposable
         Press();
         Game.Until(() => Character.Foot_State == Character_Control.e_Foot_State.Wait && Character.Foot_Active, 4, "the foot to reach");
         Release();
+        Frames(1);
         Game.Until(() => Character.Foot_State != Character_Control.e_Foot_State.Move_Downwarn, 2, "the foot to land");
         Frames(2);
     }
