@@ -170,6 +170,8 @@ internal sealed class Level_Builder(string label, Scene scene)
         }
 
         level.Player_Control = players[0];
+        Crushables = root.GetComponentsInChildren<Crush_Object>().Count;
+        Finish_Blocks = root.GetComponentsInChildren<Finish_Block>(includeInactive: true).Count;
     }
 
     private void Build_Object(Level_Object data, Transform parent, string path)
@@ -226,9 +228,6 @@ internal sealed class Level_Builder(string label, Scene scene)
         {
             go.SetActive(false);
         }
-
-        Crushables += go.GetComponent<Crush_Object>() is not null && data.Active ? 1 : 0;
-        Finish_Blocks += go.GetComponent<Finish_Block>() is not null ? 1 : 0;
     }
 
     private T Read<T>(JsonElement element, string path)
