@@ -17,13 +17,42 @@ public enum TriggerShape
 /// </summary>
 public sealed class TriggerCollider : Component
 {
-    public TriggerShape Shape { get; set; } = TriggerShape.Box;
+    private TriggerShape _shape = TriggerShape.Box;
+    private Vector3 _center;
+    private Vector3 _size = Vector3.One;
+    private bool _static;
+
+    public TriggerShape Shape
+    {
+        get => _shape;
+        set
+        {
+            _shape = value;
+            Changed();
+        }
+    }
 
     /// <summary>Centre in the object's local space.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            Changed();
+        }
+    }
 
     /// <summary>Box size in local space, or the sphere's diameter in x.</summary>
-    public Vector3 Size { get; set; } = Vector3.One;
+    public Vector3 Size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            Changed();
+        }
+    }
 
     /// <summary>
     /// A static trigger never moves (level props): its bounds are worked out when it is
@@ -31,7 +60,33 @@ public sealed class TriggerCollider : Component
     /// <see cref="RefreshBounds"/> after moving one by hand. Static triggers never report
     /// each other.
     /// </summary>
-    public bool IsStatic { get; set; }
+    public bool IsStatic
+    {
+        get => _static;
+        set
+        {
+            if (_static == value)
+            {
+                return;
+            }
+
+            _static = value;
+            if (System is { } system)
+            {
+                // It moves to the other list, keeping nothing of what it touched.
+                system.Remove(this);
+                system.Add(this);
+            }
+        }
+    }
+
+    private void Changed()
+    {
+        if (System is not null)
+        {
+            RefreshBounds();
+        }
+    }
 
     internal TriggerSystem? System { get; set; }
 
