@@ -71,33 +71,11 @@ public static class Level_Prefabs
         return t;
     }
 
-    private static void Bursts(Scene s, Transform parent, Color debris, Color alt, int coins)
+    private static void Bursts(GameObject go, Color debris, Color alt)
     {
-        var d = s.CreateObject("Debris", parent);
-        d.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
-        var p = d.AddComponent<ParticleSystem>();
-        p.StartColor = debris;
-        p.AltColor = alt;
-        p.BurstCount = 18;
-        p.Capacity = 40;
-        p.StartSpeed = 4.5f;
-        p.StartSize = 0.16f;
-        if (coins > 0)
-        {
-            var c = s.CreateObject("Coin_Pop", parent);
-            c.Transform.LocalPosition = new Vector3(0, 0.6f, 0);
-            var cp = c.AddComponent<ParticleSystem>();
-            cp.Shape = PrimitiveShape.Cylinder;
-            cp.StartColor = new Color(1f, 0.84f, 0.2f);
-            cp.AltColor = new Color(1f, 0.95f, 0.5f);
-            cp.BurstCount = Math.Clamp(coins / 4, 4, 16);
-            cp.Capacity = 16;
-            cp.StartSpeed = 6f;
-            cp.Spread = 0.25f;
-            cp.StartSize = 0.14f;
-            cp.Gravity = 9f;
-            cp.Lifetime = 0.9f;
-        }
+        var b = go.AddComponent<Crush_Burst>();
+        b.Debris = debris;
+        b.Debris_Alt = alt;
     }
 
     private static GameObject Crushable(Scene s, Transform parent, string name, Vector3 size, int coins, Color debris, Color alt)
@@ -106,7 +84,7 @@ public static class Level_Prefabs
         Trigger(go, new Vector3(0, size.Y * 0.5f, 0), size);
         var c = go.AddComponent<Crush_Object>();
         c.Coins = coins;
-        Bursts(s, go.Transform, debris, alt, coins);
+        Bursts(go, debris, alt);
         return go;
     }
 

@@ -138,6 +138,7 @@ internal sealed class Level_Builder(string label, Scene scene)
     {
         var root = scene.CreateObject("Level_Control");
         var level = root.AddComponent<Level_Control>();
+        level.Effects = root.AddComponent<Level_Effects>();
         Level = level;
         if (file.Level.Camera is < 0 or > 2)
         {

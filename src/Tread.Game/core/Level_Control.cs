@@ -37,6 +37,9 @@ public sealed class Level_Control : Component
     public Action? Level_Failed_Callback;
     public List<Crush_Object> Crush_Objects = [];
 
+    /// <summary>The level's shared burst emitters for crushed props.</summary>
+    public Level_Effects? Effects;
+
     public Crush_Object? Last_Crush_Object { get; private set; }
 
     public void Init_Level(Action? level_complete, Action? level_failed)

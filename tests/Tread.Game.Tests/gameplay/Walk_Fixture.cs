@@ -39,7 +39,7 @@ public sealed class Walk_Game : IDisposable
 
     public Level_Control Level => Orvo.Level_Control!;
 
-    public List<int> Steps { get; } = [];
+    public List<int> Steps { get; } = new(256);
 
     /// <summary>Starts the game and plays until <paramref name="level"/> is being played.</summary>
     public static Walk_Game Play(string level)

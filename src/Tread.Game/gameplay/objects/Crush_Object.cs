@@ -69,6 +69,7 @@ public sealed class Crush_Object : Component
 
         Show_And_Hide(Show_Objects, Hide_Objects);
         Play_Effects(Particles, Animators);
+        GetComponent<Crush_Burst>()?.Play(Coins);
 
         Orvo.Player_Control?.Object_Crushed(this);
         Game_Calls.Play(Sound_FX);
