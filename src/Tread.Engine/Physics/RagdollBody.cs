@@ -110,6 +110,9 @@ public sealed class RagdollBody : Component
 
     protected internal override void Awake()
     {
+        // A copy made by Instantiate gets a physics body of its own.
+        Body = null;
+        HasLast = false;
         Rest_Position = Transform.LocalPosition;
         Rest_Rotation = Transform.LocalRotation;
     }

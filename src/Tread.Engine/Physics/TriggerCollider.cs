@@ -107,6 +107,13 @@ public sealed class TriggerCollider : Component
         System?.NoteStaticMoved(this);
     }
 
+    // A copy made by Instantiate starts outside the system, whatever its original was in.
+    protected internal override void Awake()
+    {
+        System = null;
+        Slot = -1;
+    }
+
     protected internal override void OnEnable() => TriggerSystem.Of(World).Add(this);
 
     protected internal override void OnDisable() => System?.Remove(this);

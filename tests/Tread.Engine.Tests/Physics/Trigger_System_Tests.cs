@@ -171,4 +171,19 @@ public class Trigger_System_Tests
         Assert.Equal(0, TriggerSystem.Of(f.World).StaticCount);
         Assert.Empty(rec.Entered);
     }
+
+    [Fact]
+    public void A_Copied_Trigger_Takes_Part_On_Its_Own()
+    {
+        var f = new Fixture();
+        var (foot, rec) = f.Add("Foot", Vector3.Zero, is_static: false);
+        var (crate, _) = f.Add("Crate", new Vector3(0, 0, 9), is_static: true);
+        var copy = f.World.Instantiate(crate.GameObject);
+        copy.Transform.Position = new Vector3(0, 0, 0.3f);
+        copy.GetComponent<TriggerCollider>()!.RefreshBounds();
+        f.Step();
+        Assert.Equal(2, TriggerSystem.Of(f.World).StaticCount);
+        Assert.Equal(["Crate"], rec.Entered);
+        Assert.NotNull(foot);
+    }
 }
