@@ -1,4 +1,5 @@
 using Tread.Engine.Logging;
+using Tread.Engine.Raylib;
 using Tread.Engine.Platform;
 using Tread.Engine.Storage;
 using Tread.Game.Host;
@@ -8,6 +9,47 @@ namespace Tread.Desktop;
 /// <summary>Wires a run together: data directory, log, store, backend, then the loop.</summary>
 public static class Launcher
 {
+    /// <summary>Plays until a level is being played, one second more, then writes the picture.</summary>
+    private static int Screenshot(Game_Session session, string path, TextWriter stderr)
+    {
+        const double limit = 30;
+        while (!(Tread.Game.Core.Orvo.Game_Control is { Playing: true, Player_Control: not null }))
+        {
+            if (session.World.Time.Time > limit || session.Window.CloseRequested)
+            {
+                stderr.WriteLine($"no level was being played after {limit} s; the screenshot shows what there is");
+                break;
+            }
+
+            session.Step_Fixed();
+        }
+
+        session.Advance(1.0);
+        return session.Window.TryScreenshot(session.World, path) ? 0 : Script_Exit.Error;
+    }
+
+    /// <summary>The log file of the run, "tread.log" in the data directory (the last run's is kept as "tread.log.1").</summary>
+    private static StreamWriter? Open_Log_File(string data_dir, EngineLog log, TextWriter stderr)
+    {
+        string path = Path.Combine(data_dir, "tread.log");
+        try
+        {
+            if (File.Exists(path))
+            {
+                File.Move(path, path + ".1", overwrite: true);
+            }
+
+            var writer = new StreamWriter(path, append: false) { AutoFlush = true };
+            log.AddSink(new TextWriterLogSink(writer));
+            return writer;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"tread: cannot write the log file {path}: {ex.Message}");
+            return null;
+        }
+    }
+
     public static int Run(Game_Options options, TextWriter stdout, TextWriter stderr)
     {
         var log = new EngineLog();
@@ -50,19 +92,70 @@ public static class Launcher
         }
 
         var runner = commands is null ? null : new Script_Runner(log, stdout, stderr);
-        IPreferences prefs = new MemoryPreferences();
-        IGameWindow window = new NullWindow();
-        using var session = Game_Session.Start(options, log, prefs, window);
-        if (runner is not null)
+        string data_dir;
+        FilePreferences prefs;
+        try
         {
-            return runner.Run(session, commands!);
+            data_dir = DataDirectory.Resolve(options.Data_Dir);
+            prefs = FilePreferences.Open(data_dir, log, options.Reset);
+        }
+        catch (DataDirectoryException ex)
+        {
+            stderr.WriteLine(ex.Message);
+            return Script_Exit.Error;
         }
 
-        while (!session.Window.CloseRequested)
+        using (prefs)
         {
-            session.Step_Fixed();
-        }
+            using var file_log = Open_Log_File(data_dir, log, stderr);
+            IGameWindow window;
+            if (options.Headless)
+            {
+                window = new NullWindow();
+            }
+            else if (!RaylibWindow.CanOpenDisplay())
+            {
+                stderr.WriteLine(RaylibWindow.NoDisplayMessage);
+                return Script_Exit.Error;
+            }
+            else
+            {
+                var raylib = new RaylibWindow(
+                    new WindowOptions
+                    {
+                        Width = options.Width ?? 0,
+                        Height = options.Height ?? 0,
+                        Fullscreen = options.Fullscreen,
+                        Mute = options.Mute,
+                    },
+                    log);
+                window = raylib;
+            }
 
-        return 0;
+            using var session = Game_Session.Start(options, log, prefs, window, configure: w => (window as RaylibWindow)?.Attach(w));
+            if (runner is not null)
+            {
+                return runner.Run(session, commands!);
+            }
+
+            if (options.Screenshot_Path is { } shot)
+            {
+                return Screenshot(session, shot, stderr);
+            }
+
+            while (!session.Window.CloseRequested)
+            {
+                if (options.Headless)
+                {
+                    session.Step_Fixed();
+                }
+                else
+                {
+                    session.Step_Real();
+                }
+            }
+
+            return 0;
+        }
     }
 }

@@ -60,7 +60,14 @@ public sealed class ParticleSystem : Component
 
     public int LiveCount => _count;
 
-    protected internal override void Awake() => _pool = new Particle[Math.Max(1, Capacity)];
+    protected internal override void Awake()
+    {
+        // Particles emitted before the object woke are kept.
+        if (_pool.Length < Math.Max(1, Capacity))
+        {
+            Array.Resize(ref _pool, Math.Max(1, Capacity));
+        }
+    }
 
     public void Play() => Emit(BurstCount);
 

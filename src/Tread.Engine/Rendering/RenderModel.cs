@@ -43,6 +43,9 @@ public sealed class MeshRenderer : Component
     public int Stripes { get; set; }
 
     public Color StripeColor { get; set; } = Color.Black;
+
+    /// <summary>A soft round shadow is drawn on the ground under this shape (feet, props).</summary>
+    public bool CastsBlobShadow { get; set; }
 }
 
 /// <summary>A point of view; the main camera draws the world. Field of view is vertical, in degrees.</summary>

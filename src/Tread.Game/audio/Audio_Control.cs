@@ -1,9 +1,212 @@
+using System.Collections;
+using Tread.Engine.Audio;
+using Tread.Engine.Core;
+using Tread.Engine.Scheduling;
+using Tread.Engine.Storage;
+
 namespace Tread.Game.Audio;
 
-/// <summary>Named sound effects, music and haptics behind the three switches.</summary>
-public sealed class Audio_Control : Tread.Engine.Core.Component
+/// <summary>
+/// The one place the game plays sound effects and asks for haptics. Sounds are the audio
+/// sources under this object, found by their object names; three switches gate effects,
+/// music (stored only) and haptics.
+/// </summary>
+public sealed class Audio_Control : Component
 {
-    public void Play_Sound(string sound_name)
+    public const string Key_SFX_On = "Settings_SFX_On";
+    public const string Key_Music_On = "Settings_Music_On";
+    public const string Key_Haptics_On = "Settings_Haptics_On";
+
+    /// <summary>How far a footstep's pitch wanders from one step to the next.</summary>
+    public const float Foot_Step_Pitch_Variation = 0.07f;
+
+    /// <summary>Every sound source the game's scene provides, with its volume.</summary>
+    public static readonly IReadOnlyList<(string Name, float Volume)> Sound_Names =
+    [
+        ("Applause_01", 0.8f), ("Fail", 0.8f), ("Menu_Click", 0.7f), ("Buy_Item", 0.8f),
+        ("New_Item", 0.8f), ("Foot_Step", 0.65f), ("Small_Coin", 0.6f), ("Crush_Coin", 0.75f),
+        ("Coin_Collect", 0.7f), ("Airplane_02", 0.7f), ("Crush_01", 0.75f), ("Bell_01", 0.7f),
+        ("Splash_01", 0.7f), ("Sprinkle_02", 0.7f),
+    ];
+
+    private static readonly WaitSeconds s_continuousStep = new(0.12f);
+
+    /// <summary>Every audio source on this object and its active descendants when it was created, in hierarchy order.</summary>
+    public List<AudioSource> Audio_Sources { get; } = [];
+
+    public bool Haptic_Continuous_Active { get; set; }
+
+    public bool SFX_On { get; set; } = true;
+
+    public bool Music_On { get; set; } = true;
+
+    public bool Haptics_On { get; set; } = true;
+
+    /// <summary>
+    /// Builds the sound objects under <paramref name="host"/> (one source per sound name,
+    /// each with its synthesized clip) and then the controller, which finds them.
+    /// </summary>
+    public static Audio_Control Create(GameObject host, IReadOnlyDictionary<string, SoundClip>? clips = null)
     {
+        ArgumentNullException.ThrowIfNull(host);
+        foreach (var (name, volume) in Sound_Names)
+        {
+            var go = host.Scene.CreateObject(name, host.Transform);
+            var source = go.AddComponent<AudioSource>();
+            source.Clip = clips is not null && clips.TryGetValue(name, out var c) ? c : SoundSynth.Make(name);
+            source.Volume = volume;
+            if (name == "Foot_Step")
+            {
+                source.PitchVariation = Foot_Step_Pitch_Variation;
+            }
+        }
+
+        return host.AddComponent<Audio_Control>();
+    }
+
+    protected override void Awake()
+    {
+        Audio_Sources.Clear();
+        GameObject.GetComponentsInChildren(Audio_Sources, includeInactive: false);
+        Load_Settings(World.Preferences);
+    }
+
+    /// <summary>Reads the three switches from the store (1 = on, the default).</summary>
+    public void Load_Settings(IPreferences prefs)
+    {
+        ArgumentNullException.ThrowIfNull(prefs);
+        SFX_On = prefs.GetInt(Key_SFX_On, 1) != 0;
+        Music_On = prefs.GetInt(Key_Music_On, 1) != 0;
+        Haptics_On = prefs.GetInt(Key_Haptics_On, 1) != 0;
+    }
+
+    // ---- sounds ----
+
+    public void Play(string name)
+    {
+        if (!SFX_On)
+        {
+            return;
+        }
+
+        Find(name)?.Play();
+    }
+
+    public void Play(string name, float randomize_pitch)
+    {
+        if (!SFX_On)
+        {
+            return;
+        }
+
+        var source = Find(name);
+        if (source is null)
+        {
+            return;
+        }
+
+        source.Pitch = World.Random.Range(1 - randomize_pitch, 1 + randomize_pitch);
+        source.Play();
+    }
+
+    public void Play_Success() => Play("Applause_01");
+
+    public void Play_Fail() => Play("Fail");
+
+    public void Play_Menu_Click() => Play("Menu_Click");
+
+    public void Play_Buy_Item() => Play("Buy_Item");
+
+    public void Play_New_Item() => Play("New_Item");
+
+    public void Play_Foot_Step() => Play("Foot_Step");
+
+    public void Play_Small_Coin() => Play("Small_Coin");
+
+    public void Play_Crush_Coin() => Play("Crush_Coin");
+
+    public void Play_Coin_Collect() => Play("Coin_Collect");
+
+    public void Play_Airplane() => Play("Airplane_02");
+
+    private AudioSource? Find(string name)
+    {
+        if (string.IsNullOrEmpty(name))
+        {
+            return null;
+        }
+
+        for (int i = 0; i < Audio_Sources.Count; i++)
+        {
+            var s = Audio_Sources[i];
+            if (!s.IsDestroyed && string.Equals(s.GameObject.Name, name, StringComparison.Ordinal))
+            {
+                return s;
+            }
+        }
+
+        return null;
+    }
+
+    // ---- haptics ----
+
+    public void Play_Haptic_Success()
+    {
+        if (Haptics_On)
+        {
+            Haptic(HapticType.Success);
+        }
+    }
+
+    public void Play_Haptic_Step()
+    {
+        if (Haptics_On)
+        {
+            Haptic(HapticType.MediumImpact);
+        }
+    }
+
+    public void Play_Haptic_Failure()
+    {
+        if (Haptics_On)
+        {
+            Haptic(HapticType.Failure);
+        }
+    }
+
+    public void Play_Haptic_Heavy()
+    {
+    }
+
+    public void Play_Haptic_Medium()
+    {
+    }
+
+    public void Play_Haptic_Continuous()
+    {
+        Haptic_Continuous_Active = true;
+        StartRoutine(Continuous());
+    }
+
+    public void Stop_Haptic_Continuous() => Haptic_Continuous_Active = false;
+
+    // ---- switches ----
+
+    public void Set_SFX_On(bool sfx_on) => SFX_On = sfx_on;
+
+    public void Set_Music_On(bool music_on) => Music_On = music_on;
+
+    public void Set_Haptics_On(bool haptics_on) => Haptics_On = haptics_on;
+
+    private void Haptic(HapticType type) =>
+        World.Services.Get<IHaptics>()?.Play(new HapticRequest(type, FallBackToVibration: false, RumbleController: true, Host: this, ControllerIndex: -1));
+
+    private IEnumerator Continuous()
+    {
+        while (Haptic_Continuous_Active)
+        {
+            Play_Haptic_Medium();
+            yield return s_continuousStep;
+        }
     }
 }

@@ -22,6 +22,9 @@ public sealed class Tread_Game
 {
     public const string Main_Scene_Name = "Main";
 
+    // Synthesizing every clip takes a tenth of a second; the clips never change, so a process makes them once.
+    private static readonly Lazy<Dictionary<string, Tread.Engine.Audio.SoundClip>> Sound_Clips = new(Tread.Engine.Audio.SoundSynth.MakeAll);
+
     private Tread_Game(World world, Scene scene)
     {
         World = world;
@@ -66,7 +69,7 @@ public sealed class Tread_Game
         Compose_Level_Lists(s, root.Transform, game, lists);
 
         var audio = s.CreateObject("Audio", root.Transform);
-        mgc.Audio_Control = audio.AddComponent<Audio_Control>();
+        mgc.Audio_Control = Audio_Control.Create(audio, Sound_Clips.Value);
 
         var cam = s.CreateObject("Main_Camera");
         var camera = cam.AddComponent<Camera>();

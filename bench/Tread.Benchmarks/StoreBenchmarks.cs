@@ -1,0 +1,65 @@
+using BenchmarkDotNet.Attributes;
+using Tread.Engine.Logging;
+using Tread.Engine.Storage;
+
+namespace Tread.Benchmarks;
+
+/// <summary>
+/// Saving progress: a typical store (15 keys, a few kB of shop and bonus records) written with
+/// both flushes, and the per-frame commit when nothing changed.
+/// </summary>
+[MemoryDiagnoser]
+public class StoreBenchmarks
+{
+    private string _directory = "";
+    private FilePreferences _store = null!;
+    private int _coins;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _directory = Path.Combine(Path.GetTempPath(), "tread-store-bench-" + Guid.NewGuid().ToString("N"));
+        _store = FilePreferences.Open(_directory, new EngineLog());
+        var shop = new System.Text.StringBuilder("{\"Shop_Items\":[");
+        for (int i = 0; i < 60; i++)
+        {
+            shop.Append(i == 0 ? "" : ",").Append("{\"Item_Name\":\"Item_").Append(i).Append("\",\"Item_State\":").Append(i % 4).Append('}');
+        }
+
+        shop.Append("]}");
+        _store.SetString("Shop_Data", shop.ToString());
+        _store.SetString("Shop_Screen_v02_Data", "{\"Unlock_Counts\":[3,1,0]}");
+        _store.SetString("Bonus_Levels_Control_Data", "{\"Level_List\":[{\"Name\":\"Desert\",\"Unlocked\":true},{\"Name\":\"Snow\",\"Unlocked\":false}]}");
+        string[] ints =
+        [
+            "Coins", "Tickets", "Current_Level_Index", "Current_Bonus_Level_List_Index", "Current_Bonus_Level_Index",
+            "Save_Data_Version", "Rate_Review_Popup_Data", "Ticket_Tutorial_Shown", "Sound_Enabled", "Music_Enabled",
+            "Vibration_Enabled", "Play_Count",
+        ];
+        for (int i = 0; i < ints.Length; i++)
+        {
+            _store.SetInt(ints[i], i * 37);
+        }
+
+        _store.Commit();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _store.Dispose();
+        Directory.Delete(_directory, recursive: true);
+    }
+
+    /// <summary>One save as the game makes it: a changed value, then the durable write.</summary>
+    [Benchmark]
+    public bool Commit_Changed()
+    {
+        _store.SetInt("Coins", ++_coins);
+        return _store.Commit();
+    }
+
+    /// <summary>What every frame pays when nothing was saved.</summary>
+    [Benchmark]
+    public bool Commit_Unchanged() => _store.Commit();
+}

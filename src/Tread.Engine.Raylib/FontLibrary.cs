@@ -1,0 +1,427 @@
+using System.Collections;
+using System.Diagnostics;
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Tread.Engine.Logging;
+using RL = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace Tread.Engine.Raylib;
+
+/// <summary>
+/// Text in any script: a bold Latin face for the game's look and a CJK face for what the
+/// Latin one lacks, chosen per character from each file's character map. Only characters
+/// that texts have used are in the atlases; a new one rebuilds them (rare, not per frame).
+/// With no usable font file, the library's built-in font is used and one warning logged.
+/// </summary>
+public sealed unsafe class FontLibrary : IDisposable
+{
+    /// <summary>Pixel size glyphs are rasterised at; drawing scales from it.</summary>
+    public const int AtlasSize = 72;
+
+    public const string NoFontWarning = "Fonts: no usable font file found (install fonts-noto-core and fonts-droid-fallback); texts use the built-in font.";
+
+    private static readonly string[] s_latinFiles = ["NotoSans-Black.ttf", "NotoSans-ExtraBold.ttf", "NotoSans-Bold.ttf", "DejaVuSans-Bold.ttf", "LiberationSans-Bold.ttf"];
+    private static readonly string[] s_cjkFiles = ["DroidSansFallbackFull.ttf", "DroidSansFallback.ttf"];
+
+    private readonly EngineLog _log;
+    private readonly List<Face> _faces = [];
+    private readonly BitArray _seen = new(0x110000);
+    private readonly List<int> _codepoints = [];
+    private readonly Dictionary<int, Glyph> _glyphs = [];
+    private bool _dirty = true;
+    private bool _warned;
+
+    public FontLibrary(EngineLog log, string? latinPath = null, string? cjkPath = null)
+    {
+        _log = log;
+        var files = latinPath is null || cjkPath is null ? ListFontFiles() : [];
+        AddFace(latinPath ?? Pick(files, s_latinFiles) ?? Match("sans:bold"), "Latin");
+        AddFace(cjkPath ?? Pick(files, s_cjkFiles), "CJK");
+        if (_faces.Count == 0)
+        {
+            WarnOnce();
+        }
+        else
+        {
+            foreach (var f in _faces)
+            {
+                _log.Info($"Fonts: {f.Role} face '{f.Path}' ({f.Cmap.GlyphCount} characters)");
+            }
+        }
+
+        // Every printable ASCII character is there from the start.
+        for (int c = 32; c < 127; c++)
+        {
+            Add(c);
+        }
+    }
+
+    /// <summary>The font files in use, Latin first.</summary>
+    public IReadOnlyList<string> FacePaths => _faces.ConvertAll(f => f.Path);
+
+    /// <summary>How many times the atlases were built (tests check it stays put).</summary>
+    public int Builds { get; private set; }
+
+    public int CodepointCount => _codepoints.Count;
+
+    /// <summary>True when <paramref name="codepoint"/> is drawn from a real glyph of one of the faces.</summary>
+    public bool CanDraw(int codepoint)
+    {
+        foreach (var f in _faces)
+        {
+            if (f.Cmap.Has(codepoint))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Notes the characters of <paramref name="text"/>; unseen ones are added at the next draw.</summary>
+    public void Note(string text)
+    {
+        foreach (var r in text.EnumerateRunes())
+        {
+            Add(r.Value);
+        }
+    }
+
+    /// <summary>Notes many texts at once (every text of the content, at start-up): one build for all.</summary>
+    public void Preload(IEnumerable<string> texts)
+    {
+        foreach (var t in texts)
+        {
+            Note(t);
+        }
+    }
+
+    /// <summary>Rebuilds the atlases if characters were added since the last build.</summary>
+    public void EnsureBuilt()
+    {
+        if (!_dirty)
+        {
+            return;
+        }
+
+        _dirty = false;
+        // Queued drawing may still use the old atlases.
+        Rlgl.DrawRenderBatchActive();
+        foreach (var f in _faces)
+        {
+            f.Unload();
+        }
+
+        _glyphs.Clear();
+        var lists = new List<int>[_faces.Count];
+        for (int i = 0; i < lists.Length; i++)
+        {
+            lists[i] = [];
+        }
+
+        foreach (int c in _codepoints)
+        {
+            int face = FaceFor(c);
+            if (face >= 0)
+            {
+                lists[face].Add(c);
+            }
+        }
+
+        for (int i = 0; i < _faces.Count; i++)
+        {
+            var face = _faces[i];
+            if (lists[i].Count == 0)
+            {
+                continue;
+            }
+
+            int[] cps = [.. lists[i]];
+            var font = RL.LoadFontEx(face.Path, AtlasSize, cps, cps.Length);
+            if (font.Texture.Id == 0 || font.GlyphCount == 0 || font.Texture.Id == RL.GetFontDefault().Texture.Id)
+            {
+                _log.Warning($"Fonts: '{face.Path}' could not be loaded; its characters are left out.");
+                continue;
+            }
+
+            RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            face.Font = font;
+            face.Loaded = true;
+            float k = 1f / font.BaseSize;
+            for (int g = 0; g < font.GlyphCount; g++)
+            {
+                var info = font.Glyphs[g];
+                var rec = font.Recs[g];
+                _glyphs[info.Value] = new Glyph(i, rec, info.OffsetX * k, info.OffsetY * k, (info.AdvanceX > 0 ? info.AdvanceX : rec.Width) * k, font.GlyphPadding);
+            }
+        }
+
+        Builds++;
+    }
+
+    /// <summary>Width and height of <paramref name="text"/> drawn at <paramref name="size"/> pixels (lines split at '\n').</summary>
+    public Vector2 Measure(string text, float size)
+    {
+        Note(text);
+        EnsureBuilt();
+        float width = 0, line = 0;
+        int lines = 1;
+        foreach (var r in text.EnumerateRunes())
+        {
+            if (r.Value == '\n')
+            {
+                width = MathF.Max(width, line);
+                line = 0;
+                lines++;
+                continue;
+            }
+
+            line += Advance(r.Value, size);
+        }
+
+        return new Vector2(MathF.Max(width, line), lines * size * LineHeight);
+    }
+
+    public const float LineHeight = 1.2f;
+
+    /// <summary>Width of one line of <paramref name="text"/> from <paramref name="start"/> to the next '\n'.</summary>
+    public float LineWidth(string text, int start, float size, out int next)
+    {
+        float w = 0;
+        int i = start;
+        while (i < text.Length)
+        {
+            if (text[i] == '\n')
+            {
+                break;
+            }
+
+            Rune.DecodeFromUtf16(text.AsSpan(i), out var r, out int used);
+            w += Advance(r.Value, size);
+            i += Math.Max(used, 1);
+        }
+
+        next = i + 1;
+        return w;
+    }
+
+    /// <summary>Draws one line from <paramref name="start"/>; returns the index after it.</summary>
+    public int DrawLine(string text, int start, Vector2 pos, float size, RlColor color)
+    {
+        int i = start;
+        float x = pos.X;
+        while (i < text.Length)
+        {
+            if (text[i] == '\n')
+            {
+                return i + 1;
+            }
+
+            Rune.DecodeFromUtf16(text.AsSpan(i), out var r, out int used);
+            i += Math.Max(used, 1);
+            x += DrawGlyph(r.Value, new Vector2(x, pos.Y), size, color);
+        }
+
+        return i + 1;
+    }
+
+    private float DrawGlyph(int c, Vector2 pos, float size, RlColor color)
+    {
+        if (_glyphs.TryGetValue(c, out var g))
+        {
+            var face = _faces[g.Face];
+            float scale = size / face.Font.BaseSize;
+            float pad = g.Padding;
+            var src = new Rectangle(g.Rec.X - pad, g.Rec.Y - pad, g.Rec.Width + (2 * pad), g.Rec.Height + (2 * pad));
+            var dst = new Rectangle(pos.X + (g.OffsetX * size) - (pad * scale), pos.Y + (g.OffsetY * size) - (pad * scale), src.Width * scale, src.Height * scale);
+            RL.DrawTexturePro(face.Font.Texture, src, dst, Vector2.Zero, 0, color);
+            return g.Advance * size;
+        }
+
+        if (c == ' ')
+        {
+            return size * 0.26f;
+        }
+
+        // Nothing has this character (or no font file at all): the built-in font.
+        var def = RL.GetFontDefault();
+        RL.DrawTextCodepoint(def, c, pos, size, color);
+        return DefaultAdvance(c, size);
+    }
+
+    private float Advance(int c, float size)
+    {
+        if (_glyphs.TryGetValue(c, out var g))
+        {
+            return g.Advance * size;
+        }
+
+        return c == ' ' ? size * 0.26f : DefaultAdvance(c, size);
+    }
+
+    private static float DefaultAdvance(int c, float size)
+    {
+        var def = RL.GetFontDefault();
+        int index = RL.GetGlyphIndex(def, c);
+        float adv = def.Glyphs[index].AdvanceX > 0 ? def.Glyphs[index].AdvanceX : def.Recs[index].Width;
+        return (adv + 1) * size / def.BaseSize;
+    }
+
+    private void Add(int c)
+    {
+        if (c is < 32 or >= 0x110000 || _seen[c])
+        {
+            return;
+        }
+
+        _seen[c] = true;
+        _codepoints.Add(c);
+        if (FaceFor(c) >= 0)
+        {
+            _dirty = true;
+        }
+        else if (_faces.Count == 0)
+        {
+            WarnOnce();
+        }
+    }
+
+    private int FaceFor(int c)
+    {
+        for (int i = 0; i < _faces.Count; i++)
+        {
+            if (_faces[i].Cmap.Has(c))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private void WarnOnce()
+    {
+        if (!_warned)
+        {
+            _warned = true;
+            _log.Warning(NoFontWarning);
+        }
+    }
+
+    private void AddFace(string? path, string role)
+    {
+        if (path is null || !File.Exists(path))
+        {
+            return;
+        }
+
+        if (!path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) && !path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase))
+        {
+            _log.Warning($"Fonts: '{path}' is not a single .ttf or .otf font; skipped.");
+            return;
+        }
+
+        try
+        {
+            _faces.Add(new Face(path, role, TrueTypeCmap.Read(path)));
+        }
+        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            _log.Warning($"Fonts: {ex.Message}");
+        }
+    }
+
+    private static string? Pick(List<string> files, string[] names)
+    {
+        foreach (var n in names)
+        {
+            foreach (var f in files)
+            {
+                if (string.Equals(Path.GetFileName(f), n, StringComparison.OrdinalIgnoreCase))
+                {
+                    return f;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private static List<string> ListFontFiles()
+    {
+        var text = Run("fc-list", "--format=%{file}\\n");
+        var list = new List<string>();
+        if (text is not null)
+        {
+            foreach (var line in text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            {
+                list.Add(line);
+            }
+        }
+
+        list.Sort(StringComparer.Ordinal);
+        return list;
+    }
+
+    private static string? Match(string pattern)
+    {
+        var file = Run("fc-match", $"--format=%{{file}} {pattern}")?.Trim();
+        return string.IsNullOrEmpty(file) ? null : file;
+    }
+
+    private static string? Run(string tool, string args)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo(tool, args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            using var p = Process.Start(psi);
+            if (p is null)
+            {
+                return null;
+            }
+
+            string output = p.StandardOutput.ReadToEnd();
+            p.WaitForExit(5000);
+            return p.ExitCode == 0 ? output : null;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            // No fontconfig tools on this machine.
+            return null;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var f in _faces)
+        {
+            f.Unload();
+        }
+    }
+
+    private readonly record struct Glyph(int Face, Rectangle Rec, float OffsetX, float OffsetY, float Advance, int Padding);
+
+    private sealed class Face(string path, string role, TrueTypeCmap cmap)
+    {
+        public string Path { get; } = path;
+
+        public string Role { get; } = role;
+
+        public TrueTypeCmap Cmap { get; } = cmap;
+
+        public Font Font { get; set; }
+
+        public bool Loaded { get; set; }
+
+        public void Unload()
+        {
+            if (Loaded)
+            {
+                RL.UnloadFont(Font);
+                Loaded = false;
+            }
+        }
+    }
+}

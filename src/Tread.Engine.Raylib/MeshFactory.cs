@@ -1,0 +1,203 @@
+using System.Numerics;
+using Raylib_cs;
+using Tread.Engine.Rendering;
+
+namespace Tread.Engine.Raylib;
+
+/// <summary>
+/// Builds the flat-shaded low-poly mesh of each <see cref="PrimitiveShape"/> once. Every
+/// triangle has its own three vertices and its face normal, so faces read as facets.
+/// Triangles are wound so that they face out once the engine's forward (+z) view is
+/// turned into the graphics library's (-z) one.
+/// </summary>
+internal static class MeshFactory
+{
+    private const int Segments = 16;
+
+    public static List<Vector3> Triangles(PrimitiveShape shape)
+    {
+        var b = new Builder();
+        switch (shape)
+        {
+            case PrimitiveShape.Box:
+                b.Box(new Vector3(-0.5f), new Vector3(0.5f));
+                break;
+            case PrimitiveShape.Cylinder:
+                b.Lathe([new(0, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(0, 0.5f)], Segments);
+                break;
+            case PrimitiveShape.Cone:
+                b.Lathe([new(0, -0.5f), new(0.5f, -0.5f), new(0, 0.5f)], Segments);
+                break;
+            case PrimitiveShape.Sphere:
+                b.Lathe(Arc(0.5f, 0, 10, 0.5f), 14);
+                break;
+            case PrimitiveShape.Capsule:
+                b.Lathe(CapsuleProfile(), Segments);
+                break;
+            case PrimitiveShape.Plane:
+                b.Quad(new(-0.5f, 0, -0.5f), new(0.5f, 0, -0.5f), new(0.5f, 0, 0.5f), new(-0.5f, 0, 0.5f), Vector3.UnitY);
+                break;
+            case PrimitiveShape.Wedge:
+                b.Wedge();
+                break;
+        }
+
+        return b.Points;
+    }
+
+    /// <summary>A flat disc in the x-z plane, radius 0.5, facing up (blob shadows).</summary>
+    public static List<Vector3> Disc()
+    {
+        var b = new Builder();
+        for (int i = 0; i < 24; i++)
+        {
+            float a0 = i * MathF.Tau / 24, a1 = (i + 1) * MathF.Tau / 24;
+            b.Tri(Vector3.Zero, new(0.5f * MathF.Cos(a0), 0, 0.5f * MathF.Sin(a0)), new(0.5f * MathF.Cos(a1), 0, 0.5f * MathF.Sin(a1)), Vector3.UnitY);
+        }
+
+        return b.Points;
+    }
+
+    /// <summary>Uploads triangles (position, normal pairs) as a mesh the GPU keeps.</summary>
+    public static unsafe Mesh Upload(List<Vector3> points)
+    {
+        int vertices = points.Count / 2;
+        var mesh = new Mesh(vertices, vertices / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        var pos = mesh.VerticesAs<Vector3>();
+        var nrm = mesh.NormalsAs<Vector3>();
+        for (int i = 0; i < vertices; i++)
+        {
+            pos[i] = points[2 * i];
+            nrm[i] = points[(2 * i) + 1];
+        }
+
+        Raylib_cs.Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    private static Vector2[] Arc(float radius, float centerY, int steps, float height)
+    {
+        var p = new Vector2[steps + 1];
+        for (int i = 0; i <= steps; i++)
+        {
+            float a = -MathF.PI / 2 + (MathF.PI * i / steps);
+            p[i] = new Vector2(i == 0 || i == steps ? 0 : radius * MathF.Cos(a), centerY + (height * MathF.Sin(a)));
+        }
+
+        return p;
+    }
+
+    private static Vector2[] CapsuleProfile()
+    {
+        // A pill: a short straight middle and rounded caps, filling the unit cube.
+        var p = new List<Vector2>();
+        const int steps = 4;
+        for (int i = 0; i <= steps; i++)
+        {
+            float a = -MathF.PI / 2 + (MathF.PI / 2 * i / steps);
+            p.Add(new Vector2(i == 0 ? 0 : 0.5f * MathF.Cos(a), -0.2f + (0.3f * MathF.Sin(a))));
+        }
+
+        for (int i = 0; i <= steps; i++)
+        {
+            float a = MathF.PI / 2 * i / steps;
+            p.Add(new Vector2(i == steps ? 0 : 0.5f * MathF.Cos(a), 0.2f + (0.3f * MathF.Sin(a))));
+        }
+
+        return [.. p];
+    }
+
+    private sealed class Builder
+    {
+        /// <summary>Position, normal, position, normal...</summary>
+        public List<Vector3> Points { get; } = [];
+
+        /// <summary>A triangle facing <paramref name="outward"/> (its normal).</summary>
+        public void Tri(Vector3 a, Vector3 b, Vector3 c, Vector3 outward)
+        {
+            var n = Vector3.Cross(b - a, c - a);
+            if (n.LengthSquared() < 1e-12f)
+            {
+                return;
+            }
+
+            // The view flips z, so a face is front-facing when its edge cross product points inward.
+            if (Vector3.Dot(n, outward) > 0)
+            {
+                (b, c) = (c, b);
+            }
+
+            var normal = Vector3.Normalize(outward);
+            Points.Add(a);
+            Points.Add(normal);
+            Points.Add(b);
+            Points.Add(normal);
+            Points.Add(c);
+            Points.Add(normal);
+        }
+
+        public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 outward)
+        {
+            Tri(a, b, c, outward);
+            Tri(a, c, d, outward);
+        }
+
+        public void Box(Vector3 lo, Vector3 hi)
+        {
+            Quad(new(lo.X, lo.Y, lo.Z), new(hi.X, lo.Y, lo.Z), new(hi.X, hi.Y, lo.Z), new(lo.X, hi.Y, lo.Z), -Vector3.UnitZ);
+            Quad(new(lo.X, lo.Y, hi.Z), new(hi.X, lo.Y, hi.Z), new(hi.X, hi.Y, hi.Z), new(lo.X, hi.Y, hi.Z), Vector3.UnitZ);
+            Quad(new(lo.X, lo.Y, lo.Z), new(lo.X, hi.Y, lo.Z), new(lo.X, hi.Y, hi.Z), new(lo.X, lo.Y, hi.Z), -Vector3.UnitX);
+            Quad(new(hi.X, lo.Y, lo.Z), new(hi.X, hi.Y, lo.Z), new(hi.X, hi.Y, hi.Z), new(hi.X, lo.Y, hi.Z), Vector3.UnitX);
+            Quad(new(lo.X, lo.Y, lo.Z), new(hi.X, lo.Y, lo.Z), new(hi.X, lo.Y, hi.Z), new(lo.X, lo.Y, hi.Z), -Vector3.UnitY);
+            Quad(new(lo.X, hi.Y, lo.Z), new(hi.X, hi.Y, lo.Z), new(hi.X, hi.Y, hi.Z), new(lo.X, hi.Y, hi.Z), Vector3.UnitY);
+        }
+
+        /// <summary>Turns a profile (radius, height) from bottom to top about the y axis.</summary>
+        public void Lathe(Vector2[] profile, int segments)
+        {
+            for (int s = 0; s < segments; s++)
+            {
+                float a0 = s * MathF.Tau / segments, a1 = (s + 1) * MathF.Tau / segments;
+                for (int i = 0; i + 1 < profile.Length; i++)
+                {
+                    var p0 = profile[i];
+                    var p1 = profile[i + 1];
+                    var v00 = At(p0, a0);
+                    var v01 = At(p0, a1);
+                    var v10 = At(p1, a0);
+                    var v11 = At(p1, a1);
+                    // Outward: away from the axis, tilted by the profile's slope.
+                    var mid = (v00 + v01 + v10 + v11) / 4;
+                    var along = new Vector2(p1.X - p0.X, p1.Y - p0.Y);
+                    var side = new Vector2(along.Y, -along.X);
+                    float ca = MathF.Cos((a0 + a1) / 2), sa = MathF.Sin((a0 + a1) / 2);
+                    var outward = new Vector3(side.X * ca, side.Y, side.X * sa);
+                    if (outward.LengthSquared() < 1e-12f)
+                    {
+                        outward = mid;
+                    }
+
+                    outward = Vector3.Normalize(outward);
+                    Tri(v00, v10, v11, outward);
+                    Tri(v00, v11, v01, outward);
+                }
+            }
+        }
+
+        public void Wedge()
+        {
+            // A roof: a triangular prism along x with its ridge on top.
+            Vector3 a = new(0, -0.5f, -0.5f), b = new(0, -0.5f, 0.5f), c = new(0, 0.5f, 0);
+            float l = -0.5f, r = 0.5f;
+            Tri(a with { X = l }, b with { X = l }, c with { X = l }, -Vector3.UnitX);
+            Tri(a with { X = r }, b with { X = r }, c with { X = r }, Vector3.UnitX);
+            Quad(a with { X = l }, a with { X = r }, b with { X = r }, b with { X = l }, -Vector3.UnitY);
+            Quad(a with { X = l }, a with { X = r }, c with { X = r }, c with { X = l }, Vector3.Normalize(new Vector3(0, 0.5f, -1)));
+            Quad(b with { X = l }, b with { X = r }, c with { X = r }, c with { X = l }, Vector3.Normalize(new Vector3(0, 0.5f, 1)));
+        }
+
+        private static Vector3 At(Vector2 p, float angle) => new(p.X * MathF.Cos(angle), p.Y, p.X * MathF.Sin(angle));
+    }
+}

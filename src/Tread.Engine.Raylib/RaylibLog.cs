@@ -1,0 +1,63 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Tread.Engine.Logging;
+using RL = Raylib_cs.Raylib;
+
+namespace Tread.Engine.Raylib;
+
+/// <summary>
+/// Sends the graphics library's own log lines into the engine log instead of stdout. The
+/// library takes one plain function for this, so the target log is held here while a
+/// window is open (the one piece of static state of this backend).
+/// </summary>
+internal static unsafe class RaylibLog
+{
+    public const string Prefix = "raylib: ";
+
+    private static EngineLog? s_target;
+
+    /// <summary>While true the library's lines are dropped (opening the sound device, which reports its own failure in one line).</summary>
+    public static bool Quiet { get; set; }
+
+    public static void Attach(EngineLog log)
+    {
+        s_target = log;
+        RL.SetTraceLogLevel(TraceLogLevel.Info);
+        RL.SetTraceLogCallback(&OnLog);
+    }
+
+    public static void Detach(EngineLog log)
+    {
+        if (ReferenceEquals(s_target, log))
+        {
+            s_target = null;
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnLog(int level, sbyte* text, sbyte* args)
+    {
+        var log = s_target;
+        if (log is null || Quiet)
+        {
+            return;
+        }
+
+        try
+        {
+            string message = Raylib_cs.Logging.GetLogMessage((nint)text, (nint)args);
+            var lvl = (TraceLogLevel)level switch
+            {
+                TraceLogLevel.Warning => LogLevel.Warning,
+                TraceLogLevel.Error or TraceLogLevel.Fatal => LogLevel.Error,
+                _ => LogLevel.Info,
+            };
+            log.Write(lvl, Prefix + message);
+        }
+        catch (Exception)
+        {
+            // Nothing may escape into native code.
+        }
+    }
+}

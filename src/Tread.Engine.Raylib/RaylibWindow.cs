@@ -1,0 +1,368 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Tread.Engine.Audio;
+using Tread.Engine.Core;
+using Tread.Engine.Input;
+using Tread.Engine.Logging;
+using Tread.Engine.Platform;
+using Tread.Engine.Rendering;
+using RL = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace Tread.Engine.Raylib;
+
+/// <summary>
+/// The game's native window: a portrait, resizable, HiDPI-aware window that draws the
+/// world and its UI, turns the mouse, touch and Space into the one finger, and plays
+/// sound. F11 or Alt+Enter toggles borderless fullscreen; Esc reaches the game as
+/// <see cref="Key.Escape"/> and never closes the window; losing focus pauses.
+/// </summary>
+public sealed class RaylibWindow : IGameWindow, IRenderer
+{
+    public const string NoDisplayMessage = "No display: use xvfb-run -a ./tread, or --headless.";
+
+    private static readonly (Key Key, KeyboardKey Raylib)[] s_keys = BuildKeys();
+
+    private readonly EngineLog _log;
+    private readonly SceneRenderer _scene;
+    private readonly UiRenderer _ui;
+    private readonly RenderTextures _textures;
+    private readonly ScreenRumble _rumble = new();
+    private readonly RlColor _bars = new(18, 20, 28, 255);
+    private Vector2 _lastPointer = new(UI.Canvas.ReferenceWidth / 2, UI.Canvas.ReferenceHeight / 2);
+    private Vector2 _lastMouse = new(float.NaN);
+    private bool _mouseDown;
+    private bool _spaceDown;
+    private bool _fingerDown;
+    private bool _disposed;
+
+    public RaylibWindow(WindowOptions options, EngineLog log)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        _log = log;
+        Options = options;
+        RaylibLog.Attach(log);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        if (options.Hidden)
+        {
+            flags |= ConfigFlags.HiddenWindow;
+        }
+
+        RL.SetConfigFlags(flags);
+        int w = options.Width > 0 ? options.Width : 540;
+        int h = options.Height > 0 ? options.Height : 960;
+        RL.InitWindow(w, h, options.Title);
+        if (!RL.IsWindowReady())
+        {
+            RaylibLog.Detach(log);
+            throw new InvalidOperationException("The window could not be opened (no display or no OpenGL 3.3).");
+        }
+
+        if (options.Width <= 0 && options.Height <= 0)
+        {
+            FitToMonitor();
+        }
+
+        RL.SetWindowMinSize(180, 320);
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetTargetFPS(Math.Max(0, options.FrameCap));
+        if (options.Fullscreen)
+        {
+            RL.ToggleBorderlessWindowed();
+        }
+
+        Fonts = new FontLibrary(log);
+        _scene = new SceneRenderer();
+        if (!_scene.ShaderValid)
+        {
+            log.Warning("Renderer: the lit shader did not compile; shapes draw with the default shader.");
+        }
+
+        _textures = new RenderTextures(Fonts);
+        _ui = new UiRenderer(Fonts, _textures);
+        Audio = new RaylibAudioDevice(log, options.Mute);
+        log.Info($"Window: {RL.GetScreenWidth()}x{RL.GetScreenHeight()} (render {RL.GetRenderWidth()}x{RL.GetRenderHeight()})");
+    }
+
+    public WindowOptions Options { get; }
+
+    public FontLibrary Fonts { get; }
+
+    public RaylibAudioDevice Audio { get; }
+
+    /// <summary>The screen rumble the desktop haptics kick.</summary>
+    public ScreenRumble Rumble => _rumble;
+
+    public bool CloseRequested { get; private set; }
+
+    public bool IsPaused { get; private set; }
+
+    /// <summary>Meshes drawn in the last frame.</summary>
+    public int LastDrawCount => _scene.LastDrawCount;
+
+    /// <summary>Where the canvas sits in the window now.</summary>
+    public Letterbox Letterbox => Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight());
+
+    /// <summary>
+    /// True when a window can be opened here: on Linux, a display must be named and reachable.
+    /// The launcher checks this first and prints <see cref="NoDisplayMessage"/> instead of
+    /// failing inside the graphics library.
+    /// </summary>
+    public static bool CanOpenDisplay()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return true;
+        }
+
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            return true;
+        }
+
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            return false;
+        }
+
+        try
+        {
+            nint d = XOpenDisplay(display);
+            if (d == 0)
+            {
+                return false;
+            }
+
+            _ = XCloseDisplay(d);
+            return true;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // No X library to ask: let the window try.
+            return true;
+        }
+    }
+
+    /// <summary>Hangs this window's audio, haptics and rumble on the world, where the game finds them (once, at start-up).</summary>
+    public void Attach(World world)
+    {
+        if (world.Services.Get<IAudioDevice>() is null)
+        {
+            world.Services.Set<IAudioDevice>(Audio);
+        }
+
+        if (world.Services.Get<ScreenRumble>() is null)
+        {
+            world.Services.Set(_rumble);
+        }
+
+        if (world.Services.Get<IHaptics>() is null)
+        {
+            world.Services.Set<IHaptics>(new RumbleHaptics(world, _rumble));
+        }
+    }
+
+    public double BeginFrame(World world)
+    {
+        if (RL.WindowShouldClose())
+        {
+            CloseRequested = true;
+        }
+
+        IsPaused = !RL.IsWindowFocused() && !Options.Hidden;
+        Audio.Update();
+        var input = world.Input;
+        var box = Letterbox;
+
+        // Fullscreen toggles belong to the window, not the game.
+        bool alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
+        if (RL.IsKeyPressed(KeyboardKey.F11) || (alt && RL.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            RL.ToggleBorderlessWindowed();
+        }
+
+        // The pointer is where the mouse last moved or pressed; until then Space presses the centre.
+        var mouse = RL.GetMousePosition();
+        bool mouseDown = RL.IsMouseButtonDown(MouseButton.Left) || RL.GetTouchPointCount() > 0;
+        if (float.IsNaN(_lastMouse.X))
+        {
+            _lastMouse = mouse;
+        }
+
+        if (mouse != _lastMouse || (mouseDown && !_mouseDown))
+        {
+            _lastMouse = mouse;
+            _lastPointer = box.ToReference(mouse);
+            input.PushPointerMove(_lastPointer);
+        }
+
+        bool spaceDown = RL.IsKeyDown(KeyboardKey.Space);
+        for (int i = 0; i < s_keys.Length; i++)
+        {
+            var (key, rk) = s_keys[i];
+            if (RL.IsKeyPressed(rk))
+            {
+                input.PushKeyDown(key);
+            }
+            else if (RL.IsKeyReleased(rk))
+            {
+                input.PushKeyUp(key);
+            }
+        }
+
+        // Mouse, touch and Space are all the one finger: down when the first goes down, up when the last lets go.
+        _mouseDown = mouseDown;
+        _spaceDown = spaceDown;
+        bool finger = _mouseDown || _spaceDown;
+        if (finger != _fingerDown)
+        {
+            _fingerDown = finger;
+            if (finger)
+            {
+                input.PushPointerDown(_lastPointer);
+            }
+            else
+            {
+                input.PushPointerUp(_lastPointer);
+            }
+        }
+
+        return RL.GetFrameTime();
+    }
+
+    public void EndFrame(World world)
+    {
+        RL.BeginDrawing();
+        Render(world);
+        RL.EndDrawing();
+    }
+
+    /// <summary>Draws one frame (world, then UI) into the current target.</summary>
+    public void Render(World world)
+    {
+        _textures.Update(world);
+        var box = Letterbox;
+        RL.ClearBackground(_bars);
+        int rw = RL.GetRenderWidth(), rh = RL.GetRenderHeight();
+        float dpi = RL.GetScreenWidth() > 0 ? (float)rw / RL.GetScreenWidth() : 1f;
+        var vp = box.Viewport;
+        RL.BeginScissorMode((int)vp.X, (int)vp.Y, (int)MathF.Ceiling(vp.Width), (int)MathF.Ceiling(vp.Height));
+        _scene.Draw(world, box, rw, rh, dpi);
+        _ui.Draw(world, box);
+        RL.EndScissorMode();
+    }
+
+    public unsafe bool TryScreenshot(World world, string path)
+    {
+        try
+        {
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+
+            // The last frame is already shown; draw it again and read it before it is presented.
+            RL.BeginDrawing();
+            Render(world);
+            Rlgl.DrawRenderBatchActive();
+            var image = RL.LoadImageFromScreen();
+            RL.EndDrawing();
+            bool ok = image.Width > 0 && RL.ExportImage(image, Path.GetFullPath(path));
+            RL.UnloadImage(image);
+            if (ok)
+            {
+                _log.Info($"Screenshot written: {path}");
+            }
+            else
+            {
+                _log.Warning($"Screenshot '{path}' could not be written.");
+            }
+
+            return ok;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _log.Warning($"Screenshot '{path}' could not be written: {ex.Message}");
+            return false;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        Audio.Dispose();
+        _textures.Dispose();
+        _scene.Dispose();
+        Fonts.Dispose();
+        RL.CloseWindow();
+        RaylibLog.Detach(_log);
+    }
+
+    private static void FitToMonitor()
+    {
+        int monitor = RL.GetCurrentMonitor();
+        int mh = RL.GetMonitorHeight(monitor);
+        int mw = RL.GetMonitorWidth(monitor);
+        if (mh <= 0 || mw <= 0)
+        {
+            return;
+        }
+
+        // The largest 9:16 window that leaves room for the desktop's panels.
+        int h = Math.Min(960, (int)(mh * 0.9f));
+        int w = Math.Min(h * 9 / 16, mw);
+        h = w * 16 / 9;
+        if (h != RL.GetScreenHeight() || w != RL.GetScreenWidth())
+        {
+            RL.SetWindowSize(w, h);
+            RL.SetWindowPosition(Math.Max(0, (mw - w) / 2), Math.Max(0, (mh - h) / 2));
+        }
+    }
+
+    private static (Key, KeyboardKey)[] BuildKeys()
+    {
+        var list = new List<(Key, KeyboardKey)>
+        {
+            (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape),
+            (Key.Backspace, KeyboardKey.Backspace), (Key.Tab, KeyboardKey.Tab), (Key.Left, KeyboardKey.Left),
+            (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+            (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt), (Key.LeftShift, KeyboardKey.LeftShift),
+            (Key.RightShift, KeyboardKey.RightShift), (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
+        };
+        for (int i = 0; i < 12; i++)
+        {
+            list.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        }
+
+        for (int i = 0; i < 26; i++)
+        {
+            list.Add((Key.A + i, KeyboardKey.A + i));
+        }
+
+        for (int i = 0; i < 10; i++)
+        {
+            list.Add((Key.D0 + i, KeyboardKey.Zero + i));
+        }
+
+        return [.. list];
+    }
+
+    [DllImport("libX11.so.6")]
+    private static extern nint XOpenDisplay([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(nint display);
+}

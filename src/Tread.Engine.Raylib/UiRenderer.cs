@@ -1,0 +1,322 @@
+using System.Numerics;
+using Raylib_cs;
+using Tread.Engine.Core;
+using Tread.Engine.Rendering;
+using Tread.Engine.UI;
+using Image = Tread.Engine.UI.Image;
+using EColor = Tread.Engine.Mathematics.Color;
+using RL = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace Tread.Engine.Raylib;
+
+/// <summary>
+/// Draws the UI model on top of the world: canvases in order, each tree depth-first.
+/// Canvas-group alpha multiplies down the tree; a pressed button draws its subtree at
+/// 95 % about its centre and a button that cannot be clicked draws dimmed.
+/// </summary>
+internal sealed class UiRenderer(FontLibrary fonts, RenderTextures textures)
+{
+    private const float PressedScale = 0.95f;
+    private Letterbox _box;
+    private Rectangle _clip;
+
+    public void Draw(World world, in Letterbox box)
+    {
+        _box = box;
+        var vp = box.Viewport;
+        _clip = new Rectangle(vp.X, vp.Y, vp.Width, vp.Height);
+        var canvases = world.Ui.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (c.IsActiveAndEnabled)
+            {
+                DrawTree(c.GameObject, new Affine(box.Scale, new Vector2(box.OffsetX, box.OffsetY)), 1f, false);
+            }
+        }
+    }
+
+    private void DrawTree(GameObject go, Affine xf, float alpha, bool dim)
+    {
+        if (!go.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c is CanvasGroup g && g.Enabled)
+            {
+                alpha *= g.Alpha;
+            }
+            else if (c is Button b && b.IsActiveAndEnabled)
+            {
+                if (!b.CanClick)
+                {
+                    dim = true;
+                }
+                else if (b.IsPressed && go.GetComponent<RectTransform>() is { } rt)
+                {
+                    xf = xf.ScaledAbout(rt.CanvasRect.Center, PressedScale);
+                }
+            }
+        }
+
+        if (alpha <= 0.003f)
+        {
+            return;
+        }
+
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Graphic gr && gr.IsActiveAndEnabled && go.GetComponent<RectTransform>() is { } rect)
+            {
+                var r = xf.Apply(rect.CanvasRect);
+                var color = Tint(gr.Color, alpha, dim);
+                switch (gr)
+                {
+                    case Image img:
+                        DrawImage(img, rect, r, color, alpha, dim, xf.Scale);
+                        break;
+                    case Text text:
+                        DrawText(text, r, color, alpha, xf.Scale);
+                        break;
+                    case RawImage raw:
+                        DrawRaw(raw, r, color);
+                        break;
+                }
+            }
+        }
+
+        var children = go.Transform.Children;
+        var outer = _clip;
+        bool clipped = false;
+        if (go.GetComponent<ScrollView>() is { ClipContent: true } sv && sv.IsActiveAndEnabled && go.GetComponent<RectTransform>() is { } vr)
+        {
+            // Scroll views show only what is inside them; clips nest by intersection.
+            _clip = Intersect(outer, xf.Apply(vr.CanvasRect));
+            RL.EndScissorMode();
+            RL.BeginScissorMode((int)_clip.X, (int)_clip.Y, (int)MathF.Ceiling(_clip.Width), (int)MathF.Ceiling(_clip.Height));
+            clipped = true;
+        }
+
+        for (int i = 0; i < children.Count; i++)
+        {
+            DrawTree(children[i].GameObject, xf, alpha, dim);
+        }
+
+        if (clipped)
+        {
+            _clip = outer;
+            RL.EndScissorMode();
+            RL.BeginScissorMode((int)outer.X, (int)outer.Y, (int)MathF.Ceiling(outer.Width), (int)MathF.Ceiling(outer.Height));
+        }
+    }
+
+    private static Rectangle Intersect(Rectangle a, Rectangle b)
+    {
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        float x1 = MathF.Min(a.X + a.Width, b.X + b.Width), y1 = MathF.Min(a.Y + a.Height, b.Y + b.Height);
+        return new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+
+    private static RlColor Tint(EColor c, float alpha, bool dim)
+    {
+        if (dim)
+        {
+            c = new EColor(c.R * 0.55f, c.G * 0.55f, c.B * 0.55f, c.A * 0.8f);
+        }
+
+        return LitShader.ToRl(c with { A = c.A * alpha });
+    }
+
+    private void DrawImage(Image img, RectTransform rect, Rectangle r, RlColor color, float alpha, bool dim, float scale)
+    {
+        if (img.FillAmount < 1)
+        {
+            r.Width *= Math.Clamp(img.FillAmount, 0, 1);
+        }
+
+        if (r.Width <= 0 || r.Height <= 0)
+        {
+            return;
+        }
+
+        switch (img.Shape)
+        {
+            case ImageShape.Rectangle:
+                float rot = rect.Transform.LocalRotation.IsIdentity && rect.ParentRect is null ? 0 : rect.CanvasRotation;
+                if (img.OutlineWidth > 0)
+                {
+                    DrawRect(r, rot, Tint(img.OutlineColor, alpha, dim));
+                    r = Inset(r, img.OutlineWidth * scale);
+                }
+
+                DrawRect(r, rot, color);
+                break;
+            case ImageShape.RoundedRectangle:
+                float radius = img.CornerRadius * scale;
+                if (img.OutlineWidth > 0)
+                {
+                    Rounded(r, radius, Tint(img.OutlineColor, alpha, dim));
+                    float w = img.OutlineWidth * scale;
+                    r = Inset(r, w);
+                    radius = MathF.Max(0, radius - w);
+                }
+
+                Rounded(r, radius, color);
+                break;
+            case ImageShape.Circle:
+                var c = new Vector2(r.X + (r.Width / 2), r.Y + (r.Height / 2));
+                if (img.OutlineWidth > 0)
+                {
+                    RL.DrawEllipse((int)c.X, (int)c.Y, r.Width / 2, r.Height / 2, Tint(img.OutlineColor, alpha, dim));
+                    float w = img.OutlineWidth * scale;
+                    RL.DrawEllipse((int)c.X, (int)c.Y, MathF.Max(0, (r.Width / 2) - w), MathF.Max(0, (r.Height / 2) - w), color);
+                }
+                else
+                {
+                    RL.DrawEllipse((int)c.X, (int)c.Y, r.Width / 2, r.Height / 2, color);
+                }
+
+                break;
+            case ImageShape.Icon:
+                Icons.Draw(img.Icon, r, img.Color, alpha, dim);
+                break;
+        }
+    }
+
+    private static void DrawRect(Rectangle r, float rotation, RlColor color)
+    {
+        if (rotation == 0)
+        {
+            RL.DrawRectangleRec(r, color);
+            return;
+        }
+
+        var centered = new Rectangle(r.X + (r.Width / 2), r.Y + (r.Height / 2), r.Width, r.Height);
+        RL.DrawRectanglePro(centered, new Vector2(r.Width / 2, r.Height / 2), rotation, color);
+    }
+
+    internal static void Rounded(Rectangle r, float radius, RlColor color)
+    {
+        float m = MathF.Min(r.Width, r.Height);
+        if (m <= 0)
+        {
+            return;
+        }
+
+        float roundness = Math.Clamp(2 * radius / m, 0, 1);
+        if (roundness <= 0)
+        {
+            RL.DrawRectangleRec(r, color);
+        }
+        else
+        {
+            RL.DrawRectangleRounded(r, roundness, 8, color);
+        }
+    }
+
+    private static Rectangle Inset(Rectangle r, float w) => new(r.X + w, r.Y + w, MathF.Max(0, r.Width - (2 * w)), MathF.Max(0, r.Height - (2 * w)));
+
+    private void DrawText(Text text, Rectangle r, RlColor color, float alpha, float scale)
+    {
+        string s = text.Content;
+        if (string.IsNullOrEmpty(s))
+        {
+            return;
+        }
+
+        float size = text.FontSize * scale;
+        var measured = fonts.Measure(s, size);
+        // Too wide for its box: shrink to fit rather than spill over.
+        if (measured.X > r.Width && measured.X > 0)
+        {
+            float k = MathF.Max(0.35f, r.Width / measured.X);
+            size *= k;
+            measured *= k;
+        }
+
+        float lineH = size * FontLibrary.LineHeight;
+        float y = text.Alignment switch
+        {
+            TextAlign.TopLeft or TextAlign.Top or TextAlign.TopRight => r.Y,
+            TextAlign.BottomLeft or TextAlign.Bottom or TextAlign.BottomRight => r.Y + r.Height - measured.Y,
+            _ => r.Y + ((r.Height - measured.Y) / 2),
+        };
+        float pad = (lineH - size) / 2;
+        var outline = LitShader.ToRl(text.OutlineColor with { A = text.OutlineColor.A * alpha });
+        float ow = text.OutlineWidth * scale;
+        var shadow = new RlColor((byte)0, (byte)0, (byte)0, (byte)(110 * alpha));
+        int i = 0;
+        while (i <= s.Length - 1 || i == 0)
+        {
+            float w = fonts.LineWidth(s, i, size, out int next);
+            float x = text.Alignment switch
+            {
+                TextAlign.TopLeft or TextAlign.Left or TextAlign.BottomLeft => r.X,
+                TextAlign.TopRight or TextAlign.Right or TextAlign.BottomRight => r.X + r.Width - w,
+                _ => r.X + ((r.Width - w) / 2),
+            };
+            var p = new Vector2(x, y + pad);
+            if (text.Shadow)
+            {
+                float d = MathF.Max(2, size * 0.06f);
+                fonts.DrawLine(s, i, p + new Vector2(d * 0.6f, d), size, shadow);
+            }
+
+            if (ow > 0)
+            {
+                for (int k = 0; k < 8; k++)
+                {
+                    float a = k * MathF.PI / 4;
+                    fonts.DrawLine(s, i, p + new Vector2(MathF.Cos(a) * ow, MathF.Sin(a) * ow), size, outline);
+                }
+            }
+
+            fonts.DrawLine(s, i, p, size, color);
+            y += lineH;
+            if (next > s.Length)
+            {
+                break;
+            }
+
+            i = next;
+        }
+    }
+
+    private void DrawRaw(RawImage raw, Rectangle r, RlColor color)
+    {
+        if (raw.Texture is null || !textures.TryGet(raw.Texture, out var tex))
+        {
+            RL.DrawRectangleRec(r, new RlColor((byte)30, (byte)30, (byte)40, color.A));
+            return;
+        }
+
+        // Render textures are stored upside down.
+        var src = new Rectangle(0, 0, tex.Texture.Width, -tex.Texture.Height);
+        RL.DrawTexturePro(tex.Texture, src, r, Vector2.Zero, 0, color);
+    }
+
+    /// <summary>A uniform scale and offset: canvas pixels to window pixels, with pressed buttons' shrink.</summary>
+    private readonly record struct Affine(float Scale, Vector2 Offset)
+    {
+        public Vector2 Apply(Vector2 p) => (p * Scale) + Offset;
+
+        public Rectangle Apply(Rect r)
+        {
+            var a = Apply(new Vector2(r.X, r.Y));
+            return new Rectangle(a.X, a.Y, r.Width * Scale, r.Height * Scale);
+        }
+
+        /// <summary>Then shrinks by <paramref name="k"/> about the canvas point <paramref name="center"/>.</summary>
+        public Affine ScaledAbout(Vector2 center, float k)
+        {
+            var c = Apply(center);
+            return new Affine(Scale * k, c + ((Offset - c) * k));
+        }
+    }
+}

@@ -1,0 +1,210 @@
+using System.Buffers;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace Tread.Engine.Storage;
+
+/// <summary>One stored value: a string when <see cref="Text"/> is set, else an integer.</summary>
+internal readonly struct StoredValue(string? text, int number) : IEquatable<StoredValue>
+{
+    public string? Text { get; } = text;
+
+    public int Number { get; } = number;
+
+    public bool IsText => Text is not null;
+
+    public object Boxed => Text ?? (object)Number;
+
+    public bool Equals(StoredValue other) => Number == other.Number && string.Equals(Text, other.Text, StringComparison.Ordinal);
+
+    public override bool Equals(object? obj) => obj is StoredValue other && Equals(other);
+
+    public override int GetHashCode() => HashCode.Combine(Text, Number);
+}
+
+/// <summary>
+/// The file form of saved progress: one flat JSON object from key to a 32-bit integer or a
+/// string, keys in ordinal order, one a line, so a person can read and edit it. Reading is
+/// strict; anything else is refused with a reason.
+/// </summary>
+internal static class PrefsFormat
+{
+    /// <summary>Saved progress is a few kilobytes; a file past this is not ours.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
+    private static readonly JsonWriterOptions WriterOptions = new()
+    {
+        Indented = true,
+        // Keep quotes and non-ASCII text readable ("Shop_Data": "{\"Shop_Items\":...}").
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        SkipValidation = false,
+    };
+
+    private static readonly JsonReaderOptions ReaderOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Disallow,
+        AllowTrailingCommas = false,
+        MaxDepth = 2,
+    };
+
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
+    public static Utf8JsonWriter CreateWriter(IBufferWriter<byte> output) => new(output, WriterOptions);
+
+    /// <summary>Writes every value in key order, then a final newline.</summary>
+    public static void Write(Utf8JsonWriter writer, ArrayBufferWriter<byte> output, SortedDictionary<string, StoredValue> values)
+    {
+        output.ResetWrittenCount();
+        writer.Reset(output);
+        writer.WriteStartObject();
+        foreach (var pair in values)
+        {
+            if (pair.Value.Text is { } text)
+            {
+                writer.WriteString(pair.Key, text);
+            }
+            else
+            {
+                writer.WriteNumber(pair.Key, pair.Value.Number);
+            }
+        }
+
+        writer.WriteEndObject();
+        writer.Flush();
+        output.Write("\n"u8);
+    }
+
+    /// <summary>Parses a whole file; on refusal <paramref name="values"/> is left empty and the reason says why.</summary>
+    public static bool TryParse(ReadOnlySpan<byte> bytes, SortedDictionary<string, StoredValue> values, out string reason)
+    {
+        values.Clear();
+        if (bytes.Length > MaxFileBytes)
+        {
+            reason = $"larger than {MaxFileBytes / 1024} KiB";
+            return false;
+        }
+
+        // An editor may have put a byte order mark in front; it is not part of the document.
+        if (bytes.StartsWith(Utf8Bom))
+        {
+            bytes = bytes[3..];
+        }
+
+        if (IsBlank(bytes))
+        {
+            reason = "empty";
+            return false;
+        }
+
+        try
+        {
+            if (ParseObject(bytes, values, out reason))
+            {
+                return true;
+            }
+        }
+        catch (JsonException ex)
+        {
+            reason = "not valid JSON: " + FirstSentence(ex.Message);
+        }
+        catch (InvalidOperationException ex)
+        {
+            // Strings with bytes that are not UTF-8 surface here.
+            reason = "not valid text: " + FirstSentence(ex.Message);
+        }
+
+        values.Clear();
+        return false;
+    }
+
+    private static bool ParseObject(ReadOnlySpan<byte> bytes, SortedDictionary<string, StoredValue> values, out string reason)
+    {
+        var reader = new Utf8JsonReader(bytes, isFinalBlock: true, new JsonReaderState(ReaderOptions));
+        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+        {
+            reason = $"the document is {Describe(reader.TokenType)}, not an object of keys";
+            return false;
+        }
+
+        while (true)
+        {
+            reader.Read();
+            if (reader.TokenType == JsonTokenType.EndObject)
+            {
+                break;
+            }
+
+            string key = reader.GetString()!;
+            if (values.ContainsKey(key))
+            {
+                reason = $"the key \"{key}\" appears twice";
+                return false;
+            }
+
+            if (!reader.Read())
+            {
+                reason = "the document ends early";
+                return false;
+            }
+
+            switch (reader.TokenType)
+            {
+                case JsonTokenType.Number:
+                    if (!reader.TryGetInt32(out int number))
+                    {
+                        reason = $"the value of \"{key}\" is not a 32-bit integer";
+                        return false;
+                    }
+
+                    values.Add(key, new StoredValue(null, number));
+                    break;
+                case JsonTokenType.String:
+                    values.Add(key, new StoredValue(reader.GetString()!, 0));
+                    break;
+                default:
+                    reason = $"the value of \"{key}\" is {Describe(reader.TokenType)}, not an integer or a string";
+                    return false;
+            }
+        }
+
+        // Anything but white space after the object makes the reader throw here.
+        if (reader.Read())
+        {
+            reason = "there is more after the object";
+            return false;
+        }
+
+        reason = "";
+        return true;
+    }
+
+    private static bool IsBlank(ReadOnlySpan<byte> bytes)
+    {
+        foreach (byte b in bytes)
+        {
+            if (b is not ((byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n'))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static string Describe(JsonTokenType token) => token switch
+    {
+        JsonTokenType.StartObject => "a nested object",
+        JsonTokenType.StartArray => "an array",
+        JsonTokenType.String => "a string",
+        JsonTokenType.Number => "a number",
+        JsonTokenType.True or JsonTokenType.False => "true or false",
+        JsonTokenType.Null => "null",
+        _ => "nothing",
+    };
+
+    private static string FirstSentence(string message)
+    {
+        int dot = message.IndexOf(". ", StringComparison.Ordinal);
+        return dot < 0 ? message.TrimEnd('.') : message[..dot];
+    }
+}

@@ -1,0 +1,59 @@
+using Tread.Engine.Logging;
+using Tread.Engine.Storage;
+
+// Usage:
+//   save-loop DIR   save an increasing "Counter" forever, printing each value once its commit returned true
+//   hold DIR        take the data directory, print "locked", keep it until stdin closes
+//   open DIR        open the data directory once; exit 3 with the message when another game has it
+if (args.Length != 2)
+{
+    Console.Error.WriteLine("usage: save-loop|hold|open DIR");
+    return 2;
+}
+
+var log = new EngineLog();
+log.AddSink(new TextWriterLogSink(Console.Error, "store: "));
+try
+{
+    using var store = FilePreferences.Open(args[1], log);
+    switch (args[0])
+    {
+        case "save-loop":
+            SaveLoop(store);
+            return 0;
+        case "hold":
+            Console.Out.WriteLine("locked");
+            Console.Out.Flush();
+            Console.In.ReadToEnd();
+            return 0;
+        case "open":
+            Console.Out.WriteLine("opened");
+            return 0;
+        default:
+            Console.Error.WriteLine("unknown mode " + args[0]);
+            return 2;
+    }
+}
+catch (DataDirectoryInUseException ex)
+{
+    Console.Error.WriteLine(ex.Message);
+    return 3;
+}
+
+static void SaveLoop(FilePreferences store)
+{
+    var padding = new string('x', 2000);
+    while (true)
+    {
+        int n = store.GetInt("Counter") + 1;
+        // Several keys in one commit, as a game save does; they must move together.
+        store.SetInt("Coins", n * 3);
+        store.SetString("Shop_Data", "{\"Shop_Items\":[" + n + "]," + padding + "}");
+        store.SetInt("Counter", n);
+        if (store.Commit())
+        {
+            Console.Out.WriteLine(n);
+            Console.Out.Flush();
+        }
+    }
+}

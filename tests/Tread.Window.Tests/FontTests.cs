@@ -1,0 +1,112 @@
+using Tread.Engine.Core;
+using Tread.Engine.Logging;
+using Tread.Engine.Raylib;
+using Tread.Engine.UI;
+using Xunit.Abstractions;
+
+namespace Tread.Window.Tests;
+
+[Collection(WindowCollection.Name)]
+public sealed class FontTests(WindowFixture fixture, ITestOutputHelper output)
+{
+    [Fact]
+    public void Characters_go_to_the_face_that_has_them()
+    {
+        if (fixture.Window is not { } window)
+        {
+            output.WriteLine($"Skipped: {fixture.Reason}");
+            return;
+        }
+
+        var paths = window.Fonts.FacePaths;
+        output.WriteLine(string.Join(", ", paths));
+        if (paths.Count < 2)
+        {
+            output.WriteLine("Skipped: the Latin and CJK font packages are not both installed");
+            return;
+        }
+
+        var latin = TrueTypeCmap.Read(paths[0]);
+        var cjk = TrueTypeCmap.Read(paths[1]);
+        Assert.True(latin.Has('A') && latin.Has('9') && latin.Has('é'));
+        Assert.False(latin.Has('硬'));
+        Assert.True(cjk.Has('硬') && cjk.Has('币'));
+        Assert.False(cjk.Has('A'), "the CJK face was expected to lack Latin letters");
+    }
+
+    [Fact]
+    public void The_atlas_is_rebuilt_only_when_a_new_character_shows_up()
+    {
+        if (fixture.Window is not { } window)
+        {
+            output.WriteLine($"Skipped: {fixture.Reason}");
+            return;
+        }
+
+        var world = new World(new WorldOptions { Log = fixture.Log });
+        Text? text = null;
+        world.CreateScene("T", s =>
+        {
+            var c = s.CreateObject("Canvas");
+            c.AddComponent<Canvas>();
+            c.AddComponent<RectTransform>().Stretch();
+            var t = s.CreateObject("Label", c.Transform);
+            t.AddComponent<RectTransform>().Stretch();
+            text = t.AddComponent<Text>();
+            text.Content = "Coins 120";
+        });
+
+        Frame(window, world);
+        int builds = window.Fonts.Builds;
+        for (int i = 0; i < 5; i++)
+        {
+            text!.Content = "Coins " + (121 + i);
+            Frame(window, world);
+        }
+
+        Assert.Equal(builds, window.Fonts.Builds);
+        text!.Content = "金币 121";
+        Frame(window, world);
+        Assert.Equal(builds + 1, window.Fonts.Builds);
+        Frame(window, world);
+        Assert.Equal(builds + 1, window.Fonts.Builds);
+    }
+
+    [Fact]
+    public void With_no_font_file_the_built_in_font_is_used_and_one_warning_logged()
+    {
+        if (fixture.Window is null)
+        {
+            output.WriteLine($"Skipped: {fixture.Reason}");
+            return;
+        }
+
+        var log = new EngineLog();
+        var capture = new CapturingLogSink();
+        log.AddSink(capture);
+        using var fonts = new FontLibrary(log, "/nonexistent/latin.ttf", "/nonexistent/cjk.ttf");
+        fonts.Note("Hello 没有");
+        fonts.Note("更多 characters");
+        var size = fonts.Measure("Hello", 40);
+        Assert.True(size.X > 0);
+        Assert.Equal(1, capture.Count(FontLibrary.NoFontWarning));
+    }
+
+    [Fact]
+    public void A_font_collection_is_refused_with_a_message_naming_the_file()
+    {
+        string path = Path.Combine(Path.GetTempPath(), "tread-test-collection.ttc");
+        File.WriteAllBytes(path, [0x74, 0x74, 0x63, 0x66, 0, 1, 0, 0, 0, 0, 0, 0]);
+        var ex = Assert.Throws<InvalidDataException>(() => TrueTypeCmap.Read(path));
+        Assert.Contains(path, ex.Message, StringComparison.Ordinal);
+        Assert.Contains(".ttc", ex.Message, StringComparison.Ordinal);
+        File.Delete(path);
+    }
+
+    private static void Frame(RaylibWindow window, World world)
+    {
+        window.BeginFrame(world);
+        world.Tick(1.0 / 60);
+        window.EndFrame(world);
+    }
+}
