@@ -15,29 +15,23 @@ public static class Game_Calls
     {
         if (!string.IsNullOrEmpty(sound_name))
         {
-            Orvo.Audio_Control?.Play_Sound(sound_name);
+            Orvo.Audio_Control?.Play(sound_name);
         }
     }
 
-    public static void Play_Foot_Step() => Play("Foot_Step");
+    public static void Play_Foot_Step() => Orvo.Audio_Control?.Play_Foot_Step();
 
-    public static void Play_Small_Coin() => Play("Small_Coin");
+    public static void Play_Small_Coin() => Orvo.Audio_Control?.Play_Small_Coin();
 
-    public static void Play_Crush_Coin() => Play("Crush_Coin");
+    public static void Play_Crush_Coin() => Orvo.Audio_Control?.Play_Crush_Coin();
 
-    public static void Play_Success() => Play("Applause_01");
+    public static void Play_Success() => Orvo.Audio_Control?.Play_Success();
 
-    public static void Play_Haptic_Step()
-    {
-    }
+    public static void Play_Haptic_Step() => Orvo.Audio_Control?.Play_Haptic_Step();
 
-    public static void Play_Haptic_Failure()
-    {
-    }
+    public static void Play_Haptic_Failure() => Orvo.Audio_Control?.Play_Haptic_Failure();
 
-    public static void Play_Haptic_Success()
-    {
-    }
+    public static void Play_Haptic_Success() => Orvo.Audio_Control?.Play_Haptic_Success();
 
     public static void Show_Action_Word()
     {
