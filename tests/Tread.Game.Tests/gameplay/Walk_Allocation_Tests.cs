@@ -5,7 +5,7 @@ public class Walk_Allocation_Tests
     [Fact]
     public void Walking_Allocates_Nothing_Per_Frame()
     {
-        using var walk = Walk_Game.Play("Walk_Flat");
+        using var walk = Walk_Game.Play("Walk_Flat", record_sounds: false);
         walk.Full_Step();
         walk.Full_Step();
 

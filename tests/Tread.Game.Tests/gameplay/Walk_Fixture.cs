@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tread.Engine.Audio;
 using Tread.Engine.Core;
 using Tread.Engine.Scenes;
 using Tread.Game.Content;
@@ -41,12 +42,24 @@ public sealed class Walk_Game : IDisposable
 
     public List<int> Steps { get; } = new(256);
 
-    /// <summary>Starts the game and plays until <paramref name="level"/> is being played.</summary>
-    public static Walk_Game Play(string level)
+    public SilentAudio Audio { get; private init; } = null!;
+
+    /// <summary>Names of the sounds played so far, in order.</summary>
+    public List<string> Sounds => [.. Audio.Played.Select(p => p.Name)];
+
+    /// <summary>
+    /// Starts the game and plays until <paramref name="level"/> is being played. The sounds are
+    /// recorded unless <paramref name="record_sounds"/> is false (the record itself grows).
+    /// </summary>
+    public static Walk_Game Play(string level, bool record_sounds = true)
     {
-        var game = Headless_Game.Start(options: new Game_Options { Content_Dir = Headless_Game.Fixture_Content }, scenes: new One_Level_Source(level));
+        var audio = new SilentAudio();
+        var game = Headless_Game.Start(
+            options: new Game_Options { Content_Dir = Headless_Game.Fixture_Content },
+            scenes: new One_Level_Source(level),
+            configure: record_sounds ? w => w.Services.Set<IAudioDevice>(audio) : null);
         game.Until(() => game.Game.Playing, 5, "the level to be played");
-        var walk = new Walk_Game(game);
+        var walk = new Walk_Game(game) { Audio = audio };
         walk.Player.Add_Step_Listener(walk.Steps.Add);
         return walk;
     }
