@@ -37,8 +37,38 @@ public static class Level_Prefabs
 
     public static IEnumerable<string> Names => s_makers.Keys;
 
-    public static GameObject? Make(string prefab, Scene scene, Transform parent, string name) =>
-        s_makers.TryGetValue(prefab, out var make) ? make(scene, parent, name) : null;
+    /// <summary>How big each prop is beside the giant: a house comes up to its knee.</summary>
+    private static readonly Dictionary<string, float> s_sizes = new(StringComparer.Ordinal)
+    {
+        ["house"] = 0.5f,
+        ["car"] = 0.55f,
+        ["crate"] = 0.6f,
+        ["fence"] = 0.6f,
+        ["crops"] = 0.6f,
+        ["tree"] = 0.7f,
+        ["barrel"] = 0.6f,
+        ["slippery"] = 0.7f,
+        ["knock_over"] = 0.75f,
+        ["ticket"] = 0.8f,
+        ["shop"] = 0.6f,
+        ["airport"] = 0.6f,
+    };
+
+    public static GameObject? Make(string prefab, Scene scene, Transform parent, string name)
+    {
+        if (!s_makers.TryGetValue(prefab, out var make))
+        {
+            return null;
+        }
+
+        var go = make(scene, parent, name);
+        if (s_sizes.TryGetValue(prefab, out float size))
+        {
+            go.Transform.LocalScale = new Vector3(size);
+        }
+
+        return go;
+    }
 
     private static readonly Color Skin = new(0.96f, 0.76f, 0.6f);
     private static readonly Color Shirt = new(0.25f, 0.55f, 0.9f);
