@@ -71,6 +71,9 @@ public sealed class ParticleSystem : Component
 
     public void Play() => Emit(BurstCount);
 
+    /// <summary>Removes every live particle (a burst that restarts from empty).</summary>
+    public void Clear() => _count = 0;
+
     public void Emit(int count)
     {
         if (_pool.Length == 0)

@@ -15,6 +15,7 @@ public static class Content_Checker
         }
 
         Level_List_Data.Load(content_dir, problems);
+        problems.AddRange(Content_Check.Check(content_dir));
         return problems;
     }
 }

@@ -52,7 +52,7 @@ public sealed class Game_Session : IDisposable
             Seed = options.Seed,
             Log = log,
             Preferences = preferences,
-            SceneSource = scenes,
+            SceneSource = scenes ?? new Level_Source(options.Content_Dir ?? Tread_Game.Default_Content_Dir),
         });
         log.Info("Seed: " + options.Seed);
         configure?.Invoke(world);

@@ -13,6 +13,6 @@ public readonly record struct Walk_State(int Multiply_Amount, string? Foot_State
             return new Walk_State(1, null, 0, null);
         }
 
-        return new Walk_State(1, null, 0, null);
+        return new Walk_State(player.Multiply_Amount, player.Foot_State_Name, player.Selected_Foot_Index, player.Feet_Positions());
     }
 }

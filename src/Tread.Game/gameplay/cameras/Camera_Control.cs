@@ -1,21 +1,262 @@
+using System.Numerics;
+using Tread.Engine.Core;
+using Tread.Engine.Mathematics;
+using Tread.Engine.Rendering;
+using Tread.Game.Core;
+
 namespace Tread.Game.Gameplay;
 
-/// <summary>The main camera: glides onto the level's game camera and follows the walk.</summary>
-public sealed class Camera_Control : Tread.Engine.Core.Component
+/// <summary>
+/// The main camera. It takes the pose of the current pose camera: gliding there after each
+/// switch (a critically damped approach of position and of the Euler angles as plain
+/// numbers), rigidly once it has arrived, with a short shake when the level fails and a
+/// small capped kick at every crush. The game pose cameras ride on the follower rig.
+/// </summary>
+public sealed class Camera_Control : Component
 {
-    public void Set_Game_Camera()
+    public Camera? Camera;
+    public Camera? Home_Camera;
+    public Camera? Game_Camera;
+    public Camera[] Game_Cameras = [];
+    private Camera? Target_Cam;
+    public Game_Camera_Control? Game_Camera_Control;
+    private float Cam_Shake_Duration = 0.2f;
+    private float shakeDuration;
+    private float shakeAmount = 0.05f;
+    private float decreaseFactor = 1f;
+    private Vector3 originalPos;
+    private bool Smooth_Animate;
+    private Vector3 Vel_Move;
+    private Vector3 Vel_Rot;
+
+    /// <summary>Downward kick of the camera at a crush, decaying; never above <see cref="Kick_Cap"/>.</summary>
+    private float Kick;
+    public const float Kick_Cap = 0.06f;
+    public const float Kick_Per_Crush = 0.035f;
+
+    public Camera? Current_Target => Target_Cam;
+
+    public bool Is_Gliding => Smooth_Animate;
+
+    public float Shake_Time_Left => shakeDuration;
+
+    public float Kick_Amount => Kick;
+
+    protected override void Awake()
     {
+        Camera ??= GetComponent<Camera>();
+        if (Game_Camera_Control is null)
+        {
+            Build_Rig();
+        }
+
+        if (Home_Camera is null)
+        {
+            var home = GameObject.Scene.CreateObject("Home_Camera");
+            home.Transform.Position = Transform.Position;
+            home.Transform.Rotation = Transform.Rotation;
+            Home_Camera = home.AddComponent<Camera>();
+        }
+
+        Game_Camera ??= Game_Cameras.Length > 0 ? Game_Cameras[0] : null;
     }
 
-    public void Set_Level_Game_Camera(Core.Level_Control.e_Level_Camera level_camera)
+    // The follower rig with its three game poses: behind, over the shoulder, and high above.
+    private void Build_Rig()
     {
+        var rig = GameObject.Scene.CreateObject("Game_Camera_Rig");
+        Game_Camera_Control = rig.AddComponent<Game_Camera_Control>();
+        Game_Cameras =
+        [
+            Pose(rig, "Game_Camera_00", new Vector3(0, 4.6f, -5.2f), new Vector3(30, 0, 0)),
+            Pose(rig, "Game_Camera_01", new Vector3(3.4f, 3.6f, -4.2f), new Vector3(26, 322, 0)),
+            Pose(rig, "Game_Camera_02", new Vector3(0, 8.5f, -3.2f), new Vector3(58, 0, 0)),
+        ];
+    }
+
+    private static Camera Pose(GameObject rig, string name, Vector3 position, Vector3 euler)
+    {
+        var go = rig.Scene.CreateObject(name, rig.Transform);
+        go.Transform.LocalPosition = position;
+        go.Transform.LocalEulerAngles = euler;
+        var cam = go.AddComponent<Camera>();
+        cam.FieldOfView = 55;
+        return cam;
+    }
+
+    public void Set_Game_Camera()
+    {
+        Target_Cam = Game_Camera;
+        Smooth_Animate = true;
+        if (Game_Camera_Control is not null)
+        {
+            var player = Orvo.Player_Control;
+            Game_Camera_Control.Camera_Target = player is null || player.IsDestroyed ? null : player.Camera_Target;
+        }
+    }
+
+    public void Set_Level_Game_Camera(Level_Control.e_Level_Camera level_camera) => Set_Level_Game_Camera((int)level_camera);
+
+    public void Set_Level_Game_Camera(int level_camera)
+    {
+        if (level_camera >= 0 && level_camera < Game_Cameras.Length && Game_Cameras[level_camera] is { } cam)
+        {
+            Game_Camera = cam;
+        }
+        else
+        {
+            World.Log.Warning("Camera_Control: no game camera " + level_camera + "; the current one stays.");
+        }
+
+        Set_Game_Camera();
+    }
+
+    public void Camera_Shake() => shakeDuration = Cam_Shake_Duration;
+
+    public void Set_Home_Camera()
+    {
+        Target_Cam = Home_Camera;
+        Smooth_Animate = true;
+    }
+
+    public void Stop_Follow()
+    {
+        if (Game_Camera_Control is not null)
+        {
+            Game_Camera_Control.Camera_Target = null;
+        }
+    }
+
+    /// <summary>A short downward kick at a crush; kicks close together add up to the cap, no further.</summary>
+    public void Crush_Kick() => Kick = MathF.Min(Kick + Kick_Per_Crush, Kick_Cap);
+
+    protected override void LateUpdate()
+    {
+        float dt = World.Time.DeltaTime;
+        // The rig first, so the main camera never trails it by a frame.
+        Game_Camera_Control?.Follow(dt);
+        if (Target_Cam is null || Target_Cam.IsDestroyed)
+        {
+            return;
+        }
+
+        var cam = Transform;
+        var target = Target_Cam.Transform;
+        if (Smooth_Animate)
+        {
+            var pos = Damped_Approach(cam.Position, target.Position, ref Vel_Move, 0.25f, dt);
+            var euler = Damped_Approach(cam.EulerAngles, target.EulerAngles, ref Vel_Rot, 0.25f, dt);
+            cam.Position = pos;
+            cam.Rotation = Euler.ToQuaternion(euler);
+            if (Vector3.DistanceSquared(pos, target.Position) < 0.00001f)
+            {
+                Smooth_Animate = false;
+            }
+        }
+        else
+        {
+            cam.Position = target.Position;
+            cam.Rotation = target.Rotation;
+        }
+
+        originalPos = cam.Position;
+        if (shakeDuration > 0)
+        {
+            cam.Position = originalPos + (World.Random.InsideUnitSphere() * shakeAmount);
+            shakeDuration -= dt * decreaseFactor;
+        }
+        else
+        {
+            shakeDuration = 0;
+        }
+
+        if (Kick > 0)
+        {
+            cam.Position += new Vector3(0, -Kick, 0);
+            Kick = MathF.Max(0, Kick - (dt * 0.5f));
+        }
+    }
+
+    /// <summary>
+    /// Moves <paramref name="current"/> toward <paramref name="target"/> with a critically damped
+    /// spring of smoothing time <paramref name="smooth_time"/>, no speed limit, one step of
+    /// <paramref name="dt"/>; the result never passes the target.
+    /// </summary>
+    public static Vector3 Damped_Approach(Vector3 current, Vector3 target, ref Vector3 velocity, float smooth_time, float dt)
+    {
+        float omega = 2f / smooth_time;
+        float x = omega * dt;
+        float k = 1f / (1f + x + (0.48f * x * x) + (0.235f * x * x * x));
+        var change = current - target;
+        var temp = (velocity + (omega * change)) * dt;
+        velocity = (velocity - (omega * temp)) * k;
+        var result = target + ((change + temp) * k);
+        if (Vector3.Dot(target - current, result - target) > 0)
+        {
+            result = target;
+            velocity = Vector3.Zero;
+        }
+
+        return result;
     }
 }
 
-/// <summary>The confetti played when a level is completed.</summary>
-public sealed class Confetti_Control : Tread.Engine.Core.Component
+/// <summary>The follower rig: glides along the ground after the giant's camera target, always at height 0.</summary>
+public sealed class Game_Camera_Control : Component
 {
+    public Transform? Camera_Target;
+    private float Follow_Speed = 0.2f;
+    private Vector3 Follow_Pos_D;
+
+    public void Set_Target(Transform? target) => Camera_Target = target;
+
+    /// <summary>One after-frame step; the main camera runs it before copying its pose.</summary>
+    public void Follow(float dt)
+    {
+        if (Camera_Target is null || Camera_Target.GameObject.IsDestroyed)
+        {
+            return;
+        }
+
+        var p = Camera_Control.Damped_Approach(Transform.Position, Camera_Target.Position, ref Follow_Pos_D, Follow_Speed, dt);
+        Transform.Position = new Vector3(p.X, 0, p.Z);
+    }
+}
+
+/// <summary>The confetti played when a level is completed, a burst over the giant.</summary>
+public sealed class Confetti_Control : Component
+{
+    private ParticleSystem? Burst;
+
+    public int Times_Played { get; private set; }
+
+    protected override void Awake()
+    {
+        Burst = GetComponent<ParticleSystem>() ?? GameObject.AddComponent<ParticleSystem>();
+        Burst.Capacity = 160;
+        Burst.BurstCount = 120;
+        Burst.Shape = PrimitiveShape.Box;
+        Burst.StartColor = new Color(1f, 0.3f, 0.45f);
+        Burst.AltColor = new Color(0.3f, 0.8f, 1f);
+        Burst.StartSpeed = 7f;
+        Burst.Gravity = 6f;
+        Burst.Lifetime = 2.2f;
+        Burst.StartSize = 0.12f;
+        Burst.Spread = 0.7f;
+        Burst.Radius = 0.8f;
+    }
+
     public void Play()
     {
+        Times_Played++;
+        var target = Orvo.Player_Control?.Camera_Target;
+        if (target is not null && !target.GameObject.IsDestroyed)
+        {
+            Transform.Position = target.Position + new Vector3(0, 1.8f, 1.2f);
+        }
+
+        Burst?.Play();
     }
+
+    public void Play_Confetti() => Play();
 }

@@ -1,0 +1,66 @@
+using Tread.Game.Core;
+
+namespace Tread.Game.Gameplay;
+
+/// <summary>
+/// The calls the walk makes into the rest of the game (sounds, haptics, action words, worn
+/// items, hints, shop and bonus screens, analytics), gathered in one place. Each goes through
+/// the registry and does nothing while its receiver is missing; the receivers that are not
+/// built yet are no-ops here until they land.
+/// </summary>
+public static class Game_Calls
+{
+    /// <summary>Plays a sound by name; the empty name plays nothing.</summary>
+    public static void Play(string? sound_name)
+    {
+        if (!string.IsNullOrEmpty(sound_name))
+        {
+            Orvo.Audio_Control?.Play(sound_name);
+        }
+    }
+
+    public static void Play_Foot_Step() => Orvo.Audio_Control?.Play_Foot_Step();
+
+    public static void Play_Small_Coin() => Orvo.Audio_Control?.Play_Small_Coin();
+
+    public static void Play_Crush_Coin() => Orvo.Audio_Control?.Play_Crush_Coin();
+
+    public static void Play_Success() => Orvo.Audio_Control?.Play_Success();
+
+    public static void Play_Haptic_Step() => Orvo.Audio_Control?.Play_Haptic_Step();
+
+    public static void Play_Haptic_Failure() => Orvo.Audio_Control?.Play_Haptic_Failure();
+
+    public static void Play_Haptic_Success() => Orvo.Audio_Control?.Play_Haptic_Success();
+
+    public static void Show_Action_Word()
+    {
+    }
+
+    public static void Hide_All_Action_Words()
+    {
+    }
+
+    /// <summary>Shows a shop item's wear objects on the giant for this level only.</summary>
+    public static void Wear_Temporary(Player_Control player, string item_name)
+    {
+    }
+
+    public static void Send_Crush_Object_Event(string event_name)
+    {
+    }
+
+    public static void Show_Ticket_Info()
+    {
+    }
+
+    public static void Show_Kalo_Shop(string[] item_names, string title, bool auto_hide)
+    {
+    }
+
+    public static void Show_Bonus_Level_Screen()
+    {
+    }
+
+    public static void Refresh_Screens() => Orvo.UI_Control?.Update_All();
+}

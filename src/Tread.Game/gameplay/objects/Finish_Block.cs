@@ -1,0 +1,118 @@
+using Tread.Engine.Animation;
+using Tread.Engine.Core;
+using Tread.Engine.Physics;
+using Tread.Engine.Rendering;
+
+namespace Tread.Game.Gameplay;
+
+/// <summary>A pad of the finish row with its coin multiplier; trodden on, it lights up and stops moving.</summary>
+public sealed class Finish_Block : Component
+{
+    public int Multiply = 1;
+    public bool Finish_On_Step = true;
+    private ParticleSystem[] Particles = [];
+    private TransformAnimator[] Animators = [];
+    public string Sound_FX = "Sprinkle_02";
+    private TransformAnimator? Moving_Animator;
+
+    /// <summary>How many times it was stepped on (its effects play each time).</summary>
+    public int Times_Stepped_On { get; private set; }
+
+    protected override void Awake()
+    {
+        Particles = [.. GameObject.GetComponentsInChildren<ParticleSystem>()];
+        Animators = [.. GameObject.GetComponentsInChildren<TransformAnimator>()];
+        Moving_Animator = GameObject.GetComponentInParent<TransformAnimator>();
+    }
+
+    public void Stepped_On()
+    {
+        Times_Stepped_On++;
+        var collider = GetComponent<TriggerCollider>();
+        if (collider is not null)
+        {
+            collider.Enabled = false;
+        }
+
+        Crush_Object.Play_Effects(Particles, Animators);
+        if (Moving_Animator is not null && !Moving_Animator.IsDestroyed)
+        {
+            Moving_Animator.Enabled = false;
+        }
+
+        foreach (var r in GameObject.GetComponentsInChildren<MeshRenderer>())
+        {
+            r.Emission = MathF.Max(r.Emission, 0.6f);
+        }
+
+        Game_Calls.Play(Sound_FX);
+    }
+}
+
+/// <summary>Activates finish line 0 of the level's alternatives just before the first frame.</summary>
+public sealed class Level_Finish_Configurator : Component
+{
+    public GameObject?[] Finish_Sets = [];
+
+    protected override void Start()
+    {
+        const int type = 0;
+        World.Log.Info("Level_Finish_Configurator: Remote config finish type: " + type);
+        if (type < 0 || type >= Finish_Sets.Length)
+        {
+            return;
+        }
+
+        foreach (var set in Finish_Sets)
+        {
+            set?.SetActive(false);
+        }
+
+        Finish_Sets[type]?.SetActive(true);
+    }
+}
+
+/// <summary>A shop building on the track: trodden on once, it opens the in-level offer shop.</summary>
+public sealed class Kalo_Shop_Trigger : Component
+{
+    public string Shop_Title = "";
+    public string[] Item_Names = [];
+    public bool Auto_Hide = true;
+    public string Sound_FX = "";
+
+    public int Times_Opened { get; private set; }
+
+    public void Stepped_On()
+    {
+        var collider = GetComponent<TriggerCollider>();
+        if (collider is not null)
+        {
+            collider.Enabled = false;
+        }
+
+        Times_Opened++;
+        Game_Calls.Play(Sound_FX);
+        Game_Calls.Show_Kalo_Shop(Item_Names, Shop_Title, Auto_Hide);
+    }
+}
+
+/// <summary>An airport on the track: trodden on once, it opens the bonus level screen.</summary>
+public sealed class Kalo_Airport_Trigger : Component
+{
+    public string Sound_FX = "";
+
+    public int Times_Opened { get; private set; }
+
+    public void Stepped_On()
+    {
+        var collider = GetComponent<TriggerCollider>();
+        if (collider is not null)
+        {
+            collider.Enabled = false;
+        }
+
+        Times_Opened++;
+        Game_Calls.Play(Sound_FX);
+        Game_Calls.Show_Bonus_Level_Screen();
+    }
+}

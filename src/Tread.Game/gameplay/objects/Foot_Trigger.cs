@@ -1,0 +1,179 @@
+using Tread.Engine.Core;
+using Tread.Engine.Physics;
+using Tread.Engine.Rendering;
+using Tread.Game.Core;
+
+namespace Tread.Game.Gameplay;
+
+/// <summary>
+/// The trigger under one of the giant's feet. The giant switches it off while a foot swings
+/// and on again at the release; whatever enters it then is crushed, collected, or handed to
+/// the finish row and the level triggers. A contact acts only while a level is in play (the
+/// game is playing and this foot's player and level are the linked ones); otherwise it only
+/// lets a touched finish block play its own effects.
+/// </summary>
+public sealed class Foot_Trigger : Component
+{
+    public TriggerCollider? Trigger;
+
+    protected override void Awake()
+    {
+        Trigger ??= GetComponent<TriggerCollider>();
+        GameObject.Layer = Game_Layers.Foot;
+        TriggerSystem.Of(World).SetLayerCollision(Game_Layers.Crush_Object, Game_Layers.Crush_Object, false);
+    }
+
+    public void Activate()
+    {
+        if (Trigger is not null)
+        {
+            Trigger.Enabled = true;
+        }
+    }
+
+    public void Deactivate()
+    {
+        if (Trigger is not null)
+        {
+            Trigger.Enabled = false;
+        }
+    }
+
+    /// <summary>A level is being played and this foot belongs to it.</summary>
+    private bool In_Play()
+    {
+        var gc = Orvo.Game_Control;
+        var player = Orvo.Player_Control;
+        if (gc is null || !gc.Playing || player is null || player.IsDestroyed || Orvo.Level_Control is null)
+        {
+            return false;
+        }
+
+        return player.Character_Control is null || player.Character_Control.GameObject.Scene == GameObject.Scene;
+    }
+
+    protected override void OnTriggerEnter(TriggerCollider other)
+    {
+        var go = other.GameObject;
+        var block = go.GetComponentInParent<Finish_Block>();
+        if (!In_Play())
+        {
+            block?.Stepped_On();
+            return;
+        }
+
+        // Checked once per contact: what the crush decides does not stop the rest of this contact.
+        go.GetComponentInParent<Crush_Object>()?.Crush();
+        if (block is not null)
+        {
+            Finish_Contact(block);
+        }
+
+        go.GetComponentInParent<Kalo_Shop_Trigger>()?.Stepped_On();
+        go.GetComponentInParent<Kalo_Airport_Trigger>()?.Stepped_On();
+        go.GetComponentInParent<Ticket_Object>()?.Crush();
+    }
+
+    private void Finish_Contact(Finish_Block touched)
+    {
+        var chosen = touched;
+        float best = 100;
+        float z = Transform.Position.Z;
+        var level = Orvo.Level_Control;
+        var player = Orvo.Player_Control;
+        if (level is null || player is null)
+        {
+            touched.Stepped_On();
+            return;
+        }
+
+        var blocks = level.Get_Finish_Blocks();
+        for (int i = 0; i < blocks.Length; i++)
+        {
+            float d = MathF.Abs(blocks[i].Transform.Position.Z - z);
+            if (d < best)
+            {
+                best = d;
+                chosen = blocks[i];
+            }
+        }
+
+        chosen.Stepped_On();
+        player.Finish_Reached(chosen.Multiply, touched.Finish_On_Step);
+    }
+}
+
+/// <summary>A foot effect: at every landing of its foot it restarts its particles and plays its sound.</summary>
+public sealed class Foot_Splash_Control : Component
+{
+    public enum e_Step
+    {
+        Left = 0,
+        Right = 1,
+    }
+
+    public e_Step Step_Index;
+    public string Sound_FX = "Splash_01";
+    private ParticleSystem[] Particles = [];
+    private Player_Control? Registered_With;
+    private Action<int>? Handler;
+
+    /// <summary>Landings of its foot it has reacted to.</summary>
+    public int Splashes { get; private set; }
+
+    protected override void Awake()
+    {
+        Particles = [.. GameObject.GetComponentsInChildren<ParticleSystem>()];
+        Handler = On_Step;
+    }
+
+    protected override void OnEnable() => Try_Register();
+
+    // Enabled before the level has linked, it waits for the player to be in the registry.
+    protected override void Update()
+    {
+        if (Registered_With is null)
+        {
+            Try_Register();
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (Registered_With is not null && Handler is not null)
+        {
+            Registered_With.Remove_Step_Listener(Handler);
+        }
+
+        Registered_With = null;
+    }
+
+    private void Try_Register()
+    {
+        var player = Orvo.Player_Control;
+        if (player is null || player.IsDestroyed || Handler is null)
+        {
+            return;
+        }
+
+        player.Add_Step_Listener(Handler);
+        Registered_With = player;
+    }
+
+    private void On_Step(int foot_index)
+    {
+        if (foot_index != (int)Step_Index)
+        {
+            return;
+        }
+
+        Splashes++;
+        foreach (var p in Particles)
+        {
+            p.Clear();
+            p.Play();
+        }
+
+        Game_Calls.Play(Sound_FX);
+    }
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Tread.Engine.Core;
+using Tread.Engine.Physics;
+
+namespace Tread.Engine.Tests.Physics;
+
+/// <summary>Ragdoll bodies: they follow the rig while kinematic, fall under physics, and fall the same way every time.</summary>
+public class Ragdoll_Tests
+{
+    private static (World World, RagdollBody Upper, RagdollBody Lower) Build()
+    {
+        var world = new World();
+        RagdollBody upper = null!, lower = null!;
+        world.CreateScene("Test", s =>
+        {
+            var top = s.CreateObject("Upper");
+            top.Transform.Position = new Vector3(0, 1.6f, 0);
+            upper = top.AddComponent<RagdollBody>();
+            upper.Shape = BodyShape.Box;
+            upper.Size = new Vector3(0.4f, 0.6f, 0.3f);
+            upper.Mass = 5;
+            var leg = s.CreateObject("Lower", top.Transform);
+            leg.Transform.LocalPosition = new Vector3(0, -0.3f, 0);
+            lower = leg.AddComponent<RagdollBody>();
+            lower.Center = new Vector3(0, -0.35f, 0);
+            lower.Size = new Vector3(0.16f, 0.5f, 0);
+            lower.Connected = upper;
+            lower.Joint = JointKind.Hinge;
+            lower.Axis = Vector3.UnitX;
+            lower.Limit_Min = -5;
+            lower.Limit_Max = 120;
+        });
+        return (world, upper, lower);
+    }
+
+    private static void Run(World world, double seconds)
+    {
+        for (int i = 0; i < seconds * 50; i++)
+        {
+            world.Tick(0.02);
+        }
+    }
+
+    [Fact]
+    public void Kinematic_Bodies_Follow_Their_Bones_And_Leave_With_Their_Motion()
+    {
+        var (world, upper, _) = Build();
+        for (int i = 0; i < 10; i++)
+        {
+            upper.Transform.Position += new Vector3(0, 0, 0.04f);
+            world.Tick(0.02);
+        }
+
+        Assert.Equal(0.4f, upper.Transform.Position.Z, 4);
+        Assert.Equal(2f, upper.Velocity.Z, 2);
+
+        upper.IsKinematic = false;
+        world.Tick(0.02);
+        Assert.True(upper.Transform.Position.Z > 0.42f);
+    }
+
+    [Fact]
+    public void Dynamic_Bodies_Fall_To_The_Ground_And_Rest_On_It()
+    {
+        var (world, upper, lower) = Build();
+        world.Tick(0.02);
+        upper.IsKinematic = false;
+        lower.IsKinematic = false;
+        upper.Push(new Vector3(0, 0, 6));
+        Run(world, 3);
+        Assert.InRange(upper.Transform.Position.Y, 0.1f, 0.6f);
+        Assert.InRange(lower.Transform.TransformPoint(lower.Center).Y, 0.02f, 0.6f);
+
+        // Back to kinematic: it stays where it is and follows the bone again.
+        upper.IsKinematic = true;
+        lower.IsKinematic = true;
+        var rest = upper.Transform.Position;
+        Run(world, 0.5);
+        Assert.Equal(rest, upper.Transform.Position);
+    }
+
+    [Fact]
+    public void The_Same_Fall_Twice_Ends_In_The_Same_Pose()
+    {
+        Vector3 Fall()
+        {
+            var (world, upper, lower) = Build();
+            world.Tick(0.02);
+            upper.IsKinematic = false;
+            lower.IsKinematic = false;
+            upper.Push(new Vector3(0.3f, 0, 4));
+            Run(world, 2);
+            return lower.Transform.Position + upper.Transform.Position;
+        }
+
+        Assert.Equal(Fall(), Fall());
+    }
+}

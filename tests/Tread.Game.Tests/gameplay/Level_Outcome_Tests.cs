@@ -1,0 +1,153 @@
+using Tread.Game.Core;
+using Tread.Game.Gameplay;
+
+namespace Tread.Game.Tests.Gameplay;
+
+/// <summary>What the things under the giant's feet make of the level: multipliers, slides, falls, revives.</summary>
+public class Level_Outcome_Tests
+{
+    [Fact]
+    public void Forty_Coins_Times_Five_Make_Two_Hundred_And_The_Level_Completes_At_Once()
+    {
+        using var walk = Walk_Game.Play("Finish_X5");
+        walk.Full_Step();
+        Assert.Equal(40, walk.Control.Coins);
+
+        walk.Full_Step();
+        Assert.Equal(5, walk.Player.Multiply_Amount);
+        Assert.Equal(200, walk.Control.Current_Level_Coins);
+        Assert.Equal(200, walk.Control.Coins);
+        Assert.True(walk.Player.Finished);
+        Assert.False(walk.Control.Playing);
+        Assert.Equal("Level_Complete_Section", walk.Section);
+        Assert.Equal(1, walk.Find<Finish_Block>("Times_Five").Times_Stepped_On);
+
+        // Once the outcome is decided nothing more is multiplied or decided.
+        walk.Player.Finish_Reached(3, true);
+        var wall = walk.Level.GameObject.Scene.CreateObject("Late_Wall", walk.Level.Transform).AddComponent<Crush_Object>();
+        wall.Fail = true;
+        wall.Crush();
+        Assert.Equal(5, walk.Player.Multiply_Amount);
+        Assert.Equal(200, walk.Control.Coins);
+        Assert.Equal("Level_Complete_Section", walk.Section);
+    }
+
+    [Fact]
+    public void The_Nearest_Block_Gives_The_Multiplier_And_The_Touched_One_Decides_To_Go_On()
+    {
+        using var walk = Walk_Game.Play("Finish_Nearest");
+        walk.Full_Step();
+        walk.Full_Step();
+
+        // The foot touched the far block (×3, goes on) but the near one (×4) is nearest.
+        Assert.Equal(1, walk.Find<Finish_Block>("Near_Untouched").Times_Stepped_On);
+        Assert.Equal(0, walk.Find<Finish_Block>("Far_Touched").Times_Stepped_On);
+        Assert.Equal(4, walk.Player.Multiply_Amount);
+        Assert.True(walk.Player.Multiplier_Reached);
+        Assert.True(walk.Control.Playing);
+
+        // The wall is a fail object: with a multiplier reached it completes the level, with no shake and no fall.
+        walk.Full_Step();
+        Assert.Equal("Level_Complete_Section", walk.Section);
+        Assert.Equal(80, walk.Control.Coins);
+        Assert.Equal(80, walk.Control.Current_Level_Coins);
+        Assert.Equal(0f, Orvo.Camera_Control!.Shake_Time_Left);
+        Assert.False(walk.Character.Ragdoll);
+        Assert.Equal(Character_Control.e_Foot_State.Wait, walk.Character.Foot_State);
+    }
+
+    [Fact]
+    public void A_Slick_Slides_The_Foot_Fails_The_Level_Once_And_The_Slide_Touches_Nothing_More()
+    {
+        using var walk = Walk_Game.Play("Slide");
+        walk.Full_Step();
+        Assert.Equal(10, walk.Control.Coins);
+
+        walk.Full_Step();
+        var c = walk.Character;
+        Assert.Equal(Character_Control.e_Foot_State.Fail_Slide, c.Foot_State);
+        Assert.Equal("Level_Failed_Section", walk.Section);
+        walk.Wait(1.0);
+
+        // The foot went down at once and slid the slick's full length forward, carrying the slick.
+        var slick = walk.Find<Crush_Object>("Slick");
+        Assert.Equal(0.09f, walk.Foot(0).Y, 4);
+        Assert.InRange(walk.Foot(0).Z - c.Fail_Slide_Start_Position.Z, 0.6f, 0.6f + (2.4f / 60f));
+        Assert.Same(walk.Character.Foot_List[0], slick.Transform.Parent);
+
+        // The level's coins were taken back once; what the slide ran over neither failed nor paid.
+        Assert.False(walk.Find<Crush_Object>("Second_Slick").Is_Crushed);
+        Assert.False(walk.Find<Crush_Object>("In_The_Slide").Is_Crushed);
+        Assert.Equal(0, walk.Control.Coins);
+        Assert.Same(slick, walk.Player.Last_Crush_Object);
+    }
+
+    [Fact]
+    public void A_Barrier_Knocks_The_Giant_Over_And_A_Revive_Stands_It_Up_To_Walk_On()
+    {
+        using var walk = Walk_Game.Play("Knock_Over");
+        walk.Game.Hold(1.0);
+        walk.Frames(10);
+        var c = walk.Character;
+        Assert.True(c.Ragdoll);
+        Assert.Equal("Level_Failed_Section", walk.Section);
+        Assert.Null(Orvo.Camera_Control!.Game_Camera_Control!.Camera_Target);
+
+        // A fall that looks like a fall: the head comes down near the ground, ahead of where it stood.
+        var head = walk.Level.GameObject.GetComponentsInChildren<Tread.Engine.Physics.RagdollBody>().Single(b => b.GameObject.Name == "Head");
+        float head_start_z = head.Transform.Position.Z;
+        walk.Wait(2.5);
+        Assert.InRange(head.Transform.Position.Y, 0.05f, 0.8f);
+        Assert.True(head.Transform.Position.Z > head_start_z + 0.3f);
+
+        // Nothing the finger does moves feet, pelvis or camera target while limp.
+        var feet = (walk.Foot(0), walk.Foot(1));
+        var target = c.Camera_Target!.Position;
+        c.On_Pointer_Down(default);
+        walk.Frames(20);
+        c.On_Pointer_Up(default);
+        walk.Frames(20);
+        Assert.Equal(target, c.Camera_Target.Position);
+        Assert.Equal(Character_Control.e_Foot_State.Move_Downwarn, c.Foot_State);
+        Assert.Equal(feet.Item1.Y > 0.2f, walk.Foot(0).Y > 0.2f);
+
+        // The paid revive: standing where it fell, feet side by side on the ground, the camera following.
+        float fallen_z = c.Ragdoll_Bodies[0].Transform.Position.Z;
+        // As a watched video does: the failed screen goes, the revive section starts.
+        Orvo.Section_Control!.Level_Failed_Section!.End_Section();
+        Orvo.Section_Control!.Revive_Game_Section!.Start_Section();
+        walk.Frames(3);
+        Assert.False(c.Ragdoll);
+        Assert.True(walk.Control.Playing);
+        Assert.Equal(0.09f, walk.Foot(0).Y, 3);
+        Assert.Equal(0.09f, walk.Foot(1).Y, 3);
+        Assert.Equal(walk.Foot(0).Z, walk.Foot(1).Z, 3);
+        Assert.Equal(fallen_z, walk.Foot(0).Z, 1);
+        Assert.Equal(0.98f, c.Pelvis!.Position.Y, 2);
+        Assert.Same(walk.Player.Camera_Target, Orvo.Camera_Control.Game_Camera_Control.Camera_Target);
+        Assert.All(c.Ragdoll_Bodies, b => Assert.True(b.IsKinematic));
+
+        int before = walk.Steps.Count;
+        float z = walk.Foot(walk.Character.Selected_Foot_Index == 0 ? 1 : 0).Z;
+        walk.Full_Step();
+        Assert.Equal(before + 1, walk.Steps.Count);
+        Assert.True(walk.Foot(c.Selected_Foot_Index).Z > z + 0.9f);
+        Assert.Equal(0.09f, walk.Foot(c.Selected_Foot_Index).Y, 3);
+    }
+
+    [Fact]
+    public void The_Same_Step_Listener_Is_Kept_Once_And_Removed_From_Where_It_Was()
+    {
+        using var walk = Walk_Game.Play("Walk_Flat");
+        var heard = new List<int>();
+        Action<int> listener = heard.Add;
+        walk.Player.Add_Step_Listener(listener);
+        walk.Player.Add_Step_Listener(heard.Add);
+        walk.Full_Step();
+        Assert.Equal([1], heard);
+
+        walk.Player.Remove_Step_Listener(heard.Add);
+        walk.Full_Step();
+        Assert.Equal([1], heard);
+    }
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Tread.Engine.Audio;
+using Tread.Engine.Core;
+using Tread.Engine.Scenes;
+using Tread.Game.Content;
+using Tread.Game.Core;
+using Tread.Game.Gameplay;
+using Tread.Game.Host;
+using Tread.Game.Tests.Support;
+
+namespace Tread.Game.Tests.Gameplay;
+
+/// <summary>Builds one fixture level from the tests' own level folder, whatever name the game asks for.</summary>
+public sealed class One_Level_Source(string level) : ISceneSource
+{
+    public static string Fixture_Dir => Path.Combine(AppContext.BaseDirectory, "Fixtures", "levels");
+
+    private readonly Level_Source _source = new(Fixture_Dir);
+
+    public void Build(string name, Scene scene) => _source.Build(level, scene);
+}
+
+/// <summary>The real game playing one fixture level, with the walk's pieces at hand.</summary>
+public sealed class Walk_Game : IDisposable
+{
+    private Walk_Game(Headless_Game game)
+    {
+        Game = game;
+    }
+
+    public Headless_Game Game { get; }
+
+    public World World => Game.World;
+
+    public Game_Control Control => Orvo.Game_Control!;
+
+    public Player_Control Player => Orvo.Player_Control!;
+
+    public Character_Control Character => Player.Character_Control!;
+
+    public Level_Control Level => Orvo.Level_Control!;
+
+    public List<int> Steps { get; } = new(256);
+
+    public SilentAudio Audio { get; private init; } = null!;
+
+    /// <summary>Names of the sounds played so far, in order.</summary>
+    public List<string> Sounds => [.. Audio.Played.Select(p => p.Name)];
+
+    /// <summary>
+    /// Starts the game and plays until <paramref name="level"/> is being played. The sounds are
+    /// recorded unless <paramref name="record_sounds"/> is false (the record itself grows).
+    /// </summary>
+    public static Walk_Game Play(string level, bool record_sounds = true)
+    {
+        var audio = new SilentAudio();
+        var game = Headless_Game.Start(
+            options: new Game_Options { Content_Dir = Headless_Game.Fixture_Content },
+            scenes: new One_Level_Source(level),
+            configure: record_sounds ? w => w.Services.Set<IAudioDevice>(audio) : null);
+        game.Until(() => game.Game.Playing, 5, "the level to be played");
+        var walk = new Walk_Game(game) { Audio = audio };
+        walk.Player.Add_Step_Listener(walk.Steps.Add);
+        return walk;
+    }
+
+    public Vector3 Foot(int i) => Character.Foot_Position(i);
+
+    public void Press() => Game.Press();
+
+    public void Release() => Game.Release();
+
+    public void Wait(double seconds) => Game.Wait(seconds);
+
+    public void Frames(int n) => Game.Frames(n);
+
+    /// <summary>Holds until the swinging foot hangs at full reach, releases, and waits for the landing.</summary>
+    public void Full_Step()
+    {
+        Press();
+        Game.Until(() => Character.Foot_State == Character_Control.e_Foot_State.Wait && Character.Foot_Active, 4, "the foot to reach");
+        Release();
+        Frames(1);
+        Game.Until(() => Character.Foot_State != Character_Control.e_Foot_State.Move_Downwarn, 2, "the foot to land");
+        Frames(2);
+    }
+
+    public T Find<T>(string name)
+        where T : Component
+    {
+        foreach (var c in Level.GameObject.GetComponentsInChildren<T>(includeInactive: true))
+        {
+            if (c.GameObject.Name == name)
+            {
+                return c;
+            }
+        }
+
+        throw new Xunit.Sdk.XunitException($"no {typeof(T).Name} named {name}");
+    }
+
+    public string Section => Orvo.Section_Control?.Current_Section?.GetType().Name ?? "";
+
+    public void Dispose() => Game.Dispose();
+}
