@@ -83,6 +83,13 @@ public sealed class Tread_Game
         mgc.Game_Elements.Confetti_Control = confetti.AddComponent<Confetti_Control>();
 
         mgc.UI_Control = Compose_UI(s);
+
+        if (options.Autoplay != Autoplay_Mode.Off)
+        {
+            var bot = s.CreateObject("Autoplay_Bot").AddComponent<Autoplay_Bot>();
+            bot.Mode = options.Autoplay;
+            bot.Drive_Screens = options.Script_Path is null;
+        }
     }
 
     private static Section_Control Compose_Sections(Scene s, Transform parent)

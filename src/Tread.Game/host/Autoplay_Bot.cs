@@ -1,0 +1,229 @@
+using System.Numerics;
+using Tread.Engine.Core;
+using Tread.Engine.Physics;
+using Tread.Engine.UI;
+using Tread.Game.Core;
+using Tread.Game.Gameplay;
+
+namespace Tread.Game.Host;
+
+/// <summary>
+/// A simple player for checks and demos. It plays through the same finger a person uses:
+/// it presses, watches the swinging foot and releases where the foot should land. "Win"
+/// reads the level ahead (its crushables in walking order) and lands each step as far as it
+/// can without touching a fail object, which walks it onto the finish row; "lose" lands on
+/// the first fail object it can reach.
+/// </summary>
+public sealed class Autoplay_Bot : Component
+{
+    // Where the foot's trigger reaches, from the foot's own position along z (see the giant's feet).
+    private const float Foot_Back = 0.15f;
+    private const float Foot_Front = 0.27f;
+    private const float Foot_Half_Width = 0.13f;
+    private const float Margin = 0.06f;
+    private const float Step_Pause = 0.12f;
+
+    private enum Phase
+    {
+        Idle,
+        Swinging,
+        Landing,
+    }
+
+    private Phase _phase;
+    private float _target_z;
+    private float _pause;
+    private float _screen_wait;
+    private Vector2 _finger = new(Canvas.ReferenceWidth / 2, Canvas.ReferenceHeight * 0.42f);
+
+    public Autoplay_Mode Mode { get; set; } = Autoplay_Mode.Win;
+
+    /// <summary>Also presses Next on the result screens, so the game goes on by itself.</summary>
+    public bool Drive_Screens { get; set; }
+
+    /// <summary>Steps taken in the current level (for reports and tests).</summary>
+    public int Steps { get; private set; }
+
+    protected override void Update()
+    {
+        var gc = Orvo.Game_Control;
+        var player = Orvo.Player_Control;
+        if (gc is null || !gc.Playing || player?.Character_Control is not { } giant || Orvo.Level_Control is not { } level)
+        {
+            _phase = Phase.Idle;
+            Steps = 0;
+            if (Drive_Screens)
+            {
+                Press_Next();
+            }
+
+            return;
+        }
+
+        if (giant.Ragdoll || player.Outcome_Decided)
+        {
+            return;
+        }
+
+        switch (_phase)
+        {
+            case Phase.Idle:
+                if (giant.Foot_State != Character_Control.e_Foot_State.Wait || giant.Foot_Active)
+                {
+                    return;
+                }
+
+                _pause -= World.Time.DeltaTime;
+                if (_pause > 0)
+                {
+                    return;
+                }
+
+                Plan(giant, level);
+                World.Input.PushPointerDown(_finger);
+                _phase = Phase.Swinging;
+                break;
+            case Phase.Swinging:
+                Swing(giant);
+                break;
+            case Phase.Landing:
+                if (giant.Foot_State == Character_Control.e_Foot_State.Wait)
+                {
+                    _phase = Phase.Idle;
+                    _pause = Step_Pause;
+                    Steps++;
+                }
+
+                break;
+        }
+    }
+
+    private void Swing(Character_Control giant)
+    {
+        if (giant.Foot_State == Character_Control.e_Foot_State.Move_Downwarn)
+        {
+            _phase = Phase.Landing;
+            return;
+        }
+
+        var foot = giant.Selected_Foot!;
+        float travel = giant.Foot_Move_Forward_Speed * World.Time.DeltaTime;
+        bool at_reach = giant.Foot_State == Character_Control.e_Foot_State.Wait;
+        // The release is read before the next move, so let go on the last frame that stays short of the target.
+        if (at_reach || foot.Position.Z + travel > _target_z)
+        {
+            World.Input.PushPointerUp(_finger);
+            _phase = Phase.Landing;
+        }
+    }
+
+    /// <summary>Chooses where the next foot lands.</summary>
+    private void Plan(Character_Control giant, Level_Control level)
+    {
+        int next = (giant.Selected_Foot_Index + 1) % giant.Foot_List.Length;
+        float start = giant.Foot_List[next].Position.Z;
+        float front = giant.Foot_List[giant.Selected_Foot_Index].Position.Z;
+        float reach = MathF.Max(start, front) + giant.Foot_Max_Forward - 0.02f;
+        float lowest = start + 0.05f;
+
+        if (Mode == Autoplay_Mode.Lose)
+        {
+            var trap = First_Fail_Ahead(level, start);
+            _target_z = trap is { } t && t.Min.Z - Foot_Front < reach ? Math.Clamp(t.Center.Z, lowest, reach) : reach;
+            return;
+        }
+
+        for (float z = reach; z >= lowest; z -= 0.01f)
+        {
+            if (Safe(level, z))
+            {
+                _target_z = z;
+                return;
+            }
+        }
+
+        World.Log.Warning("Autoplay: no safe place to land within reach at z " + start.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + "; stepping as far as it can.");
+        _target_z = reach;
+    }
+
+    private static bool Safe(Level_Control level, float z)
+    {
+        float lo = z - Foot_Back - Margin;
+        float hi = z + Foot_Front + Margin;
+        foreach (var c in level.Crush_Objects)
+        {
+            if (!c.Fail || c.Is_Crushed || !c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            foreach (var b in Bounds_Of(c))
+            {
+                if (b.Max.Z >= lo && b.Min.Z <= hi && b.Max.X >= -Foot_Half_Width - 0.1f && b.Min.X <= Foot_Half_Width + 0.1f)
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+
+    private static Bounds? First_Fail_Ahead(Level_Control level, float z)
+    {
+        foreach (var c in level.Crush_Objects)
+        {
+            if (!c.Fail || c.Is_Crushed || !c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            foreach (var b in Bounds_Of(c))
+            {
+                if (b.Max.Z > z)
+                {
+                    return b;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private static IEnumerable<Bounds> Bounds_Of(Crush_Object c)
+    {
+        var triggers = c.GameObject.GetComponentsInChildren<TriggerCollider>();
+        foreach (var t in triggers)
+        {
+            yield return t.Bounds;
+        }
+    }
+
+    private void Press_Next()
+    {
+        var section = Orvo.Section_Control?.Current_Section;
+        if (section is not (Level_Complete_Section or Level_Failed_Section))
+        {
+            _screen_wait = 0;
+            return;
+        }
+
+        _screen_wait += World.Time.DeltaTime;
+        if (_screen_wait < 3f)
+        {
+            return;
+        }
+
+        var buttons = new List<Button>();
+        World.Ui.CollectButtons(buttons);
+        foreach (var b in buttons)
+        {
+            if (b.ActionName == "Next_Clicked" && b.CanClick)
+            {
+                b.Click();
+                _screen_wait = 0;
+                return;
+            }
+        }
+    }
+}
