@@ -160,6 +160,9 @@ public static class Level_Prefabs
             var arm = s.CreateObject(n, torso.Transform);
             arm.Transform.LocalPosition = new Vector3(side * 0.3f, 0.2f, 0);
             arm.Transform.LocalEulerAngles = new Vector3(0, 0, side * -8f);
+            var swing = arm.AddComponent<Arm_Swing>();
+            swing.Character = character;
+            swing.Side = side < 0 ? 0 : 1;
             Part(s, arm.Transform, n + "_Upper", PrimitiveShape.Capsule, Shirt, new Vector3(0, -0.16f, 0), new Vector3(0.12f, 0.34f, 0.12f));
             Part(s, arm.Transform, n + "_Lower", PrimitiveShape.Capsule, Skin, new Vector3(0, -0.46f, 0), new Vector3(0.1f, 0.3f, 0.1f));
             Part(s, arm.Transform, n + "_Hand", PrimitiveShape.Sphere, Skin, new Vector3(0, -0.64f, 0), new Vector3(0.12f, 0.12f, 0.12f));
