@@ -372,13 +372,14 @@ public static class Level_Prefabs
     /// <summary>A striped slick on the ground with a warning sign: the foot slides on it.</summary>
     private static GameObject Slippery(Scene s, Transform parent, string name)
     {
-        var go = Crushable(s, parent, name, new Vector3(0.9f, 0.2f, 0.9f), 0, new Color(0.3f, 0.75f, 1f), new Color(1f, 1f, 1f));
+        // Short along the walk: a foot at full stretch (1.0) must be able to step over it.
+        var go = Crushable(s, parent, name, new Vector3(0.9f, 0.2f, 0.5f), 0, new Color(0.3f, 0.75f, 1f), new Color(1f, 1f, 1f));
         var c = go.GetComponent<Crush_Object>()!;
         c.Fail = true;
         c.Slide = true;
         c.Slide_Amount = 0.6f;
         c.Sound_FX = "Crush_01";
-        var slick = Part(s, go.Transform, "Slick", PrimitiveShape.Cylinder, new Color(0.45f, 0.8f, 1f), new Vector3(0, 0.02f, 0), new Vector3(0.9f, 0.04f, 0.9f));
+        var slick = Part(s, go.Transform, "Slick", PrimitiveShape.Cylinder, new Color(0.45f, 0.8f, 1f), new Vector3(0, 0.02f, 0), new Vector3(0.9f, 0.04f, 0.5f));
         slick.Stripes = 3;
         slick.StripeColor = Color.Black;
         slick.Emission = 0.15f;

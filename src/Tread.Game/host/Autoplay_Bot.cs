@@ -20,7 +20,7 @@ public sealed class Autoplay_Bot : Component
     private const float Foot_Back = 0.15f;
     private const float Foot_Front = 0.27f;
     private const float Foot_Half_Width = 0.13f;
-    private const float Margin = 0.06f;
+    private const float Margin = 0.03f;
     private const float Step_Pause = 0.12f;
 
     private enum Phase
@@ -133,17 +133,39 @@ public sealed class Autoplay_Bot : Component
             return;
         }
 
-        for (float z = reach; z >= lowest; z -= 0.01f)
+        if (Landing(level, start, front, giant.Foot_Max_Forward, Look_Ahead) is { } z)
         {
-            if (Safe(level, z))
-            {
-                _target_z = z;
-                return;
-            }
+            _target_z = z;
+            return;
         }
 
         World.Log.Warning("Autoplay: no safe place to land within reach at z " + start.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + "; stepping as far as it can.");
         _target_z = reach;
+    }
+
+    private const int Look_Ahead = 3;
+
+    /// <summary>
+    /// The furthest safe landing for the foot now at <paramref name="back"/> from which
+    /// <paramref name="depth"/> more safe steps exist; null when there is none.
+    /// </summary>
+    private static float? Landing(Level_Control level, float back, float front, float max_forward, int depth)
+    {
+        float reach = MathF.Max(back, front) + max_forward - 0.02f;
+        for (float z = reach; z >= back + 0.05f; z -= 0.02f)
+        {
+            if (!Safe(level, z))
+            {
+                continue;
+            }
+
+            if (depth == 0 || Landing(level, front, z, max_forward, depth - 1) is not null)
+            {
+                return z;
+            }
+        }
+
+        return null;
     }
 
     private static bool Safe(Level_Control level, float z)
