@@ -7,7 +7,8 @@ namespace Tread.Engine.Raylib;
 
 /// <summary>
 /// The game's icons drawn from primitives, each filling its rect: "coin", "ticket",
-/// "video", "lock", "star", "hand", "check", "cross", "play", "gear", "heart". The image's
+/// "video", "lock", "star", "hand", "check", "cross", "play", "gear", "heart",
+/// "sound", "music", "vibrate", "pause". The image's
 /// colour tints the icon's own palette (white keeps it); an unknown name draws a plain dot.
 /// </summary>
 internal static class Icons
@@ -93,6 +94,42 @@ internal static class Icons
                 RL.DrawCircleV(c + new Vector2(-s * 0.2f, -s * 0.1f), s * 0.24f, k.Of(240, 70, 100));
                 RL.DrawCircleV(c + new Vector2(s * 0.2f, -s * 0.1f), s * 0.24f, k.Of(240, 70, 100));
                 Triangle(c + new Vector2(-s * 0.43f, -s * 0.02f), c + new Vector2(s * 0.43f, -s * 0.02f), c + new Vector2(0, s * 0.42f), k.Of(240, 70, 100));
+                break;
+            case "sound":
+                var cone = k.Of(255, 255, 255);
+                RL.DrawRectangleRec(new Rectangle(c.X - (s * 0.42f), c.Y - (s * 0.14f), s * 0.2f, s * 0.28f), cone);
+                Triangle(c + new Vector2(-s * 0.26f, -s * 0.14f), c + new Vector2(-s * 0.26f, s * 0.14f), c + new Vector2(s * 0.02f, s * 0.4f), cone);
+                Triangle(c + new Vector2(-s * 0.26f, -s * 0.14f), c + new Vector2(s * 0.02f, s * 0.4f), c + new Vector2(s * 0.02f, -s * 0.4f), cone);
+                RL.DrawRing(c + new Vector2(s * 0.02f, 0), s * 0.16f, s * 0.23f, -50, 50, 12, cone);
+                RL.DrawRing(c + new Vector2(s * 0.02f, 0), s * 0.32f, s * 0.39f, -50, 50, 16, cone);
+                break;
+            case "music":
+                var note = k.Of(255, 255, 255);
+                RL.DrawCircleV(c + new Vector2(-s * 0.24f, s * 0.28f), s * 0.14f, note);
+                RL.DrawCircleV(c + new Vector2(s * 0.26f, s * 0.2f), s * 0.14f, note);
+                RL.DrawRectangleRec(new Rectangle(c.X - (s * 0.14f), c.Y - (s * 0.38f), s * 0.08f, s * 0.66f), note);
+                RL.DrawRectangleRec(new Rectangle(c.X + (s * 0.36f), c.Y - (s * 0.46f), s * 0.08f, s * 0.66f), note);
+                RL.DrawLineEx(c + new Vector2(-s * 0.1f, -s * 0.36f), c + new Vector2(s * 0.4f, -s * 0.44f), s * 0.14f, note);
+                break;
+            case "vibrate":
+                var phone = k.Of(255, 255, 255);
+                var case_r = new Rectangle(c.X - (s * 0.2f), c.Y - (s * 0.4f), s * 0.4f, s * 0.8f);
+                UiRenderer.Rounded(case_r, s * 0.08f, phone);
+                UiRenderer.Rounded(Shrink(case_r, s * 0.06f), s * 0.04f, k.Of(60, 70, 110));
+                for (int side = -1; side <= 1; side += 2)
+                {
+                    float x0 = c.X + (side * s * 0.3f);
+                    float x1 = c.X + (side * s * 0.42f);
+                    RL.DrawLineEx(new Vector2(x0, c.Y - (s * 0.24f)), new Vector2(x1, c.Y - (s * 0.12f)), s * 0.06f, phone);
+                    RL.DrawLineEx(new Vector2(x1, c.Y - (s * 0.12f)), new Vector2(x0, c.Y), s * 0.06f, phone);
+                    RL.DrawLineEx(new Vector2(x0, c.Y), new Vector2(x1, c.Y + (s * 0.12f)), s * 0.06f, phone);
+                    RL.DrawLineEx(new Vector2(x1, c.Y + (s * 0.12f)), new Vector2(x0, c.Y + (s * 0.24f)), s * 0.06f, phone);
+                }
+
+                break;
+            case "pause":
+                UiRenderer.Rounded(new Rectangle(c.X - (s * 0.3f), c.Y - (s * 0.36f), s * 0.2f, s * 0.72f), s * 0.06f, k.Of(255, 255, 255));
+                UiRenderer.Rounded(new Rectangle(c.X + (s * 0.1f), c.Y - (s * 0.36f), s * 0.2f, s * 0.72f), s * 0.06f, k.Of(255, 255, 255));
                 break;
             default:
                 RL.DrawCircleV(c, s * 0.4f, k.Of(255, 255, 255));

@@ -150,9 +150,16 @@ public sealed class RaylibWindow : IGameWindow, IRenderer
         }
     }
 
-    /// <summary>Hangs this window's audio, haptics and rumble on the world, where the game finds them (once, at start-up).</summary>
+    /// <summary>Hangs this window, its audio, haptics and rumble on the world, where the game finds them (once, at start-up).</summary>
     public void Attach(World world)
     {
+        ArgumentNullException.ThrowIfNull(world);
+        if (world.Services.Get<IGameWindow>() is null)
+        {
+            // The game watches the focus through it (losing focus pauses).
+            world.Services.Set<IGameWindow>(this);
+        }
+
         if (world.Services.Get<IAudioDevice>() is null)
         {
             world.Services.Set<IAudioDevice>(Audio);

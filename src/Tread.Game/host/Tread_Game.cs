@@ -158,6 +158,7 @@ public sealed class Tread_Game
         ui.Not_Enough_Tickets_Popup = Screen<Not_Enough_Tickets_Popup>(s, canvas_object, "Not_Enough_Tickets_Popup");
         ui.Rate_Review_Popup = Screen<Rate_Review_Popup>(s, canvas_object, "Rate_Review_Popup");
         ui.Settings_Popup = Screen<Settings_Popup>(s, canvas_object, "Settings_Popup");
+        ui.Pause_Overlay = Screen<Pause_Overlay>(s, canvas_object, "Pause_Overlay");
         return ui;
     }
 

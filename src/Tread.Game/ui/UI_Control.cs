@@ -6,7 +6,8 @@ namespace Tread.Game.UI;
 /// <summary>
 /// The one holder of every screen and popup; refreshes the balances after every change of
 /// coins or tickets. It also gives the desktop keys to the screen on top: Space or Enter
-/// presses its main button, Escape goes back (closes a popup). While a rewarded video is
+/// presses its main button, Escape goes back (closes a popup) or, in play, opens the pause
+/// panel, as does the window losing focus. While a rewarded video is
 /// open the whole game UI takes no clicks.
 /// </summary>
 public sealed class UI_Control : Tread.Engine.Core.Component
@@ -28,6 +29,7 @@ public sealed class UI_Control : Tread.Engine.Core.Component
     public Not_Enough_Tickets_Popup? Not_Enough_Tickets_Popup;
     public Services.Rate_Review_Popup? Rate_Review_Popup;
     public Settings_Popup? Settings_Popup;
+    public Pause_Overlay? Pause_Overlay;
 
     private CanvasGroup? Modal_Group;
     private readonly Action<Key> Key_Handler;
@@ -41,6 +43,9 @@ public sealed class UI_Control : Tread.Engine.Core.Component
     }
 
     protected override void OnDestroy() => World.Input.KeyPressed -= Key_Handler;
+
+    // The pause panel cannot watch the window while it is closed (inactive), so the holder does.
+    protected override void Update() => Pause_Overlay?.Watch_Window();
 
     /// <summary>Refreshes every coin and ticket display.</summary>
     public void Update_All() => Game_Screen?.Update_Screen();
@@ -77,12 +82,19 @@ public sealed class UI_Control : Tread.Engine.Core.Component
             return;
         }
 
-        // Top-most first: popups, then the result screens.
-        _ = Try_Key(Not_Enough_Coins_Popup, main)
+        // Top-most first: the pause panel, popups, then the result screens; Escape with
+        // nothing to go back from pauses the level being played.
+        bool used = Try_Key(Pause_Overlay, main)
+            || Try_Key(Settings_Popup, main)
+            || Try_Key(Not_Enough_Coins_Popup, main)
             || Try_Key(Not_Enough_Tickets_Popup, main)
             || Try_Key(Level_Completed_Screen, main)
             || Try_Key(Level_Failed_Screen, main)
             || Try_Key(Home_Screen, main);
+        if (!used && back)
+        {
+            Pause_Overlay?.Try_Open();
+        }
     }
 
     private static bool Try_Key(Tread.Engine.Core.Component? screen, bool main)

@@ -6,10 +6,10 @@ using Tread.Engine.UI;
 using EngineCamera = Tread.Engine.Rendering.Camera;
 using Image = Tread.Engine.UI.Image;
 
-namespace Tread.Engine.Raylib;
+namespace Tread.Window.Tests;
 
 /// <summary>
-/// A small lit scene to judge the backend by until real levels draw: a giant's pair of
+/// A small lit scene the window tests draw on their own, without the game: a giant's pair of
 /// feet on the ground among props, the HUD's coin and ticket counters and a popup with a
 /// Chinese message.
 /// </summary>

@@ -1,0 +1,250 @@
+using System.Numerics;
+using Tread.Engine.Core;
+using Tread.Engine.Mathematics;
+using Tread.Engine.Platform;
+using Tread.Engine.UI;
+using Tread.Game.Core;
+
+namespace Tread.Game.UI;
+
+/// <summary>
+/// The pause panel. Escape during play opens it, and so does the window losing focus; Escape
+/// again, Space/Enter or RESUME closes it. While it is open the game's time stands still
+/// (<see cref="Tread.Engine.Time.GameTime.TimeScale"/> is 0) while the panel itself animates on unscaled time.
+/// It shows the sound, music and haptics switches of the settings popup: a change is heard at
+/// once and reaches the store when the panel closes. It never quits the game.
+/// </summary>
+public sealed class Pause_Overlay : Component, Key_Screen
+{
+    private const float Pop_Time = 0.18f;
+
+    public Button? Resume_Button;
+    public Switch_Row? SFX_Row;
+    public Switch_Row? Music_Row;
+    public Switch_Row? Haptics_Row;
+
+    private RectTransform? Card;
+    private CanvasGroup? Group;
+    private IGameWindow? Window;
+    private bool Window_Looked_Up;
+    private bool Window_Was_Paused;
+    private float Saved_Time_Scale = 1;
+    private float Opened_For;
+    private Action? Refresh_Rows;
+
+    /// <summary>The panel is up and the game's time is stopped.</summary>
+    public bool Is_Open { get; private set; }
+
+    protected override void Awake()
+    {
+        Refresh_Rows = Refresh;
+        var go = GameObject;
+        Group = go.AddComponent<CanvasGroup>();
+        // The shade takes every touch, so nothing reaches the walk while paused.
+        UI_Kit.Panel(go, "Shade", new Color(0.03f, 0.04f, 0.1f, 0.78f), 0);
+        Card = UI_Kit.Place(go, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860, 1140));
+        UI_Kit.Card(Card);
+        var card = Card.GameObject;
+        UI_Kit.Label(UI_Kit.Place(card, "Title", new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(760, 140)), "PAUSED", 110).Color = UI_Palette.Gold;
+        SFX_Row = Switch_Row.Build(card, "SFX_Switch", 320, "sound", "SOUND", On_SFX);
+        Music_Row = Switch_Row.Build(card, "Music_Switch", 500, "music", "MUSIC", On_Music);
+        Haptics_Row = Switch_Row.Build(card, "Haptics_Switch", 680, "vibrate", "VIBRATION", On_Haptics);
+        var resume = UI_Kit.Place(card, "Resume_Button", new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(560, 170));
+        Resume_Button = UI_Kit.Button(resume, nameof(Resume_Clicked), "RESUME", UI_Palette.Go, Resume_Clicked, icon: "play");
+        UI_Kit.Label(UI_Kit.Place(card, "Hint", new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(760, 70)), "Esc to resume", 46).Color = new Color(0.8f, 0.84f, 1f);
+        GameObject.SetActive(false);
+    }
+
+    /// <summary>Opens the panel if a level is being played and nothing modal is up; true when it is open.</summary>
+    public bool Try_Open()
+    {
+        if (Is_Open)
+        {
+            return true;
+        }
+
+        if (Orvo.Game_Control is not { Playing: true } || Orvo.UI_Control is { Is_Modal: true })
+        {
+            return false;
+        }
+
+        Is_Open = true;
+        Saved_Time_Scale = World.Time.TimeScale > 0 ? World.Time.TimeScale : 1;
+        World.Time.TimeScale = 0;
+        var settings = Orvo.UI_Control?.Settings_Popup;
+        if (settings is not null)
+        {
+            settings.Reload();
+            settings.Changed -= Refresh_Rows;
+            settings.Changed += Refresh_Rows;
+        }
+
+        Refresh();
+        GameObject.SetActive(true);
+        Transform.SetAsLastSibling();
+        Opened_For = 0;
+        if (Group is not null)
+        {
+            Group.Alpha = 0;
+        }
+
+        if (Card is not null)
+        {
+            Card.Transform.LocalScale = new Vector3(0.85f, 0.85f, 1);
+        }
+
+        Orvo.Audio_Control?.Play_Menu_Click();
+        World.Log.Info("Game paused.");
+        return true;
+    }
+
+    /// <summary>Closes the panel, stores the switches and lets time run again.</summary>
+    public void Close()
+    {
+        if (!Is_Open)
+        {
+            return;
+        }
+
+        Is_Open = false;
+        World.Time.TimeScale = Saved_Time_Scale;
+        var settings = Orvo.UI_Control?.Settings_Popup;
+        if (settings is not null)
+        {
+            settings.Store();
+            settings.Changed -= Refresh_Rows;
+        }
+
+        GameObject.SetActive(false);
+        World.Log.Info("Game resumed.");
+    }
+
+    public void Resume_Clicked() => Close();
+
+    public bool Main_Key()
+    {
+        Resume_Button?.Click();
+        return true;
+    }
+
+    public bool Back_Key() => Main_Key();
+
+    protected override void Update()
+    {
+        // The panel's own pop-in runs on unscaled time; the game's time is stopped under it.
+        if (Opened_For < Pop_Time)
+        {
+            Opened_For = MathF.Min(Pop_Time, Opened_For + World.Time.UnscaledDeltaTime);
+            float t = Opened_For / Pop_Time;
+            float back = 1 + (2.2f * (t - 1) * (t - 1) * (t - 1)) + (1.2f * (t - 1) * (t - 1));
+            if (Group is not null)
+            {
+                Group.Alpha = t;
+            }
+
+            if (Card is not null)
+            {
+                float s = 0.85f + (0.15f * back);
+                Card.Transform.LocalScale = new Vector3(s, s, 1);
+            }
+        }
+
+        // A level that ends under the panel (a video reporting, a scripted jump) takes it down.
+        if (Orvo.Game_Control is not { Playing: true })
+        {
+            Close();
+        }
+    }
+
+    /// <summary>Watches the window: losing focus during play opens the panel (it stays open on return).</summary>
+    public void Watch_Window()
+    {
+        if (!Window_Looked_Up)
+        {
+            Window_Looked_Up = true;
+            Window = World.Services.Get<IGameWindow>();
+            Window_Was_Paused = Window?.IsPaused ?? false;
+        }
+
+        if (Window is null)
+        {
+            return;
+        }
+
+        bool paused = Window.IsPaused;
+        if (paused && !Window_Was_Paused)
+        {
+            Try_Open();
+        }
+
+        Window_Was_Paused = paused;
+    }
+
+    private void On_SFX() => Orvo.UI_Control?.Settings_Popup?.SFX_Button_Clicked();
+
+    private void On_Music() => Orvo.UI_Control?.Settings_Popup?.Music_Button_Clicked();
+
+    private void On_Haptics() => Orvo.UI_Control?.Settings_Popup?.Haptics_Button_Clicked();
+
+    private void Refresh()
+    {
+        var settings = Orvo.UI_Control?.Settings_Popup;
+        var audio = Orvo.Audio_Control;
+        SFX_Row?.Set(settings?.SFX_On ?? audio?.SFX_On ?? true);
+        Music_Row?.Set(settings?.Music_On ?? audio?.Music_On ?? true);
+        Haptics_Row?.Set(settings?.Haptics_On ?? audio?.Haptics_On ?? true);
+    }
+}
+
+/// <summary>One switch of the pause panel: an icon, a name and an ON/OFF pill; the whole row is the button.</summary>
+public sealed class Switch_Row : Component
+{
+    private static readonly Color Off_Color = new(0.2f, 0.22f, 0.32f);
+
+    public Image? Icon;
+    public Image? Pill;
+    public Text? State_Text;
+    public Button? Button;
+
+    public bool On { get; private set; } = true;
+
+    public static Switch_Row Build(GameObject card, string name, float y, string icon, string label, Action clicked)
+    {
+        var rt = UI_Kit.Place(card, name, new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(700, 150));
+        var back = UI_Kit.Panel(rt, new Color(1, 1, 1, 0.08f), 40);
+        back.OutlineWidth = 3;
+        back.OutlineColor = new Color(1, 1, 1, 0.18f);
+        var button = rt.GameObject.AddComponent<Button>();
+        button.ActionName = name;
+        button.OnClick.Add(clicked);
+        rt.GameObject.AddComponent<Button_Juice>().Click_Sound = null;
+        var row = rt.GameObject.AddComponent<Switch_Row>();
+        row.Button = button;
+        row.Icon = UI_Kit.Icon(UI_Kit.Place(rt.GameObject, "Icon", new Vector2(0, 0.5f), new Vector2(85, 0), new Vector2(100, 100)), icon);
+        UI_Kit.Label(UI_Kit.Place(rt.GameObject, "Label", new Vector2(0, 0.5f), new Vector2(170 + 170, 0), new Vector2(340, 100)), label, 58, TextAlign.Left);
+        var pill = UI_Kit.Place(rt.GameObject, "State", new Vector2(1, 0.5f), new Vector2(-115, 0), new Vector2(180, 96));
+        row.Pill = UI_Kit.Panel(pill, UI_Palette.Go, 48);
+        row.Pill.RaycastTarget = false;
+        row.State_Text = UI_Kit.Label(pill.GameObject, "State_Text", "ON", 54);
+        return row;
+    }
+
+    public void Set(bool on)
+    {
+        On = on;
+        if (Pill is not null)
+        {
+            Pill.Color = on ? UI_Palette.Go : Off_Color;
+        }
+
+        if (State_Text is not null)
+        {
+            State_Text.Content = on ? "ON" : "OFF";
+        }
+
+        if (Icon is not null)
+        {
+            Icon.Color = Icon.Color.WithAlpha(on ? 1f : 0.45f);
+        }
+    }
+}
