@@ -25,7 +25,11 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
     public Action? Next_Clicked_Callback;
     public Action? Tap_To_Start_Clicked_Callback;
 
+    public Text? Level_Text;
+    public Tread.Engine.UI.Button? Pause_Button;
+
     private int Shown_Coins = -1;
+    private int Shown_Level = int.MinValue;
     private int Shown_Tickets = -1;
     private Action? Relayout;
 
@@ -39,6 +43,15 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
         var tickets = UI_Kit.Place(go, "Tickets_Indicator", new Vector2(1, 0), new Vector2(-200, 110), new Vector2(320, 110));
         Tickets_Indicator = UI_Kit.Counter(tickets, "ticket");
         Tickets_Indicator_Group = tickets.GameObject.AddComponent<Indicator_Group>();
+
+        // The level's name sits between the two counters.
+        var level = UI_Kit.Place(go, "Level_Name", new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(380, 100));
+        Level_Text = UI_Kit.Label(level, "LEVEL 1", 66);
+
+        // A pause button for the mouse (Escape does the same).
+        var pause = UI_Kit.Place(go, "Pause_Button", new Vector2(1, 0), new Vector2(-100, 250), new Vector2(120, 120));
+        Pause_Button = UI_Kit.Button(pause, nameof(Pause_Clicked), "", UI_Palette.Shade, Pause_Clicked, click_sound: null);
+        UI_Kit.Icon(UI_Kit.Place(pause.GameObject, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64)), "pause");
 
         var bar = UI_Kit.Place(go, "Progress_Bar", new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(700, 44));
         Progress_Bar = bar.GameObject.AddComponent<Progress_Bar>();
@@ -55,7 +68,30 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
         GameObject.SetActive(false);
     }
 
-    public void Show() => GameObject.SetActive(true);
+    public void Show()
+    {
+        Show_Level_Name();
+        GameObject.SetActive(true);
+    }
+
+    // "LEVEL n" for the regular levels, "BONUS LEVEL" while a bonus level is played; written only when it changes.
+    private void Show_Level_Name()
+    {
+        var gc = Orvo.Game_Control;
+        if (Level_Text is null || gc is null)
+        {
+            return;
+        }
+
+        int level = gc.Current_Bonus_Level_List_Index >= 0 ? -1 : gc.Current_Level_Index + 1;
+        if (level == Shown_Level)
+        {
+            return;
+        }
+
+        Shown_Level = level;
+        Level_Text.Content = level < 0 ? "BONUS LEVEL" : "LEVEL " + level.ToString(CultureInfo.InvariantCulture);
+    }
 
     /// <summary>Closes the HUD; a tap-and-hold hint still up goes with it (it belongs to play).</summary>
     public void Hide()
@@ -120,6 +156,9 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
         group.Enabled = false;
         group.Enabled = true;
     }
+
+    /// <summary>Opens the pause panel (it plays its own click).</summary>
+    public void Pause_Clicked() => Orvo.UI_Control?.Pause_Overlay?.Try_Open();
 
     public void Show_Rotate_Button(Action? rotate_clicked)
     {

@@ -28,6 +28,7 @@ public sealed class Level_Completed_Screen : Component, Screen_1_Callback, Key_S
     public int RV_Multiplier = 3;
 
     private Number_Ticker? Earned_Ticker;
+    private Text? Offer_Label;
     private Coin_Burst? Coin_Burst;
     private RectTransform? Earned_Panel;
     private Button? Next_Button;
@@ -40,25 +41,29 @@ public sealed class Level_Completed_Screen : Component, Screen_1_Callback, Key_S
         var title = UI_Kit.Place(go, "Title", new Vector2(0.5f, 0), new Vector2(0, 230), new Vector2(1000, 160));
         UI_Kit.Label(title, "LEVEL COMPLETE!", 104).Color = UI_Palette.Gold;
 
-        var earned = UI_Kit.Place(go, "Earned", new Vector2(0.5f, 0), new Vector2(0, 420), new Vector2(620, 150));
+        // The earned pill and the finish multiplier's badge share one row, side by side.
+        var earned = UI_Kit.Place(go, "Earned", new Vector2(0.5f, 0), new Vector2(-80, 420), new Vector2(580, 150));
         Earned_Panel = earned;
         UI_Kit.Panel(earned, UI_Palette.Card, 75).RaycastTarget = false;
         UI_Kit.Icon(UI_Kit.Place(earned.GameObject, "Icon", new Vector2(0, 0.5f), new Vector2(95, 0), new Vector2(110, 110)), "coin");
-        var earned_text = UI_Kit.Place(earned.GameObject, "Earned_Coins", new Vector2(0.5f, 0.5f), new Vector2(30, 0), new Vector2(380, 130));
+        var earned_text = UI_Kit.Place(earned.GameObject, "Earned_Coins", new Vector2(0.5f, 0.5f), new Vector2(50, 0), new Vector2(380, 130));
         Earned_Coins = UI_Kit.Label(earned_text, "0", 96);
         Earned_Ticker = earned_text.GameObject.AddComponent<Number_Ticker>();
 
-        var badge = UI_Kit.Place(go, "Finish_Multiply", new Vector2(0.5f, 0), new Vector2(370, 350), new Vector2(200, 110));
-        UI_Kit.Panel(badge, UI_Palette.Zone_5, 55).RaycastTarget = false;
-        Finish_Multiply_Text = UI_Kit.Label(badge.GameObject, "Finish_Multiply_Text", "1X", 64);
+        var badge = UI_Kit.Place(go, "Finish_Multiply", new Vector2(0.5f, 0), new Vector2(330, 420), new Vector2(200, 130));
+        var badge_image = UI_Kit.Panel(badge, UI_Palette.Zone_5, 65);
+        badge_image.RaycastTarget = false;
+        badge_image.OutlineWidth = 5;
+        badge_image.OutlineColor = UI_Palette.Card_Edge;
+        Finish_Multiply_Text = UI_Kit.Label(badge.GameObject, "Finish_Multiply_Text", "1X", 76);
 
         Offer_Buttons = UI_Kit.Element(go, "Offer_Buttons").Stretch().GameObject;
         var gauge = UI_Kit.Place(Offer_Buttons, "RV_Gauge", new Vector2(0.5f, 0), new Vector2(0, 1000), new Vector2(1000, 900));
         RV_Gauge_Claimer = gauge.GameObject.AddComponent<RV_Gauge_Claimer>();
         var offer_row = UI_Kit.Place(Offer_Buttons, "Offer", new Vector2(0.5f, 0), new Vector2(0, 1370), new Vector2(700, 80));
-        UI_Kit.Label(UI_Kit.Place(offer_row.GameObject, "Offer_Label", new Vector2(0, 0.5f), new Vector2(200, 0), new Vector2(400, 80)), "LAST PICK", 44);
+        Offer_Label = UI_Kit.Label(UI_Kit.Place(offer_row.GameObject, "Offer_Label", new Vector2(0, 0.5f), new Vector2(190, 0), new Vector2(380, 80)), "LAST PICK x3", 52);
         UI_Kit.Icon(UI_Kit.Place(offer_row.GameObject, "Icon", new Vector2(0.5f, 0.5f), new Vector2(60, 0), new Vector2(64, 64)), "coin");
-        Offer_Coins = UI_Kit.Label(UI_Kit.Place(offer_row.GameObject, "Offer_Coins", new Vector2(1, 0.5f), new Vector2(-150, 0), new Vector2(300, 80)), "0", 56);
+        Offer_Coins = UI_Kit.Label(UI_Kit.Place(offer_row.GameObject, "Offer_Coins", new Vector2(1, 0.5f), new Vector2(-150, 0), new Vector2(300, 80)), "0", 60);
         Offer_Coins.Color = UI_Palette.Gold;
 
         var skip = UI_Kit.Place(Offer_Buttons, "RV_Skip_Button", new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(460, 130));
@@ -174,6 +179,11 @@ public sealed class Level_Completed_Screen : Component, Screen_1_Callback, Key_S
         {
             Offer_Coins.Content = (Earned * RV_Multiplier).ToString(CultureInfo.InvariantCulture);
         }
+
+        if (Offer_Label is not null)
+        {
+            Offer_Label.Content = "LAST PICK x" + RV_Multiplier.ToString(CultureInfo.InvariantCulture);
+        }
     }
 
     public void Next_Clicked() => Next_Callback?.Invoke();
@@ -263,7 +273,7 @@ public sealed class RV_Gauge_Claimer : Component
     {
         float rad = angle * Tread.Engine.Mathematics.Euler.Deg2Rad;
         var rt = UI_Kit.Place(dial, "Zone_Label_" + text, new Vector2(0.5f, 0.5f), new Vector2(MathF.Sin(rad) * (Fan_Radius + 95), -MathF.Cos(rad) * (Fan_Radius + 95)), new Vector2(140, 80));
-        UI_Kit.Label(rt, text, 54);
+        UI_Kit.Label(rt, text, 60);
     }
 
     public static Tread.Engine.Mathematics.Color Zone_Color(int multiplier) => multiplier switch
