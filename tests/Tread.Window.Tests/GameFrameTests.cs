@@ -21,8 +21,11 @@ public sealed class GameFrameTests(WindowFixture fixture, ITestOutputHelper outp
 
     private static string OutPath(string name) => Path.Combine(AppContext.BaseDirectory, "screens", name);
 
-    [Fact]
-    public void A_level_being_played_is_a_portrait_lit_frame_with_the_coin_and_ticket_counters()
+    [Theory]
+    [InlineData(540, 960)]   // the default portrait window
+    [InlineData(1000, 640)]  // resized wide: bars left and right
+    [InlineData(600, 1200)]  // resized tall: bars above and below
+    public void A_level_being_played_is_a_portrait_lit_frame_with_the_coin_and_ticket_counters(int width, int height)
     {
         if (fixture.Window is not { } window)
         {
@@ -30,13 +33,53 @@ public sealed class GameFrameTests(WindowFixture fixture, ITestOutputHelper outp
             return;
         }
 
+        Raylib_cs.Raylib.SetWindowSize(width, height);
+        try
+        {
+            Played_Frame(window, width, height);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.SetWindowSize(540, 960);
+            for (int i = 0; i < 3; i++)
+            {
+                Raylib_cs.Raylib.BeginDrawing();
+                Raylib_cs.Raylib.EndDrawing();
+            }
+        }
+    }
+
+    private void Played_Frame(RaylibWindow window, int width, int height)
+    {
         var session = Start(window);
         Run_Until(session, () => Orvo.Game_Control is { Playing: true, Player_Control: not null }, 30, "a level to be played");
         Show(session, 1.0);
-        var png = Shoot(window, session.World, "game-playing.png");
+        var png = Shoot(window, session.World, $"game-playing-{width}x{height}.png");
+        output.WriteLine($"window {window.Letterbox.WindowWidth}x{window.Letterbox.WindowHeight}, picture {png.Width}x{png.Height}");
+        Assert.Equal(width, (int)window.Letterbox.WindowWidth);
+        Assert.Equal(height, (int)window.Letterbox.WindowHeight);
 
-        Assert.True(png.Height > png.Width, "the frame is portrait");
-        var (colours, top) = png.Variety();
+        // The canvas is the portrait part of the picture; what lies beside it is the plain bars.
+        var view = window.Letterbox.Viewport;
+        Assert.True(view.Height > view.Width, "the canvas is portrait");
+        int bars = 0, outside = 0;
+        for (int y = 0; y < png.Height; y += 4)
+        {
+            for (int x = 0; x < png.Width; x += 4)
+            {
+                if (x < view.X - 1 || x > view.X + view.Width + 1 || y < view.Y - 1 || y > view.Y + view.Height + 1)
+                {
+                    outside++;
+                    if (png.At(x, y) == 0x12141CFF)
+                    {
+                        bars++;
+                    }
+                }
+            }
+        }
+
+        Assert.Equal(outside, bars);
+        var (colours, top) = png.Variety((int)view.X, (int)view.Y, (int)view.Width, (int)view.Height);
         output.WriteLine($"colours {colours}, most common {top:P0}");
         Assert.True(colours > 150, $"only {colours} colours: the level did not draw");
         Assert.True(top < 0.5, $"one colour covers {top:P0} of the frame");
