@@ -82,10 +82,20 @@ public sealed class UI_Control : Tread.Engine.Core.Component
             return;
         }
 
-        // Top-most first: the pause panel, popups, then the result screens; Escape with
+        // Paused, Space is still the finger (the shade takes it): only Enter and Escape resume.
+        if (Pause_Overlay is { Is_Open: true })
+        {
+            if (key != Key.Space)
+            {
+                Pause_Overlay.Main_Key();
+            }
+
+            return;
+        }
+
+        // Top-most first: popups, then the result screens; Escape with
         // nothing to go back from pauses the level being played.
-        bool used = Try_Key(Pause_Overlay, main)
-            || Try_Key(Settings_Popup, main)
+        bool used = Try_Key(Settings_Popup, main)
             || Try_Key(Not_Enough_Coins_Popup, main)
             || Try_Key(Not_Enough_Tickets_Popup, main)
             || Try_Key(Level_Completed_Screen, main)

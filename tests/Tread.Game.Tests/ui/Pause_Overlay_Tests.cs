@@ -54,27 +54,28 @@ public class Pause_Overlay_Tests
     }
 
     [Theory]
-    [InlineData(nameof(Pause_Overlay.Resume_Clicked))]
-    [InlineData("Enter")]
-    public void Resume_And_Enter_Close_The_Panel(string how)
+    [InlineData(nameof(Pause_Overlay.Resume_Clicked), true)]
+    [InlineData("Enter", true)]
+    [InlineData("Space", false)] // Space is the finger: the shade takes it, the panel stays
+    public void Resume_And_Enter_Close_The_Panel_And_Space_Does_Not(string how, bool closes)
     {
         var (game, _) = Scripted_Ads.Playing();
         using var _g = game;
         var pause = Orvo.UI_Control!.Pause_Overlay!;
         Key(game, Tread.Engine.Input.Key.Escape);
         Assert.True(pause.Is_Open);
-        if (how == "Enter")
-        {
-            Key(game, Tread.Engine.Input.Key.Enter);
-        }
-        else
+        if (how == nameof(Pause_Overlay.Resume_Clicked))
         {
             Assert.True(pause.Resume_Button!.Click());
             game.Frames(1);
         }
+        else
+        {
+            Key(game, Enum.Parse<Key>(how));
+        }
 
-        Assert.False(pause.Is_Open);
-        Assert.Equal(1, game.World.Time.TimeScale);
+        Assert.Equal(!closes, pause.Is_Open);
+        Assert.Equal(closes ? 1 : 0, game.World.Time.TimeScale);
     }
 
     [Fact]

@@ -19,7 +19,10 @@ public sealed class Loading_Screen : Tread.Engine.Core.Component, Screen_0_Callb
     private Image? _Fade_Image;
     private Tween? Fade_Tween;
     private readonly List<Text> Captions = [];
+    private readonly List<Image> Dots = [];
+    private readonly List<RectTransform> Dot_Rects = [];
     private float Captions_Alpha = -1;
+    private float Dots_Time;
 
     /// <summary>The image of the screen's own object, looked up once.</summary>
     public Image Fade_Image => _Fade_Image ??= GetComponent<Image>() ?? Make_Image();
@@ -58,6 +61,32 @@ public sealed class Loading_Screen : Tread.Engine.Core.Component, Screen_0_Callb
         Captions.Add(UI_Kit.Label(title, "TREAD", 200));
         var hint = UI_Kit.Place(GameObject, "Hint", new Vector2(0.5f, 0.56f), Vector2.Zero, new Vector2(1000, 100));
         Captions.Add(UI_Kit.Label(hint, "Hold to step, release to stomp", 54));
+
+        // Three dots that hop in turn while the game loads.
+        for (int i = 0; i < 3; i++)
+        {
+            var dot = UI_Kit.Place(GameObject, "Dot_" + i, new Vector2(0.5f, 0.66f), new Vector2((i - 1) * 70, 0), new Vector2(36, 36));
+            var image = UI_Kit.Panel(dot, UI_Palette.Gold, 0);
+            image.Shape = ImageShape.Circle;
+            image.RaycastTarget = false;
+            Dots.Add(image);
+            Dot_Rects.Add(dot);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (Captions_Alpha <= 0.001f || Dots.Count == 0)
+        {
+            return;
+        }
+
+        Dots_Time += World.Time.UnscaledDeltaTime;
+        for (int i = 0; i < Dots.Count; i++)
+        {
+            float hop = MathF.Max(0, MathF.Sin((Dots_Time * 6) - (i * 0.9f)));
+            Dot_Rects[i].AnchoredPosition = new Vector2((i - 1) * 70, -28 * hop);
+        }
     }
 
     // The captions are exactly as visible as the picture, and gone with it.
@@ -76,6 +105,13 @@ public sealed class Loading_Screen : Tread.Engine.Core.Component, Screen_0_Callb
             text.Color = text.Color.WithAlpha(a);
             text.OutlineColor = text.OutlineColor.WithAlpha(a);
             text.GameObject.SetActive(a > 0.001f);
+        }
+
+        for (int i = 0; i < Dots.Count; i++)
+        {
+            var dot = Dots[i];
+            dot.Color = dot.Color.WithAlpha(a);
+            dot.GameObject.SetActive(a > 0.001f);
         }
     }
 
