@@ -36,7 +36,7 @@ public static partial class Level_Prefabs
         Strip(s, parent, name, new Color(0.98f, 0.9f, 0.68f), new Color(0.9f, 0.8f, 0.55f));
 
     private static GameObject Snow_Path(Scene s, Transform parent, string name) =>
-        Strip(s, parent, name, new Color(0.86f, 0.9f, 0.97f), new Color(0.7f, 0.78f, 0.9f));
+        Strip(s, parent, name, new Color(0.66f, 0.74f, 0.86f), new Color(0.5f, 0.58f, 0.72f));
 
     // ---- Town streets ----
 
