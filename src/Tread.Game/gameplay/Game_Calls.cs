@@ -42,9 +42,7 @@ public static class Game_Calls
     {
     }
 
-    public static void Send_Crush_Object_Event(string event_name)
-    {
-    }
+    public static void Send_Crush_Object_Event(string event_name) => Orvo.Analytics_Control?.Send_Crush_Object_Event(event_name);
 
     public static void Show_Ticket_Info() => Orvo.UI_Control?.Tutorial_Elements?.Show_Ticket_Info();
 
