@@ -49,6 +49,12 @@ public sealed class InputSystem(World world)
     /// <summary>While true key presses are not raised to the game (a modal overlay owns them); pointer events still hit the top-most UI.</summary>
     public bool Blocked { get; set; }
 
+    /// <summary>
+    /// While true the window turns Space into the finger (a level being played); otherwise
+    /// Space is only a key, so on a screen it presses the main button and nothing else.
+    /// </summary>
+    public bool SpaceActsAsFinger { get; set; } = true;
+
     public Vector2 PointerPosition { get; private set; } = new(540, 960);
 
     public bool PointerIsDown { get; private set; }

@@ -80,6 +80,8 @@ public sealed class PhysicsWorld : IFixedStepSystem
         }
         else
         {
+            body.Position = ToJ(b.Transform.TransformPoint(b.Center));
+            body.Orientation = ToJ(b.Transform.Rotation);
             body.MotionType = MotionType.Dynamic;
             // It leaves the rig with the rig's own motion, so a fall carries the stride on.
             body.Velocity = ToJ(b.Velocity);
@@ -114,6 +116,11 @@ public sealed class PhysicsWorld : IFixedStepSystem
         }
 
         bool anyDynamic = false;
+        for (int i = 0; i < _bodies.Count && !anyDynamic; i++)
+        {
+            anyDynamic = !_bodies[i].IsKinematic;
+        }
+
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
@@ -124,10 +131,16 @@ public sealed class PhysicsWorld : IFixedStepSystem
                 b.Velocity = b.HasLast && dt > 0 ? (p - b.LastPosition) / dt : Vector3.Zero;
                 b.LastPosition = p;
                 b.HasLast = true;
-                body.Position = ToJ(p);
-                body.Orientation = ToJ(b.Transform.Rotation);
-                body.Velocity = JVector.Zero;
-                body.AngularVelocity = JVector.Zero;
+                // While every body follows the rig nothing is simulated, so the solver's copy of
+                // the poses is left alone (moving it costs a broad-phase update per body); a body
+                // that turns dynamic takes its pose from the rig at that moment.
+                if (anyDynamic)
+                {
+                    body.Position = ToJ(p);
+                    body.Orientation = ToJ(b.Transform.Rotation);
+                    body.Velocity = JVector.Zero;
+                    body.AngularVelocity = JVector.Zero;
+                }
             }
             else
             {

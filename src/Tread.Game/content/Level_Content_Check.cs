@@ -1,4 +1,6 @@
+using System.Globalization;
 using Tread.Engine.Core;
+using Tread.Engine.Physics;
 using Tread.Game.Core;
 using Tread.Game.Gameplay;
 
@@ -30,12 +32,11 @@ public static class Content_Check
             for (int i = 0; i < lists.Lists.Count; i++)
             {
                 var l = lists.Lists[i];
-                for (int j = 0; j < l.Levels.Count; j++)
+                Check_Files(l.Levels, $"$.lists[{i}].levels", names, problems);
+                var bonus = l.Bonus ?? [];
+                for (int b = 0; b < bonus.Count; b++)
                 {
-                    if (!names.Contains(l.Levels[j]))
-                    {
-                        problems.Add($"{Level_List_Data.File_Name}: $.lists[{i}].levels[{j}]: no level file {Level_Source.File_Label(l.Levels[j])}");
-                    }
+                    Check_Files(bonus[b].Levels, $"$.lists[{i}].bonus[{b}].levels", names, problems);
                 }
             }
         }
@@ -71,11 +72,78 @@ public static class Content_Check
             {
                 problems.Add($"{label}: $.objects: the level has no finish block");
             }
-
+            else
+            {
+                Check_Track(label, builder.Level!, problems);
+            }
         }
         catch (Level_Error ex)
         {
             problems.Add(ex.Message);
+        }
+    }
+
+    /// <summary>A fail object longer than this along the walk cannot be stepped over: a full step is 1.0 and the foot is 0.42 long.</summary>
+    public const float Longest_Hazard = 0.5f;
+
+    /// <summary>How far either side of the walking line a fail object is in the giant's way.</summary>
+    private const float Line_Half_Width = 0.35f;
+
+    private static string F(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);
+
+    private static void Check_Files(List<string> levels, string json_path, SortedSet<string> names, List<string> problems)
+    {
+        for (int j = 0; j < levels.Count; j++)
+        {
+            if (!names.Contains(levels[j]))
+            {
+                problems.Add($"{Level_List_Data.File_Name}: {json_path}[{j}]: no level file {Level_Source.File_Label(levels[j])}");
+            }
+        }
+    }
+
+    /// <summary>
+    /// What makes a track unplayable though it loads: a finish that lies behind the giant,
+    /// multipliers that drop along the finish row, and a fail object on the walking line that
+    /// is too long to step over.
+    /// </summary>
+    private static void Check_Track(string label, Level_Control level, List<string> problems)
+    {
+        var blocks = level.GameObject.GetComponentsInChildren<Finish_Block>();
+        blocks.Sort((a, b) => a.Transform.Position.Z.CompareTo(b.Transform.Position.Z));
+        float start = level.Player_Control?.Transform.Position.Z ?? 0;
+        if (blocks.Count > 0 && blocks[0].Transform.Position.Z <= start)
+        {
+            problems.Add($"{label}: $.objects: the finish ({blocks[0].GameObject.Name} at z {F(blocks[0].Transform.Position.Z)}) is not ahead of the giant (z {F(start)})");
+        }
+
+        for (int i = 1; i < blocks.Count; i++)
+        {
+            if (blocks[i].Multiply < blocks[i - 1].Multiply)
+            {
+                problems.Add($"{label}: $.objects: finish multipliers drop along the row: {blocks[i - 1].GameObject.Name} x{blocks[i - 1].Multiply} comes before {blocks[i].GameObject.Name} x{blocks[i].Multiply}");
+            }
+        }
+
+        float finish_z = blocks.Count > 0 ? blocks[0].Transform.Position.Z - 0.6f : float.MaxValue;
+        foreach (var c in level.GameObject.GetComponentsInChildren<Crush_Object>())
+        {
+            if (!c.Fail)
+            {
+                continue;
+            }
+
+            foreach (var t in c.GameObject.GetComponentsInChildren<TriggerCollider>())
+            {
+                t.RefreshBounds();
+                var b = t.Bounds;
+                bool on_line = b.Max.X >= -Line_Half_Width && b.Min.X <= Line_Half_Width;
+                float length = b.Max.Z - b.Min.Z;
+                if (on_line && b.Min.Z < finish_z && length > Longest_Hazard)
+                {
+                    problems.Add($"{label}: $.objects: the fail object {c.GameObject.Name} at z {F(c.Transform.Position.Z)} is {F(length)} long along the walk; longer than {F(Longest_Hazard)} cannot be stepped over");
+                }
+            }
         }
     }
 }

@@ -64,9 +64,33 @@ public static class Level_List_Data
             }
 
             Check_Names(list.Levels, $"$.lists[{i}].levels", problems);
+            for (int other = 0; other < i; other++)
+            {
+                if (file.Lists[other].Levels.SequenceEqual(list.Levels, StringComparer.Ordinal))
+                {
+                    problems.Add($"{File_Name}: $.lists[{i}].levels: the same levels in the same order as $.lists[{other}]; each configuration plays a list of its own");
+                }
+            }
+
             var bonus = list.Bonus ?? [];
+            var bonus_names = new HashSet<string>(StringComparer.Ordinal);
             for (int b = 0; b < bonus.Count; b++)
             {
+                string name = bonus[b].Name;
+                if (!Tread.Engine.Scenes.SceneManager.IsSafeName(name))
+                {
+                    problems.Add($"{File_Name}: $.lists[{i}].bonus[{b}].name: '{name}' is not a bonus list name (not empty, no path separators or '..')");
+                }
+                else if (!bonus_names.Add(name))
+                {
+                    problems.Add($"{File_Name}: $.lists[{i}].bonus[{b}].name: the name '{name}' is already taken by another bonus list of this level list");
+                }
+
+                if (bonus[b].Price < 0)
+                {
+                    problems.Add($"{File_Name}: $.lists[{i}].bonus[{b}].price: a ticket price is 0 or more, not {bonus[b].Price}");
+                }
+
                 Check_Names(bonus[b].Levels, $"$.lists[{i}].bonus[{b}].levels", problems);
                 if (bonus[b].Levels.Count == 0)
                 {

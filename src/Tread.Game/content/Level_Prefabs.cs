@@ -12,7 +12,7 @@ namespace Tread.Game.Content;
 /// carry a static trigger, debris and coin bursts; fail objects read without colour: black
 /// and yellow stripes, a warning sign on a post, and a shape of their own.
 /// </summary>
-public static class Level_Prefabs
+public static partial class Level_Prefabs
 {
     private static readonly Dictionary<string, Func<Scene, Transform, string, GameObject>> s_makers = new(StringComparer.Ordinal)
     {
@@ -33,6 +33,35 @@ public static class Level_Prefabs
         ["shop"] = Shop,
         ["airport"] = Airport,
         ["road"] = Road,
+        ["pavement"] = Pavement,
+        ["dirt_track"] = Dirt_Track,
+        ["sand_path"] = Sand_Path,
+        ["snow_path"] = Snow_Path,
+        ["lamp_post"] = Lamp_Post,
+        ["mailbox"] = Mailbox,
+        ["barn"] = Barn,
+        ["haystack"] = Haystack,
+        ["tractor"] = Tractor,
+        ["cow"] = Cow,
+        ["sandcastle"] = Sandcastle,
+        ["umbrella"] = Umbrella,
+        ["beach_hut"] = Beach_Hut,
+        ["palm"] = Palm,
+        ["deck_chair"] = Deck_Chair,
+        ["tower"] = Tower,
+        ["bus"] = Bus,
+        ["taxi"] = Taxi,
+        ["kiosk"] = Kiosk,
+        ["hydrant"] = Hydrant,
+        ["snowman"] = Snowman,
+        ["igloo"] = Igloo,
+        ["pine"] = Pine,
+        ["sled"] = Sled,
+        ["cabin"] = Cabin,
+        ["ice"] = Ice,
+        ["oil"] = Oil,
+        ["cones"] = Cones,
+        ["log"] = Log,
     };
 
     public static IEnumerable<string> Names => s_makers.Keys;
@@ -52,6 +81,31 @@ public static class Level_Prefabs
         ["ticket"] = 0.8f,
         ["shop"] = 0.6f,
         ["airport"] = 0.6f,
+        ["lamp_post"] = 0.6f,
+        ["mailbox"] = 0.6f,
+        ["barn"] = 0.55f,
+        ["haystack"] = 0.6f,
+        ["tractor"] = 0.55f,
+        ["cow"] = 0.6f,
+        ["sandcastle"] = 0.6f,
+        ["umbrella"] = 0.6f,
+        ["beach_hut"] = 0.55f,
+        ["palm"] = 0.7f,
+        ["deck_chair"] = 0.6f,
+        ["tower"] = 0.55f,
+        ["bus"] = 0.55f,
+        ["taxi"] = 0.55f,
+        ["kiosk"] = 0.6f,
+        ["hydrant"] = 0.6f,
+        ["snowman"] = 0.6f,
+        ["igloo"] = 0.55f,
+        ["pine"] = 0.7f,
+        ["sled"] = 0.6f,
+        ["cabin"] = 0.55f,
+        ["ice"] = 0.7f,
+        ["oil"] = 0.7f,
+        ["cones"] = 0.75f,
+        ["log"] = 0.75f,
     };
 
     public static GameObject? Make(string prefab, Scene scene, Transform parent, string name)

@@ -325,6 +325,8 @@ public sealed partial class Game_Control : Component, Pointer_Down_Listener, Poi
 
     protected override void Update()
     {
+        // Space is the finger only while a level is played; on the screens it presses their main button.
+        World.Input.SpaceActsAsFinger = Forwarding;
         if (Forwarding)
         {
             Player_Control!.Update_Player_Control();

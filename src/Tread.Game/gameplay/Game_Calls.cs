@@ -33,26 +33,18 @@ public static class Game_Calls
 
     public static void Play_Haptic_Success() => Orvo.Audio_Control?.Play_Haptic_Success();
 
-    public static void Show_Action_Word()
-    {
-    }
+    public static void Show_Action_Word() => Orvo.UI_Control?.Game_Screen?.Action_Words?.Show_Word();
 
-    public static void Hide_All_Action_Words()
-    {
-    }
+    public static void Hide_All_Action_Words() => Orvo.UI_Control?.Game_Screen?.Action_Words?.Hide_All_Words();
 
     /// <summary>Shows a shop item's wear objects on the giant for this level only.</summary>
     public static void Wear_Temporary(Player_Control player, string item_name)
     {
     }
 
-    public static void Send_Crush_Object_Event(string event_name)
-    {
-    }
+    public static void Send_Crush_Object_Event(string event_name) => Orvo.Analytics_Control?.Send_Crush_Object_Event(event_name);
 
-    public static void Show_Ticket_Info()
-    {
-    }
+    public static void Show_Ticket_Info() => Orvo.UI_Control?.Tutorial_Elements?.Show_Ticket_Info();
 
     public static void Show_Kalo_Shop(string[] item_names, string title, bool auto_hide)
     {

@@ -125,15 +125,24 @@ public sealed class Autoplay_Bot : Component
         float front = giant.Foot_List[giant.Selected_Foot_Index].Position.Z;
         float reach = MathF.Max(start, front) + giant.Foot_Max_Forward - 0.02f;
         float lowest = start + 0.05f;
+        Gather_Hazards(level);
 
         if (Mode == Autoplay_Mode.Lose)
         {
-            var trap = First_Fail_Ahead(level, start);
-            _target_z = trap is { } t && t.Min.Z - Foot_Front < reach ? Math.Clamp(t.Center.Z, lowest, reach) : reach;
+            _target_z = reach;
+            foreach (var (min, max) in _hazards)
+            {
+                if (max > start)
+                {
+                    _target_z = min - Foot_Front < reach ? Math.Clamp((min + max) * 0.5f, lowest, reach) : reach;
+                    break;
+                }
+            }
+
             return;
         }
 
-        if (Landing(level, start, front, giant.Foot_Max_Forward, Look_Ahead) is { } z)
+        if (Landing(start, front, giant.Foot_Max_Forward, Look_Ahead) is { } z)
         {
             _target_z = z;
             return;
@@ -145,21 +154,50 @@ public sealed class Autoplay_Bot : Component
 
     private const int Look_Ahead = 3;
 
-    /// <summary>
-    /// The furthest safe landing for the foot now at <paramref name="back"/> from which
-    /// <paramref name="depth"/> more safe steps exist; null when there is none.
-    /// </summary>
-    private static float? Landing(Level_Control level, float back, float front, float max_forward, int depth)
+    // The z spans of the fail objects still waiting on the walking line, nearest first.
+    private readonly List<(float Min, float Max)> _hazards = [];
+    private readonly List<TriggerCollider> _triggers = [];
+
+    private void Gather_Hazards(Level_Control level)
     {
-        float reach = MathF.Max(back, front) + max_forward - 0.02f;
-        for (float z = reach; z >= back + 0.05f; z -= 0.02f)
+        _hazards.Clear();
+        foreach (var c in level.Crush_Objects)
         {
-            if (!Safe(level, z))
+            if (!c.Fail || c.Is_Crushed || !c.IsActiveAndEnabled)
             {
                 continue;
             }
 
-            if (depth == 0 || Landing(level, front, z, max_forward, depth - 1) is not null)
+            _triggers.Clear();
+            c.GameObject.GetComponentsInChildren(_triggers);
+            foreach (var t in _triggers)
+            {
+                var b = t.Bounds;
+                if (b.Max.X >= -Foot_Half_Width - 0.1f && b.Min.X <= Foot_Half_Width + 0.1f)
+                {
+                    _hazards.Add((b.Min.Z, b.Max.Z));
+                }
+            }
+        }
+
+        _hazards.Sort(static (a, b) => a.Min.CompareTo(b.Min));
+    }
+
+    /// <summary>
+    /// The furthest safe landing for the foot now at <paramref name="back"/> from which
+    /// <paramref name="depth"/> more safe steps exist; null when there is none.
+    /// </summary>
+    private float? Landing(float back, float front, float max_forward, int depth)
+    {
+        float reach = MathF.Max(back, front) + max_forward - 0.02f;
+        for (float z = reach; z >= back + 0.05f; z -= 0.02f)
+        {
+            if (!Safe(z))
+            {
+                continue;
+            }
+
+            if (depth == 0 || Landing(front, z, max_forward, depth - 1) is not null)
             {
                 return z;
             }
@@ -168,57 +206,19 @@ public sealed class Autoplay_Bot : Component
         return null;
     }
 
-    private static bool Safe(Level_Control level, float z)
+    private bool Safe(float z)
     {
         float lo = z - Foot_Back - Margin;
         float hi = z + Foot_Front + Margin;
-        foreach (var c in level.Crush_Objects)
+        foreach (var (min, max) in _hazards)
         {
-            if (!c.Fail || c.Is_Crushed || !c.IsActiveAndEnabled)
+            if (max >= lo && min <= hi)
             {
-                continue;
-            }
-
-            foreach (var b in Bounds_Of(c))
-            {
-                if (b.Max.Z >= lo && b.Min.Z <= hi && b.Max.X >= -Foot_Half_Width - 0.1f && b.Min.X <= Foot_Half_Width + 0.1f)
-                {
-                    return false;
-                }
+                return false;
             }
         }
 
         return true;
-    }
-
-    private static Bounds? First_Fail_Ahead(Level_Control level, float z)
-    {
-        foreach (var c in level.Crush_Objects)
-        {
-            if (!c.Fail || c.Is_Crushed || !c.IsActiveAndEnabled)
-            {
-                continue;
-            }
-
-            foreach (var b in Bounds_Of(c))
-            {
-                if (b.Max.Z > z)
-                {
-                    return b;
-                }
-            }
-        }
-
-        return null;
-    }
-
-    private static IEnumerable<Bounds> Bounds_Of(Crush_Object c)
-    {
-        var triggers = c.GameObject.GetComponentsInChildren<TriggerCollider>();
-        foreach (var t in triggers)
-        {
-            yield return t.Bounds;
-        }
     }
 
     private void Press_Next()

@@ -28,6 +28,11 @@ public static class Game_Services
             world.Services.Set<IAdService>(new AdOverlayService(world, mode, fixed_clock ? AdOverlayTiming.Headless : AdOverlayTiming.Window));
         }
 
+        if (world.Services.Get<IAnalyticsService>() is null)
+        {
+            world.Services.Set<IAnalyticsService>(new LocalAnalyticsService(world, data_dir));
+        }
+
         if (world.Services.Get<IRemoteConfigService>() is null)
         {
             world.Services.Set<IRemoteConfigService>(new LocalRemoteConfigService(world, data_dir, options.Config_Overrides));

@@ -131,6 +131,23 @@ public class Level_Progression_Tests
         Assert.IsType<Game_Section>(Orvo.Section_Control!.Current_Section);
     }
 
+    [Theory]
+    [InlineData("1", "M_00", "Game_Control: Remote config level list: 1")]
+    [InlineData("2", "L_00", "Game_Control: Remote config level list index is out of range: 2")]
+    [InlineData("-1", "L_00", "Game_Control: Remote config level list index is out of range: -1")]
+    public void The_Configured_Level_List_Is_Used_When_In_Range(string value, string first, string log)
+    {
+        var options = new Game_Options
+        {
+            Content_Dir = Content20,
+            Config_Overrides = new Dictionary<string, string> { ["t07_level_list"] = value },
+        };
+        using var game = Headless_Game.Start(null, options, new Stub_Level_Source());
+        game.Wait(2.05);
+        Assert.True(game.Log.Contains(log));
+        Assert.Equal(first, game.Game.Get_Current_Level_Scene_Name());
+    }
+
     private sealed class Empty_Source : Tread.Engine.Scenes.ISceneSource
     {
         public void Build(string name, Tread.Engine.Core.Scene scene) => scene.CreateObject("Something_Else");

@@ -1,0 +1,104 @@
+using Tread.Game.Host;
+
+namespace Tread.Game.Tests.Content;
+
+/// <summary>
+/// The content check finds what would spoil a level list or a track though the files load:
+/// each problem is one line naming the file and the JSON path.
+/// </summary>
+public sealed class Content_Check_Tests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tread-content-" + Guid.NewGuid().ToString("N"));
+
+    public Content_Check_Tests() => Directory.CreateDirectory(Path.Combine(_dir, "levels"));
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private const string Eleven = "\"A\", \"A\", \"A\", \"A\", \"A\", \"A\", \"A\", \"A\", \"A\", \"A\", \"A\"";
+
+    private const string Good_Track = """
+        { "prefab": "giant" }, { "prefab": "crate", "position": [0, 0, 2] }, { "prefab": "finish_row", "position": [0, 0, 6] }
+        """;
+
+    public static TheoryData<string, string, string> Bad_Lists => new()
+    {
+        {
+            "{ \"lists\": [ { \"levels\": [" + Eleven + "] }, { \"levels\": [" + Eleven + "] } ] }",
+            "level-lists.json: $.lists[1].levels: the same levels in the same order as $.lists[0]",
+            "two configurations play the same list"
+        },
+        {
+            "{ \"lists\": [ { \"levels\": [" + Eleven + "], \"bonus\": [ { \"name\": \"Trip\", \"levels\": [\"A\"] }, { \"name\": \"Trip\", \"levels\": [\"A\"] } ] } ] }",
+            "level-lists.json: $.lists[0].bonus[1].name: the name 'Trip' is already taken",
+            "bonus lists are found by name"
+        },
+        {
+            "{ \"lists\": [ { \"levels\": [" + Eleven + "], \"bonus\": [ { \"name\": \"Trip\", \"levels\": [\"A\"], \"price\": -2 } ] } ] }",
+            "level-lists.json: $.lists[0].bonus[0].price: a ticket price is 0 or more, not -2",
+            "a negative price would pay the player"
+        },
+        {
+            "{ \"lists\": [ { \"levels\": [" + Eleven + "], \"bonus\": [ { \"name\": \"Trip\", \"levels\": [\"A\", \"Lost\"] } ] } ] }",
+            "level-lists.json: $.lists[0].bonus[0].levels[1]: no level file levels/Lost.json",
+            "a bonus level with no file"
+        },
+        {
+            "{ \"lists\": [ { \"levels\": [" + Eleven + "], \"bonus\": [ { \"name\": \"../Trip\", \"levels\": [\"A\"] } ] } ] }",
+            "level-lists.json: $.lists[0].bonus[0].name: '../Trip' is not a bonus list name",
+            "a bonus list name becomes an object name"
+        },
+        {
+            "{ \"lists\": [ { \"levels\": [\"A\", \"A\"] } ] }",
+            "level-lists.json: $.lists[0].levels: 2 names; a level list needs at least 11",
+            "the shuffle after the first pass reads the eleventh name"
+        },
+    };
+
+    [Theory, MemberData(nameof(Bad_Lists))]
+    public void A_Bad_Level_List_Is_Named_By_Its_Path(string lists, string expected, string why)
+    {
+        Write_Level("A", Good_Track);
+        File.WriteAllText(Path.Combine(_dir, "level-lists.json"), lists);
+        var problems = Content_Checker.Check(_dir);
+        Assert.True(problems.Exists(p => p.StartsWith(expected, StringComparison.Ordinal)), why + ": " + string.Join(" | ", problems));
+    }
+
+    public static TheoryData<string, string, string> Bad_Tracks => new()
+    {
+        {
+            """{ "prefab": "giant" }, { "prefab": "crate", "position": [0, 0, 2] }, { "prefab": "slippery", "position": [0, 0, 3], "scale": [1, 1, 3] }, { "prefab": "finish_row", "position": [0, 0, 6] }""",
+            "levels/A.json: $.objects: the fail object slippery at z 3 is 1.05 long along the walk",
+            "a hazard too long to step over"
+        },
+        {
+            """{ "prefab": "giant", "position": [0, 0, 8] }, { "prefab": "crate", "position": [0, 0, 9] }, { "prefab": "finish_block", "position": [0, 0, 2] }""",
+            "levels/A.json: $.objects: the finish (finish_block at z 2) is not ahead of the giant (z 8)",
+            "the finish lies behind the start"
+        },
+        {
+            """{ "prefab": "giant" }, { "prefab": "crate", "position": [0, 0, 2] }, { "prefab": "finish_block", "name": "Big", "position": [0, 0, 5], "components": { "Finish_Block": { "multiply": 4, "finish_on_step": false } } }, { "prefab": "finish_block", "name": "Small", "position": [0, 0, 6.2], "components": { "Finish_Block": { "multiply": 2 } } }""",
+            "levels/A.json: $.objects: finish multipliers drop along the row: Big x4 comes before Small x2",
+            "a row pays less the further one walks"
+        },
+    };
+
+    [Theory, MemberData(nameof(Bad_Tracks))]
+    public void A_Track_That_Cannot_Be_Played_Well_Is_Named(string objects, string expected, string why)
+    {
+        Write_Level("A", objects);
+        File.WriteAllText(Path.Combine(_dir, "level-lists.json"), "{ \"lists\": [ { \"levels\": [" + Eleven + "] } ] }");
+        var problems = Content_Checker.Check(_dir);
+        Assert.True(problems.Exists(p => p.StartsWith(expected, StringComparison.Ordinal)), why + ": " + string.Join(" | ", problems));
+    }
+
+    [Fact]
+    public void A_Good_Track_And_List_Pass()
+    {
+        Write_Level("A", Good_Track);
+        File.WriteAllText(Path.Combine(_dir, "level-lists.json"), "{ \"lists\": [ { \"levels\": [" + Eleven + "], \"bonus\": [ { \"name\": \"Trip\", \"levels\": [\"A\"], \"price\": 0 } ] } ] }");
+        Assert.Equal([], Content_Checker.Check(_dir));
+    }
+
+    private void Write_Level(string name, string objects) =>
+        File.WriteAllText(Path.Combine(_dir, "levels", name + ".json"), "{ \"level\": { \"camera\": 0 }, \"objects\": [ " + objects + " ] }");
+}
