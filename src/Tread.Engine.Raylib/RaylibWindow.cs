@@ -210,7 +210,8 @@ public sealed class RaylibWindow : IGameWindow, IRenderer
             input.PushPointerMove(_lastPointer);
         }
 
-        bool spaceDown = RL.IsKeyDown(KeyboardKey.Space);
+        // Space is the finger only while the game says so (a level being played); on screens it is just a key.
+        bool spaceDown = RL.IsKeyDown(KeyboardKey.Space) && input.SpaceActsAsFinger;
         for (int i = 0; i < s_keys.Length; i++)
         {
             var (key, rk) = s_keys[i];
