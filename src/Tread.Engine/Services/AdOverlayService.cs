@@ -114,7 +114,7 @@ public sealed class AdOverlayService : IAdService
 /// <summary>The overlay's objects and its clock; the service opens and closes it.</summary>
 public sealed class AdOverlay : Component
 {
-    private static readonly Color Backdrop = new(0.05f, 0.06f, 0.1f, 0.96f);
+    private static readonly Color Backdrop = new(0.05f, 0.06f, 0.1f, 1f);
     private static readonly Color[] ClipColors =
     [
         new(1f, 0.78f, 0.2f), new(0.35f, 0.8f, 1f), new(1f, 0.42f, 0.55f), new(0.5f, 1f, 0.55f),

@@ -77,11 +77,14 @@ public sealed class Game_Session : IDisposable
         Window.EndFrame(World);
     }
 
-    /// <summary>One frame on the window's clock; a paused (unfocused) window advances nothing.</summary>
+    /// <summary>
+    /// One frame on the window's clock. An unfocused window still runs frames: the pause panel
+    /// it opens stops the level's time, while the panel itself animates on unscaled time.
+    /// </summary>
     public void Step_Real()
     {
         double dt = Window.BeginFrame(World);
-        World.Tick(Window.IsPaused ? 0 : dt);
+        World.Tick(dt);
         Window.EndFrame(World);
     }
 
