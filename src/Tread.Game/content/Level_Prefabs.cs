@@ -268,6 +268,7 @@ public static partial class Level_Prefabs
         character.Foot_List = feet;
         character.Attach_Points["Head"] = attach_head.Transform;
         character.Attach_Points["Torso"] = attach_torso.Transform;
+        Tread.Game.Shop.Shop_Builder.Dress(s, character);
 
         var target = s.CreateObject("Camera_Target", body.Transform);
         target.Transform.LocalPosition = new Vector3(0, 0.98f, 0);

@@ -38,9 +38,8 @@ public static class Game_Calls
     public static void Hide_All_Action_Words() => Orvo.UI_Control?.Game_Screen?.Action_Words?.Hide_All_Words();
 
     /// <summary>Shows a shop item's wear objects on the giant for this level only.</summary>
-    public static void Wear_Temporary(Player_Control player, string item_name)
-    {
-    }
+    public static void Wear_Temporary(Player_Control player, string item_name) =>
+        player.GameObject.GetComponentInChildren<Shop.Wearing_Control>(includeInactive: true)?.Wear_Temporary(item_name);
 
     public static void Send_Crush_Object_Event(string event_name) => Orvo.Analytics_Control?.Send_Crush_Object_Event(event_name);
 

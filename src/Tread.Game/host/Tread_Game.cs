@@ -63,6 +63,7 @@ public sealed class Tread_Game
         mgc.Analytics_Control = root.AddComponent<Analytics_Control>();
         mgc.Monetization_Control = root.AddComponent<Monetization_Control>();
         mgc.Shop_Control = root.AddComponent<Shop_Control>();
+        Shop_Builder.Build_Lists(s, mgc.Shop_Control, Shop_Catalogue_Data.Load_For_Game(options.Content_Dir ?? Default_Content_Dir, s.World.Log));
         mgc.Achievement_Control = root.AddComponent<Achievement_Control>();
 
         mgc.Section_Control = Compose_Sections(s, root.Transform);

@@ -1,15 +1,5 @@
 namespace Tread.Game.Shop;
 
-/// <summary>The cosmetics catalogue and its item states.</summary>
-public sealed class Shop_Control : Tread.Engine.Core.Component
-{
-    private string Save_Data = "";
-
-    public string Get_Save_Data() => Save_Data;
-
-    public void Set_Save_Data(string data) => Save_Data = data;
-}
-
 /// <summary>The tiered shop screen; remembers its unlock counts.</summary>
 public sealed class Shop_Screen_v02 : Tread.Engine.Core.Component
 {

@@ -1,0 +1,283 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Tread.Engine.Mathematics;
+using Tread.Engine.Rendering;
+using Tread.Engine.Scenes;
+
+namespace Tread.Game.Shop;
+
+/// <summary>
+/// The shop's items and its catalogues, read from "shop-catalogue.json" of the content folder.
+/// Each item is described once (prices, starting state, slots, sub-items and the low-poly
+/// wear it puts on the giant); each list is one catalogue, the one a configuration value
+/// picks, naming its items in shop order.
+/// </summary>
+public sealed record Shop_Catalogue_File(List<Catalogue_Item> Items, List<Catalogue_List> Lists);
+
+public sealed record Catalogue_List(List<string> Items);
+
+public sealed record Catalogue_Item(
+    string Name,
+    Shop_Item.e_Item_State State = Shop_Item.e_Item_State.RV_Locked,
+    Shop_Item.e_Item_Tear Tier = Shop_Item.e_Item_Tear.Stylish,
+    int Price = 0,
+    bool Watch_Ads = true,
+    int Unlock_Level = 0,
+    List<Shop_Item.e_Shop_Toggle_Group>? Toggle_Groups = null,
+    bool Removable = false,
+    List<string>? Sub_Items = null,
+    string? Image = null,
+    string? Video_Clip = null,
+    List<Catalogue_Wear>? Wear = null);
+
+/// <summary>One wear object of an item: where on the giant it hangs, the places it covers, and its shapes.</summary>
+public sealed record Catalogue_Wear(string At, List<Catalogue_Part> Parts, List<e_Wear_Placement>? Placements = null);
+
+/// <summary>One low-poly shape of a wear object, placed relative to its attach point.</summary>
+public sealed record Catalogue_Part(
+    PrimitiveShape Shape,
+    string Color,
+    float[] Offset,
+    float[] Scale,
+    float[]? Rotation = null,
+    float Emission = 0,
+    bool Unlit = false);
+
+public static class Shop_Catalogue_Data
+{
+    public const string File_Name = "shop-catalogue.json";
+
+    /// <summary>The giant's attach points a wear object may hang from.</summary>
+    public static readonly string[] Attach_Point_Names = ["Head", "Torso", "Foot_0", "Foot_1"];
+
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        RespectNullableAnnotations = true,
+        RespectRequiredConstructorParameters = true,
+        AllowTrailingCommas = false,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        MaxDepth = 16,
+        Converters = { new JsonStringEnumConverter(namingPolicy: null, allowIntegerValues: false) },
+    };
+
+    /// <summary>
+    /// The catalogue file the game reads for <paramref name="content_dir"/>: its own, or, for a
+    /// content folder that has none (a folder of levels only), the catalogue shipped with the game.
+    /// </summary>
+    public static string Path_For(string content_dir)
+    {
+        string own = Path.Combine(content_dir, File_Name);
+        return File.Exists(own) ? own : Path.Combine(Host.Tread_Game.Default_Content_Dir, File_Name);
+    }
+
+    /// <summary>Reads and checks the catalogue; every problem is one line naming the file and the JSON path.</summary>
+    public static Shop_Catalogue_File? Load(string content_dir, List<string> problems) => Load_File(Path_For(content_dir), problems);
+
+    /// <summary>The catalogue for a starting game; a bad file is logged line by line and the shop starts empty.</summary>
+    public static Shop_Catalogue_File? Load_For_Game(string content_dir, Tread.Engine.Logging.EngineLog log)
+    {
+        var problems = new List<string>();
+        var file = Load(content_dir, problems);
+        foreach (var p in problems)
+        {
+            log.Error("Content: " + p);
+        }
+
+        return file;
+    }
+
+    public static Shop_Catalogue_File? Load_File(string path, List<string> problems)
+    {
+        if (!File.Exists(path))
+        {
+            problems.Add($"{File_Name}: $: the file is missing");
+            return null;
+        }
+
+        Shop_Catalogue_File? file;
+        try
+        {
+            file = JsonSerializer.Deserialize<Shop_Catalogue_File>(File.ReadAllBytes(path), Options);
+        }
+        catch (JsonException ex)
+        {
+            problems.Add($"{File_Name}: {ex.Path ?? "$"}: {First_Line(ex.Message)}");
+            return null;
+        }
+
+        if (file is null)
+        {
+            problems.Add($"{File_Name}: $: the catalogue is null");
+            return null;
+        }
+
+        int before = problems.Count;
+        Check(file, problems);
+        return problems.Count == before ? file : null;
+    }
+
+    private static void Check(Shop_Catalogue_File file, List<string> problems)
+    {
+        var by_name = new Dictionary<string, Catalogue_Item>(StringComparer.Ordinal);
+        for (int i = 0; i < file.Items.Count; i++)
+        {
+            var item = file.Items[i];
+            string at = $"$.items[{i}]";
+            if (!SceneManager.IsSafeName(item.Name))
+            {
+                problems.Add($"{File_Name}: {at}.name: '{item.Name}' is not an item name (not empty, no path separators or '..')");
+            }
+            else if (!by_name.TryAdd(item.Name, item))
+            {
+                problems.Add($"{File_Name}: {at}.name: the name '{item.Name}' is already taken by another item");
+            }
+
+            if (item.Price < 0)
+            {
+                problems.Add($"{File_Name}: {at}.price: a price is 0 or more, not {item.Price}");
+            }
+
+            if (item.Unlock_Level < 0)
+            {
+                problems.Add($"{File_Name}: {at}.unlock_level: a level number is 0 or more, not {item.Unlock_Level}");
+            }
+
+            var wear = item.Wear ?? [];
+            for (int w = 0; w < wear.Count; w++)
+            {
+                Check_Wear(wear[w], $"{at}.wear[{w}]", problems);
+            }
+        }
+
+        for (int i = 0; i < file.Items.Count; i++)
+        {
+            var subs = file.Items[i].Sub_Items ?? [];
+            for (int n = 0; n < subs.Count; n++)
+            {
+                if (!by_name.ContainsKey(subs[n]))
+                {
+                    problems.Add($"{File_Name}: $.items[{i}].sub_items[{n}]: '{subs[n]}' is no item of the catalogue");
+                }
+            }
+
+            if (Leads_Back(file.Items[i].Name, file.Items[i], by_name, []))
+            {
+                problems.Add($"{File_Name}: $.items[{i}].sub_items: putting '{file.Items[i].Name}' on leads back to itself through its sub-items");
+            }
+        }
+
+        if (file.Lists.Count == 0)
+        {
+            problems.Add($"{File_Name}: $.lists: at least one shop list is needed");
+        }
+
+        for (int l = 0; l < file.Lists.Count; l++)
+        {
+            var names = file.Lists[l].Items;
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            var worn = new Dictionary<Shop_Item.e_Shop_Toggle_Group, string>();
+            for (int n = 0; n < names.Count; n++)
+            {
+                string at = $"$.lists[{l}].items[{n}]";
+                if (!by_name.TryGetValue(names[n], out var item))
+                {
+                    problems.Add($"{File_Name}: {at}: '{names[n]}' is no item of the catalogue");
+                    continue;
+                }
+
+                if (!seen.Add(names[n]))
+                {
+                    problems.Add($"{File_Name}: {at}: '{names[n]}' is already in this list");
+                    continue;
+                }
+
+                if (item.State != Shop_Item.e_Item_State.In_Use)
+                {
+                    continue;
+                }
+
+                foreach (var g in item.Toggle_Groups ?? [])
+                {
+                    if (worn.TryGetValue(g, out var other))
+                    {
+                        problems.Add($"{File_Name}: {at}: '{names[n]}' starts in use in the slot {g} that '{other}' already fills");
+                    }
+                    else
+                    {
+                        worn[g] = names[n];
+                    }
+                }
+            }
+        }
+    }
+
+    private static bool Leads_Back(string start, Catalogue_Item item, Dictionary<string, Catalogue_Item> by_name, HashSet<string> visited)
+    {
+        foreach (var sub in item.Sub_Items ?? [])
+        {
+            if (string.Equals(sub, start, StringComparison.Ordinal))
+            {
+                return true;
+            }
+
+            if (visited.Add(sub) && by_name.TryGetValue(sub, out var next) && Leads_Back(start, next, by_name, visited))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static void Check_Wear(Catalogue_Wear wear, string at, List<string> problems)
+    {
+        if (Array.IndexOf(Attach_Point_Names, wear.At) < 0)
+        {
+            problems.Add($"{File_Name}: {at}.at: '{wear.At}' is no attach point of the giant; known: {string.Join(", ", Attach_Point_Names)}");
+        }
+
+        if (wear.Parts.Count == 0)
+        {
+            problems.Add($"{File_Name}: {at}.parts: a wear object needs at least one shape");
+        }
+
+        for (int p = 0; p < wear.Parts.Count; p++)
+        {
+            var part = wear.Parts[p];
+            string pat = $"{at}.parts[{p}]";
+            if (!Color_Of(part.Color, out _))
+            {
+                problems.Add($"{File_Name}: {pat}.color: '{part.Color}' is not a colour \"#RRGGBB\" or \"#RRGGBBAA\"");
+            }
+
+            if (part.Offset.Length != 3)
+            {
+                problems.Add($"{File_Name}: {pat}.offset: three numbers [x, y, z], not {part.Offset.Length}");
+            }
+
+            if (part.Scale.Length != 3)
+            {
+                problems.Add($"{File_Name}: {pat}.scale: three numbers [x, y, z], not {part.Scale.Length}");
+            }
+            else if (part.Scale[0] <= 0 || part.Scale[1] <= 0 || part.Scale[2] <= 0)
+            {
+                problems.Add($"{File_Name}: {pat}.scale: every size is above 0");
+            }
+
+            if (part.Rotation is { Length: not 3 })
+            {
+                problems.Add($"{File_Name}: {pat}.rotation: three angles [x, y, z] in degrees, not {part.Rotation.Length}");
+            }
+        }
+    }
+
+    public static bool Color_Of(string text, out Color color) => Color.TryParseHex(text, out color);
+
+    private static string First_Line(string message)
+    {
+        int i = message.IndexOf('\n', StringComparison.Ordinal);
+        return i < 0 ? message : message[..i];
+    }
+}

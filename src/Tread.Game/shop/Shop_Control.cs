@@ -1,0 +1,196 @@
+using System.Globalization;
+using Tread.Engine.Core;
+using Tread.Game.Core;
+using Tread.Game.Services;
+
+namespace Tread.Game.Shop;
+
+/// <summary>
+/// The cosmetics catalogue. Several prepared catalogues hang under it as shop lists; the
+/// remote configuration picks the one in use. It finds items by name, tells listeners when
+/// an item changes state or the catalogue changes, and turns the states of all items into
+/// the saved record and back.
+/// </summary>
+public sealed class Shop_Control : Component
+{
+    /// <summary>The preference key the game state keeps the record under.</summary>
+    public const string Save_Key = "Shop_Data";
+
+    /// <summary>Where an unreadable record is put aside, so a damaged save is never overwritten unseen.</summary>
+    public const string Damaged_Save_Key = "Shop_Data_Damaged";
+
+    public GameObject[] Shop_Lists = [];
+    /// <summary>The catalogue data the lists were built from; the giant's wear objects are made from it.</summary>
+    public Shop_Catalogue_File? Catalogue;
+    public Shop_Item[] Shop_Items = [];
+    private Action? Shop_Change_Listeners;
+    private readonly List<Action<string, Shop_Item.e_Item_State>> Item_Change_Listeners = [];
+
+    // Saved entries whose names the catalogue in use did not hold when the record was applied;
+    // written back after the catalogue's own, so another catalogue's progress survives a save.
+    private readonly List<Shop_Item_Data> Held_Entries = [];
+
+    // The listener lists are walked over a copy, so a listener may add or remove listeners.
+    private readonly List<Action<string, Shop_Item.e_Item_State>> Calling = [];
+
+    /// <summary>The index of the shop list in use.</summary>
+    public int Shop_List_Index { get; private set; }
+
+    public int Item_Change_Listener_Count => Item_Change_Listeners.Count;
+
+    protected override void Awake()
+    {
+        Orvo.Remote_Config_Control?.Add_Remote_Config_Listener(Remote_Config_Changed);
+        Shop_List_Index = 0;
+        Shop_Items = Shop_Lists.Length > 0 ? Items_Under(Shop_Lists[0]) : [];
+    }
+
+    protected override void OnDestroy() => Orvo.Remote_Config_Control?.Remove_Remote_Config_Listener(Remote_Config_Changed);
+
+    private void Remote_Config_Changed()
+    {
+        int v = Orvo.Remote_Config_Control?.Get_Config_Value(Remote_Config_Control.level_list) ?? 0;
+        if (v < 0 || v >= Shop_Lists.Length)
+        {
+            World.Log.Warning("Shop_Control: Remote config shop list index is out of range: " + v.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+
+        Shop_List_Index = v;
+        Shop_Items = Items_Under(Shop_Lists[v]);
+        World.Log.Info("Shop_Control: Remote config shop list: " + v.ToString(CultureInfo.InvariantCulture));
+        Shop_Change_Listeners?.Invoke();
+    }
+
+    /// <summary>The item components on <paramref name="list"/> and its descendants whose objects are active, in hierarchy order.</summary>
+    private static Shop_Item[] Items_Under(GameObject list) => [.. list.GetComponentsInChildren<Shop_Item>()];
+
+    public void Add_Shop_List_Change_Listener(Action callback) => Shop_Change_Listeners += callback;
+
+    public void Remove_Shop_List_Change_Listener(Action callback) => Shop_Change_Listeners -= callback;
+
+    public void Add_Item_Change_Listener(Action<string, Shop_Item.e_Item_State> callback)
+    {
+        if (!Item_Change_Listeners.Contains(callback))
+        {
+            Item_Change_Listeners.Add(callback);
+        }
+    }
+
+    public void Remove_Item_Change_Listener(Action<string, Shop_Item.e_Item_State> callback) => Item_Change_Listeners.Remove(callback);
+
+    /// <summary>Called by an item whose state changed: every item change listener hears its name and new state, in order.</summary>
+    public void Item_Sate_Changed(Shop_Item item)
+    {
+        // A listener may change another item, which calls back in here: each call walks its own copy.
+        if (Calling.Count > 0)
+        {
+            var nested = Item_Change_Listeners.ToArray();
+            for (int i = 0; i < nested.Length; i++)
+            {
+                nested[i](item.Name, item.State);
+            }
+
+            return;
+        }
+
+        Calling.AddRange(Item_Change_Listeners);
+        try
+        {
+            for (int i = 0; i < Calling.Count; i++)
+            {
+                Calling[i](item.Name, item.State);
+            }
+        }
+        finally
+        {
+            Calling.Clear();
+        }
+    }
+
+    /// <summary>The catalogue in use itself, not a copy.</summary>
+    public Shop_Item[] Get_Shop_Items() => Shop_Items;
+
+    /// <summary>The first item of the catalogue in use named exactly <paramref name="item_name"/>, or null.</summary>
+    public Shop_Item? Get_Shop_Item_With_Name(string item_name)
+    {
+        for (int i = 0; i < Shop_Items.Length; i++)
+        {
+            if (string.Equals(Shop_Items[i].Name, item_name, StringComparison.Ordinal))
+            {
+                return Shop_Items[i];
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The record of every item's state, in catalogue order, then the held entries of other catalogues.</summary>
+    public string Get_Save_Data()
+    {
+        var entries = new List<Shop_Item_Data>(Shop_Items.Length + Held_Entries.Count);
+        for (int i = 0; i < Shop_Items.Length; i++)
+        {
+            entries.Add(new Shop_Item_Data(Shop_Items[i].Name, Shop_Items[i].State));
+        }
+
+        for (int i = 0; i < Held_Entries.Count; i++)
+        {
+            if (Get_Shop_Item_With_Name(Held_Entries[i].Item_Name) is null)
+            {
+                entries.Add(Held_Entries[i]);
+            }
+        }
+
+        return new Shop_Data { Shop_Items = [.. entries] }.To_Json();
+    }
+
+    /// <summary>
+    /// Applies a saved record without telling listeners. An empty text changes nothing; an
+    /// unreadable one changes nothing, is logged with the reason and put aside under
+    /// <see cref="Damaged_Save_Key"/>; an entry with a state the game does not know is skipped.
+    /// </summary>
+    public void Set_Save_Data(string data_str)
+    {
+        if (string.IsNullOrWhiteSpace(data_str))
+        {
+            return;
+        }
+
+        var data = Shop_Data.From_Json(data_str, out string error);
+        if (data is null)
+        {
+            World.Log.Warning("Shop_Control: the saved shop data is unreadable (" + error + "); the catalogue keeps its starting states and the text is kept under " + Damaged_Save_Key);
+            World.Preferences.SetString(Damaged_Save_Key, data_str);
+            return;
+        }
+
+        Held_Entries.Clear();
+        for (int i = 0; i < data.Shop_Items.Length; i++)
+        {
+            var entry = data.Shop_Items[i];
+            if (!Enum.IsDefined(entry.Item_State))
+            {
+                World.Log.Warning("Shop_Control: saved shop data $.Shop_Items[" + i.ToString(CultureInfo.InvariantCulture) + "]: '" + entry.Item_Name + "' has no state " + ((int)entry.Item_State).ToString(CultureInfo.InvariantCulture) + "; it keeps its starting state");
+                continue;
+            }
+
+            var item = Get_Shop_Item_With_Name(entry.Item_Name);
+            if (item is not null)
+            {
+                item.State = entry.Item_State;
+                continue;
+            }
+
+            int held = Held_Entries.FindIndex(h => string.Equals(h.Item_Name, entry.Item_Name, StringComparison.Ordinal));
+            if (held >= 0)
+            {
+                Held_Entries[held] = entry;
+            }
+            else
+            {
+                Held_Entries.Add(entry);
+            }
+        }
+    }
+}
