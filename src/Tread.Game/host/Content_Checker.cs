@@ -16,6 +16,11 @@ public static class Content_Checker
 
         Level_List_Data.Load(content_dir, problems);
         problems.AddRange(Content_Check.Check(content_dir));
+        if (Shop.Shop_Catalogue_Data.Load(content_dir, problems) is { } catalogue)
+        {
+            Shop.Shop_Content_Check.Check(content_dir, catalogue, problems);
+        }
+
         return problems;
     }
 }

@@ -47,7 +47,8 @@ public sealed class Shop_Control : Component
 
     protected override void OnDestroy() => Orvo.Remote_Config_Control?.Remove_Remote_Config_Listener(Remote_Config_Changed);
 
-    private void Remote_Config_Changed()
+    // Internal rather than private so tests can play a finished fetch to the shop alone.
+    internal void Remote_Config_Changed()
     {
         int v = Orvo.Remote_Config_Control?.Get_Config_Value(Remote_Config_Control.level_list) ?? 0;
         if (v < 0 || v >= Shop_Lists.Length)

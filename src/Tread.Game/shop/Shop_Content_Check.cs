@@ -1,0 +1,89 @@
+using System.Text.Json;
+using Tread.Game.Content;
+
+namespace Tread.Game.Shop;
+
+/// <summary>
+/// Checks that the levels name only items the catalogue has: every item a shop building
+/// offers and every item a crushed object dresses the giant in. Each problem is one line
+/// "file: json-path: message".
+/// </summary>
+public static class Shop_Content_Check
+{
+    public static void Check(string content_dir, Shop_Catalogue_File catalogue, List<string> problems)
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var item in catalogue.Items)
+        {
+            names.Add(item.Name);
+        }
+
+        var folder = Path.Combine(content_dir, Level_Source.Levels_Folder);
+        if (!Directory.Exists(folder))
+        {
+            return;
+        }
+
+        var files = Directory.GetFiles(folder, "*.json");
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var f in files)
+        {
+            string level = Path.GetFileNameWithoutExtension(f);
+            Level_File file;
+            try
+            {
+                file = Level_Source.Read(content_dir, level);
+            }
+            catch (Level_Error)
+            {
+                continue; // the level check reports a file that does not load
+            }
+
+            Check_Objects(Level_Source.File_Label(level), file.Objects, "$.objects", names, problems);
+        }
+    }
+
+    private static void Check_Objects(string label, List<Level_Object> objects, string path, HashSet<string> names, List<string> problems)
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            string at = $"{path}[{i}]";
+            var o = objects[i];
+            if (o.Components is { } components)
+            {
+                if (components.TryGetValue("Kalo_Shop_Trigger", out var shop)
+                    && shop.ValueKind == JsonValueKind.Object
+                    && shop.TryGetProperty("item_names", out var offered)
+                    && offered.ValueKind == JsonValueKind.Array)
+                {
+                    int n = 0;
+                    foreach (var e in offered.EnumerateArray())
+                    {
+                        string? name = e.ValueKind == JsonValueKind.String ? e.GetString() : null;
+                        if (name is null || !names.Contains(name))
+                        {
+                            problems.Add($"{label}: {at}.components.Kalo_Shop_Trigger.item_names[{n}]: the shop offers '{name ?? e.GetRawText()}', which is no item of {Shop_Catalogue_Data.File_Name}");
+                        }
+
+                        n++;
+                    }
+                }
+
+                if (components.TryGetValue("Crush_Object", out var crush)
+                    && crush.ValueKind == JsonValueKind.Object
+                    && crush.TryGetProperty("wear_item", out var wear)
+                    && wear.ValueKind == JsonValueKind.String
+                    && wear.GetString() is { Length: > 0 } wear_name
+                    && !names.Contains(wear_name))
+                {
+                    problems.Add($"{label}: {at}.components.Crush_Object.wear_item: '{wear_name}' is no item of {Shop_Catalogue_Data.File_Name}");
+                }
+            }
+
+            if (o.Children is { } children)
+            {
+                Check_Objects(label, children, at + ".children", names, problems);
+            }
+        }
+    }
+}
