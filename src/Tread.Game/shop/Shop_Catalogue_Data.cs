@@ -79,6 +79,11 @@ public static class Shop_Catalogue_Data
     public static Shop_Catalogue_File? Load_For_Game(string content_dir, Tread.Engine.Logging.EngineLog log)
     {
         var problems = new List<string>();
+        if (!File.Exists(Path.Combine(content_dir, File_Name)))
+        {
+            log.Info("Content: " + content_dir + " has no " + File_Name + "; the shop uses the catalogue shipped with the game");
+        }
+
         var file = Load(content_dir, problems);
         foreach (var p in problems)
         {

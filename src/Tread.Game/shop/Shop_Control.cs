@@ -146,6 +146,19 @@ public sealed class Shop_Control : Component
         return new Shop_Data { Shop_Items = [.. entries] }.To_Json();
     }
 
+    private int Held_Index(string name)
+    {
+        for (int i = 0; i < Held_Entries.Count; i++)
+        {
+            if (string.Equals(Held_Entries[i].Item_Name, name, StringComparison.Ordinal))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
     /// <summary>
     /// Applies a saved record without telling listeners. An empty text changes nothing; an
     /// unreadable one changes nothing, is logged with the reason and put aside under
@@ -183,13 +196,14 @@ public sealed class Shop_Control : Component
                 continue;
             }
 
-            int held = Held_Entries.FindIndex(h => string.Equals(h.Item_Name, entry.Item_Name, StringComparison.Ordinal));
+            int held = Held_Index(entry.Item_Name);
             if (held >= 0)
             {
                 Held_Entries[held] = entry;
             }
             else
             {
+                World.Log.Info("Shop_Control: saved shop data names '" + entry.Item_Name + "', which this catalogue does not have; its state is kept for the next save");
                 Held_Entries.Add(entry);
             }
         }

@@ -61,6 +61,16 @@ public sealed class Shop_Content_Check_Tests
         Assert.Equal([], Content_Checker.Check(Tread_Game.Default_Content_Dir));
     }
 
+    [Fact]
+    public void A_Bad_Catalogue_Is_Logged_And_The_Game_Plays_With_An_Empty_Shop()
+    {
+        using var game = Shop_Game.Play(catalogue: """{ "items": [ { "name": "Hat", "price": -5 } ], "lists": [ { "items": ["Hat"] } ] }""");
+        Assert.True(game.Game.Log.Contains("Content: shop-catalogue.json: $.items[0].price: a price is 0 or more, not -5"));
+        Assert.Empty(game.Shop.Get_Shop_Items());
+        Assert.Equal("""{"Shop_Items":[]}""", game.Shop.Get_Save_Data());
+        Assert.True(game.Control.Playing);
+    }
+
     private static string Good_Level(string extra) =>
         """{ "level": { "camera": 0 }, "objects": [ { "prefab": "giant" }, { "prefab": "crate", "position": [0, 0, 2], "components": { "Crush_Object": { "wear_item": "Party_Hat" } } }, { "prefab": "finish_row", "position": [0, 0, 8] }""" + extra + " ] }";
 }
