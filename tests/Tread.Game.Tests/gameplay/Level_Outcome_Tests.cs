@@ -57,6 +57,23 @@ public class Level_Outcome_Tests
     }
 
     [Fact]
+    public void Two_Blocks_Equally_Near_Give_The_Earlier_Ones_Multiplier()
+    {
+        using var walk = Walk_Game.Play("Finish_Tie");
+        walk.Full_Step();
+        walk.Full_Step();
+
+        // Both untouched blocks stand at the same z; the first in the level wins the tie, and
+        // the touched block, which ends the level at once, decides that the level is over.
+        Assert.Equal(1, walk.Find<Finish_Block>("Tie_First").Times_Stepped_On);
+        Assert.Equal(0, walk.Find<Finish_Block>("Tie_Second").Times_Stepped_On);
+        Assert.Equal(0, walk.Find<Finish_Block>("Touched").Times_Stepped_On);
+        Assert.Equal(2, walk.Player.Multiply_Amount);
+        Assert.Equal(40, walk.Control.Current_Level_Coins);
+        Assert.Equal("Level_Complete_Section", walk.Section);
+    }
+
+    [Fact]
     public void A_Slick_Slides_The_Foot_Fails_The_Level_Once_And_The_Slide_Touches_Nothing_More()
     {
         using var walk = Walk_Game.Play("Slide");
@@ -79,6 +96,13 @@ public class Level_Outcome_Tests
         Assert.False(walk.Find<Crush_Object>("Second_Slick").Is_Crushed);
         Assert.False(walk.Find<Crush_Object>("In_The_Slide").Is_Crushed);
         Assert.Equal(0, walk.Control.Coins);
+
+        // A finish block in the slide only plays its own effects: the failed level is not completed.
+        Assert.Equal(1, walk.Find<Finish_Block>("Finish_In_The_Slide").Times_Stepped_On);
+        Assert.False(walk.Player.Finished);
+        Assert.Equal(1, walk.Player.Multiply_Amount);
+        Assert.Equal(0, walk.Control.Current_Level_Coins);
+        Assert.Equal("Level_Failed_Section", walk.Section);
         Assert.Same(slick, walk.Player.Last_Crush_Object);
     }
 
