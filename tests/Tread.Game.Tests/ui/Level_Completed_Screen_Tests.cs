@@ -76,6 +76,9 @@ public class Level_Completed_Screen_Tests
         Assert.Equal("10X", screen.Finish_Multiply_Text.Content);
         Assert.False(screen.Offer_Buttons!.ActiveSelf);
         Assert.True(screen.After_Offer_Buttons!.ActiveSelf);
+        // The offer line would now read the multiplier twice over (1000); it went with the offer.
+        Assert.Equal("1000", screen.Offer_Coins.Content);
+        Assert.False(screen.Offer_Coins.GameObject.ActiveInHierarchy);
         Assert.Equal("300", Orvo.UI_Control!.Game_Screen!.Coins_Indicator!.Content);
         Assert.Equal(1, ads.Heard("Coin_Collect"));
     }
