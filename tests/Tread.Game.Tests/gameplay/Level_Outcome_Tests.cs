@@ -107,6 +107,41 @@ public class Level_Outcome_Tests
     }
 
     [Fact]
+    public void After_A_Revive_From_A_Slide_The_First_Press_Is_Ignored_And_Its_Release_Lands_The_Foot_At_Once()
+    {
+        using var walk = Walk_Game.Play("Slide");
+        walk.Full_Step();
+        walk.Full_Step();
+        walk.Wait(1.0);
+        var c = walk.Character;
+        Assert.Equal("Level_Failed_Section", walk.Section);
+        Orvo.Section_Control!.Level_Failed_Section!.End_Section();
+        Orvo.Section_Control.Revive_Game_Section!.Start_Section();
+        walk.Frames(3);
+        Assert.True(walk.Control.Playing);
+        Assert.Equal(Character_Control.e_Foot_State.Fail_Slide, c.Foot_State);
+
+        // The press finds the foot still sliding and is ignored; the release lands that foot again at once.
+        int steps = walk.Steps.Count;
+        var slid = walk.Foot(0);
+        walk.Press();
+        walk.Frames(10);
+        Assert.Equal(Character_Control.e_Foot_State.Fail_Slide, c.Foot_State);
+        Assert.Equal(slid, walk.Foot(0));
+        walk.Release();
+        walk.Frames(2);
+        Assert.Equal(Character_Control.e_Foot_State.Wait, c.Foot_State);
+        Assert.Equal([.. walk.Steps.Take(steps), 0], walk.Steps);
+
+        // The next press swings the other foot as usual.
+        walk.Press();
+        walk.Frames(10);
+        Assert.Equal(Character_Control.e_Foot_State.Move_Forward, c.Foot_State);
+        Assert.Equal(1, c.Selected_Foot_Index);
+        Assert.True(walk.Foot(1).Y > 0.12f);
+    }
+
+    [Fact]
     public void A_Barrier_Knocks_The_Giant_Over_And_A_Revive_Stands_It_Up_To_Walk_On()
     {
         using var walk = Walk_Game.Play("Knock_Over");
