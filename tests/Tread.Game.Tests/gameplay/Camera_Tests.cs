@@ -101,8 +101,33 @@ public class Camera_Tests
         Assert.All(seen, y => Assert.InRange(y, 10, 350));
     }
 
-    [Fact]
-    public void The_Glide_Never_Overshoots_And_Snaps_The_Rotation_Once_The_Position_Has_Arrived()
+    // current → target, velocity in, smoothing time, frame time: the result and the velocity out,
+    // worked by hand from ω = 2 / T, x = ωΔt, k = 1 / (1 + x + 0.48x² + 0.235x³).
+    public static TheoryData<float, float, float, float, float, float, float> Worked_Steps => new()
+    {
+        // ω 8, x 0.8, k 0.448929: from rest one unit short.
+        { 0, 1, 0, 0.25f, 0.1f, 0.191926f, 2.873150f },
+        // The same spring already moving towards the target.
+        { 0, 1, 2, 0.25f, 0.1f, 0.281712f, 3.052722f },
+        // ω 10, x 1, k 0.368324: the rig's 0.2 s follow at a tenth of a second.
+        { 5, 0, 0, 0.2f, 0.1f, 3.683241f, -18.416206f },
+        // Moving too fast: the step would pass the target, so it stops on it with no velocity.
+        { 0, 1, 40, 0.25f, 0.1f, 1, 0 },
+    };
+
+    [Theory, MemberData(nameof(Worked_Steps))]
+    public void The_Damped_Approach_Follows_The_Spring_Formula_And_Never_Passes_The_Target(
+        float from, float to, float speed, float smooth, float dt, float result, float speed_after)
+    {
+        var velocity = new Vector3(speed, 0, 0);
+        var now = Camera_Control.Damped_Approach(new Vector3(from, 0, 0), new Vector3(to, 0, 0), ref velocity, smooth, dt);
+        Assert.Equal(result, now.X, 4);
+        Assert.Equal(speed_after, velocity.X, 3);
+    }
+
+    /// <summary>A bare world with a main camera at one pose and a pose camera to glide to.</summary>
+    private static (World World, Camera_Control Control, Camera Pose) Camera_On_A_Glide(
+        Vector3 from, Vector3 from_euler, Vector3 to, Vector3 to_euler)
     {
         var world = new World(new WorldOptions { Log = new EngineLog() });
         Camera_Control? cc = null;
@@ -110,19 +135,73 @@ public class Camera_Tests
         world.CreateScene("Main", s =>
         {
             var p = s.CreateObject("Pose");
-            p.Transform.Position = new Vector3(0, 5, 0);
-            p.Transform.EulerAngles = new Vector3(30, 90, 0);
+            p.Transform.Position = to;
+            p.Transform.EulerAngles = to_euler;
             pose = p.AddComponent<Camera>();
             var cam = s.CreateObject("Main_Camera");
-            cam.Transform.Position = new Vector3(0, 5, 0.002f);
+            cam.Transform.Position = from;
+            cam.Transform.EulerAngles = from_euler;
             cam.AddComponent<Camera>().IsMain = true;
             cc = cam.AddComponent<Camera_Control>();
             cc.Home_Camera = pose;
         });
         cc!.Set_Home_Camera();
+        return (world, cc, pose!);
+    }
+
+    [Fact]
+    public void The_Main_Camera_Turns_From_10_To_350_Degrees_The_Long_Way()
+    {
+        var (world, cc, _) = Camera_On_A_Glide(new Vector3(0, 5, -4), new Vector3(0, 10, 0), new Vector3(0, 5, 0), new Vector3(0, 350, 0));
+        var seen = new List<float>();
+        for (int i = 0; i < 20; i++)
+        {
+            world.Tick(1.0 / 60);
+            seen.Add(cc.Transform.EulerAngles.Y);
+        }
+
+        // A turn by the short way would stay within 20° of north; this one swings through the south.
+        Assert.Contains(seen, y => y is > 150 and < 250);
+    }
+
+    [Fact]
+    public void A_Shake_During_A_Glide_Leaves_Its_Offset_For_The_Next_Frame_To_Start_From()
+    {
+        var target = new Vector3(0, 5, 0);
+        var (world, cc, _) = Camera_On_A_Glide(new Vector3(0, 5, -6), Vector3.Zero, target, Vector3.Zero);
+        var velocity = Vector3.Zero;
+        var at = cc.Transform.Position;
+        world.Tick(1.0 / 60);
+        var glided = Camera_Control.Damped_Approach(at, target, ref velocity, 0.25f, 1f / 60);
+        Assert.Equal(glided, cc.Transform.Position);
+
+        cc.Camera_Shake();
+        bool shaken = false;
+        for (int i = 0; i < 14; i++)
+        {
+            at = cc.Transform.Position;
+            world.Tick(1.0 / 60);
+            // Each frame glides on from where the last one left the camera, shake and all.
+            glided = Camera_Control.Damped_Approach(at, target, ref velocity, 0.25f, 1f / 60);
+            float offset = Vector3.Distance(glided, cc.Transform.Position);
+            Assert.InRange(offset, 0, 0.05f + 1e-5f);
+            shaken |= offset > 1e-3f;
+        }
+
+        Assert.True(shaken);
+        Assert.Equal(0f, cc.Shake_Time_Left);
+        Assert.Equal(glided.X, cc.Transform.Position.X, 5);
+        Assert.Equal(glided.Y, cc.Transform.Position.Y, 5);
+        Assert.Equal(glided.Z, cc.Transform.Position.Z, 5);
+    }
+
+    [Fact]
+    public void The_Glide_Never_Overshoots_And_Snaps_The_Rotation_Once_The_Position_Has_Arrived()
+    {
+        var (world, cc, pose) = Camera_On_A_Glide(new Vector3(0, 5, 0.002f), Vector3.Zero, new Vector3(0, 5, 0), new Vector3(30, 90, 0));
         world.Tick(1.0 / 60);
         Assert.False(cc.Is_Gliding);
-        Assert.NotEqual(pose!.Transform.Rotation, cc.Transform.Rotation);
+        Assert.NotEqual(pose.Transform.Rotation, cc.Transform.Rotation);
         world.Tick(1.0 / 60);
         Assert.Equal(pose.Transform.Position, cc.Transform.Position);
         Assert.Equal(pose.Transform.Rotation, cc.Transform.Rotation);

@@ -57,6 +57,23 @@ public class Level_Outcome_Tests
     }
 
     [Fact]
+    public void Two_Blocks_Equally_Near_Give_The_Earlier_Ones_Multiplier()
+    {
+        using var walk = Walk_Game.Play("Finish_Tie");
+        walk.Full_Step();
+        walk.Full_Step();
+
+        // Both untouched blocks stand at the same z; the first in the level wins the tie, and
+        // the touched block, which ends the level at once, decides that the level is over.
+        Assert.Equal(1, walk.Find<Finish_Block>("Tie_First").Times_Stepped_On);
+        Assert.Equal(0, walk.Find<Finish_Block>("Tie_Second").Times_Stepped_On);
+        Assert.Equal(0, walk.Find<Finish_Block>("Touched").Times_Stepped_On);
+        Assert.Equal(2, walk.Player.Multiply_Amount);
+        Assert.Equal(40, walk.Control.Current_Level_Coins);
+        Assert.Equal("Level_Complete_Section", walk.Section);
+    }
+
+    [Fact]
     public void A_Slick_Slides_The_Foot_Fails_The_Level_Once_And_The_Slide_Touches_Nothing_More()
     {
         using var walk = Walk_Game.Play("Slide");
@@ -79,7 +96,49 @@ public class Level_Outcome_Tests
         Assert.False(walk.Find<Crush_Object>("Second_Slick").Is_Crushed);
         Assert.False(walk.Find<Crush_Object>("In_The_Slide").Is_Crushed);
         Assert.Equal(0, walk.Control.Coins);
+
+        // A finish block in the slide only plays its own effects: the failed level is not completed.
+        Assert.Equal(1, walk.Find<Finish_Block>("Finish_In_The_Slide").Times_Stepped_On);
+        Assert.False(walk.Player.Finished);
+        Assert.Equal(1, walk.Player.Multiply_Amount);
+        Assert.Equal(0, walk.Control.Current_Level_Coins);
+        Assert.Equal("Level_Failed_Section", walk.Section);
         Assert.Same(slick, walk.Player.Last_Crush_Object);
+    }
+
+    [Fact]
+    public void After_A_Revive_From_A_Slide_The_First_Press_Is_Ignored_And_Its_Release_Lands_The_Foot_At_Once()
+    {
+        using var walk = Walk_Game.Play("Slide");
+        walk.Full_Step();
+        walk.Full_Step();
+        walk.Wait(1.0);
+        var c = walk.Character;
+        Assert.Equal("Level_Failed_Section", walk.Section);
+        Orvo.Section_Control!.Level_Failed_Section!.End_Section();
+        Orvo.Section_Control.Revive_Game_Section!.Start_Section();
+        walk.Frames(3);
+        Assert.True(walk.Control.Playing);
+        Assert.Equal(Character_Control.e_Foot_State.Fail_Slide, c.Foot_State);
+
+        // The press finds the foot still sliding and is ignored; the release lands that foot again at once.
+        int steps = walk.Steps.Count;
+        var slid = walk.Foot(0);
+        walk.Press();
+        walk.Frames(10);
+        Assert.Equal(Character_Control.e_Foot_State.Fail_Slide, c.Foot_State);
+        Assert.Equal(slid, walk.Foot(0));
+        walk.Release();
+        walk.Frames(2);
+        Assert.Equal(Character_Control.e_Foot_State.Wait, c.Foot_State);
+        Assert.Equal([.. walk.Steps.Take(steps), 0], walk.Steps);
+
+        // The next press swings the other foot as usual.
+        walk.Press();
+        walk.Frames(10);
+        Assert.Equal(Character_Control.e_Foot_State.Move_Forward, c.Foot_State);
+        Assert.Equal(1, c.Selected_Foot_Index);
+        Assert.True(walk.Foot(1).Y > 0.12f);
     }
 
     [Fact]

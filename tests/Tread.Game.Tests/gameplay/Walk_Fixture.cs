@@ -51,13 +51,21 @@ public sealed class Walk_Game : IDisposable
     /// Starts the game and plays until <paramref name="level"/> is being played. The sounds are
     /// recorded unless <paramref name="record_sounds"/> is false (the record itself grows).
     /// </summary>
-    public static Walk_Game Play(string level, bool record_sounds = true)
+    public static Walk_Game Play(string level, bool record_sounds = true, Action<World>? configure = null)
     {
         var audio = new SilentAudio();
         var game = Headless_Game.Start(
             options: new Game_Options { Content_Dir = Headless_Game.Fixture_Content },
             scenes: new One_Level_Source(level),
-            configure: record_sounds ? w => w.Services.Set<IAudioDevice>(audio) : null);
+            configure: w =>
+            {
+                if (record_sounds)
+                {
+                    w.Services.Set<IAudioDevice>(audio);
+                }
+
+                configure?.Invoke(w);
+            });
         game.Until(() => game.Game.Playing, 5, "the level to be played");
         var walk = new Walk_Game(game) { Audio = audio };
         walk.Player.Add_Step_Listener(walk.Steps.Add);

@@ -18,7 +18,12 @@ public class Monetization_Control_Tests
         var (game, ads) = Scripted_Ads.Playing();
         using var _ = game;
         int paid = 0;
-        Orvo.Monetization_Control!.Show_Rewarded_Video(() => paid++, "Revive");
+        bool logged_before_reward = false;
+        Orvo.Monetization_Control!.Show_Rewarded_Video(() =>
+        {
+            paid++;
+            logged_before_reward |= game.Log.Contains("RV watched!");
+        }, "Revive");
         Assert.Equal(["Revive"], ads.Placements);
         Assert.True(game.Log.Contains("RV triggered!"));
         ads.Answer(ending);
@@ -26,6 +31,7 @@ public class Monetization_Control_Tests
         game.Frames(2);
         Assert.Equal(pays ? 1 : 0, paid);
         Assert.Equal(pays, game.Log.Contains("RV watched!"));
+        Assert.False(logged_before_reward);
         Assert.False(Orvo.Monetization_Control.Is_Video_Open);
         game.Frames(30);
         Assert.Equal(pays ? 1 : 0, paid);

@@ -62,8 +62,9 @@ public class Level_Completed_Screen_Tests
         Assert.Equal("120", screen.Offer_Coins!.Content);
 
         Stop_Needle_At(game, screen, 5);
+        game.Wait(0.65);
         Assert.Empty(ads.Placements);
-        game.Wait(0.7);
+        game.Wait(0.1);
         Assert.Equal(["Level_End"], ads.Placements);
         ads.Answer(AdResult.Watched);
         game.Frames(2);
@@ -75,6 +76,9 @@ public class Level_Completed_Screen_Tests
         Assert.Equal("10X", screen.Finish_Multiply_Text.Content);
         Assert.False(screen.Offer_Buttons!.ActiveSelf);
         Assert.True(screen.After_Offer_Buttons!.ActiveSelf);
+        // The offer line would now read the multiplier twice over (1000); it went with the offer.
+        Assert.Equal("1000", screen.Offer_Coins.Content);
+        Assert.False(screen.Offer_Coins.GameObject.ActiveInHierarchy);
         Assert.Equal("300", Orvo.UI_Control!.Game_Screen!.Coins_Indicator!.Content);
         Assert.Equal(1, ads.Heard("Coin_Collect"));
     }
@@ -102,6 +106,32 @@ public class Level_Completed_Screen_Tests
         game.Wait(0.8);
         Assert.Equal(2, ads.Placements.Count);
         Assert.Equal(3, screen.RV_Multiplier);
+    }
+
+    [Fact]
+    public void The_Click_Interval_Runs_Only_While_The_Gauge_Is_Shown()
+    {
+        var (game, ads, screen) = Completed(earned: 20, finish: 1);
+        using var _ = game;
+        var gauge = screen.RV_Gauge_Claimer!;
+        Stop_Needle_At(game, screen, 0);
+        game.Wait(1);
+        ads.Answer(AdResult.ClosedEarly);
+        game.Frames(2);
+
+        // Put away for longer than the interval, the gauge comes back with four seconds still to run.
+        gauge.GameObject.SetActive(false);
+        game.Wait(6);
+        gauge.GameObject.SetActive(true);
+        Assert.InRange(gauge.Click_Countdown, 3.8f, 4.1f);
+        gauge.Offer_Button!.Click();
+        game.Wait(1);
+        Assert.Single(ads.Placements);
+
+        game.Wait(3.2);
+        gauge.Offer_Button.Click();
+        game.Wait(0.8);
+        Assert.Equal(2, ads.Placements.Count);
     }
 
     [Fact]
