@@ -554,6 +554,27 @@ internal sealed class Level_Builder(string label, Scene scene)
             _ => throw new Level_Error(label, path, "the camera must be 0, 1 or 2, not " + v),
         };
 
-    private string Sound(string name, string path) =>
-        name.Length == 0 || SceneManager.IsSafeName(name) ? name : throw new Level_Error(label, path, "a sound name may not hold path separators or '..'");
+    private string Sound(string name, string path)
+    {
+        if (name.Length == 0)
+        {
+            return name;
+        }
+
+        if (!SceneManager.IsSafeName(name))
+        {
+            throw new Level_Error(label, path, "a sound name may not hold path separators or '..'");
+        }
+
+        // A name the audio controller does not know would play nothing at all.
+        foreach (var (known, _) in Audio.Audio_Control.Sound_Names)
+        {
+            if (known == name)
+            {
+                return name;
+            }
+        }
+
+        throw new Level_Error(label, path, $"unknown sound '{name}'");
+    }
 }

@@ -30,6 +30,7 @@ public sealed class Level_File_Tests : IDisposable
         { """{ "level": { "camera": 0 }, "objects": [ GIANT, { "prefab": "crate", "components": { "Crush_Object": { "level_camera": 3 } } } ] }""", "$.objects[1].components.Crush_Object.level_camera", "0, 1 or 2" },
         { """{ "level": { "camera": 0 }, "objects": [ GIANT, { "prefab": "crate", "components": { "Crush_Object": { "show_objects": ["Ghost"] } } } ] }""", "$.objects[1].components.Crush_Object.show_objects[0]", "no object \"Ghost\"" },
         { """{ "level": { "camera": 0 }, "objects": [ GIANT, { "prefab": "crate", "components": { "Crush_Object": { "sound_fx": "../boom" } } } ] }""", "$.objects[1].components.Crush_Object.sound_fx", "path separators" },
+        { """{ "level": { "camera": 0 }, "objects": [ GIANT, { "prefab": "crate", "components": { "Crush_Object": { "sound_fx": "Crush_02" } } } ] }""", "$.objects[1].components.Crush_Object.sound_fx", "unknown sound 'Crush_02'" },
         { """{ "level": { "camera": 0 }, "objects": [ GIANT, { "children": [ { "components": { "Mesh": { "shape": "Blob" } } } ] } ] }""", "$.objects[1].children[0].components.Mesh.shape", "\"Blob\" is not one of" },
         { """{ "level": { "camera": 0 }, "objects": [ GIANT, { "components": { "Finish_Block": { "multiply": 0 } } } ] }""", "$.objects[1].components.Finish_Block.multiply", "1 or more" },
         { """{ "level": { "camera": 0 }, "objects": [ { "prefab": "crate" } ] }""", "$.objects", "exactly one giant" },
