@@ -5,13 +5,14 @@ namespace Tread.Game.Content;
 /// <summary>
 /// The level lists of the game, one per configuration variant, read from
 /// "level-lists.json" of the content folder:
-/// <c>{"lists":[{"levels":["Level_00", ...], "bonus":[{"name":"Beach_Trip","levels":[...]}]}]}</c>.
+/// <c>{"lists":[{"levels":["Level_00", ...], "bonus":[{"name":"Beach_Trip","levels":[...],"price":3,"state":"Buyable"}]}]}</c>.
 /// </summary>
 public sealed record Level_List_File(List<Level_List_Entry> Lists);
 
 public sealed record Level_List_Entry(List<string> Levels, List<Bonus_List_Entry>? Bonus = null);
 
-public sealed record Bonus_List_Entry(string Name, List<string> Levels, int Price = 3);
+/// <summary>A bonus list: its name, its levels, its ticket price and how it starts (bought, won by a video, owned or not yet playable).</summary>
+public sealed record Bonus_List_Entry(string Name, List<string> Levels, int Price = 3, Progression.Bonus_Level_List.e_Item_State State = Progression.Bonus_Level_List.e_Item_State.Buyable);
 
 public static class Level_List_Data
 {
@@ -26,6 +27,7 @@ public static class Level_List_Data
         AllowTrailingCommas = false,
         ReadCommentHandling = JsonCommentHandling.Skip,
         MaxDepth = 16,
+        Converters = { new System.Text.Json.Serialization.JsonStringEnumConverter<Progression.Bonus_Level_List.e_Item_State>(namingPolicy: null, allowIntegerValues: false) },
     };
 
     /// <summary>Reads and checks the lists; every problem is one line naming the file and the JSON path.</summary>

@@ -16,9 +16,14 @@ public static class Content_Checker
 
         Level_List_Data.Load(content_dir, problems);
         problems.AddRange(Content_Check.Check(content_dir));
+        var rewards = Progression.Level_Rewards_Data.Load(content_dir, problems);
         if (Shop.Shop_Catalogue_Data.Load(content_dir, problems) is { } catalogue)
         {
             Shop.Shop_Content_Check.Check(content_dir, catalogue, problems);
+            if (rewards is not null)
+            {
+                Progression.Level_Rewards_Data.Check_Against(rewards, catalogue, problems);
+            }
         }
 
         return problems;

@@ -65,6 +65,7 @@ public sealed class Tread_Game
         mgc.Shop_Control = root.AddComponent<Shop_Control>();
         Shop_Builder.Build_Lists(s, mgc.Shop_Control, Shop_Catalogue_Data.Load_For_Game(options.Content_Dir ?? Default_Content_Dir, s.World.Log));
         mgc.Achievement_Control = root.AddComponent<Achievement_Control>();
+        Compose_Level_Rewards(s, root.Transform, mgc.Achievement_Control, Level_Rewards_Data.Load_For_Game(options.Content_Dir ?? Default_Content_Dir, s.World.Log));
 
         mgc.Section_Control = Compose_Sections(s, root.Transform);
         Compose_Level_Lists(s, root.Transform, game, lists);
@@ -123,10 +124,31 @@ public sealed class Tread_Game
             {
                 var bl = s.CreateObject(b.Name, bonus_holder.Transform).AddComponent<Bonus_Level_List>();
                 bl.Bonus_Levels = [.. b.Levels];
+                bl.Price = b.Price;
+                bl.State = b.State;
                 bonus.Bonus_Level_Lists.Add(bl);
             }
 
             game.Bonus_Levels.Add(bonus);
+        }
+    }
+
+    private static void Compose_Level_Rewards(Scene s, Transform parent, Achievement_Control control, Level_Rewards_File? rewards)
+    {
+        var holder = s.CreateObject("Achievement_Lists", parent);
+        var lists = rewards?.Lists ?? [];
+        control.Achievement_Lists = new Achievement_List[lists.Count];
+        for (int i = 0; i < lists.Count; i++)
+        {
+            var list = s.CreateObject("Achievement_List_" + i, holder.Transform).AddComponent<Achievement_List>();
+            var entries = lists[i].Achievements;
+            list.Achievements = new Unlock_Info[entries.Count];
+            for (int e = 0; e < entries.Count; e++)
+            {
+                list.Achievements[e] = new Unlock_Info(entries[e].Shop_Item_Name, entries[e].Unlock_Level);
+            }
+
+            control.Achievement_Lists[i] = list;
         }
     }
 

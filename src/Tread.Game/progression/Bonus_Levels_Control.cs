@@ -1,0 +1,195 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Tread.Engine.Core;
+
+namespace Tread.Game.Progression;
+
+/// <summary>
+/// The bonus level lists of one configuration variant, in display order (a list's position is
+/// the index the game state plays by), and the saved record of which of them the player owns.
+/// </summary>
+public sealed class Bonus_Levels_Control : Component
+{
+    /// <summary>Where an unreadable record is put aside, so a damaged save is never overwritten unseen.</summary>
+    public const string Damaged_Save_Key = "Bonus_Levels_Control_Data_Damaged";
+
+    public List<Bonus_Level_List> Bonus_Level_Lists = [];
+
+    // Owned lists the saved record names that this variant does not have; written back after
+    // this variant's own, so what was bought under another variant survives a save.
+    private readonly List<Bonus_Level_List_Data> Held_Entries = [];
+
+    public bool Is_Bonus_Level_Info_Valid(int bonus_lvl_list_index, int bonus_lvl_index) =>
+        bonus_lvl_list_index >= 0 && bonus_lvl_list_index < Bonus_Level_Lists.Count
+        && bonus_lvl_index >= 0 && bonus_lvl_index < Bonus_Level_Lists[bonus_lvl_list_index].Bonus_Levels.Count;
+
+    /// <summary>The index of the first list named exactly <paramref name="list_name"/>, or -1.</summary>
+    public int Get_Bonus_Level_List_Index(string list_name)
+    {
+        for (int i = 0; i < Bonus_Level_Lists.Count; i++)
+        {
+            if (string.Equals(Bonus_Level_Lists[i].Name, list_name, StringComparison.Ordinal))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>Makes the named list owned; an unknown name changes nothing.</summary>
+    public void Unlock_Level_List(string list_name)
+    {
+        int i = Get_Bonus_Level_List_Index(list_name);
+        if (i >= 0)
+        {
+            Bonus_Level_Lists[i].State = Bonus_Level_List.e_Item_State.Owned;
+        }
+    }
+
+    /// <summary>The record of every list's ownership, in list order, then the held entries of other variants.</summary>
+    public string Get_Save_Data()
+    {
+        var entries = new List<Bonus_Level_List_Data>(Bonus_Level_Lists.Count + Held_Entries.Count);
+        for (int i = 0; i < Bonus_Level_Lists.Count; i++)
+        {
+            entries.Add(new Bonus_Level_List_Data(Bonus_Level_Lists[i].Name, Bonus_Level_Lists[i].Unlocked));
+        }
+
+        for (int i = 0; i < Held_Entries.Count; i++)
+        {
+            if (Get_Bonus_Level_List_Index(Held_Entries[i].Name) < 0)
+            {
+                entries.Add(Held_Entries[i]);
+            }
+        }
+
+        return new Bonus_Level_Control_Data { Level_List = [.. entries] }.To_Json();
+    }
+
+    /// <summary>
+    /// Applies a saved record: every entry marked unlocked makes its list owned; nothing is ever
+    /// locked again. An empty text changes nothing; an unreadable one changes nothing, is logged
+    /// with the reason and put aside under <see cref="Damaged_Save_Key"/>.
+    /// </summary>
+    public void Set_Save_Data(string data_str)
+    {
+        if (string.IsNullOrWhiteSpace(data_str))
+        {
+            return;
+        }
+
+        var data = Bonus_Level_Control_Data.From_Json(data_str, out string error);
+        if (data is null)
+        {
+            World.Log.Warning("Bonus_Levels_Control: the saved bonus level data is unreadable (" + error + "); the lists keep their starting states and the text is kept under " + Damaged_Save_Key);
+            World.Preferences.SetString(Damaged_Save_Key, data_str);
+            return;
+        }
+
+        Held_Entries.Clear();
+        for (int i = 0; i < data.Level_List.Length; i++)
+        {
+            var entry = data.Level_List[i];
+            int index = Get_Bonus_Level_List_Index(entry.Name);
+            if (index >= 0)
+            {
+                if (entry.Unlocked)
+                {
+                    Bonus_Level_Lists[index].State = Bonus_Level_List.e_Item_State.Owned;
+                }
+            }
+            else if (entry.Unlocked && !Holds(entry.Name))
+            {
+                World.Log.Info("Bonus_Levels_Control: saved bonus level data $.Level_List[" + i.ToString(CultureInfo.InvariantCulture) + "] names '" + entry.Name + "', which these lists do not have; it is kept for the next save");
+                Held_Entries.Add(entry);
+            }
+        }
+    }
+
+    private bool Holds(string name)
+    {
+        for (int i = 0; i < Held_Entries.Count; i++)
+        {
+            if (string.Equals(Held_Entries[i].Name, name, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The saved record: one entry per list.</summary>
+    public sealed class Bonus_Level_Control_Data
+    {
+        public Bonus_Level_List_Data[] Level_List = [];
+
+        private static readonly JsonSerializerOptions Options = new()
+        {
+            IncludeFields = true,
+            WriteIndented = false,
+            RespectNullableAnnotations = true,
+            UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
+            MaxDepth = 8,
+        };
+
+        /// <summary>The record as compact JSON: field names in declaration order.</summary>
+        public string To_Json() => JsonSerializer.Serialize(this, Options);
+
+        /// <summary>Reads a record; the reason it could not be read comes back in <paramref name="error"/>.</summary>
+        public static Bonus_Level_Control_Data? From_Json(string text, out string error)
+        {
+            error = "";
+            try
+            {
+                var data = JsonSerializer.Deserialize<Bonus_Level_Control_Data>(text, Options);
+                if (data is null)
+                {
+                    error = "the record is null";
+                    return null;
+                }
+
+                for (int i = 0; i < data.Level_List.Length; i++)
+                {
+                    if (data.Level_List[i] is null || data.Level_List[i].Name is null)
+                    {
+                        error = "$.Level_List[" + i.ToString(CultureInfo.InvariantCulture) + "]: an entry needs a Name";
+                        return null;
+                    }
+                }
+
+                return data;
+            }
+            catch (JsonException ex)
+            {
+                error = (ex.Path ?? "$") + ": " + First_Line(ex.Message);
+                return null;
+            }
+        }
+
+        private static string First_Line(string message)
+        {
+            int i = message.IndexOf('\n', StringComparison.Ordinal);
+            return i < 0 ? message : message[..i];
+        }
+    }
+
+    /// <summary>One list's saved ownership.</summary>
+    public sealed class Bonus_Level_List_Data
+    {
+        public string Name = "";
+        public bool Unlocked;
+
+        public Bonus_Level_List_Data()
+        {
+        }
+
+        public Bonus_Level_List_Data(string name, bool unlocked)
+        {
+            Name = name;
+            Unlocked = unlocked;
+        }
+    }
+}
