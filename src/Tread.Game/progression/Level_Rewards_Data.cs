@@ -33,21 +33,33 @@ public static class Level_Rewards_Data
     };
 
     /// <summary>
-    /// The rewards file the game reads for <paramref name="content_dir"/>: its own, or, for a
-    /// content folder that has none, the one shipped with the game (it goes with the shipped catalogue).
+    /// The rewards file the game reads for <paramref name="content_dir"/>: its own; for a folder
+    /// without one that uses the shipped catalogue, the shipped rewards (they name its items);
+    /// for a folder with a catalogue of its own but no rewards, none.
     /// </summary>
-    public static string Path_For(string content_dir)
+    public static string? Path_For(string content_dir)
     {
         string own = Path.Combine(content_dir, File_Name);
-        return File.Exists(own) ? own : Path.Combine(Host.Tread_Game.Default_Content_Dir, File_Name);
+        if (File.Exists(own))
+        {
+            return own;
+        }
+
+        return File.Exists(Path.Combine(content_dir, Shop_Catalogue_Data.File_Name)) ? null : Path.Combine(Host.Tread_Game.Default_Content_Dir, File_Name);
     }
 
-    /// <summary>Reads and checks the rewards; every problem is one line naming the file and the JSON path.</summary>
-    public static Level_Rewards_File? Load(string content_dir, List<string> problems) => Load_File(Path_For(content_dir), problems);
+    /// <summary>Reads and checks the rewards; every problem is one line naming the file and the JSON path. No file for a catalogue of the folder's own means no rewards.</summary>
+    public static Level_Rewards_File? Load(string content_dir, List<string> problems) =>
+        Path_For(content_dir) is { } path ? Load_File(path, problems) : new Level_Rewards_File([]);
 
     /// <summary>The rewards for a starting game; a bad file is logged line by line and no item is granted by level.</summary>
     public static Level_Rewards_File? Load_For_Game(string content_dir, Tread.Engine.Logging.EngineLog log)
     {
+        if (Path_For(content_dir) is null)
+        {
+            log.Info("Content: " + content_dir + " has a shop catalogue but no " + File_Name + "; no item is granted by level");
+        }
+
         var problems = new List<string>();
         var file = Load(content_dir, problems);
         foreach (var p in problems)

@@ -66,7 +66,7 @@ public sealed class Remote_Config_Control_Tests : IDisposable
         Assert.Equal(3, heard.Count);
 
         rc.Remove_Remote_Config_Listener(A);
-        Assert.Equal(3 + 2, rc.Listener_Count); // Game_Control's, Analytics_Control's and Shop_Control's own, "b", and the second A
+        Assert.Equal(4 + 2, rc.Listener_Count); // Game_Control's, Analytics_Control's, Shop_Control's and Achievement_Control's own, "b", and the second A
     }
 
     public static TheoryData<string?, string[], int> Sources => new()

@@ -1,0 +1,133 @@
+using Tread.Engine.Audio;
+using Tread.Engine.Services;
+using Tread.Engine.Storage;
+using Tread.Game.Core;
+using Tread.Game.Host;
+using Tread.Game.Progression;
+using Tread.Game.Shop;
+using Tread.Game.Tests.Services;
+using Tread.Game.Tests.Shop;
+using Tread.Game.Tests.Support;
+
+namespace Tread.Game.Tests.Progression;
+
+/// <summary>
+/// A content folder of its own for bonus lists and level rewards: two variants, each with bonus
+/// lists in every starting state, a catalogue whose items wait for levels, and reward lists.
+/// </summary>
+public sealed class Progression_Content : IDisposable
+{
+    public const string Lists = """
+        { "lists": [
+          { "levels": ["L", "L", "L", "L", "L", "L", "L", "L", "L", "L", "L"],
+            "bonus": [
+              { "name": "Video_List", "levels": ["L", "L"], "state": "RV_Locked" },
+              { "name": "Three_List", "levels": ["L"], "price": 3 },
+              { "name": "One_List", "levels": ["L"], "price": 1 },
+              { "name": "Free_List", "levels": ["L"], "price": 0 },
+              { "name": "Owned_List", "levels": ["L"], "state": "Owned" },
+              { "name": "Soon_List", "levels": ["L"], "state": "Coming_Soon" }
+            ] },
+          { "levels": ["L", "L", "L", "L", "L", "L", "L", "L", "L", "L", "L", "L"],
+            "bonus": [ { "name": "Other_List", "levels": ["L"], "price": 2 } ] }
+        ] }
+        """;
+
+    public const string Catalogue = """
+        { "items": [
+            { "name": "Plain", "state": "Owned" },
+            { "name": "Hat_Video", "state": "Level_Locked", "unlock_level": 50 },
+            { "name": "Hat_Price", "state": "Level_Locked", "unlock_level": 50, "watch_ads": false, "price": 40 },
+            { "name": "Hat_Free", "state": "Level_Locked", "unlock_level": 50, "watch_ads": false },
+            { "name": "Party_Hat", "state": "Locked" }
+          ],
+          "lists": [ { "items": ["Plain", "Hat_Video", "Hat_Price", "Hat_Free"] }, { "items": ["Plain", "Hat_Video", "Hat_Price", "Hat_Free"] } ] }
+        """;
+
+    public const string Rewards = """
+        { "lists": [
+          { "achievements": [ { "shop_item_name": "Hat_Video", "unlock_level": 3 }, { "shop_item_name": "Hat_Price", "unlock_level": 5 }, { "shop_item_name": "Hat_Free", "unlock_level": 8 } ] },
+          { "achievements": [ { "shop_item_name": "Hat_Free", "unlock_level": 1 }, { "shop_item_name": "Hat_Video", "unlock_level": 2 } ] }
+        ] }
+        """;
+
+    public Progression_Content(string lists = Lists, string catalogue = Catalogue, string? rewards = Rewards)
+    {
+        Directory.CreateDirectory(Path.Combine(Dir, "levels"));
+        File.WriteAllText(Path.Combine(Dir, "level-lists.json"), lists);
+        File.WriteAllText(Path.Combine(Dir, "levels", "L.json"), Shop_Content.Level);
+        File.WriteAllText(Path.Combine(Dir, Shop_Catalogue_Data.File_Name), catalogue);
+        if (rewards is not null)
+        {
+            File.WriteAllText(Path.Combine(Dir, Level_Rewards_Data.File_Name), rewards);
+        }
+    }
+
+    public string Dir { get; } = Path.Combine(Path.GetTempPath(), "tread-progression-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose() => Directory.Delete(Dir, recursive: true);
+}
+
+/// <summary>The real game on the progression content, playing its first level, with videos answered by the test.</summary>
+public sealed class Progression_Game : IDisposable
+{
+    private readonly Progression_Content _content;
+
+    private Progression_Game(Progression_Content content, Headless_Game game, Scripted_Ads ads, RecordingHaptics haptics)
+    {
+        _content = content;
+        Game = game;
+        Ads = ads;
+        Haptics = haptics;
+    }
+
+    public Headless_Game Game { get; }
+
+    public Scripted_Ads Ads { get; }
+
+    public RecordingHaptics Haptics { get; }
+
+    public Game_Control Control => Orvo.Game_Control!;
+
+    public Bonus_Levels_Control Bonus => Control.Bonus_Levels_Control!;
+
+    public Achievement_Control Achievements => Orvo.Achievement_Control!;
+
+    public static Progression_Game Play(IPreferences? prefs = null, int variant = 0, string? rewards = Progression_Content.Rewards)
+    {
+        var content = new Progression_Content(rewards: rewards);
+        Scripted_Ads ads = null!;
+        var haptics = new RecordingHaptics();
+        var options = new Game_Options
+        {
+            Content_Dir = content.Dir,
+            Config_Overrides = new Dictionary<string, string> { ["t07_level_list"] = variant.ToString(System.Globalization.CultureInfo.InvariantCulture) },
+        };
+        var game = Headless_Game.Start(prefs, options, configure: w =>
+        {
+            ads = new Scripted_Ads(w);
+            w.Services.Set<IAdService>(ads);
+            w.Services.Set<IAudioDevice>(ads.Audio);
+            w.Services.Set<IHaptics>(haptics);
+        });
+        game.Until(() => game.Game.Playing, 6, "the level to be played");
+        return new Progression_Game(content, game, ads, haptics);
+    }
+
+    public Bonus_Level_List List(string name)
+    {
+        int i = Bonus.Get_Bonus_Level_List_Index(name);
+        Assert.True(i >= 0, "no bonus list " + name);
+        return Bonus.Bonus_Level_Lists[i];
+    }
+
+    public Shop_Item Item(string name) => Orvo.Shop_Control!.Get_Shop_Item_With_Name(name) ?? throw new Xunit.Sdk.XunitException("no item " + name);
+
+    public bool Popup_Open => Orvo.UI_Control!.Not_Enough_Tickets_Popup!.GameObject.ActiveSelf;
+
+    public void Dispose()
+    {
+        Game.Dispose();
+        _content.Dispose();
+    }
+}
