@@ -180,4 +180,19 @@ public sealed class Review_Prompt_Tests
         Assert.False(dialog.IsOpen);
         Assert.False(game.World.Input.Blocked);
     }
+
+    [Fact]
+    public void The_Prompt_Holds_The_Level_Until_Answered_And_The_Bot_Answers_Later()
+    {
+        var options = new Tread.Game.Host.Game_Options
+        {
+            Content_Dir = Path.Combine(AppContext.BaseDirectory, "Fixtures", "flow"),
+            Autoplay = Tread.Game.Host.Autoplay_Mode.Win,
+        };
+        using var game = Headless_Game.Start(Headless_Game.Saved(("Current_Level_Index", 2)), options);
+        var popup = Orvo.UI_Control!.Rate_Review_Popup!;
+        game.Until(() => Orvo.Section_Control!.Current_Section is Level_Complete_Section, 60, "the bot to finish level index 2");
+        Assert.Equal(2, popup.Later_Clicked_Level);
+        Assert.Equal(0, popup.Rating_Complete);
+    }
 }
