@@ -51,9 +51,9 @@ public sealed class Rate_Review_Popup : Component
             int rating = i + 1;
             var slot = UI_Kit.Place(card.GameObject, "Star_" + rating, new Vector2(0.5f, 0), new Vector2((i - 2) * 150, 420), new Vector2(140, 140));
             var dim = UI_Kit.Icon(UI_Kit.Element(slot.GameObject, "Star_Dim").Stretch(), "star");
-            dim.Color = new Color(1, 1, 1, 0.25f);
+            dim.Color = new Color(0.3f, 0.32f, 0.45f);
             var lit = UI_Kit.Icon(UI_Kit.Element(slot.GameObject, "Star_Lit").Stretch(), "star");
-            lit.Color = UI_Palette.Gold;
+            lit.Color = Color.White;
             Stars[i] = lit.GameObject;
             var hit = slot.GameObject.AddComponent<Image>();
             hit.Color = Color.Clear;
