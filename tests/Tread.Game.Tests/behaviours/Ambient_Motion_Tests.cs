@@ -108,6 +108,28 @@ public sealed class Ambient_Motion_Tests
     }
 
     [Fact]
+    public void A_Balancer_Keeps_Its_Object_On_The_Body_Wherever_The_Body_Goes()
+    {
+        var world = Bare_World();
+        Tread.Engine.Physics.RagdollBody? body = null;
+        var follower = Object_In(world, Vector3.Zero, Vector3.Zero, Vector3.One, g =>
+        {
+            var parent = g.Scene.CreateObject("Carrier");
+            parent.Transform.Position = new Vector3(0, 1, 0);
+            var bone = g.Scene.CreateObject("Bone", parent.Transform);
+            bone.Transform.LocalPosition = new Vector3(2, 0, 0);
+            body = bone.AddComponent<Tread.Engine.Physics.RagdollBody>();
+            g.AddComponent<Body_Balancer>().Body = body;
+        });
+        Run(world, 1);
+        Assert.Equal(new Vector3(2, 1, 0), follower.Transform.Position);
+
+        body!.Transform.Parent!.Position = new Vector3(-3, 4, 5);
+        Run(world, 1);
+        Assert.Equal(new Vector3(-1, 4, 5), follower.Transform.Position);
+    }
+
+    [Fact]
     public void The_K_Key_Starts_A_Stopped_Animator_And_Nothing_Stops_It()
     {
         var world = Bare_World();
