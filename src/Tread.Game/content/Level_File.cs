@@ -72,3 +72,16 @@ public sealed record Kalo_Airport_Trigger_Data(string? Sound_FX = null);
 public sealed record Foot_Splash_Control_Data(int? Step_Index = null, string? Sound_FX = null);
 
 public sealed record Level_Finish_Configurator_Data(string[]? Finish_Sets = null);
+
+public sealed record Show_On_Cohort_Data(int[]? Cohorts = null, string[]? Objects = null);
+
+public sealed record Shaker_Data(float? Animate_Speed = null, float[]? Animate_Amount = null);
+
+public sealed record Object_Rotator_Data(float[]? Rotation = null);
+
+public sealed record Rotate_Object_Data(float? Speed = null);
+
+public sealed record Rotator_Data(float? Rotation_Speed = null);
+
+/// <summary>A component type that takes no fields: only <c>{}</c> is accepted.</summary>
+public sealed record No_Fields_Data();

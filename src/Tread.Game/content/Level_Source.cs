@@ -446,10 +446,72 @@ internal sealed class Level_Builder(string label, Scene scene)
                 break;
             }
 
+            case "Show_On_Cohort":
+            {
+                var d = Read<Show_On_Cohort_Data>(element, path);
+                var c = Get_Or_Add<Services.Show_On_Cohort>(go);
+                c.Cohorts = d.Cohorts is null ? c.Cohorts : [.. d.Cohorts];
+                Link(c, path + ".objects", d.Objects, show: true);
+                break;
+            }
+
+            case "Object_Position_Shaker":
+                Shaker(Get_Or_Add<Object_Position_Shaker>(go), Read<Shaker_Data>(element, path), path);
+                break;
+
+            case "Object_Rotate_Shaker":
+                Shaker(Get_Or_Add<Object_Rotate_Shaker>(go), Read<Shaker_Data>(element, path), path);
+                break;
+
+            case "Object_Scale_Shaker":
+                Shaker(Get_Or_Add<Object_Scale_Shaker>(go), Read<Shaker_Data>(element, path), path);
+                break;
+
+            case "Object_Rotator":
+            {
+                var d = Read<Object_Rotator_Data>(element, path);
+                var c = Get_Or_Add<Object_Rotator>(go);
+                c.Rotation = d.Rotation is null ? c.Rotation : Vec(d.Rotation, path + ".rotation");
+                break;
+            }
+
+            case "Rotate_Object":
+            {
+                var d = Read<Rotate_Object_Data>(element, path);
+                Get_Or_Add<Rotate_Object>(go).Speed = Finite(d.Speed ?? 0, path + ".speed");
+                break;
+            }
+
+            case "Rotator":
+            {
+                var d = Read<Rotator_Data>(element, path);
+                var c = Get_Or_Add<Rotator>(go);
+                c.RotationSpeed = Finite(d.Rotation_Speed ?? c.RotationSpeed, path + ".rotation_speed");
+                break;
+            }
+
+            case "Animation_Key_Trigger":
+                Read<No_Fields_Data>(element, path);
+                Get_Or_Add<Animation_Key_Trigger>(go);
+                break;
+
+            case "Event_Target":
+                Read<No_Fields_Data>(element, path);
+                Get_Or_Add<Event_Target>(go);
+                break;
+
             default:
-                throw new Level_Error(label, path, "unknown component type \"" + type + "\"; known: Mesh, Trigger, Particles, Animator, Crush_Object, Ticket_Object, Finish_Block, Kalo_Shop_Trigger, Kalo_Airport_Trigger, Foot_Splash_Control, Level_Finish_Configurator");
+                throw new Level_Error(label, path, "unknown component type \"" + type + "\"; known: Mesh, Trigger, Particles, Animator, Crush_Object, Ticket_Object, Finish_Block, Kalo_Shop_Trigger, Kalo_Airport_Trigger, Foot_Splash_Control, Level_Finish_Configurator, Show_On_Cohort, Object_Position_Shaker, Object_Rotate_Shaker, Object_Scale_Shaker, Object_Rotator, Rotate_Object, Rotator, Animation_Key_Trigger, Event_Target");
         }
     }
+
+    private void Shaker(Object_Shaker c, Shaker_Data d, string path)
+    {
+        c.Animate_Speed = Finite(d.Animate_Speed ?? c.Animate_Speed, path + ".animate_speed");
+        c.Animate_Amount = d.Animate_Amount is null ? c.Animate_Amount : Vec(d.Animate_Amount, path + ".animate_amount");
+    }
+
+    private float Finite(float v, string path) => float.IsFinite(v) ? v : throw new Level_Error(label, path, "must be a finite number");
 
     private void Link(Component target, string path, string[]? names, bool show)
     {
@@ -478,6 +540,9 @@ internal sealed class Level_Builder(string label, Scene scene)
                     break;
                 case Ticket_Object t:
                     t.Hide_Objects = objects;
+                    break;
+                case Services.Show_On_Cohort c:
+                    c.Objects = Array.ConvertAll(objects, o => o!);
                     break;
             }
         }

@@ -65,6 +65,13 @@ public sealed class Autoplay_Bot : Component
             return;
         }
 
+        // The review prompt takes every touch until it is answered; a bot that runs the screens puts it off.
+        if (Drive_Screens && Orvo.UI_Control?.Rate_Review_Popup is { } review && review.Popup_Content is { ActiveSelf: true })
+        {
+            review.Later_Clicked();
+            return;
+        }
+
         switch (_phase)
         {
             case Phase.Idle:

@@ -33,6 +33,11 @@ public static class Game_Services
             world.Services.Set<IAnalyticsService>(new LocalAnalyticsService(world, data_dir));
         }
 
+        if (world.Services.Get<IReviewService>() is null)
+        {
+            world.Services.Set<IReviewService>(new ReviewDialogService(world, options.Headless ? ReviewMode.AutoClose : ReviewMode.Interactive));
+        }
+
         if (world.Services.Get<IRemoteConfigService>() is null)
         {
             world.Services.Set<IRemoteConfigService>(new LocalRemoteConfigService(world, data_dir, options.Config_Overrides));
