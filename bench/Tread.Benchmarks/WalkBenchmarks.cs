@@ -86,7 +86,7 @@ public class WalkRagdollBenchmarks
 public class WalkLevelBenchmarks
 {
     [Benchmark]
-    public int Play_Level_01()
+    public int Play_First_Level()
     {
         var log = new EngineLog();
         using var session = Game_Session.Start(new Game_Options(), log, new MemoryPreferences());
