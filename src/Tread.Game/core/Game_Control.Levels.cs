@@ -34,7 +34,7 @@ public sealed partial class Game_Control
         }
     }
 
-    private void Remote_Config_Changed()
+    internal void Remote_Config_Changed()
     {
         int v = Orvo.Remote_Config_Control?.Get_Config_Value("t07_level_list") ?? 0;
         if (v >= 0 && v < Level_Lists.Count)
@@ -42,7 +42,13 @@ public sealed partial class Game_Control
             Levels = Level_Lists[v].Levels;
             if (v < Bonus_Levels.Count)
             {
+                var previous = Bonus_Levels_Control;
                 Bonus_Levels_Control = Bonus_Levels[v];
+                // The new set does not take the old one's saved state, but the next save must not lose it.
+                if (previous is not null && previous != Bonus_Levels_Control)
+                {
+                    Bonus_Levels_Control.Keep_Record_Of(previous.Get_Save_Data());
+                }
             }
 
             World.Log.Info("Game_Control: Remote config level list: " + v);

@@ -54,7 +54,9 @@ public sealed class Bonus_Levels_Control : Component
         var entries = new List<Bonus_Level_List_Data>(Bonus_Level_Lists.Count + Held_Entries.Count);
         for (int i = 0; i < Bonus_Level_Lists.Count; i++)
         {
-            entries.Add(new Bonus_Level_List_Data(Bonus_Level_Lists[i].Name, Bonus_Level_Lists[i].Unlocked));
+            // A held record of the same name (owned under the set used before a switch) stays owned.
+            bool unlocked = Bonus_Level_Lists[i].Unlocked || Holds(Bonus_Level_Lists[i].Name);
+            entries.Add(new Bonus_Level_List_Data(Bonus_Level_Lists[i].Name, unlocked));
         }
 
         for (int i = 0; i < Held_Entries.Count; i++)
@@ -103,6 +105,28 @@ public sealed class Bonus_Levels_Control : Component
             else if (entry.Unlocked && !Holds(entry.Name))
             {
                 World.Log.Info("Bonus_Levels_Control: saved bonus level data $.Level_List[" + i.ToString(CultureInfo.InvariantCulture) + "] names '" + entry.Name + "', which these lists do not have; it is kept for the next save");
+                Held_Entries.Add(entry);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Keeps the owned entries of another set's record for the next save without applying them
+    /// here: when the configuration switches sets after the progress was loaded, what the
+    /// player owned under the old set must not vanish from the saved progress.
+    /// </summary>
+    public void Keep_Record_Of(string data_str)
+    {
+        var data = string.IsNullOrWhiteSpace(data_str) ? null : Bonus_Level_Control_Data.From_Json(data_str, out _);
+        if (data is null)
+        {
+            return;
+        }
+
+        foreach (var entry in data.Level_List)
+        {
+            if (entry.Unlocked && !Holds(entry.Name))
+            {
                 Held_Entries.Add(entry);
             }
         }
