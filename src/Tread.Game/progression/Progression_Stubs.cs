@@ -1,8 +1,5 @@
 namespace Tread.Game.Progression;
 
-/// <summary>The bonus level screen; it shows nothing yet.</summary>
-public sealed class Bonus_Level_Screen : Tread.Engine.Core.Component;
-
 /// <summary>
 /// The unlock screen for level rewards. Until it has its own look it logs what was granted
 /// and calls back at once.

@@ -1,0 +1,375 @@
+using System.Globalization;
+using System.Numerics;
+using Tread.Engine.Core;
+using Tread.Engine.UI;
+using Tread.Game.Core;
+using Tread.Game.UI;
+
+namespace Tread.Game.Progression;
+
+/// <summary>
+/// The airport's screen: one button per bonus level list of the current variant, and two
+/// ways to get a ticket (coins, or a rewarded video at most once every
+/// <see cref="Click_Interval"/> seconds of real time). A list that starts closes the screen
+/// with the airplane sound. The buttons are built on each showing and destroyed on closing,
+/// so a reopened screen shows the lists as they are now.
+/// </summary>
+public sealed class Bonus_Level_Screen : Component, Key_Screen
+{
+    public const string Ticket_Placement = "Buy_Ticket";
+
+    /// <summary>Least real time, in seconds, between two accepted presses of the video-ticket offer.</summary>
+    public static float Click_Interval = 5f;
+
+    public GameObject? Item_Button_Prefab;
+    public RectTransform? Menu_Content;
+    public int Ticket_Price = 600;
+    public Text? Ticket_Price_Text;
+
+    private float Click_Time;
+    private Text? Coins_Text;
+    private Text? Tickets_Text;
+    private int Shown_Coins = int.MinValue;
+    private int Shown_Tickets = int.MinValue;
+    private Button? Close_Button;
+    private readonly Action<Bonus_Level_List> Button_Clicked_Handler;
+    private readonly Action RV_Watched_Handler;
+
+    public Bonus_Level_Screen()
+    {
+        Button_Clicked_Handler = Button_Clicked;
+        RV_Watched_Handler = RV_Watched_For_Ticket;
+    }
+
+    protected override void Awake()
+    {
+        var go = GameObject;
+        UI_Kit.Panel(go, "Shade", UI_Palette.Shade, 0);
+
+        var card = UI_Kit.Place(go, "Card", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(980, 1560));
+        UI_Kit.Card(card);
+        var title = UI_Kit.Place(card.GameObject, "Title", new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(760, 120));
+        UI_Kit.Label(title, "BONUS TRIPS", 92).Color = UI_Palette.Gold;
+
+        var close = UI_Kit.Place(card.GameObject, "Close_Button", new Vector2(1, 0), new Vector2(-80, 80), new Vector2(110, 110));
+        Close_Button = UI_Kit.Button(close, nameof(Hide), "", UI_Palette.Quiet, Hide, click_sound: null);
+        UI_Kit.Icon(UI_Kit.Place(close.GameObject, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60, 60)), "cross");
+
+        var coins = UI_Kit.Place(card.GameObject, "Coins", new Vector2(0.5f, 0), new Vector2(-200, 220), new Vector2(330, 90));
+        Coins_Text = UI_Kit.Counter(coins, "coin");
+        var tickets = UI_Kit.Place(card.GameObject, "Tickets", new Vector2(0.5f, 0), new Vector2(200, 220), new Vector2(330, 90));
+        Tickets_Text = UI_Kit.Counter(tickets, "ticket");
+
+        var menu = UI_Kit.Element(card.GameObject, "Menu_Content");
+        menu.AnchorMin = Vector2.Zero;
+        menu.AnchorMax = Vector2.One;
+        menu.AnchoredPosition = new Vector2(0, -10);
+        menu.SizeDelta = new Vector2(-80, -620);
+        var column = menu.GameObject.AddComponent<VerticalLayoutGroup>();
+        column.Spacing = 14;
+        column.Alignment = TextAlign.Center;
+        Menu_Content = menu;
+
+        // The ticket offers share the card's bottom row.
+        var offers_title = UI_Kit.Place(card.GameObject, "Offers_Title", new Vector2(0.5f, 1), new Vector2(0, -270), new Vector2(800, 70));
+        UI_Kit.Label(offers_title, "GET A TICKET", 54);
+        var by_coins = UI_Kit.Place(card.GameObject, "Buy_Ticket_With_Coins", new Vector2(0.5f, 1), new Vector2(-215, -140), new Vector2(400, 150));
+        UI_Kit.Button(by_coins, nameof(Buy_Ticket_With_Coins), "", UI_Palette.Go, Buy_Ticket_With_Coins, icon: "coin");
+        Ticket_Price_Text = by_coins.GameObject.GetComponentInChildren<Text>();
+        var by_video = UI_Kit.Place(card.GameObject, "Buy_Ticket_With_RV", new Vector2(0.5f, 1), new Vector2(215, -140), new Vector2(400, 150));
+        UI_Kit.Button(by_video, nameof(Buy_Ticket_With_RV), "FREE", UI_Palette.Video, Buy_Ticket_With_RV, icon: "video");
+
+        // The list button template: it builds its own views when a copy wakes.
+        // It stays asleep, so copies share no views or callbacks with it.
+        var template = UI_Kit.Element(go, "Bonus_Level_Item_Button");
+        template.GameObject.SetActive(false);
+        template.SizeDelta = new Vector2(860, 140);
+        template.GameObject.AddComponent<Bonus_Level_Item_Button>();
+        Item_Button_Prefab = template.GameObject;
+
+        GameObject.SetActive(false);
+    }
+
+    /// <summary>Opens the screen with a button for each list of the current variant.</summary>
+    public void Show()
+    {
+        GameObject.SetActive(true);
+        if (Ticket_Price_Text is not null)
+        {
+            Ticket_Price_Text.Content = Ticket_Price.ToString(CultureInfo.InvariantCulture);
+        }
+
+        Build_Menu();
+        Update_Balances();
+        Orvo.Audio_Control?.Play_Menu_Click();
+    }
+
+    /// <summary>Closes the screen and drops its list buttons; the game is not saved here.</summary>
+    public void Hide()
+    {
+        GameObject.SetActive(false);
+        Clear_Menu();
+        Orvo.Audio_Control?.Play_Menu_Click();
+    }
+
+    public void Buy_Ticket_With_Coins()
+    {
+        var game = Orvo.Game_Control;
+        if (game is null || !game.Spend_Coins(Ticket_Price))
+        {
+            return;
+        }
+
+        game.Earn_Tickets(1, true);
+        UI_Kit.Play_Sound("Sprinkle_02");
+        Orvo.Analytics_Control?.Send_Buy_Ticket_With_Coins();
+    }
+
+    public void Buy_Ticket_With_RV()
+    {
+        float now = (float)World.Time.UnscaledTime;
+        if (Click_Time > now - Click_Interval)
+        {
+            return;
+        }
+
+        Click_Time = now;
+        Orvo.Monetization_Control?.Show_Rewarded_Video(RV_Watched_Handler, Ticket_Placement);
+    }
+
+    private void RV_Watched_For_Ticket()
+    {
+        Orvo.Game_Control?.Earn_Tickets(1, true);
+        UI_Kit.Play_Sound("Sprinkle_02");
+    }
+
+    private void Build_Menu()
+    {
+        Clear_Menu();
+        var lists = Orvo.Game_Control?.Bonus_Levels_Control?.Bonus_Level_Lists;
+        if (lists is null || Item_Button_Prefab is null || Menu_Content is null)
+        {
+            return;
+        }
+
+        for (int i = 0; i < lists.Count; i++)
+        {
+            var copy = World.Instantiate(Item_Button_Prefab, Menu_Content.Transform);
+            copy.Name = lists[i].Name;
+            copy.SetActive(true);
+            copy.GetComponent<Bonus_Level_Item_Button>()?.Init_Button(lists[i], Button_Clicked_Handler);
+        }
+
+        Menu_Content.GetComponent<VerticalLayoutGroup>()?.Apply();
+    }
+
+    private void Clear_Menu()
+    {
+        if (Menu_Content is null)
+        {
+            return;
+        }
+
+        var children = Menu_Content.Transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            // Destroyed at the end of the frame: out of sight (and out of the layout) at once.
+            children[i].GameObject.SetActive(false);
+            World.Destroy(children[i].GameObject);
+        }
+    }
+
+    private void Button_Clicked(Bonus_Level_List bonus_lvl_list)
+    {
+        var prev_state = bonus_lvl_list.State;
+        bonus_lvl_list.Item_Button_Clicked(() => Click_Update(bonus_lvl_list, prev_state));
+    }
+
+    private void Click_Update(Bonus_Level_List bonus_lvl, Bonus_Level_List.e_Item_State prev_state)
+    {
+        var audio = Orvo.Audio_Control;
+        var analytics = Orvo.Analytics_Control;
+        switch (prev_state)
+        {
+            case Bonus_Level_List.e_Item_State.Buyable:
+                audio?.Play_Buy_Item();
+                analytics?.Send_Buy_Now_Clicked_For_Bonus_Level(bonus_lvl.Name);
+                break;
+            case Bonus_Level_List.e_Item_State.RV_Locked:
+                audio?.Play_Menu_Click();
+                analytics?.Send_Watch_Ad_Clicked_For_Bonus_Level(bonus_lvl.Name);
+                break;
+        }
+
+        audio?.Play_Airplane();
+        Hide();
+    }
+
+    // The balances follow every purchase; the list buttons keep what they showed.
+    protected override void Update() => Update_Balances();
+
+    private void Update_Balances()
+    {
+        var game = Orvo.Game_Control;
+        if (game is null)
+        {
+            return;
+        }
+
+        if (game.Coins != Shown_Coins && Coins_Text is not null)
+        {
+            Shown_Coins = game.Coins;
+            Coins_Text.Content = Shown_Coins.ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (game.Tickets != Shown_Tickets && Tickets_Text is not null)
+        {
+            Shown_Tickets = game.Tickets;
+            Tickets_Text.Content = Shown_Tickets.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    public bool Main_Key() => false;
+
+    public bool Back_Key() => Close_Button?.Click() ?? false;
+}
+
+/// <summary>
+/// The button of one bonus level list: its title, icon and ticket price, and the view of its
+/// state (play, tickets, video or coming soon). After an accepted click it refuses a video
+/// list's clicks for <see cref="Click_Interval"/> seconds of game time; a list that is coming
+/// soon never takes one.
+/// </summary>
+public sealed class Bonus_Level_Item_Button : Component
+{
+    public static float Click_Interval = 5f;
+
+    public GameObject? Owned_View;
+    public GameObject? Buyable_View;
+    public GameObject? Watch_Ads_View;
+    public GameObject? Coming_Soon;
+    public Text? Item_Title;
+    public Image? Item_Icon;
+    public Text? Item_Price;
+
+    private Bonus_Level_List? Bonus_Level_List;
+    private float Click_Countdown;
+    private Action<Bonus_Level_List>? Click_Callback;
+
+    /// <summary>The list shown (tests and tools).</summary>
+    public Bonus_Level_List? List => Bonus_Level_List;
+
+    protected override void Awake()
+    {
+        var go = GameObject;
+        var rt = GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
+        float w = rt.SizeDelta.X;
+        // The button plays its own click, and only for a click it takes.
+        UI_Kit.Button(rt, nameof(Click_Button), "", UI_Palette.Zone_2, Click_Button, click_sound: null);
+
+        var icon_rt = UI_Kit.Place(go, "Item_Icon", new Vector2(0, 0.5f), new Vector2(85, 0), new Vector2(100, 100));
+        Item_Icon = UI_Kit.Icon(icon_rt, "star");
+        var title = UI_Kit.Element(go, "Item_Title");
+        title.Place(new Vector2(0, 0.5f), new Vector2(160 + ((w - 450) / 2), 0), new Vector2(w - 450, 110));
+        Item_Title = UI_Kit.Label(title, "", 58, TextAlign.Left);
+
+        Owned_View = View(go, "Owned_View", UI_Palette.Go, "play", "PLAY", out _);
+        Buyable_View = View(go, "Buyable_View", UI_Palette.Ticket, "ticket", "0", out var price);
+        Item_Price = price;
+        Watch_Ads_View = View(go, "Watch_Ads_View", UI_Palette.Video, "video", "FREE", out _);
+        Coming_Soon = View(go, "Coming_Soon", UI_Palette.Quiet, null, "SOON", out _);
+        Owned_View.SetActive(false);
+        Buyable_View.SetActive(false);
+        Watch_Ads_View.SetActive(false);
+        Coming_Soon.SetActive(false);
+    }
+
+    private static GameObject View(GameObject parent, string name, Tread.Engine.Mathematics.Color color, string? icon, string label, out Text text)
+    {
+        var rt = UI_Kit.Place(parent, name, new Vector2(1, 0.5f), new Vector2(-145, 0), new Vector2(250, 110));
+        var pill = UI_Kit.Panel(rt, color, 55);
+        pill.RaycastTarget = false;
+        pill.OutlineWidth = 4;
+        pill.OutlineColor = UI_Palette.Card_Edge;
+        if (icon is not null)
+        {
+            UI_Kit.Icon(UI_Kit.Place(rt.GameObject, "Icon", new Vector2(0, 0.5f), new Vector2(55, 0), new Vector2(70, 70)), icon);
+            text = UI_Kit.Label(UI_Kit.Place(rt.GameObject, "Label", new Vector2(0.5f, 0.5f), new Vector2(35, 0), new Vector2(160, 100)), label, 52);
+        }
+        else
+        {
+            text = UI_Kit.Label(rt.GameObject, "Label", label, 52);
+        }
+
+        return rt.GameObject;
+    }
+
+    public void Init_Button(Bonus_Level_List bonus_lvl_list, Action<Bonus_Level_List>? click_callback)
+    {
+        Bonus_Level_List = bonus_lvl_list;
+        Click_Callback = click_callback;
+        Update_Button();
+    }
+
+    public void Update_Button()
+    {
+        var list = Bonus_Level_List;
+        if (list is null)
+        {
+            return;
+        }
+
+        Owned_View?.SetActive(false);
+        Buyable_View?.SetActive(false);
+        Watch_Ads_View?.SetActive(false);
+        Coming_Soon?.SetActive(false);
+        if (Item_Title is not null)
+        {
+            Item_Title.Content = list.Name.Replace('_', ' ');
+        }
+
+        if (Item_Icon is not null)
+        {
+            // A list without an icon of its own shows the star.
+            Item_Icon.Icon = list.Image.Length > 0 ? list.Image : "star";
+            Item_Icon.GameObject.SetActive(true);
+        }
+
+        if (Item_Price is not null)
+        {
+            Item_Price.Content = list.Price.ToString(CultureInfo.InvariantCulture);
+        }
+
+        var view = list.State switch
+        {
+            Bonus_Level_List.e_Item_State.RV_Locked => Watch_Ads_View,
+            Bonus_Level_List.e_Item_State.Buyable => Buyable_View,
+            Bonus_Level_List.e_Item_State.Owned => Owned_View,
+            _ => Coming_Soon,
+        };
+        view?.SetActive(true);
+    }
+
+    protected override void Update()
+    {
+        if (Click_Countdown > 0)
+        {
+            Click_Countdown -= World.Time.DeltaTime;
+        }
+    }
+
+    public void Click_Button()
+    {
+        var list = Bonus_Level_List;
+        if (list is null
+            || list.State == Bonus_Level_List.e_Item_State.Coming_Soon
+            || (list.State == Bonus_Level_List.e_Item_State.RV_Locked && Click_Countdown > 0))
+        {
+            return;
+        }
+
+        Click_Countdown = Click_Interval;
+        Orvo.Audio_Control?.Play_Menu_Click();
+        Click_Callback?.Invoke(list);
+    }
+}
