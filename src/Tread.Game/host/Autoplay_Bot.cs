@@ -65,6 +65,13 @@ public sealed class Autoplay_Bot : Component
             return;
         }
 
+        // The airport's screen takes every touch until it is closed; the bot keeps to the regular levels.
+        if (Orvo.UI_Control?.Bonus_Level_Screen is { IsActiveAndEnabled: true } bonus)
+        {
+            bonus.Hide();
+            return;
+        }
+
         // The review prompt takes every touch until it is answered; a bot that runs the screens puts it off.
         if (Drive_Screens && Orvo.UI_Control?.Rate_Review_Popup is { } review && review.Popup_Content is { ActiveSelf: true })
         {
