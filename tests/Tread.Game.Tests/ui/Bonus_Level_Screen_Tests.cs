@@ -78,7 +78,7 @@ public sealed class Bonus_Level_Screen_Tests
         public List<Bonus_Level_Item_Button> Buttons()
         {
             var found = new List<Bonus_Level_Item_Button>();
-            Screen.Menu_Content!.GameObject.GetComponentsInChildren(found);
+            Screen.Menu_Content!.GameObject.GetComponentsInChildren(found, includeInactive: true);
             return found;
         }
 
