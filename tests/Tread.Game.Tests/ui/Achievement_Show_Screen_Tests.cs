@@ -128,6 +128,24 @@ public sealed class Achievement_Show_Screen_Tests
     }
 
     [Fact]
+    public void A_Quick_Video_Does_Not_Bring_The_Next_Items_Skip_Early()
+    {
+        using var game = Progression_Game.Play();
+        game.Item("Hat_Price").Watch_Ads = true; // two video items in a row
+        Complete_Level(game, 5);
+        game.Game.Wait(1);
+        Assert.True(Click(game, "Watch_Ad_Clicked"));
+        game.Ads.Answer(AdResult.Watched);
+        game.Game.Frames(1);
+        Assert.Equal("Hat_Price", Screen.Unlocked_Shop_Item!.Name);
+
+        game.Game.Wait(2); // past the first item's delay, not yet past this one's
+        Assert.False(Click(game, "Skip_Clicked"));
+        game.Game.Wait(0.6);
+        Assert.True(Click(game, "Skip_Clicked"));
+    }
+
+    [Fact]
     public void A_Watched_Video_Puts_The_Item_On_And_Moves_On()
     {
         using var game = Progression_Game.Play();

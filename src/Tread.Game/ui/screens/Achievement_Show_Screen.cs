@@ -41,6 +41,9 @@ public sealed class Achievement_Show_Screen : Component, Key_Screen
     /// <summary>The item's name under its picture.</summary>
     public Text? Item_Name_Text;
 
+    /// <summary>Seconds until this item's video skip may show.</summary>
+    public float Skip_Countdown;
+
     private readonly Action Ad_Watched;
     private readonly Action Purchase_Completed;
     private Button? Watch_Ad_Button;
@@ -126,6 +129,7 @@ public sealed class Achievement_Show_Screen : Component, Key_Screen
     public void Show_Unlock_Item()
     {
         Click_Countdown = 0;
+        Skip_Countdown = 0;
         var item = Unlocked_Items[Current_Item_Index].Shop_Item;
         Unlocked_Shop_Item = item;
         if (item is null)
@@ -144,6 +148,7 @@ public sealed class Achievement_Show_Screen : Component, Key_Screen
         {
             RV_Claim_Buttons?.SetActive(true);
             RV_Skip_Button?.Show_Element(Skip_Delay);
+            Skip_Countdown = Skip_Delay;
             Free_Claim_Buttons?.SetActive(false);
             Buy_Now_Buttons?.SetActive(false);
         }
@@ -200,6 +205,25 @@ public sealed class Achievement_Show_Screen : Component, Key_Screen
         if (Click_Countdown > 0)
         {
             Click_Countdown -= World.Time.DeltaTime;
+        }
+
+        if (Skip_Countdown > 0)
+        {
+            Skip_Countdown -= World.Time.DeltaTime;
+            if (Skip_Countdown <= 0)
+            {
+                RV_Skip_Button?.Element?.SetActive(true);
+            }
+        }
+    }
+
+    // A delayed showing is never cancelled, so the skip of an item taken quickly could show on
+    // the next one too early: it stays hidden until this item's own delay has passed.
+    protected override void LateUpdate()
+    {
+        if (Skip_Countdown > 0 && RV_Skip_Button?.Element is { ActiveSelf: true } skip)
+        {
+            skip.SetActive(false);
         }
     }
 
