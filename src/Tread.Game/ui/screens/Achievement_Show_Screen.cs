@@ -69,7 +69,7 @@ public sealed class Achievement_Show_Screen : Component, Key_Screen
         var card = UI_Kit.Place(go, "Item_Card", new Vector2(0.5f, 0), new Vector2(0, 820), new Vector2(820, 820));
         UI_Kit.Card(card);
         Glow = UI_Kit.Place(card.GameObject, "Glow", new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(560, 560));
-        var glow = UI_Kit.Panel(Glow, new Tread.Engine.Mathematics.Color(1f, 0.82f, 0.18f, 0.28f), 0);
+        var glow = UI_Kit.Panel(Glow, new Tread.Engine.Mathematics.Color(1f, 0.86f, 0.3f, 0.6f), 0);
         glow.Shape = ImageShape.Circle;
         glow.RaycastTarget = false;
         var picture = UI_Kit.Place(card.GameObject, "Item_Image", new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(440, 440));
@@ -91,7 +91,7 @@ public sealed class Achievement_Show_Screen : Component, Key_Screen
 
         Free_Claim_Buttons = UI_Kit.Element(go, "Free_Claim_Buttons").Stretch().GameObject;
         var claim = UI_Kit.Place(Free_Claim_Buttons, "Claim_Button", new Vector2(0.5f, 1), new Vector2(0, -420), new Vector2(640, 180));
-        Claim_Button = UI_Kit.Button(claim, nameof(Claim_Clicked), "CLAIM", UI_Palette.Go, Claim_Clicked, icon: "check", click_sound: null);
+        Claim_Button = UI_Kit.Button(claim, nameof(Claim_Clicked), "CLAIM", UI_Palette.Go, Claim_Clicked, click_sound: null);
 
         // Buying has its own way on without buying, shown at once.
         Buy_Now_Buttons = UI_Kit.Element(go, "Buy_Now_Buttons").Stretch().GameObject;
