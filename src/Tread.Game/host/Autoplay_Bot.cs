@@ -238,7 +238,7 @@ public sealed class Autoplay_Bot : Component
     private void Press_Next()
     {
         var section = Orvo.Section_Control?.Current_Section;
-        if (section is not (Level_Complete_Section or Level_Failed_Section))
+        if (section is not (Level_Complete_Section or Level_Failed_Section or Achievement_Unlock_Section))
         {
             _screen_wait = 0;
             return;
@@ -254,7 +254,8 @@ public sealed class Autoplay_Bot : Component
         World.Ui.CollectButtons(buttons);
         foreach (var b in buttons)
         {
-            if (b.ActionName == "Next_Clicked" && b.CanClick)
+            // Next on the result screens; on the unlock screen the free item is claimed, the others passed.
+            if (b.ActionName is "Next_Clicked" or "Claim_Clicked" or "Skip_Clicked" && b.CanClick)
             {
                 b.Click();
                 _screen_wait = 0;

@@ -99,6 +99,7 @@ public sealed class UI_Control : Tread.Engine.Core.Component
             || Try_Key(Not_Enough_Coins_Popup, main)
             || Try_Key(Not_Enough_Tickets_Popup, main)
             || Try_Key(Bonus_Level_Screen, main)
+            || Try_Key(Achievement_Show_Screen, main)
             || Try_Key(Level_Completed_Screen, main)
             || Try_Key(Level_Failed_Screen, main)
             || Try_Key(Home_Screen, main);

@@ -15,6 +15,12 @@ public sealed class Achievement_Tests
     {
         game.Control.Current_Level_Index = level;
         Orvo.Section_Control!.Achievement_Unlock_Section!.Start_Section();
+        var screen = Orvo.UI_Control!.Achievement_Show_Screen!;
+        while (screen.GameObject.ActiveSelf)
+        {
+            screen.Skip_Clicked(); // the unlock screen shows each granted item; skipping keeps its new state
+        }
+
         Assert.Equal(level + 1, game.Control.Current_Level_Index); // the section flow's callback ran
         game.Game.Until(() => game.Control.Playing, 6, "the next level to be played");
     }
@@ -140,6 +146,7 @@ public sealed class Achievement_Tests
 
         game.Control.Current_Level_Index = 3;
         game.Achievements.Unlock_Achievements(() => calls++);
+        Orvo.UI_Control!.Achievement_Show_Screen!.Skip_Clicked(); // Hat_Video was due: its screen calls back when passed
         Assert.Equal(2, calls);
         game.Achievements.Unlock_Achievements(null); // no callback: nothing to call
         Assert.Equal(2, calls);
