@@ -177,7 +177,8 @@ public sealed class Achievement_Show_Screen : Component, Key_Screen
 
         if (Item_Image is not null)
         {
-            Item_Image.Icon = string.IsNullOrEmpty(item.Image) ? item.Name : item.Image;
+            // An item without a picture of its own shows a star, not a blank disc.
+            Item_Image.Icon = string.IsNullOrEmpty(item.Image) ? "star" : item.Image;
             var t = Item_Image.Transform;
             var tweens = UI_Kit.Tweens(World);
             tweens.Kill(Item_Image.GameObject);
