@@ -34,22 +34,7 @@ public static class Level_List_Data
     public static Level_List_File? Load(string content_dir, List<string> problems)
     {
         string path = Path.Combine(content_dir, File_Name);
-        if (!File.Exists(path))
-        {
-            problems.Add($"{File_Name}: $: the file is missing");
-            return null;
-        }
-
-        Level_List_File? file;
-        try
-        {
-            file = JsonSerializer.Deserialize<Level_List_File>(File.ReadAllBytes(path), Options);
-        }
-        catch (JsonException ex)
-        {
-            problems.Add($"{File_Name}: {ex.Path ?? "$"}: {First_Line(ex.Message)}");
-            return null;
-        }
+        var file = Content_Json.Read<Level_List_File>(path, File_Name, Options, problems);
 
         if (file is null || file.Lists.Count == 0)
         {
@@ -115,9 +100,4 @@ public static class Level_List_Data
         }
     }
 
-    private static string First_Line(string message)
-    {
-        int i = message.IndexOf('\n', StringComparison.Ordinal);
-        return i < 0 ? message : message[..i];
-    }
 }

@@ -188,16 +188,11 @@ public sealed class Bonus_Levels_Control : Component
             }
             catch (JsonException ex)
             {
-                error = (ex.Path ?? "$") + ": " + First_Line(ex.Message);
+                error = (ex.Path ?? "$") + ": " + Content.Content_Json.First_Line(ex.Message);
                 return null;
             }
         }
 
-        private static string First_Line(string message)
-        {
-            int i = message.IndexOf('\n', StringComparison.Ordinal);
-            return i < 0 ? message : message[..i];
-        }
     }
 
     /// <summary>One list's saved ownership.</summary>

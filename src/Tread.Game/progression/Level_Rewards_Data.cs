@@ -72,22 +72,7 @@ public static class Level_Rewards_Data
 
     public static Level_Rewards_File? Load_File(string path, List<string> problems)
     {
-        if (!File.Exists(path))
-        {
-            problems.Add($"{File_Name}: $: the file is missing");
-            return null;
-        }
-
-        Level_Rewards_File? file;
-        try
-        {
-            file = JsonSerializer.Deserialize<Level_Rewards_File>(File.ReadAllBytes(path), Options);
-        }
-        catch (JsonException ex)
-        {
-            problems.Add($"{File_Name}: {ex.Path ?? "$"}: {First_Line(ex.Message)}");
-            return null;
-        }
+        var file = Content.Content_Json.Read<Level_Rewards_File>(path, File_Name, Options, problems);
 
         if (file is null || file.Lists.Count == 0)
         {
@@ -158,9 +143,4 @@ public static class Level_Rewards_Data
         }
     }
 
-    private static string First_Line(string message)
-    {
-        int i = message.IndexOf('\n', StringComparison.Ordinal);
-        return i < 0 ? message : message[..i];
-    }
 }

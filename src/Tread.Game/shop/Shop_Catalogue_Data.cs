@@ -95,22 +95,7 @@ public static class Shop_Catalogue_Data
 
     public static Shop_Catalogue_File? Load_File(string path, List<string> problems)
     {
-        if (!File.Exists(path))
-        {
-            problems.Add($"{File_Name}: $: the file is missing");
-            return null;
-        }
-
-        Shop_Catalogue_File? file;
-        try
-        {
-            file = JsonSerializer.Deserialize<Shop_Catalogue_File>(File.ReadAllBytes(path), Options);
-        }
-        catch (JsonException ex)
-        {
-            problems.Add($"{File_Name}: {ex.Path ?? "$"}: {First_Line(ex.Message)}");
-            return null;
-        }
+        var file = Content.Content_Json.Read<Shop_Catalogue_File>(path, File_Name, Options, problems);
 
         if (file is null)
         {
@@ -280,9 +265,4 @@ public static class Shop_Catalogue_Data
 
     public static bool Color_Of(string text, out Color color) => Color.TryParseHex(text, out color);
 
-    private static string First_Line(string message)
-    {
-        int i = message.IndexOf('\n', StringComparison.Ordinal);
-        return i < 0 ? message : message[..i];
-    }
 }

@@ -46,16 +46,11 @@ public sealed class Shop_Data
         }
         catch (JsonException ex)
         {
-            error = (ex.Path ?? "$") + ": " + First_Line(ex.Message);
+            error = (ex.Path ?? "$") + ": " + Content.Content_Json.First_Line(ex.Message);
             return null;
         }
     }
 
-    private static string First_Line(string message)
-    {
-        int i = message.IndexOf('\n', StringComparison.Ordinal);
-        return i < 0 ? message : message[..i];
-    }
 }
 
 /// <summary>One item's saved state.</summary>
