@@ -30,7 +30,6 @@ public sealed class SceneManager(World world, ISceneSource? source)
     private readonly List<SceneOperation> _loads = [];
     private readonly List<(Scene Scene, AsyncOperation Op)> _unloads = [];
     private readonly List<AsyncOperation> _assetReleases = [];
-    private readonly List<(long Frame, Action Action)> _nextFrame = [];
 
     public ISceneSource? Source { get; set; } = source;
 
@@ -84,16 +83,13 @@ public sealed class SceneManager(World world, ISceneSource? source)
             return;
         }
 
-        long frame = world.Time.FrameCount;
-        if (_unloads.Count > 0)
+        // Unloads go first, so a level replaced by the next one is gone before the new one wakes;
+        // their operations complete last, after the loads and asset releases of this frame.
+        var unloads = _unloads.Count > 0 ? _unloads.ToArray() : [];
+        _unloads.Clear();
+        foreach (var (scene, _) in unloads)
         {
-            var unloads = _unloads.ToArray();
-            _unloads.Clear();
-            foreach (var (scene, op) in unloads)
-            {
-                Unload(scene);
-                _nextFrame.Add((frame, () => op.Complete()));
-            }
+            Unload(scene);
         }
 
         if (_loads.Count > 0)
@@ -116,12 +112,10 @@ public sealed class SceneManager(World world, ISceneSource? source)
             }
         }
 
-        for (int i = 0; i < _nextFrame.Count; i++)
+        foreach (var (_, op) in unloads)
         {
-            _nextFrame[i].Action();
+            op.Complete();
         }
-
-        _nextFrame.Clear();
     }
 
     private void Load(SceneOperation op)

@@ -34,7 +34,6 @@ public interface IDragHandler
 public sealed class EventSystem(World world)
 {
     private readonly List<Canvas> _canvases = [];
-    private readonly List<Component> _scratch = [];
     private GameObject? _pressHit;
     private IPointerUpHandler? _upTarget;
     private IPointerClickHandler? _clickTarget;
@@ -184,12 +183,9 @@ public sealed class EventSystem(World world)
     /// <summary>Every active button in the UI, in drawing order (scripts click by name).</summary>
     public void CollectButtons(List<Button> results)
     {
-        _scratch.Clear();
         foreach (var c in _canvases)
         {
-            var list = new List<Button>();
-            c.GameObject.GetComponentsInChildren(list);
-            results.AddRange(list);
+            c.GameObject.GetComponentsInChildren(results);
         }
     }
 }
