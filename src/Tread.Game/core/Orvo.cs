@@ -24,6 +24,7 @@ public static class Orvo
     public static Services.Monetization_Control? Monetization_Control;
     public static Shop.Shop_Control? Shop_Control;
     public static Progression.Achievement_Control? Achievement_Control;
+    public static Shop.Item_Pictures? Item_Pictures;
 
     /// <summary>Empties every entry; a new game in the same process starts from a clean registry.</summary>
     public static void Reset()
@@ -45,5 +46,6 @@ public static class Orvo
         Monetization_Control = null;
         Shop_Control = null;
         Achievement_Control = null;
+        Item_Pictures = null;
     }
 }
