@@ -152,7 +152,7 @@ REGULAR = [
     dict(name="Farm_Orchard_Path", theme="farm", rhythm="cc-h-crc-kc-cc-", mix=[1, 3, 0], ambient=True),
     dict(name="Snow_Snowball_Lane", theme="snow", rhythm="cc-kc-cC-c-hcc-", mix=[0, 1], big=[2], splash=True, ambient=True),
     dict(name="Town_Flower_Street", theme="town", rhythm="cr-hc-ck-cc-hc-cc", mix=[6, 1, 2], ambient=True),
-    dict(name="Beach_Pier_Walk", theme="beach", rhythm="ckc-hc-ct-cC-k-s-hc", mix=[5, 7, 3], big=[1], shop=4, ambient=True),
+    dict(name="Beach_Pier_Walk", theme="beach", rhythm="ckc-hc-ct-cC-kc-s-hc", mix=[5, 7, 3], big=[1], shop=4, ambient=True),
     dict(name="Festival_Square", shared=True),
     dict(name="City_Taxi_Rank", theme="city", rhythm="cch-kcC-ct-chc-kr-hc", mix=[0, 2, 1], big=[0], ambient=True),
     dict(name="Farm_Pumpkin_Patch", theme="farm", rhythm="ck-cCh-pc-ct-kcc-hrc", mix=[0, 5, 3], big=[0], splash=True, ambient=True),
