@@ -114,31 +114,31 @@ REGULAR = [
     dict(name="Beach_Boardwalk", theme="beach", rhythm="cc-ck-c-cch-cc-", mix=[1, 0, 3], ambient=True),
     dict(name="City_Crosswalk", theme="city", rhythm="cc-kc-C-c-hcc-c", mix=[0, 3, 1], big=[0]),
     dict(name="Snow_Sled_Run", theme="snow", rhythm="cc-hcc-kc-cCc-hc", mix=[1, 0, 2], splash=True, ambient=True),
-    dict(name="Town_Market_Row", theme="town", rhythm="cch-cr-kct-cc-s-hc", mix=[6, 3, 0], shop=0, ambient=True),
+    dict(name="Town_Market_Row", side=["flower_stall", "bench", "house", "flower_stall", "lamp_post", "tree"], theme="town", rhythm="cch-cr-kct-cc-s-hc", mix=[6, 3, 0], shop=0, ambient=True),
     dict(name="Festival_Square", theme="town", rhythm="cc-hccp-cc-kt-cc-cc", mix=[6, 0, 7], cohort=True, ambient=True),
-    dict(name="Farm_Mill_Hill", theme="farm", rhythm="cck-cCc-hct-cr-kc-hcc", mix=[3, 1, 0], big=[1], ambient=True),
+    dict(name="Farm_Mill_Hill", side=["windmill", "crops", "haystack", "windmill", "tree"], theme="farm", rhythm="cck-cCc-hct-cr-kc-hcc", mix=[3, 1, 0], big=[1], ambient=True),
     dict(name="City_Rush_Hour", theme="city", rhythm="ck-ccc-Cp-ckt-c-cc-ch", mix=[0, 4, 2], big=[0, 2], ambient=True),
     dict(name="Beach_Rock_Pools", theme="beach", rhythm="cr-hc-ckt-cc-p-cch-ckc", mix=[4, 0, 1], splash=True, ambient=True),
     dict(name="Snow_Pine_Pass", theme="snow", rhythm="cch-ckc-hc-Cp-chc-k-cch", mix=[2, 3, 0], big=[1], ambient=True),
     dict(name="Harbour_Fair", theme="beach", rhythm="ck-chc-p-ckct-h-cCc-hck-c", mix=[7, 3, 0], big=[0], cohort=True, splash=True, ambient=True),
-    dict(name="Town_Old_Quarter", theme="town", rhythm="ch-ckcp-ct-hcc-k-chC-s-hck", mix=[7, 1, 4], big=[0], shop=1),
+    dict(name="Town_Old_Quarter", side=["house", "house", "phone_box", "lamp_post", "fountain"], theme="town", rhythm="ch-ckcp-ct-hcc-k-chC-s-hck", mix=[7, 1, 4], big=[0], shop=1),
     dict(name="Farm_Muddy_Meadow", theme="farm", rhythm="ck-chp-cc-hct-c-pc-chk-ch", mix=[4, 5, 3], splash=True, ambient=True),
     dict(name="City_Skyline", theme="city", rhythm="hc-kchc-pct-chk-cC-hc-a-kch", mix=[3, 0, 4], big=[3], ambient=True),
-    dict(name="Beach_Lighthouse_Point", theme="beach", rhythm="ckc-hp-c-ch-kct-hc-pc-kch-cc", mix=[2, 3, 7], ambient=True),
+    dict(name="Beach_Lighthouse_Point", side=["lifeguard_tower", "palm", "surfboard", "palm", "umbrella"], theme="beach", rhythm="ckc-hp-c-ch-kct-hc-pc-kch-cc", mix=[2, 3, 7], ambient=True),
     dict(name="Snow_Frozen_Falls", theme="snow", rhythm="hck-chp-cc-ht-kcp-chk-c-hcc", mix=[6, 2, 4], splash=True, ambient=True),
     dict(name="Summit_Carnival", theme="snow", rhythm="chk-cp-ckt-chc-p-chk-c-p-ch", mix=[4, 1, 0], cohort=True, splash=True, ambient=True),
     # ---- list 1: the farm first ----
     dict(name="Farm_First_Furrow", theme="farm", rhythm="-cc-cr-cc-cc-hc", mix=[0, 1], ambient=True),
     dict(name="Town_Quiet_Road", theme="town", rhythm="ccr-cc-k-cc-cc", mix=[0, 4, 5]),
-    dict(name="Snow_Ski_School", theme="snow", rhythm="cc-cr-hc-ck-cc-", mix=[3, 1, 0], splash=True),
+    dict(name="Snow_Ski_School", side=["ski_rack", "pine", "cabin", "sled", "snowman"], theme="snow", rhythm="cc-cr-hc-ck-cc-", mix=[3, 1, 0], splash=True),
     dict(name="Beach_Sandy_Cove", theme="beach", rhythm="ccc-h-cc-Ck-c-cc", mix=[0, 2], big=[0], ambient=True),
     dict(name="City_Back_Streets", theme="city", rhythm="cr-kc-cc-hC-cc-kc", mix=[1, 0, 2], big=[1]),
-    dict(name="Farm_Coop_Corner", theme="farm", rhythm="crh-cc-kct-c-hcs-cc", mix=[5, 0, 1], shop=2, ambient=True),
+    dict(name="Farm_Coop_Corner", side=["chicken_coop", "haystack", "barn", "chicken_coop", "scarecrow"], theme="farm", rhythm="crh-cc-kct-c-hcs-cc", mix=[5, 0, 1], shop=2, ambient=True),
     dict(name="Festival_Square", shared=True),
     dict(name="Town_Clock_Tower", theme="town", rhythm="ck-cch-cCt-cr-k-cch-c", mix=[2, 7, 0], big=[2], ambient=True),
     dict(name="Beach_Surf_Shack", theme="beach", rhythm="ch-ckc-Cp-ct-ccc-k-cc", mix=[3, 7, 1], big=[2], splash=True, ambient=True),
-    dict(name="Snow_Igloo_Village", theme="snow", rhythm="cc-hck-cC-pct-c-khc-c", mix=[0, 4, 1], big=[0], splash=True, ambient=True),
-    dict(name="City_Night_Market", theme="city", rhythm="ckc-h-cCp-ct-kc-hcc-kc", mix=[2, 4, 3], big=[3], ambient=True),
+    dict(name="Snow_Igloo_Village", side=["igloo", "igloo", "penguin", "pine", "snowman"], theme="snow", rhythm="cc-hck-cC-pct-c-khc-c", mix=[0, 4, 1], big=[0], splash=True, ambient=True),
+    dict(name="City_Night_Market", side=["kiosk", "tower", "food_truck", "tower", "lamp_post"], theme="city", rhythm="ckc-h-cCp-ct-kc-hcc-kc", mix=[2, 4, 3], big=[3], ambient=True),
     dict(name="Harbour_Fair", shared=True),
     dict(name="Farm_Tractor_Trail", theme="farm", rhythm="kc-chc-p-ct-ckh-c-kc-p-c", mix=[3, 1, 4], big=[1], ambient=True),
     dict(name="Town_Rooftops", theme="town", rhythm="chk-ct-pc-chc-kC-hc-s-kch", mix=[1, 6, 3], big=[1], shop=3, ambient=True),
@@ -149,15 +149,15 @@ REGULAR = [
     # ---- list 2: the beach first ----
     dict(name="Beach_First_Paddle", theme="beach", rhythm="-cc-cc-cr-cc-hc", mix=[0, 1, 2], splash=True, ambient=True),
     dict(name="City_Corner_Shop", theme="city", rhythm="cc-crk-cc-cc-c", mix=[0, 1]),
-    dict(name="Farm_Orchard_Path", theme="farm", rhythm="cc-h-crc-kc-cc-", mix=[1, 3, 0], ambient=True),
+    dict(name="Farm_Orchard_Path", side=["tree", "tree", "tree", "haystack", "scarecrow"], theme="farm", rhythm="cc-h-crc-kc-cc-", mix=[1, 3, 0], ambient=True),
     dict(name="Snow_Snowball_Lane", theme="snow", rhythm="cc-kc-cC-c-hcc-", mix=[0, 1], big=[2], splash=True, ambient=True),
-    dict(name="Town_Flower_Street", theme="town", rhythm="cr-hc-ck-cc-hc-cc", mix=[6, 1, 2], ambient=True),
-    dict(name="Beach_Pier_Walk", theme="beach", rhythm="ckc-hc-ct-cC-kc-s-hc", mix=[5, 7, 3], big=[1], shop=4, ambient=True),
+    dict(name="Town_Flower_Street", side=["flower_stall", "house", "tree", "flower_stall", "bench"], theme="town", rhythm="cr-hc-ck-cc-hc-cc", mix=[6, 1, 2], ambient=True),
+    dict(name="Beach_Pier_Walk", side=["beach_hut", "beach_hut", "ice_cream_cart", "palm", "umbrella"], theme="beach", rhythm="ckc-hc-ct-cC-kc-s-hc", mix=[5, 7, 3], big=[1], shop=4, ambient=True),
     dict(name="Festival_Square", shared=True),
-    dict(name="City_Taxi_Rank", theme="city", rhythm="cch-kcC-ct-chc-kr-hc", mix=[0, 2, 1], big=[0], ambient=True),
+    dict(name="City_Taxi_Rank", side=["tower", "taxi", "tower", "lamp_post", "taxi"], theme="city", rhythm="cch-kcC-ct-chc-kr-hc", mix=[0, 2, 1], big=[0], ambient=True),
     dict(name="Farm_Pumpkin_Patch", theme="farm", rhythm="ck-cCh-pc-ct-kcc-hrc", mix=[0, 5, 3], big=[0], splash=True, ambient=True),
-    dict(name="Snow_Cabin_Woods", theme="snow", rhythm="ch-ckc-p-Ct-hcc-kc-c", mix=[3, 5, 1], big=[1], ambient=True),
-    dict(name="Town_Park_Gates", theme="town", rhythm="hcc-kcp-cct-h-ckc-hC-c", mix=[2, 4, 0], big=[2], ambient=True),
+    dict(name="Snow_Cabin_Woods", side=["pine", "pine", "cabin", "pine", "ski_rack"], theme="snow", rhythm="ch-ckc-p-Ct-hcc-kc-c", mix=[3, 5, 1], big=[1], ambient=True),
+    dict(name="Town_Park_Gates", side=["tree", "tree", "fountain", "bench", "tree", "lamp_post"], theme="town", rhythm="hcc-kcp-cct-h-ckc-hC-c", mix=[2, 4, 0], big=[2], ambient=True),
     dict(name="Harbour_Fair", shared=True),
     dict(name="City_Bridge_Traffic", theme="city", rhythm="kc-chp-cCt-kch-c-hkc-ch", mix=[4, 3, 0], big=[3], ambient=True),
     dict(name="Farm_Storm_Barn", theme="farm", rhythm="ckh-cp-ckt-hcC-k-chc-s-kch", mix=[2, 3, 5], big=[2], shop=5, splash=True, ambient=True),
@@ -184,7 +184,7 @@ BONUS = [
         ("Snow_Day", 8, [
             dict(name="Bonus_Snow_Day_Lodge", theme="snow", rhythm="CcCc-hCcC-kcCcC-", sky="aurora", coins=3, big=[1, 0], mix=[4, 1], splash=True, ambient=True),
             dict(name="Bonus_Snow_Day_Sculptures", theme="snow", rhythm="CrCc-kcCC-hCcCc-", sky="aurora", coins=3, big=[2], mix=[6, 2], ambient=True),
-            dict(name="Bonus_Snow_Day_Beach_Frost", theme="snow", rhythm="CcCc-hcCCk-cCCc-C", sky="sunset", coins=4, big=[0, 2], mix=[0, 4], guest="beach", splash=True, camera=2),
+            dict(name="Bonus_Snow_Day_Beach_Frost", theme="snow", rhythm="CcCc-hcCCk-cCCc-C", sky="sunset", coins=4, big=[0, 2], mix=[0, 4], guest="beach", splash=True),
         ]),
     ],
     [
@@ -201,7 +201,7 @@ BONUS = [
         ("Neon_Nights", 8, [
             dict(name="Bonus_Neon_Nights_Avenue", theme="city", rhythm="CcCc-hCcC-kcCcC-", sky="neon", coins=3, big=[3, 0], mix=[3, 4], ambient=True),
             dict(name="Bonus_Neon_Nights_Arcade", theme="city", rhythm="CrCc-kcCC-hCcCc-", sky="neon", coins=3, big=[2, 3], mix=[4, 2], ambient=True),
-            dict(name="Bonus_Neon_Nights_Snow_Lights", theme="city", rhythm="CcCc-hcCCk-cCCc-C", sky="night", coins=4, big=[0, 1], mix=[0, 3], guest="snow", camera=2),
+            dict(name="Bonus_Neon_Nights_Snow_Lights", theme="city", rhythm="CcCc-hcCCk-cCCc-C", sky="night", coins=4, big=[0, 1], mix=[0, 3], guest="snow"),
         ]),
     ],
     [
@@ -218,7 +218,7 @@ BONUS = [
         ("Snow_Day", 8, [
             dict(name="Bonus_Snow_Fest_Chalets", theme="snow", rhythm="CcCc-hCcC-kcCcC-", sky="aurora", coins=3, big=[1, 0], mix=[4, 2], splash=True, ambient=True),
             dict(name="Bonus_Snow_Fest_Penguins", theme="snow", rhythm="CrCc-kcCC-hCcCc-", sky="aurora", coins=3, big=[2, 0], mix=[2, 6], ambient=True),
-            dict(name="Bonus_Snow_Fest_Farm_Frost", theme="snow", rhythm="CcCc-hcCCk-cCCc-C", sky="harvest", coins=4, big=[0, 1], mix=[1, 3], guest="farm", splash=True, camera=2),
+            dict(name="Bonus_Snow_Fest_Farm_Frost", theme="snow", rhythm="CcCc-hcCCk-cCCc-C", sky="harvest", coins=4, big=[0, 1], mix=[1, 3], guest="farm", splash=True),
         ]),
     ],
 ]
@@ -342,6 +342,8 @@ def build(row):
     scenery(lv, finish)
     if row.get("splash"):
         splashes(lv)
+        if row["theme"] in ("beach", "farm"):
+            puddles(lv, finish)
     if row.get("cohort"):
         cohort_dressing(lv, finish)
     lv.add({"name": "Finish_Row", "prefab": "finish_row", "position": [0, 0, finish]})
@@ -353,7 +355,7 @@ def scenery(lv, finish):
     theme = row["theme"]
     ambient = row.get("ambient", False)
     lo, hi = th["side_x"]
-    kinds = list(th["side"])
+    kinds = list(row.get("side", th["side"]))
     rng.shuffle(kinds)
     if theme == "beach":
         # The sea on the left, with a line of surf and buoys bobbing on the swell.
@@ -405,6 +407,21 @@ def scenery(lv, finish):
             lv.add(o)
         side = -side
         z += rng.uniform(1.9, 2.6)
+
+
+PUDDLES = {"beach": [0.45, 0.72, 0.9], "farm": [0.36, 0.26, 0.16]}
+
+
+def puddles(lv, finish):
+    """Rock pools on the sand, mud on the farm track: the ground that splashes, beside the walking line."""
+    rng = lv.rng
+    colour = PUDDLES[lv.row["theme"]]
+    z = 1.5
+    while z < finish - 1:
+        side = rng.choice([-1, 1])
+        lv.add({"name": lv.named("puddle"), "position": [r2(side * rng.uniform(0.75, 1.05)), 0.012, r2(z)], "rotation": [0, rng.choice([0, 30, 60]), 0],
+                "scale": [r2(rng.uniform(0.35, 0.5)), 0.02, r2(rng.uniform(0.5, 0.9))], "components": {"Mesh": {"shape": "Cylinder", "color": colour, "emission": 0.1}}})
+        z += rng.uniform(1.6, 2.8)
 
 
 def splashes(lv):

@@ -47,9 +47,14 @@ public static partial class Level_Prefabs
         var t = go.Transform;
         var red = new Color(0.86f, 0.12f, 0.12f);
         Part(s, t, "Frame", PrimitiveShape.Box, red, new Vector3(0, 0.55f, 0), new Vector3(0.42f, 1.1f, 0.42f));
-        var glass = Part(s, t, "Panes", PrimitiveShape.Box, new Color(0.7f, 0.85f, 0.95f), new Vector3(0, 0.6f, 0), new Vector3(0.44f, 0.62f, 0.44f));
-        glass.Stripes = 3;
-        glass.StripeColor = red;
+        Part(s, t, "Panes", PrimitiveShape.Box, new Color(0.72f, 0.86f, 0.96f), new Vector3(0, 0.6f, 0), new Vector3(0.44f, 0.62f, 0.44f)).Emission = 0.15f;
+        for (int i = 0; i < 3; i++)
+        {
+            Part(s, t, "Glazing_Bar_" + i, PrimitiveShape.Box, red, new Vector3(0, 0.42f + (i * 0.18f), 0), new Vector3(0.46f, 0.03f, 0.46f));
+        }
+
+        Part(s, t, "Mullion_X", PrimitiveShape.Box, red, new Vector3(0, 0.6f, 0), new Vector3(0.46f, 0.62f, 0.03f));
+        Part(s, t, "Mullion_Z", PrimitiveShape.Box, red, new Vector3(0, 0.6f, 0), new Vector3(0.03f, 0.62f, 0.46f));
         Part(s, t, "Crown", PrimitiveShape.Box, red, new Vector3(0, 1.16f, 0), new Vector3(0.36f, 0.12f, 0.36f));
         Part(s, t, "Sign", PrimitiveShape.Box, Color.White, new Vector3(0, 0.98f, -0.22f), new Vector3(0.3f, 0.07f, 0.02f)).Emission = 0.7f;
         Sounding(go, "Bell_01");
@@ -182,8 +187,11 @@ public static partial class Level_Prefabs
     {
         var go = Crushable(s, parent, name, new Vector3(1f, 0.4f, 0.4f), 8, new Color(0.55f, 0.55f, 0.58f), new Color(0.4f, 0.7f, 0.95f));
         var t = go.Transform;
-        Part(s, t, "Tub", PrimitiveShape.Cylinder, new Color(0.6f, 0.62f, 0.65f), new Vector3(0, 0.26f, 0), new Vector3(0.3f, 0.9f, 0.3f), new Vector3(0, 0, 90));
-        Part(s, t, "Water", PrimitiveShape.Box, new Color(0.35f, 0.62f, 0.9f), new Vector3(0, 0.36f, 0), new Vector3(0.86f, 0.02f, 0.24f)).Emission = 0.15f;
+        var tub = Part(s, t, "Tub", PrimitiveShape.Box, new Color(0.6f, 0.62f, 0.65f), new Vector3(0, 0.27f, 0), new Vector3(0.9f, 0.2f, 0.32f));
+        tub.Stripes = 3;
+        tub.StripeColor = new Color(0.5f, 0.52f, 0.55f);
+        Part(s, t, "Rim", PrimitiveShape.Box, new Color(0.7f, 0.72f, 0.75f), new Vector3(0, 0.375f, 0), new Vector3(0.94f, 0.02f, 0.36f));
+        Part(s, t, "Water", PrimitiveShape.Box, new Color(0.35f, 0.62f, 0.9f), new Vector3(0, 0.38f, 0), new Vector3(0.84f, 0.02f, 0.26f)).Emission = 0.2f;
         Part(s, t, "Trestle_L", PrimitiveShape.Box, new Color(0.5f, 0.36f, 0.2f), new Vector3(-0.36f, 0.1f, 0), new Vector3(0.05f, 0.2f, 0.34f));
         Part(s, t, "Trestle_R", PrimitiveShape.Box, new Color(0.5f, 0.36f, 0.2f), new Vector3(0.36f, 0.1f, 0), new Vector3(0.05f, 0.2f, 0.34f));
         Sounding(go, "Splash_01");
@@ -208,7 +216,9 @@ public static partial class Level_Prefabs
         hut.Stripes = 2;
         hut.StripeColor = Color.White;
         Part(s, t, "Roof", PrimitiveShape.Wedge, Color.White, new Vector3(0, 1.32f, 0.08f), new Vector3(0.66f, 0.18f, 0.6f));
-        Part(s, t, "Ladder", PrimitiveShape.Box, Color.White, new Vector3(0, 0.42f, -0.46f), new Vector3(0.22f, 0.86f, 0.03f), new Vector3(-20, 0, 0)).Stripes = 6;
+        var ladder = Part(s, t, "Ladder", PrimitiveShape.Box, Color.White, new Vector3(0, 0.42f, -0.46f), new Vector3(0.22f, 0.86f, 0.03f), new Vector3(-20, 0, 0));
+        ladder.Stripes = 6;
+        ladder.StripeColor = new Color(0.7f, 0.7f, 0.72f);
         Part(s, t, "Flag", PrimitiveShape.Box, new Color(1f, 0.85f, 0.2f), new Vector3(0.36f, 1.5f, 0.08f), new Vector3(0.2f, 0.12f, 0.01f));
         Spray(s, t, new Vector3(0, 0.2f, 0), new Color(0.98f, 0.9f, 0.66f), new Color(0.9f, 0.8f, 0.55f), 22, 3f, 0.09f, 0.9f, PrimitiveShape.Sphere);
         return go;
