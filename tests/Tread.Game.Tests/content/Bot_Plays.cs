@@ -9,7 +9,7 @@ using Tread.Game.Tests.Support;
 namespace Tread.Game.Tests.Content;
 
 /// <summary>What one shipped level holds and how the winning bot walked it.</summary>
-public sealed record Level_Figures(string Level, float Track_Length, int Crushables, int Hazards, int Finish_Rows, int Bot_Steps, bool Won, int Coins);
+public sealed record Level_Figures(string Level, float Track_Length, int Crushables, int Hazards, int Finish_Rows, int Bot_Steps, bool Won, int Coins, bool Stepped_Blind);
 
 /// <summary>
 /// Plays every shipped level once with the winning bot, headless, and keeps the figures, so
@@ -96,7 +96,8 @@ public static class Bot_Plays
             240,
             level + " to end");
         bool won = Orvo.Section_Control!.Current_Section is Level_Complete_Section;
-        return new Level_Figures(level, MathF.Round(finish - start, 1), crushables, hazards, rows, steps, won, game.Game.Current_Level_Coins);
+        bool blind = game.Log.Contains("Autoplay: no safe place to land");
+        return new Level_Figures(level, MathF.Round(finish - start, 1), crushables, hazards, rows, steps, won, game.Game.Current_Level_Coins, blind);
     }
 
     // The wall behind a finish row: it ends the level once a pad was reached, it is not a hazard to step round.

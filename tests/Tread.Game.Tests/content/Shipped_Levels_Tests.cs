@@ -47,6 +47,7 @@ public sealed class Shipped_Levels_Tests
     {
         var play = Bot_Plays.Of(level);
         Assert.True(play.Won, level + " was failed by the bot");
+        Assert.False(play.Stepped_Blind, level + " has a stretch where no step lands clear of the hazards");
         Assert.True(play.Coins > 0, level + " paid no coins");
     }
 
