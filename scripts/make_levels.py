@@ -7,7 +7,7 @@ lands about 1.02 further on), read left to right from the giant's start:
     c  a prop to crush on this step       C  a big prop (house, barn, bus...) on this step
     r  two small props, half a step apart  -  open ground
     h  a hazard the foot slides on         k  a hazard the giant falls over
-    p  a pair: a slide here and a fall 1.3 further on (the next character should be '-')
+    p  a pair: a slide here and a fall 1.3 further on (next: '-', or 'c' for a prop in the gap)
     t  a ticket 0.55 past the hazard just before it (a small risk)
     s  a shop (the offer shop)             a  an airport (the bonus levels)
 
@@ -111,22 +111,22 @@ REGULAR = [
     # ---- list 0: town first ----
     dict(name="Town_First_Steps", theme="town", rhythm="-cc-cc-ccc-kc", mix=[0, 2, 1], ambient=True),
     dict(name="Farm_Hay_Lane", theme="farm", rhythm="cccr-c-cc-h-cc", mix=[1, 0]),
-    dict(name="Beach_Boardwalk", theme="beach", rhythm="cc-ck-c-cch-cc-", mix=[1, 0, 3], ambient=True),
-    dict(name="City_Crosswalk", theme="city", rhythm="cc-kc-C-c-hcc-c", mix=[0, 3, 1], big=[0]),
-    dict(name="Snow_Sled_Run", theme="snow", rhythm="cc-hcc-kc-cCc-hc", mix=[1, 0, 2], splash=True, ambient=True),
+    dict(name="Beach_Boardwalk", theme="beach", rhythm="cc-ck-c-rch-cc-", mix=[1, 0, 3], ambient=True),
+    dict(name="City_Crosswalk", theme="city", rhythm="cc-kc-C-r-hcc-c", mix=[0, 3, 1], big=[0]),
+    dict(name="Snow_Sled_Run", theme="snow", rhythm="cc-hcc-kr-cCc-hc", mix=[1, 0, 2], splash=True, ambient=True),
     dict(name="Town_Market_Row", side=["flower_stall", "bench", "house", "flower_stall", "lamp_post", "tree"], theme="town", rhythm="cch-cr-kct-cc-s-hc", mix=[6, 3, 0], shop=0, ambient=True),
     dict(name="Festival_Square", theme="town", rhythm="cc-hccp-cc-kt-cc-cc", mix=[6, 0, 7], cohort=True, ambient=True),
     dict(name="Farm_Mill_Hill", side=["windmill", "crops", "haystack", "windmill", "tree"], theme="farm", rhythm="cck-cCc-hct-cr-kc-hcc", mix=[3, 1, 0], big=[1], ambient=True),
-    dict(name="City_Rush_Hour", theme="city", rhythm="ck-ccc-Cp-ckt-c-cc-ch", mix=[0, 4, 2], big=[0, 2], ambient=True),
-    dict(name="Beach_Rock_Pools", theme="beach", rhythm="cr-hc-ckt-cc-p-cch-ckc", mix=[4, 0, 1], splash=True, ambient=True),
-    dict(name="Snow_Pine_Pass", theme="snow", rhythm="cch-ckc-hc-Cp-chc-k-cch", mix=[2, 3, 0], big=[1], ambient=True),
-    dict(name="Harbour_Fair", theme="beach", rhythm="ck-chc-p-ckct-h-cCc-hck-c", mix=[7, 3, 0], big=[0], cohort=True, splash=True, ambient=True),
-    dict(name="Town_Old_Quarter", side=["house", "house", "phone_box", "lamp_post", "fountain"], theme="town", rhythm="ch-ckcp-ct-hcc-k-chC-s-hck", mix=[7, 1, 4], big=[0], shop=1),
-    dict(name="Farm_Muddy_Meadow", theme="farm", rhythm="ck-chp-cc-hct-c-pc-chk-ch", mix=[4, 5, 3], splash=True, ambient=True),
-    dict(name="City_Skyline", theme="city", rhythm="hc-kchc-pct-chk-cC-hc-a-kch", mix=[3, 0, 4], big=[3], ambient=True),
-    dict(name="Beach_Lighthouse_Point", side=["lifeguard_tower", "palm", "surfboard", "palm", "umbrella"], theme="beach", rhythm="ckc-hp-c-ch-kct-hc-pc-kch-cc", mix=[2, 3, 7], ambient=True),
-    dict(name="Snow_Frozen_Falls", theme="snow", rhythm="hck-chp-cc-ht-kcp-chk-c-hcc", mix=[6, 2, 4], splash=True, ambient=True),
-    dict(name="Summit_Carnival", theme="snow", rhythm="chk-cp-ckt-chc-p-chk-c-p-ch", mix=[4, 1, 0], cohort=True, splash=True, ambient=True),
+    dict(name="City_Rush_Hour", theme="city", rhythm="ck-ccc-Cp-rkt-c-cc-ch", mix=[0, 4, 2], big=[0, 2], ambient=True),
+    dict(name="Beach_Rock_Pools", theme="beach", rhythm="cr-hc-ckt-cr-p-cch-ckc", mix=[4, 0, 1], splash=True, ambient=True),
+    dict(name="Snow_Pine_Pass", theme="snow", rhythm="crh-ckc-hr-Cp-chc-k-rch", mix=[2, 3, 0], big=[1], ambient=True),
+    dict(name="Harbour_Fair", theme="beach", rhythm="ck-rhc-p-ckrt-h-cCc-hrk-c", mix=[7, 3, 0], big=[0], cohort=True, splash=True, ambient=True),
+    dict(name="Town_Old_Quarter", side=["house", "house", "phone_box", "lamp_post", "fountain"], theme="town", rhythm="ch-rkcp-rt-hcr-k-chC-s-hrk", mix=[7, 1, 4], big=[0], shop=1),
+    dict(name="Farm_Muddy_Meadow", theme="farm", rhythm="ck-rhp-cr-hct-r-pc-rhk-ch", mix=[4, 5, 3], splash=True, ambient=True),
+    dict(name="City_Skyline", theme="city", rhythm="hr-kchr-pct-rhk-rC-hc-a-krh", mix=[3, 0, 4], big=[3], ambient=True),
+    dict(name="Beach_Lighthouse_Point", side=["lifeguard_tower", "palm", "surfboard", "palm", "umbrella"], theme="beach", rhythm="ckr-hp-c-rh-kct-hc-pc-kch-rc", mix=[2, 3, 7], ambient=True),
+    dict(name="Snow_Frozen_Falls", theme="snow", rhythm="hrk-chp-rr-ht-kcp-rhk-r-hcr", mix=[6, 2, 4], splash=True, ambient=True),
+    dict(name="Summit_Carnival", theme="snow", rhythm="rhk-rp-rkt-chr-p-rhk-r-p-rh", mix=[4, 1, 0], cohort=True, splash=True, ambient=True),
     # ---- list 1: the farm first ----
     dict(name="Farm_First_Furrow", theme="farm", rhythm="-cc-cr-cc-cc-hc", mix=[0, 1], ambient=True),
     dict(name="Town_Quiet_Road", theme="town", rhythm="ccr-cc-k-cc-cc", mix=[0, 4, 5]),
@@ -136,34 +136,34 @@ REGULAR = [
     dict(name="Farm_Coop_Corner", side=["chicken_coop", "haystack", "barn", "chicken_coop", "scarecrow"], theme="farm", rhythm="crh-cc-kct-c-hcs-cc", mix=[5, 0, 1], shop=2, ambient=True),
     dict(name="Festival_Square", shared=True),
     dict(name="Town_Clock_Tower", theme="town", rhythm="ck-cch-cCt-cr-k-cch-c", mix=[2, 7, 0], big=[2], ambient=True),
-    dict(name="Beach_Surf_Shack", theme="beach", rhythm="ch-ckc-Cp-ct-ccc-k-cc", mix=[3, 7, 1], big=[2], splash=True, ambient=True),
-    dict(name="Snow_Igloo_Village", side=["igloo", "igloo", "penguin", "pine", "snowman"], theme="snow", rhythm="cc-hck-cC-pct-c-khc-c", mix=[0, 4, 1], big=[0], splash=True, ambient=True),
-    dict(name="City_Night_Market", side=["kiosk", "tower", "food_truck", "tower", "lamp_post"], theme="city", rhythm="ckc-h-cCp-ct-kc-hcc-kc", mix=[2, 4, 3], big=[3], ambient=True),
+    dict(name="Beach_Surf_Shack", theme="beach", rhythm="ch-ckc-Cp-ct-rcc-k-cc", mix=[3, 7, 1], big=[2], splash=True, ambient=True),
+    dict(name="Snow_Igloo_Village", side=["igloo", "igloo", "penguin", "pine", "snowman"], theme="snow", rhythm="cr-hck-cC-pct-c-khr-c", mix=[0, 4, 1], big=[0], splash=True, ambient=True),
+    dict(name="City_Night_Market", side=["kiosk", "tower", "food_truck", "tower", "lamp_post"], theme="city", rhythm="ckr-h-cCp-ct-kr-hcr-kc", mix=[2, 4, 3], big=[3], ambient=True),
     dict(name="Harbour_Fair", shared=True),
-    dict(name="Farm_Tractor_Trail", theme="farm", rhythm="kc-chc-p-ct-ckh-c-kc-p-c", mix=[3, 1, 4], big=[1], ambient=True),
-    dict(name="Town_Rooftops", theme="town", rhythm="chk-ct-pc-chc-kC-hc-s-kch", mix=[1, 6, 3], big=[1], shop=3, ambient=True),
-    dict(name="Snow_Avalanche_Ridge", theme="snow", rhythm="hck-cp-chct-k-chc-p-chck", mix=[2, 5, 6], splash=True, ambient=True),
-    dict(name="City_Rooftop_Run", theme="city", rhythm="ckh-cpc-kct-hc-pck-chC-a-hkc", mix=[0, 3, 4], big=[2], ambient=True),
-    dict(name="Beach_Storm_Tide", theme="beach", rhythm="hck-cp-ckt-chk-cpc-hk-c-p-c", mix=[4, 3, 0], splash=True, ambient=True),
+    dict(name="Farm_Tractor_Trail", theme="farm", rhythm="kr-chr-p-ct-rkh-r-kc-p-r", mix=[3, 1, 4], big=[1], ambient=True),
+    dict(name="Town_Rooftops", theme="town", rhythm="rhk-ct-pc-rhr-kC-hc-s-krh", mix=[1, 6, 3], big=[1], shop=3, ambient=True),
+    dict(name="Snow_Avalanche_Ridge", theme="snow", rhythm="hrk-cp-rhrt-k-rhc-p-rhrk", mix=[2, 5, 6], splash=True, ambient=True),
+    dict(name="City_Rooftop_Run", theme="city", rhythm="rkh-cpc-kct-hr-pck-chC-a-hkr", mix=[0, 3, 4], big=[2], ambient=True),
+    dict(name="Beach_Storm_Tide", theme="beach", rhythm="hrk-rp-rkt-chk-rpc-hk-r-p-r", mix=[4, 3, 0], splash=True, ambient=True),
     dict(name="Summit_Carnival", shared=True),
     # ---- list 2: the beach first ----
     dict(name="Beach_First_Paddle", theme="beach", rhythm="-cc-cc-cr-cc-hc", mix=[0, 1, 2], splash=True, ambient=True),
     dict(name="City_Corner_Shop", theme="city", rhythm="cc-crk-cc-cc-c", mix=[0, 1]),
     dict(name="Farm_Orchard_Path", side=["tree", "tree", "tree", "haystack", "scarecrow"], theme="farm", rhythm="cc-h-crc-kc-cc-", mix=[1, 3, 0], ambient=True),
-    dict(name="Snow_Snowball_Lane", theme="snow", rhythm="cc-kc-cC-c-hcc-", mix=[0, 1], big=[2], splash=True, ambient=True),
+    dict(name="Snow_Snowball_Lane", theme="snow", rhythm="cc-kc-rC-c-hcc-", mix=[0, 1], big=[2], splash=True, ambient=True),
     dict(name="Town_Flower_Street", side=["flower_stall", "house", "tree", "flower_stall", "bench"], theme="town", rhythm="cr-hc-ck-cc-hc-cc", mix=[6, 1, 2], ambient=True),
-    dict(name="Beach_Pier_Walk", side=["beach_hut", "beach_hut", "ice_cream_cart", "palm", "umbrella"], theme="beach", rhythm="ckc-hc-ct-cC-kc-s-hc", mix=[5, 7, 3], big=[1], shop=4, ambient=True),
+    dict(name="Beach_Pier_Walk", side=["beach_hut", "beach_hut", "ice_cream_cart", "palm", "umbrella"], theme="beach", rhythm="ckc-hc-rt-cC-kc-s-hc", mix=[5, 7, 3], big=[1], shop=4, ambient=True),
     dict(name="Festival_Square", shared=True),
-    dict(name="City_Taxi_Rank", side=["tower", "taxi", "tower", "lamp_post", "taxi"], theme="city", rhythm="cch-kcC-ct-chc-kr-hc", mix=[0, 2, 1], big=[0], ambient=True),
-    dict(name="Farm_Pumpkin_Patch", theme="farm", rhythm="ck-cCh-pc-ct-kcc-hrc", mix=[0, 5, 3], big=[0], splash=True, ambient=True),
-    dict(name="Snow_Cabin_Woods", side=["pine", "pine", "cabin", "pine", "ski_rack"], theme="snow", rhythm="ch-ckc-p-Ct-hcc-kc-c", mix=[3, 5, 1], big=[1], ambient=True),
-    dict(name="Town_Park_Gates", side=["tree", "tree", "fountain", "bench", "tree", "lamp_post"], theme="town", rhythm="hcc-kcp-cct-h-ckc-hC-c", mix=[2, 4, 0], big=[2], ambient=True),
+    dict(name="City_Taxi_Rank", side=["tower", "taxi", "tower", "lamp_post", "taxi"], theme="city", rhythm="cch-kcC-rt-chc-kr-hc", mix=[0, 2, 1], big=[0], ambient=True),
+    dict(name="Farm_Pumpkin_Patch", theme="farm", rhythm="ck-cCh-pc-rt-kcc-hrc", mix=[0, 5, 3], big=[0], splash=True, ambient=True),
+    dict(name="Snow_Cabin_Woods", side=["pine", "pine", "cabin", "pine", "ski_rack"], theme="snow", rhythm="rh-ckr-p-Ct-hcr-kc-r", mix=[3, 5, 1], big=[1], ambient=True),
+    dict(name="Town_Park_Gates", side=["tree", "tree", "fountain", "bench", "tree", "lamp_post"], theme="town", rhythm="hcr-kcp-crt-h-ckr-hC-c", mix=[2, 4, 0], big=[2], ambient=True),
     dict(name="Harbour_Fair", shared=True),
-    dict(name="City_Bridge_Traffic", theme="city", rhythm="kc-chp-cCt-kch-c-hkc-ch", mix=[4, 3, 0], big=[3], ambient=True),
-    dict(name="Farm_Storm_Barn", theme="farm", rhythm="ckh-cp-ckt-hcC-k-chc-s-kch", mix=[2, 3, 5], big=[2], shop=5, splash=True, ambient=True),
-    dict(name="Snow_Glacier_Steps", theme="snow", rhythm="hck-cp-ct-kch-cpc-k-chk-c", mix=[6, 2, 3], splash=True, ambient=True),
-    dict(name="Beach_Reef_Run", theme="beach", rhythm="chk-cpc-kct-hc-pck-ch-a-khc", mix=[3, 7, 4], splash=True, ambient=True),
-    dict(name="Town_Grand_Parade", theme="town", rhythm="hck-chp-ckt-hcc-cpc-kh-ct-p-c", mix=[6, 7, 2], ambient=True),
+    dict(name="City_Bridge_Traffic", theme="city", rhythm="kr-chp-rCt-krh-r-hkc-rh", mix=[4, 3, 0], big=[3], ambient=True),
+    dict(name="Farm_Storm_Barn", theme="farm", rhythm="rkh-cp-rkt-hrC-k-rhc-s-krh", mix=[2, 3, 5], big=[2], shop=5, splash=True, ambient=True),
+    dict(name="Snow_Glacier_Steps", theme="snow", rhythm="hrk-cp-rt-krh-rpc-k-rhk-r", mix=[6, 2, 3], splash=True, ambient=True),
+    dict(name="Beach_Reef_Run", theme="beach", rhythm="rhk-cpc-krt-hr-pck-rh-a-khr", mix=[3, 7, 4], splash=True, ambient=True),
+    dict(name="Town_Grand_Parade", theme="town", rhythm="hrk-chp-rkt-hcr-cpc-kh-ct-p-r", mix=[6, 7, 2], ambient=True),
     dict(name="Summit_Carnival", shared=True),
 ]
 
@@ -302,8 +302,10 @@ def build(row):
     for i, ch in enumerate(rhythm):
         z = STEP * (i + 1)
         rot = rng.choice([0, 0, 90, 180, 270])
+        after_pair = i > 0 and rhythm[i - 1] == "p"
         if ch == "c":
-            lv.prop(small[si % len(small)], z + rng.uniform(0.0, 0.2), rot)
+            # Just after a pair the prop sits in the gap between its two hazards.
+            lv.prop(small[si % len(small)], z - 0.32 if after_pair else z + rng.uniform(0.0, 0.2), rot)
             si += 1
         elif ch == "C":
             lv.prop(big[bi % len(big)], z + 0.1, rng.choice([0, 180]))
