@@ -384,6 +384,14 @@ def scenery(lv, finish):
                 b["components"] = {"Object_Scale_Shaker": {"animate_speed": 3, "animate_amount": [0.04, 0.04, 0.04]}}
             lv.add(b)
             z += rng.uniform(7, 10)
+    if theme == "city":
+        # Taller blocks behind the street make a skyline.
+        z = -2.0
+        while z < finish + 10:
+            for side in (-1, 1):
+                w = r2(rng.uniform(1.6, 2.4))
+                lv.add({"name": lv.named("skyline"), "prefab": "tower", "position": [r2(side * rng.uniform(7.5, 9.5)), 0, r2(z + rng.uniform(-1, 1))], "scale": [w, r2(rng.uniform(2.2, 3.6)), w]})
+            z += rng.uniform(3.5, 5.0)
     if theme == "snow":
         z = 1.0
         while z < finish + 6:
@@ -400,6 +408,12 @@ def scenery(lv, finish):
             k += 1
             x = s * rng.uniform(lo, hi)
             o = {"name": lv.named("side"), "prefab": kind, "position": [r2(x), 0, r2(z + rng.uniform(-0.4, 0.4))], "rotation": [0, rng.choice([0, 90, 180, 270]), 0]}
+            if kind == "tower":
+                # A skyline, not a row of copies: blocks of different heights and widths.
+                w = r2(rng.uniform(0.9, 1.3))
+                o["scale"] = [w, r2(rng.uniform(0.7, 1.8)), w]
+            elif kind in ("tree", "pine", "palm"):
+                o["scale"] = [1, r2(rng.uniform(0.85, 1.25)), 1]
             if ambient and kind in ("palm", "pine", "tree", "scarecrow", "umbrella"):
                 o["components"] = {"Object_Rotate_Shaker": {"animate_speed": r2(rng.uniform(1.0, 1.8)), "animate_amount": [2.5, 0, 2.5]}}
             elif ambient and kind in ("billboard", "phone_box", "lamp_post", "traffic_light"):
