@@ -91,6 +91,8 @@ public class Start_Up_Tests
         game.Wait(2.05);
         game.Game.Earn_Coins(30, true);
         game.Game.Earn_Tickets(2, false);
+        game.Frames(1); // tickets from outside a level are kept at once
+        prefs.Set_Order.Clear();
         int before = prefs.Writes;
 
         game.Game.Save_Game_Data();

@@ -161,6 +161,8 @@ public sealed class Achievement_Show_Screen_Tests
         Assert.Equal("Hat_Price", Screen.Unlocked_Shop_Item!.Name);
         Assert.Equal(0, Screen.Click_Countdown); // the next item starts with a fresh interval
         Assert.Equal(5, game.Control.Current_Level_Index);
+        // Won for a video is kept at once, not when the flow moves on: closing the game now loses nothing.
+        Assert.Contains("{\"Item_Name\":\"Hat_Video\",\"Item_State\":5}", game.Game.Preferences.GetString("Shop_Data", ""), StringComparison.Ordinal);
     }
 
     [Fact]

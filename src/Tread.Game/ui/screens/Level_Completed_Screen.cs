@@ -137,11 +137,9 @@ public sealed class Level_Completed_Screen : Component, Screen_1_Callback, Key_S
             return;
         }
 
-        // The base amount is already in the balance; the video adds the rest.
-        gc.Coins += Earned * (RV_Multiplier - 1);
-        gc.Current_Level_Coins = RV_Multiplier * Earned;
+        // The base amount is already in the balance; the video adds the rest, kept at once.
+        gc.Earn_Coins(Earned * (RV_Multiplier - 1), true);
         Earned *= RV_Multiplier;
-        Orvo.UI_Control?.Update_All();
         Orvo.Audio_Control?.Play_Coin_Collect();
         int finish = (Orvo.Player_Control?.Multiply_Amount ?? 1) * RV_Multiplier;
         if (Finish_Multiply_Text is not null)
