@@ -51,6 +51,7 @@ public sealed partial class Game_Control
                 }
             }
 
+            Drop_Stale_Bonus_Pair();
             World.Log.Info("Game_Control: Remote config level list: " + v);
         }
         else
@@ -59,10 +60,34 @@ public sealed partial class Game_Control
         }
     }
 
+    /// <summary>
+    /// A saved bonus position that does not fit the bonus set in use (a list that became
+    /// shorter, another configuration's set) would play a regular level under a bonus name:
+    /// both indices go back to "no bonus level", with a warning.
+    /// </summary>
+    private void Drop_Stale_Bonus_Pair()
+    {
+        if (Current_Bonus_Level_List_Index == -1 && Current_Bonus_Level_Index == -1)
+        {
+            return;
+        }
+
+        if (Bonus_Levels_Control is not null && Bonus_Levels_Control.Is_Bonus_Level_Info_Valid(Current_Bonus_Level_List_Index, Current_Bonus_Level_Index))
+        {
+            return;
+        }
+
+        World.Log.Warning("Game_Control: the bonus level " + Current_Bonus_Level_List_Index + "/" + Current_Bonus_Level_Index + " does not fit the bonus lists in use; playing the regular levels.");
+        Current_Bonus_Level_List_Index = -1;
+        Current_Bonus_Level_Index = -1;
+        Save_Earned_Progress();
+    }
+
     public void Load_Game_State()
     {
         Load_Game_Data();
         Game_Data_Loaded = true;
+        Drop_Stale_Bonus_Pair();
         Orvo.UI_Control?.Update_All();
         if (Levels.Count > 0 && Current_Level_Index > Levels.Count - 1)
         {
@@ -113,6 +138,7 @@ public sealed partial class Game_Control
         Current_Level_Coins = 0;
         Level_In_Progress = true;
         Level_Complete_Pending = false;
+        Drop_Stale_Bonus_Pair();
         if (Bonus_Levels_Control is not null && Bonus_Levels_Control.Is_Bonus_Level_Info_Valid(Current_Bonus_Level_List_Index, Current_Bonus_Level_Index))
         {
             Load_Bonus_Level();
