@@ -186,11 +186,16 @@ public sealed class Level_Completed_Screen : Component, Screen_1_Callback, Key_S
 
     public void Next_Clicked() => Next_Callback?.Invoke();
 
+    /// <summary>
+    /// Space and Enter go on: NO THANKS once it is shown, then NEXT. They never start the video;
+    /// a player still walking with Space would watch one by accident. The gauge's own button does.
+    /// </summary>
     public bool Main_Key()
     {
-        if (Offer_Buttons is { ActiveSelf: true } && RV_Gauge_Claimer is not null && RV_Gauge_Claimer.Offer_Button is { } offer)
+        if (Offer_Buttons is { ActiveSelf: true })
         {
-            return offer.Click();
+            Skip_Button?.Click();
+            return true;
         }
 
         return Next_Button?.Click() ?? false;
