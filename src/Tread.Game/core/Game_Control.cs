@@ -191,6 +191,16 @@ public sealed partial class Game_Control : Component, Pointer_Down_Listener, Poi
         }
     }
 
+    /// <summary>Saves at once (the game is closing); nothing before the stored progress is loaded.</summary>
+    public void Save_Progress_Now()
+    {
+        if (Game_Data_Loaded)
+        {
+            Save_Requested = false;
+            Save_Game_Data();
+        }
+    }
+
     protected override void LateUpdate()
     {
         if (Save_Requested)
