@@ -208,6 +208,23 @@ public sealed class Bonus_Level_Screen_Tests
         Assert.Contains("Watch_Ads_For_Bonus_Level:Video_List", airport.Analytics.Design);
     }
 
+    [Fact]
+    public void Starting_A_List_From_The_Level_Makes_No_Step_Of_The_Level_Left_Behind()
+    {
+        using var airport = new Airport();
+        var player = Orvo.Player_Control!;
+        int steps = 0;
+        player.Add_Step_Listener(_ => steps++);
+
+        airport.Click("Free_List");
+        airport.Game.Wait(1);
+
+        Assert.Equal(0, steps);
+        Assert.Equal(Tread.Game.Gameplay.Character_Control.e_Foot_State.Wait, player.Character_Control!.Foot_State);
+        airport.Game.Until(() => airport.Control.Playing, 5, "the bonus level");
+        Assert.True(airport.Control.Is_Bonus_Level_Playing);
+    }
+
     public static TheoryData<int, bool> Coin_Tickets => new()
     {
         { 600, true },
