@@ -16,15 +16,7 @@ public static class Content_Check
     public static List<string> Check(string content_dir)
     {
         var problems = new List<string>();
-        var folder = Path.Combine(content_dir, Level_Source.Levels_Folder);
-        var names = new SortedSet<string>(StringComparer.Ordinal);
-        if (Directory.Exists(folder))
-        {
-            foreach (var f in Directory.GetFiles(folder, "*.json"))
-            {
-                names.Add(Path.GetFileNameWithoutExtension(f));
-            }
-        }
+        var names = new SortedSet<string>(Level_Source.Level_Names(content_dir, problems), StringComparer.Ordinal);
 
         var lists = Level_List_Data.Load(content_dir, []);
         if (lists is not null)

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Tread.Engine.Animation;
 using Tread.Engine.Core;
+using Tread.Engine.IO;
 using Tread.Engine.Mathematics;
 using Tread.Engine.Physics;
 using Tread.Engine.Rendering;
@@ -40,6 +41,12 @@ public sealed class Level_Source(string content_dir) : ISceneSource
         MaxDepth = 32,
     };
 
+    /// <summary>The most coins one crushed object may pay; a level that pays more is refused, so no balance comes near the int range.</summary>
+    public const int Max_Object_Coins = 10_000;
+
+    /// <summary>The largest multiplier a finish block may set.</summary>
+    public const int Max_Multiply = 100;
+
     public string Content_Dir { get; } = content_dir;
 
     public void Build(string name, Scene scene)
@@ -53,6 +60,36 @@ public sealed class Level_Source(string content_dir) : ISceneSource
         {
             throw new SceneLoadException(ex.Message);
         }
+    }
+
+    /// <summary>
+    /// The names of the level files of a content folder, in name order: every entry "NAME.json" of
+    /// its levels folder, whatever it is, so one that is not a regular file is read and reported.
+    /// An unreadable levels folder is one problem line.
+    /// </summary>
+    public static List<string> Level_Names(string content_dir, List<string> problems)
+    {
+        var names = new List<string>();
+        string folder = Path.Combine(content_dir, Levels_Folder);
+        if (!Directory.Exists(folder))
+        {
+            return names;
+        }
+
+        try
+        {
+            foreach (var f in Directory.GetFileSystemEntries(folder, "*.json"))
+            {
+                names.Add(Path.GetFileNameWithoutExtension(f));
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            problems.Add($"{Levels_Folder}/: $: the folder cannot be read: {(ex is UnauthorizedAccessException ? "permission denied" : ex.Message)}");
+        }
+
+        names.Sort(StringComparer.Ordinal);
+        return names;
     }
 
     public static string File_Label(string name) => Levels_Folder + "/" + name + ".json";
@@ -73,19 +110,14 @@ public sealed class Level_Source(string content_dir) : ISceneSource
             throw new Level_Error(label, "$", "the level name leads outside the content folder");
         }
 
-        if (!System.IO.File.Exists(path))
-        {
-            throw new Level_Error(label, "$", "the file is missing");
-        }
-
         byte[] bytes;
         try
         {
-            bytes = System.IO.File.ReadAllBytes(path);
+            bytes = SafeFile.ReadAllBytes(path, Content_Json.Max_File_Bytes);
         }
-        catch (IOException ex)
+        catch (FileRefusedException ex)
         {
-            throw new Level_Error(label, "$", "cannot be read: " + ex.Message);
+            throw new Level_Error(label, "$", ex.Reason);
         }
 
         return Parse(label, bytes);
@@ -367,6 +399,10 @@ internal sealed class Level_Builder(string label, Scene scene)
                 c.Ragdoll = d.Ragdoll ?? c.Ragdoll;
                 c.Sound_FX = Sound(d.Sound_FX ?? c.Sound_FX, path + ".sound_fx");
                 c.Coins = Non_Negative(d.Coins ?? c.Coins, path + ".coins");
+                if (c.Coins > Level_Source.Max_Object_Coins)
+                {
+                    throw new Level_Error(label, path + ".coins", $"at most {Level_Source.Max_Object_Coins} coins an object, not {c.Coins}");
+                }
                 c.Wear_Item = d.Wear_Item ?? c.Wear_Item;
                 c.Change_Camera = d.Change_Camera ?? c.Change_Camera;
                 c.Level_Camera = Camera_Of(d.Level_Camera, c.Level_Camera, path + ".level_camera");
@@ -396,9 +432,9 @@ internal sealed class Level_Builder(string label, Scene scene)
                 var d = Read<Finish_Block_Data>(element, path);
                 var c = Get_Or_Add<Finish_Block>(go);
                 c.Multiply = d.Multiply ?? c.Multiply;
-                if (c.Multiply < 1)
+                if (c.Multiply is < 1 or > Level_Source.Max_Multiply)
                 {
-                    throw new Level_Error(label, path + ".multiply", "a multiplier is 1 or more");
+                    throw new Level_Error(label, path + ".multiply", $"a multiplier is 1 or more and at most {Level_Source.Max_Multiply}, not {c.Multiply}");
                 }
 
                 c.Finish_On_Step = d.Finish_On_Step ?? c.Finish_On_Step;

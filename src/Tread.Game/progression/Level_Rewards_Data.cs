@@ -40,12 +40,12 @@ public static class Level_Rewards_Data
     public static string? Path_For(string content_dir)
     {
         string own = Path.Combine(content_dir, File_Name);
-        if (File.Exists(own))
+        if (Path.Exists(own))
         {
             return own;
         }
 
-        return File.Exists(Path.Combine(content_dir, Shop_Catalogue_Data.File_Name)) ? null : Path.Combine(Host.Tread_Game.Default_Content_Dir, File_Name);
+        return Path.Exists(Path.Combine(content_dir, Shop_Catalogue_Data.File_Name)) ? null : Path.Combine(Host.Tread_Game.Default_Content_Dir, File_Name);
     }
 
     /// <summary>Reads and checks the rewards; every problem is one line naming the file and the JSON path. No file for a catalogue of the folder's own means no rewards.</summary>

@@ -138,9 +138,9 @@ public sealed class Level_Completed_Screen : Component, Screen_1_Callback, Key_S
         }
 
         // The base amount is already in the balance; the video adds the rest.
-        gc.Coins += Earned * (RV_Multiplier - 1);
-        gc.Current_Level_Coins = RV_Multiplier * Earned;
-        Earned *= RV_Multiplier;
+        gc.Earn_Coins(Game_Control.Multiply_Saturating(Earned, RV_Multiplier - 1), false);
+        gc.Current_Level_Coins = Game_Control.Multiply_Saturating(Earned, RV_Multiplier);
+        Earned = gc.Current_Level_Coins;
         Orvo.UI_Control?.Update_All();
         Orvo.Audio_Control?.Play_Coin_Collect();
         int finish = (Orvo.Player_Control?.Multiply_Amount ?? 1) * RV_Multiplier;
