@@ -22,15 +22,7 @@ public static class Content_Json
             return null;
         }
 
-        try
-        {
-            return JsonSerializer.Deserialize<T>(bytes, options);
-        }
-        catch (JsonException ex)
-        {
-            problems.Add($"{label}: {ex.Path ?? "$"}: {First_Line(ex.Message)}");
-            return null;
-        }
+        return Content_Reader.Parse<T>(bytes, label, options, problems);
     }
 
     /// <summary>The bytes of a content file, or one problem line saying why it cannot be read.</summary>

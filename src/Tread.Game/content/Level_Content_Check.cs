@@ -47,7 +47,11 @@ public static class Content_Check
         string label = Level_Source.File_Label(name);
         try
         {
-            var file = Level_Source.Read(content_dir, name);
+            if (Level_Source.Read(content_dir, name, problems) is not { } file)
+            {
+                return;
+            }
+
             var world = new World();
             Level_Builder? builder = null;
             world.CreateScene(name, s =>
@@ -55,7 +59,13 @@ public static class Content_Check
                 builder = new Level_Builder(label, s);
                 builder.Build(file);
             });
-            if (builder!.Crushables == 0)
+            if (builder!.Problems.Count > 0)
+            {
+                problems.AddRange(builder.Problems);
+                return;
+            }
+
+            if (builder.Crushables == 0)
             {
                 problems.Add($"{label}: $.objects: the level has no active crushable object");
             }

@@ -36,7 +36,12 @@ public static class Level_List_Data
         string path = Path.Combine(content_dir, File_Name);
         var file = Content_Json.Read<Level_List_File>(path, File_Name, Options, problems);
 
-        if (file is null || file.Lists.Count == 0)
+        if (file is null)
+        {
+            return null; // the reader has said why
+        }
+
+        if (file.Lists.Count == 0)
         {
             problems.Add($"{File_Name}: $.lists: at least one level list is needed");
             return null;

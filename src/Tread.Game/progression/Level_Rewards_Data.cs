@@ -74,7 +74,12 @@ public static class Level_Rewards_Data
     {
         var file = Content.Content_Json.Read<Level_Rewards_File>(path, File_Name, Options, problems);
 
-        if (file is null || file.Lists.Count == 0)
+        if (file is null)
+        {
+            return null;
+        }
+
+        if (file.Lists.Count == 0)
         {
             problems.Add($"{File_Name}: $.lists: at least one reward list is needed");
             return null;

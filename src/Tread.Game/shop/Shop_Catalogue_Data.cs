@@ -99,8 +99,7 @@ public static class Shop_Catalogue_Data
 
         if (file is null)
         {
-            problems.Add($"{File_Name}: $: the catalogue is null");
-            return null;
+            return null; // the reader has said why
         }
 
         int before = problems.Count;
