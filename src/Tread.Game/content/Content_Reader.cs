@@ -27,7 +27,10 @@ public static class Content_Reader
             var value = element.Deserialize<T>(options);
             if (value is not null)
             {
-                return value;
+                // The serializer lets a null through as an item of a list; the game would trip over it later.
+                int before = problems.Count;
+                Check_Nulls(element, typeof(T), label, path, options, problems);
+                return problems.Count == before ? value : null;
             }
 
             problems.Add($"{label}: {path}: expected {Expected(typeof(T), options)}, not null");
@@ -39,7 +42,7 @@ public static class Content_Reader
             Walk(element, typeof(T), nullable: false, label, path, options, problems);
             if (problems.Count == before)
             {
-                problems.Add($"{label}: {Join(path, ex.Path)}: {Plain(ex.Message)}");
+                problems.Add($"{label}: {Escape(Join(path, ex.Path))}: {Plain(ex.Message)}");
             }
 
             return null;
@@ -72,7 +75,7 @@ public static class Content_Reader
             }
             catch (JsonException ex)
             {
-                problems.Add($"{label}: {ex.Path ?? "$"}: not valid JSON: {Plain(ex.Message)}");
+                problems.Add($"{label}: {Escape(ex.Path ?? "$")}: not valid JSON: {Plain(ex.Message)}");
                 return null;
             }
         }
@@ -113,6 +116,15 @@ public static class Content_Reader
         }
 
         return sb.ToString();
+    }
+
+    /// <summary>Escapes the problem lines from <paramref name="start"/> on (lines built with names from a file).</summary>
+    public static void Escape_From(List<string> problems, int start)
+    {
+        for (int i = start; i < problems.Count; i++)
+        {
+            problems[i] = Escape(problems[i]);
+        }
     }
 
     private static bool Needs_Escape(char c) =>
@@ -256,6 +268,47 @@ public static class Content_Reader
         }
     }
 
+    private static void Check_Nulls(JsonElement e, Type type, string label, string path, JsonSerializerOptions options, List<string> problems)
+    {
+        type = Nullable.GetUnderlyingType(type) ?? type;
+        if (Element_Type(type) is { } item && e.ValueKind == JsonValueKind.Array)
+        {
+            bool nullable = Element_Nullable(type);
+            int i = 0;
+            foreach (var element in e.EnumerateArray())
+            {
+                if (element.ValueKind == JsonValueKind.Null && !nullable)
+                {
+                    problems.Add($"{label}: {path}[{i}]: expected {Expected(item, options)}, not null");
+                }
+                else
+                {
+                    Check_Nulls(element, item, label, $"{path}[{i}]", options, problems);
+                }
+
+                i++;
+            }
+        }
+        else if (Is_Record(type) && e.ValueKind == JsonValueKind.Object)
+        {
+            var fields = Fields(type, options);
+            foreach (var p in e.EnumerateObject())
+            {
+                if (fields.TryGetValue(p.Name, out var field))
+                {
+                    Check_Nulls(p.Value, field.Type, label, $"{path}.{Escape(p.Name)}", options, problems);
+                }
+            }
+        }
+        else if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>) && e.ValueKind == JsonValueKind.Object)
+        {
+            foreach (var p in e.EnumerateObject())
+            {
+                Check_Nulls(p.Value, type.GetGenericArguments()[1], label, $"{path}.{Escape(p.Name)}", options, problems);
+            }
+        }
+    }
+
     private static bool Fits(JsonElement e, Type type, JsonSerializerOptions options)
     {
         if (Is_Record(type) || Element_Type(type) is not null || type.IsGenericType)
@@ -276,9 +329,13 @@ public static class Content_Reader
 
     private readonly record struct Field(Type Type, bool Nullable, bool Required);
 
-    private static readonly NullabilityInfoContext Nullability = new();
 
-    private static Dictionary<string, Field> Fields(Type type, JsonSerializerOptions options)
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, JsonNamingPolicy?), Dictionary<string, Field>> Field_Cache = new();
+
+    private static Dictionary<string, Field> Fields(Type type, JsonSerializerOptions options) =>
+        Field_Cache.GetOrAdd((type, options.PropertyNamingPolicy), key => Make_Fields(key.Item1, options));
+
+    private static Dictionary<string, Field> Make_Fields(Type type, JsonSerializerOptions options)
     {
         var fields = new Dictionary<string, Field>(StringComparer.Ordinal);
         ConstructorInfo? ctor = null;
@@ -293,7 +350,7 @@ public static class Content_Reader
         foreach (var p in ctor?.GetParameters() ?? [])
         {
             string name = options.PropertyNamingPolicy?.ConvertName(p.Name!) ?? p.Name!;
-            bool nullable = Nullable.GetUnderlyingType(p.ParameterType) is not null || Nullability.Create(p).WriteState == NullabilityState.Nullable;
+            bool nullable = Nullable.GetUnderlyingType(p.ParameterType) is not null || new NullabilityInfoContext().Create(p).WriteState == NullabilityState.Nullable;
             fields[name] = new Field(p.ParameterType, nullable, !p.HasDefaultValue);
         }
 

@@ -62,7 +62,7 @@ public sealed class Game_Session : IDisposable
         var lists = Level_List_Data.Load(content, problems);
         foreach (var p in problems)
         {
-            log.Error("Content: " + p);
+            log.Error("Content: " + Content.Content_Reader.Escape(p));
         }
 
         var game = Tread_Game.Create(world, options, lists);

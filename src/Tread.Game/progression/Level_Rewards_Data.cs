@@ -64,7 +64,7 @@ public static class Level_Rewards_Data
         var file = Load(content_dir, problems);
         foreach (var p in problems)
         {
-            log.Error("Content: " + p);
+            log.Error("Content: " + Content.Content_Reader.Escape(p));
         }
 
         return file;
@@ -109,6 +109,7 @@ public static class Level_Rewards_Data
             }
         }
 
+        Content.Content_Reader.Escape_From(problems, before);
         return problems.Count == before ? file : null;
     }
 

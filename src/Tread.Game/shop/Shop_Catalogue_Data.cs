@@ -87,7 +87,7 @@ public static class Shop_Catalogue_Data
         var file = Load(content_dir, problems);
         foreach (var p in problems)
         {
-            log.Error("Content: " + p);
+            log.Error("Content: " + Content.Content_Reader.Escape(p));
         }
 
         return file;
@@ -104,6 +104,7 @@ public static class Shop_Catalogue_Data
 
         int before = problems.Count;
         Check(file, problems);
+        Content.Content_Reader.Escape_From(problems, before);
         return problems.Count == before ? file : null;
     }
 

@@ -49,6 +49,14 @@ public sealed class Content_Check_Report_Tests : IDisposable
         },
         {
             "level-lists.json",
+            """{ "lists": [ null, { "levels": ["Flow_A", null] } ] }""",
+            [
+                "level-lists.json: $.lists[0]: expected an object of fields {...}, not null",
+                "level-lists.json: $.lists[1].levels[1]: expected a text in quotes, not null",
+            ]
+        },
+        {
+            "level-lists.json",
             """{ "lists": [ { "levels": null } ], "lists": [] }""",
             [
                 "level-lists.json: $.lists[0].levels: expected a list [...] of texts in quotes, not null",
