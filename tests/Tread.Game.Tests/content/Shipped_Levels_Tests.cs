@@ -1,6 +1,11 @@
 using System.Globalization;
 using System.Text;
+using Tread.Engine.Core;
+using Tread.Engine.Scenes;
 using Tread.Game.Content;
+using Tread.Game.Host;
+using Tread.Game.Services;
+using Tread.Game.Tests.Support;
 
 namespace Tread.Game.Tests.Content;
 
@@ -153,6 +158,34 @@ public sealed class Shipped_Levels_Tests
         Assert.True(themes_alive.SetEquals(s_themes), "moving scenery in " + string.Join(", ", themes_alive));
         Assert.True(splash.Count >= 8, $"{splash.Count} levels splash under the feet");
         Assert.True(cohort.Count >= 3, $"{cohort.Count} levels dress for a variant");
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_Level_Every_List_Shares_Is_Dressed_For_The_Variant_Playing_It(int variant)
+    {
+        var shared = Lists.Lists[0].Levels.Where(l => Lists.Lists.All(list => list.Levels.Contains(l))).ToList();
+        Assert.NotEmpty(shared);
+        foreach (var level in shared)
+        {
+            using var game = Headless_Game.Start(
+                options: new Game_Options { Content_Dir = Content, Config_Overrides = new Dictionary<string, string> { ["t07_level_list"] = variant.ToString(CultureInfo.InvariantCulture) } },
+                scenes: new One_Level(new Level_Source(Content), level));
+            game.Until(() => game.Game.Playing, 10, level + " to be played");
+            game.Wait(0.5);
+
+            var gates = game.World.AllComponents.OfType<Show_On_Cohort>().ToList();
+            Assert.NotEmpty(gates);
+            Assert.All(gates, g => Assert.Equal(g.Cohorts.Contains(variant), g.GameObject.ActiveSelf));
+            Assert.Single(gates, g => g.GameObject.ActiveSelf);
+        }
+    }
+
+    private sealed class One_Level(ISceneSource inner, string level) : ISceneSource
+    {
+        public void Build(string name, Scene scene) => inner.Build(level, scene);
     }
 
     private static bool Has_Any(Level_Object o, string[] components) =>
