@@ -408,6 +408,11 @@ def scenery(lv, finish):
             k += 1
             x = s * rng.uniform(lo, hi)
             o = {"name": lv.named("side"), "prefab": kind, "position": [r2(x), 0, r2(z + rng.uniform(-0.4, 0.4))], "rotation": [0, rng.choice([0, 90, 180, 270]), 0]}
+            if kind == "windmill":
+                # Sails towards the walk, or they hide behind the tower.
+                o["rotation"] = [0, rng.choice([-30, 0, 30]), 0]
+            elif kind == "billboard":
+                o["rotation"] = [0, 90 * s, 0]
             if kind == "tower":
                 # A skyline, not a row of copies: blocks of different heights and widths.
                 w = r2(rng.uniform(0.9, 1.3))
