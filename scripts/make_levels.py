@@ -389,8 +389,11 @@ def scenery(lv, finish):
         z = -2.0
         while z < finish + 10:
             for side in (-1, 1):
-                w = r2(rng.uniform(1.6, 2.4))
-                lv.add({"name": lv.named("skyline"), "prefab": "tower", "position": [r2(side * rng.uniform(7.5, 9.5)), 0, r2(z + rng.uniform(-1, 1))], "scale": [w, r2(rng.uniform(2.2, 3.6)), w]})
+                # One striped block each: lit window bands without a part per floor.
+                w, h = r2(rng.uniform(1.1, 1.6)), r2(rng.uniform(2.4, 4.0))
+                grey = r2(rng.uniform(0.5, 0.68))
+                lv.add({"name": lv.named("skyline"), "position": [r2(side * rng.uniform(7.5, 9.5)), r2(h / 2), r2(z + rng.uniform(-1, 1))], "scale": [w, h, w],
+                        "components": {"Mesh": {"shape": "Box", "color": [grey, r2(grey + 0.04), r2(grey + 0.12)], "stripes": int(h * 3), "stripe_color": [0.62, 0.84, 1.0], "emission": 0.15}}})
             z += rng.uniform(3.5, 5.0)
     if theme == "snow":
         z = 1.0
