@@ -279,7 +279,10 @@ def build(row):
     rhythm = row["rhythm"]
     slots = len(rhythm)
     finish = r2(STEP * (slots + 1) + 0.4)
-    sky = SKIES[row["sky"]] if "sky" in row else th["sky"]
+    sky = dict(SKIES[row["sky"]]) if "sky" in row else th["sky"]
+    if row.get("sky") in ("night", "neon"):
+        # After dark the land keeps its own colour, only darker.
+        sky["ground"] = [r2(c * 0.45) for c in th["sky"]["ground"]]
     level = {"camera": row.get("camera", 0), "sky": sky}
 
     # Track under the whole walk, from behind the camera to past the end wall.
@@ -361,7 +364,9 @@ def scenery(lv, finish):
     rng.shuffle(kinds)
     if theme == "beach":
         # The sea on the left, with a line of surf and buoys bobbing on the swell.
-        lv.add({"name": "Sea", "position": [-14, 0.01, r2(finish / 2)], "scale": [22, 1, r2(finish + 60)], "components": {"Mesh": {"shape": "Plane", "color": [0.16, 0.55, 0.85], "emission": 0.1}}})
+        night = row.get("sky") in ("night", "neon")
+        sea = [0.06, 0.18, 0.36] if night else [0.16, 0.55, 0.85]
+        lv.add({"name": "Sea", "position": [-14, 0.01, r2(finish / 2)], "scale": [22, 1, r2(finish + 60)], "components": {"Mesh": {"shape": "Plane", "color": sea, "emission": 0.1}}})
         lv.add({"name": "Surf", "position": [-3.1, 0.012, r2(finish / 2)], "scale": [0.5, 1, r2(finish + 60)], "components": {"Mesh": {"shape": "Plane", "color": [0.92, 0.97, 1.0], "emission": 0.25}}})
         z = 2.0
         while z < finish + 6:
