@@ -320,26 +320,26 @@ public static partial class Level_Prefabs
         var head_body = Body(head, BodyShape.Sphere, new Vector3(0.3f, 0, 0), new Vector3(0, 0.04f, 0), 2f, torso_body, JointKind.Ball);
         head_body.Anchor = new Vector3(0, -0.16f, 0);
         head_body.Axis = Vector3.UnitY;
-        head_body.Limit_Min = -35;
-        head_body.Limit_Max = 35;
+        head_body.LimitMin = -35;
+        head_body.LimitMax = 35;
         head_body.Twist = 30;
         var bodies = new List<RagdollBody> { torso_body, head_body };
         for (int i = 0; i < 2; i++)
         {
             var tb = Body(thighs[i], BodyShape.Capsule, new Vector3(0.16f, thigh - 0.16f, 0), new Vector3(0, -thigh * 0.5f, 0), 3f, torso_body, JointKind.Ball);
             tb.Axis = -Vector3.UnitY;
-            tb.Limit_Min = -70;
-            tb.Limit_Max = 70;
+            tb.LimitMin = -70;
+            tb.LimitMax = 70;
             tb.Twist = 15;
             var sb = Body(shins[i], BodyShape.Capsule, new Vector3(0.13f, shin - 0.14f, 0), new Vector3(0, -shin * 0.5f, 0), 2f, tb, JointKind.Hinge);
             sb.Axis = Vector3.UnitX;
-            sb.Limit_Min = -5;
-            sb.Limit_Max = 130;
+            sb.LimitMin = -5;
+            sb.LimitMax = 130;
             var fb = Body(feet[i].GameObject, BodyShape.Box, new Vector3(0.2f, 0.12f, 0.36f), new Vector3(0, -0.02f, 0.06f), 1f, sb, JointKind.Hinge);
             fb.Anchor = new Vector3(0, 0.05f, 0);
             fb.Axis = Vector3.UnitX;
-            fb.Limit_Min = -35;
-            fb.Limit_Max = 35;
+            fb.LimitMin = -35;
+            fb.LimitMax = 35;
             bodies.Add(tb);
             bodies.Add(sb);
             bodies.Add(fb);

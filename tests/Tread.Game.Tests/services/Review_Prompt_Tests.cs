@@ -212,7 +212,7 @@ public sealed class Review_Prompt_Tests
         game.Frames(60);
         Assert.True(review.IsShowing);
 
-        Assert.True(dialog.Close_Button.Click());
+        Assert.True(dialog.CloseButton.Click());
         Assert.False(review.IsShowing);
         Assert.False(dialog.IsOpen);
         Assert.False(game.World.Input.Blocked);

@@ -210,7 +210,7 @@ public sealed class Character_Control : Component
     {
         for (int i = 0; i < Ragdoll_Bodies.Length; i++)
         {
-            Ragdoll_Bodies[i].Reset_Pose();
+            Ragdoll_Bodies[i].ResetPose();
         }
 
         bool known = Fall_Foot_Positions.Length == Foot_List.Length;
