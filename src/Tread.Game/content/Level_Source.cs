@@ -31,16 +31,6 @@ public sealed class Level_Source(string content_dir) : ISceneSource
 {
     public const string Levels_Folder = "levels";
 
-    internal static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower,
-        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
-        RespectNullableAnnotations = true,
-        RespectRequiredConstructorParameters = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        MaxDepth = 32,
-    };
-
     /// <summary>The most coins one crushed object may pay; a level that pays more is refused, so no balance comes near the int range.</summary>
     public const int Max_Object_Coins = 10_000;
 
@@ -162,13 +152,13 @@ public sealed class Level_Source(string content_dir) : ISceneSource
             throw new Level_Error(label, "$", ex.Reason);
         }
 
-        return Content_Reader.Parse<Level_File>(bytes, label, Options, problems);
+        return Content_Reader.Parse<Level_File>(bytes, label, Content_Json.Strict, problems);
     }
 
     public static Level_File Parse(string label, ReadOnlySpan<byte> json)
     {
         var problems = new List<string>();
-        return Content_Reader.Parse<Level_File>(json, label, Options, problems) ?? throw Error_Of(label, problems);
+        return Content_Reader.Parse<Level_File>(json, label, Content_Json.Strict, problems) ?? throw Error_Of(label, problems);
     }
 
     internal static string First_Line(string message)
@@ -309,7 +299,7 @@ internal sealed class Level_Builder(string label, Scene scene)
     // A component whose fields do not fit is reported field by field and built from its defaults.
     private T Read<T>(JsonElement element, string path)
         where T : class =>
-        Content_Reader.Read<T>(element, label, path, Level_Source.Options, Problems) ?? JsonSerializer.Deserialize<T>("{}"u8, Level_Source.Options)!;
+        Content_Reader.Read<T>(element, label, path, Content_Json.Strict, Problems) ?? JsonSerializer.Deserialize<T>("{}"u8, Content_Json.Strict)!;
 
     private T Get_Or_Add<T>(GameObject go)
         where T : Component, new() => go.GetComponent<T>() ?? go.AddComponent<T>();

@@ -21,17 +21,6 @@ public static class Level_Rewards_Data
 {
     public const string File_Name = "level-rewards.json";
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        RespectNullableAnnotations = true,
-        RespectRequiredConstructorParameters = true,
-        AllowTrailingCommas = false,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        MaxDepth = 16,
-    };
-
     /// <summary>
     /// The rewards file the game reads for <paramref name="content_dir"/>: its own; for a folder
     /// without one that uses the shipped catalogue, the shipped rewards (they name its items);
@@ -72,7 +61,7 @@ public static class Level_Rewards_Data
 
     public static Level_Rewards_File? Load_File(string path, List<string> problems)
     {
-        var file = Content.Content_Json.Read<Level_Rewards_File>(path, File_Name, Options, problems);
+        var file = Content.Content_Json.Read<Level_Rewards_File>(path, File_Name, Content.Content_Json.Strict, problems);
 
         if (file is null)
         {

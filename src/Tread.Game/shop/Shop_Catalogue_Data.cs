@@ -50,18 +50,6 @@ public static class Shop_Catalogue_Data
     /// <summary>The giant's attach points a wear object may hang from.</summary>
     public static readonly string[] Attach_Point_Names = ["Head", "Torso", "Foot_0", "Foot_1"];
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        RespectNullableAnnotations = true,
-        RespectRequiredConstructorParameters = true,
-        AllowTrailingCommas = false,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        MaxDepth = 16,
-        Converters = { new JsonStringEnumConverter(namingPolicy: null, allowIntegerValues: false) },
-    };
-
     /// <summary>
     /// The catalogue file the game reads for <paramref name="content_dir"/>: its own, or, for a
     /// content folder that has none (a folder of levels only), the catalogue shipped with the game.
@@ -95,7 +83,7 @@ public static class Shop_Catalogue_Data
 
     public static Shop_Catalogue_File? Load_File(string path, List<string> problems)
     {
-        var file = Content.Content_Json.Read<Shop_Catalogue_File>(path, File_Name, Options, problems);
+        var file = Content.Content_Json.Read<Shop_Catalogue_File>(path, File_Name, Content.Content_Json.Strict, problems);
 
         if (file is null)
         {
