@@ -34,7 +34,7 @@ public sealed class Finish_Block : Component
             collider.Enabled = false;
         }
 
-        Crush_Object.Play_Effects(Particles, Animators);
+        Track_Object.Play_Effects(Particles, Animators);
         if (Moving_Animator is not null && !Moving_Animator.IsDestroyed)
         {
             Moving_Animator.Enabled = false;
