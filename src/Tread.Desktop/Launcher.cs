@@ -230,7 +230,8 @@ public static class Launcher
                 return Screenshot(session, shot, stderr);
             }
 
-            while (!session.Window.CloseRequested)
+            using var guard = new ShutdownGuard(log);
+            while (!session.Quit_Requested && !guard.Requested)
             {
                 if (options.Headless)
                 {
@@ -249,6 +250,12 @@ public static class Launcher
                 }
             }
 
+            // Saved first; closing the window and the sound device then gets a deadline.
+            session.Save_Progress();
+            guard.Arm(0);
+            session.Dispose();
+            prefs.Dispose();
+            guard.Disarm();
             return 0;
         }
     }

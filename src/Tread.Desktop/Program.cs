@@ -22,11 +22,12 @@ var script = new Option<string?>("--script") { Description = "Run the commands o
 var autoplay = new Option<string?>("--autoplay") { Description = "Let the bot play: win (default) or lose", Arity = ArgumentArity.ZeroOrOne };
 autoplay.AcceptOnlyFromAmong("win", "lose");
 var checkContent = new Option<bool>("--check-content") { Description = "Validate every content file and print one line per problem" };
+var debug = new Option<bool>("--debug") { Description = "Turn on the developer's keys (R pulls the swinging foot back)" };
 
 var root = new RootCommand("Tread: walk the giant, one held press a step.")
 {
     windowed, fullscreen, width, height, mute, dataDir, seed, config, ads, content, reset,
-    screenshot, headless, script, autoplay, checkContent,
+    screenshot, headless, script, autoplay, checkContent, debug,
 };
 
 root.SetAction(result =>
@@ -79,6 +80,7 @@ root.SetAction(result =>
         Height = result.GetValue(height),
         Fullscreen = result.GetValue(fullscreen),
         Mute = result.GetValue(mute),
+        Debug = result.GetValue(debug),
     };
     return Launcher.Run(options, Console.Out, Console.Error);
 });

@@ -52,6 +52,7 @@ public sealed partial class Game_Control
                 }
             }
 
+            Drop_Stale_Bonus_Pair();
             World.Log.Info("Game_Control: Remote config level list: " + v);
         }
         else
@@ -60,9 +61,34 @@ public sealed partial class Game_Control
         }
     }
 
+    /// <summary>
+    /// A saved bonus position that does not fit the bonus set in use (a list that became
+    /// shorter, another configuration's set) would play a regular level under a bonus name:
+    /// both indices go back to "no bonus level", with a warning.
+    /// </summary>
+    private void Drop_Stale_Bonus_Pair()
+    {
+        if (Current_Bonus_Level_List_Index == -1 && Current_Bonus_Level_Index == -1)
+        {
+            return;
+        }
+
+        if (Bonus_Levels_Control is not null && Bonus_Levels_Control.Is_Bonus_Level_Info_Valid(Current_Bonus_Level_List_Index, Current_Bonus_Level_Index))
+        {
+            return;
+        }
+
+        World.Log.Warning("Game_Control: the bonus level " + Current_Bonus_Level_List_Index + "/" + Current_Bonus_Level_Index + " does not fit the bonus lists in use; playing the regular levels.");
+        Current_Bonus_Level_List_Index = -1;
+        Current_Bonus_Level_Index = -1;
+        Save_Earned_Progress();
+    }
+
     public void Load_Game_State()
     {
         Load_Game_Data();
+        Game_Data_Loaded = true;
+        Drop_Stale_Bonus_Pair();
         Orvo.UI_Control?.Update_All();
         if (Levels.Count > 0 && Current_Level_Index > Levels.Count - 1)
         {
@@ -111,6 +137,9 @@ public sealed partial class Game_Control
         Unset_Links();
         Current_Level_Tickets = 0;
         Current_Level_Coins = 0;
+        Level_In_Progress = true;
+        Level_Complete_Pending = false;
+        Drop_Stale_Bonus_Pair();
         if (Bonus_Levels_Control is not null && Bonus_Levels_Control.Is_Bonus_Level_Info_Valid(Current_Bonus_Level_List_Index, Current_Bonus_Level_Index))
         {
             Load_Bonus_Level();
@@ -264,6 +293,15 @@ public sealed partial class Game_Control
     public void Level_Completed()
     {
         Playing = false;
+
+        // Won is won: the coins and the passed level are kept even if the game closes on a result screen.
+        Level_In_Progress = false;
+        Level_Complete_Pending = true;
+        if (Game_Data_Loaded)
+        {
+            Save_Game_Data();
+        }
+
         Level_Completed_Callback?.Invoke();
     }
 
@@ -277,6 +315,7 @@ public sealed partial class Game_Control
 
     public void Finish_Current_Level()
     {
+        Level_Complete_Pending = false;
         if (Bonus_Levels_Control is not null && Bonus_Levels_Control.Is_Bonus_Level_Info_Valid(Current_Bonus_Level_List_Index, Current_Bonus_Level_Index))
         {
             Prepare_For_The_Next_Bonus_Level();
@@ -298,6 +337,24 @@ public sealed partial class Game_Control
         if (Current_Level_Index == Levels.Count)
         {
             Shuffle_Level_List();
+        }
+    }
+
+    // Where the game stands once the level being played is passed, as Finish_Current_Level leaves it.
+    private void Next_Level_Position(ref int level, ref int bonus_list, ref int bonus_level)
+    {
+        if (Bonus_Levels_Control is not null && Bonus_Levels_Control.Is_Bonus_Level_Info_Valid(bonus_list, bonus_level))
+        {
+            bonus_level++;
+            if (!Bonus_Levels_Control.Is_Bonus_Level_Info_Valid(bonus_list, bonus_level))
+            {
+                bonus_list = -1;
+                bonus_level = -1;
+            }
+        }
+        else
+        {
+            level++;
         }
     }
 

@@ -115,6 +115,16 @@ public sealed class Game_Session : IDisposable
 
     public static long Frames_For(double seconds) => (long)Math.Round(seconds / Fixed_Frame, MidpointRounding.AwayFromZero);
 
+    /// <summary>The player closed the window or chose QUIT.</summary>
+    public bool Quit_Requested => Window.CloseRequested || World.QuitRequested;
+
+    /// <summary>Writes the progress as it stands to disk now (the run is ending).</summary>
+    public void Save_Progress()
+    {
+        Tread.Game.Core.Orvo.Game_Control?.Save_Progress_Now();
+        World.Preferences.Commit();
+    }
+
     public void Dispose()
     {
         World.Preferences.Commit();

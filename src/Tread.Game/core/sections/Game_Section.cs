@@ -50,6 +50,13 @@ public sealed class Game_Section : Section
 
     public void Start_Bonus_Level_List(string list_name)
     {
+        // The level being left is no longer played: the release that switching input off
+        // sends must not land the giant's foot (and report a step) in it.
+        if (Orvo.Game_Control is { } game)
+        {
+            game.Playing = false;
+        }
+
         Orvo.Game_Control?.Get_Ready_For_Bonus_Level_List(list_name);
         Start_Section();
     }
