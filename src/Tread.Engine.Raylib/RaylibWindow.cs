@@ -375,6 +375,12 @@ public sealed class RaylibWindow : IGameWindow
 
     public unsafe bool TryScreenshot(World world, string path)
     {
+        if (Tread.Engine.IO.SafeFile.NotARegularFile(path) is { } what)
+        {
+            _log.Warning($"Screenshot '{path}' could not be written: the path {what}, not a regular file.");
+            return false;
+        }
+
         try
         {
             string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
