@@ -46,7 +46,7 @@ public sealed class Shop_Data
         }
         catch (JsonException ex)
         {
-            error = (ex.Path ?? "$") + ": " + Content.Content_Json.First_Line(ex.Message);
+            error = Content.Content_Reader.Escape(ex.Path ?? "$") + ": " + Content.Content_Reader.Plain(ex.Message);
             return null;
         }
     }
