@@ -50,7 +50,25 @@ public sealed class Soak_Tests(ITestOutputHelper output) : IDisposable
         }
     }
 
-    private readonly record struct Sample(int Levels, long Heap, long Resident, int Main_Objects, int Scenes, int Listeners);
+    private readonly record struct Sample(int Levels, long Heap, long Resident, int Main_Objects, int Scenes);
+
+    /// <summary>
+    /// The listeners registered now: pointer listeners and remote configuration listeners. Some
+    /// level objects listen while their level is loaded, so the count belongs to the level.
+    /// </summary>
+    private static int Listeners()
+    {
+        var input = Orvo.Input_Control!;
+        return input.Pointer_Down_Listeners.Count + input.Pointer_Up_Listeners.Count + input.Drag_Listeners.Count + (Orvo.Remote_Config_Control?.Listener_Count ?? 0);
+    }
+
+    /// <summary>Pointer listeners left behind by objects that are gone: a leak however few.</summary>
+    private static int Stale_Listeners()
+    {
+        var input = Orvo.Input_Control!;
+        return input.Pointer_Down_Listeners.Concat<object>(input.Pointer_Up_Listeners).Concat(input.Drag_Listeners)
+            .Count(l => l is Tread.Engine.Core.Component { IsDestroyed: true } or Tread.Engine.Core.Component { GameObject.Scene.IsUnloaded: true });
+    }
 
     private static Sample Measure(Game_Session session, int levels)
     {
@@ -61,9 +79,7 @@ public sealed class Soak_Tests(ITestOutputHelper output) : IDisposable
         using var self = Process.GetCurrentProcess();
         var main = session.Game.Scene;
         int main_objects = session.World.AllComponents.Count(c => c.GameObject.Scene == main);
-        var input = Orvo.Input_Control!;
-        int listeners = input.Pointer_Down_Listeners.Count + input.Pointer_Up_Listeners.Count + input.Drag_Listeners.Count + (Orvo.Remote_Config_Control?.Listener_Count ?? 0);
-        return new Sample(levels, heap, self.WorkingSet64, main_objects, session.World.LoadedScenes.Count, listeners);
+        return new Sample(levels, heap, self.WorkingSet64, main_objects, session.World.LoadedScenes.Count);
     }
 
     [Fact]
@@ -86,6 +102,9 @@ public sealed class Soak_Tests(ITestOutputHelper output) : IDisposable
         int every = Math.Max(1, target / 10);
         long frames = 0;
         int seen = 0;
+        var listeners_by_level = new Dictionary<string, int>(StringComparer.Ordinal);
+        var listener_changes = new List<string>();
+        int stale = 0;
         while (soak.Levels < target)
         {
             session.Step_Fixed();
@@ -93,6 +112,16 @@ public sealed class Soak_Tests(ITestOutputHelper output) : IDisposable
             if (soak.Levels != seen)
             {
                 seen = soak.Levels;
+
+                // Each time a level ends it must hold the listeners it held the first time it ended.
+                string level = Orvo.Game_Control?.Level_Scene?.Name ?? "";
+                int now = Listeners();
+                if (!listeners_by_level.TryAdd(level, now) && listeners_by_level[level] != now && listener_changes.Count < 10)
+                {
+                    listener_changes.Add($"{level} after {seen} levels: {listeners_by_level[level]} -> {now}");
+                }
+
+                stale = Math.Max(stale, Stale_Listeners());
                 bot.Mode = seen % 2 == 0 ? Autoplay_Mode.Win : Autoplay_Mode.Lose;
                 if (seen % every == 0)
                 {
@@ -108,7 +137,7 @@ public sealed class Soak_Tests(ITestOutputHelper output) : IDisposable
         var late = samples.Where(m => m.Levels > 4 * target / 5).DefaultIfEmpty(samples[^1]).ToList();
         long early_heap = early.Max(m => m.Heap), late_heap = late.Max(m => m.Heap);
         long early_resident = early.Max(m => m.Resident), late_resident = late.Max(m => m.Resident);
-        string report = string.Create(CultureInfo.InvariantCulture, $"levels {soak.Levels} (won {soak.Won}, lost {soak.Lost}), {frames} frames, {clock.Elapsed.TotalSeconds:0.0} s; managed heap {early_heap / 1024} KiB -> {late_heap / 1024} KiB; resident {early_resident / (1024 * 1024)} MiB -> {late_resident / (1024 * 1024)} MiB; main-scene components {samples[0].Main_Objects} -> {samples[^1].Main_Objects}; scenes {samples[^1].Scenes}; listeners {samples[0].Listeners} -> {samples[^1].Listeners}; by level (heap KiB / resident MiB): ")
+        string report = string.Create(CultureInfo.InvariantCulture, $"levels {soak.Levels} (won {soak.Won}, lost {soak.Lost}), {frames} frames, {clock.Elapsed.TotalSeconds:0.0} s; managed heap {early_heap / 1024} KiB -> {late_heap / 1024} KiB; resident {early_resident / (1024 * 1024)} MiB -> {late_resident / (1024 * 1024)} MiB; main-scene components {samples[0].Main_Objects} -> {samples[^1].Main_Objects}; scenes {samples[^1].Scenes}; listeners steady for each of {listeners_by_level.Count} levels, {listener_changes.Count} changes, {stale} stale; by level (heap KiB / resident MiB): ")
             + string.Join(", ", samples.Select(m => string.Create(CultureInfo.InvariantCulture, $"{m.Levels}: {m.Heap / 1024}/{m.Resident / (1024 * 1024)}")));
         output.WriteLine(report);
         if (Environment.GetEnvironmentVariable("TREAD_SOAK_REPORT") is { Length: > 0 } report_file)
@@ -118,7 +147,8 @@ public sealed class Soak_Tests(ITestOutputHelper output) : IDisposable
 
         Assert.Empty(soak.Errors);
         Assert.True(soak.Won > 0 && soak.Lost > 0, report);
-        Assert.All(samples, m => Assert.Equal(samples[0].Listeners, m.Listeners));
+        Assert.Empty(listener_changes);
+        Assert.Equal(0, stale);
         Assert.All(samples, m => Assert.Equal(samples[0].Main_Objects, m.Main_Objects));
         Assert.All(samples, m => Assert.InRange(m.Scenes, 1, 2));
         if (Long_Mode.On)
