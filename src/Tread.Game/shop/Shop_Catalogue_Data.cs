@@ -47,8 +47,8 @@ public static class Shop_Catalogue_Data
 {
     public const string File_Name = "shop-catalogue.json";
 
-    /// <summary>The giant's attach points a wear object may hang from.</summary>
-    public static readonly string[] Attach_Point_Names = ["Head", "Torso", "Foot_0", "Foot_1"];
+    /// <summary>The giant's attach points a wear object may hang from (the giant names them).</summary>
+    public static IReadOnlyList<string> Attach_Point_Names => Content.Level_Prefabs.Giant_Attach_Points;
 
     private static readonly JsonSerializerOptions Options = new()
     {
@@ -223,7 +223,7 @@ public static class Shop_Catalogue_Data
 
     private static void Check_Wear(Catalogue_Wear wear, string at, List<string> problems)
     {
-        if (Array.IndexOf(Attach_Point_Names, wear.At) < 0)
+        if (!Attach_Point_Names.Contains(wear.At))
         {
             problems.Add($"{File_Name}: {at}.at: '{wear.At}' is no attach point of the giant; known: {string.Join(", ", Attach_Point_Names)}");
         }
