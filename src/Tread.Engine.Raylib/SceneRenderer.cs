@@ -140,7 +140,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>
     /// Draws what <paramref name="camera"/> sees into the render texture being filled
     /// (<paramref name="width"/> × <paramref name="height"/>): the renderers under its root, or
-    /// those on its layers, lit by the world's light, with no sky, ground or shadows. Returns
+    /// those on its layers, lit by its own light or the world's, with no sky, ground or shadows. Returns
     /// the number of meshes drawn.
     /// </summary>
     public int DrawInto(World world, EngineCamera camera, int width, int height)
@@ -160,7 +160,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf((float*)&view);
         Rlgl.EnableDepthTest();
-        _shader.SetScene(world.RenderSettings, camWorld.Translation);
+        _shader.SetScene(camera.Lighting ?? world.RenderSettings, camWorld.Translation);
 
         int drawn = 0;
         if (camera.Root is { } root)

@@ -84,6 +84,9 @@ public sealed class Camera : Component
     /// <summary>With a target texture: draw it once and keep the picture (icons), instead of every frame.</summary>
     public bool DrawOnce { get; set; }
 
+    /// <summary>With a target texture: its own light and fog (a studio for pictures), instead of the world's.</summary>
+    public RenderSettings? Lighting { get; set; }
+
     /// <summary>True when this camera draws renderers of <paramref name="layer"/>.</summary>
     public bool Sees(int layer) => (CullingMask & (1 << (layer & 31))) != 0;
 }

@@ -29,7 +29,11 @@ public static class Shop_Builder
             {
                 if (by_name.TryGetValue(name, out var data))
                 {
-                    Make_Item(s.CreateObject(name, holder.Transform), data);
+                    var item = Make_Item(s.CreateObject(name, holder.Transform), data);
+                    if (lists[l].Prices is { } prices && prices.TryGetValue(name, out int price))
+                    {
+                        item.Price = price;
+                    }
                 }
             }
         }
@@ -37,7 +41,7 @@ public static class Shop_Builder
         shop.Shop_Lists = holders;
     }
 
-    private static void Make_Item(GameObject go, Catalogue_Item data)
+    private static Shop_Item Make_Item(GameObject go, Catalogue_Item data)
     {
         var item = go.AddComponent<Shop_Item>();
         item.State = data.State;
@@ -51,6 +55,7 @@ public static class Shop_Builder
         // No painted icon of its own: the screens show the picture drawn from its model, else a star.
         item.Image = data.Image ?? "";
         item.Video_Clip = data.Video_Clip;
+        return item;
     }
 
     /// <summary>

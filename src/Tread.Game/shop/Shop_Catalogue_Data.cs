@@ -14,7 +14,8 @@ namespace Tread.Game.Shop;
 /// </summary>
 public sealed record Shop_Catalogue_File(List<Catalogue_Item> Items, List<Catalogue_List> Lists);
 
-public sealed record Catalogue_List(List<string> Items);
+/// <summary>One catalogue: its items in shop order, and the prices this variant sets for some of them instead of the item's own.</summary>
+public sealed record Catalogue_List(List<string> Items, Dictionary<string, int>? Prices = null);
 
 public sealed record Catalogue_Item(
     string Name,
@@ -166,6 +167,14 @@ public static class Shop_Catalogue_Data
         for (int l = 0; l < file.Lists.Count; l++)
         {
             var names = file.Lists[l].Items;
+            foreach (var priced in file.Lists[l].Prices?.Keys ?? Enumerable.Empty<string>())
+            {
+                if (!names.Contains(priced))
+                {
+                    problems.Add($"{File_Name}: $.lists[{l}].prices.{priced}: '{priced}' is not in this list");
+                }
+            }
+
             var seen = new HashSet<string>(StringComparer.Ordinal);
             var worn = new Dictionary<Shop_Item.e_Shop_Toggle_Group, string>();
             for (int n = 0; n < names.Count; n++)
@@ -181,6 +190,11 @@ public static class Shop_Catalogue_Data
                 {
                     problems.Add($"{File_Name}: {at}: '{names[n]}' is already in this list");
                     continue;
+                }
+
+                if (file.Lists[l].Prices is { } prices && prices.TryGetValue(names[n], out int own) && own < 0)
+                {
+                    problems.Add($"{File_Name}: $.lists[{l}].prices.{names[n]}: a price is 0 or more, not {own}");
                 }
 
                 if (item.State != Shop_Item.e_Item_State.In_Use)

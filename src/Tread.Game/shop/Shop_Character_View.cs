@@ -66,6 +66,7 @@ public sealed class Shop_Character_View : Component
         cam.Near = 0.05f;
         cam.Far = 30f;
         cam.Root = root.Transform;
+        cam.Lighting = Item_Pictures.Studio_Light();
         view.Texture = new RenderTexture(View_Width, View_Height);
         cam.TargetTexture = view.Texture;
         view.Render_Cam = cam;
