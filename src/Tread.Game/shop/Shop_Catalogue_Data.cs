@@ -279,4 +279,64 @@ public static class Shop_Catalogue_Data
 
     public static bool Color_Of(string text, out Color color) => Color.TryParseHex(text, out color);
 
+    /// <summary>
+    /// What keeps a catalogue from being worth opening: a list with fewer than
+    /// <paramref name="least_items"/> items, or a body slot and tier with fewer than
+    /// <paramref name="least_per_cell"/> (an item counts in every slot it occupies), or an item
+    /// with no shapes to wear. One line per problem, naming the list and the cell. The shipped
+    /// catalogue is held to this; a content folder of one's own need not be.
+    /// </summary>
+    public static List<string> Worth_Opening(Shop_Catalogue_File file, int least_items, int least_per_cell)
+    {
+        var problems = new List<string>();
+        var by_name = new Dictionary<string, Catalogue_Item>(StringComparer.Ordinal);
+        foreach (var item in file.Items)
+        {
+            by_name.TryAdd(item.Name, item);
+        }
+
+        var slots = Enum.GetValues<Shop_Item.e_Shop_Toggle_Group>();
+        var tiers = Enum.GetValues<Shop_Item.e_Item_Tear>();
+        for (int l = 0; l < file.Lists.Count; l++)
+        {
+            var names = file.Lists[l].Items;
+            if (names.Count < least_items)
+            {
+                problems.Add($"{File_Name}: $.lists[{l}].items: {names.Count} items; a shop worth opening has {least_items}");
+            }
+
+            var cells = new int[slots.Length, tiers.Length];
+            for (int n = 0; n < names.Count; n++)
+            {
+                if (!by_name.TryGetValue(names[n], out var item))
+                {
+                    continue;
+                }
+
+                if (!(item.Wear ?? []).Exists(w => w.Parts.Count > 0))
+                {
+                    problems.Add($"{File_Name}: $.lists[{l}].items[{n}]: '{names[n]}' has nothing the giant can wear");
+                }
+
+                foreach (var g in (item.Toggle_Groups ?? []).Distinct())
+                {
+                    cells[(int)g, (int)item.Tier]++;
+                }
+            }
+
+            foreach (var g in slots)
+            {
+                foreach (var t in tiers)
+                {
+                    if (cells[(int)g, (int)t] < least_per_cell)
+                    {
+                        problems.Add($"{File_Name}: $.lists[{l}]: {cells[(int)g, (int)t]} items for {g} × {t}; every slot and tier holds {least_per_cell}");
+                    }
+                }
+            }
+        }
+
+        return problems;
+    }
+
 }
