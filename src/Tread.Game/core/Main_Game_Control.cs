@@ -27,6 +27,9 @@ public sealed class Main_Game_Control : Component
     public Progression.Achievement_Control? Achievement_Control;
     public Shop.Item_Pictures? Item_Pictures;
 
+    /// <summary>The developer's keys work (R pulls the swinging foot back); only with --debug.</summary>
+    public bool Debug_Keys;
+
     protected override void Awake()
     {
         Orvo.MGC = this;
