@@ -90,6 +90,54 @@ public sealed class ItemPictureTests(WindowFixture fixture, ITestOutputHelper ou
         session.Advance(0.1);
     }
 
+    [Fact]
+    public void The_unlock_screen_shows_the_granted_item_in_its_own_picture()
+    {
+        if (fixture.Window is not { } window)
+        {
+            output.WriteLine($"Skipped: {fixture.Reason}");
+            return;
+        }
+
+        var session = Start(window);
+        for (int i = 0; i < 600 && Orvo.Game_Control is not { Playing: true }; i++)
+        {
+            session.World.Tick(Game_Session.Fixed_Frame);
+        }
+
+        // The level that grants the first reward of the first variant has just been completed.
+        Orvo.Game_Control!.Current_Level_Index = 4;
+        Orvo.Section_Control!.Achievement_Unlock_Section!.Start_Section();
+        session.Advance(1.5);
+        var screen = Orvo.UI_Control!.Achievement_Show_Screen!;
+        Assert.True(screen.GameObject.ActiveInHierarchy);
+        Assert.Equal("Crown_01", screen.Unlocked_Shop_Item!.Name);
+        Assert.True(screen.Item_Image!.Texture is { IsFilled: true });
+
+        string path = Path.Combine(AppContext.BaseDirectory, "screens", "unlock-item-picture.png");
+        Assert.True(window.TryScreenshot(session.World, path));
+        output.WriteLine(path);
+        var png = PngPixels.Load(path);
+        var rect = screen.Item_Image.GetComponent<RectTransform>()!.CanvasRect;
+        var region = Region(png, window, rect);
+        int gold = 0, all = 0;
+        for (int y = region.Y; y < region.Y + region.Height; y++)
+        {
+            for (int x = region.X; x < region.X + region.Width; x++)
+            {
+                uint p = png.At(x, y);
+                int r = (int)(p >> 24), g = (int)((p >> 16) & 0xFF), b = (int)((p >> 8) & 0xFF);
+                all++;
+                gold += r > 200 && g > 150 && b < 120 ? 1 : 0;
+            }
+        }
+
+        // The crown's gold fills a good part of the picture; a star would be one flat yellow, a blank disc white.
+        var (colours, _) = region.Variety_Of();
+        output.WriteLine($"gold {(double)gold / all:P0}, {colours} colours");
+        Assert.True(gold > all / 10 && colours > 30, $"the unlock screen shows no crown (gold {(double)gold / all:P0}, {colours} colours)");
+    }
+
     public void Dispose()
     {
         Orvo.Reset();
