@@ -32,11 +32,12 @@ public sealed class Shop_Character_View : Component
     public static readonly (string Name, Vector3 From, Vector3 At, float Field_Of_View)[] Presets =
     [
         ("Hair", new Vector3(0.35f, 2.05f, 1.75f), new Vector3(0, 1.88f, 0), 30f),
-        ("Tops", new Vector3(0.45f, 1.5f, 2.5f), new Vector3(0, 1.3f, 0), 30f),
+        ("Tops", new Vector3(0.5f, 1.55f, 3.1f), new Vector3(0, 1.32f, 0), 30f),
         ("Bottoms", new Vector3(0.45f, 0.95f, 2.9f), new Vector3(0, 0.72f, 0), 30f),
         ("Shoes", new Vector3(0.55f, 0.7f, 1.8f), new Vector3(0, 0.12f, 0.06f), 30f),
         ("Tattoos", new Vector3(1.15f, 1.45f, 2.2f), new Vector3(0, 1.22f, 0), 30f),
-        ("Foot_FX", new Vector3(-0.6f, 0.85f, 2.3f), new Vector3(0, 0.22f, 0), 32f),
+        // Effects trail behind the feet: seen from behind, as the player sees them in a level.
+        ("Foot_FX", new Vector3(-1.1f, 1.0f, -1.9f), new Vector3(0, 0.25f, -0.05f), 32f),
     ];
 
     /// <summary>What the screen draws; null when the view has nothing to draw into.</summary>
