@@ -181,4 +181,44 @@ public class Hud_And_Start_Screens_Tests
         Assert.Equal(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), hud.Coins_Indicator!.Content);
         Assert.Equal(tickets.ToString(System.Globalization.CultureInfo.InvariantCulture), hud.Tickets_Indicator!.Content);
     }
+
+    [Theory]
+    [InlineData("hud")]
+    [InlineData("complete")]
+    [InlineData("failed")]
+    public void A_Gear_On_The_Hud_And_The_Result_Screens_Opens_The_Settings_On_Top(string where)
+    {
+        var (game, _) = Scripted_Ads.Playing();
+        using var _g = game;
+        var ui = Orvo.UI_Control!;
+        if (where == "complete")
+        {
+            game.Game.Level_Completed();
+        }
+        else if (where == "failed")
+        {
+            game.Game.Level_Failed();
+        }
+
+        game.Frames(1);
+        var gear = where switch
+        {
+            "complete" => ui.Level_Completed_Screen!.Settings_Button!,
+            "failed" => ui.Level_Failed_Screen!.Settings_Button!,
+            _ => ui.Game_Screen!.Settings_Button!,
+        };
+        var centre = gear.GetComponent<Tread.Engine.UI.RectTransform>()!.CanvasRect.Center;
+        Assert.Same(gear.GameObject, game.World.Ui.HitTest(centre) is { } hit && hit.GetComponentInParent<Tread.Engine.UI.Button>() is { } b ? b.GameObject : null);
+
+        Assert.True(gear.Click());
+        game.Frames(1);
+        var popup = ui.Settings_Popup!;
+        Assert.True(popup.GameObject.ActiveInHierarchy);
+        // On top: the middle of the screen is the popup's, not the screen's under it.
+        var top = game.World.Ui.HitTest(new Vector2(540, 960))!;
+        Assert.NotNull(top.GetComponentInParent<Settings_Popup>());
+
+        Assert.True(popup.Back_Key());
+        Assert.False(popup.GameObject.ActiveSelf);
+    }
 }

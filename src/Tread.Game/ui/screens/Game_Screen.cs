@@ -27,6 +27,7 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
 
     public Text? Level_Text;
     public Tread.Engine.UI.Button? Pause_Button;
+    public Tread.Engine.UI.Button? Settings_Button;
 
     // Null until first drawn: any int, −1 included, is a balance the player can have.
     private int? Shown_Coins;
@@ -53,6 +54,7 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
         var pause = UI_Kit.Place(go, "Pause_Button", new Vector2(1, 0), new Vector2(-100, 250), new Vector2(120, 120));
         Pause_Button = UI_Kit.Button(pause, nameof(Pause_Clicked), "", UI_Palette.Shade, Pause_Clicked, click_sound: null);
         UI_Kit.Icon(UI_Kit.Place(pause.GameObject, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64)), "pause");
+        Settings_Button = UI_Kit.Settings_Button(go, new Vector2(0, 0), new Vector2(100, 250));
 
         var bar = UI_Kit.Place(go, "Progress_Bar", new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(700, 44));
         Progress_Bar = bar.GameObject.AddComponent<Progress_Bar>();

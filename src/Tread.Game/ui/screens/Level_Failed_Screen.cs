@@ -11,6 +11,7 @@ public sealed class Level_Failed_Screen : Component, Screen_2_Callback, Key_Scre
     public Action? Revive_Callback;
     public Button? Revive_Button;
     public Button? Next_Button;
+    public Button? Settings_Button;
 
     protected override void Awake()
     {
@@ -23,6 +24,7 @@ public sealed class Level_Failed_Screen : Component, Screen_2_Callback, Key_Scre
         revive.Transform.Find("Icon")?.GameObject.AddComponent<Attention_Pulse>();
         var next = UI_Kit.Place(go, "Next_Button", new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(460, 140));
         Next_Button = UI_Kit.Button(next, nameof(Next_Clicked), "TRY AGAIN", UI_Palette.Quiet, Next_Clicked);
+        Settings_Button = UI_Kit.Settings_Button(go, new Vector2(1, 0), new Vector2(-100, 110));
         GameObject.SetActive(false);
     }
 
