@@ -44,8 +44,11 @@ public sealed class Game_Flow_Tests : IDisposable
         Assert.Equal(0, code);
         var won = dumps[0];
         Assert.Equal("Flow_A", won.GetProperty("level_scene").GetString());
-        Assert.True(won.GetProperty("coins").GetInt32() >= 30);
-        Assert.True(won.GetProperty("multiply_amount").GetInt32() >= 1);
+        // The three crates pay 30; the bot walks onto the finish row past its ×1 pad, and the pad reached multiplies the pay.
+        int multiplier = won.GetProperty("multiply_amount").GetInt32();
+        Assert.InRange(multiplier, 2, 5);
+        Assert.Equal(30 * multiplier, won.GetProperty("current_level_coins").GetInt32());
+        Assert.Equal(30 * multiplier, won.GetProperty("coins").GetInt32());
 
         var next = dumps[1];
         Assert.Equal("Flow_B", next.GetProperty("level_scene").GetString());
