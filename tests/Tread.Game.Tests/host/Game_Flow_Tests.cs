@@ -63,6 +63,17 @@ public sealed class Game_Flow_Tests : IDisposable
     }
 
     [Fact]
+    public void Until_Level_Ready_After_Next_Waits_For_The_Next_Level_Not_The_One_Still_Linked()
+    {
+        var (code, dumps, _) = Run(
+            "until section Level_Complete_Section 60\nwait 3\nclick Next_Clicked\nuntil level-ready 10\ndump\n",
+            Autoplay_Mode.Win);
+        Assert.Equal(0, code);
+        Assert.Equal("Flow_B", dumps[0].GetProperty("level_scene").GetString());
+        Assert.Equal(1, dumps[0].GetProperty("current_level_index").GetInt32());
+    }
+
+    [Fact]
     public void A_Lost_Level_Takes_Its_Coins_Back_And_Next_Replays_It()
     {
         var (code, dumps, _) = Run(
