@@ -63,7 +63,12 @@ public static class Content_Check
                 builder = new Level_Builder(label, s);
                 builder.Build(file);
             });
-            if (builder!.Crushables == 0)
+            foreach (string warning in builder!.Warnings)
+            {
+                problems.Add($"{label}: {warning}");
+            }
+
+            if (builder.Crushables == 0)
             {
                 problems.Add($"{label}: $.objects: the level has no active crushable object");
             }
