@@ -38,8 +38,7 @@ root.SetAction(result =>
         int eq = item.IndexOf('=', StringComparison.Ordinal);
         if (eq <= 0 || eq == item.Length - 1)
         {
-            Console.Error.WriteLine($"--config expects KEY=VALUE, got '{item}'");
-            return 2;
+            return Launcher.Usage_Error(Console.Error, $"--config expects KEY=VALUE, got '{item}'");
         }
 
         overrides[item[..eq]] = item[(eq + 1)..];
@@ -47,16 +46,14 @@ root.SetAction(result =>
 
     if (result.GetValue(windowed) && result.GetValue(fullscreen))
     {
-        Console.Error.WriteLine("--windowed and --fullscreen cannot be used together");
-        return 2;
+        return Launcher.Usage_Error(Console.Error, "--windowed and --fullscreen cannot be used together");
     }
 
     foreach (var (name, value) in new[] { ("--width", result.GetValue(width)), ("--height", result.GetValue(height)) })
     {
         if (value is <= 0 or > 16384)
         {
-            Console.Error.WriteLine($"{name} must be between 1 and 16384, got {value.Value.ToString(CultureInfo.InvariantCulture)}");
-            return 2;
+            return Launcher.Usage_Error(Console.Error, $"{name} must be between 1 and 16384, got {value.Value.ToString(CultureInfo.InvariantCulture)}");
         }
     }
 
@@ -88,4 +85,4 @@ root.SetAction(result =>
     return Launcher.Run(options, Console.Out, Console.Error);
 });
 
-return root.Parse(args).Invoke();
+return Launcher.Parse_And_Run(root, args, Console.Error);

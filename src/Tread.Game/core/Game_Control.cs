@@ -219,10 +219,10 @@ public sealed partial class Game_Control : Component, Pointer_Down_Listener, Poi
             return;
         }
 
-        Coins += amount;
+        Coins = Add_Saturating(Coins, amount);
         if (add_current_lvl_coins)
         {
-            Current_Level_Coins += amount;
+            Current_Level_Coins = Add_Saturating(Current_Level_Coins, amount);
         }
 
         Save_Unless_At_Stake(add_current_lvl_coins);
@@ -273,8 +273,8 @@ public sealed partial class Game_Control : Component, Pointer_Down_Listener, Poi
     /// </summary>
     public void Lose_Current_Level_Coins_And_Tickets()
     {
-        Coins -= Current_Level_Coins;
-        Tickets -= Current_Level_Tickets;
+        Coins = Add_Saturating(Coins, -(long)Current_Level_Coins);
+        Tickets = Add_Saturating(Tickets, -(long)Current_Level_Tickets);
         Current_Level_Coins = 0;
         Current_Level_Tickets = 0;
         Refresh_Screens();
@@ -287,10 +287,10 @@ public sealed partial class Game_Control : Component, Pointer_Down_Listener, Poi
             return;
         }
 
-        Tickets += amount;
+        Tickets = Add_Saturating(Tickets, amount);
         if (add_current_lvl_tickets)
         {
-            Current_Level_Tickets += amount;
+            Current_Level_Tickets = Add_Saturating(Current_Level_Tickets, amount);
         }
 
         Save_Unless_At_Stake(add_current_lvl_tickets);
@@ -341,7 +341,7 @@ public sealed partial class Game_Control : Component, Pointer_Down_Listener, Poi
 
     public void Lose_Current_Level_Tickets()
     {
-        Tickets -= Current_Level_Tickets;
+        Tickets = Add_Saturating(Tickets, -(long)Current_Level_Tickets);
         Refresh_Screens();
     }
 
@@ -353,6 +353,28 @@ public sealed partial class Game_Control : Component, Pointer_Down_Listener, Poi
             Save_Earned_Progress();
         }
     }
+
+    /// <summary>
+    /// Multiplies the level's coins (a finish block's multiplier, a watched video's) and puts the
+    /// difference into the balance. Balances stop at the largest value instead of wrapping round.
+    /// </summary>
+    public void Multiply_Current_Level_Coins(int factor)
+    {
+        if (Refuse_Negative(nameof(Multiply_Current_Level_Coins), factor))
+        {
+            return;
+        }
+
+        int multiplied = Multiply_Saturating(Current_Level_Coins, factor);
+        Coins = Add_Saturating(Coins, (long)multiplied - Current_Level_Coins);
+        Current_Level_Coins = multiplied;
+        Refresh_Screens();
+    }
+
+    /// <summary>A sum that stops at the ends of the int range: a balance never wraps round to a negative one.</summary>
+    public static int Add_Saturating(int value, long amount) => (int)Math.Clamp(value + amount, int.MinValue, int.MaxValue);
+
+    public static int Multiply_Saturating(int value, int factor) => (int)Math.Clamp((long)value * factor, int.MinValue, int.MaxValue);
 
     // A negative amount would turn a spend into a gain (or an earning into a loss).
     private bool Refuse_Negative(string operation, int amount)

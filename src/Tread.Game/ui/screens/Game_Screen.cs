@@ -86,7 +86,7 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
             return;
         }
 
-        int level = gc.Current_Bonus_Level_List_Index >= 0 ? -1 : gc.Current_Level_Index + 1;
+        int level = gc.Current_Bonus_Level_List_Index >= 0 ? -1 : Game_Control.Add_Saturating(gc.Current_Level_Index, 1);
         if (level == Shown_Level)
         {
             return;

@@ -140,8 +140,8 @@ public sealed class Level_Completed_Screen : Component, Screen_1_Callback, Key_S
         }
 
         // The base amount is already in the balance; the video adds the rest, kept at once.
-        gc.Earn_Coins(Earned * (RV_Multiplier - 1), true);
-        Earned *= RV_Multiplier;
+        gc.Earn_Coins(Game_Control.Multiply_Saturating(Earned, RV_Multiplier - 1), true);
+        Earned = Game_Control.Multiply_Saturating(Earned, RV_Multiplier);
         Orvo.Audio_Control?.Play_Coin_Collect();
         int finish = (Orvo.Player_Control?.Multiply_Amount ?? 1) * RV_Multiplier;
         if (Finish_Multiply_Text is not null)
