@@ -55,6 +55,16 @@ internal static unsafe class WindowEventHook
         }
     }
 
+    /// <summary>The window closed: its events are dropped, and the next window is hooked afresh.</summary>
+    public static void Uninstall()
+    {
+        Installed = false;
+        s_count = 0;
+        s_overflowed = false;
+        s_nextMouse = null;
+        s_nextKey = null;
+    }
+
     /// <summary>Copies up to <paramref name="into"/>.Length waiting events, oldest first, without removing them.</summary>
     public static int Peek(Span<WindowInputEvent> into)
     {
