@@ -7,6 +7,11 @@ namespace Tread.Game.UI;
 /// <summary>The level-failed screen: try again (next) or revive for a rewarded video.</summary>
 public sealed class Level_Failed_Screen : Component, Screen_2_Callback, Key_Screen
 {
+    /// <summary>Keys wait this long after the screen opens: a player still stamping with Space does not skip it unseen.</summary>
+    public const float Key_Grace_Seconds = 0.75f;
+
+    private double Shown_At;
+
     public Action? Next_Callback;
     public Action? Revive_Callback;
     public Button? Revive_Button;
@@ -32,6 +37,7 @@ public sealed class Level_Failed_Screen : Component, Screen_2_Callback, Key_Scre
     {
         Next_Callback = next_callback;
         Revive_Callback = revive_callback;
+        Shown_At = World.Time.UnscaledTime;
         GameObject.SetActive(true);
     }
 
@@ -41,10 +47,12 @@ public sealed class Level_Failed_Screen : Component, Screen_2_Callback, Key_Scre
 
     public void Revive_Clicked() => Revive_Callback?.Invoke();
 
-    // Space and Enter try again; only the REVIVE button starts its video.
-    public bool Main_Key() => Next_Button?.Click() ?? false;
+    // Space and Enter try again (after a moment); only the REVIVE button starts its video.
+    public bool Main_Key() => Keys_Awake ? Next_Button?.Click() ?? false : true;
 
-    public bool Back_Key() => Next_Button?.Click() ?? false;
+    public bool Back_Key() => Keys_Awake ? Next_Button?.Click() ?? false : true;
+
+    private bool Keys_Awake => World.Time.UnscaledTime - Shown_At >= Key_Grace_Seconds;
 }
 
 /// <summary>Makes the main offer's icon breathe so the eye finds it.</summary>
