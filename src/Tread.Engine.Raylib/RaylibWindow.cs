@@ -210,6 +210,12 @@ public sealed class RaylibWindow : IGameWindow, IRenderer
             input.PushPointerMove(_lastPointer);
         }
 
+        float wheel = RL.GetMouseWheelMove();
+        if (wheel != 0)
+        {
+            input.PushScroll(_lastPointer, wheel);
+        }
+
         // Space is the finger only while the game says so (a level being played); on screens it is just a key.
         bool spaceDown = RL.IsKeyDown(KeyboardKey.Space) && input.SpaceActsAsFinger;
         for (int i = 0; i < s_keys.Length; i++)

@@ -60,7 +60,8 @@ public static class Shop_Content_Check
                     foreach (var e in offered.EnumerateArray())
                     {
                         string? name = e.ValueKind == JsonValueKind.String ? e.GetString() : null;
-                        if (name is null || !names.Contains(name))
+                        // The empty name asks for a random item the player can still buy or win.
+                        if (name is null || (name.Length > 0 && !names.Contains(name)))
                         {
                             problems.Add($"{label}: {at}.components.Kalo_Shop_Trigger.item_names[{n}]: the shop offers '{name ?? e.GetRawText()}', which is no item of {Shop_Catalogue_Data.File_Name}");
                         }

@@ -42,13 +42,15 @@ public sealed class Pause_Overlay : Component, Key_Screen
         Group = go.AddComponent<CanvasGroup>();
         // The shade takes every touch, so nothing reaches the walk while paused.
         UI_Kit.Panel(go, "Shade", new Color(0.03f, 0.04f, 0.1f, 0.78f), 0);
-        Card = UI_Kit.Place(go, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860, 1140));
+        Card = UI_Kit.Place(go, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860, 1300));
         UI_Kit.Card(Card);
         var card = Card.GameObject;
         UI_Kit.Label(UI_Kit.Place(card, "Title", new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(760, 140)), "PAUSED", 110).Color = UI_Palette.Gold;
         SFX_Row = Switch_Row.Build(card, "SFX_Switch", 320, "sound", "SOUND", On_SFX);
         Music_Row = Switch_Row.Build(card, "Music_Switch", 500, "music", "MUSIC", On_Music);
         Haptics_Row = Switch_Row.Build(card, "Haptics_Switch", 680, "vibrate", "VIBRATION", On_Haptics);
+        var shop = UI_Kit.Place(card, "Shop_Button", new Vector2(0.5f, 1), new Vector2(0, -390), new Vector2(560, 150));
+        UI_Kit.Button(shop, "Show_Shop_Screen", "SHOP", UI_Palette.Zone_5, Shop_Clicked, icon: "bag", click_sound: null);
         var resume = UI_Kit.Place(card, "Resume_Button", new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(560, 170));
         Resume_Button = UI_Kit.Button(resume, nameof(Resume_Clicked), "RESUME", UI_Palette.Go, Resume_Clicked, icon: "play");
         UI_Kit.Label(UI_Kit.Place(card, "Hint", new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(760, 70)), "Esc to resume", 46).Color = new Color(0.8f, 0.84f, 1f);
@@ -120,6 +122,13 @@ public sealed class Pause_Overlay : Component, Key_Screen
     }
 
     public void Resume_Clicked() => Close();
+
+    /// <summary>Leaves the pause for the shop; the level waits while the shop is open.</summary>
+    public void Shop_Clicked()
+    {
+        Close();
+        Orvo.UI_Control?.Show_Shop_Screen();
+    }
 
     public bool Main_Key()
     {

@@ -53,8 +53,6 @@ public sealed class Bonus_Level_Screen_Tests
             Ads = ads;
             Analytics = events;
             Game.Until(() => Game.Game.Playing, 6, "the level to be played");
-            // The video-ticket offer counts real time from the start of the game.
-            Game.Wait(Bonus_Level_Screen.Click_Interval + 1);
             Screen = Orvo.UI_Control!.Bonus_Level_Screen!;
             Game_Calls.Show_Bonus_Level_Screen();
             Game.Frames(1);
@@ -226,7 +224,8 @@ public sealed class Bonus_Level_Screen_Tests
 
         Assert.Equal(bought ? coins - 600 : coins, airport.Control.Coins);
         Assert.Equal(bought ? 1 : 0, airport.Control.Tickets);
-        Assert.Equal(bought ? 1 : 0, airport.Control.Current_Level_Tickets);
+        // Bought, not found in the level: a failure does not take it back.
+        Assert.Equal(0, airport.Control.Current_Level_Tickets);
         Assert.Equal(bought ? 1 : 0, airport.Heard("Sprinkle_02"));
         Assert.Equal(bought ? 1 : 0, airport.Analytics.Design.FindAll(e => e == "Buy_Ticket_With_Coins").Count);
         Assert.Equal(!bought, airport.Game.Log.Contains("Message: 没有 足够 硬币!"));
@@ -263,7 +262,7 @@ public sealed class Bonus_Level_Screen_Tests
         airport.Video(result);
 
         Assert.Equal(tickets, airport.Control.Tickets);
-        Assert.Equal(tickets, airport.Control.Current_Level_Tickets);
+        Assert.Equal(0, airport.Control.Current_Level_Tickets);
         Assert.Equal(tickets, airport.Heard("Sprinkle_02"));
         Assert.DoesNotContain(airport.Analytics.Design, e => e.Contains("Ticket", StringComparison.Ordinal));
         Assert.True(airport.Open);

@@ -26,7 +26,8 @@ public sealed class Bonus_Level_Screen : Component, Key_Screen
     public int Ticket_Price = 600;
     public Text? Ticket_Price_Text;
 
-    private float Click_Time;
+    // The last accepted press; it starts long past, so the first press of a run is taken.
+    private float Click_Time = float.NegativeInfinity;
     private Text? Coins_Text;
     private Text? Tickets_Text;
     private int Shown_Coins = int.MinValue;
@@ -120,7 +121,8 @@ public sealed class Bonus_Level_Screen : Component, Key_Screen
             return;
         }
 
-        game.Earn_Tickets(1, true);
+        // A bought ticket is the player's for good: a failed level takes back only what the level gave.
+        game.Earn_Tickets(1, false);
         UI_Kit.Play_Sound("Sprinkle_02");
         Orvo.Analytics_Control?.Send_Buy_Ticket_With_Coins();
     }
@@ -139,7 +141,7 @@ public sealed class Bonus_Level_Screen : Component, Key_Screen
 
     private void RV_Watched_For_Ticket()
     {
-        Orvo.Game_Control?.Earn_Tickets(1, true);
+        Orvo.Game_Control?.Earn_Tickets(1, false);
         UI_Kit.Play_Sound("Sprinkle_02");
     }
 

@@ -8,9 +8,11 @@ namespace Tread.Game.UI;
 
 /// <summary>
 /// The HUD while a level is played: the coin and ticket balances, a progress bar and three
-/// optional buttons, and the praise words that pop up on good steps.
+/// optional buttons, and the praise words that pop up on good steps. While the giant waits
+/// for the first step of a level a SHOP button opens the tiered shop; the first press of the
+/// walk takes it away.
 /// </summary>
-public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
+public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback, Gameplay.Pointer_Down_Listener
 {
     public Text? Coins_Indicator;
     public Text? Tickets_Indicator;
@@ -27,6 +29,7 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
 
     public Text? Level_Text;
     public Tread.Engine.UI.Button? Pause_Button;
+    public Tread.Engine.Core.GameObject? Shop_Button;
 
     private int Shown_Coins = -1;
     private int Shown_Level = int.MinValue;
@@ -53,6 +56,11 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
         Pause_Button = UI_Kit.Button(pause, nameof(Pause_Clicked), "", UI_Palette.Shade, Pause_Clicked, click_sound: null);
         UI_Kit.Icon(UI_Kit.Place(pause.GameObject, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64)), "pause");
 
+        var shop = UI_Kit.Place(go, "Shop_Button", new Vector2(0, 0), new Vector2(150, 410), new Vector2(240, 130));
+        Shop_Button = UI_Kit.Button(shop, "Show_Shop_Screen", "SHOP", UI_Palette.Zone_5, Shop_Clicked, icon: "bag", click_sound: null).GameObject;
+        Shop_Button.SetActive(false);
+        Orvo.Input_Control?.Add_Pointer_Down_Listener(this);
+
         var bar = UI_Kit.Place(go, "Progress_Bar", new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(700, 44));
         Progress_Bar = bar.GameObject.AddComponent<Progress_Bar>();
 
@@ -67,6 +75,18 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
         Action_Words = words.GameObject.AddComponent<Action_Words>();
         GameObject.SetActive(false);
     }
+
+    protected override void OnDestroy() => Orvo.Input_Control?.Remove_Pointer_Down_Listener(this);
+
+    /// <summary>Shows the SHOP button while the giant waits for the first step of a regular level.</summary>
+    public void Show_Shop_Button() => Shop_Button?.SetActive(Orvo.Game_Control is { Current_Bonus_Level_List_Index: < 0 });
+
+    public void Hide_Shop_Button() => Shop_Button?.SetActive(false);
+
+    /// <summary>The first press of the walk: the shop waits for the next level.</summary>
+    public void On_Pointer_Down(Vector2 pos) => Hide_Shop_Button();
+
+    private void Shop_Clicked() => Orvo.UI_Control?.Show_Shop_Screen();
 
     public void Show()
     {
@@ -97,6 +117,7 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
     public void Hide()
     {
         GameObject.SetActive(false);
+        Hide_Shop_Button();
         Orvo.UI_Control?.Tutorial_Elements?.Hide_Tap_And_Hold();
     }
 
