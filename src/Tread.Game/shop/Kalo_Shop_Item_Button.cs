@@ -38,8 +38,19 @@ public sealed class Kalo_Shop_Item_Button : Component
     /// <summary>The preview this button shows, if the game made one (tests and tools).</summary>
     public RenderTexture? Preview => Render_Texture;
 
-    protected override void Awake()
+    // A card may be set up while its row is hidden, before it wakes: it builds its views on first need.
+    private bool Built;
+
+    protected override void Awake() => Build();
+
+    private void Build()
     {
+        if (Built)
+        {
+            return;
+        }
+
+        Built = true;
         var go = GameObject;
         var rt = GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
         float w = rt.SizeDelta.X;
@@ -90,6 +101,7 @@ public sealed class Kalo_Shop_Item_Button : Component
 
     public void Init_Button(Shop_Item? item, Action<Shop_Item>? click_callback)
     {
+        Build();
         Shop_Item = item;
         Click_Callback = click_callback;
         Update_Button();

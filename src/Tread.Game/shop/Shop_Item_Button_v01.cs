@@ -34,8 +34,19 @@ public sealed class Shop_Item_Button_v01 : Component
 
     public Color Tint = Shop_Look.Tier_Colors[0];
 
-    protected override void Awake()
+    // A card may be set up while its row is hidden, before it wakes: it builds its views on first need.
+    private bool Built;
+
+    protected override void Awake() => Build();
+
+    private void Build()
     {
+        if (Built)
+        {
+            return;
+        }
+
+        Built = true;
         var go = GameObject;
         var rt = GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
         float w = rt.SizeDelta.X;
@@ -95,6 +106,7 @@ public sealed class Shop_Item_Button_v01 : Component
 
     public void Init_Button(Shop_Item item, Action<Shop_Item>? click_callback)
     {
+        Build();
         Shop_Item = item;
         Click_Callback = click_callback;
         Update_Button();

@@ -35,8 +35,19 @@ public sealed class Shop_Item_Button_v02 : Component
     /// <summary>The tier tint of the card's face; set on the template.</summary>
     public Color Tint = Shop_Look.Tier_Colors[0];
 
-    protected override void Awake()
+    // A card may be set up while its row is hidden, before it wakes: it builds its views on first need.
+    private bool Built;
+
+    protected override void Awake() => Build();
+
+    private void Build()
     {
+        if (Built)
+        {
+            return;
+        }
+
+        Built = true;
         Shine_Done = Hide_Shine;
         var go = GameObject;
         var rt = GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
@@ -67,11 +78,8 @@ public sealed class Shop_Item_Button_v02 : Component
         Owned_View = UI_Kit.Element(go, "Owned_View").Stretch().GameObject;
         UI_Kit.Label(UI_Kit.Place(Owned_View, "Label", new Vector2(0.5f, 1), new Vector2(0, -32), new Vector2(size - 30, 50)), "TAP TO WEAR", 34);
 
+        // Worn: the card's frame turns green (see Update_Button) and a check sits in its corner.
         In_Use_View = UI_Kit.Element(go, "In_Use_View").Stretch().GameObject;
-        var ring = UI_Kit.Panel(In_Use_View.GetComponent<RectTransform>()!, Color.Clear, 44);
-        ring.OutlineWidth = 12;
-        ring.OutlineColor = Shop_Look.Worn;
-        ring.RaycastTarget = false;
         Shop_Look.Badge(In_Use_View, "Worn", Shop_Look.Worn, "check", new Vector2(1, 0), new Vector2(-26, 26));
 
         Locked_View.SetActive(false);
@@ -81,6 +89,7 @@ public sealed class Shop_Item_Button_v02 : Component
 
     public void Init_Button(Shop_Item item, Action<Shop_Item>? click_callback)
     {
+        Build();
         Shop_Item = item;
         Click_Callback = click_callback;
         Update_Button();
@@ -106,6 +115,10 @@ public sealed class Shop_Item_Button_v02 : Component
         };
         view?.SetActive(true);
         Item_Icon?.Set_Dim(!item.Is_Available());
+        if (Face is not null)
+        {
+            Face.Color = item.State == Shop_Item.e_Item_State.In_Use ? Shop_Look.Worn : Tint;
+        }
     }
 
     protected override void Update() => Click_Countdown.Tick(Shop_Item, World.Time.DeltaTime);

@@ -16,7 +16,7 @@ namespace Tread.Game.Shop;
 public sealed class Shop_Screen_v01 : Component, Key_Screen
 {
     public const float Card_Width = 300;
-    public const float Card_Height = 420;
+    public const float Card_Height = 470;
     public const float Card_Spacing = 28;
 
     public GameObject? Item_Button_Prefab;
@@ -47,7 +47,7 @@ public sealed class Shop_Screen_v01 : Component, Key_Screen
         Close_Button = Shop_Look.Close_Button(sheet.GameObject, new Vector2(1, 0), new Vector2(-100, 100), Hide);
         UI_Kit.Label(UI_Kit.Place(sheet.GameObject, "Hint", new Vector2(0.5f, 0), new Vector2(0, 215), new Vector2(960, 60)), "TAP TO BUY, WIN OR WEAR", 44).Color = new Color(0.8f, 0.85f, 1f);
 
-        var view_rt = UI_Kit.Place(sheet.GameObject, "Scroll_View", new Vector2(0.5f, 0), new Vector2(0, 560), new Vector2(1020, Card_Height + 60));
+        var view_rt = UI_Kit.Place(sheet.GameObject, "Scroll_View", new Vector2(0.5f, 0), new Vector2(0, 600), new Vector2(1020, Card_Height + 70));
         Scroll_Rect = view_rt.GameObject.AddComponent<ScrollView>();
         Scroll_Rect.Horizontal = true;
         Scroll_Rect.Vertical = false;
@@ -55,6 +55,8 @@ public sealed class Shop_Screen_v01 : Component, Key_Screen
         UI_Kit.Panel(view_rt, new Color(1, 1, 1, 0.06f), 40);
         Shop_Menu_Content = UI_Kit.Element(view_rt.GameObject, "Shop_Menu_Content");
         Scroll_Rect.Content = Shop_Menu_Content;
+
+        UI_Kit.Label(UI_Kit.Place(sheet.GameObject, "Footer", new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(960, 70)), "DRAG OR SCROLL TO SEE MORE", 40).Color = new Color(0.7f, 0.75f, 0.95f);
 
         var template = UI_Kit.Element(go, "Shop_Item_Button_v01");
         template.SizeDelta = new Vector2(Card_Width, Card_Height);

@@ -72,7 +72,6 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
     private GameObject? Character_Stand_In;
     private Image? Stand_In_Icon;
     private Text? Coins_Text;
-    private Text? Category_Title;
     private GameObject?[] Empty_Rows = [];
     private Button? Close_Button;
     private int Shown_Coins = int.MinValue;
@@ -194,7 +193,6 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
         }
 
         Category_Buttons.Buttons = images;
-        Category_Title = UI_Kit.Label(UI_Kit.Place(parent, "Category_Title", new Vector2(0, 0), new Vector2(250, 300), new Vector2(400, 80)), "", 56, TextAlign.Left);
     }
 
     private void Build_Tier_Tabs(GameObject parent)
@@ -419,11 +417,6 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
         Activate_Shop_Menu(Current_Tier);
         Update_Unlock_Costs();
         Update_Unlock_Buttons();
-        if (Category_Title is not null)
-        {
-            Category_Title.Content = Category_Groups[Current_Category].Title;
-        }
-
         if (Stand_In_Icon is not null)
         {
             Stand_In_Icon.Icon = Category_Groups[Current_Category].Icon;
