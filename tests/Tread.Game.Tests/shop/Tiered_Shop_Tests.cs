@@ -285,3 +285,19 @@ public sealed class Tiered_Shop_Tests
         Assert.True(shop.Control.Coins < 1000, "an unlock paid the player");
     }
 }
+
+/// <summary>The shop open on screen costs the frame nothing to keep.</summary>
+public sealed class Shop_Frame_Tests
+{
+    [Fact]
+    public void Frames_With_The_Tiered_Shop_Open_Allocate_Nothing()
+    {
+        using var shop = Shop_Screens.Play(coins: 300);
+        shop.Open_Tiered();
+        shop.Game.Game.Frames(120);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        shop.Game.Game.Frames(600);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
