@@ -70,7 +70,7 @@ public sealed class Kalo_Shop_Screen : Component, Key_Screen
         UI_Kit.Panel(ribbon, UI_Palette.Zone_5, 60).OutlineWidth = 6;
         Shop_Title = UI_Kit.Label(ribbon.GameObject, "Shop_Title", Default_Title, 72);
         Shop_Title.Shadow = true;
-        Close_Button = Shop_Look.Close_Button(Panel.GameObject, new Vector2(1, 0), new Vector2(-30, 30), Hide);
+        Close_Button = Shop_Look.Close_Button(Panel.GameObject, new Vector2(1, 0), new Vector2(-80, 80), Hide);
 
         Shop_Menu_Content = UI_Kit.Element(Panel.GameObject, "Shop_Menu_Content");
         Shop_Menu_Content.AnchorMin = Vector2.Zero;

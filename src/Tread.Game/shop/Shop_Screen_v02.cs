@@ -24,6 +24,8 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
     public const float Card_Size = 250;
     public const float Card_Spacing = 26;
 
+    private static readonly string[] Unlock_Captions = ["UNLOCK A RANDOM STYLISH ITEM", "UNLOCK A RANDOM GLAMOUR ITEM", "UNLOCK A RANDOM VIP ITEM"];
+
     /// <summary>The body slots of one category.</summary>
     public sealed class Category_Group
     {
@@ -72,6 +74,7 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
     private GameObject? Character_Stand_In;
     private Image? Stand_In_Icon;
     private Text? Coins_Text;
+    private Text? Unlock_Caption;
     private GameObject?[] Empty_Rows = [];
     private Button? Close_Button;
     private int Shown_Coins = int.MinValue;
@@ -250,7 +253,7 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
     {
         var area = UI_Kit.Place(parent, "Unlock_Buttons", new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(1040, 260));
         Unlock_Buttons = area.GameObject.AddComponent<Unlock_Buttons_v02>();
-        UI_Kit.Label(UI_Kit.Place(area.GameObject, "Caption", new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(900, 60)), "UNLOCK A RANDOM ITEM", 48);
+        Unlock_Caption = UI_Kit.Label(UI_Kit.Place(area.GameObject, "Caption", new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(960, 60)), "", 48);
 
         var coins = UI_Kit.Place(area.GameObject, "Coins_Only_Button", new Vector2(0.5f, 1), new Vector2(-256, -90), new Vector2(480, 170));
         UI_Kit.Button(coins, nameof(Unlock_With_Coins_Only_Clicked), "0", UI_Palette.Go, Unlock_With_Coins_Only_Clicked, icon: "coin", click_sound: null);
@@ -417,6 +420,11 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
         Activate_Shop_Menu(Current_Tier);
         Update_Unlock_Costs();
         Update_Unlock_Buttons();
+        if (Unlock_Caption is not null)
+        {
+            Unlock_Caption.Content = Unlock_Captions[Current_Tier];
+        }
+
         if (Stand_In_Icon is not null)
         {
             Stand_In_Icon.Icon = Category_Groups[Current_Category].Icon;
