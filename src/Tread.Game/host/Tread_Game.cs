@@ -56,6 +56,7 @@ public sealed class Tread_Game
         var input = root.AddComponent<Input_Control>();
         var game = root.AddComponent<Game_Control>();
         mgc.Input_Control = input;
+        mgc.Debug_Keys = options.Debug;
         mgc.Game_Control = game;
         mgc.Settings = root.AddComponent<Settings>();
         mgc.Game_Elements = root.AddComponent<Game_Elements>();

@@ -26,6 +26,7 @@ public sealed class Shop_Bot_Tests
         Assert.False(Orvo.UI_Control!.Shop_Screen_v02!.Is_Shown);
         int worn = Orvo.Shop_Control!.Get_Shop_Items().Count(i => i.State == In_Use);
         Assert.Equal(1 + unlocks, worn);
-        Assert.Equal(level == 2 ? 1 : 0, game.Log.Count("Game Data Saved!")); // closing the shop saves
+        // Closing the shop saved what the visit did.
+        Assert.Equal(level == 2 ? "{\"Unlock_Counts\":[" + unlocks + ",0,0]}" : "", prefs.GetString("Shop_Screen_v02_Data", ""));
     }
 }

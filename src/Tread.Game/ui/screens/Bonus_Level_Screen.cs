@@ -121,7 +121,7 @@ public sealed class Bonus_Level_Screen : Component, Key_Screen
             return;
         }
 
-        // A bought ticket is the player's for good: a failed level takes back only what the level gave.
+        // A ticket paid for belongs to the player: a failed level does not take it back.
         game.Earn_Tickets(1, false);
         UI_Kit.Play_Sound("Sprinkle_02");
         Orvo.Analytics_Control?.Send_Buy_Ticket_With_Coins();
