@@ -72,8 +72,9 @@ public sealed class Shop_Item_Button_v02 : Component
         Item_Icon = Shop_Item_Picture.Build(go, new Vector2(0.5f, 0.5f), Vector2.Zero, size * 0.7f);
 
         Locked_View = UI_Kit.Element(go, "Locked_View").Stretch(14).GameObject;
-        UI_Kit.Panel(Locked_View.GetComponent<RectTransform>()!, Shop_Look.Locked_Face.WithAlpha(0.55f), 34).RaycastTarget = false;
-        Shop_Look.Badge(Locked_View, "Mystery", Shop_Look.Locked_Face, "question", new Vector2(0.5f, 0.5f), Vector2.Zero, size * 0.42f);
+        UI_Kit.Panel(Locked_View.GetComponent<RectTransform>()!, Shop_Look.Locked_Face.WithAlpha(0.35f), 34).RaycastTarget = false;
+        // Still to win: the picture dimmed under a shade, a lock in the corner.
+        Shop_Look.Badge(Locked_View, "Lock", Shop_Look.Locked_Face, "lock", new Vector2(1, 0), new Vector2(-26, 26));
 
         Owned_View = UI_Kit.Element(go, "Owned_View").Stretch().GameObject;
         UI_Kit.Label(UI_Kit.Place(Owned_View, "Label", new Vector2(0.5f, 1), new Vector2(0, -32), new Vector2(size - 30, 50)), "TAP TO WEAR", 34);
