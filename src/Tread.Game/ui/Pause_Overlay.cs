@@ -69,7 +69,8 @@ public sealed class Pause_Overlay : Component, Key_Screen
             return true;
         }
 
-        if (Orvo.Game_Control is not { Playing: true } || Orvo.UI_Control is { Is_Modal: true })
+        // A shop holds the level still by itself; losing focus there leaves the shop as it is.
+        if (Orvo.Game_Control is not { Playing: true } || Orvo.UI_Control is { Is_Modal: true } or { Shop_Open: true })
         {
             return false;
         }

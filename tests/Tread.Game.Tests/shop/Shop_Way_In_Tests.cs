@@ -51,6 +51,9 @@ public sealed class Shop_Way_In_Tests
         Assert.Equal(feet, Orvo.Player_Control!.Feet_Positions()!);
         Assert.Equal("Wait", Orvo.Player_Control.Character_Control!.Foot_State_Name);
 
+        // The window losing focus pauses nothing: the shop already holds the level still.
+        Assert.False(Orvo.UI_Control!.Pause_Overlay!.Try_Open());
+
         Key(shop, Tread.Engine.Input.Key.Escape);
         Assert.False(shop.Tiered.Is_Shown);
         Assert.False(Orvo.UI_Control!.Pause_Overlay!.Is_Open);
