@@ -151,18 +151,17 @@ public sealed class Kalo_Shop_Screen : Component, Key_Screen
             Panel.SizeDelta = layout.Screen_Size;
         }
 
+        // One slot per name, each drawing from the pool in order; only the first three slots get buttons,
+        // and a random slot that finds the pool empty gets none.
         var shop = Orvo.Shop_Control;
-        var offered = new List<Shop_Item?>(Item_Names.Count);
+        var offered = new List<Shop_Item?>(Max_Buttons);
         for (int i = 0; i < Item_Names.Count; i++)
         {
             string? name = Item_Names[i].Length == 0 ? Get_Random_Item_Name() : Item_Names[i];
-            if (name is null)
+            if (name is not null && i < Max_Buttons)
             {
-                // An empty pool gives no button for the slot.
-                continue;
+                offered.Add(shop?.Get_Shop_Item_With_Name(name));
             }
-
-            offered.Add(shop?.Get_Shop_Item_With_Name(name));
         }
 
         if (Item_Button_Prefab is null || Shop_Menu_Content is null)
@@ -170,7 +169,7 @@ public sealed class Kalo_Shop_Screen : Component, Key_Screen
             return;
         }
 
-        int count = Math.Min(Max_Buttons, offered.Count);
+        int count = offered.Count;
         for (int i = 0; i < count; i++)
         {
             var copy = World.Instantiate(Item_Button_Prefab, Shop_Menu_Content.Transform);

@@ -526,7 +526,13 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
     // when something is still left to win here (the player may have won it some other way meanwhile).
     private void Unlock_Radom_Item_After_RV()
     {
-        if (!Is_Shown || !Unlock_Random_Item(false))
+        if (!Is_Shown)
+        {
+            World.Log.Warning("Shop_Screen_v02: the shop was closed before the video ended; no coins were spent");
+            return;
+        }
+
+        if (!Unlock_Random_Item(false))
         {
             World.Log.Warning("Shop_Screen_v02: nothing is left to unlock after the video; no coins were spent");
             return;

@@ -72,7 +72,10 @@ public sealed class Offer_Panel_Tests
               "lists": [ { "items": ["Only", "Other"] } ] }
             """);
         Show(shop, ["", "", ""]);
+        Assert.Equal(["Other"], Offers(shop));
 
+        // A fourth name stays past the three slots, even when the slots before it came up empty.
+        Show(shop, ["", "", "", "Only"]);
         Assert.Equal(["Other"], Offers(shop));
         Assert.True(shop.Offer.Is_Shown);
     }
