@@ -111,6 +111,21 @@ public sealed class List_Shop_Tests
     }
 
     [Fact]
+    public void The_Interval_Holds_Back_Only_Video_Cards_So_A_Worn_Card_Comes_Off_At_Once()
+    {
+        using var shop = Shop_Screens.Play();
+        Open(shop);
+        var card = Card(shop, "T_Worn");
+
+        card.Click_Button();
+        shop.Game.Game.Frames(1);
+        Assert.Equal(Owned, shop.Item("T_Worn").State);
+        card.Click_Button();
+        shop.Game.Game.Frames(1);
+        Assert.Equal(In_Use, shop.Item("T_Worn").State);
+    }
+
+    [Fact]
     public void Closing_The_List_Saves_And_The_Tiered_Shop_Shows_What_Changed()
     {
         var prefs = Tread.Game.Tests.Support.Headless_Game.Saved();
