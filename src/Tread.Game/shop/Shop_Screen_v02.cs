@@ -170,10 +170,12 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
         Character_Image = picture.GameObject.AddComponent<RawImage>();
         Character_Image.RaycastTarget = false;
         picture.GameObject.SetActive(false);
-
-        var view = GameObject.Scene.CreateObject("Shop_Character_View", Transform);
-        Shop_Character_View = view.AddComponent<Shop_Character_View>();
     }
+
+    // The character view belongs to the picture maker (it shares the figure and the studio light);
+    // the screen finds it on first showing. Without one the category's icon stands in.
+    private Shop_Character_View? Find_Character_View() =>
+        Shop_Character_View ??= Orvo.Item_Pictures?.GameObject.GetComponentInChildren<Shop_Character_View>(includeInactive: true);
 
     private void Build_Category_Tabs(GameObject parent)
     {
@@ -280,7 +282,7 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
         // Showing again while shown rebuilds the rows rather than piling up a second set.
         Destroy_Shop_Menus();
         GameObject.SetActive(true);
-        Shop_Character_View?.GameObject.SetActive(true);
+        Find_Character_View()?.GameObject.SetActive(true);
         Shop_Character_View?.Set_Camera(Current_Category);
         Build_Shop_Menus();
         Update_Screen();
