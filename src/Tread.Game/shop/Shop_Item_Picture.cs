@@ -15,7 +15,10 @@ public sealed class Shop_Item_Picture : Component
     public Image? Star;
     public RawImage? Icon;
 
-    protected override void Awake()
+    // A picture on a card in a hidden row is shown before it wakes: it builds itself on first need.
+    protected override void Awake() => Build();
+
+    private void Build()
     {
         if (Star is not null)
         {
@@ -33,6 +36,7 @@ public sealed class Shop_Item_Picture : Component
     /// <summary>Shows <paramref name="item"/>'s icon, or the star when it has none.</summary>
     public void Show(Shop_Item? item)
     {
+        Build();
         var texture = item is null ? null : Orvo.Item_Pictures?.Icon(item.Name);
         if (Icon is not null)
         {
@@ -49,6 +53,7 @@ public sealed class Shop_Item_Picture : Component
     /// <summary>Dims the picture (an item still to win).</summary>
     public void Set_Dim(bool dim)
     {
+        Build();
         var tint = dim ? new Tread.Engine.Mathematics.Color(0.35f, 0.37f, 0.5f, 1f) : Tread.Engine.Mathematics.Color.White;
         if (Star is not null)
         {

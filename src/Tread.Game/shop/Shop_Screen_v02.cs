@@ -24,6 +24,9 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
     public const float Card_Size = 250;
     public const float Card_Spacing = 26;
 
+    // Room at the ends of a row, so the first and last cards' frames are not cut by the row's edge.
+    private const float Row_Padding = 14;
+
     private static readonly string[] Unlock_Captions = ["UNLOCK A RANDOM STYLISH ITEM", "UNLOCK A RANDOM GLAMOUR ITEM", "UNLOCK A RANDOM VIP ITEM"];
 
     /// <summary>The body slots of one category.</summary>
@@ -387,9 +390,9 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
         var row = Rows[tier];
         var content = Shop_Menu_Contents[tier];
         var view = Scroll_Rects[tier].GameObject.GetComponent<RectTransform>()!;
-        float width = (row.Count * Card_Size) + (Math.Max(0, row.Count - 1) * Card_Spacing);
+        float width = (row.Count * Card_Size) + (Math.Max(0, row.Count - 1) * Card_Spacing) + (2 * Row_Padding);
         float view_width = view.LayoutRect.Width;
-        float lead = MathF.Max(0, (view_width - width) / 2);
+        float lead = MathF.Max(0, (view_width - width) / 2) + Row_Padding;
         for (int i = 0; i < row.Count; i++)
         {
             row[i].GetComponent<RectTransform>()!.Place(Vector2.Zero, new Vector2(lead + (i * (Card_Size + Card_Spacing)), (view.LayoutRect.Height - Card_Size) / 2), new Vector2(Card_Size, Card_Size), Vector2.Zero);
