@@ -77,8 +77,7 @@ public sealed class ShopScreenTests(WindowFixture fixture, ITestOutputHelper out
         Assert.True(colours > 60, $"only {colours} colours: the screen is flat");
         Assert.True(top < 0.6, $"one colour covers {top:P0} of the frame");
 
-        // Every control of the screen is inside the window (a scrolled row's cards are clipped to it),
-        // and the gold title and the coin-green buttons draw.
+        // Every control of the screen is inside the window (a scrolled row's cards are clipped to it).
         foreach (var rt in root.GameObject.GetComponentsInChildren<RectTransform>())
         {
             if (rt.GameObject.ActiveInHierarchy && rt.GameObject.GetComponent<Button>() is not null && rt.GameObject.GetComponentInParent<ScrollView>() is null)
@@ -87,10 +86,13 @@ public sealed class ShopScreenTests(WindowFixture fixture, ITestOutputHelper out
             }
         }
 
-        double gold = Share(png, static (r, g, b) => r > 220 && g > 160 && b < 110);
+        // The shops' gold titles (the offer's red ribbon) and the coin-green price buttons draw.
+        double title = which == "offer"
+            ? Share(png, static (r, g, b) => r > 220 && g < 110 && b < 120)
+            : Share(png, static (r, g, b) => r > 220 && g > 160 && b < 110);
         double green = Share(png, static (r, g, b) => r < 110 && g > 170 && b < 140);
-        output.WriteLine($"gold {gold:P1}, green {green:P1}");
-        Assert.True(gold > 0.004, "no gold (title, coins) on the screen");
+        output.WriteLine($"title {title:P1}, green {green:P1}");
+        Assert.True(title > 0.004, "the title does not draw");
         Assert.True(green > 0.004, "no green button on the screen");
     }
 

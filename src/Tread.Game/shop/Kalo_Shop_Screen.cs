@@ -43,6 +43,8 @@ public sealed class Kalo_Shop_Screen : Component, Key_Screen
     private readonly List<string> Available_Items = [];
 
     private RectTransform? Panel;
+    private Text? Coins_Text;
+    private int Shown_Coins = int.MinValue;
     private Button? Close_Button;
     private readonly List<Kalo_Shop_Item_Button> Buttons = [];
     private readonly Action<Shop_Item> Button_Clicked_Handler;
@@ -71,12 +73,13 @@ public sealed class Kalo_Shop_Screen : Component, Key_Screen
         Shop_Title = UI_Kit.Label(ribbon.GameObject, "Shop_Title", Default_Title, 72);
         Shop_Title.Shadow = true;
         Close_Button = Shop_Look.Close_Button(Panel.GameObject, new Vector2(1, 0), new Vector2(-80, 80), Hide);
+        Coins_Text = UI_Kit.Counter(UI_Kit.Place(Panel.GameObject, "Coins", new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(300, 90)), "coin");
 
         Shop_Menu_Content = UI_Kit.Element(Panel.GameObject, "Shop_Menu_Content");
         Shop_Menu_Content.AnchorMin = Vector2.Zero;
         Shop_Menu_Content.AnchorMax = Vector2.One;
-        Shop_Menu_Content.AnchoredPosition = new Vector2(0, 40);
-        Shop_Menu_Content.SizeDelta = new Vector2(0, -80);
+        Shop_Menu_Content.AnchoredPosition = new Vector2(0, -10);
+        Shop_Menu_Content.SizeDelta = new Vector2(0, -160);
 
         var template = UI_Kit.Element(go, "Kalo_Shop_Item_Button");
         template.SizeDelta = new Vector2(440, 640);
@@ -225,6 +228,17 @@ public sealed class Kalo_Shop_Screen : Component, Key_Screen
         if (Auto_Hide && Is_Shown)
         {
             Hide();
+        }
+    }
+
+    // The balance under the offers follows every purchase.
+    protected override void Update()
+    {
+        int coins = Orvo.Game_Control?.Coins ?? 0;
+        if (coins != Shown_Coins && Coins_Text is not null)
+        {
+            Shown_Coins = coins;
+            Coins_Text.Content = coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
     }
 
