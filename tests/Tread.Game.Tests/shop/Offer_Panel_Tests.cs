@@ -117,6 +117,27 @@ public sealed class Offer_Panel_Tests
     }
 
     [Fact]
+    public void Short_Of_Coins_The_Panel_Stays_Under_The_Coin_Offer_And_The_Purchase_Goes_Through_After_Its_Video()
+    {
+        using var shop = Shop_Screens.Play(coins: 10);
+        Show(shop, ["H_Buy"]);
+
+        shop.Offer.Item_Buttons[0].Click_Button();
+        shop.Game.Game.Frames(1);
+        var coins_offer = Orvo.UI_Control!.Not_Enough_Coins_Popup!;
+        Assert.True(coins_offer.GameObject.ActiveSelf);
+        Assert.True(shop.Offer.Is_Shown);
+        var order = Tread.Game.Host.Game_Dump.Active_Screens();
+        Assert.True(order.IndexOf("Not_Enough_Coins_Popup") > order.IndexOf("Kalo_Shop_Screen"), "the coin offer draws over the panel");
+
+        coins_offer.Watch_Ad_Clicked();
+        shop.Video(AdResult.Watched);
+
+        Assert.Equal(In_Use, shop.Item("H_Buy").State);
+        Assert.False(shop.Offer.Is_Shown); // the repeated click completed: the panel closes itself
+    }
+
+    [Fact]
     public void A_Video_Offer_Closes_The_Panel_Only_Once_The_Video_Is_Watched()
     {
         using var shop = Shop_Screens.Play();
