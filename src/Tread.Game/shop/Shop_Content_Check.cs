@@ -50,6 +50,7 @@ public static class Shop_Content_Check
                     int n = 0;
                     foreach (var e in offered.EnumerateArray())
                     {
+                        // An empty name is a slot the shop fills with a random item.
                         string? name = e.ValueKind == JsonValueKind.String ? e.GetString() : null;
                         // The empty name asks for a random item the player can still buy or win.
                         if (name is null || (name.Length > 0 && !names.Contains(name)))
