@@ -286,16 +286,30 @@ public sealed class Tiered_Shop_Tests
     }
 }
 
-/// <summary>The shop open on screen costs the frame nothing to keep.</summary>
+/// <summary>A shop open on screen costs the frame nothing to keep.</summary>
 public sealed class Shop_Frame_Tests
 {
-    [Fact]
-    public void Frames_With_The_Tiered_Shop_Open_Allocate_Nothing()
+    [Theory]
+    [InlineData("tiered")]
+    [InlineData("list")]
+    [InlineData("offer")]
+    public void Frames_With_A_Shop_Open_Allocate_Nothing(string which)
     {
         using var shop = Shop_Screens.Play(coins: 300);
-        shop.Open_Tiered();
-        shop.Game.Game.Frames(120);
+        if (which == "offer")
+        {
+            Tread.Game.Gameplay.Game_Calls.Show_Kalo_Shop(["H_Video", "", ""], "", true);
+        }
+        else
+        {
+            shop.Open_Tiered();
+            if (which == "list")
+            {
+                shop.Click(nameof(Shop_Screen_v02.All_Items_Clicked));
+            }
+        }
 
+        shop.Game.Game.Frames(120);
         long before = GC.GetAllocatedBytesForCurrentThread();
         shop.Game.Game.Frames(600);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
