@@ -632,8 +632,25 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
         {
             Character_Image.Texture = texture;
             Character_Image.GameObject.SetActive(texture is not null);
+            Fit_Character_Picture(texture);
             Character_Stand_In?.SetActive(texture is null);
         }
+    }
+
+    // The picture keeps the view's own shape: as tall as the stage, as wide as its aspect makes it.
+    private void Fit_Character_Picture(Tread.Engine.Rendering.RenderTexture? texture)
+    {
+        var rt = Character_Image?.GetComponent<RectTransform>();
+        var stage = rt?.ParentRect;
+        if (texture is null || rt is null || stage is null || texture.Height <= 0)
+        {
+            return;
+        }
+
+        var room = stage.SizeDelta;
+        float aspect = (float)texture.Width / texture.Height;
+        var size = aspect <= room.X / room.Y ? new Vector2(room.Y * aspect, room.Y) : new Vector2(room.X, room.X / aspect);
+        rt.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
     }
 
     private void Refresh_Coins()
