@@ -54,7 +54,7 @@ public sealed class Shop_Item_Picture : Component
     public void Set_Dim(bool dim)
     {
         Build();
-        var tint = dim ? new Tread.Engine.Mathematics.Color(0.35f, 0.37f, 0.5f, 1f) : Tread.Engine.Mathematics.Color.White;
+        var tint = dim ? new Tread.Engine.Mathematics.Color(0.55f, 0.57f, 0.7f, 1f) : Tread.Engine.Mathematics.Color.White;
         if (Star is not null)
         {
             Star.Color = tint;
