@@ -427,6 +427,7 @@ public sealed class RaylibWindow : IGameWindow
         _textures.Dispose();
         _scene.Dispose();
         Fonts.Dispose();
+        WindowEventHook.Uninstall();
         RL.CloseWindow();
         RaylibLog.Detach(_log);
     }
