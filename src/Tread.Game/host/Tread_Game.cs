@@ -67,6 +67,7 @@ public sealed class Tread_Game
         mgc.Monetization_Control = root.AddComponent<Monetization_Control>();
         mgc.Shop_Control = root.AddComponent<Shop_Control>();
         Shop_Builder.Build_Lists(s, mgc.Shop_Control, Shop_Catalogue_Data.Load_For_Game(options.Content_Dir ?? Default_Content_Dir, s.World.Log));
+        mgc.Item_Pictures = s.CreateObject("Item_Pictures", root.Transform).AddComponent<Item_Pictures>();
         mgc.Achievement_Control = root.AddComponent<Achievement_Control>();
         Compose_Level_Rewards(s, root.Transform, mgc.Achievement_Control, Level_Rewards_Data.Load_For_Game(options.Content_Dir ?? Default_Content_Dir, s.World.Log));
 
@@ -79,6 +80,8 @@ public sealed class Tread_Game
         var cam = s.CreateObject("Main_Camera");
         var camera = cam.AddComponent<Camera>();
         camera.IsMain = true;
+        // The shop's figures and item models are drawn only into their own pictures.
+        camera.CullingMask = Camera.AllLayers & ~(1 << Game_Layers.Item_Picture);
         camera.FieldOfView = 60;
         cam.Transform.LocalPosition = new System.Numerics.Vector3(0, 9, -9);
         cam.Transform.LocalEulerAngles = new System.Numerics.Vector3(35, 0, 0);
