@@ -219,6 +219,12 @@ public sealed class RaylibWindow : IGameWindow
             input.PushPointerMove(_lastPointer);
         }
 
+        float wheel = RL.GetMouseWheelMove();
+        if (wheel != 0)
+        {
+            input.PushScroll(_lastPointer, wheel);
+        }
+
         // Space is the finger only while the game says so (a level being played); on screens it is just a key.
         if (!input.SpaceActsAsFinger)
         {
