@@ -251,6 +251,7 @@ public static class Launcher
             }
 
             // Saved first; closing the window and the sound device then gets a deadline.
+            guard.Log_Reason();
             session.Save_Progress();
             guard.Arm(0);
             session.Dispose();

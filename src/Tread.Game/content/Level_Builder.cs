@@ -13,6 +13,10 @@ internal sealed class Level_Builder(string label, Scene scene)
 {
     private readonly List<(Component Target, string Path, string[] Names, bool Show)> _links = [];
     private readonly List<(Level_Finish_Configurator Target, string Path, string[] Names)> _sets = [];
+    private readonly List<(Drop_Small_Items Target, string Path, string[] Names)> _drops = [];
+
+    /// <summary>What loads but will not work as meant: "json-path: message" (the content check reports them).</summary>
+    public List<string> Warnings { get; } = [];
 
     public Level_Control? Level { get; private set; }
 
@@ -168,6 +172,8 @@ internal sealed class Level_Builder(string label, Scene scene)
         return fallback;
     }
 
+    internal void Add_Drop_List(Drop_Small_Items target, string path, string[] names) => _drops.Add((target, path, names));
+
     internal void Add_Finish_Sets(Level_Finish_Configurator target, string path, string[] names) => _sets.Add((target, path, names));
 
     /// <summary>The effects a crushable or a ticket carries, from the fields its level file gives.</summary>
@@ -213,6 +219,15 @@ internal sealed class Level_Builder(string label, Scene scene)
         foreach (var (target, path, names) in _sets)
         {
             target.Finish_Sets = Find_All(target.GameObject, names, path);
+        }
+
+        foreach (var (target, path, names) in _drops)
+        {
+            target.Drop_Object_List = Find_All(target.GameObject, names, path);
+            if (names.Length == 0 && target.Drop_Count > 0)
+            {
+                Warnings.Add(path + ": the section drops " + target.Drop_Count + " objects but names none to copy; it would drop nothing");
+            }
         }
     }
 

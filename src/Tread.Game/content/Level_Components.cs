@@ -37,6 +37,7 @@ internal static class Level_Components
         ("Object_Rotator", Object_Rotator),
         ("Rotate_Object", Rotate_Object),
         ("Rotator", Rotator),
+        ("Drop_Small_Items", Drop_Small_Items),
         ("Animation_Key_Trigger", No_Fields<Animation_Key_Trigger>),
         ("Event_Target", No_Fields<Event_Target>),
     ];
@@ -251,6 +252,15 @@ internal static class Level_Components
         var d = b.Read<Rotator_Data>(element, path);
         var c = b.Get_Or_Add<Rotator>(go);
         c.RotationSpeed = b.Finite(d.Rotation_Speed ?? c.RotationSpeed, path + ".rotation_speed");
+    }
+
+    private static void Drop_Small_Items(Level_Builder b, GameObject go, JsonElement element, string path)
+    {
+        var d = b.Read<Drop_Small_Items_Data>(element, path);
+        var c = b.Get_Or_Add<Drop_Small_Items>(go);
+        c.Drop_Count = b.Non_Negative(d.Drop_Count ?? c.Drop_Count, path + ".drop_count");
+        c.Randomize_Rotation = d.Randomize_Rotation ?? c.Randomize_Rotation;
+        b.Add_Drop_List(c, path + ".drop_object_list", d.Drop_Object_List ?? []);
     }
 
     private static void No_Fields<T>(Level_Builder b, GameObject go, JsonElement element, string path)

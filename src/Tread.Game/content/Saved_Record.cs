@@ -41,7 +41,7 @@ public static class Saved_Record
         }
         catch (JsonException ex)
         {
-            error = (ex.Path ?? "$") + ": " + Content_Json.First_Line(ex.Message);
+            error = Content_Reader.Escape(ex.Path ?? "$") + ": " + Content_Reader.Plain(ex.Message);
             return null;
         }
     }
@@ -64,10 +64,11 @@ public static class Saved_Record
 
     /// <summary>
     /// The record in <paramref name="text"/> for <paramref name="owner"/> to apply; null when there
-    /// is nothing to apply. An empty text is nothing; an unreadable one is logged with the reason
-    /// and what <paramref name="keeps"/> instead, and kept under <paramref name="damaged_key"/>.
+    /// is nothing to apply. An empty text is nothing; an unreadable one is logged as
+    /// <paramref name="unreadable"/> with the reason and what <paramref name="keeps"/> instead, and
+    /// kept under <paramref name="damaged_key"/>.
     /// </summary>
-    public static T? Read_Or_Set_Aside<T>(Component owner, string text, Func<T, string?> check, string what, string keeps, string damaged_key)
+    public static T? Read_Or_Set_Aside<T>(Component owner, string text, Func<T, string?> check, string unreadable, string keeps, string damaged_key)
         where T : class
     {
         if (string.IsNullOrWhiteSpace(text))
@@ -78,7 +79,7 @@ public static class Saved_Record
         var data = Read(text, check, out string error);
         if (data is null)
         {
-            owner.World.Log.Warning(owner.GetType().Name + ": the saved " + what + " is unreadable (" + error + "); " + keeps + " and the text is kept under " + damaged_key);
+            owner.World.Log.Warning(owner.GetType().Name + ": " + unreadable + " (" + error + "); " + keeps + " and the text is kept under " + damaged_key);
             owner.World.Preferences.SetString(damaged_key, text);
         }
 

@@ -76,7 +76,7 @@ public sealed class Bonus_Levels_Control : Component
     /// </summary>
     public void Set_Save_Data(string data_str)
     {
-        var data = Saved_Record.Read_Or_Set_Aside<Bonus_Level_Control_Data>(this, data_str, Bonus_Level_Control_Data.Check, "bonus level data", "the lists keep their starting states", Damaged_Save_Key);
+        var data = Saved_Record.Read_Or_Set_Aside<Bonus_Level_Control_Data>(this, data_str, Bonus_Level_Control_Data.Check, "the saved bonus level data is unreadable", "the lists keep their starting states", Damaged_Save_Key);
         if (data is null)
         {
             return;
