@@ -50,5 +50,4 @@ public static class Game_Calls
 
     public static void Show_Bonus_Level_Screen() => Orvo.UI_Control?.Bonus_Level_Screen?.Show();
 
-    public static void Refresh_Screens() => Orvo.UI_Control?.Update_All();
 }

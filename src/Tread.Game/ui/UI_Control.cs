@@ -4,8 +4,8 @@ using Tread.Engine.UI;
 namespace Tread.Game.UI;
 
 /// <summary>
-/// The one holder of every screen and popup; refreshes the balances after every change of
-/// coins or tickets. It also gives the desktop keys to the screen on top: Space or Enter
+/// The one holder of every screen and popup; the HUD's balances follow the wallet (it listens
+/// to every change of coins or tickets). It also gives the desktop keys to the screen on top: Space or Enter
 /// presses its main button, Escape goes back (closes a popup) or, in play, opens the pause
 /// panel, as does the window losing focus. While a rewarded video is
 /// open the whole game UI takes no clicks.
@@ -33,16 +33,34 @@ public sealed class UI_Control : Tread.Engine.Core.Component
 
     private CanvasGroup? Modal_Group;
     private readonly Action<Key> Key_Handler;
+    private readonly Action Wallet_Handler;
+    private Core.Wallet? Wallet;
 
-    public UI_Control() => Key_Handler = On_Key;
+    public UI_Control()
+    {
+        Key_Handler = On_Key;
+        Wallet_Handler = Update_All;
+    }
 
     protected override void Awake()
     {
         Modal_Group = GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
         World.Input.KeyPressed += Key_Handler;
+        Wallet = Core.Orvo.Game_Control?.Wallet;
+        if (Wallet is not null)
+        {
+            Wallet.Changed += Wallet_Handler;
+        }
     }
 
-    protected override void OnDestroy() => World.Input.KeyPressed -= Key_Handler;
+    protected override void OnDestroy()
+    {
+        World.Input.KeyPressed -= Key_Handler;
+        if (Wallet is not null)
+        {
+            Wallet.Changed -= Wallet_Handler;
+        }
+    }
 
     // The pause panel cannot watch the window while it is closed (inactive), so the holder does.
     protected override void Update() => Pause_Overlay?.Watch_Window();

@@ -20,7 +20,7 @@ public sealed class Bonus_Save_Tests
         using (var game = Progression_Game.Play(prefs))
         {
             Assert.Equal(Starting, game.Bonus.Get_Save_Data());
-            game.Control.Tickets = 3;
+            game.Control.Wallet.Set_Tickets(3);
             game.List("Three_List").Item_Button_Clicked(null);
             game.Game.Frames(1);
         }
@@ -35,7 +35,7 @@ public sealed class Bonus_Save_Tests
         Assert.Equal(saved, again.Bonus.Get_Save_Data());
 
         // An owned list starts again for nothing.
-        again.Control.Tickets = 0;
+        again.Control.Wallet.Set_Tickets(0);
         again.List("Three_List").Item_Button_Clicked(null);
         Assert.Equal(1, again.Control.Current_Bonus_Level_List_Index);
         Assert.Equal(0, again.Control.Tickets);
@@ -73,7 +73,7 @@ public sealed class Bonus_Save_Tests
         var prefs = Headless_Game.Saved();
         using (var game = Progression_Game.Play(prefs, variant: 1))
         {
-            game.Control.Tickets = 2;
+            game.Control.Wallet.Set_Tickets(2);
             game.List("Other_List").Item_Button_Clicked(null);
             game.Game.Frames(1);
         }

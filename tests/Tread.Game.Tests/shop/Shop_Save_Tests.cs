@@ -20,7 +20,7 @@ public sealed class Shop_Save_Tests
         using (var game = Shop_Game.Play(prefs))
         {
             Assert.Equal(Starting, game.Shop.Get_Save_Data());
-            game.Control.Coins = 100;
+            game.Control.Wallet.Set_Coins(100);
             game.Item("Cap_A").Item_Button_Clicked(null);
             game.Item("Boots").Item_Button_Clicked(null);
             game.Control.Save_Game_Data();

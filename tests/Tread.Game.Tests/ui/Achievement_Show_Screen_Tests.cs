@@ -152,7 +152,7 @@ public sealed class Achievement_Show_Screen_Tests
     public void Space_Skips_A_Video_Item_Once_Its_Skip_Shows_And_Never_Starts_The_Video_Or_Buys()
     {
         using var game = Progression_Game.Play();
-        game.Control.Coins = 1000;
+        game.Control.Wallet.Set_Coins(1000);
         Complete_Level(game, 5); // Hat_Video, then Hat_Price
         void Space()
         {
@@ -234,7 +234,7 @@ public sealed class Achievement_Show_Screen_Tests
         using var game = Progression_Game.Play();
         var item = game.Item("Hat_Price");
         item.Price = 250;
-        game.Control.Coins = coins;
+        game.Control.Wallet.Set_Coins(coins);
         Complete_Level(game, 5);
         game.Game.Wait(3); // the video item comes first: wait for its skip
         Assert.True(Click(game, "Skip_Clicked"));

@@ -160,7 +160,7 @@ public sealed class Bonus_Level_Screen_Tests
     public void A_List_Click_Starts_The_List_Or_Leaves_The_Screen_Open(string list, int tickets, bool open, int buy, int airplane, string? analytics)
     {
         using var airport = new Airport();
-        airport.Control.Tickets = tickets;
+        airport.Control.Wallet.Set_Tickets(tickets);
         int clicks = airport.Heard("Menu_Click");
 
         airport.Click(list);
@@ -235,7 +235,7 @@ public sealed class Bonus_Level_Screen_Tests
     public void A_Ticket_For_Coins_Is_Paid_Only_From_A_Balance_That_Suffices(int coins, bool bought)
     {
         using var airport = new Airport();
-        airport.Control.Coins = coins;
+        airport.Control.Wallet.Set_Coins(coins);
         var buttons = airport.Buttons();
 
         airport.Click(nameof(Bonus_Level_Screen.Buy_Ticket_With_Coins));
@@ -261,7 +261,7 @@ public sealed class Bonus_Level_Screen_Tests
         airport.Screen.Hide();
         airport.Screen.Ticket_Price = 250;
         airport.Screen.Show();
-        airport.Control.Coins = 300;
+        airport.Control.Wallet.Set_Coins(300);
 
         airport.Click(nameof(Bonus_Level_Screen.Buy_Ticket_With_Coins));
 
@@ -329,7 +329,7 @@ public sealed class Bonus_Level_Screen_Tests
     {
         using var airport = new Airport();
         var prefs = airport.Game.Preferences;
-        airport.Control.Coins = 600;
+        airport.Control.Wallet.Set_Coins(600);
 
         // Paid for is kept: quitting on the screen, or failing the level after, loses neither.
         airport.Click(nameof(Bonus_Level_Screen.Buy_Ticket_With_Coins));

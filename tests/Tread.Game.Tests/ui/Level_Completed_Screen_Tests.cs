@@ -32,8 +32,8 @@ public class Level_Completed_Screen_Tests
     {
         var (game, ads) = Scripted_Ads.Playing();
         var gc = game.Game;
-        gc.Coins = balance_before + earned;
-        gc.Current_Level_Coins = earned;
+        gc.Wallet.Set_Coins(balance_before + earned);
+        gc.Wallet.Set_Level_Coins(earned);
         Orvo.Player_Control!.Multiply_Amount = finish;
         gc.Level_Completed();
         game.Frames(1);
@@ -214,7 +214,7 @@ public class Level_Completed_Screen_Tests
         Assert.Equal(2, screen.RV_Multiplier);
 
         screen.Hide();
-        game.Game.Current_Level_Coins = 7;
+        game.Game.Wallet.Set_Level_Coins(7);
         screen.Show(null);
         Assert.False(skip.ActiveSelf);
         Assert.Equal("14", screen.Offer_Coins.Content);
