@@ -310,12 +310,9 @@ internal sealed class Level_Builder(string label, Scene scene)
         }
 
         // A name the audio controller does not know would play nothing at all.
-        foreach (var (known, _) in Audio.Audio_Control.Sound_Names)
+        if (Audio.Game_Sounds.Knows(name) && name != Audio.Game_Sounds.Music_Loop)
         {
-            if (known == name)
-            {
-                return name;
-            }
+            return name;
         }
 
         return Fail_With("", path, $"unknown sound '{name}'");

@@ -15,7 +15,19 @@ namespace Tread.Game.Core;
 [ExecutionOrder(Execution_Order.Game_Control)]
 public sealed partial class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listener, Drag_Listener
 {
-    private int Save_Data_Version = 3;
+    // The preference keys of the progress this controller saves; the shop, bonus, tiered-shop and
+    // review records keep theirs beside their owners (Shop_Control.Save_Key and the others).
+    public const string Key_Coins = "Coins";
+    public const string Key_Tickets = "Tickets";
+    public const string Key_Current_Level_Index = "Current_Level_Index";
+    public const string Key_Current_Bonus_Level_List_Index = "Current_Bonus_Level_List_Index";
+    public const string Key_Current_Bonus_Level_Index = "Current_Bonus_Level_Index";
+    public const string Key_Save_Data_Version = "Save_Data_Version";
+
+    /// <summary>The version saved progress carries unless the scene sets another.</summary>
+    public const int Default_Data_Version = 3;
+
+    private int Save_Data_Version = Default_Data_Version;
     /// <summary>The player's coins and tickets; the methods below forward to it under their game names.</summary>
     public readonly Wallet Wallet;
     private Scene? Current_Level_Scene;
@@ -101,7 +113,7 @@ public sealed partial class Game_Control : Component, Pointer_Down_Listener, Poi
 
     private bool Is_Save_Data_Valid()
     {
-        if (World.Preferences.GetInt("Save_Data_Version", 0) == Save_Data_Version)
+        if (World.Preferences.GetInt(Key_Save_Data_Version, 0) == Save_Data_Version)
         {
             return true;
         }
@@ -118,10 +130,10 @@ public sealed partial class Game_Control : Component, Pointer_Down_Listener, Poi
         }
 
         var prefs = World.Preferences;
-        Wallet.Set(prefs.GetInt("Coins", 0), prefs.GetInt("Tickets", 0));
+        Wallet.Set(prefs.GetInt(Key_Coins, 0), prefs.GetInt(Key_Tickets, 0));
         if (Current_Level_Index == 0)
         {
-            int stored = prefs.GetInt("Current_Level_Index", 0);
+            int stored = prefs.GetInt(Key_Current_Level_Index, 0);
             if (stored < 0)
             {
                 World.Log.Warning("Game_Control: stored Current_Level_Index " + stored + " is negative; starting at 0.");
@@ -131,18 +143,18 @@ public sealed partial class Game_Control : Component, Pointer_Down_Listener, Poi
             Current_Level_Index = stored;
         }
 
-        Orvo.Shop_Control?.Set_Save_Data(prefs.GetString("Shop_Data", ""));
-        Orvo.UI_Control?.Shop_Screen_v02?.Set_Save_Data(prefs.GetString("Shop_Screen_v02_Data", ""));
+        Orvo.Shop_Control?.Set_Save_Data(prefs.GetString(Shop_Control.Save_Key, ""));
+        Orvo.UI_Control?.Shop_Screen_v02?.Set_Save_Data(prefs.GetString(Shop_Screen_v02.Save_Key, ""));
         var review = Orvo.UI_Control?.Rate_Review_Popup;
         if (review is not null)
         {
-            review.Rating_Complete = prefs.GetInt("Rate_Review_Popup_Data", 0);
+            review.Rating_Complete = prefs.GetInt(Services.Rate_Review_Popup.Save_Key, 0);
         }
 
         Orvo.UI_Control?.Settings_Popup?.Load_Settings_On_Game_Start();
-        Current_Bonus_Level_List_Index = Bonus_Index_From_Store("Current_Bonus_Level_List_Index");
-        Current_Bonus_Level_Index = Bonus_Index_From_Store("Current_Bonus_Level_Index");
-        Bonus_Levels_Control?.Set_Save_Data(prefs.GetString("Bonus_Levels_Control_Data", ""));
+        Current_Bonus_Level_List_Index = Bonus_Index_From_Store(Key_Current_Bonus_Level_List_Index);
+        Current_Bonus_Level_Index = Bonus_Index_From_Store(Key_Current_Bonus_Level_Index);
+        Bonus_Levels_Control?.Set_Save_Data(prefs.GetString(Bonus_Levels_Control.Save_Key, ""));
         World.Log.Info("Game Data Loaded!");
     }
 
@@ -167,8 +179,8 @@ public sealed partial class Game_Control : Component, Pointer_Down_Listener, Poi
     public void Save_Game_Data()
     {
         var prefs = World.Preferences;
-        prefs.SetInt("Coins", Level_In_Progress ? Wallet.Coins_Without_Level : Wallet.Coins);
-        prefs.SetInt("Tickets", Level_In_Progress ? Wallet.Tickets_Without_Level : Wallet.Tickets);
+        prefs.SetInt(Key_Coins, Level_In_Progress ? Wallet.Coins_Without_Level : Wallet.Coins);
+        prefs.SetInt(Key_Tickets, Level_In_Progress ? Wallet.Tickets_Without_Level : Wallet.Tickets);
         int level = Current_Level_Index;
         int bonus_list = Current_Bonus_Level_List_Index;
         int bonus_level = Current_Bonus_Level_Index;
@@ -177,13 +189,13 @@ public sealed partial class Game_Control : Component, Pointer_Down_Listener, Poi
             Next_Level_Position(ref level, ref bonus_list, ref bonus_level);
         }
 
-        prefs.SetInt("Current_Level_Index", level);
-        prefs.SetString("Shop_Data", Orvo.Shop_Control?.Get_Save_Data() ?? "");
-        prefs.SetString("Shop_Screen_v02_Data", Orvo.UI_Control?.Shop_Screen_v02?.Get_Save_Data() ?? "");
-        prefs.SetInt("Current_Bonus_Level_List_Index", bonus_list);
-        prefs.SetInt("Current_Bonus_Level_Index", bonus_level);
-        prefs.SetString("Bonus_Levels_Control_Data", Bonus_Levels_Control?.Get_Save_Data() ?? "");
-        prefs.SetInt("Save_Data_Version", Save_Data_Version);
+        prefs.SetInt(Key_Current_Level_Index, level);
+        prefs.SetString(Shop_Control.Save_Key, Orvo.Shop_Control?.Get_Save_Data() ?? "");
+        prefs.SetString(Shop_Screen_v02.Save_Key, Orvo.UI_Control?.Shop_Screen_v02?.Get_Save_Data() ?? "");
+        prefs.SetInt(Key_Current_Bonus_Level_List_Index, bonus_list);
+        prefs.SetInt(Key_Current_Bonus_Level_Index, bonus_level);
+        prefs.SetString(Bonus_Levels_Control.Save_Key, Bonus_Levels_Control?.Get_Save_Data() ?? "");
+        prefs.SetInt(Key_Save_Data_Version, Save_Data_Version);
         World.Log.Info("Game Data Saved!");
     }
 

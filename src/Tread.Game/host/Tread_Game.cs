@@ -23,7 +23,7 @@ public sealed class Tread_Game
     public const string Main_Scene_Name = "Main";
 
     // Synthesizing every clip takes a tenth of a second; the clips never change, so a process makes them once.
-    private static readonly Lazy<Dictionary<string, Tread.Engine.Audio.SoundClip>> Sound_Clips = new(Tread.Engine.Audio.SoundSynth.MakeAll);
+    private static readonly Lazy<Dictionary<string, Tread.Engine.Audio.SoundClip>> Sound_Clips = new(Audio.Game_Sounds.Make_All);
 
     private Tread_Game(World world, Scene scene)
     {

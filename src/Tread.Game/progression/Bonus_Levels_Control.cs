@@ -10,6 +10,9 @@ namespace Tread.Game.Progression;
 /// </summary>
 public sealed class Bonus_Levels_Control : Component
 {
+    /// <summary>The preference key the game state keeps the record under.</summary>
+    public const string Save_Key = "Bonus_Levels_Control_Data";
+
     /// <summary>Where an unreadable record is put aside, so a damaged save is never overwritten unseen.</summary>
     public const string Damaged_Save_Key = "Bonus_Levels_Control_Data_Damaged";
 

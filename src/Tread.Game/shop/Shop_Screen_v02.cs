@@ -23,6 +23,9 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
     public const string RV_Placement = "Shop_Random_Unlock";
     public const string Random_Item_Name = "random";
 
+    /// <summary>The preference key the game state keeps the record under.</summary>
+    public const string Save_Key = "Shop_Screen_v02_Data";
+
     /// <summary>Where an unreadable record is put aside, so a damaged save is never overwritten unseen.</summary>
     public const string Damaged_Save_Key = "Shop_Screen_v02_Data_Damaged";
     public const float Card_Size = 250;

@@ -102,7 +102,7 @@ public static class UI_Kit
 
     private static readonly Action Open_Settings = static () => Orvo.UI_Control?.Settings_Popup?.Show_Popup();
 
-    public static Button Button(RectTransform rt, string action_name, string label, Color color, Action on_click, string? icon = null, string? click_sound = "Menu_Click")
+    public static Button Button(RectTransform rt, string action_name, string label, Color color, Action on_click, string? icon = null, string? click_sound = Audio.Game_Sounds.Menu_Click)
     {
         var image = Panel(rt, color, Math.Min(rt.SizeDelta.Y / 2, 64));
         image.OutlineWidth = 5;
@@ -156,7 +156,7 @@ public sealed class Button_Juice : Component
 {
     private const float Pressed_Scale = 0.92f;
 
-    public string? Click_Sound = "Menu_Click";
+    public string? Click_Sound = Audio.Game_Sounds.Menu_Click;
 
     private Button? Button;
     private float Scale = 1;

@@ -60,7 +60,7 @@ public sealed class Headless_Game : IDisposable
     public static MemoryPreferences Saved(params (string Key, object Value)[] values)
     {
         var prefs = new MemoryPreferences();
-        prefs.SetInt("Save_Data_Version", 3);
+        prefs.SetInt(Game_Control.Key_Save_Data_Version, 3);
         foreach (var (key, value) in values)
         {
             if (value is int i)

@@ -2,6 +2,7 @@ using Tread.Engine.Services;
 using Tread.Game.Core;
 using Tread.Game.Host;
 using Tread.Game.Tests.Support;
+using Tread.Game.Progression;
 
 namespace Tread.Game.Tests.Core;
 
@@ -11,7 +12,7 @@ public class Late_Config_Tests
     public void A_Configuration_Arriving_After_The_Load_Keeps_What_Was_Owned_In_The_Next_Save()
     {
         var config = new Late_Config();
-        var prefs = Headless_Game.Saved(("Bonus_Levels_Control_Data", """{"Level_List":[{"Name":"Trip_C","Unlocked":true}]}"""));
+        var prefs = Headless_Game.Saved((Bonus_Levels_Control.Save_Key, """{"Level_List":[{"Name":"Trip_C","Unlocked":true}]}"""));
         var options = new Game_Options { Content_Dir = Path.Combine(AppContext.BaseDirectory, "Fixtures", "content20") };
         using var game = Headless_Game.Start(prefs, options, new Stub_Level_Source(), w => w.Services.Set<IRemoteConfigService>(config));
         game.Wait(2.05);
@@ -23,7 +24,7 @@ public class Late_Config_Tests
 
         game.Game.Save_Game_Data();
         game.Frames(1);
-        Assert.Contains("\"Trip_C\"", prefs.GetString("Bonus_Levels_Control_Data"));
-        Assert.Contains("\"Unlocked\":true", prefs.GetString("Bonus_Levels_Control_Data"));
+        Assert.Contains("\"Trip_C\"", prefs.GetString(Bonus_Levels_Control.Save_Key));
+        Assert.Contains("\"Unlocked\":true", prefs.GetString(Bonus_Levels_Control.Save_Key));
     }
 }

@@ -37,14 +37,14 @@ public sealed class Saved_When_Earned_Tests
             walk.Frames(2);
 
             // Won: saved as passed, as Next would leave it, before any button is pressed.
-            Assert.Equal(200, prefs.GetInt("Coins", 0));
-            Assert.Equal(1, prefs.GetInt("Current_Level_Index", 0));
+            Assert.Equal(200, prefs.GetInt(Game_Control.Key_Coins, 0));
+            Assert.Equal(1, prefs.GetInt(Game_Control.Key_Current_Level_Index, 0));
 
             Orvo.UI_Control!.Level_Completed_Screen!.RV_Clicked(5);
             ads.Answer(AdResult.Watched);
             walk.Frames(2);
             Assert.Equal(1000, walk.Control.Coins);
-            Assert.Equal(1000, prefs.GetInt("Coins", 0));
+            Assert.Equal(1000, prefs.GetInt(Game_Control.Key_Coins, 0));
             Assert.Equal(0, walk.Control.Current_Level_Index); // the rewards still look at the level won
         }
 
@@ -64,8 +64,8 @@ public sealed class Saved_When_Earned_Tests
         Orvo.UI_Control!.Level_Completed_Screen!.Next_Clicked();
         walk.Game.Until(() => walk.Control.Playing, 6, "the next level");
         Assert.Equal(1, walk.Control.Current_Level_Index);
-        Assert.Equal(1, prefs.GetInt("Current_Level_Index", 0));
-        Assert.Equal(200, prefs.GetInt("Coins", 0));
+        Assert.Equal(1, prefs.GetInt(Game_Control.Key_Current_Level_Index, 0));
+        Assert.Equal(200, prefs.GetInt(Game_Control.Key_Coins, 0));
     }
 
     [Fact]
@@ -81,8 +81,8 @@ public sealed class Saved_When_Earned_Tests
             walk.Control.Earn_Coins(500, false);
             Assert.True(walk.Control.Spend_Coins(100));
             walk.Frames(1);
-            Assert.Equal(400, prefs.GetInt("Coins", 0));
-            Assert.Equal(0, prefs.GetInt("Current_Level_Index", 0));
+            Assert.Equal(400, prefs.GetInt(Game_Control.Key_Coins, 0));
+            Assert.Equal(0, prefs.GetInt(Game_Control.Key_Current_Level_Index, 0));
         }
 
         using var again = Walk_Game.Play("Finish_X5", prefs: prefs);

@@ -52,7 +52,7 @@ public sealed class Bonus_Level_List_Tests
         if (started)
         {
             // Starting a list saves at once, ownership with it.
-            Assert.Contains("{\"Name\":\"" + name + "\",\"Unlocked\":true}", game.Game.Preferences.GetString("Bonus_Levels_Control_Data", ""), StringComparison.Ordinal);
+            Assert.Contains("{\"Name\":\"" + name + "\",\"Unlocked\":true}", game.Game.Preferences.GetString(Bonus_Levels_Control.Save_Key, ""), StringComparison.Ordinal);
         }
     }
 

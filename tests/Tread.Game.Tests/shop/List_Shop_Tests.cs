@@ -137,7 +137,7 @@ public sealed class List_Shop_Tests
         shop.List.Hide();
         shop.Game.Game.Frames(1);
 
-        Assert.Contains("{\"Item_Name\":\"H_Buy\",\"Item_State\":5}", prefs.GetString("Shop_Data", ""), StringComparison.Ordinal);
+        Assert.Contains("{\"Item_Name\":\"H_Buy\",\"Item_State\":5}", prefs.GetString(Shop_Control.Save_Key, ""), StringComparison.Ordinal);
         Assert.True(shop.Tiered.Row(0).First(b => b.Get_Shop_Item()!.Name == "H_Buy").In_Use_View!.ActiveSelf);
     }
 }

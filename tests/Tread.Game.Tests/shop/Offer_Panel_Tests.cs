@@ -97,7 +97,7 @@ public sealed class Offer_Panel_Tests
         Assert.False(shop.Offer.Is_Shown);
         Assert.Empty(shop.Offer.Item_Buttons);
         Assert.Equal(2, shop.Heard("Menu_Click") - clicks); // the button's, then the closing panel's
-        Assert.Contains("\"Item_Name\":\"H_Owned\",\"Item_State\":5", prefs.GetString("Shop_Data", ""), StringComparison.Ordinal);
+        Assert.Contains("\"Item_Name\":\"H_Owned\",\"Item_State\":5", prefs.GetString(Shop_Control.Save_Key, ""), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using Tread.Engine.Services;
 using Tread.Game.Host;
 using Tread.Game.Tests.Support;
 using static Tread.Game.Shop.Shop_Item.e_Item_State;
+using Tread.Game.Shop;
 
 namespace Tread.Game.Tests.Shop;
 
@@ -12,7 +13,7 @@ public sealed class Shop_Late_Config_Tests
     public void What_The_Player_Won_Stays_Won_In_The_New_Catalogue_And_In_The_Next_Save()
     {
         var config = new Late_Config();
-        var prefs = Headless_Game.Saved(("Shop_Data", """{"Shop_Items":[{"Item_Name":"H_Buy","Item_State":5},{"Item_Name":"T_Worn","Item_State":4},{"Item_Name":"H_Glam","Item_State":4}]}"""));
+        var prefs = Headless_Game.Saved((Shop_Control.Save_Key, """{"Shop_Items":[{"Item_Name":"H_Buy","Item_State":5},{"Item_Name":"T_Worn","Item_State":4},{"Item_Name":"H_Glam","Item_State":4}]}"""));
         using var content = new Shop_Content(Shop_Screens.Catalogue);
         using var game = Headless_Game.Start(prefs, new Game_Options { Content_Dir = content.Dir }, configure: w => w.Services.Set<IRemoteConfigService>(config));
         game.Until(() => game.Log.Contains("Game Data Loaded!"), 4, "the progress to load");
@@ -26,7 +27,7 @@ public sealed class Shop_Late_Config_Tests
 
         game.Game.Save_Game_Data();
         game.Frames(1);
-        string saved = prefs.GetString("Shop_Data", "");
+        string saved = prefs.GetString(Shop_Control.Save_Key, "");
         Assert.StartsWith("""{"Shop_Items":[{"Item_Name":"T_Worn","Item_State":4},{"Item_Name":"H_Buy","Item_State":5},{"Item_Name":"H_Owned","Item_State":4}""", saved, StringComparison.Ordinal);
         Assert.Contains("""{"Item_Name":"H_Glam","Item_State":4}""", saved, StringComparison.Ordinal); // not in the new catalogue, still kept
     }

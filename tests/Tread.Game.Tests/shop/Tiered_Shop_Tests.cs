@@ -2,13 +2,14 @@ using Tread.Engine.Services;
 using Tread.Game.Shop;
 using Tread.Game.Tests.Support;
 using static Tread.Game.Shop.Shop_Item.e_Item_State;
+using Tread.Game.Core;
 
 namespace Tread.Game.Tests.Shop;
 
 /// <summary>The tiered shop: its rows, its random unlocks and their prices, clicks on its cards, and its saved counts.</summary>
 public sealed class Tiered_Shop_Tests
 {
-    private const string Counts_Key = "Shop_Screen_v02_Data";
+    private const string Counts_Key = Shop_Screen_v02.Save_Key;
 
     public static TheoryData<string, int, int> Prices => new()
     {
@@ -242,12 +243,12 @@ public sealed class Tiered_Shop_Tests
         }
 
         Assert.Equal("""{"Unlock_Counts":[1,0,0]}""", prefs.GetString(Counts_Key, ""));
-        Assert.Equal(900, prefs.GetInt("Coins", 0));
+        Assert.Equal(900, prefs.GetInt(Game_Control.Key_Coins, 0));
         using var again = Shop_Screens.Play(coins: 900, prefs: prefs);
         again.Open_Tiered();
         Assert.Equal([1, 0, 0], again.Tiered.Counts);
         Assert.Equal(150, again.Tiered.Coins_Only_Cost);
-        Assert.Equal(2, System.Text.RegularExpressions.Regex.Matches(prefs.GetString("Shop_Data", ""), "\"Item_State\":5").Count); // T_Worn and the won item
+        Assert.Equal(2, System.Text.RegularExpressions.Regex.Matches(prefs.GetString(Shop_Control.Save_Key, ""), "\"Item_State\":5").Count); // T_Worn and the won item
     }
 
     [Fact]

@@ -86,10 +86,10 @@ public sealed class Achievement_Show_Screen_Tests
         Assert.Equal(RV_Locked, game.Item("Hat_Video").State); // skipped: waits in the shop
         Assert.Equal(Buyable, game.Item("Hat_Price").State);
         // What the screen left is saved with the finished level.
-        string shop = game.Game.Preferences.GetString("Shop_Data", "");
+        string shop = game.Game.Preferences.GetString(Shop_Control.Save_Key, "");
         Assert.Contains("\"Item_Name\":\"Hat_Free\",\"Item_State\":" + (int)In_Use, shop, StringComparison.Ordinal);
         Assert.Contains("\"Item_Name\":\"Hat_Video\",\"Item_State\":" + (int)RV_Locked, shop, StringComparison.Ordinal);
-        Assert.Equal(10, game.Game.Preferences.GetInt("Current_Level_Index"));
+        Assert.Equal(10, game.Game.Preferences.GetInt(Game_Control.Key_Current_Level_Index));
         game.Game.Until(() => game.Control.Playing, 6, "the next level to be played");
     }
 
@@ -190,7 +190,7 @@ public sealed class Achievement_Show_Screen_Tests
         Assert.Equal(0, Screen.Click_Countdown); // the next item starts with a fresh interval
         Assert.Equal(5, game.Control.Current_Level_Index);
         // Won for a video is kept at once, not when the flow moves on: closing the game now loses nothing.
-        Assert.Contains("{\"Item_Name\":\"Hat_Video\",\"Item_State\":5}", game.Game.Preferences.GetString("Shop_Data", ""), StringComparison.Ordinal);
+        Assert.Contains("{\"Item_Name\":\"Hat_Video\",\"Item_State\":5}", game.Game.Preferences.GetString(Shop_Control.Save_Key, ""), StringComparison.Ordinal);
     }
 
     [Fact]

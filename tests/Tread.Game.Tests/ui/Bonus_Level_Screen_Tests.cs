@@ -244,7 +244,7 @@ public sealed class Bonus_Level_Screen_Tests
         Assert.Equal(bought ? 1 : 0, airport.Control.Tickets);
         Assert.Equal(0, airport.Control.Current_Level_Tickets); // paid for: a failed level keeps it
         airport.Game.Frames(1);
-        Assert.Equal(airport.Control.Tickets, airport.Game.Preferences.GetInt("Tickets", 0));
+        Assert.Equal(airport.Control.Tickets, airport.Game.Preferences.GetInt(Game_Control.Key_Tickets, 0));
         Assert.Equal(bought ? 1 : 0, airport.Heard("Sprinkle_02"));
         Assert.Equal(bought ? 1 : 0, airport.Analytics.Design.FindAll(e => e == "Buy_Ticket_With_Coins").Count);
         Assert.Equal(!bought, airport.Game.Log.Contains("Message: 没有 足够 硬币!"));
@@ -283,7 +283,7 @@ public sealed class Bonus_Level_Screen_Tests
         Assert.Equal(tickets, airport.Control.Tickets);
         Assert.Equal(0, airport.Control.Current_Level_Tickets);
         airport.Game.Frames(1);
-        Assert.Equal(tickets, airport.Game.Preferences.GetInt("Tickets", 0));
+        Assert.Equal(tickets, airport.Game.Preferences.GetInt(Game_Control.Key_Tickets, 0));
         Assert.Equal(tickets, airport.Heard("Sprinkle_02"));
         Assert.DoesNotContain(airport.Analytics.Design, e => e.Contains("Ticket", StringComparison.Ordinal));
         Assert.True(airport.Open);
@@ -335,15 +335,15 @@ public sealed class Bonus_Level_Screen_Tests
         airport.Click(nameof(Bonus_Level_Screen.Buy_Ticket_With_Coins));
         airport.Click(nameof(Bonus_Level_Screen.Hide));
         airport.Game.Frames(1);
-        Assert.Equal(1, prefs.GetInt("Tickets", 0));
-        Assert.Equal(airport.Control.Coins, prefs.GetInt("Coins", 0));
+        Assert.Equal(1, prefs.GetInt(Game_Control.Key_Tickets, 0));
+        Assert.Equal(airport.Control.Coins, prefs.GetInt(Game_Control.Key_Coins, 0));
         Assert.True(airport.Control.Coins < 600);
         Assert.Equal(0, airport.Control.Current_Level_Tickets);
 
         Game_Calls.Show_Bonus_Level_Screen();
         airport.Game.Frames(1);
         airport.Click("One_List");
-        Assert.Contains("{\"Name\":\"One_List\",\"Unlocked\":true}", prefs.GetString("Bonus_Levels_Control_Data", ""), StringComparison.Ordinal);
+        Assert.Contains("{\"Name\":\"One_List\",\"Unlocked\":true}", prefs.GetString(Bonus_Levels_Control.Save_Key, ""), StringComparison.Ordinal);
         Assert.Equal(0, airport.Control.Tickets);
     }
 

@@ -135,7 +135,7 @@ public class Hud_And_Start_Screens_Tests
         var hints = Orvo.UI_Control!.Tutorial_Elements!;
         hints.Show_Ticket_Info();
         Assert.True(hints.Ticket_Info!.ActiveSelf);
-        Assert.Equal(1, prefs.GetInt("Ticket_Tutorial_Shown"));
+        Assert.Equal(1, prefs.GetInt(Tutorial_Elements.Ticket_Tutorial_Key));
         game.Wait(5);
         Assert.False(hints.Ticket_Info.ActiveSelf);
         game.Dispose();
@@ -175,7 +175,7 @@ public class Hud_And_Start_Screens_Tests
     [InlineData(1205, 7)]
     public void The_Counters_Show_The_Loaded_Balances_Whatever_They_Are(int coins, int tickets)
     {
-        var (game, _) = Scripted_Ads.Playing(Headless_Game.Saved(("Coins", coins), ("Tickets", tickets)));
+        var (game, _) = Scripted_Ads.Playing(Headless_Game.Saved((Game_Control.Key_Coins, coins), (Game_Control.Key_Tickets, tickets)));
         using var _g = game;
         var hud = Orvo.UI_Control!.Game_Screen!;
         Assert.Equal(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), hud.Coins_Indicator!.Content);

@@ -67,7 +67,7 @@ public class Pause_Overlay_Tests
         Assert.True(game.Session.Quit_Requested);
         game.Session.Save_Progress();
         Assert.Equal(0, game.Preferences.GetInt(Settings_Popup.Key_Music_On, 1));
-        Assert.Equal(3, game.Preferences.GetInt("Save_Data_Version", 0));
+        Assert.Equal(3, game.Preferences.GetInt(Game_Control.Key_Save_Data_Version, 0));
     }
 
     [Theory]

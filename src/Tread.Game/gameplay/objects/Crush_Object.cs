@@ -9,7 +9,7 @@ namespace Tread.Game.Gameplay;
 /// throws its debris and starts its animations, then the player decides what it means, then
 /// it sounds and pays its coins. A fail object ends the level (by a slide, a fall, or at once).
 /// </summary>
-public sealed class Crush_Object() : Track_Object("Crush_01")
+public sealed class Crush_Object() : Track_Object(Audio.Game_Sounds.Crush_01)
 {
     public bool Fail;
     public bool Slide;

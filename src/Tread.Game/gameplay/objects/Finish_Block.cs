@@ -12,7 +12,7 @@ public sealed class Finish_Block : Component
     public bool Finish_On_Step = true;
     private ParticleSystem[] Particles = [];
     private TransformAnimator[] Animators = [];
-    public string Sound_FX = "Sprinkle_02";
+    public string Sound_FX = Audio.Game_Sounds.Sprinkle_02;
     private TransformAnimator? Moving_Animator;
 
     /// <summary>How many times it was stepped on (its effects play each time).</summary>

@@ -113,7 +113,7 @@ public sealed class Foot_Splash_Control : Component
     }
 
     public e_Step Step_Index;
-    public string Sound_FX = "Splash_01";
+    public string Sound_FX = Audio.Game_Sounds.Splash_01;
     private ParticleSystem[] Particles = [];
     private Player_Control? Registered_With;
     private Action<int>? Handler;

@@ -3,7 +3,7 @@ using Tread.Game.Core;
 namespace Tread.Game.Gameplay;
 
 /// <summary>A ticket on the track: collected once, it pays exactly one ticket and never decides the level.</summary>
-public sealed class Ticket_Object() : Track_Object("Bell_01")
+public sealed class Ticket_Object() : Track_Object(Audio.Game_Sounds.Bell_01)
 {
     public void Crush()
     {

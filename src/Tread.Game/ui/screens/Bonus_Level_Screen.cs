@@ -123,7 +123,7 @@ public sealed class Bonus_Level_Screen : Component, Key_Screen
 
         // A ticket paid for belongs to the player: a failed level does not take it back.
         game.Earn_Tickets(1, false);
-        UI_Kit.Play_Sound("Sprinkle_02");
+        UI_Kit.Play_Sound(Audio.Game_Sounds.Sprinkle_02);
         Orvo.Analytics_Control?.Send_Buy_Ticket_With_Coins();
     }
 
@@ -142,7 +142,7 @@ public sealed class Bonus_Level_Screen : Component, Key_Screen
     private void RV_Watched_For_Ticket()
     {
         Orvo.Game_Control?.Earn_Tickets(1, false);
-        UI_Kit.Play_Sound("Sprinkle_02");
+        UI_Kit.Play_Sound(Audio.Game_Sounds.Sprinkle_02);
     }
 
     private void Build_Menu()

@@ -13,9 +13,9 @@ namespace Tread.Game.UI;
 /// </summary>
 public sealed class Settings_Popup : Component, Key_Screen
 {
-    public const string Key_SFX_On = "Settings_SFX_On";
-    public const string Key_Music_On = "Settings_Music_On";
-    public const string Key_Haptics_On = "Settings_Haptics_On";
+    public const string Key_SFX_On = Audio.Audio_Control.Key_SFX_On;
+    public const string Key_Music_On = Audio.Audio_Control.Key_Music_On;
+    public const string Key_Haptics_On = Audio.Audio_Control.Key_Haptics_On;
 
     public Image? SFX_Icon;
     public Image? Music_Icon;
