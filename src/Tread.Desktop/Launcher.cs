@@ -5,6 +5,7 @@ using Tread.Engine.Platform;
 using Tread.Engine.Storage;
 using Tread.Game.Host;
 using Tread.Game.Services;
+using Tread.Game.Tools;
 
 namespace Tread.Desktop;
 
@@ -15,7 +16,7 @@ public static class Launcher
     private static int Screenshot(Game_Session session, string path, TextWriter stderr)
     {
         const double limit = 30;
-        while (!(Tread.Game.Core.Orvo.Game_Control is { Playing: true, Player_Control: not null }))
+        while (!session.Is_Playing)
         {
             if (session.World.Time.Time > limit || session.Window.CloseRequested)
             {

@@ -115,6 +115,9 @@ public sealed class Game_Session : IDisposable
 
     public static long Frames_For(double seconds) => (long)Math.Round(seconds / Fixed_Frame, MidpointRounding.AwayFromZero);
 
+    /// <summary>True while a level is played: the game is in play and the level's giant is there.</summary>
+    public bool Is_Playing => Tread.Game.Core.Orvo.Game_Control is { Playing: true, Player_Control: not null };
+
     /// <summary>The player closed the window or chose QUIT.</summary>
     public bool Quit_Requested => Window.CloseRequested || World.QuitRequested;
 

@@ -9,6 +9,7 @@ using Tread.Game.Gameplay;
 using Tread.Game.Progression;
 using Tread.Game.Services;
 using Tread.Game.Shop;
+using Tread.Game.Tools;
 using Tread.Game.UI;
 
 namespace Tread.Game.Host;
@@ -39,7 +40,7 @@ public sealed class Tread_Game
 
     public Section_Control Section_Control => Orvo.Section_Control!;
 
-    public static string Default_Content_Dir => Path.Combine(AppContext.BaseDirectory, "content");
+    public static string Default_Content_Dir => Content_Folder.Default;
 
     /// <summary>Builds the main scene into <paramref name="world"/>. The registry is reset first.</summary>
     public static Tread_Game Create(World world, Game_Options options, Level_List_File? lists)

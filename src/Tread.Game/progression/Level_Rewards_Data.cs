@@ -34,7 +34,7 @@ public static class Level_Rewards_Data
             return own;
         }
 
-        return Path.Exists(Path.Combine(content_dir, Shop_Catalogue_Data.File_Name)) ? null : Path.Combine(Host.Tread_Game.Default_Content_Dir, File_Name);
+        return Path.Exists(Path.Combine(content_dir, Shop_Catalogue_Data.File_Name)) ? null : Path.Combine(Content.Content_Folder.Default, File_Name);
     }
 
     /// <summary>Reads and checks the rewards; every problem is one line naming the file and the JSON path. No file for a catalogue of the folder's own means no rewards.</summary>

@@ -58,7 +58,7 @@ public static class Shop_Catalogue_Data
     public static string Path_For(string content_dir)
     {
         string own = Path.Combine(content_dir, File_Name);
-        return Path.Exists(own) ? own : Path.Combine(Host.Tread_Game.Default_Content_Dir, File_Name);
+        return Path.Exists(own) ? own : Path.Combine(Content.Content_Folder.Default, File_Name);
     }
 
     /// <summary>Reads and checks the catalogue; every problem is one line naming the file and the JSON path.</summary>

@@ -1,5 +1,6 @@
 using Tread.Desktop;
 using Tread.Game.Host;
+using Tread.Game.Tools;
 
 namespace Tread.Game.Tests.Robustness;
 

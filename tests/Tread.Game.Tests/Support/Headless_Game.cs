@@ -33,6 +33,9 @@ public sealed class Headless_Game : IDisposable
 
     public Game_Control Game => Orvo.Game_Control!;
 
+    /// <summary>True while a level is played (the session's own test, as scripts use it).</summary>
+    public bool Is_Playing => Session.Is_Playing;
+
     /// <summary>The fixture content folder of the tests (tiny level lists and levels).</summary>
     public static string Fixture_Content => Path.Combine(AppContext.BaseDirectory, "Fixtures", "content");
 
@@ -51,7 +54,7 @@ public sealed class Headless_Game : IDisposable
         var session = Game_Session.Start(run_options, engine_log, prefs, scenes: scenes, configure: w =>
         {
             configure?.Invoke(w);
-            Tread.Game.Services.Game_Services.Install(w, run_options, null);
+            Tread.Game.Host.Game_Services.Install(w, run_options, null);
         });
         return new Headless_Game(session, log, prefs);
     }
@@ -60,7 +63,7 @@ public sealed class Headless_Game : IDisposable
     public static MemoryPreferences Saved(params (string Key, object Value)[] values)
     {
         var prefs = new MemoryPreferences();
-        prefs.SetInt(Game_Control.Key_Save_Data_Version, 3);
+        prefs.SetInt(Game_Control.Key_Save_Data_Version, Game_Control.Default_Data_Version);
         foreach (var (key, value) in values)
         {
             if (value is int i)

@@ -60,7 +60,7 @@ public class Level_Progression_Tests
     {
         var (game, source) = Start(Headless_Game.Saved((Game_Control.Key_Current_Level_Index, 3)));
         using var _g = game;
-        game.Until(() => game.Game.Playing, 2, "the level to be ready");
+        game.Until(() => game.Is_Playing, 2, "the level to be ready");
         Assert.Equal(["L_03"], source.Built);
         Assert.NotNull(Orvo.Level_Control);
         Assert.Same(Orvo.Level_Control!.Player_Control, Orvo.Player_Control);
@@ -74,7 +74,7 @@ public class Level_Progression_Tests
     {
         var (game, source) = Start();
         using var _g = game;
-        game.Until(() => game.Game.Playing, 2, "the first level");
+        game.Until(() => game.Is_Playing, 2, "the first level");
         var first = game.Game.Level_Scene!;
         game.Game.Playing = false;
 

@@ -67,7 +67,7 @@ public sealed class Walk_Game : IDisposable
 
                 configure?.Invoke(w);
             });
-        game.Until(() => game.Game.Playing, 5, "the level to be played");
+        game.Until(() => game.Is_Playing, 5, "the level to be played");
         var walk = new Walk_Game(game) { Audio = audio };
         walk.Player.Add_Step_Listener(walk.Steps.Add);
         return walk;

@@ -10,7 +10,7 @@ public class Steady_Frame_Tests
     {
         var source = new Stub_Level_Source();
         using var game = Headless_Game.Start(null, new Game_Options { Content_Dir = Path.Combine(AppContext.BaseDirectory, "Fixtures", "content20") }, source);
-        game.Until(() => game.Game.Playing, 5, "a level to play");
+        game.Until(() => game.Is_Playing, 5, "a level to play");
         game.Frames(120);
 
         long before = GC.GetAllocatedBytesForCurrentThread();

@@ -111,7 +111,7 @@ public sealed class Progression_Game : IDisposable
             w.Services.Set<IAudioDevice>(ads.Audio);
             w.Services.Set<IHaptics>(haptics);
         });
-        game.Until(() => game.Game.Playing, 6, "the level to be played");
+        game.Until(() => game.Is_Playing, 6, "the level to be played");
         return new Progression_Game(content, game, ads, haptics);
     }
 

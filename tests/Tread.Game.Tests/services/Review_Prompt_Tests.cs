@@ -60,7 +60,7 @@ public sealed class Review_Prompt_Tests
     {
         var (game, popup, _) = Start();
         using var _g = game;
-        game.Until(() => game.Game.Playing, 6, "the level to be played");
+        game.Until(() => game.Is_Playing, 6, "the level to be played");
         void Tap(Tread.Engine.Input.Key key)
         {
             game.World.Input.PushKeyDown(key);
@@ -168,7 +168,7 @@ public sealed class Review_Prompt_Tests
         var (game, popup, review) = Start(prefs);
         using (game)
         {
-            game.Until(() => game.Game.Playing, 10, "level index 2 to play");
+            game.Until(() => game.Is_Playing, 10, "level index 2 to play");
             Assert.True(Shown(popup));
             popup.Never_Clicked();
             Assert.False(Shown(popup));
@@ -178,7 +178,7 @@ public sealed class Review_Prompt_Tests
         Assert.Equal(1, prefs.GetInt(Rate_Review_Popup.Save_Key, 0));
         var (again, popup2, _) = Start(prefs);
         using var _g = again;
-        again.Until(() => again.Game.Playing, 10, "level index 2 to play again");
+        again.Until(() => again.Is_Playing, 10, "level index 2 to play again");
         Assert.Equal(1, popup2.Rating_Complete);
         Assert.False(Shown(popup2));
         Start_Level(again, popup2, 4);
@@ -190,7 +190,7 @@ public sealed class Review_Prompt_Tests
     {
         var (game, popup, _) = Start(Headless_Game.Saved((Game_Control.Key_Current_Level_Index, 3)));
         using var _g = game;
-        game.Until(() => game.Game.Playing, 10, "level index 3 to play");
+        game.Until(() => game.Is_Playing, 10, "level index 3 to play");
         Assert.False(Shown(popup));
     }
 

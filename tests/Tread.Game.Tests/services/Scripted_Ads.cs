@@ -66,7 +66,7 @@ public sealed class Scripted_Ads(World world) : IAdService
             w.Services.Set<IAdService>(ads);
             w.Services.Set<Tread.Engine.Audio.IAudioDevice>(ads.Audio);
         });
-        game.Until(() => game.Game.Playing, 5, "level 0 to be played");
+        game.Until(() => game.Is_Playing, 5, "level 0 to be played");
         return (game, ads);
     }
 }

@@ -3,6 +3,7 @@ using Tread.Game.Host;
 using Tread.Game.Tests.Support;
 using static Tread.Game.Shop.Shop_Item.e_Item_State;
 using Tread.Game.Shop;
+using Tread.Game.Tools;
 
 namespace Tread.Game.Tests.Shop;
 
@@ -18,7 +19,7 @@ public sealed class Shop_Bot_Tests
         using var content = new Shop_Content(Shop_Screens.Catalogue);
         var prefs = Headless_Game.Saved((Game_Control.Key_Coins, coins), (Game_Control.Key_Current_Level_Index, level));
         using var game = Headless_Game.Start(prefs, new Game_Options { Content_Dir = content.Dir, Autoplay = Autoplay_Mode.Win });
-        game.Until(() => game.Game.Playing, 6, "the level to be played");
+        game.Until(() => game.Is_Playing, 6, "the level to be played");
         var bot = game.World.AllComponents.OfType<Autoplay_Bot>().Single();
 
         game.Until(() => bot.Steps > 0, 10, "the bot's first step");

@@ -3,6 +3,7 @@ using Tread.Engine.Input;
 using Tread.Game.Core;
 using Tread.Game.Host;
 using Tread.Game.Shop;
+using Tread.Game.Tools;
 
 namespace Tread.Game.Tests.Shop;
 

@@ -52,7 +52,7 @@ public sealed class Bonus_Level_Screen_Tests
             });
             Ads = ads;
             Analytics = events;
-            Game.Until(() => Game.Game.Playing, 6, "the level to be played");
+            Game.Until(() => Game.Is_Playing, 6, "the level to be played");
             // The screen opens in the first seconds of the run: the first video-ticket press there is taken.
             Screen = Orvo.UI_Control!.Bonus_Level_Screen!;
             Game_Calls.Show_Bonus_Level_Screen();

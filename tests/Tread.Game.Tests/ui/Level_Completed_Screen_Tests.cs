@@ -230,7 +230,7 @@ public class Level_Completed_Screen_Tests
         using var _g = game;
         game.Wait(2.6);
         Assert.True(screen.RV_Skip_Button!.GetComponent<Tread.Engine.UI.Button>()!.Click());
-        game.Until(() => game.Game.Playing, 5, "level 1 to be played");
+        game.Until(() => game.Is_Playing, 5, "level 1 to be played");
         Assert.Equal(1, game.Game.Current_Level_Index);
         Assert.Equal(1, game.Preferences.GetInt(Game_Control.Key_Current_Level_Index));
     }

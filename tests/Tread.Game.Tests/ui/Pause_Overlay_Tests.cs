@@ -138,7 +138,7 @@ public class Pause_Overlay_Tests
         var window = new Focus_Window();
         using var game = Headless_Game.Start(null, new Game_Options { Content_Dir = Scripted_Ads.Content20 }, new Stub_Level_Source(),
             w => w.Services.Set<IGameWindow>(window));
-        game.Until(() => game.Game.Playing, 5, "level 0 to be played");
+        game.Until(() => game.Is_Playing, 5, "level 0 to be played");
         var pause = Orvo.UI_Control!.Pause_Overlay!;
         game.Frames(2);
         Assert.False(pause.Is_Open);

@@ -1,6 +1,7 @@
 using Tread.Game.Content;
+using Tread.Game.Host;
 
-namespace Tread.Game.Host;
+namespace Tread.Game.Tools;
 
 /// <summary>Validates the whole content folder; one line per problem, naming the file and the JSON path.</summary>
 public static class Content_Checker

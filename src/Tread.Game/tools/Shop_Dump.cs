@@ -1,7 +1,8 @@
 using System.Text.Json;
 using Tread.Game.Core;
+using Tread.Game.Host;
 
-namespace Tread.Game.Host;
+namespace Tread.Game.Tools;
 
 /// <summary>
 /// The "shop" object of a script's <c>dump</c>: which shop screen is open (the one on top),

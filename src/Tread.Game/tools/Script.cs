@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Tread.Engine.Input;
+using Tread.Game.Host;
 
-namespace Tread.Game.Host;
+namespace Tread.Game.Tools;
 
 public enum Script_Op
 {

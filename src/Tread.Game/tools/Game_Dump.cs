@@ -2,8 +2,9 @@ using System.Text;
 using System.Text.Json;
 using Tread.Engine.Core;
 using Tread.Game.Core;
+using Tread.Game.Host;
 
-namespace Tread.Game.Host;
+namespace Tread.Game.Tools;
 
 /// <summary>The one-line JSON state a script's <c>dump</c> prints.</summary>
 public static class Game_Dump

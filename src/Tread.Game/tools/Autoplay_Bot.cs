@@ -4,8 +4,9 @@ using Tread.Engine.Physics;
 using Tread.Engine.UI;
 using Tread.Game.Core;
 using Tread.Game.Gameplay;
+using Tread.Game.Host;
 
-namespace Tread.Game.Host;
+namespace Tread.Game.Tools;
 
 /// <summary>
 /// A simple player for checks and demos. It plays through the same finger a person uses:
@@ -16,10 +17,6 @@ namespace Tread.Game.Host;
 /// </summary>
 public sealed class Autoplay_Bot : Component
 {
-    // Where the foot's trigger reaches, from the foot's own position along z (see the giant's feet).
-    private const float Foot_Back = 0.15f;
-    private const float Foot_Front = 0.27f;
-    private const float Foot_Half_Width = 0.13f;
     private const float Margin = 0.03f;
     private const float Step_Pause = 0.12f;
 
@@ -29,6 +26,12 @@ public sealed class Autoplay_Bot : Component
         Swinging,
         Landing,
     }
+
+    // Where the foot's trigger reaches from the foot's own position, read from the giant's foot
+    // before each plan: behind it and ahead of it along z, and to either side.
+    private float Foot_Back;
+    private float Foot_Front;
+    private float Foot_Half_Width;
 
     private Phase _phase;
     private float _target_z;
@@ -231,6 +234,7 @@ public sealed class Autoplay_Bot : Component
         float front = giant.Foot_List[giant.Selected_Foot_Index].Position.Z;
         float reach = MathF.Max(start, front) + giant.Foot_Max_Forward - 0.02f;
         float lowest = start + 0.05f;
+        Measure_Foot(giant.Foot_List[next]);
         Gather_Hazards(level);
 
         if (Mode == Autoplay_Mode.Lose)
@@ -259,6 +263,20 @@ public sealed class Autoplay_Bot : Component
     }
 
     private const int Look_Ahead = 3;
+
+    // The reach of the foot's own trigger (its box in the foot's space, scaled as the foot is).
+    private void Measure_Foot(Transform foot)
+    {
+        if (foot.GameObject.GetComponent<TriggerCollider>() is not { } trigger)
+        {
+            return;
+        }
+
+        var scale = foot.LossyScale;
+        Foot_Back = -(trigger.Center.Z - (trigger.Size.Z / 2)) * scale.Z;
+        Foot_Front = (trigger.Center.Z + (trigger.Size.Z / 2)) * scale.Z;
+        Foot_Half_Width = trigger.Size.X / 2 * scale.X;
+    }
 
     // The z spans of the fail objects still waiting on the walking line, nearest first.
     private readonly List<(float Min, float Max)> _hazards = [];

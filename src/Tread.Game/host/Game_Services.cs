@@ -1,8 +1,7 @@
 using Tread.Engine.Core;
 using Tread.Engine.Services;
-using Tread.Game.Host;
 
-namespace Tread.Game.Services;
+namespace Tread.Game.Host;
 
 /// <summary>Hangs the desktop's outside services on a world before the main scene is built.</summary>
 public static class Game_Services

@@ -2,8 +2,9 @@ using System.Numerics;
 using Tread.Engine.Logging;
 using Tread.Engine.UI;
 using Tread.Game.Core;
+using Tread.Game.Host;
 
-namespace Tread.Game.Host;
+namespace Tread.Game.Tools;
 
 /// <summary>Exit codes of a run (the README's table): a usage error and a bad script line share 2.</summary>
 public static class Script_Exit
@@ -174,7 +175,7 @@ public sealed class Script_Runner : ILogSink
             case Until_Kind.Level_Ready:
                 return gc is { Level_Ready: true, Level_Control: not null };
             case Until_Kind.Playing:
-                return gc is { Playing: true, Player_Control: not null };
+                return _session.Is_Playing;
             case Until_Kind.Log:
                 for (; _log_cursor < _lines.Count; _log_cursor++)
                 {

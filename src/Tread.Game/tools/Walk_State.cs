@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tread.Game.Host;
 
-namespace Tread.Game.Host;
+namespace Tread.Game.Tools;
 
 /// <summary>What tools read of the walk: the level's multiplier, the foot state and the feet.</summary>
 public readonly record struct Walk_State(int Multiply_Amount, string? Foot_State, int Selected_Foot_Index, Vector3[]? Feet)
