@@ -20,7 +20,7 @@ public sealed class Audio_Control : Component
     /// <summary>How far a footstep's pitch wanders from one step to the next.</summary>
     public const float Foot_Step_Pitch_Variation = 0.07f;
 
-    private static readonly WaitSeconds s_continuousStep = new(0.12f);
+    private static readonly WaitSeconds Continuous_Step = new(0.12f);
 
     /// <summary>Every audio source on this object and its active descendants when it was created, in hierarchy order.</summary>
     public List<AudioSource> Audio_Sources { get; } = [];
@@ -197,7 +197,7 @@ public sealed class Audio_Control : Component
         while (Haptic_Continuous_Active)
         {
             Play_Haptic_Medium();
-            yield return s_continuousStep;
+            yield return Continuous_Step;
         }
     }
 }

@@ -498,7 +498,7 @@ public static partial class Level_Prefabs
     /// <summary>One pad of the finish row; raised studs count its multiplier, so it reads without colour.</summary>
     private static GameObject Finish_Block(Scene s, Transform parent, string name) => Finish_Pad(s, parent, name, 1, true);
 
-    private static readonly Color[] s_pad_colors =
+    private static readonly Color[] Pad_Colors =
     [
         new(0.55f, 0.8f, 0.95f), new(0.5f, 0.9f, 0.55f), new(0.98f, 0.85f, 0.3f), new(1f, 0.6f, 0.3f), new(0.95f, 0.35f, 0.45f),
     ];
@@ -510,14 +510,14 @@ public static partial class Level_Prefabs
         var b = go.AddComponent<Gameplay.Finish_Block>();
         b.Multiply = multiply;
         b.Finish_On_Step = finish_now;
-        var pad = Part(s, go.Transform, "Pad", PrimitiveShape.Box, s_pad_colors[Math.Clamp(multiply - 1, 0, 4)], new Vector3(0, 0.04f, 0), new Vector3(1.8f, 0.08f, 1.1f));
+        var pad = Part(s, go.Transform, "Pad", PrimitiveShape.Box, Pad_Colors[Math.Clamp(multiply - 1, 0, 4)], new Vector3(0, 0.04f, 0), new Vector3(1.8f, 0.08f, 1.1f));
         pad.Emission = 0.1f;
         for (int i = 0; i < Math.Min(multiply, 10); i++)
         {
             Part(s, go.Transform, "Stud_" + i, PrimitiveShape.Cylinder, Color.White, new Vector3(-0.6f + (i * 0.3f), 0.1f, 0.35f), new Vector3(0.14f, 0.06f, 0.14f)).Emission = 0.3f;
         }
 
-        var p = Bursts_Only(s, go.Transform, s_pad_colors[Math.Clamp(multiply - 1, 0, 4)], Color.White);
+        var p = Bursts_Only(s, go.Transform, Pad_Colors[Math.Clamp(multiply - 1, 0, 4)], Color.White);
         p.BurstCount = 24;
         p.StartSpeed = 5f;
         return go;

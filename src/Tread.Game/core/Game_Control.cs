@@ -148,7 +148,7 @@ public sealed partial class Game_Control : Component, Pointer_Down_Listener, Poi
         var review = Orvo.UI_Control?.Rate_Review_Popup;
         if (review is not null)
         {
-            review.Rating_Complete = prefs.GetInt(Services.Rate_Review_Popup.Save_Key, 0);
+            review.Rating_Complete = prefs.GetInt(UI.Rate_Review_Popup.Save_Key, 0);
         }
 
         Orvo.UI_Control?.Settings_Popup?.Load_Settings_On_Game_Start();

@@ -33,11 +33,11 @@ public sealed class Autoplay_Bot : Component
     private float Foot_Front;
     private float Foot_Half_Width;
 
-    private Phase _phase;
-    private float _target_z;
-    private float _pause;
-    private float _screen_wait;
-    private Vector2 _finger = new(Canvas.ReferenceWidth / 2, Canvas.ReferenceHeight * 0.42f);
+    private Phase Current_Phase;
+    private float Target_Z;
+    private float Pause;
+    private float Screen_Wait;
+    private Vector2 Finger = new(Canvas.ReferenceWidth / 2, Canvas.ReferenceHeight * 0.42f);
 
     public Autoplay_Mode Mode { get; set; } = Autoplay_Mode.Win;
 
@@ -53,8 +53,8 @@ public sealed class Autoplay_Bot : Component
     private const float Shop_Look_Time = 0.6f;
 
     // The level index of the last shop visit, and how long the shop has been open.
-    private int _shop_visit_level = -1;
-    private float _shop_open_for = -1;
+    private int Shop_Visit_Level = -1;
+    private float Shop_Open_For = -1;
 
     /// <summary>Random unlocks the bot has paid for with coins (for reports and tests).</summary>
     public int Shop_Unlocks { get; private set; }
@@ -65,7 +65,7 @@ public sealed class Autoplay_Bot : Component
         var player = Orvo.Player_Control;
         if (gc is null || !gc.Playing || player?.Character_Control is not { } giant || Orvo.Level_Control is not { } level)
         {
-            _phase = Phase.Idle;
+            Current_Phase = Phase.Idle;
             Steps = 0;
             if (Drive_Screens)
             {
@@ -106,7 +106,7 @@ public sealed class Autoplay_Bot : Component
             return;
         }
 
-        switch (_phase)
+        switch (Current_Phase)
         {
             case Phase.Idle:
                 if (giant.Foot_State != Character_Control.e_Foot_State.Wait || giant.Foot_Active)
@@ -114,15 +114,15 @@ public sealed class Autoplay_Bot : Component
                     return;
                 }
 
-                _pause -= World.Time.DeltaTime;
-                if (_pause > 0)
+                Pause -= World.Time.DeltaTime;
+                if (Pause > 0)
                 {
                     return;
                 }
 
                 Plan(giant, level);
-                World.Input.PushPointerDown(_finger);
-                _phase = Phase.Swinging;
+                World.Input.PushPointerDown(Finger);
+                Current_Phase = Phase.Swinging;
                 break;
             case Phase.Swinging:
                 Swing(giant);
@@ -130,8 +130,8 @@ public sealed class Autoplay_Bot : Component
             case Phase.Landing:
                 if (giant.Foot_State == Character_Control.e_Foot_State.Wait)
                 {
-                    _phase = Phase.Idle;
-                    _pause = Step_Pause;
+                    Current_Phase = Phase.Idle;
+                    Pause = Step_Pause;
                     Steps++;
                 }
 
@@ -151,30 +151,30 @@ public sealed class Autoplay_Bot : Component
             return false;
         }
 
-        if (_shop_open_for >= 0)
+        if (Shop_Open_For >= 0)
         {
-            _shop_open_for += World.Time.DeltaTime;
-            if (_shop_open_for >= Shop_Look_Time && shop.Is_Shown)
+            Shop_Open_For += World.Time.DeltaTime;
+            if (Shop_Open_For >= Shop_Look_Time && shop.Is_Shown)
             {
                 Unlock_What_It_Can(gc, shop);
                 Orvo.UI_Control?.Shop_Screen_v01?.Hide_If_Shown();
                 shop.Hide();
-                _shop_open_for = -1;
+                Shop_Open_For = -1;
             }
 
-            return _shop_open_for >= 0;
+            return Shop_Open_For >= 0;
         }
 
-        bool due = Steps == 0 && _phase == Phase.Idle && gc.Current_Bonus_Level_List_Index < 0
-            && gc.Current_Level_Index % Shop_Visit_Every == Shop_Visit_Every - 1 && _shop_visit_level != gc.Current_Level_Index;
+        bool due = Steps == 0 && Current_Phase == Phase.Idle && gc.Current_Bonus_Level_List_Index < 0
+            && gc.Current_Level_Index % Shop_Visit_Every == Shop_Visit_Every - 1 && Shop_Visit_Level != gc.Current_Level_Index;
         if (!due || shop.Is_Shown)
         {
             return false;
         }
 
-        _shop_visit_level = gc.Current_Level_Index;
+        Shop_Visit_Level = gc.Current_Level_Index;
         Orvo.UI_Control?.Show_Shop_Screen();
-        _shop_open_for = 0;
+        Shop_Open_For = 0;
         return true;
     }
 
@@ -211,7 +211,7 @@ public sealed class Autoplay_Bot : Component
     {
         if (giant.Foot_State == Character_Control.e_Foot_State.Move_Downwarn)
         {
-            _phase = Phase.Landing;
+            Current_Phase = Phase.Landing;
             return;
         }
 
@@ -219,10 +219,10 @@ public sealed class Autoplay_Bot : Component
         float travel = giant.Foot_Move_Forward_Speed * World.Time.DeltaTime;
         bool at_reach = giant.Foot_State == Character_Control.e_Foot_State.Wait;
         // The release is read before the next move, so let go on the last frame that stays short of the target.
-        if (at_reach || foot.Position.Z + travel > _target_z)
+        if (at_reach || foot.Position.Z + travel > Target_Z)
         {
-            World.Input.PushPointerUp(_finger);
-            _phase = Phase.Landing;
+            World.Input.PushPointerUp(Finger);
+            Current_Phase = Phase.Landing;
         }
     }
 
@@ -239,12 +239,12 @@ public sealed class Autoplay_Bot : Component
 
         if (Mode == Autoplay_Mode.Lose)
         {
-            _target_z = reach;
-            foreach (var (min, max) in _hazards)
+            Target_Z = reach;
+            foreach (var (min, max) in Hazards)
             {
                 if (max > start)
                 {
-                    _target_z = min - Foot_Front < reach ? Math.Clamp((min + max) * 0.5f, lowest, reach) : reach;
+                    Target_Z = min - Foot_Front < reach ? Math.Clamp((min + max) * 0.5f, lowest, reach) : reach;
                     break;
                 }
             }
@@ -254,12 +254,12 @@ public sealed class Autoplay_Bot : Component
 
         if (Landing(start, front, giant.Foot_Max_Forward, Look_Ahead) is { } z)
         {
-            _target_z = z;
+            Target_Z = z;
             return;
         }
 
         World.Log.Warning("Autoplay: no safe place to land within reach at z " + start.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + "; stepping as far as it can.");
-        _target_z = reach;
+        Target_Z = reach;
     }
 
     private const int Look_Ahead = 3;
@@ -279,12 +279,12 @@ public sealed class Autoplay_Bot : Component
     }
 
     // The z spans of the fail objects still waiting on the walking line, nearest first.
-    private readonly List<(float Min, float Max)> _hazards = [];
-    private readonly List<TriggerCollider> _triggers = [];
+    private readonly List<(float Min, float Max)> Hazards = [];
+    private readonly List<TriggerCollider> Triggers = [];
 
     private void Gather_Hazards(Level_Control level)
     {
-        _hazards.Clear();
+        Hazards.Clear();
         foreach (var c in level.Crush_Objects)
         {
             if (!c.Fail || c.Is_Crushed || !c.IsActiveAndEnabled)
@@ -292,19 +292,19 @@ public sealed class Autoplay_Bot : Component
                 continue;
             }
 
-            _triggers.Clear();
-            c.GameObject.GetComponentsInChildren(_triggers);
-            foreach (var t in _triggers)
+            Triggers.Clear();
+            c.GameObject.GetComponentsInChildren(Triggers);
+            foreach (var t in Triggers)
             {
                 var b = t.Bounds;
                 if (b.Max.X >= -Foot_Half_Width - 0.1f && b.Min.X <= Foot_Half_Width + 0.1f)
                 {
-                    _hazards.Add((b.Min.Z, b.Max.Z));
+                    Hazards.Add((b.Min.Z, b.Max.Z));
                 }
             }
         }
 
-        _hazards.Sort(static (a, b) => a.Min.CompareTo(b.Min));
+        Hazards.Sort(static (a, b) => a.Min.CompareTo(b.Min));
     }
 
     /// <summary>
@@ -334,7 +334,7 @@ public sealed class Autoplay_Bot : Component
     {
         float lo = z - Foot_Back - Margin;
         float hi = z + Foot_Front + Margin;
-        foreach (var (min, max) in _hazards)
+        foreach (var (min, max) in Hazards)
         {
             if (max >= lo && min <= hi)
             {
@@ -350,12 +350,12 @@ public sealed class Autoplay_Bot : Component
         var section = Orvo.Section_Control?.Current_Section;
         if (section is not (Level_Complete_Section or Level_Failed_Section or Achievement_Unlock_Section))
         {
-            _screen_wait = 0;
+            Screen_Wait = 0;
             return;
         }
 
-        _screen_wait += World.Time.DeltaTime;
-        if (_screen_wait < 3f)
+        Screen_Wait += World.Time.DeltaTime;
+        if (Screen_Wait < 3f)
         {
             return;
         }
@@ -368,7 +368,7 @@ public sealed class Autoplay_Bot : Component
             if (b.ActionName is "Next_Clicked" or "Claim_Clicked" or "Skip_Clicked" && b.CanClick)
             {
                 b.Click();
-                _screen_wait = 0;
+                Screen_Wait = 0;
                 return;
             }
         }

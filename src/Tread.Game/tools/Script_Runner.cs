@@ -26,33 +26,33 @@ public static class Script_Exit
 /// </summary>
 public sealed class Script_Runner : ILogSink
 {
-    private Game_Session _session = null!;
-    private readonly TextWriter _output;
-    private readonly TextWriter _errors;
-    private readonly List<string> _lines = [];
-    private int _log_cursor;
-    private Vector2 _pointer = new(Canvas.ReferenceWidth / 2, Canvas.ReferenceHeight / 2);
+    private Game_Session Session = null!;
+    private readonly TextWriter Output;
+    private readonly TextWriter Errors;
+    private readonly List<string> Log_Lines = [];
+    private int Log_Cursor;
+    private Vector2 Pointer_At = new(Canvas.ReferenceWidth / 2, Canvas.ReferenceHeight / 2);
 
     /// <summary>Attach before the session starts, so its first log lines are printed too.</summary>
     public Script_Runner(EngineLog log, TextWriter output, TextWriter? errors = null)
     {
-        _output = output;
-        _errors = errors ?? TextWriter.Null;
+        Output = output;
+        Errors = errors ?? TextWriter.Null;
         log.AddSink(this);
     }
 
     /// <summary>Every log line seen so far.</summary>
-    public IReadOnlyList<string> Lines => _lines;
+    public IReadOnlyList<string> Lines => Log_Lines;
 
     public void Write(in LogEntry entry)
     {
-        _lines.Add(entry.Text);
-        _output.WriteLine("log: " + entry.Text);
+        Log_Lines.Add(entry.Text);
+        Output.WriteLine("log: " + entry.Text);
     }
 
     public int Run(Game_Session session, IReadOnlyList<Script_Command> commands)
     {
-        _session = session;
+        Session = session;
         try
         {
             foreach (var c in commands)
@@ -73,29 +73,29 @@ public sealed class Script_Runner : ILogSink
         }
         finally
         {
-            _output.Flush();
+            Output.Flush();
         }
     }
 
     private int Execute(Script_Command c)
     {
-        var world = _session.World;
+        var world = Session.World;
         switch (c.Op)
         {
             case Script_Op.Wait:
-                _session.Advance(c.Seconds);
+                Session.Advance(c.Seconds);
                 return Script_Exit.Ok;
             case Script_Op.Press:
-                _pointer = c.Point ?? _pointer;
-                world.Input.PushPointerDown(_pointer);
+                Pointer_At = c.Point ?? Pointer_At;
+                world.Input.PushPointerDown(Pointer_At);
                 return Script_Exit.Ok;
             case Script_Op.Release:
-                world.Input.PushPointerUp(_pointer);
+                world.Input.PushPointerUp(Pointer_At);
                 return Script_Exit.Ok;
             case Script_Op.Hold:
-                world.Input.PushPointerDown(_pointer);
-                _session.Advance(c.Seconds);
-                world.Input.PushPointerUp(_pointer);
+                world.Input.PushPointerDown(Pointer_At);
+                Session.Advance(c.Seconds);
+                world.Input.PushPointerUp(Pointer_At);
                 return Script_Exit.Ok;
             case Script_Op.Click:
                 return Click(c);
@@ -112,10 +112,10 @@ public sealed class Script_Runner : ILogSink
             case Script_Op.Until:
                 return Until(c);
             case Script_Op.Dump:
-                _output.WriteLine(Game_Dump.Write(world));
+                Output.WriteLine(Game_Dump.Write(world));
                 return Script_Exit.Ok;
             case Script_Op.Screenshot:
-                _session.Window.TryScreenshot(world, c.Text);
+                Session.Window.TryScreenshot(world, c.Text);
                 return Script_Exit.Ok;
             case Script_Op.Quit:
                 return Script_Exit.Ok;
@@ -127,7 +127,7 @@ public sealed class Script_Runner : ILogSink
     private int Click(Script_Command c)
     {
         var buttons = new List<Button>();
-        _session.World.Ui.CollectButtons(buttons);
+        Session.World.Ui.CollectButtons(buttons);
         foreach (var b in buttons)
         {
             if ((b.Name == c.Text || b.ActionName == c.Text) && b.CanClick)
@@ -137,7 +137,7 @@ public sealed class Script_Runner : ILogSink
             }
         }
 
-        _errors.WriteLine($"script line {c.Line}: no active, interactable button named '{c.Text}'");
+        Errors.WriteLine($"script line {c.Line}: no active, interactable button named '{c.Text}'");
         return Script_Exit.No_Such_Button;
     }
 
@@ -156,10 +156,10 @@ public sealed class Script_Runner : ILogSink
                 break;
             }
 
-            _session.Step_Fixed();
+            Session.Step_Fixed();
         }
 
-        _errors.WriteLine($"script line {c.Line}: timed out after {c.Seconds} s waiting for {Describe(c)}");
+        Errors.WriteLine($"script line {c.Line}: timed out after {c.Seconds} s waiting for {Describe(c)}");
         return Script_Exit.Until_Timed_Out;
     }
 
@@ -175,13 +175,13 @@ public sealed class Script_Runner : ILogSink
             case Until_Kind.Level_Ready:
                 return gc is { Level_Ready: true, Level_Control: not null };
             case Until_Kind.Playing:
-                return _session.Is_Playing;
+                return Session.Is_Playing;
             case Until_Kind.Log:
-                for (; _log_cursor < _lines.Count; _log_cursor++)
+                for (; Log_Cursor < Log_Lines.Count; Log_Cursor++)
                 {
-                    if (_lines[_log_cursor].Contains(c.Text, StringComparison.Ordinal))
+                    if (Log_Lines[Log_Cursor].Contains(c.Text, StringComparison.Ordinal))
                     {
-                        _log_cursor++;
+                        Log_Cursor++;
                         return true;
                     }
                 }

@@ -44,5 +44,36 @@ public class Architecture_Tests
         Assert.Empty(offenders);
     }
 
+    [Fact]
+    public void A_Type_Is_Found_By_Its_Name_And_Its_Folder()
+    {
+        // The namespace is the game's top folder (sub-folders only group files); a component
+        // others use has a file of its own, named for it (a partial class may add ".Part").
+        var components = typeof(Tread.Game.Core.Game_Control).Assembly.GetTypes()
+            .Where(t => t.IsPublic && t.IsSubclassOf(typeof(Tread.Engine.Core.Component)))
+            .Select(t => t.Name)
+            .ToHashSet();
+        var declared = new Regex(@"^public (?:sealed |abstract |partial )*class (\w+)", RegexOptions.Multiline);
+        var problems = new List<string>();
+        foreach (var (folder, file, text) in Game_Files())
+        {
+            string top = folder.Split('/')[0];
+            var ns = Regex.Match(text, @"^namespace Tread\.Game\.(\w+);", RegexOptions.Multiline);
+            if (top != "." && !string.Equals(ns.Groups[1].Value, top, StringComparison.OrdinalIgnoreCase))
+            {
+                problems.Add($"{folder}/{file}: namespace {ns.Groups[1].Value}, folder {top}");
+            }
+
+            string stem = Path.GetFileNameWithoutExtension(file);
+            var own = declared.Matches(text).Select(m => m.Groups[1].Value).Where(components.Contains).ToList();
+            if (own.Count > 1 || own.Any(n => stem != n && !stem.StartsWith(n + ".", StringComparison.Ordinal)))
+            {
+                problems.Add($"{folder}/{file}: declares the components {string.Join(", ", own)}");
+            }
+        }
+
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
     private static string Strip_Comments(string text) => Regex.Replace(text, @"//[^\n]*|/\*.*?\*/", "", RegexOptions.Singleline);
 }

@@ -4,6 +4,7 @@ using Tread.Engine.Storage;
 using Tread.Game.Core;
 using Tread.Game.Services;
 using Tread.Game.Tests.Support;
+using Tread.Game.UI;
 
 namespace Tread.Game.Tests.Services;
 

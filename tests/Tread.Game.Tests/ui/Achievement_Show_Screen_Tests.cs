@@ -5,6 +5,7 @@ using Tread.Game.Core;
 using Tread.Game.Progression;
 using Tread.Game.Shop;
 using Tread.Game.Tests.Progression;
+using Tread.Game.UI;
 using static Tread.Game.Shop.Shop_Item.e_Item_State;
 
 namespace Tread.Game.Tests.UI;

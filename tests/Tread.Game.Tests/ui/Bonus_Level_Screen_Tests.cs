@@ -8,6 +8,7 @@ using Tread.Game.Progression;
 using Tread.Game.Tests.Progression;
 using Tread.Game.Tests.Services;
 using Tread.Game.Tests.Support;
+using Tread.Game.UI;
 using static Tread.Game.Progression.Bonus_Level_List.e_Item_State;
 
 namespace Tread.Game.Tests.UI;

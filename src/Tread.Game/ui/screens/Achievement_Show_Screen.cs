@@ -6,9 +6,9 @@ using Tread.Engine.Tweens;
 using Tread.Engine.UI;
 using Tread.Game.Core;
 using Tread.Game.Shop;
-using Tread.Game.UI;
+using Tread.Game.Progression;
 
-namespace Tread.Game.Progression;
+namespace Tread.Game.UI;
 
 /// <summary>
 /// The unlock screen for level rewards: each granted item pops up in turn, with a sound and a

@@ -54,18 +54,3 @@ public sealed class Level_Failed_Screen : Component, Screen_2_Callback, Key_Scre
 
     private bool Keys_Awake => World.Time.UnscaledTime - Shown_At >= Key_Grace_Seconds;
 }
-
-/// <summary>Makes the main offer's icon breathe so the eye finds it.</summary>
-public sealed class Attention_Pulse : Component
-{
-    private float Time;
-
-    protected override void OnEnable() => Time = 0;
-
-    protected override void Update()
-    {
-        Time += World.Time.UnscaledDeltaTime;
-        float s = 1 + (0.12f * MathF.Sin(Time * 5));
-        Transform.LocalScale = new Vector3(s, s, 1);
-    }
-}

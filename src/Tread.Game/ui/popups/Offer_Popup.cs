@@ -99,39 +99,3 @@ public abstract class Offer_Popup : Tread.Engine.Core.Component, Key_Screen
 
     public bool Back_Key() => Close_Button?.Click() ?? false;
 }
-
-/// <summary>Offers coins for a rewarded video when a purchase falls short.</summary>
-public sealed class Not_Enough_Coins_Popup : Offer_Popup
-{
-    public Not_Enough_Coins_Popup() => Offer_Amount = 500;
-
-    protected override string Title => "NOT ENOUGH COINS";
-
-    protected override string Icon => "coin";
-
-    protected override string Placement => "Not_Enough_Coins";
-
-    protected override string Offer_Words(int amount) => "+" + amount.ToString(CultureInfo.InvariantCulture);
-
-    public void Give_Coins() => Give();
-
-    protected override void Grant(int amount) => Orvo.Game_Control?.Earn_Coins(amount, false);
-}
-
-/// <summary>Offers tickets for a rewarded video when a purchase falls short.</summary>
-public sealed class Not_Enough_Tickets_Popup : Offer_Popup
-{
-    public Not_Enough_Tickets_Popup() => Offer_Amount = 1;
-
-    protected override string Title => "NOT ENOUGH TICKETS";
-
-    protected override string Icon => "ticket";
-
-    protected override string Placement => "Not_Enough_Tickets";
-
-    protected override string Offer_Words(int amount) => "Get " + amount.ToString(CultureInfo.InvariantCulture) + " Ticket";
-
-    public void Give_Tickets() => Give();
-
-    protected override void Grant(int amount) => Orvo.Game_Control?.Earn_Tickets(amount, false);
-}

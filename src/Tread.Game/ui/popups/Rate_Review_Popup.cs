@@ -7,7 +7,7 @@ using Tread.Engine.UI;
 using Tread.Game.Core;
 using Tread.Game.UI;
 
-namespace Tread.Game.Services;
+namespace Tread.Game.UI;
 
 /// <summary>
 /// Asks the player, at chosen levels, to rate the game with one to five stars. Three stars
