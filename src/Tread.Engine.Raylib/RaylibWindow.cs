@@ -18,7 +18,7 @@ namespace Tread.Engine.Raylib;
 /// sound. F11 or Alt+Enter toggles borderless fullscreen; Esc reaches the game as
 /// <see cref="Key.Escape"/> and never closes the window; losing focus pauses.
 /// </summary>
-public sealed class RaylibWindow : IGameWindow, IRenderer
+public sealed partial class RaylibWindow : IGameWindow, IRenderer
 {
     public const string NoDisplayMessage = "No display: use xvfb-run -a ./tread, or --headless.";
 

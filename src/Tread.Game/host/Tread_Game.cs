@@ -55,6 +55,7 @@ public sealed class Tread_Game
         var mgc = root.AddComponent<Main_Game_Control>();
         var input = root.AddComponent<Input_Control>();
         var game = root.AddComponent<Game_Control>();
+        game.Only_Level = options.Level_Name;
         mgc.Input_Control = input;
         mgc.Game_Control = game;
         mgc.Settings = root.AddComponent<Settings>();
