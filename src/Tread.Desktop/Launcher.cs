@@ -282,9 +282,14 @@ public static class Launcher
         log.Error("Unhandled fault: " + fault.GetType().Name + ": " + fault.Message);
         try
         {
-            session?.World.Preferences.Commit();
+            // The game's own save, as Next would make it, then one write; the store keeps the previous file as its backup.
+            if (session is not null)
+            {
+                Tread.Game.Core.Orvo.Game_Control?.Save_Game_Data();
+                session.World.Preferences.Commit();
+            }
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             log.Error("Crash: the progress could not be saved: " + ex.Message);
         }
