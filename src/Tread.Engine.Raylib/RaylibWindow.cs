@@ -225,10 +225,12 @@ public sealed partial class RaylibWindow : IGameWindow, IRenderer
             }
         }
 
-        // Mouse, touch and Space are all the one finger: down when the first goes down, up when the last lets go.
+        bool padDown = PollGamepads(input, RL.GetFrameTime());
+
+        // Mouse, touch, Space and a pad's A are all the one finger: down when the first goes down, up when the last lets go.
         _mouseDown = mouseDown;
         _spaceDown = spaceDown;
-        bool finger = _mouseDown || _spaceDown;
+        bool finger = _mouseDown || _spaceDown || padDown;
         if (finger != _fingerDown)
         {
             _fingerDown = finger;

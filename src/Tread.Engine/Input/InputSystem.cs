@@ -120,7 +120,8 @@ public sealed class InputSystem(World world)
                     {
                         _down[(int)e.Key] = true;
                         _pressedThisFrame[(int)e.Key] = true;
-                        if (!Blocked)
+                        bool shift = _down[(int)Key.LeftShift] || _down[(int)Key.RightShift];
+                        if (!Blocked && !world.Ui.Focus.HandleKey(e.Key, shift))
                         {
                             KeyPressed?.Invoke(e.Key);
                         }

@@ -31,7 +31,7 @@ public interface IDragHandler
 /// The release goes to the element that took the press; a click needs the release over
 /// that same element; moves while pressed are drags of the pressed element.
 /// </summary>
-public sealed class EventSystem(World world)
+public sealed class EventSystem
 {
     private readonly List<Canvas> _canvases = [];
     private GameObject? _pressHit;
@@ -39,7 +39,16 @@ public sealed class EventSystem(World world)
     private IPointerClickHandler? _clickTarget;
     private IDragHandler? _dragTarget;
 
-    public World World { get; } = world;
+    public EventSystem(World world)
+    {
+        World = world;
+        Focus = new FocusNavigator(this);
+    }
+
+    public World World { get; }
+
+    /// <summary>Keyboard and gamepad focus over every reachable button.</summary>
+    public FocusNavigator Focus { get; }
 
     /// <summary>Canvases in drawing order (lowest sort order first).</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
@@ -143,6 +152,7 @@ public sealed class EventSystem(World world)
 
     internal void PointerDown(Vector2 p)
     {
+        Focus.PointerUsed();
         var hit = HitTest(p);
         _pressHit = hit;
         var e = new PointerEventData(p, Vector2.Zero, hit);
