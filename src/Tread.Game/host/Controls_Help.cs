@@ -6,8 +6,8 @@ public static class Controls_Help
     /// <summary>One control a line: what to press, then what it does.</summary>
     public static readonly IReadOnlyList<(string Keys, string Does)> Lines =
     [
-        ("Mouse, Space, pad A or a trigger", "hold to lift a foot, let go to stamp"),
-        ("Arrows or Tab, d-pad or stick", "move between buttons"),
+        ("Mouse, Space, pad A, trigger", "hold to lift, let go to stamp"),
+        ("Arrows, Tab, d-pad, stick", "move between buttons"),
         ("Enter, pad A", "press the button in focus"),
         ("Esc, pad B", "go back, or pause in a level"),
         ("Pad Start", "pause"),

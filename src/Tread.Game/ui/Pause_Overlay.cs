@@ -52,6 +52,7 @@ public sealed class Pause_Overlay : Component, Key_Screen
         var resume = UI_Kit.Place(card, "Resume_Button", new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(560, 170));
         Resume_Button = UI_Kit.Button(resume, nameof(Resume_Clicked), "RESUME", UI_Palette.Go, Resume_Clicked, icon: "play");
         UI_Kit.Label(UI_Kit.Place(card, "Hint", new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(760, 70)), "Esc to resume", 46).Color = new Color(0.8f, 0.84f, 1f);
+        Controls_Legend.Build(go);
         GameObject.SetActive(false);
     }
 
