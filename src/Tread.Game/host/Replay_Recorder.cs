@@ -20,6 +20,10 @@ public sealed class Replay_Recorder : IDisposable
     private readonly EngineLog _log;
     private readonly char[] _line = new char[96];
     private long _bytes;
+    private int _frames;
+
+    /// <summary>The files are flushed this often (in frames), so a run that is killed keeps nearly all of its replay.</summary>
+    public const int Flush_Every = 120;
 
     public Replay_Recorder(EngineLog log) => _log = log;
 
@@ -123,6 +127,10 @@ public sealed class Replay_Recorder : IDisposable
         }
 
         Write_Line(span[..n]);
+        if (++_frames % Flush_Every == 0)
+        {
+            Flush();
+        }
     }
 
     /// <summary>Records a button a script clicked by name (before the next frame).</summary>

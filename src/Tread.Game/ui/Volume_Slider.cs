@@ -12,7 +12,7 @@ namespace Tread.Game.UI;
 public sealed class Volume_Slider : Component, IPointerDownHandler, IDragHandler
 {
     public const int Step = 10;
-    private const float Bar_Width = 330;
+    private const float Bar_Width = 270;
 
     public Image? Fill;
     public Text? Value_Text;
@@ -30,7 +30,7 @@ public sealed class Volume_Slider : Component, IPointerDownHandler, IDragHandler
         back.RaycastTarget = false;
         UI_Kit.Label(UI_Kit.Place(rt.GameObject, "Label", new Vector2(0, 0.5f), new Vector2(115, 0), new Vector2(200, 90)), label, 44, TextAlign.Left);
         var minus = UI_Kit.Place(rt.GameObject, name + "_Down", new Vector2(0, 0.5f), new Vector2(275, 0), new Vector2(96, 96));
-        var bar = UI_Kit.Place(rt.GameObject, "Bar", new Vector2(0, 0.5f), new Vector2(350 + (Bar_Width / 2), 0), new Vector2(Bar_Width, 40));
+        var bar = UI_Kit.Place(rt.GameObject, "Bar", new Vector2(0, 0.5f), new Vector2(340 + (Bar_Width / 2), 0), new Vector2(Bar_Width, 40));
         var plus = UI_Kit.Place(rt.GameObject, name + "_Up", new Vector2(1, 0.5f), new Vector2(-60, 0), new Vector2(96, 96));
         UI_Kit.Panel(bar, new Color(0.08f, 0.09f, 0.2f), 20);
         var slider = bar.GameObject.AddComponent<Volume_Slider>();
