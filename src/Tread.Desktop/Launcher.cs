@@ -188,6 +188,9 @@ public static class Launcher
                         Height = options.Height ?? 0,
                         Fullscreen = options.Fullscreen,
                         Mute = options.Mute,
+                        // A plain run remembers where its window was; scripted runs and screenshots open at the default place.
+                        PlacementDirectory = options.Script_Path is null && options.Screenshot_Path is null && replay_header is null ? data_dir : null,
+                        RestorePlacement = options.Width is null && options.Height is null && !options.Fullscreen && !options.Windowed,
                     },
                     log);
                 window = raylib;

@@ -86,6 +86,7 @@ root.SetAction(result =>
         Width = result.GetValue(width),
         Height = result.GetValue(height),
         Fullscreen = result.GetValue(fullscreen),
+        Windowed = result.GetValue(windowed),
         Mute = result.GetValue(mute),
         Level_Name = result.GetValue(level),
         List_Levels = result.GetValue(listLevels),

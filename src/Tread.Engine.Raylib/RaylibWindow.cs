@@ -64,7 +64,9 @@ public sealed partial class RaylibWindow : IGameWindow, IRenderer
             throw new InvalidOperationException("The window could not be opened (no display or no OpenGL 3.3).");
         }
 
-        if (options.Width <= 0 && options.Height <= 0)
+        SetIcon();
+        bool restored = RestorePlacement(out bool restoredFullscreen);
+        if (!restored && options.Width <= 0 && options.Height <= 0)
         {
             FitToMonitor();
         }
@@ -72,7 +74,7 @@ public sealed partial class RaylibWindow : IGameWindow, IRenderer
         RL.SetWindowMinSize(180, 320);
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(Math.Max(0, options.FrameCap));
-        if (options.Fullscreen)
+        if (options.Fullscreen || restoredFullscreen)
         {
             RL.ToggleBorderlessWindowed();
         }
@@ -185,6 +187,7 @@ public sealed partial class RaylibWindow : IGameWindow, IRenderer
 
         IsPaused = !RL.IsWindowFocused() && !Options.Hidden;
         Audio.Update();
+        TrackPlacement();
         var input = world.Input;
         var box = Letterbox;
 
@@ -260,6 +263,7 @@ public sealed partial class RaylibWindow : IGameWindow, IRenderer
         _textures.Update(world);
         var box = Letterbox;
         RL.ClearBackground(_bars);
+        DrawSideBars(world, box);
         int rw = RL.GetRenderWidth(), rh = RL.GetRenderHeight();
         float dpi = RL.GetScreenWidth() > 0 ? (float)rw / RL.GetScreenWidth() : 1f;
         var vp = box.Viewport;
@@ -313,6 +317,7 @@ public sealed partial class RaylibWindow : IGameWindow, IRenderer
         }
 
         _disposed = true;
+        SavePlacement();
         Audio.Dispose();
         _textures.Dispose();
         _scene.Dispose();

@@ -48,6 +48,9 @@ public sealed record Game_Options
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>The command line asked for a window (not fullscreen): the last run's fullscreen is not restored.</summary>
+    public bool Windowed { get; init; }
+
     public bool Mute { get; init; }
 
     /// <summary>Play this level (by file name) instead of the list's next one; progress is played on a copy and not saved.</summary>
