@@ -1,3 +1,4 @@
+using Tread.Engine.IO;
 using Tread.Engine.Logging;
 using Tread.Engine.Raylib;
 using Tread.Engine.Platform;
@@ -49,6 +50,80 @@ public static class Launcher
             stderr.WriteLine($"tread: cannot write the log file {path}: {ex.Message}");
             return null;
         }
+    }
+
+    /// <summary>The hint printed under every usage error, instead of the whole help.</summary>
+    public const string Help_Hint = "Try 'tread --help' for the options.";
+
+    /// <summary>A bad command line: one short line saying what was wrong, the hint, and the usage exit code.</summary>
+    public static int Usage_Error(TextWriter stderr, string message)
+    {
+        stderr.WriteLine("tread: " + message);
+        stderr.WriteLine(Help_Hint);
+        return Script_Exit.Usage;
+    }
+
+    /// <summary>
+    /// Parses the command line and runs its action. Any parser error, and an option given an
+    /// empty value (an empty <c>--data-dir</c> would silently mean the player's own folder), is a
+    /// usage error: one line naming it and the hint, never the whole help.
+    /// </summary>
+    public static int Parse_And_Run(System.CommandLine.RootCommand root, string[] args, TextWriter stderr)
+    {
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            return Usage_Error(stderr, Plain_Parse_Error(parsed.Errors[0].Message));
+        }
+
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var option in root.Options)
+        {
+            names.Add(option.Name);
+            foreach (var alias in option.Aliases)
+            {
+                names.Add(alias);
+            }
+        }
+
+        foreach (var option in root.Options)
+        {
+            if (parsed.GetResult(option) is not { } given)
+            {
+                continue;
+            }
+
+            foreach (var token in given.Tokens)
+            {
+                if (string.IsNullOrWhiteSpace(token.Value))
+                {
+                    return Usage_Error(stderr, $"{option.Name} was given an empty value");
+                }
+
+                // "--data-dir= --headless" would otherwise take the next option as the folder's name.
+                if (names.Contains(token.Value))
+                {
+                    return Usage_Error(stderr, $"{option.Name} needs a value, not the option {token.Value}");
+                }
+            }
+        }
+
+        return parsed.Invoke();
+    }
+
+    /// <summary>A parser message on one line, with the kind of value in words instead of a .NET type name.</summary>
+    internal static string Plain_Parse_Error(string message)
+    {
+        string text = System.Text.RegularExpressions.Regex.Replace(message, @"\s+", " ").Trim();
+        return System.Text.RegularExpressions.Regex.Replace(text, @"as expected type '([^']*)'", m =>
+            m.Groups[1].Value switch
+            {
+                var t when t.Contains("UInt", StringComparison.Ordinal) => "as a whole number, 0 or more",
+                var t when t.Contains("Int", StringComparison.Ordinal) => "as a whole number",
+                var t when t.Contains("Double", StringComparison.Ordinal) || t.Contains("Single", StringComparison.Ordinal) => "as a number",
+                var t when t.Contains("Boolean", StringComparison.Ordinal) => "as true or false",
+                _ => "as a value of the right kind",
+            });
     }
 
     public static int Run(Game_Options options, TextWriter stdout, TextWriter stderr)
@@ -105,8 +180,7 @@ public static class Launcher
 
         if (options.Level_Name is { } level && Level_Listing.Check(content_dir, level) is { } level_error)
         {
-            stderr.WriteLine("tread: " + level_error);
-            return Script_Exit.Bad_Line;
+            return Usage_Error(stderr, level_error);
         }
 
         List<Script_Command>? commands = null;
@@ -114,23 +188,29 @@ public static class Launcher
         {
             try
             {
-                commands = Script.Parse(File.ReadAllLines(path));
+                commands = Script.Parse(SafeFile.ReadAllLines(path, Script.Max_File_Bytes));
             }
             catch (Script_Error ex)
             {
                 stderr.WriteLine($"{path}: line {ex.Line}: {ex.Message}");
                 return Script_Exit.Bad_Line;
             }
-            catch (IOException ex)
+            catch (FileRefusedException ex)
             {
-                stderr.WriteLine($"cannot read script '{path}': {ex.Message}");
+                stderr.WriteLine($"tread: cannot read the script {path}: {ex.Reason}");
                 return Script_Exit.Error;
             }
-            catch (UnauthorizedAccessException ex)
+        }
+
+        if (Game_Session.Missing_Content(content_dir) is { } missing)
+        {
+            foreach (var line in missing)
             {
-                stderr.WriteLine($"cannot read script '{path}': {ex.Message}");
-                return Script_Exit.Error;
+                stderr.WriteLine("tread: " + line);
             }
+
+            stderr.WriteLine($"tread: there is nothing to play in {content_dir}; `--check-content` lists every problem");
+            return Script_Exit.Error;
         }
 
         var runner = commands is null ? null : new Script_Runner(log, stdout, stderr);
@@ -222,10 +302,20 @@ public static class Launcher
                     session.Recorder = recorder;
                 }
 
-                int code = Play(session, options, runner, commands, stderr);
+                using var guard = new ShutdownGuard(log);
+                int code = Play(session, options, runner, commands, guard, stderr);
                 if (replay_window is not null)
                 {
                     stdout.WriteLine(Game_Dump.Write(session.World));
+                }
+                else if (runner is null && options.Screenshot_Path is null && code == 0)
+                {
+                    // Saved first; closing the window and the sound device then gets a deadline.
+                    session.Save_Progress();
+                    guard.Arm(0);
+                    session.Dispose();
+                    prefs.Dispose();
+                    guard.Disarm();
                 }
 
                 return code;
@@ -245,7 +335,7 @@ public static class Launcher
         }
     }
 
-    private static int Play(Game_Session session, Game_Options options, Script_Runner? runner, List<Script_Command>? commands, TextWriter stderr)
+    private static int Play(Game_Session session, Game_Options options, Script_Runner? runner, List<Script_Command>? commands, ShutdownGuard guard, TextWriter stderr)
     {
         if (runner is not null)
         {
@@ -259,7 +349,7 @@ public static class Launcher
 
         var hook = options.Test_Frame_Hook;
         bool fixed_clock = options.Headless && options.Replay_Path is null;
-        while (!session.Window.CloseRequested)
+        while (!session.Quit_Requested && !guard.Requested)
         {
             if (hook is not null && !hook(session.Frame_Count))
             {
@@ -269,6 +359,13 @@ public static class Launcher
             if (fixed_clock)
             {
                 session.Step_Fixed();
+
+                // Nobody is watching a headless run: a level that cannot be loaded ends it with the reason.
+                if (session.Game.Game_Control.Last_Level_Load_Error is { } error)
+                {
+                    stderr.WriteLine("tread: " + Tread.Game.Core.Game_Control.Level_Not_Loaded_Text + error);
+                    return Script_Exit.Error;
+                }
             }
             else
             {
@@ -285,12 +382,8 @@ public static class Launcher
         log.Error("Unhandled fault: " + fault.GetType().Name + ": " + fault.Message);
         try
         {
-            // The game's own save, as Next would make it, then one write; the store keeps the previous file as its backup.
-            if (session is not null)
-            {
-                Tread.Game.Core.Orvo.Game_Control?.Save_Game_Data();
-                session.World.Preferences.Commit();
-            }
+            // The game's own save, then one write; the store keeps the previous file as its backup.
+            session?.Save_Progress();
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {

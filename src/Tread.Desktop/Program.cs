@@ -26,11 +26,12 @@ var level = new Option<string?>("--level") { Description = "Play only the level 
 var listLevels = new Option<bool>("--list-levels") { Description = "Print the level lists of every configuration variant" };
 var record = new Option<string?>("--record") { Description = "Write the run to FILE as a replay (the last run is always kept as last-run.replay in the data folder)" };
 var replay = new Option<string?>("--replay") { Description = "Play the replay FILE back (in a window, or with --headless), then print the final dump" };
+var debug = new Option<bool>("--debug") { Description = "Turn on the developer's keys (R pulls the swinging foot back)" };
 
 var root = new RootCommand("Tread: walk the giant, one held press a step.")
 {
     windowed, fullscreen, width, height, mute, dataDir, seed, config, ads, content, reset,
-    screenshot, headless, script, autoplay, checkContent, level, listLevels, record, replay,
+    screenshot, headless, script, autoplay, checkContent, debug, level, listLevels, record, replay,
 };
 root.Description += Environment.NewLine + Environment.NewLine + Tread.Game.Host.Controls_Help.Text;
 
@@ -42,8 +43,7 @@ root.SetAction(result =>
         int eq = item.IndexOf('=', StringComparison.Ordinal);
         if (eq <= 0 || eq == item.Length - 1)
         {
-            Console.Error.WriteLine($"--config expects KEY=VALUE, got '{item}'");
-            return 2;
+            return Launcher.Usage_Error(Console.Error, $"--config expects KEY=VALUE, got '{item}'");
         }
 
         overrides[item[..eq]] = item[(eq + 1)..];
@@ -51,16 +51,14 @@ root.SetAction(result =>
 
     if (result.GetValue(windowed) && result.GetValue(fullscreen))
     {
-        Console.Error.WriteLine("--windowed and --fullscreen cannot be used together");
-        return 2;
+        return Launcher.Usage_Error(Console.Error, "--windowed and --fullscreen cannot be used together");
     }
 
     foreach (var (name, value) in new[] { ("--width", result.GetValue(width)), ("--height", result.GetValue(height)) })
     {
         if (value is <= 0 or > 16384)
         {
-            Console.Error.WriteLine($"{name} must be between 1 and 16384, got {value.Value.ToString(CultureInfo.InvariantCulture)}");
-            return 2;
+            return Launcher.Usage_Error(Console.Error, $"{name} must be between 1 and 16384, got {value.Value.ToString(CultureInfo.InvariantCulture)}");
         }
     }
 
@@ -92,8 +90,9 @@ root.SetAction(result =>
         List_Levels = result.GetValue(listLevels),
         Record_Path = result.GetValue(record),
         Replay_Path = result.GetValue(replay),
+        Debug = result.GetValue(debug),
     };
     return Launcher.Run(options, Console.Out, Console.Error);
 });
 
-return root.Parse(args).Invoke();
+return Launcher.Parse_And_Run(root, args, Console.Error);

@@ -17,17 +17,56 @@ public sealed class FocusNavigator(EventSystem ui)
 
     private readonly List<Button> _all = new(64);
     private readonly List<Button> _reachable = new(64);
+    private readonly List<Core.GameObject> _yieldTo = [];
     private bool _visible;
 
     /// <summary>The button in focus, or null.</summary>
     public Button? Focused { get; private set; }
 
     /// <summary>True while the focus ring is shown: a navigation key was pressed and the pointer has not been used since.</summary>
-    public bool Visible => _visible && Focused is not null && IsReachable(Focused);
+    public bool Visible => _visible && Focused is not null && !Yielding && IsReachable(Focused);
+
+    /// <summary>
+    /// While <paramref name="owner"/> is active, the navigation keys are its own (a screen that
+    /// answers the arrows and Enter itself): the ring hides and every key goes to the game.
+    /// </summary>
+    public void YieldWhileActive(Core.GameObject owner)
+    {
+        if (!_yieldTo.Contains(owner))
+        {
+            _yieldTo.Add(owner);
+        }
+    }
+
+    private bool Yielding
+    {
+        get
+        {
+            for (int i = _yieldTo.Count - 1; i >= 0; i--)
+            {
+                var owner = _yieldTo[i];
+                if (owner.IsDestroyed)
+                {
+                    _yieldTo.RemoveAt(i);
+                }
+                else if (owner.ActiveInHierarchy)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
 
     /// <summary>Handles a navigation key; true when it was used (the game does not see it then).</summary>
     public bool HandleKey(Key key, bool shift)
     {
+        if (Yielding)
+        {
+            return false;
+        }
+
         switch (key)
         {
             case Key.Tab:

@@ -70,4 +70,7 @@ public sealed record Game_Options
     /// run. Tests use it to stop a plain start or to force a fault; the command line never sets it.
     /// </summary>
     public Func<long, bool>? Test_Frame_Hook { get; init; }
+
+    /// <summary>The developer's keys work (--debug); a player's run ignores them.</summary>
+    public bool Debug { get; init; }
 }

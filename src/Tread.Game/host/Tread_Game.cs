@@ -57,6 +57,7 @@ public sealed class Tread_Game
         var game = root.AddComponent<Game_Control>();
         game.Only_Level = options.Level_Name;
         mgc.Input_Control = input;
+        mgc.Debug_Keys = options.Debug;
         mgc.Game_Control = game;
         mgc.Settings = root.AddComponent<Settings>();
         mgc.Game_Elements = root.AddComponent<Game_Elements>();

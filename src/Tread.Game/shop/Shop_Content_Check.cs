@@ -18,17 +18,8 @@ public static class Shop_Content_Check
             names.Add(item.Name);
         }
 
-        var folder = Path.Combine(content_dir, Level_Source.Levels_Folder);
-        if (!Directory.Exists(folder))
+        foreach (var level in Level_Source.Level_Names(content_dir, []))
         {
-            return;
-        }
-
-        var files = Directory.GetFiles(folder, "*.json");
-        Array.Sort(files, StringComparer.Ordinal);
-        foreach (var f in files)
-        {
-            string level = Path.GetFileNameWithoutExtension(f);
             Level_File file;
             try
             {

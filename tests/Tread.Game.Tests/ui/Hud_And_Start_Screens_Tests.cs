@@ -136,4 +136,18 @@ public class Hud_And_Start_Screens_Tests
         game.Frames(1);
         Assert.Equal(11, dropped);
     }
+
+    [Theory]
+    [InlineData(-1, -1)] // a failed level can leave exactly −1
+    [InlineData(0, 0)]
+    [InlineData(-40, 3)]
+    [InlineData(1205, 7)]
+    public void The_Counters_Show_The_Loaded_Balances_Whatever_They_Are(int coins, int tickets)
+    {
+        var (game, _) = Scripted_Ads.Playing(Headless_Game.Saved(("Coins", coins), ("Tickets", tickets)));
+        using var _g = game;
+        var hud = Orvo.UI_Control!.Game_Screen!;
+        Assert.Equal(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), hud.Coins_Indicator!.Content);
+        Assert.Equal(tickets.ToString(System.Globalization.CultureInfo.InvariantCulture), hud.Tickets_Indicator!.Content);
+    }
 }

@@ -78,7 +78,7 @@ public sealed class Keyboard_Navigation_Tests
         Assert.True(pause.Is_Open);
 
         // Only the panel's own buttons are reachable now, in reading order.
-        Assert.Equal(["Settings_Button", "SFX_Switch", "Music_Switch", "Haptics_Switch", "Resume_Button"], Tab_Round(game));
+        Assert.Equal(["Settings_Button", "SFX_Switch", "Music_Switch", "Haptics_Switch", "Resume_Button", "Quit_Button"], Tab_Round(game));
 
         Focus_On(game, "Settings_Button");
         Key(game, Engine.Input.Key.Enter);

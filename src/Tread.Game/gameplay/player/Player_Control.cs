@@ -143,14 +143,7 @@ public sealed class Player_Control : Component
     private void Multiplier_Finish()
     {
         Finished = true;
-        var gc = Orvo.Game_Control;
-        if (gc is not null)
-        {
-            gc.Coins -= gc.Current_Level_Coins;
-            gc.Current_Level_Coins *= Multiply_Amount;
-            gc.Coins += gc.Current_Level_Coins;
-        }
-
+        Orvo.Game_Control?.Multiply_Current_Level_Coins(Multiply_Amount);
         Game_Calls.Refresh_Screens();
         Level_Completion();
     }

@@ -28,9 +28,10 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
     public Text? Level_Text;
     public Tread.Engine.UI.Button? Pause_Button;
 
-    private int Shown_Coins = -1;
+    // Null until first drawn: any int, −1 included, is a balance the player can have.
+    private int? Shown_Coins;
     private int Shown_Level = int.MinValue;
-    private int Shown_Tickets = -1;
+    private int? Shown_Tickets;
     private Action? Relayout;
 
     protected override void Awake()
@@ -83,7 +84,7 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
             return;
         }
 
-        int level = gc.Current_Bonus_Level_List_Index >= 0 ? -1 : gc.Current_Level_Index + 1;
+        int level = gc.Current_Bonus_Level_List_Index >= 0 ? -1 : Game_Control.Add_Saturating(gc.Current_Level_Index, 1);
         if (level == Shown_Level)
         {
             return;
@@ -127,9 +128,9 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
     }
 
     // A balance that grows gives its counter a little kick.
-    private void Pop_If_Up(Text indicator, int now, int before)
+    private void Pop_If_Up(Text indicator, int now, int? before)
     {
-        if (before < 0 || now <= before || !GameObject.ActiveInHierarchy)
+        if (before is null || now <= before || !GameObject.ActiveInHierarchy)
         {
             return;
         }

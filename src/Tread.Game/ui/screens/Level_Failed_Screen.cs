@@ -39,7 +39,8 @@ public sealed class Level_Failed_Screen : Component, Screen_2_Callback, Key_Scre
 
     public void Revive_Clicked() => Revive_Callback?.Invoke();
 
-    public bool Main_Key() => Revive_Button?.Click() ?? false;
+    // Space and Enter try again; only the REVIVE button starts its video.
+    public bool Main_Key() => Next_Button?.Click() ?? false;
 
     public bool Back_Key() => Next_Button?.Click() ?? false;
 }
