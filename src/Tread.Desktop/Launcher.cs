@@ -311,6 +311,7 @@ public static class Launcher
                 else if (runner is null && options.Screenshot_Path is null && code == 0)
                 {
                     // Saved first; closing the window and the sound device then gets a deadline.
+                    guard.Log_Reason();
                     session.Save_Progress();
                     guard.Arm(0);
                     session.Dispose();

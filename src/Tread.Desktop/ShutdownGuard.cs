@@ -68,16 +68,38 @@ public sealed class ShutdownGuard : IDisposable
             return;
         }
 
+        // Logged by the loop, on the main thread: the log's writers are not shared across threads.
+        Signal = context.Signal;
         _requested = true;
-        _log.Info("Signal " + context.Signal + ": saving and quitting.");
 
         // A loop that is stuck never notices: give it the same deadline, then go.
         Arm(0);
     }
 
+    /// <summary>The signal that asked the run to end, once <see cref="Requested"/>.</summary>
+    public PosixSignal Signal { get; private set; }
+
+    /// <summary>Says in the log why the run ends (call on the main thread).</summary>
+    public void Log_Reason()
+    {
+        if (_requested)
+        {
+            _log.Info("Signal " + Signal + ": saving and quitting.");
+        }
+    }
+
     private void Too_Slow(int code)
     {
-        _log.Warning("Shutdown: closing the window and the sound device took longer than " + CloseDeadline.TotalSeconds + " s; exiting without waiting.");
+        // The main thread is stuck in the shutdown, so nothing else is writing to the log now.
+        try
+        {
+            _log.Warning("Shutdown: closing the window and the sound device took longer than " + CloseDeadline.TotalSeconds + " s; exiting without waiting.");
+        }
+        catch (Exception ex) when (ex is IOException or ObjectDisposedException or InvalidOperationException)
+        {
+            // Leaving matters more than saying so.
+        }
+
         _exit(code);
     }
 

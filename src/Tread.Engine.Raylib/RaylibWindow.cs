@@ -90,7 +90,7 @@ public sealed partial class RaylibWindow : IGameWindow
             log.Warning("Renderer: the lit shader did not compile; shapes draw with the default shader.");
         }
 
-        _textures = new RenderTextures(Fonts);
+        _textures = new RenderTextures(Fonts, _scene);
         _ui = new UiRenderer(Fonts, _textures);
         Audio = new RaylibAudioDevice(log, options.Mute);
         WindowEventHook.Install(log);
@@ -428,6 +428,7 @@ public sealed partial class RaylibWindow : IGameWindow
         _textures.Dispose();
         _scene.Dispose();
         Fonts.Dispose();
+        WindowEventHook.Uninstall();
         RL.CloseWindow();
         RaylibLog.Detach(_log);
     }

@@ -55,6 +55,16 @@ internal static unsafe class WindowEventHook
         }
     }
 
+    /// <summary>The window closed: its events are dropped, and the next window is hooked afresh.</summary>
+    public static void Uninstall()
+    {
+        Installed = false;
+        s_count = 0;
+        s_overflowed = false;
+        s_nextMouse = null;
+        s_nextKey = null;
+    }
+
     /// <summary>Copies up to <paramref name="into"/>.Length waiting events, oldest first, without removing them.</summary>
     public static int Peek(Span<WindowInputEvent> into)
     {
@@ -223,7 +233,8 @@ internal static class ElfSymbols
         ulong shoff = U64(data, 0x28);
         int shentsize = U16(data, 0x3A);
         int shnum = U16(data, 0x3C);
-        if (shentsize < 64 || shoff == 0 || shoff + ((ulong)shnum * (ulong)shentsize) > (ulong)data.Length)
+        ulong length = (ulong)data.Length;
+        if (shentsize < 64 || shoff == 0 || !Fits(shoff, (ulong)shnum * (ulong)shentsize, length))
         {
             return null;
         }
@@ -239,14 +250,14 @@ internal static class ElfSymbols
 
             int link = (int)U32(data, sh + 40);
             ulong off = U64(data, sh + 24), size = U64(data, sh + 32), entsize = U64(data, sh + 56);
-            if (link >= shnum || entsize < 24 || off + size > (ulong)data.Length)
+            if (link >= shnum || entsize < 24 || !Fits(off, size, length))
             {
                 return null;
             }
 
             int strh = (int)shoff + (link * shentsize);
             ulong stroff = U64(data, strh + 24), strsize = U64(data, strh + 32);
-            if (stroff + strsize > (ulong)data.Length)
+            if (!Fits(stroff, strsize, length))
             {
                 return null;
             }
@@ -277,6 +288,9 @@ internal static class ElfSymbols
 
         return found;
     }
+
+    // [start, start + size) lies inside a file of the given length, without wrapping round.
+    private static bool Fits(ulong start, ulong size, ulong length) => start <= length && size <= length - start;
 
     private static ushort U16(ReadOnlySpan<byte> d, int at) => System.Buffers.Binary.BinaryPrimitives.ReadUInt16LittleEndian(d[at..]);
 

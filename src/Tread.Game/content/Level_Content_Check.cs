@@ -65,6 +65,11 @@ public static class Content_Check
                 return;
             }
 
+            foreach (string warning in builder.Warnings)
+            {
+                problems.Add($"{label}: {warning}");
+            }
+
             if (builder.Crushables == 0)
             {
                 problems.Add($"{label}: $.objects: the level has no active crushable object");

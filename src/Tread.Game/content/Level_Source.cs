@@ -185,6 +185,10 @@ internal sealed class Level_Builder(string label, Scene scene)
 {
     private readonly List<(Component Target, string Path, string[] Names, bool Show)> _links = [];
     private readonly List<(Level_Finish_Configurator Target, string Path, string[] Names)> _sets = [];
+    private readonly List<(Drop_Small_Items Target, string Path, string[] Names)> _drops = [];
+
+    /// <summary>What loads but will not work as meant: "json-path: message" (the content check reports them).</summary>
+    public List<string> Warnings { get; } = [];
 
     public Level_Control? Level { get; private set; }
 
@@ -568,6 +572,16 @@ internal sealed class Level_Builder(string label, Scene scene)
                 break;
             }
 
+            case "Drop_Small_Items":
+            {
+                var d = Read<Drop_Small_Items_Data>(element, path);
+                var c = Get_Or_Add<Drop_Small_Items>(go);
+                c.Drop_Count = Non_Negative(d.Drop_Count ?? c.Drop_Count, path + ".drop_count");
+                c.Randomize_Rotation = d.Randomize_Rotation ?? c.Randomize_Rotation;
+                _drops.Add((c, path + ".drop_object_list", d.Drop_Object_List ?? []));
+                break;
+            }
+
             case "Animation_Key_Trigger":
                 Read<No_Fields_Data>(element, path);
                 Get_Or_Add<Animation_Key_Trigger>(go);
@@ -579,7 +593,7 @@ internal sealed class Level_Builder(string label, Scene scene)
                 break;
 
             default:
-                Fail(path, "unknown component type \"" + type + "\"; known: Mesh, Trigger, Particles, Animator, Crush_Object, Ticket_Object, Finish_Block, Kalo_Shop_Trigger, Kalo_Airport_Trigger, Foot_Splash_Control, Level_Finish_Configurator, Show_On_Cohort, Object_Position_Shaker, Object_Rotate_Shaker, Object_Scale_Shaker, Object_Rotator, Rotate_Object, Rotator, Animation_Key_Trigger, Event_Target");
+                Fail(path, "unknown component type \"" + type + "\"; known: Mesh, Trigger, Particles, Animator, Crush_Object, Ticket_Object, Finish_Block, Kalo_Shop_Trigger, Kalo_Airport_Trigger, Foot_Splash_Control, Level_Finish_Configurator, Show_On_Cohort, Object_Position_Shaker, Object_Rotate_Shaker, Object_Scale_Shaker, Object_Rotator, Rotate_Object, Rotator, Drop_Small_Items, Animation_Key_Trigger, Event_Target");
                 break;
         }
     }
@@ -635,6 +649,15 @@ internal sealed class Level_Builder(string label, Scene scene)
         foreach (var (target, path, names) in _sets)
         {
             target.Finish_Sets = Find_All(target.GameObject, names, path);
+        }
+
+        foreach (var (target, path, names) in _drops)
+        {
+            target.Drop_Object_List = Find_All(target.GameObject, names, path);
+            if (names.Length == 0 && target.Drop_Count > 0)
+            {
+                Warnings.Add(path + ": the section drops " + target.Drop_Count + " objects but names none to copy; it would drop nothing");
+            }
         }
     }
 

@@ -258,6 +258,7 @@ public sealed partial class Game_Control
 
         if (Set_Links(scene))
         {
+            Level_Ready = true;
             Level_Control!.Init_Level(Level_Completed, Level_Failed);
             Level_Ready_Callback?.Invoke();
         }
@@ -291,8 +292,18 @@ public sealed partial class Game_Control
         return false;
     }
 
+    /// <summary>
+    /// The level scene asked for last has linked and is ready to play; false from the moment the
+    /// game moves on to another level (the old scene may stay linked until the new load begins).
+    /// </summary>
+    public bool Level_Ready { get; private set; }
+
+    /// <summary>The game moves on to another level: the one still linked is no longer the level to play.</summary>
+    public void Leave_Level() => Level_Ready = false;
+
     private void Unset_Links()
     {
+        Level_Ready = false;
         Player_Control = null;
         Level_Control = null;
         Orvo.Level_Control = null;

@@ -158,8 +158,8 @@ public sealed partial class Game_Control : Component, Pointer_Down_Listener, Poi
     public void Save_Game_Data()
     {
         var prefs = World.Preferences;
-        prefs.SetInt("Coins", Level_In_Progress ? Coins - Current_Level_Coins : Coins);
-        prefs.SetInt("Tickets", Level_In_Progress ? Tickets - Current_Level_Tickets : Tickets);
+        prefs.SetInt("Coins", Level_In_Progress ? Add_Saturating(Coins, -(long)Current_Level_Coins) : Coins);
+        prefs.SetInt("Tickets", Level_In_Progress ? Add_Saturating(Tickets, -(long)Current_Level_Tickets) : Tickets);
         int level = Current_Level_Index;
         int bonus_list = Current_Bonus_Level_List_Index;
         int bonus_level = Current_Bonus_Level_Index;
@@ -368,6 +368,7 @@ public sealed partial class Game_Control : Component, Pointer_Down_Listener, Poi
         int multiplied = Multiply_Saturating(Current_Level_Coins, factor);
         Coins = Add_Saturating(Coins, (long)multiplied - Current_Level_Coins);
         Current_Level_Coins = multiplied;
+        Save_Unless_At_Stake(true);
         Refresh_Screens();
     }
 

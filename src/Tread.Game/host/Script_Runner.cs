@@ -184,7 +184,7 @@ public sealed class Script_Runner : ILogSink
             case Until_Kind.Screen:
                 return Game_Dump.Active_Screens().Contains(c.Text);
             case Until_Kind.Level_Ready:
-                return gc?.Level_Control is not null;
+                return gc is { Level_Ready: true, Level_Control: not null };
             case Until_Kind.Playing:
                 return gc is { Playing: true, Player_Control: not null };
             case Until_Kind.Log:

@@ -53,6 +53,8 @@ public sealed class Tread_Game
     {
         var root = s.CreateObject("Main_Game_Control");
         var mgc = root.AddComponent<Main_Game_Control>();
+        // Beside the input controller, so it is entered first in its lists; nothing listens to it.
+        root.AddComponent<Joystick_Control>();
         var input = root.AddComponent<Input_Control>();
         var game = root.AddComponent<Game_Control>();
         game.Only_Level = options.Level_Name;
@@ -66,6 +68,7 @@ public sealed class Tread_Game
         mgc.Monetization_Control = root.AddComponent<Monetization_Control>();
         mgc.Shop_Control = root.AddComponent<Shop_Control>();
         Shop_Builder.Build_Lists(s, mgc.Shop_Control, Shop_Catalogue_Data.Load_For_Game(options.Content_Dir ?? Default_Content_Dir, s.World.Log));
+        mgc.Item_Pictures = s.CreateObject("Item_Pictures", root.Transform).AddComponent<Item_Pictures>();
         mgc.Achievement_Control = root.AddComponent<Achievement_Control>();
         Compose_Level_Rewards(s, root.Transform, mgc.Achievement_Control, Level_Rewards_Data.Load_For_Game(options.Content_Dir ?? Default_Content_Dir, s.World.Log));
 
@@ -78,6 +81,8 @@ public sealed class Tread_Game
         var cam = s.CreateObject("Main_Camera");
         var camera = cam.AddComponent<Camera>();
         camera.IsMain = true;
+        // The shop's figures and item models are drawn only into their own pictures.
+        camera.CullingMask = Camera.AllLayers & ~(1 << Game_Layers.Item_Picture);
         camera.FieldOfView = 60;
         cam.Transform.LocalPosition = new System.Numerics.Vector3(0, 9, -9);
         cam.Transform.LocalEulerAngles = new System.Numerics.Vector3(35, 0, 0);

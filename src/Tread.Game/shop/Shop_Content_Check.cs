@@ -50,8 +50,9 @@ public static class Shop_Content_Check
                     int n = 0;
                     foreach (var e in offered.EnumerateArray())
                     {
+                        // An empty name is a slot the shop fills with a random item.
                         string? name = e.ValueKind == JsonValueKind.String ? e.GetString() : null;
-                        if (name is null || !names.Contains(name))
+                        if (name is null || (name.Length > 0 && !names.Contains(name)))
                         {
                             problems.Add($"{label}: {at}.components.Kalo_Shop_Trigger.item_names[{n}]: the shop offers '{name ?? e.GetRawText()}', which is no item of {Shop_Catalogue_Data.File_Name}");
                         }

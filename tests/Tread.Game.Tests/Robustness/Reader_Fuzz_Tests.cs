@@ -24,7 +24,7 @@ public sealed class Reader_Fuzz_Tests : IDisposable
 
     private static string Shipped(string relative) => File.ReadAllText(Path.Combine(Tread_Game.Default_Content_Dir, relative));
 
-    private static readonly string Level_Text = Shipped("levels/Town_04.json");
+    private static readonly string Level_Text = Shipped("levels/Town_Old_Quarter.json");
 
     private static readonly string Catalogue_Text = Shipped("shop-catalogue.json");
 

@@ -7,7 +7,7 @@ using Tread.Game.Tests.Support;
 
 namespace Tread.Game.Tests.Audio;
 
-/// <summary>The background music as the audio device hears it, over the shipped levels (the first list opens in town, then the farm).</summary>
+/// <summary>The background music as the audio device hears it, over the shipped levels (the first list opens in town).</summary>
 public sealed class Music_Control_Tests : IDisposable
 {
     private readonly SilentAudio _device = new();
@@ -19,10 +19,6 @@ public sealed class Music_Control_Tests : IDisposable
             options: new Game_Options { Content_Dir = Tread_Game.Default_Content_Dir, Autoplay = Autoplay_Mode.Win },
             configure: w => w.Services.Set<IAudioDevice>(_device));
     }
-
-    private static SoundClip Town => Music_Themes.Clip(Music_Themes.Theme_Of("Town"));
-
-    private static SoundClip Farm => Music_Themes.Clip(Music_Themes.Theme_Of("Farm"));
 
     public void Dispose() => _game.Dispose();
 
@@ -44,21 +40,22 @@ public sealed class Music_Control_Tests : IDisposable
     {
         _game.Until(() => _game.Game.Playing, 20, "the first level");
         _game.Wait(0.5);
-        Assert.True(_device.IsLooping(Town));
-        Assert.Equal(["start Music_Town"], _device.LoopEvents);
+        var loop = Music_Themes.Clip(Music_Themes.Theme_Of(_game.Game.Current_Scene_Name));
+        Assert.True(_device.IsLooping(loop));
+        Assert.Equal(["start " + loop.Name], _device.LoopEvents);
 
         Key(Engine.Input.Key.Escape);
         Click("Music_Switch");
-        Assert.False(_device.IsLooping(Town));
-        Assert.Equal("stop Music_Town", _device.LoopEvents[^1]);
+        Assert.False(_device.IsLooping(loop));
+        Assert.Equal("stop " + loop.Name, _device.LoopEvents[^1]);
 
         // Still off after the panel closes and the level goes on; on again with the switch.
         Key(Engine.Input.Key.Escape);
         _game.Wait(1);
-        Assert.False(_device.IsLooping(Town));
+        Assert.False(_device.IsLooping(loop));
         Key(Engine.Input.Key.Escape);
         Click("Music_Switch");
-        Assert.True(_device.IsLooping(Town));
+        Assert.True(_device.IsLooping(loop));
     }
 
     [Fact]
@@ -66,22 +63,26 @@ public sealed class Music_Control_Tests : IDisposable
     {
         _game.Until(() => _game.Game.Playing, 20, "the first level");
         _game.Wait(0.5);
-        float full = _device.LoopVolume(Town);
+        int first = Music_Themes.Theme_Of(_game.Game.Current_Scene_Name);
+        var old_loop = Music_Themes.Clip(first);
+        float full = _device.LoopVolume(old_loop);
         Assert.True(full > 0.5f);
 
         _game.Until(() => Orvo.Section_Control?.Current_Section is Level_Complete_Section, 120, "the level to be won");
         _game.Wait(0.5);
-        Assert.InRange(_device.LoopVolume(Town), 0.01f, full * 0.5f);
-        // The bot presses Next by itself; the farm loads.
-        _game.Until(() => _game.Game.Current_Scene_Name == "Farm_02", 20, "the farm level");
+        Assert.InRange(_device.LoopVolume(old_loop), 0.01f, full * 0.5f);
+
+        // The bot presses Next by itself and plays on until a level of another theme loads.
+        _game.Until(() => Music_Themes.Theme_Of(_game.Game.Current_Scene_Name) != first, 300, "a level of another theme");
+        var new_loop = Music_Themes.Clip(Music_Themes.Theme_Of(_game.Game.Current_Scene_Name));
         _game.Wait(Music_Control.Crossfade_Seconds / 2);
-        Assert.True(_device.IsLooping(Town) && _device.IsLooping(Farm), "both themes sound in the middle of the crossfade");
-        Assert.True(_device.LoopVolume(Town) < full && _device.LoopVolume(Farm) < full);
+        Assert.True(_device.IsLooping(old_loop) && _device.IsLooping(new_loop), "both themes sound in the middle of the crossfade");
+        Assert.True(_device.LoopVolume(old_loop) < full && _device.LoopVolume(new_loop) < full);
 
         _game.Wait(Music_Control.Crossfade_Seconds);
-        Assert.False(_device.IsLooping(Town));
-        Assert.Equal(full, _device.LoopVolume(Farm), 2);
-        Assert.Equal(["start Music_Town", "start Music_Farm", "stop Music_Town"], _device.LoopEvents);
+        Assert.False(_device.IsLooping(old_loop));
+        Assert.Equal(full, _device.LoopVolume(new_loop), 2);
+        Assert.Equal(["start " + old_loop.Name, "start " + new_loop.Name, "stop " + old_loop.Name], _device.LoopEvents);
     }
 
     [Theory]

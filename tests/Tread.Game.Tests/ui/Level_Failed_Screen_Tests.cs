@@ -49,9 +49,20 @@ public class Level_Failed_Screen_Tests
     public void Every_Key_Tries_Again_And_None_Starts_The_Revive_Video(Key key)
     {
         using var game = Failed(Ads_Mode.Success);
-        game.World.Input.PushKeyDown(key);
-        game.Frames(1);
-        game.World.Input.PushKeyUp(key);
+        void Tap()
+        {
+            game.World.Input.PushKeyDown(key);
+            game.Frames(1);
+            game.World.Input.PushKeyUp(key);
+            game.Frames(1);
+        }
+
+        // Still stamping with the walking key as the giant falls: the screen stays to be seen.
+        Tap();
+        Assert.Equal("Level_Failed_Section", Section());
+
+        game.Wait(Tread.Game.UI.Level_Failed_Screen.Key_Grace_Seconds);
+        Tap();
         Assert.Equal("Game_Section", Section());
         Assert.False(game.Log.Contains("RV triggered!"));
     }

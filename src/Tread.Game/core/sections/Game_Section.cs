@@ -9,6 +9,7 @@ public sealed class Game_Section : Section
     public override void Start_Section()
     {
         Mark_Started();
+        Orvo.Game_Control?.Leave_Level();
         StartRoutine(Level_Start_Sequence());
     }
 

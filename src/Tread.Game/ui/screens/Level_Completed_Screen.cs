@@ -32,6 +32,7 @@ public sealed class Level_Completed_Screen : Component, Screen_1_Callback, Key_S
     private Coin_Burst? Coin_Burst;
     private RectTransform? Earned_Panel;
     private Button? Next_Button;
+    public Button? Settings_Button;
     private Button? Skip_Button;
 
     protected override void Awake()
@@ -40,6 +41,7 @@ public sealed class Level_Completed_Screen : Component, Screen_1_Callback, Key_S
         UI_Kit.Panel(go, "Shade", UI_Palette.Shade, 0);
         var title = UI_Kit.Place(go, "Title", new Vector2(0.5f, 0), new Vector2(0, 230), new Vector2(1000, 160));
         UI_Kit.Label(title, "LEVEL COMPLETE!", 104).Color = UI_Palette.Gold;
+        Settings_Button = UI_Kit.Settings_Button(go, new Vector2(1, 0), new Vector2(-100, 110));
 
         // The earned pill and the finish multiplier's badge share one row, side by side.
         var earned = UI_Kit.Place(go, "Earned", new Vector2(0.5f, 0), new Vector2(-80, 420), new Vector2(580, 150));
