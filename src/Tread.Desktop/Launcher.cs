@@ -396,7 +396,7 @@ public static class Launcher
         string? report = Crash_Report.Write(data_dir, fault, recent, replays, log);
         string where = report is null ? "No crash report could be written (see tread.log)." : "The report is " + report;
         stderr.WriteLine("tread: " + Crash_Report.Player_Message + " " + where);
-        raylib?.Show_Message(Crash_Report.Player_Message, where, "Press any key to close.");
+        raylib?.Show_Message("Tread stopped because of a fault.", "Your progress is saved.", where, "Press any key to close.");
         return Script_Exit.Error;
     }
 

@@ -32,17 +32,25 @@ public sealed partial class RaylibWindow
 
         var back = new RlColor(28, 30, 42, 255);
         var ink = new RlColor(240, 240, 245, 255);
+        var gold = new RlColor(255, 209, 46, 255);
         while (!RL.WindowShouldClose())
         {
             RL.BeginDrawing();
             RL.ClearBackground(back);
             float size = MathF.Max(14, RL.GetScreenWidth() / 26f);
             float y = RL.GetScreenHeight() * 0.3f;
-            foreach (var t in text)
+            for (int i = 0; i < text.Count; i++)
             {
-                float w = Fonts.LineWidth(t, 0, size, out _);
-                Fonts.DrawLine(t, 0, new Vector2((RL.GetScreenWidth() - w) / 2, y), size, ink);
-                y += size * FontLibrary.LineHeight;
+                // The first line is the headline; the last (what to do now) stands apart.
+                float line_size = i == 0 ? size * 1.25f : size;
+                if (i == text.Count - 1 && text.Count > 1)
+                {
+                    y += size;
+                }
+
+                float w = Fonts.LineWidth(text[i], 0, line_size, out _);
+                Fonts.DrawLine(text[i], 0, new Vector2((RL.GetScreenWidth() - w) / 2, y), line_size, i == 0 ? gold : ink);
+                y += line_size * FontLibrary.LineHeight;
             }
 
             RL.EndDrawing();

@@ -95,12 +95,6 @@ public sealed class FocusNavigator(EventSystem ui)
     /// <summary>The pointer was used: the ring hides until the next navigation key.</summary>
     public void PointerUsed() => _visible = false;
 
-    /// <summary>Puts the focus on <paramref name="button"/> (a screen choosing its first button).</summary>
-    public void Focus(Button? button)
-    {
-        Focused = button;
-    }
-
     /// <summary>True when <paramref name="button"/> can be clicked and is the top-most thing under its own centre.</summary>
     public bool IsReachable(Button button)
     {
