@@ -223,6 +223,12 @@ public sealed partial class RaylibWindow : IGameWindow
             input.PushPointerMove(_lastPointer);
         }
 
+        float wheel = RL.GetMouseWheelMove();
+        if (wheel != 0)
+        {
+            input.PushScroll(_lastPointer, wheel);
+        }
+
         // Space is the finger only while the game says so (a level being played); on screens it is just a key.
         if (!input.SpaceActsAsFinger)
         {
@@ -381,6 +387,12 @@ public sealed partial class RaylibWindow : IGameWindow
 
     public unsafe bool TryScreenshot(World world, string path)
     {
+        if (Tread.Engine.IO.SafeFile.NotARegularFile(path) is { } what)
+        {
+            _log.Warning($"Screenshot '{path}' could not be written: the path {what}, not a regular file.");
+            return false;
+        }
+
         try
         {
             string? dir = Path.GetDirectoryName(Path.GetFullPath(path));

@@ -175,8 +175,9 @@ public sealed class Tread_Game
         ui.Loading_Screen = Screen<Loading_Screen>(s, canvas_object, "Loading_Screen");
         ui.Home_Screen = Screen<Home_Screen>(s, canvas_object, "Home_Screen");
         ui.Game_Screen = Screen<Game_Screen>(s, canvas_object, "Game_Screen");
-        ui.Shop_Screen_v01 = Screen<Shop_Screen_v01>(s, canvas_object, "Shop_Screen_v01");
+        // The list shop opens over the tiered one, so it comes after it.
         ui.Shop_Screen_v02 = Screen<Shop_Screen_v02>(s, canvas_object, "Shop_Screen_v02");
+        ui.Shop_Screen_v01 = Screen<Shop_Screen_v01>(s, canvas_object, "Shop_Screen_v01");
         ui.Kalo_Shop_Screen = Screen<Kalo_Shop_Screen>(s, canvas_object, "Kalo_Shop_Screen");
         ui.Bonus_Level_Screen = Screen<Bonus_Level_Screen>(s, canvas_object, "Bonus_Level_Screen");
         ui.Level_Completed_Screen = Screen<Level_Completed_Screen>(s, canvas_object, "Level_Completed_Screen");
