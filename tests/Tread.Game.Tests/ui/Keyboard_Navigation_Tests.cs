@@ -130,6 +130,37 @@ public sealed class Keyboard_Navigation_Tests
         game.Until(() => game.Game.Playing, 10, "the next level to be played");
     }
 
+    [Fact]
+    public void A_Script_Drives_The_Focus_With_Keys_And_Dump_Shows_It()
+    {
+        string dir = Directory.CreateTempSubdirectory("tread-keys-").FullName;
+        try
+        {
+            string script = Path.Combine(dir, "s.txt");
+            File.WriteAllText(script, "until playing 10\nkey Escape\nwait 0.1\nkey Tab\nwait 0.1\ndump\nkey Enter\nwait 0.2\ndump\nkey Escape\nwait 0.1\nkey Escape\nwait 0.2\ndump\n");
+            var stdout = new StringWriter();
+            int code = Tread.Desktop.Launcher.Run(
+                new Game_Options { Headless = true, Script_Path = script, Data_Dir = Path.Combine(dir, "data"), Content_Dir = Path.Combine(AppContext.BaseDirectory, "Fixtures", "flow") },
+                stdout,
+                new StringWriter());
+            Assert.Equal(0, code);
+            var dumps = stdout.ToString().Split('\n').Where(l => l.StartsWith('{')).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.Clone()).ToList();
+            static List<string> Screens(System.Text.Json.JsonElement d) => [.. d.GetProperty("active_screens").EnumerateArray().Select(e => e.GetString()!)];
+
+            Assert.Equal("Settings_Button", dumps[0].GetProperty("focus").GetString());
+            Assert.Contains("Pause_Overlay", Screens(dumps[0]));
+            Assert.Contains("Settings_Popup", Screens(dumps[1]));
+            Assert.Equal(System.Text.Json.JsonValueKind.Null, dumps[1].GetProperty("focus").ValueKind);
+            Assert.DoesNotContain("Settings_Popup", Screens(dumps[2]));
+            Assert.DoesNotContain("Pause_Overlay", Screens(dumps[2]));
+            Assert.True(dumps[2].GetProperty("playing").GetBoolean());
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     public static TheoryData<int, int> Stored_Volumes => new()
     {
         { 50, 50 },
