@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Tread.Engine.Logging;
 using Tread.Engine.Raylib;
 using Tread.Engine.Platform;
@@ -128,6 +129,8 @@ public static class Launcher
                         Height = options.Height ?? 0,
                         Fullscreen = options.Fullscreen,
                         Mute = options.Mute,
+                        // Measured frames show their own work, not a wait for the display.
+                        VSync = !options.Frame_Stats,
                     },
                     log);
                 window = raylib;
@@ -137,30 +140,51 @@ public static class Launcher
             {
                 (window as RaylibWindow)?.Attach(w);
                 Game_Services.Install(w, options, data_dir);
-            });
-            if (runner is not null)
+            },
+            milliseconds: Milliseconds);
+            if (window is RaylibWindow shown)
             {
-                return runner.Run(session, commands!);
+                shown.Stats = session.Frame_Stats;
             }
 
-            if (options.Screenshot_Path is { } shot)
+            int code = Play(session, options, runner, commands, stderr);
+            if (options.Frame_Stats && session.Frame_Stats is { } stats)
             {
-                return Screenshot(session, shot, stderr);
+                stdout.WriteLine(stats.ToJson());
+                stdout.Flush();
             }
 
-            while (!session.Window.CloseRequested)
-            {
-                if (options.Headless)
-                {
-                    session.Step_Fixed();
-                }
-                else
-                {
-                    session.Step_Real();
-                }
-            }
-
-            return 0;
+            return code;
         }
+    }
+
+    /// <summary>A steady clock in milliseconds, for frame times (never for the game's own time).</summary>
+    private static double Milliseconds() => Stopwatch.GetTimestamp() * (1000.0 / Stopwatch.Frequency);
+
+    private static int Play(Game_Session session, Game_Options options, Script_Runner? runner, List<Script_Command>? commands, TextWriter stderr)
+    {
+        if (runner is not null)
+        {
+            return runner.Run(session, commands!);
+        }
+
+        if (options.Screenshot_Path is { } shot)
+        {
+            return Screenshot(session, shot, stderr);
+        }
+
+        while (!session.Window.CloseRequested)
+        {
+            if (options.Headless)
+            {
+                session.Step_Fixed();
+            }
+            else
+            {
+                session.Step_Real();
+            }
+        }
+
+        return 0;
     }
 }

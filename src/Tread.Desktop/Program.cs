@@ -22,11 +22,12 @@ var script = new Option<string?>("--script") { Description = "Run the commands o
 var autoplay = new Option<string?>("--autoplay") { Description = "Let the bot play: win (default) or lose", Arity = ArgumentArity.ZeroOrOne };
 autoplay.AcceptOnlyFromAmong("win", "lose");
 var checkContent = new Option<bool>("--check-content") { Description = "Validate every content file and print one line per problem" };
+var frameStats = new Option<bool>("--frame-stats") { Description = "At exit, print one JSON line of the frame times while a level was played" };
 
 var root = new RootCommand("Tread: walk the giant, one held press a step.")
 {
     windowed, fullscreen, width, height, mute, dataDir, seed, config, ads, content, reset,
-    screenshot, headless, script, autoplay, checkContent,
+    screenshot, headless, script, autoplay, checkContent, frameStats,
 };
 
 root.SetAction(result =>
@@ -82,6 +83,7 @@ root.SetAction(result =>
         Height = result.GetValue(height),
         Fullscreen = result.GetValue(fullscreen),
         Mute = result.GetValue(mute),
+        Frame_Stats = result.GetValue(frameStats),
     };
     return Launcher.Run(options, Console.Out, Console.Error);
 });

@@ -49,4 +49,7 @@ public sealed record Game_Options
     public bool Fullscreen { get; init; }
 
     public bool Mute { get; init; }
+
+    /// <summary>Print one JSON line of frame times at exit, for the frames drawn while a level was being played.</summary>
+    public bool Frame_Stats { get; init; }
 }
