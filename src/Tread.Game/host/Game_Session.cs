@@ -105,6 +105,8 @@ public sealed class Game_Session : IDisposable
         }
 
         // Measured: the whole frame (input, update, drawing), and the update alone when a level got ready in it.
+        // A playing frame is one a level was being played at both ends of (not the frame it got ready in).
+        bool was_playing = Orvo.Game_Control is { Playing: true };
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         double start = now();
         double dt = Window.BeginFrame(World);
@@ -115,7 +117,7 @@ public sealed class Game_Session : IDisposable
         Window.EndFrame(World);
         double end = now();
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-        bool playing = Orvo.Game_Control is { Playing: true };
+        bool playing = was_playing && Orvo.Game_Control is { Playing: true };
         Frame_Stats!.Record(end - start, playing, Window.LastDrawCount, Window.LastTriangleCount, allocated);
         if (_level_loaded)
         {
