@@ -25,12 +25,16 @@ internal sealed unsafe class FrameStatsOverlay
 
     public void Draw(FrameStats stats)
     {
+        // Bottom left, clear of the counters and the pause button.
         int lineHeight = FontSize + LineGap;
-        RL.DrawRectangle(Margin / 2, Margin / 2, 300, (lineHeight * 3) + Margin, _panel);
-        int y = Margin;
+        int height = (lineHeight * 3) + Margin;
+        int top = RL.GetScreenHeight() - height - Margin;
+        RL.DrawRectangle(Margin / 2, top, 300, height, _panel);
+        int y = top + (Margin / 2);
 
+        // Frames shown per second (the cap and the wait included), then what a frame's own work takes.
         Text("fps "u8);
-        Number(stats.RecentFps, 0);
+        Number(RL.GetFPS(), 0);
         Text("  frame "u8);
         Number(stats.RecentMedianMs, 2);
         Text(" ms"u8);

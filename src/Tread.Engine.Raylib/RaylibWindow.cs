@@ -374,11 +374,6 @@ public sealed class RaylibWindow : IGameWindow
     {
         RL.BeginDrawing();
         Render(world);
-        if (ShowFrameStats && Stats is { } stats)
-        {
-            _overlay.Draw(stats);
-        }
-
         RL.EndDrawing();
     }
 
@@ -419,6 +414,10 @@ public sealed class RaylibWindow : IGameWindow
         _scene.Draw(world, box, rw, rh, dpi);
         _ui.Draw(world, box);
         RL.EndScissorMode();
+        if (ShowFrameStats && Stats is { } stats)
+        {
+            _overlay.Draw(stats);
+        }
     }
 
     public unsafe bool TryScreenshot(World world, string path)
