@@ -41,6 +41,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Mesh[] _meshes;
     private readonly LitShader _shader;
     private readonly GroundShader _ground;
+    private readonly InstancedShapes _instanced;
     private readonly Vector2[] _rim = new Vector2[ShadowSegments];
     private readonly Vector3[] _shadowPoints = new Vector3[ShadowSegments + 1];
     private readonly RlColor[] _shadowColors = new RlColor[ShadowSegments + 1];
@@ -64,6 +65,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         _shader = new LitShader();
         _ground = new GroundShader();
+        _instanced = new InstancedShapes(_meshes);
         for (int i = 0; i < ShadowSegments; i++)
         {
             float a = i * MathF.Tau / ShadowSegments;
@@ -143,10 +145,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // Solid shapes, nearest first, then the ground under them.
         int opaque = SortOpaque();
-        for (int i = 0; i < opaque; i++)
+        if (_instanced.IsValid)
         {
-            ref readonly var item = ref _items[(int)(_order[i] & 0xFFFFF)];
-            DrawItem(item, ref drawn, ref triangles);
+            // One draw per kind of shape, each kind's shapes still nearest first.
+            _instanced.Clear();
+            for (int i = 0; i < opaque; i++)
+            {
+                ref readonly var item = ref _items[(int)(_order[i] & 0xFFFFF)];
+                _instanced.Add(item.Renderer.Shape, item.Matrix, item.Renderer);
+            }
+
+            drawn += _instanced.Draw(settings, eye, view, projection, ref triangles);
+        }
+        else
+        {
+            for (int i = 0; i < opaque; i++)
+            {
+                ref readonly var item = ref _items[(int)(_order[i] & 0xFFFFF)];
+                DrawItem(item, ref drawn, ref triangles);
+            }
         }
 
         if (settings.ShowGround)
@@ -494,6 +511,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         _shader.Dispose();
         _ground.Dispose();
+        _instanced.Dispose();
     }
 }
 
