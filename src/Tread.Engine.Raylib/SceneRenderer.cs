@@ -139,7 +139,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
 
         _frustum = Frustum.Of(view * projection);
-        Collect(world, eye, forward, settings.FogEnd);
+        Collect(world, camera, eye, forward, settings.FogEnd);
         _shader.SetScene(settings, eye);
         int drawn = 0, triangles = 0;
 
@@ -213,7 +213,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Gathers what can be seen: renderers, shadows and particle systems; counts what was left out.</summary>
-    private void Collect(World world, Vector3 eye, Vector3 forward, float fogEnd)
+    private void Collect(World world, EngineCamera camera, Vector3 eye, Vector3 forward, float fogEnd)
     {
         var all = world.AllComponents;
         _itemCount = 0;
@@ -226,7 +226,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var c = all[i];
             if (c is MeshRenderer m)
             {
-                if (!m.IsActiveAndEnabled)
+                // Only what this camera's layers take in, shadows included.
+                if (!m.IsActiveAndEnabled || !camera.Sees(m.GameObject.Layer))
                 {
                     continue;
                 }
@@ -268,7 +269,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _items[_itemCount] = new DrawItem(m, matrix, Vector3.Dot(centre - eye, forward));
                 _itemCount++;
             }
-            else if (c is ParticleSystem ps && ps.IsActiveAndEnabled && ps.LiveCount > 0)
+            else if (c is ParticleSystem ps && ps.IsActiveAndEnabled && ps.LiveCount > 0 && camera.Sees(ps.GameObject.Layer))
             {
                 if (_particleCount == _particles.Length)
                 {
@@ -428,6 +429,81 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.MultMatrixf((float*)&view);
     }
 
+    /// <summary>
+    /// Draws what <paramref name="camera"/> sees into the render texture being filled
+    /// (<paramref name="width"/> × <paramref name="height"/>): the renderers under its root, or
+    /// those on its layers, lit by its own light or the world's, with no sky, ground or shadows. Returns
+    /// the number of meshes drawn.
+    /// </summary>
+    public int DrawInto(World world, EngineCamera camera, int width, int height)
+    {
+        var camWorld = camera.Transform.LocalToWorld;
+        Matrix4x4.Invert(camWorld, out var view);
+        view *= Matrix4x4.CreateScale(1, 1, -1);
+        var projection = Perspective(camera.FieldOfView * MathF.PI / 180f, (float)width / Math.Max(height, 1), camera.Near, camera.Far);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf((float*)&projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf((float*)&view);
+        Rlgl.EnableDepthTest();
+        _shader.SetScene(camera.Lighting ?? world.RenderSettings, camWorld.Translation);
+
+        int drawn = 0;
+        if (camera.Root is { } root)
+        {
+            drawn = DrawTree(root);
+        }
+        else
+        {
+            var all = world.AllComponents;
+            for (int i = 0; i < all.Count; i++)
+            {
+                if (all[i] is MeshRenderer m && m.IsActiveAndEnabled && m.Color.A > 0 && camera.Sees(m.GameObject.Layer))
+                {
+                    DrawRenderer(m);
+                    drawn++;
+                }
+            }
+        }
+
+        RL.EndMode3D();
+        return drawn;
+    }
+
+    private int DrawTree(Core.Transform t)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy)
+        {
+            return 0;
+        }
+
+        int drawn = 0;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is MeshRenderer m && m.IsActiveAndEnabled && m.Color.A > 0)
+            {
+                DrawRenderer(m);
+                drawn++;
+            }
+        }
+
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            drawn += DrawTree(children[i]);
+        }
+
+        return drawn;
+    }
+
     private void DrawRenderer(MeshRenderer m)
     {
         var world = m.Transform.LocalToWorld;
@@ -488,7 +564,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         EngineCamera? any = null;
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i] is EngineCamera cam && cam.IsActiveAndEnabled)
+            // A camera that draws into a picture never draws the screen.
+            if (all[i] is EngineCamera cam && cam.IsActiveAndEnabled && cam.TargetTexture is null)
             {
                 if (cam.IsMain)
                 {
