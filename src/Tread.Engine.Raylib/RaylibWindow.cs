@@ -118,6 +118,9 @@ public sealed class RaylibWindow : IGameWindow
     /// <summary>Triangles drawn in the last frame.</summary>
     public int LastTriangleCount => _scene.LastTriangleCount;
 
+    /// <summary>Shapes the last frame left out: outside the view, or wholly in the fog.</summary>
+    public int LastCulledCount => _scene.LastCulledCount;
+
     /// <summary>The frame times F3 shows over the game; null shows nothing.</summary>
     public FrameStats? Stats { get; set; }
 
