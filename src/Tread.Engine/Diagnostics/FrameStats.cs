@@ -136,7 +136,7 @@ public sealed class FrameStats
     /// <summary>Frames in the last second.</summary>
     public int RecentFrames => _recentCount;
 
-    /// <summary>Frames per second over the last second.</summary>
+    /// <summary>Frames per second the last second's frames would allow, their work alone (no waiting for the frame cap).</summary>
     public double RecentFps => _recentSum > 0 ? _recentCount * 1000.0 / _recentSum : 0;
 
     /// <summary>The slowest frame of the last second.</summary>
