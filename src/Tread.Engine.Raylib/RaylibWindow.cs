@@ -20,7 +20,7 @@ namespace Tread.Engine.Raylib;
 /// sound. F11 or Alt+Enter toggles borderless fullscreen; Esc reaches the game as
 /// <see cref="Key.Escape"/> and never closes the window; losing focus pauses.
 /// </summary>
-public sealed class RaylibWindow : IGameWindow
+public sealed partial class RaylibWindow : IGameWindow
 {
     public const string NoDisplayMessage = "No display: use xvfb-run -a ./tread, or --headless.";
 
@@ -37,6 +37,7 @@ public sealed class RaylibWindow : IGameWindow
     private Vector2 _lastMouse = new(float.NaN);
     private bool _mouseDown;
     private bool _spaceDown;
+    private bool _padDown;
     private bool _fingerDown;
     private bool _polledMouseDown;
     private readonly HashSet<int> _wentDown = new(16);
@@ -71,7 +72,9 @@ public sealed class RaylibWindow : IGameWindow
             throw new InvalidOperationException("The window could not be opened (no display or no OpenGL 3.3).");
         }
 
-        if (options.Width <= 0 && options.Height <= 0)
+        SetIcon();
+        bool restored = RestorePlacement(out bool restoredFullscreen);
+        if (!restored && options.Width <= 0 && options.Height <= 0)
         {
             FitToMonitor();
         }
@@ -80,7 +83,7 @@ public sealed class RaylibWindow : IGameWindow
         RL.SetExitKey(KeyboardKey.Null);
         // Frames are paced here rather than inside the library, so a frame's work can be measured apart from its wait.
         RL.SetTargetFPS(0);
-        if (options.Fullscreen)
+        if (options.Fullscreen || restoredFullscreen)
         {
             RL.ToggleBorderlessWindowed();
         }
@@ -206,6 +209,7 @@ public sealed class RaylibWindow : IGameWindow
 
         IsPaused = !RL.IsWindowFocused() && !Options.Hidden;
         Audio.Update();
+        TrackPlacement();
         var input = world.Input;
         var box = Letterbox;
 
@@ -253,6 +257,7 @@ public sealed class RaylibWindow : IGameWindow
             _spaceDown = false;
         }
 
+        _padDown = PollGamepads(input, RL.GetFrameTime());
         Update_Finger(input);
         return RL.GetFrameTime();
     }
@@ -359,10 +364,10 @@ public sealed class RaylibWindow : IGameWindow
         }
     }
 
-    // Mouse, touch and Space are all the one finger: down when the first goes down, up when the last lets go.
+    // Mouse, touch, Space and a pad's A are all the one finger: down when the first goes down, up when the last lets go.
     private void Update_Finger(Input.InputSystem input)
     {
-        bool finger = _mouseDown || _spaceDown;
+        bool finger = _mouseDown || _spaceDown || _padDown;
         if (finger == _fingerDown)
         {
             return;
@@ -416,6 +421,7 @@ public sealed class RaylibWindow : IGameWindow
         _textures.Update(world);
         var box = Letterbox;
         RL.ClearBackground(_bars);
+        DrawSideBars(world, box);
         int rw = RL.GetRenderWidth(), rh = RL.GetRenderHeight();
         float dpi = RL.GetScreenWidth() > 0 ? (float)rw / RL.GetScreenWidth() : 1f;
         var vp = box.Viewport;
@@ -479,6 +485,7 @@ public sealed class RaylibWindow : IGameWindow
         }
 
         _disposed = true;
+        SavePlacement();
         Audio.Dispose();
         _textures.Dispose();
         _scene.Dispose();

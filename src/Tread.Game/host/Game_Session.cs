@@ -46,6 +46,12 @@ public sealed class Game_Session : IDisposable
 
     public Game_Options Options { get; }
 
+    /// <summary>Writes the run as a replay while it plays, when set.</summary>
+    public Replay_Recorder? Recorder { get; set; }
+
+    /// <summary>Frames run so far.</summary>
+    public long Frame_Count { get; private set; }
+
     /// <summary>The content folder in use.</summary>
     public string Content_Dir => Options.Content_Dir ?? Tread_Game.Default_Content_Dir;
 
@@ -113,7 +119,7 @@ public sealed class Game_Session : IDisposable
         if (_milliseconds is not { } now)
         {
             double seconds = Window.BeginFrame(World);
-            World.Tick(fixed_clock ? Fixed_Frame : seconds);
+            Run_Frame(fixed_clock ? Fixed_Frame : seconds);
             Window.EndFrame(World);
             Window.WaitForNextFrame();
             return;
@@ -127,7 +133,7 @@ public sealed class Game_Session : IDisposable
         double dt = Window.BeginFrame(World);
         double update_start = now();
         _level_loaded = false;
-        World.Tick(fixed_clock ? Fixed_Frame : dt);
+        Run_Frame(fixed_clock ? Fixed_Frame : dt);
         double update_end = now();
         Window.EndFrame(World);
         double end = now();
@@ -140,6 +146,15 @@ public sealed class Game_Session : IDisposable
         }
 
         Window.WaitForNextFrame();
+    }
+
+    /// <summary>The world's part of a frame: the replay's record of it, the update, the frame count.</summary>
+    private void Run_Frame(double dt)
+    {
+        Recorder?.Frame(World, dt, Window.IsPaused);
+        World.Tick(dt);
+        World.Input.MarkWorldEvents();
+        Frame_Count++;
     }
 
     /// <summary>Advances <paramref name="seconds"/> of game time on the fixed clock.</summary>
@@ -166,6 +181,7 @@ public sealed class Game_Session : IDisposable
 
     public void Dispose()
     {
+        Recorder?.Dispose();
         World.Preferences.Commit();
         Window.Dispose();
     }
