@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Tread.Engine.IO;
 using Tread.Engine.Logging;
 using Tread.Engine.Raylib;
@@ -268,6 +269,8 @@ public static class Launcher
                         Height = options.Height ?? 0,
                         Fullscreen = options.Fullscreen,
                         Mute = options.Mute,
+                        // Measured frames show their own work, not a wait for the display.
+                        VSync = !options.Frame_Stats,
                         // A plain run remembers where its window was; scripted runs and screenshots open at the default place.
                         PlacementDirectory = options.Script_Path is null && options.Screenshot_Path is null && replay_header is null ? data_dir : null,
                         RestorePlacement = options.Width is null && options.Height is null && !options.Fullscreen && !options.Windowed,
@@ -295,7 +298,13 @@ public static class Launcher
 
                     raylib?.Attach(w);
                     Game_Services.Install(w, options, services_dir);
-                });
+                },
+                milliseconds: Milliseconds);
+                if (raylib is not null)
+                {
+                    raylib.Stats = session.Frame_Stats;
+                }
+
                 if (replay_header is null)
                 {
                     recorder = Start_Recording(options, store, content_dir, data_dir, log);
@@ -308,7 +317,15 @@ public static class Launcher
                 {
                     stdout.WriteLine(Game_Dump.Write(session.World));
                 }
-                else if (runner is null && options.Screenshot_Path is null && code == 0)
+
+                // --frame-stats: the summary goes out last, however the run ended.
+                if (options.Frame_Stats && session.Frame_Stats is { } stats)
+                {
+                    stdout.WriteLine(stats.ToJson());
+                    stdout.Flush();
+                }
+
+                if (replay_window is null && runner is null && options.Screenshot_Path is null && code == 0)
                 {
                     // Saved first; closing the window and the sound device then gets a deadline.
                     guard.Log_Reason();
@@ -335,6 +352,9 @@ public static class Launcher
             }
         }
     }
+
+    /// <summary>A steady clock in milliseconds, for frame times (never for the game's own time).</summary>
+    private static double Milliseconds() => Stopwatch.GetTimestamp() * (1000.0 / Stopwatch.Frequency);
 
     private static int Play(Game_Session session, Game_Options options, Script_Runner? runner, List<Script_Command>? commands, ShutdownGuard guard, TextWriter stderr)
     {

@@ -27,11 +27,12 @@ var listLevels = new Option<bool>("--list-levels") { Description = "Print the le
 var record = new Option<string?>("--record") { Description = "Write the run to FILE as a replay (the last run is always kept as last-run.replay in the data folder)" };
 var replay = new Option<string?>("--replay") { Description = "Play the replay FILE back (in a window, or with --headless), then print the final dump" };
 var debug = new Option<bool>("--debug") { Description = "Turn on the developer's keys (R pulls the swinging foot back)" };
+var frameStats = new Option<bool>("--frame-stats") { Description = "At exit, print one JSON line of the frame times while a level was played" };
 
 var root = new RootCommand("Tread: walk the giant, one held press a step.")
 {
     windowed, fullscreen, width, height, mute, dataDir, seed, config, ads, content, reset,
-    screenshot, headless, script, autoplay, checkContent, debug, level, listLevels, record, replay,
+    screenshot, headless, script, autoplay, checkContent, debug, level, listLevels, record, replay, frameStats,
 };
 root.Description += Environment.NewLine + Environment.NewLine + Tread.Game.Host.Controls_Help.Text;
 
@@ -91,6 +92,7 @@ root.SetAction(result =>
         Record_Path = result.GetValue(record),
         Replay_Path = result.GetValue(replay),
         Debug = result.GetValue(debug),
+        Frame_Stats = result.GetValue(frameStats),
     };
     return Launcher.Run(options, Console.Out, Console.Error);
 });

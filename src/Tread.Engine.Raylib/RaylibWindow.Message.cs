@@ -54,6 +54,7 @@ public sealed partial class RaylibWindow
             }
 
             RL.EndDrawing();
+            WaitForNextFrame();
             if (RL.GetKeyPressed() != 0 || RL.IsMouseButtonPressed(MouseButton.Left) || AnyGamepadButton())
             {
                 break;

@@ -1,8 +1,10 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tread.Engine.Audio;
 using Tread.Engine.Core;
+using Tread.Engine.Diagnostics;
 using Tread.Engine.Input;
 using Tread.Engine.Logging;
 using Tread.Engine.Platform;
@@ -40,6 +42,8 @@ public sealed partial class RaylibWindow : IGameWindow
     private bool _polledMouseDown;
     private readonly HashSet<int> _wentDown = new(16);
     private bool _disposed;
+    private long _nextFrameDue;
+    private readonly FrameStatsOverlay _overlay = new();
 
     public RaylibWindow(WindowOptions options, EngineLog log)
     {
@@ -77,7 +81,8 @@ public sealed partial class RaylibWindow : IGameWindow
 
         RL.SetWindowMinSize(180, 320);
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetTargetFPS(Math.Max(0, options.FrameCap));
+        // Frames are paced here rather than inside the library, so a frame's work can be measured apart from its wait.
+        RL.SetTargetFPS(0);
         if (options.Fullscreen || restoredFullscreen)
         {
             RL.ToggleBorderlessWindowed();
@@ -110,8 +115,20 @@ public sealed partial class RaylibWindow : IGameWindow
 
     public bool IsPaused { get; private set; }
 
-    /// <summary>Meshes drawn in the last frame.</summary>
+    /// <summary>Meshes and batches drawn in the last frame.</summary>
     public int LastDrawCount => _scene.LastDrawCount;
+
+    /// <summary>Triangles drawn in the last frame.</summary>
+    public int LastTriangleCount => _scene.LastTriangleCount;
+
+    /// <summary>Shapes the last frame left out: outside the view, or wholly in the fog.</summary>
+    public int LastCulledCount => _scene.LastCulledCount;
+
+    /// <summary>The frame times F3 shows over the game; null shows nothing.</summary>
+    public FrameStats? Stats { get; set; }
+
+    /// <summary>The frame-time readout is on (F3 toggles it).</summary>
+    public bool ShowFrameStats { get; set; }
 
     /// <summary>Where the canvas sits in the window now.</summary>
     public Letterbox Letterbox => Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight());
@@ -201,6 +218,11 @@ public sealed partial class RaylibWindow : IGameWindow
         if (RL.IsKeyPressed(KeyboardKey.F11) || (alt && RL.IsKeyPressed(KeyboardKey.Enter)))
         {
             RL.ToggleBorderlessWindowed();
+        }
+
+        if (RL.IsKeyPressed(KeyboardKey.F3))
+        {
+            ShowFrameStats = !ShowFrameStats;
         }
 
         // The pointer is where the mouse last moved or pressed; until then Space presses the centre.
@@ -369,6 +391,30 @@ public sealed partial class RaylibWindow : IGameWindow
         RL.EndDrawing();
     }
 
+    public void WaitForNextFrame()
+    {
+        if (Options.FrameCap <= 0)
+        {
+            return;
+        }
+
+        long period = Stopwatch.Frequency / Options.FrameCap;
+        long now = Stopwatch.GetTimestamp();
+        if (_nextFrameDue == 0 || now - _nextFrameDue > period)
+        {
+            // First frame, or far behind: pace from now rather than rushing to catch up.
+            _nextFrameDue = now + period;
+            return;
+        }
+
+        if (now < _nextFrameDue)
+        {
+            RL.WaitTime((double)(_nextFrameDue - now) / Stopwatch.Frequency);
+        }
+
+        _nextFrameDue += period;
+    }
+
     /// <summary>Draws one frame (world, then UI) into the current target.</summary>
     public void Render(World world)
     {
@@ -383,6 +429,10 @@ public sealed partial class RaylibWindow : IGameWindow
         _scene.Draw(world, box, rw, rh, dpi);
         _ui.Draw(world, box);
         RL.EndScissorMode();
+        if (ShowFrameStats && Stats is { } stats)
+        {
+            _overlay.Draw(stats);
+        }
     }
 
     public unsafe bool TryScreenshot(World world, string path)

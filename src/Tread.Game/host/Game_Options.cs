@@ -71,6 +71,9 @@ public sealed record Game_Options
     /// </summary>
     public Func<long, bool>? Test_Frame_Hook { get; init; }
 
+    /// <summary>Print one JSON line of frame times at exit, for the frames drawn while a level was being played.</summary>
+    public bool Frame_Stats { get; init; }
+
     /// <summary>The developer's keys work (--debug); a player's run ignores them.</summary>
     public bool Debug { get; init; }
 }

@@ -75,5 +75,11 @@ public sealed class Replay_Window(IGameWindow inner, IReadOnlyList<Replay_Frame>
 
     public bool TryScreenshot(World world, string path) => inner.TryScreenshot(world, path);
 
+    public int LastDrawCount => inner.LastDrawCount;
+
+    public int LastTriangleCount => inner.LastTriangleCount;
+
+    public void WaitForNextFrame() => inner.WaitForNextFrame();
+
     public void Dispose() => inner.Dispose();
 }
