@@ -24,6 +24,18 @@ public sealed class Linux_FactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of cases that needs Linux; skipped elsewhere, with the reason.</summary>
+public sealed class Linux_TheoryAttribute : TheoryAttribute
+{
+    public Linux_TheoryAttribute()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            Skip = "needs Linux: FIFOs, devices and file types as the store sees them there";
+        }
+    }
+}
+
 /// <summary>A test that mounts a small file system of its own; it needs root and a working mount.</summary>
 public sealed class Mount_FactAttribute : FactAttribute
 {
