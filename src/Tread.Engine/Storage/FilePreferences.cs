@@ -74,6 +74,8 @@ public sealed class FilePreferences : IPreferences, IDisposable
     private volatile bool _mainNeedsMovingAside;
     private long _version;
     private string? _tooLarge;
+    // Known at open (a read-only folder); cleared by the first save that works.
+    private volatile string? _cannotWrite;
 
     private FilePreferences(string directory, EngineLog log, SafeFileHandle? lockFile)
     {
@@ -88,7 +90,11 @@ public sealed class FilePreferences : IPreferences, IDisposable
         // Lines from the writer's thread wait for the game's thread, which owns the log.
         _writerNote = (level, text) => _writerNotes.Enqueue((level, text));
         _background = new StoreWriter(WriteToDisk, "Tread store writer");
-        _background.Saved += version => Saved?.Invoke(version);
+        _background.Saved += version =>
+        {
+            _cannotWrite = null;
+            Saved?.Invoke(version);
+        };
     }
 
     /// <summary>The data directory, absolute.</summary>
@@ -104,7 +110,7 @@ public sealed class FilePreferences : IPreferences, IDisposable
     public bool HasUnsavedChanges => _dirty || _background.Busy || _background.Failing;
 
     /// <summary>Why progress cannot be saved right now, in words for the player; null while saves work.</summary>
-    public string? SaveProblem => _tooLarge ?? _background.Problem;
+    public string? SaveProblem => _tooLarge ?? _background.Problem ?? _cannotWrite;
 
     /// <summary>The version of the newest commit handed to the writer (1, 2, ...).</summary>
     public long CommittedVersion => _version;
@@ -155,6 +161,7 @@ public sealed class FilePreferences : IPreferences, IDisposable
         {
             if (cannotWrite is not null)
             {
+                store._cannotWrite = cannotWrite;
                 log.Warning($"{CannotWriteText}{full} ({cannotWrite}); the game plays on without saving and tries again now and then");
             }
 

@@ -24,6 +24,9 @@ public interface IPreferences
 
     /// <summary>Writes what changed since the last commit; false when the write failed (the data stays in memory).</summary>
     bool Commit();
+
+    /// <summary>Why progress cannot be saved right now, in a few words for the player; null while saves work.</summary>
+    string? SaveProblem => null;
 }
 
 /// <summary>A store that lives only in memory (tests, or when no data directory can be used).</summary>

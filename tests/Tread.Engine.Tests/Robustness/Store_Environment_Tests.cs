@@ -196,6 +196,7 @@ public sealed class Store_Environment_Tests : IDisposable
             using var store = FilePreferences.Open(data, _dir.Log);
             Assert.Equal(9, store.GetInt("Coins"));
             Assert.True(_dir.Lines.Contains(FilePreferences.CannotWriteText + data + " (the folder is on a read-only file system)"));
+            Assert.Equal("the folder is on a read-only file system", store.SaveProblem);
             store.SetInt("Coins", 10);
             store.Commit();
             Assert.False(store.Flush());
@@ -225,7 +226,7 @@ public sealed class Store_Environment_Tests : IDisposable
             using var store = _dir.Open();
             Assert.Equal(3, store.GetInt("Coins"));
             Assert.True(_dir.Lines.Contains("permission denied"));
-            Assert.NotNull(store.SaveProblem ?? (store.Commit() ? null : "failing"));
+            Assert.Equal("permission denied", store.SaveProblem);
         }
         finally
         {
