@@ -3,11 +3,12 @@ using Tread.Engine.Storage;
 
 // Usage:
 //   save-loop DIR   save an increasing "Counter" forever, printing each value once the store says it is on disk
+//   game DIR SEED   the real game plays headless on the shipped content; see Game_Run
 //   hold DIR        take the data directory, print "locked", keep it until stdin closes
 //   open DIR        open the data directory once; exit 3 with the message when another game has it
-if (args.Length != 2)
+if (args.Length is < 2 or > 3)
 {
-    Console.Error.WriteLine("usage: save-loop|hold|open DIR");
+    Console.Error.WriteLine("usage: save-loop|hold|open|game DIR [SEED]");
     return 2;
 }
 
@@ -20,6 +21,9 @@ try
     {
         case "save-loop":
             SaveLoop(store);
+            return 0;
+        case "game":
+            Tread.Store.CrashProbe.Game_Run.Play(store, args[1], args.Length == 3 ? ulong.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 1);
             return 0;
         case "hold":
             Console.Out.WriteLine("locked");

@@ -22,7 +22,7 @@ public sealed class Store_Environment_Tests : IDisposable
     public static TheoryData<string> Store_Names() =>
         [FilePreferences.FileName, FilePreferences.BackupFileName, FilePreferences.OlderBackupFileName, FilePreferences.TempFileName, FilePreferences.LockFileName];
 
-    [Linux_Theory, MemberData(nameof(Store_Names))]
+    [Store_Linux_Theory, MemberData(nameof(Store_Names))]
     public void A_Fifo_In_Place_Of_A_Store_File_Is_Kept_Aside_And_Nothing_Hangs(string name)
     {
         _dir.Save(s => s.SetInt("Coins", 1));
@@ -48,7 +48,7 @@ public sealed class Store_Environment_Tests : IDisposable
         Assert.Equal(4, again.GetInt("Coins"));
     }
 
-    [Linux_Fact]
+    [Store_Linux_Fact]
     public void A_Device_As_The_Saved_Progress_Is_Refused_And_The_Backup_Loaded()
     {
         _dir.Save(s => s.SetInt("Coins", 5));
@@ -135,7 +135,7 @@ public sealed class Store_Environment_Tests : IDisposable
         Assert.True(Directory.Exists(_dir.Main + ".damaged-1"));
     }
 
-    [Mount_Fact]
+    [Store_Mount_Fact]
     public void A_Full_Disk_Keeps_The_Last_Save_Tells_Why_And_Saves_Once_There_Is_Room()
     {
         using var disk = new Scratch_Mount(kilobytes: 256);
@@ -179,7 +179,7 @@ public sealed class Store_Environment_Tests : IDisposable
         Assert.Contains("sss", File.ReadAllText(Path.Combine(data, FilePreferences.FileName)));
     }
 
-    [Mount_Fact]
+    [Store_Mount_Fact]
     public void A_Read_Only_Disk_Is_Reported_As_Such_And_The_Game_Plays_On_Without_Saving()
     {
         using var disk = new Scratch_Mount(kilobytes: 256);
@@ -210,7 +210,7 @@ public sealed class Store_Environment_Tests : IDisposable
         }
     }
 
-    [Not_Root_Fact]
+    [Store_Not_Root_Fact]
     public void A_Folder_Without_Write_Permission_Is_Reported_As_Permission_Denied()
     {
         if (!OperatingSystem.IsLinux())

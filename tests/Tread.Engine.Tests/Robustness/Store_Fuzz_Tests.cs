@@ -34,7 +34,7 @@ public sealed class Store_Fuzz_Tests
             var read = new SortedDictionary<string, StoredValue>(StringComparer.Ordinal);
             Assert.True(PrefsFormat.TryParse(file, read, out string reason), reason);
             Assert.Equal(Expected(values), Actual(read));
-        }, iter: Long_Mode.Cases(500, 50_000));
+        }, iter: Store_Long_Mode.Cases(500, 50_000));
     }
 
     [Fact]
@@ -48,7 +48,7 @@ public sealed class Store_Fuzz_Tests
                 Assert.Empty(read);
                 Assert.False(string.IsNullOrEmpty(reason));
             }
-        }, iter: Long_Mode.Cases(2_000, 200_000));
+        }, iter: Store_Long_Mode.Cases(2_000, 200_000));
     }
 
     [Fact]
@@ -81,7 +81,7 @@ public sealed class Store_Fuzz_Tests
             using var again = dir.Open();
             Assert.False(dir.Lines.Contains(FilePreferences.DamagedText), dir.Lines.Entries.Count > 0 ? dir.Lines.Entries[^1].Text : "");
             Assert.Equal(Expected(values), again.Snapshot().Select(p => (p.Key, p.Value)).ToList());
-        }, iter: Long_Mode.Cases(60, 3_000), threads: 1);
+        }, iter: Store_Long_Mode.Cases(60, 3_000), threads: 1);
     }
 
     [Fact]
@@ -109,7 +109,7 @@ public sealed class Store_Fuzz_Tests
                 Assert.True(PrefsFormat.TryParse(bytes, read, out _));
                 Assert.Equal(read.Count, store.Snapshot().Count);
             }
-        }, iter: Long_Mode.Cases(150, 10_000), threads: 1);
+        }, iter: Store_Long_Mode.Cases(150, 10_000), threads: 1);
     }
 
     private static byte[] Encode(Dictionary<string, object> values)

@@ -4,7 +4,7 @@ namespace Tread.Engine.Tests.Robustness;
 /// How hard the robustness tests push: a few hundred cases in an ordinary run, many thousands
 /// with <c>TREAD_LONG=1</c> in the environment.
 /// </summary>
-public static class Long_Mode
+public static class Store_Long_Mode
 {
     public static bool On => Environment.GetEnvironmentVariable("TREAD_LONG") == "1";
 
@@ -13,9 +13,9 @@ public static class Long_Mode
 }
 
 /// <summary>A test that needs Linux (FIFOs, devices, statx); skipped elsewhere, with the reason.</summary>
-public sealed class Linux_FactAttribute : FactAttribute
+public sealed class Store_Linux_FactAttribute : FactAttribute
 {
-    public Linux_FactAttribute()
+    public Store_Linux_FactAttribute()
     {
         if (!OperatingSystem.IsLinux())
         {
@@ -25,9 +25,9 @@ public sealed class Linux_FactAttribute : FactAttribute
 }
 
 /// <summary>A table of cases that needs Linux; skipped elsewhere, with the reason.</summary>
-public sealed class Linux_TheoryAttribute : TheoryAttribute
+public sealed class Store_Linux_TheoryAttribute : TheoryAttribute
 {
-    public Linux_TheoryAttribute()
+    public Store_Linux_TheoryAttribute()
     {
         if (!OperatingSystem.IsLinux())
         {
@@ -37,9 +37,9 @@ public sealed class Linux_TheoryAttribute : TheoryAttribute
 }
 
 /// <summary>A test that mounts a small file system of its own; it needs root and a working mount.</summary>
-public sealed class Mount_FactAttribute : FactAttribute
+public sealed class Store_Mount_FactAttribute : FactAttribute
 {
-    public Mount_FactAttribute()
+    public Store_Mount_FactAttribute()
     {
         if (Scratch_Mount.Why_Not() is { } reason)
         {
@@ -49,9 +49,9 @@ public sealed class Mount_FactAttribute : FactAttribute
 }
 
 /// <summary>A test of file permissions, which root ignores.</summary>
-public sealed class Not_Root_FactAttribute : FactAttribute
+public sealed class Store_Not_Root_FactAttribute : FactAttribute
 {
-    public Not_Root_FactAttribute()
+    public Store_Not_Root_FactAttribute()
     {
         if (!OperatingSystem.IsLinux())
         {
