@@ -187,7 +187,7 @@ public sealed class A_Crash_During_A_Save
         using var dir = new StoreDir();
         var random = new Random(20261223);
         int reported = 0;
-        for (int round = 0; round < 10; round++)
+        for (int round = 0; round < Robustness.Store_Long_Mode.Cases(10, 300); round++)
         {
             using (var child = new Probe("save-loop", dir.Path))
             {
