@@ -58,6 +58,10 @@ public sealed class FilePreferences : IPreferences, IDisposable
 
     private static readonly TimeSpan CloseTimeout = TimeSpan.FromSeconds(30);
 
+    /// <summary>Tries at taking the lock before the directory counts as another game's, this far apart.</summary>
+    private const int LockAttempts = 10;
+    private const int LockRetryMilliseconds = 25;
+
     private readonly SortedDictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
     private readonly SortedDictionary<string, StoredValue> _lastQueued = new(StringComparer.Ordinal);
     private readonly HashSet<string> _changed = new(StringComparer.Ordinal);
@@ -533,10 +537,18 @@ public sealed class FilePreferences : IPreferences, IDisposable
             }
         }
 
-        if (!PosixFile.TryLockExclusive(handle, out int lockErrno))
+        int lockErrno = 0;
+        for (int attempt = 1; !PosixFile.TryLockExclusive(handle, out lockErrno); attempt++)
         {
-            handle.Dispose();
-            throw new DataDirectoryInUseException(directory);
+            // A game that is just closing, or a process being started that still shares the
+            // file for a moment, lets go within a few milliseconds; another running game does not.
+            if (attempt == LockAttempts)
+            {
+                handle.Dispose();
+                throw new DataDirectoryInUseException(directory);
+            }
+
+            Thread.Sleep(LockRetryMilliseconds);
         }
 
         if (lockErrno != 0)

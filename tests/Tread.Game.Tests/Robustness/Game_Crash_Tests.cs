@@ -10,7 +10,7 @@ namespace Tread.Game.Tests.Robustness;
 /// saves; on every restart the saved progress must be readable and never older than the last
 /// save the store reported as done. A few rounds normally, hundreds with TREAD_LONG=1.
 /// </summary>
-public sealed class Game_Crash_Tests
+public sealed class Game_Crash_Tests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
@@ -22,6 +22,7 @@ public sealed class Game_Crash_Tests
         string dir = Path.Combine(Path.GetTempPath(), "tread-crash-" + Guid.NewGuid().ToString("N"));
         var random = new Random(20261224);
         int total_saves = 0;
+        int newer_than_reported = 0;
         int level = 0;
         try
         {
@@ -43,6 +44,11 @@ public sealed class Game_Crash_Tests
                 Assert.False(lines.Contains(FilePreferences.DamagedText), $"round {round}: {lines.Entries[^1].Text}");
                 long version = run.Version_Of(found, at_least: run.Last_Saved);
                 Assert.True(version >= run.Last_Saved, $"round {round}: the store holds none of the saves from {run.Last_Saved} on, which was reported done; it holds {found}");
+                if (version > run.Last_Saved)
+                {
+                    // The kill came after a write reached the disk but before it was reported.
+                    newer_than_reported++;
+                }
 
                 // Progress only goes forward from round to round.
                 int now = store.GetInt("Current_Level_Index");
@@ -50,6 +56,7 @@ public sealed class Game_Crash_Tests
                 level = now;
             }
 
+            output.WriteLine($"{Rounds} kills, {total_saves} saves reported, {newer_than_reported} restarts found a save newer than the last reported, level {level} reached");
             Assert.True(level > Rounds, $"the bot only reached level {level}");
             Assert.True(total_saves > Rounds);
         }
