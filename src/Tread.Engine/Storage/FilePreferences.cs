@@ -614,6 +614,7 @@ public sealed class FilePreferences : IPreferences, IDisposable
         ReadOnlySpan<string> chain = [FilePath, BackupPath, OlderBackupPath];
         var notes = new List<string>();
         bool anyFound = false;
+        bool anyDamaged = false;
         for (int i = 0; i < chain.Length; i++)
         {
             string path = chain[i];
@@ -635,7 +636,8 @@ public sealed class FilePreferences : IPreferences, IDisposable
                     anyFound = true;
                     notes.Add(i == 0
                         ? $"Saved progress {path} {DamagedText} ({reason}); {MoveAsideNote(path, isMain: true)}"
-                        : $"the backup {path} {DamagedText} too ({reason}); {MoveAsideNote(path, isMain: false)}");
+                        : $"the backup {path} {DamagedText}{(anyDamaged ? " too" : "")} ({reason}); {MoveAsideNote(path, isMain: false)}");
+                    anyDamaged = true;
                     break;
                 default:
                     if (i == 0)
