@@ -6,8 +6,9 @@ export DOTNET_CLI_TELEMETRY_OPTOUT=1
 export DOTNET_NOLOGO=1
 export DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
 
-# Window, software OpenGL, fonts (a bold Latin face and a CJK fallback), sound.
-TREAD_SYSTEM_PACKAGES=(xvfb xauth libgl1-mesa-dri libglx-mesa0 libegl1 fontconfig fonts-noto-core fonts-droid-fallback libasound2)
+# Window, software OpenGL, fonts (a bold Latin face and a CJK fallback), sound, and xdotool
+# for the window tests that click and type as a player does.
+TREAD_SYSTEM_PACKAGES=(xvfb xauth xdotool libgl1-mesa-dri libglx-mesa0 libegl1 fontconfig fonts-noto-core fonts-droid-fallback libasound2)
 
 tread_missing_packages() {
     local missing=()

@@ -1,3 +1,4 @@
+using Tread.Engine.IO;
 using Tread.Engine.Logging;
 using Tread.Engine.Raylib;
 using Tread.Engine.Platform;
@@ -51,6 +52,80 @@ public static class Launcher
         }
     }
 
+    /// <summary>The hint printed under every usage error, instead of the whole help.</summary>
+    public const string Help_Hint = "Try 'tread --help' for the options.";
+
+    /// <summary>A bad command line: one short line saying what was wrong, the hint, and the usage exit code.</summary>
+    public static int Usage_Error(TextWriter stderr, string message)
+    {
+        stderr.WriteLine("tread: " + message);
+        stderr.WriteLine(Help_Hint);
+        return Script_Exit.Usage;
+    }
+
+    /// <summary>
+    /// Parses the command line and runs its action. Any parser error, and an option given an
+    /// empty value (an empty <c>--data-dir</c> would silently mean the player's own folder), is a
+    /// usage error: one line naming it and the hint, never the whole help.
+    /// </summary>
+    public static int Parse_And_Run(System.CommandLine.RootCommand root, string[] args, TextWriter stderr)
+    {
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            return Usage_Error(stderr, Plain_Parse_Error(parsed.Errors[0].Message));
+        }
+
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var option in root.Options)
+        {
+            names.Add(option.Name);
+            foreach (var alias in option.Aliases)
+            {
+                names.Add(alias);
+            }
+        }
+
+        foreach (var option in root.Options)
+        {
+            if (parsed.GetResult(option) is not { } given)
+            {
+                continue;
+            }
+
+            foreach (var token in given.Tokens)
+            {
+                if (string.IsNullOrWhiteSpace(token.Value))
+                {
+                    return Usage_Error(stderr, $"{option.Name} was given an empty value");
+                }
+
+                // "--data-dir= --headless" would otherwise take the next option as the folder's name.
+                if (names.Contains(token.Value))
+                {
+                    return Usage_Error(stderr, $"{option.Name} needs a value, not the option {token.Value}");
+                }
+            }
+        }
+
+        return parsed.Invoke();
+    }
+
+    /// <summary>A parser message on one line, with the kind of value in words instead of a .NET type name.</summary>
+    internal static string Plain_Parse_Error(string message)
+    {
+        string text = System.Text.RegularExpressions.Regex.Replace(message, @"\s+", " ").Trim();
+        return System.Text.RegularExpressions.Regex.Replace(text, @"as expected type '([^']*)'", m =>
+            m.Groups[1].Value switch
+            {
+                var t when t.Contains("UInt", StringComparison.Ordinal) => "as a whole number, 0 or more",
+                var t when t.Contains("Int", StringComparison.Ordinal) => "as a whole number",
+                var t when t.Contains("Double", StringComparison.Ordinal) || t.Contains("Single", StringComparison.Ordinal) => "as a number",
+                var t when t.Contains("Boolean", StringComparison.Ordinal) => "as true or false",
+                _ => "as a value of the right kind",
+            });
+    }
+
     public static int Run(Game_Options options, TextWriter stdout, TextWriter stderr)
     {
         var log = new EngineLog();
@@ -73,23 +148,30 @@ public static class Launcher
         {
             try
             {
-                commands = Script.Parse(File.ReadAllLines(path));
+                commands = Script.Parse(SafeFile.ReadAllLines(path, Script.Max_File_Bytes));
             }
             catch (Script_Error ex)
             {
                 stderr.WriteLine($"{path}: line {ex.Line}: {ex.Message}");
                 return Script_Exit.Bad_Line;
             }
-            catch (IOException ex)
+            catch (FileRefusedException ex)
             {
-                stderr.WriteLine($"cannot read script '{path}': {ex.Message}");
+                stderr.WriteLine($"tread: cannot read the script {path}: {ex.Reason}");
                 return Script_Exit.Error;
             }
-            catch (UnauthorizedAccessException ex)
+        }
+
+        string content_dir = options.Content_Dir ?? Tread_Game.Default_Content_Dir;
+        if (Game_Session.Missing_Content(content_dir) is { } missing)
+        {
+            foreach (var line in missing)
             {
-                stderr.WriteLine($"cannot read script '{path}': {ex.Message}");
-                return Script_Exit.Error;
+                stderr.WriteLine("tread: " + line);
             }
+
+            stderr.WriteLine($"tread: there is nothing to play in {content_dir}; `--check-content` lists every problem");
+            return Script_Exit.Error;
         }
 
         var runner = commands is null ? null : new Script_Runner(log, stdout, stderr);
@@ -148,11 +230,19 @@ public static class Launcher
                 return Screenshot(session, shot, stderr);
             }
 
-            while (!session.Window.CloseRequested)
+            using var guard = new ShutdownGuard(log);
+            while (!session.Quit_Requested && !guard.Requested)
             {
                 if (options.Headless)
                 {
                     session.Step_Fixed();
+
+                    // Nobody is watching a headless run: a level that cannot be loaded ends it with the reason.
+                    if (session.Game.Game_Control.Last_Level_Load_Error is { } error)
+                    {
+                        stderr.WriteLine("tread: " + Tread.Game.Core.Game_Control.Level_Not_Loaded_Text + error);
+                        return Script_Exit.Error;
+                    }
                 }
                 else
                 {
@@ -160,6 +250,15 @@ public static class Launcher
                 }
             }
 
+            // Saved first; closing the window and the sound device then gets a deadline.
+            guard.Log_Reason();
+            session.Save_Progress();
+            // The store writes on a thread of its own: the save is on disk before the deadline starts.
+            prefs.Flush();
+            guard.Arm(0);
+            session.Dispose();
+            prefs.Dispose();
+            guard.Disarm();
             return 0;
         }
     }

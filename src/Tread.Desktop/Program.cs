@@ -22,11 +22,12 @@ var script = new Option<string?>("--script") { Description = "Run the commands o
 var autoplay = new Option<string?>("--autoplay") { Description = "Let the bot play: win (default) or lose", Arity = ArgumentArity.ZeroOrOne };
 autoplay.AcceptOnlyFromAmong("win", "lose");
 var checkContent = new Option<bool>("--check-content") { Description = "Validate every content file and print one line per problem" };
+var debug = new Option<bool>("--debug") { Description = "Turn on the developer's keys (R pulls the swinging foot back)" };
 
 var root = new RootCommand("Tread: walk the giant, one held press a step.")
 {
     windowed, fullscreen, width, height, mute, dataDir, seed, config, ads, content, reset,
-    screenshot, headless, script, autoplay, checkContent,
+    screenshot, headless, script, autoplay, checkContent, debug,
 };
 
 root.SetAction(result =>
@@ -37,8 +38,7 @@ root.SetAction(result =>
         int eq = item.IndexOf('=', StringComparison.Ordinal);
         if (eq <= 0 || eq == item.Length - 1)
         {
-            Console.Error.WriteLine($"--config expects KEY=VALUE, got '{item}'");
-            return 2;
+            return Launcher.Usage_Error(Console.Error, $"--config expects KEY=VALUE, got '{item}'");
         }
 
         overrides[item[..eq]] = item[(eq + 1)..];
@@ -46,16 +46,14 @@ root.SetAction(result =>
 
     if (result.GetValue(windowed) && result.GetValue(fullscreen))
     {
-        Console.Error.WriteLine("--windowed and --fullscreen cannot be used together");
-        return 2;
+        return Launcher.Usage_Error(Console.Error, "--windowed and --fullscreen cannot be used together");
     }
 
     foreach (var (name, value) in new[] { ("--width", result.GetValue(width)), ("--height", result.GetValue(height)) })
     {
         if (value is <= 0 or > 16384)
         {
-            Console.Error.WriteLine($"{name} must be between 1 and 16384, got {value.Value.ToString(CultureInfo.InvariantCulture)}");
-            return 2;
+            return Launcher.Usage_Error(Console.Error, $"{name} must be between 1 and 16384, got {value.Value.ToString(CultureInfo.InvariantCulture)}");
         }
     }
 
@@ -82,8 +80,9 @@ root.SetAction(result =>
         Height = result.GetValue(height),
         Fullscreen = result.GetValue(fullscreen),
         Mute = result.GetValue(mute),
+        Debug = result.GetValue(debug),
     };
     return Launcher.Run(options, Console.Out, Console.Error);
 });
 
-return root.Parse(args).Invoke();
+return Launcher.Parse_And_Run(root, args, Console.Error);

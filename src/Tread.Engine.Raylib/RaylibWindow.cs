@@ -18,11 +18,12 @@ namespace Tread.Engine.Raylib;
 /// sound. F11 or Alt+Enter toggles borderless fullscreen; Esc reaches the game as
 /// <see cref="Key.Escape"/> and never closes the window; losing focus pauses.
 /// </summary>
-public sealed class RaylibWindow : IGameWindow, IRenderer
+public sealed class RaylibWindow : IGameWindow
 {
     public const string NoDisplayMessage = "No display: use xvfb-run -a ./tread, or --headless.";
 
     private static readonly (Key Key, KeyboardKey Raylib)[] s_keys = BuildKeys();
+    private static readonly Key?[] s_keyOf = BuildKeyLookup();
 
     private readonly EngineLog _log;
     private readonly SceneRenderer _scene;
@@ -35,6 +36,8 @@ public sealed class RaylibWindow : IGameWindow, IRenderer
     private bool _mouseDown;
     private bool _spaceDown;
     private bool _fingerDown;
+    private bool _polledMouseDown;
+    private readonly HashSet<int> _wentDown = new(16);
     private bool _disposed;
 
     public RaylibWindow(WindowOptions options, EngineLog log)
@@ -87,6 +90,7 @@ public sealed class RaylibWindow : IGameWindow, IRenderer
         _textures = new RenderTextures(Fonts);
         _ui = new UiRenderer(Fonts, _textures);
         Audio = new RaylibAudioDevice(log, options.Mute);
+        WindowEventHook.Install(log);
         log.Info($"Window: {RL.GetScreenWidth()}x{RL.GetScreenHeight()} (render {RL.GetRenderWidth()}x{RL.GetRenderHeight()})");
     }
 
@@ -197,13 +201,18 @@ public sealed class RaylibWindow : IGameWindow, IRenderer
 
         // The pointer is where the mouse last moved or pressed; until then Space presses the centre.
         var mouse = RL.GetMousePosition();
-        bool mouseDown = RL.IsMouseButtonDown(MouseButton.Left) || RL.GetTouchPointCount() > 0;
         if (float.IsNaN(_lastMouse.X))
         {
             _lastMouse = mouse;
         }
 
-        if (mouse != _lastMouse || (mouseDown && !_mouseDown))
+        if (!WindowEventHook.Installed)
+        {
+            Poll_State_As_Events(mouse);
+        }
+
+        Apply_Queued_Events(input, box);
+        if (mouse != _lastMouse)
         {
             _lastMouse = mouse;
             _lastPointer = box.ToReference(mouse);
@@ -211,38 +220,135 @@ public sealed class RaylibWindow : IGameWindow, IRenderer
         }
 
         // Space is the finger only while the game says so (a level being played); on screens it is just a key.
-        bool spaceDown = RL.IsKeyDown(KeyboardKey.Space) && input.SpaceActsAsFinger;
+        if (!input.SpaceActsAsFinger)
+        {
+            _spaceDown = false;
+        }
+
+        Update_Finger(input);
+        return RL.GetFrameTime();
+    }
+
+    /// <summary>
+    /// Hands the mouse and key events heard since the last frame to the game, in the order they
+    /// came. A press and its release within one frame are a press in this frame and a release in
+    /// the next, so a quick click or tap is never lost and still reads as a press and a release.
+    /// </summary>
+    private void Apply_Queued_Events(Input.InputSystem input, Letterbox box)
+    {
+        Span<WindowInputEvent> events = stackalloc WindowInputEvent[64];
+        int n = WindowEventHook.Peek(events);
+        int used = 0;
+        _wentDown.Clear();
+        for (; used < n; used++)
+        {
+            var e = events[used];
+            int id = e.IsKey ? e.Code : -1 - e.Code;
+            if (!e.Down && _wentDown.Contains(id))
+            {
+                break;
+            }
+
+            if (e.Down)
+            {
+                _wentDown.Add(id);
+            }
+
+            if (!e.IsKey)
+            {
+                if (e.Code != 0)
+                {
+                    continue; // only the left button is the finger
+                }
+
+                if (e.Mouse != _lastMouse)
+                {
+                    _lastMouse = e.Mouse;
+                    _lastPointer = box.ToReference(e.Mouse);
+                    input.PushPointerMove(_lastPointer);
+                }
+
+                _mouseDown = e.Down;
+                Update_Finger(input);
+                continue;
+            }
+
+            if (e.Code >= 0 && e.Code < s_keyOf.Length && s_keyOf[e.Code] is { } key)
+            {
+                if (e.Down)
+                {
+                    input.PushKeyDown(key);
+                }
+                else
+                {
+                    input.PushKeyUp(key);
+                }
+
+                if (key == Key.Space)
+                {
+                    _spaceDown = e.Down && input.SpaceActsAsFinger;
+                    Update_Finger(input);
+                }
+            }
+        }
+
+        WindowEventHook.Take(used);
+        if (WindowEventHook.TakeOverflow())
+        {
+            _log.Warning("Window: more input events in one frame than the queue holds; some were dropped.");
+        }
+    }
+
+    // Without the event hook, the per-frame state is turned into events (short clicks can be lost).
+    private void Poll_State_As_Events(Vector2 mouse)
+    {
+        bool down = RL.IsMouseButtonDown(MouseButton.Left) || RL.GetTouchPointCount() > 0;
+        if (down != _polledMouseDown)
+        {
+            _polledMouseDown = down;
+            WindowEventHook.Push(new WindowInputEvent(false, 0, down, mouse));
+        }
+
+        // Key presses are queued by the library itself; a key already up again was tapped within the frame.
+        _wentDown.Clear();
+        for (int k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
+        {
+            _wentDown.Add(k);
+            WindowEventHook.Push(new WindowInputEvent(true, k, true, mouse));
+            if (!RL.IsKeyDown((KeyboardKey)k))
+            {
+                WindowEventHook.Push(new WindowInputEvent(true, k, false, mouse));
+            }
+        }
+
         for (int i = 0; i < s_keys.Length; i++)
         {
-            var (key, rk) = s_keys[i];
-            if (RL.IsKeyPressed(rk))
+            var rk = (int)s_keys[i].Raylib;
+            if (!_wentDown.Contains(rk) && RL.IsKeyReleased((KeyboardKey)rk))
             {
-                input.PushKeyDown(key);
-            }
-            else if (RL.IsKeyReleased(rk))
-            {
-                input.PushKeyUp(key);
+                WindowEventHook.Push(new WindowInputEvent(true, rk, false, mouse));
             }
         }
+    }
 
-        // Mouse, touch and Space are all the one finger: down when the first goes down, up when the last lets go.
-        _mouseDown = mouseDown;
-        _spaceDown = spaceDown;
+    // Mouse, touch and Space are all the one finger: down when the first goes down, up when the last lets go.
+    private void Update_Finger(Input.InputSystem input)
+    {
         bool finger = _mouseDown || _spaceDown;
-        if (finger != _fingerDown)
+        if (finger == _fingerDown)
         {
-            _fingerDown = finger;
-            if (finger)
-            {
-                input.PushPointerDown(_lastPointer);
-            }
-            else
-            {
-                input.PushPointerUp(_lastPointer);
-            }
+            return;
         }
 
-        return RL.GetFrameTime();
+        _fingerDown = finger;
+        if (finger)
+        {
+            input.PushPointerDown(_lastPointer);
+        }
+        else
+        {
+            input.PushPointerUp(_lastPointer);
+        }
     }
 
     public void EndFrame(World world)
@@ -315,6 +421,7 @@ public sealed class RaylibWindow : IGameWindow, IRenderer
         _textures.Dispose();
         _scene.Dispose();
         Fonts.Dispose();
+        WindowEventHook.Uninstall();
         RL.CloseWindow();
         RaylibLog.Detach(_log);
     }
@@ -338,6 +445,17 @@ public sealed class RaylibWindow : IGameWindow, IRenderer
             RL.SetWindowSize(w, h);
             RL.SetWindowPosition(Math.Max(0, (mw - w) / 2), Math.Max(0, (mh - h) / 2));
         }
+    }
+
+    private static Key?[] BuildKeyLookup()
+    {
+        var lookup = new Key?[512];
+        foreach (var (key, rk) in s_keys)
+        {
+            lookup[(int)rk] = key;
+        }
+
+        return lookup;
     }
 
     private static (Key, KeyboardKey)[] BuildKeys()

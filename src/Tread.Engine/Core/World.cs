@@ -90,6 +90,19 @@ public sealed class World
 
     public InputSystem Input { get; }
 
+    /// <summary>Something in the game asked to end the run (a QUIT button); the host's loop ends it cleanly.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to save and end the run after this frame.</summary>
+    public void RequestQuit()
+    {
+        if (!QuitRequested)
+        {
+            QuitRequested = true;
+            Log.Info("Quit requested.");
+        }
+    }
+
     public EventSystem Ui { get; }
 
     /// <summary>Sky, fog and light the renderer uses; a level sets its own.</summary>

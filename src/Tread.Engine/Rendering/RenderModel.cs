@@ -104,16 +104,3 @@ public interface IRenderTextureSource
     /// <summary>Time into the clip, for generated videos.</summary>
     double Time { get; }
 }
-
-/// <summary>Draws the world after each frame: a window backend, or nothing when headless.</summary>
-public interface IRenderer
-{
-    void Render(World world);
-}
-
-public sealed class NullRenderer : IRenderer
-{
-    public void Render(World world)
-    {
-    }
-}

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 using Tread.Engine.Core;
 
@@ -19,11 +18,19 @@ public interface IAnalyticsService
 
 /// <summary>
 /// The desktop's analytics: every event is a log line and one JSON line appended to
-/// "analytics.jsonl" (when a directory is given). Nothing leaves the machine.
+/// "analytics.jsonl" (when a directory is given). Nothing leaves the machine. The file does not
+/// grow for ever: once it reaches <paramref name="maxBytes"/> it becomes "analytics.jsonl.1"
+/// (replacing the older one) and a new file is begun.
 /// </summary>
-public sealed class LocalAnalyticsService(World world, string? directory) : IAnalyticsService
+public sealed class LocalAnalyticsService(World world, string? directory, long maxBytes = LocalAnalyticsService.DefaultMaxBytes) : IAnalyticsService
 {
     public const string FileName = "analytics.jsonl";
+    public const string OldFileName = "analytics.jsonl.1";
+
+    /// <summary>The size at which the file is rotated; a level's events are a few hundred bytes.</summary>
+    public const long DefaultMaxBytes = 4 * 1024 * 1024;
+
+    private long _size = -1;
 
     private string _dimension = "";
     private bool _writeFailed;
@@ -62,9 +69,27 @@ public sealed class LocalAnalyticsService(World world, string? directory) : IAna
             w.WriteEndObject();
         }
 
+        buffer.WriteByte((byte)'\n');
+        string path = Path.Combine(directory, FileName);
         try
         {
-            File.AppendAllText(Path.Combine(directory, FileName), Encoding.UTF8.GetString(buffer.ToArray()) + "\n");
+            if (_size < 0)
+            {
+                _size = File.Exists(path) ? new FileInfo(path).Length : 0;
+            }
+
+            if (_size > 0 && _size + buffer.Length > maxBytes)
+            {
+                File.Move(path, Path.Combine(directory, OldFileName), overwrite: true);
+                _size = 0;
+            }
+
+            using (var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read))
+            {
+                file.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
+            }
+
+            _size += buffer.Length;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

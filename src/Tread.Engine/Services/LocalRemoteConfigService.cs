@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Tread.Engine.Core;
+using Tread.Engine.IO;
 
 namespace Tread.Engine.Services;
 
@@ -15,6 +16,9 @@ namespace Tread.Engine.Services;
 public sealed class LocalRemoteConfigService : IRemoteConfigService
 {
     public const string FileName = "remote-config.json";
+
+    /// <summary>The largest remote configuration file that is read; it holds a handful of numbers.</summary>
+    public const long MaxFileBytes = 64 * 1024;
 
     private readonly World _world;
     private readonly string? _dataDir;
@@ -55,7 +59,7 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService
         if (_dataDir is not null)
         {
             string path = Path.Combine(_dataDir, FileName);
-            if (File.Exists(path))
+            if (Path.Exists(path))
             {
                 var fetched = Read_File(path);
                 if (fetched is not null)
@@ -88,11 +92,11 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = SafeFile.ReadAllText(path, MaxFileBytes);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (FileRefusedException ex)
         {
-            _world.Log.Warning($"Remote config: cannot read {FileName} ({ex.Message}); keeping the defaults.");
+            _world.Log.Warning($"Remote config: cannot read {path} ({ex.Reason}); keeping the defaults.");
             return null;
         }
 

@@ -99,9 +99,6 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     /// <summary>Active, interactable, and not inside a non-interactable group.</summary>
     public bool CanClick => IsActiveAndEnabled && Interactable && CanvasGroup.IsInteractable(GameObject);
 
-    /// <summary>Raised on every click that went through (sounds, press effects).</summary>
-    public static event Action<Button>? AnyClicked;
-
     public void OnPointerDown(in PointerEventData e) => IsPressed = CanClick;
 
     public void OnPointerUp(in PointerEventData e) => IsPressed = false;
@@ -116,7 +113,6 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
             return false;
         }
 
-        AnyClicked?.Invoke(this);
         OnClick.Invoke();
         return true;
     }

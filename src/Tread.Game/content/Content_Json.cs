@@ -1,31 +1,43 @@
 using System.Text.Json;
+using Tread.Engine.IO;
 
 namespace Tread.Game.Content;
 
 /// <summary>Reading the game's JSON files and saved records, with problems named by file and JSON path.</summary>
 public static class Content_Json
 {
+    /// <summary>The largest content file the game reads (the shipped ones are a few KiB).</summary>
+    public const long Max_File_Bytes = 1024 * 1024;
+
     /// <summary>
-    /// Reads <paramref name="path"/> as a <typeparamref name="T"/>; a missing file or a parse error
-    /// adds one line "<paramref name="label"/>: JSON path: message" and gives null.
+    /// Reads <paramref name="path"/> as a <typeparamref name="T"/>; a file that is missing, unreadable,
+    /// not a regular file, too large or does not parse adds one line "<paramref name="label"/>: JSON path: message"
+    /// and gives null.
     /// </summary>
     public static T? Read<T>(string path, string label, JsonSerializerOptions options, List<string> problems)
         where T : class
     {
-        if (!File.Exists(path))
+        if (!Read_Bytes(path, label, problems, out var bytes))
         {
-            problems.Add($"{label}: $: the file is missing");
             return null;
         }
 
+        return Content_Reader.Parse<T>(bytes, label, options, problems);
+    }
+
+    /// <summary>The bytes of a content file, or one problem line saying why it cannot be read.</summary>
+    public static bool Read_Bytes(string path, string label, List<string> problems, out byte[] bytes)
+    {
         try
         {
-            return JsonSerializer.Deserialize<T>(File.ReadAllBytes(path), options);
+            bytes = SafeFile.ReadAllBytes(path, Max_File_Bytes);
+            return true;
         }
-        catch (JsonException ex)
+        catch (FileRefusedException ex)
         {
-            problems.Add($"{label}: {ex.Path ?? "$"}: {First_Line(ex.Message)}");
-            return null;
+            problems.Add($"{label}: $: {ex.Reason}");
+            bytes = [];
+            return false;
         }
     }
 

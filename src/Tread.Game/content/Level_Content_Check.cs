@@ -16,15 +16,7 @@ public static class Content_Check
     public static List<string> Check(string content_dir)
     {
         var problems = new List<string>();
-        var folder = Path.Combine(content_dir, Level_Source.Levels_Folder);
-        var names = new SortedSet<string>(StringComparer.Ordinal);
-        if (Directory.Exists(folder))
-        {
-            foreach (var f in Directory.GetFiles(folder, "*.json"))
-            {
-                names.Add(Path.GetFileNameWithoutExtension(f));
-            }
-        }
+        var names = new SortedSet<string>(Level_Source.Level_Names(content_dir, problems), StringComparer.Ordinal);
 
         var lists = Level_List_Data.Load(content_dir, []);
         if (lists is not null)
@@ -55,7 +47,11 @@ public static class Content_Check
         string label = Level_Source.File_Label(name);
         try
         {
-            var file = Level_Source.Read(content_dir, name);
+            if (Level_Source.Read(content_dir, name, problems) is not { } file)
+            {
+                return;
+            }
+
             var world = new World();
             Level_Builder? builder = null;
             world.CreateScene(name, s =>
@@ -63,7 +59,18 @@ public static class Content_Check
                 builder = new Level_Builder(label, s);
                 builder.Build(file);
             });
-            if (builder!.Crushables == 0)
+            if (builder!.Problems.Count > 0)
+            {
+                problems.AddRange(builder.Problems);
+                return;
+            }
+
+            foreach (string warning in builder.Warnings)
+            {
+                problems.Add($"{label}: {warning}");
+            }
+
+            if (builder.Crushables == 0)
             {
                 problems.Add($"{label}: $.objects: the level has no active crushable object");
             }

@@ -83,5 +83,8 @@ public sealed record Rotate_Object_Data(float? Speed = null);
 
 public sealed record Rotator_Data(float? Rotation_Speed = null);
 
+/// <summary>A section that drops copies of its templates (objects below it, by path) when started.</summary>
+public sealed record Drop_Small_Items_Data(string[]? Drop_Object_List = null, int? Drop_Count = null, bool? Randomize_Rotation = null);
+
 /// <summary>A component type that takes no fields: only <c>{}</c> is accepted.</summary>
 public sealed record No_Fields_Data();

@@ -33,10 +33,16 @@ public static class Level_List_Data
     /// <summary>Reads and checks the lists; every problem is one line naming the file and the JSON path.</summary>
     public static Level_List_File? Load(string content_dir, List<string> problems)
     {
+        int first = problems.Count;
         string path = Path.Combine(content_dir, File_Name);
         var file = Content_Json.Read<Level_List_File>(path, File_Name, Options, problems);
 
-        if (file is null || file.Lists.Count == 0)
+        if (file is null)
+        {
+            return null; // the reader has said why
+        }
+
+        if (file.Lists.Count == 0)
         {
             problems.Add($"{File_Name}: $.lists: at least one level list is needed");
             return null;
@@ -86,6 +92,7 @@ public static class Level_List_Data
             }
         }
 
+        Content_Reader.Escape_From(problems, first);
         return file;
     }
 

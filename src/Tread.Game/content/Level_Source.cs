@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Tread.Engine.Animation;
 using Tread.Engine.Core;
+using Tread.Engine.IO;
 using Tread.Engine.Mathematics;
 using Tread.Engine.Physics;
 using Tread.Engine.Rendering;
@@ -40,25 +41,103 @@ public sealed class Level_Source(string content_dir) : ISceneSource
         MaxDepth = 32,
     };
 
+    /// <summary>The most coins one crushed object may pay; a level that pays more is refused, so no balance comes near the int range.</summary>
+    public const int Max_Object_Coins = 10_000;
+
+    /// <summary>The largest multiplier a finish block may set.</summary>
+    public const int Max_Multiply = 100;
+
     public string Content_Dir { get; } = content_dir;
 
     public void Build(string name, Scene scene)
     {
+        var problems = new List<string>();
+        if (Read(Content_Dir, name, problems) is { } file)
+        {
+            var builder = new Level_Builder(File_Label(name), scene);
+            builder.Build(file);
+            problems.AddRange(builder.Problems);
+        }
+
+        if (problems.Count > 0)
+        {
+            throw new SceneLoadException(Summary(problems));
+        }
+    }
+
+    /// <summary>The first problem, and how many more the content check would list.</summary>
+    public static string Summary(List<string> problems) =>
+        problems.Count == 1 ? problems[0] : $"{problems[0]} (and {problems.Count - 1} more; --check-content lists them all)";
+
+    /// <summary>
+    /// The names of the level files of a content folder, in name order: every entry "NAME.json" of
+    /// its levels folder, whatever it is, so one that is not a regular file is read and reported.
+    /// An unreadable levels folder is one problem line.
+    /// </summary>
+    public static List<string> Level_Names(string content_dir, List<string> problems)
+    {
+        var names = new List<string>();
+        string folder = Path.Combine(content_dir, Levels_Folder);
+        if (!Directory.Exists(folder))
+        {
+            return names;
+        }
+
         try
         {
-            var file = Read(Content_Dir, name);
-            new Level_Builder(File_Label(name), scene).Build(file);
+            foreach (var f in Directory.GetFileSystemEntries(folder, "*.json"))
+            {
+                names.Add(Path.GetFileNameWithoutExtension(f));
+            }
         }
-        catch (Level_Error ex)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new SceneLoadException(ex.Message);
+            problems.Add($"{Levels_Folder}/: $: the folder cannot be read: {(ex is UnauthorizedAccessException ? "permission denied" : ex.Message)}");
         }
+
+        names.Sort(StringComparer.Ordinal);
+        return names;
     }
 
     public static string File_Label(string name) => Levels_Folder + "/" + name + ".json";
 
-    /// <summary>Reads and parses one level file; throws <see cref="Level_Error"/>.</summary>
+    /// <summary>Reads and parses one level file; throws <see cref="Level_Error"/> naming the first problem.</summary>
     public static Level_File Read(string content_dir, string name)
+    {
+        var problems = new List<string>();
+        return Read(content_dir, name, problems) ?? throw Error_Of(File_Label(name), problems);
+    }
+
+    private static Level_Error Error_Of(string label, List<string> problems)
+    {
+        // Problem lines are "file: path: message"; the path never holds ": ".
+        string first = problems[0];
+        string rest = first.StartsWith(label + ": ", StringComparison.Ordinal) ? first[(label.Length + 2)..] : first;
+        int colon = rest.IndexOf(": ", StringComparison.Ordinal);
+        string message = colon < 0 ? rest : rest[(colon + 2)..];
+        if (problems.Count > 1)
+        {
+            message += $" (and {problems.Count - 1} more; --check-content lists them all)";
+        }
+
+        return new Level_Error(label, colon < 0 ? "$" : rest[..colon], message);
+    }
+
+    /// <summary>Reads and parses one level file, adding a line for every problem it has; null when it has any.</summary>
+    public static Level_File? Read(string content_dir, string name, List<string> problems)
+    {
+        try
+        {
+            return Read_File(content_dir, name, problems);
+        }
+        catch (Level_Error ex)
+        {
+            problems.Add(Content_Reader.Escape(ex.Message));
+            return null;
+        }
+    }
+
+    private static Level_File? Read_File(string content_dir, string name, List<string> problems)
     {
         string label = File_Label(name);
         if (!SceneManager.IsSafeName(name))
@@ -73,42 +152,23 @@ public sealed class Level_Source(string content_dir) : ISceneSource
             throw new Level_Error(label, "$", "the level name leads outside the content folder");
         }
 
-        if (!System.IO.File.Exists(path))
-        {
-            throw new Level_Error(label, "$", "the file is missing");
-        }
-
         byte[] bytes;
         try
         {
-            bytes = System.IO.File.ReadAllBytes(path);
+            bytes = SafeFile.ReadAllBytes(path, Content_Json.Max_File_Bytes);
         }
-        catch (IOException ex)
+        catch (FileRefusedException ex)
         {
-            throw new Level_Error(label, "$", "cannot be read: " + ex.Message);
+            throw new Level_Error(label, "$", ex.Reason);
         }
 
-        return Parse(label, bytes);
+        return Content_Reader.Parse<Level_File>(bytes, label, Options, problems);
     }
 
     public static Level_File Parse(string label, ReadOnlySpan<byte> json)
     {
-        Level_File? file;
-        try
-        {
-            file = JsonSerializer.Deserialize<Level_File>(json, Options);
-        }
-        catch (JsonException ex)
-        {
-            throw new Level_Error(label, ex.Path ?? "$", First_Line(ex.Message));
-        }
-
-        if (file is null)
-        {
-            throw new Level_Error(label, "$", "the file holds no level");
-        }
-
-        return file;
+        var problems = new List<string>();
+        return Content_Reader.Parse<Level_File>(json, label, Options, problems) ?? throw Error_Of(label, problems);
     }
 
     internal static string First_Line(string message)
@@ -125,8 +185,17 @@ internal sealed class Level_Builder(string label, Scene scene)
 {
     private readonly List<(Component Target, string Path, string[] Names, bool Show)> _links = [];
     private readonly List<(Level_Finish_Configurator Target, string Path, string[] Names)> _sets = [];
+    private readonly List<(Drop_Small_Items Target, string Path, string[] Names)> _drops = [];
+
+    /// <summary>What loads but will not work as meant: "json-path: message" (the content check reports them).</summary>
+    public List<string> Warnings { get; } = [];
 
     public Level_Control? Level { get; private set; }
+
+    /// <summary>Every problem found while building, one line each; a level with any is not played.</summary>
+    public List<string> Problems { get; } = [];
+
+    private void Fail(string path, string message) => Problems.Add(Content_Reader.Escape($"{label}: {path}: {message}"));
 
     public int Crushables { get; private set; }
 
@@ -142,10 +211,13 @@ internal sealed class Level_Builder(string label, Scene scene)
         Level = level;
         if (file.Level.Camera is < 0 or > 2)
         {
-            throw new Level_Error(label, "$.level.camera", "the camera must be 0, 1 or 2, not " + file.Level.Camera);
+            Fail("$.level.camera", "the camera must be 0, 1 or 2, not " + file.Level.Camera);
+        }
+        else
+        {
+            level.Level_Camera = (Level_Control.e_Level_Camera)file.Level.Camera;
         }
 
-        level.Level_Camera = (Level_Control.e_Level_Camera)file.Level.Camera;
         if (file.Level.Sky is { } sky)
         {
             level.Sky_Material = new Sky_Material
@@ -167,10 +239,10 @@ internal sealed class Level_Builder(string label, Scene scene)
         Players = players.Count;
         if (players.Count != 1)
         {
-            throw new Level_Error(label, "$.objects", "a level needs exactly one giant (prefab \"giant\"), found " + players.Count);
+            Fail("$.objects", "a level needs exactly one giant (prefab \"giant\"), found " + players.Count);
         }
 
-        level.Player_Control = players[0];
+        level.Player_Control = players.Count > 0 ? players[0] : null;
         Crushables = root.GetComponentsInChildren<Crush_Object>().Count;
         Finish_Blocks = root.GetComponentsInChildren<Finish_Block>(includeInactive: true).Count;
     }
@@ -180,13 +252,14 @@ internal sealed class Level_Builder(string label, Scene scene)
         string name = data.Name ?? data.Prefab ?? "Object";
         if (name.Length == 0 || name.Contains('/'))
         {
-            throw new Level_Error(label, path + ".name", "an object name may not be empty or hold '/'");
+            Fail(path + ".name", "an object name may not be empty or hold '/'");
+            name = "Object";
         }
 
         GameObject go;
         if (data.Prefab is { } prefab)
         {
-            go = Level_Prefabs.Make(prefab, scene, parent, name) ?? throw new Level_Error(label, path + ".prefab", "unknown prefab \"" + prefab + "\"; known: " + string.Join(", ", Level_Prefabs.Names));
+            go = Level_Prefabs.Make(prefab, scene, parent, name) ?? Unknown_Prefab(prefab, name, parent, path);
         }
         else
         {
@@ -231,18 +304,16 @@ internal sealed class Level_Builder(string label, Scene scene)
         }
     }
 
-    private T Read<T>(JsonElement element, string path)
+    private GameObject Unknown_Prefab(string prefab, string name, Transform parent, string path)
     {
-        try
-        {
-            return element.Deserialize<T>(Level_Source.Options) ?? throw new Level_Error(label, path, "expected an object of fields");
-        }
-        catch (JsonException ex)
-        {
-            string inner = ex.Path is null or "$" ? "" : ex.Path[1..];
-            throw new Level_Error(label, path + inner, Level_Source.First_Line(ex.Message));
-        }
+        Fail(path + ".prefab", "unknown prefab \"" + prefab + "\"; known: " + string.Join(", ", Level_Prefabs.Names));
+        return scene.CreateObject(name, parent);
     }
+
+    // A component whose fields do not fit is reported field by field and built from its defaults.
+    private T Read<T>(JsonElement element, string path)
+        where T : class =>
+        Content_Reader.Read<T>(element, label, path, Level_Source.Options, Problems) ?? JsonSerializer.Deserialize<T>("{}"u8, Level_Source.Options)!;
 
     private T Get_Or_Add<T>(GameObject go)
         where T : Component, new() => go.GetComponent<T>() ?? go.AddComponent<T>();
@@ -338,7 +409,7 @@ internal sealed class Level_Builder(string label, Scene scene)
                         string kp = path + ".keys[" + i + "]";
                         if (i > 0 && k.Time < d.Keys[i - 1].Time)
                         {
-                            throw new Level_Error(label, kp + ".time", "key times must not go down");
+                            Fail(kp + ".time", "key times must not go down");
                         }
 
                         a.Keys.Add(new TransformKey
@@ -367,6 +438,10 @@ internal sealed class Level_Builder(string label, Scene scene)
                 c.Ragdoll = d.Ragdoll ?? c.Ragdoll;
                 c.Sound_FX = Sound(d.Sound_FX ?? c.Sound_FX, path + ".sound_fx");
                 c.Coins = Non_Negative(d.Coins ?? c.Coins, path + ".coins");
+                if (c.Coins > Level_Source.Max_Object_Coins)
+                {
+                    Fail(path + ".coins", $"at most {Level_Source.Max_Object_Coins} coins an object, not {c.Coins}");
+                }
                 c.Wear_Item = d.Wear_Item ?? c.Wear_Item;
                 c.Change_Camera = d.Change_Camera ?? c.Change_Camera;
                 c.Level_Camera = Camera_Of(d.Level_Camera, c.Level_Camera, path + ".level_camera");
@@ -396,9 +471,9 @@ internal sealed class Level_Builder(string label, Scene scene)
                 var d = Read<Finish_Block_Data>(element, path);
                 var c = Get_Or_Add<Finish_Block>(go);
                 c.Multiply = d.Multiply ?? c.Multiply;
-                if (c.Multiply < 1)
+                if (c.Multiply is < 1 or > Level_Source.Max_Multiply)
                 {
-                    throw new Level_Error(label, path + ".multiply", "a multiplier is 1 or more");
+                    Fail(path + ".multiply", $"a multiplier is 1 or more and at most {Level_Source.Max_Multiply}, not {c.Multiply}");
                 }
 
                 c.Finish_On_Step = d.Finish_On_Step ?? c.Finish_On_Step;
@@ -431,7 +506,14 @@ internal sealed class Level_Builder(string label, Scene scene)
                 var c = Get_Or_Add<Foot_Splash_Control>(go);
                 if (d.Step_Index is { } s)
                 {
-                    c.Step_Index = s is 0 or 1 ? (Foot_Splash_Control.e_Step)s : throw new Level_Error(label, path + ".step_index", "the foot is 0 (left) or 1 (right)");
+                    if (s is 0 or 1)
+                    {
+                        c.Step_Index = (Foot_Splash_Control.e_Step)s;
+                    }
+                    else
+                    {
+                        Fail(path + ".step_index", "the foot is 0 (left) or 1 (right)");
+                    }
                 }
 
                 c.Sound_FX = Sound(d.Sound_FX ?? c.Sound_FX, path + ".sound_fx");
@@ -490,6 +572,16 @@ internal sealed class Level_Builder(string label, Scene scene)
                 break;
             }
 
+            case "Drop_Small_Items":
+            {
+                var d = Read<Drop_Small_Items_Data>(element, path);
+                var c = Get_Or_Add<Drop_Small_Items>(go);
+                c.Drop_Count = Non_Negative(d.Drop_Count ?? c.Drop_Count, path + ".drop_count");
+                c.Randomize_Rotation = d.Randomize_Rotation ?? c.Randomize_Rotation;
+                _drops.Add((c, path + ".drop_object_list", d.Drop_Object_List ?? []));
+                break;
+            }
+
             case "Animation_Key_Trigger":
                 Read<No_Fields_Data>(element, path);
                 Get_Or_Add<Animation_Key_Trigger>(go);
@@ -501,7 +593,8 @@ internal sealed class Level_Builder(string label, Scene scene)
                 break;
 
             default:
-                throw new Level_Error(label, path, "unknown component type \"" + type + "\"; known: Mesh, Trigger, Particles, Animator, Crush_Object, Ticket_Object, Finish_Block, Kalo_Shop_Trigger, Kalo_Airport_Trigger, Foot_Splash_Control, Level_Finish_Configurator, Show_On_Cohort, Object_Position_Shaker, Object_Rotate_Shaker, Object_Scale_Shaker, Object_Rotator, Rotate_Object, Rotator, Animation_Key_Trigger, Event_Target");
+                Fail(path, "unknown component type \"" + type + "\"; known: Mesh, Trigger, Particles, Animator, Crush_Object, Ticket_Object, Finish_Block, Kalo_Shop_Trigger, Kalo_Airport_Trigger, Foot_Splash_Control, Level_Finish_Configurator, Show_On_Cohort, Object_Position_Shaker, Object_Rotate_Shaker, Object_Scale_Shaker, Object_Rotator, Rotate_Object, Rotator, Drop_Small_Items, Animation_Key_Trigger, Event_Target");
+                break;
         }
     }
 
@@ -511,7 +604,13 @@ internal sealed class Level_Builder(string label, Scene scene)
         c.Animate_Amount = d.Animate_Amount is null ? c.Animate_Amount : Vec(d.Animate_Amount, path + ".animate_amount");
     }
 
-    private float Finite(float v, string path) => float.IsFinite(v) ? v : throw new Level_Error(label, path, "must be a finite number");
+    private float Finite(float v, string path) => float.IsFinite(v) ? v : Fail_With(0f, path, "must be a finite number");
+
+    private T Fail_With<T>(T fallback, string path, string message)
+    {
+        Fail(path, message);
+        return fallback;
+    }
 
     private void Link(Component target, string path, string[]? names, bool show)
     {
@@ -551,6 +650,15 @@ internal sealed class Level_Builder(string label, Scene scene)
         {
             target.Finish_Sets = Find_All(target.GameObject, names, path);
         }
+
+        foreach (var (target, path, names) in _drops)
+        {
+            target.Drop_Object_List = Find_All(target.GameObject, names, path);
+            if (names.Length == 0 && target.Drop_Count > 0)
+            {
+                Warnings.Add(path + ": the section drops " + target.Drop_Count + " objects but names none to copy; it would drop nothing");
+            }
+        }
     }
 
     private GameObject?[] Find_All(GameObject owner, string[] names, string path)
@@ -559,7 +667,7 @@ internal sealed class Level_Builder(string label, Scene scene)
         for (int i = 0; i < names.Length; i++)
         {
             found[i] = owner.Transform.Find(names[i])?.GameObject
-                ?? throw new Level_Error(label, path + "[" + i + "]", "no object \"" + names[i] + "\" below \"" + owner.Name + "\"");
+                ?? Fail_With<GameObject?>(null, path + "[" + i + "]", "no object \"" + names[i] + "\" below \"" + owner.Name + "\"");
         }
 
         return found;
@@ -569,14 +677,14 @@ internal sealed class Level_Builder(string label, Scene scene)
     {
         if (v.Length != 3)
         {
-            throw new Level_Error(label, path, "expected three numbers [x, y, z]");
+            return Fail_With(Vector3.Zero, path, "expected three numbers [x, y, z]");
         }
 
         foreach (var f in v)
         {
             if (!float.IsFinite(f))
             {
-                throw new Level_Error(label, path, "numbers must be finite");
+                return Fail_With(Vector3.Zero, path, "numbers must be finite");
             }
         }
 
@@ -587,14 +695,14 @@ internal sealed class Level_Builder(string label, Scene scene)
     {
         if (v.Length is not (3 or 4))
         {
-            throw new Level_Error(label, path, "expected a colour [r, g, b] or [r, g, b, a], each 0..1");
+            return Fail_With(Color.White, path, "expected a colour [r, g, b] or [r, g, b, a], each 0..1");
         }
 
         foreach (var f in v)
         {
             if (!(f >= 0 && f <= 1))
             {
-                throw new Level_Error(label, path, "colour parts are 0..1");
+                return Fail_With(Color.White, path, "colour parts are 0..1");
             }
         }
 
@@ -605,18 +713,18 @@ internal sealed class Level_Builder(string label, Scene scene)
         where T : struct, Enum =>
         Enum.TryParse<T>(value, ignoreCase: false, out var e) && Enum.IsDefined(e) && !int.TryParse(value, out _)
             ? e
-            : throw new Level_Error(label, path, "\"" + value + "\" is not one of " + string.Join(", ", Enum.GetNames<T>()));
+            : Fail_With(default(T), path, "\"" + value + "\" is not one of " + string.Join(", ", Enum.GetNames<T>()));
 
-    private int Non_Negative(int v, string path) => v >= 0 ? v : throw new Level_Error(label, path, "may not be negative");
+    private int Non_Negative(int v, string path) => v >= 0 ? v : Fail_With(0, path, "may not be negative");
 
-    private float Non_Negative(float v, string path) => v >= 0 && float.IsFinite(v) ? v : throw new Level_Error(label, path, "must be a finite number, 0 or more");
+    private float Non_Negative(float v, string path) => v >= 0 && float.IsFinite(v) ? v : Fail_With(0f, path, "must be a finite number, 0 or more");
 
     private Level_Control.e_Level_Camera Camera_Of(int? v, Level_Control.e_Level_Camera current, string path) =>
         v switch
         {
             null => current,
             >= 0 and <= 2 => (Level_Control.e_Level_Camera)v.Value,
-            _ => throw new Level_Error(label, path, "the camera must be 0, 1 or 2, not " + v),
+            _ => Fail_With(current, path, "the camera must be 0, 1 or 2, not " + v),
         };
 
     private string Sound(string name, string path)
@@ -628,7 +736,7 @@ internal sealed class Level_Builder(string label, Scene scene)
 
         if (!SceneManager.IsSafeName(name))
         {
-            throw new Level_Error(label, path, "a sound name may not hold path separators or '..'");
+            return Fail_With("", path, "a sound name may not hold path separators or '..'");
         }
 
         // A name the audio controller does not know would play nothing at all.
@@ -640,6 +748,6 @@ internal sealed class Level_Builder(string label, Scene scene)
             }
         }
 
-        throw new Level_Error(label, path, $"unknown sound '{name}'");
+        return Fail_With("", path, $"unknown sound '{name}'");
     }
 }

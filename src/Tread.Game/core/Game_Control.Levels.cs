@@ -1,6 +1,7 @@
 using System.Collections;
 using Tread.Engine.Core;
 using Tread.Engine.Scenes;
+using Tread.Engine.Scheduling;
 using Tread.Game.Gameplay;
 using Tread.Game.Progression;
 
@@ -51,6 +52,7 @@ public sealed partial class Game_Control
                 }
             }
 
+            Drop_Stale_Bonus_Pair();
             World.Log.Info("Game_Control: Remote config level list: " + v);
         }
         else
@@ -59,9 +61,34 @@ public sealed partial class Game_Control
         }
     }
 
+    /// <summary>
+    /// A saved bonus position that does not fit the bonus set in use (a list that became
+    /// shorter, another configuration's set) would play a regular level under a bonus name:
+    /// both indices go back to "no bonus level", with a warning.
+    /// </summary>
+    private void Drop_Stale_Bonus_Pair()
+    {
+        if (Current_Bonus_Level_List_Index == -1 && Current_Bonus_Level_Index == -1)
+        {
+            return;
+        }
+
+        if (Bonus_Levels_Control is not null && Bonus_Levels_Control.Is_Bonus_Level_Info_Valid(Current_Bonus_Level_List_Index, Current_Bonus_Level_Index))
+        {
+            return;
+        }
+
+        World.Log.Warning("Game_Control: the bonus level " + Current_Bonus_Level_List_Index + "/" + Current_Bonus_Level_Index + " does not fit the bonus lists in use; playing the regular levels.");
+        Current_Bonus_Level_List_Index = -1;
+        Current_Bonus_Level_Index = -1;
+        Save_Earned_Progress();
+    }
+
     public void Load_Game_State()
     {
         Load_Game_Data();
+        Game_Data_Loaded = true;
+        Drop_Stale_Bonus_Pair();
         Orvo.UI_Control?.Update_All();
         if (Levels.Count > 0 && Current_Level_Index > Levels.Count - 1)
         {
@@ -110,6 +137,9 @@ public sealed partial class Game_Control
         Unset_Links();
         Current_Level_Tickets = 0;
         Current_Level_Coins = 0;
+        Level_In_Progress = true;
+        Level_Complete_Pending = false;
+        Drop_Stale_Bonus_Pair();
         if (Bonus_Levels_Control is not null && Bonus_Levels_Control.Is_Bonus_Level_Info_Valid(Current_Bonus_Level_List_Index, Current_Bonus_Level_Index))
         {
             Load_Bonus_Level();
@@ -139,7 +169,75 @@ public sealed partial class Game_Control
     private void Load_Scene(string name)
     {
         Current_Scene_Name = name;
-        World.Scenes.LoadAdditiveAsync(name);
+        World.Scenes.LoadAdditiveAsync(name).Completed += On_Level_Load_Done;
+    }
+
+    /// <summary>Log text of a level that cannot be loaded; the reason follows.</summary>
+    public const string Level_Not_Loaded_Text = "Level cannot be loaded: ";
+
+    /// <summary>Log text when no entry of the list can be loaded; the game stops asking.</summary>
+    public const string No_Loadable_Level_Text = "No level of the list can be loaded";
+
+    /// <summary>How long the on-screen notice of a skipped level stays.</summary>
+    public const float Level_Not_Loaded_Message_Time = 3f;
+
+    /// <summary>Why the last level that could not be loaded was refused; null while every level has loaded.</summary>
+    public string? Last_Level_Load_Error { get; private set; }
+
+    /// <summary>How many levels of this run could not be loaded and were skipped.</summary>
+    public int Levels_Not_Loaded { get; private set; }
+
+    /// <summary>True when every entry of the list failed to load in a row: there is nothing left to play.</summary>
+    public bool No_Loadable_Level { get; private set; }
+
+    private int Unloadable_In_A_Row;
+
+    // A level that cannot be built is skipped: the player is told on screen and the next entry of
+    // the list (or of the bonus list) is loaded, so a broken file never leaves an empty screen.
+    private void On_Level_Load_Done(AsyncOperation op)
+    {
+        if (op.Error is null)
+        {
+            Unloadable_In_A_Row = 0;
+            return;
+        }
+
+        Last_Level_Load_Error = op.Error;
+        Levels_Not_Loaded++;
+        Current_Level_Scene = null;
+        World.Log.Error(Level_Not_Loaded_Text + op.Error);
+        Unloadable_In_A_Row++;
+        bool bonus = Bonus_Levels_Control is not null && Bonus_Levels_Control.Is_Bonus_Level_Info_Valid(Current_Bonus_Level_List_Index, Current_Bonus_Level_Index);
+        if (Unloadable_In_A_Row > Levels.Count + Longest_Bonus_List())
+        {
+            No_Loadable_Level = true;
+            World.Log.Error(No_Loadable_Level_Text);
+            Orvo.UI_Control?.Message_Popup_Control?.Show_Mesage("No level can be loaded", float.PositiveInfinity);
+            return;
+        }
+
+        Orvo.UI_Control?.Message_Popup_Control?.Show_Mesage("Level " + Current_Scene_Name + " cannot be loaded; on to the next one", Level_Not_Loaded_Message_Time);
+        if (bonus)
+        {
+            Prepare_For_The_Next_Bonus_Level();
+        }
+        else
+        {
+            Prepare_For_The_Next_Regular_Level();
+        }
+
+        Load_Level();
+    }
+
+    private int Longest_Bonus_List()
+    {
+        int longest = 0;
+        foreach (var list in Bonus_Level_Lists)
+        {
+            longest = Math.Max(longest, list.Bonus_Levels.Count);
+        }
+
+        return longest;
     }
 
     private void On_Scene_Loaded(Scene scene)
@@ -151,6 +249,7 @@ public sealed partial class Game_Control
 
         if (Set_Links(scene))
         {
+            Level_Ready = true;
             Level_Control!.Init_Level(Level_Completed, Level_Failed);
             Level_Ready_Callback?.Invoke();
         }
@@ -184,8 +283,18 @@ public sealed partial class Game_Control
         return false;
     }
 
+    /// <summary>
+    /// The level scene asked for last has linked and is ready to play; false from the moment the
+    /// game moves on to another level (the old scene may stay linked until the new load begins).
+    /// </summary>
+    public bool Level_Ready { get; private set; }
+
+    /// <summary>The game moves on to another level: the one still linked is no longer the level to play.</summary>
+    public void Leave_Level() => Level_Ready = false;
+
     private void Unset_Links()
     {
+        Level_Ready = false;
         Player_Control = null;
         Level_Control = null;
         Orvo.Level_Control = null;
@@ -195,6 +304,15 @@ public sealed partial class Game_Control
     public void Level_Completed()
     {
         Playing = false;
+
+        // Won is won: the coins and the passed level are kept even if the game closes on a result screen.
+        Level_In_Progress = false;
+        Level_Complete_Pending = true;
+        if (Game_Data_Loaded)
+        {
+            Save_Game_Data();
+        }
+
         Level_Completed_Callback?.Invoke();
     }
 
@@ -208,6 +326,7 @@ public sealed partial class Game_Control
 
     public void Finish_Current_Level()
     {
+        Level_Complete_Pending = false;
         if (Bonus_Levels_Control is not null && Bonus_Levels_Control.Is_Bonus_Level_Info_Valid(Current_Bonus_Level_List_Index, Current_Bonus_Level_Index))
         {
             Prepare_For_The_Next_Bonus_Level();
@@ -224,10 +343,29 @@ public sealed partial class Game_Control
 
     private void Prepare_For_The_Next_Regular_Level()
     {
-        Current_Level_Index++;
+        // The index stops at the largest value; wrapping round would send the player back to the first level.
+        Current_Level_Index = Add_Saturating(Current_Level_Index, 1);
         if (Current_Level_Index == Levels.Count)
         {
             Shuffle_Level_List();
+        }
+    }
+
+    // Where the game stands once the level being played is passed, as Finish_Current_Level leaves it.
+    private void Next_Level_Position(ref int level, ref int bonus_list, ref int bonus_level)
+    {
+        if (Bonus_Levels_Control is not null && Bonus_Levels_Control.Is_Bonus_Level_Info_Valid(bonus_list, bonus_level))
+        {
+            bonus_level++;
+            if (!Bonus_Levels_Control.Is_Bonus_Level_Info_Valid(bonus_list, bonus_level))
+            {
+                bonus_list = -1;
+                bonus_level = -1;
+            }
+        }
+        else
+        {
+            level++;
         }
     }
 

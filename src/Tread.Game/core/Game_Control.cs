@@ -3,6 +3,7 @@ using Tread.Engine.Core;
 using Tread.Engine.Scenes;
 using Tread.Game.Gameplay;
 using Tread.Game.Progression;
+using Tread.Game.Shop;
 
 namespace Tread.Game.Core;
 
@@ -35,6 +36,17 @@ public sealed partial class Game_Control : Component, Pointer_Down_Listener, Poi
     private Action? Level_Completed_Callback;
     private Action? Level_Failed_Callback;
 
+    // What the save may hold: nothing before the stored progress is loaded (a save then would
+    // write the starting values over it); the coins and tickets of a level being played belong
+    // to the player only once it is won; a won level counts as passed from the moment it is won.
+    private bool Game_Data_Loaded;
+    private bool Level_In_Progress;
+    private bool Level_Complete_Pending;
+    private bool Save_Requested;
+    private readonly Action<string, Shop_Item.e_Item_State> Item_Changed_Handler;
+
+    public Game_Control() => Item_Changed_Handler = (_, _) => Save_Earned_Progress();
+
     /// <summary>The version stored data must carry to be loaded (3 unless the scene sets another).</summary>
     public int Data_Version
     {
@@ -60,6 +72,7 @@ public sealed partial class Game_Control : Component, Pointer_Down_Listener, Poi
         }
 
         Orvo.Remote_Config_Control?.Add_Remote_Config_Listener(Remote_Config_Changed);
+        Orvo.Shop_Control?.Add_Item_Change_Listener(Item_Changed_Handler);
         Choose_First_Lists();
     }
 
@@ -71,6 +84,7 @@ public sealed partial class Game_Control : Component, Pointer_Down_Listener, Poi
         input?.Remove_Pointer_Up_Listener(this);
         input?.Remove_Drag_Listener(this);
         Orvo.Remote_Config_Control?.Remove_Remote_Config_Listener(Remote_Config_Changed);
+        Orvo.Shop_Control?.Remove_Item_Change_Listener(Item_Changed_Handler);
     }
 
     // ---- Persistence ----
@@ -136,20 +150,64 @@ public sealed partial class Game_Control : Component, Pointer_Down_Listener, Poi
         return value;
     }
 
-    /// <summary>Writes the progress; the store commits every key of this save in one write at the end of the frame.</summary>
+    /// <summary>
+    /// Writes the progress; the store commits every key of this save in one write at the end of
+    /// the frame. The coins and tickets of a level still being played are left out, and a won
+    /// level whose result screens are still open is saved as passed, as Next would leave it.
+    /// </summary>
     public void Save_Game_Data()
     {
         var prefs = World.Preferences;
-        prefs.SetInt("Coins", Coins);
-        prefs.SetInt("Tickets", Tickets);
-        prefs.SetInt("Current_Level_Index", Current_Level_Index);
+        prefs.SetInt("Coins", Level_In_Progress ? Add_Saturating(Coins, -(long)Current_Level_Coins) : Coins);
+        prefs.SetInt("Tickets", Level_In_Progress ? Add_Saturating(Tickets, -(long)Current_Level_Tickets) : Tickets);
+        int level = Current_Level_Index;
+        int bonus_list = Current_Bonus_Level_List_Index;
+        int bonus_level = Current_Bonus_Level_Index;
+        if (Level_Complete_Pending)
+        {
+            Next_Level_Position(ref level, ref bonus_list, ref bonus_level);
+        }
+
+        prefs.SetInt("Current_Level_Index", level);
         prefs.SetString("Shop_Data", Orvo.Shop_Control?.Get_Save_Data() ?? "");
         prefs.SetString("Shop_Screen_v02_Data", Orvo.UI_Control?.Shop_Screen_v02?.Get_Save_Data() ?? "");
-        prefs.SetInt("Current_Bonus_Level_List_Index", Current_Bonus_Level_List_Index);
-        prefs.SetInt("Current_Bonus_Level_Index", Current_Bonus_Level_Index);
+        prefs.SetInt("Current_Bonus_Level_List_Index", bonus_list);
+        prefs.SetInt("Current_Bonus_Level_Index", bonus_level);
         prefs.SetString("Bonus_Levels_Control_Data", Bonus_Levels_Control?.Get_Save_Data() ?? "");
         prefs.SetInt("Save_Data_Version", Save_Data_Version);
         World.Log.Info("Game Data Saved!");
+    }
+
+    /// <summary>
+    /// Keeps what the player has just earned or paid for: the progress is saved at the end of
+    /// this frame, so quitting on any screen loses nothing. Asked for before the stored progress
+    /// is loaded, it does nothing.
+    /// </summary>
+    public void Save_Earned_Progress()
+    {
+        if (Game_Data_Loaded)
+        {
+            Save_Requested = true;
+        }
+    }
+
+    /// <summary>Saves at once (the game is closing); nothing before the stored progress is loaded.</summary>
+    public void Save_Progress_Now()
+    {
+        if (Game_Data_Loaded)
+        {
+            Save_Requested = false;
+            Save_Game_Data();
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        if (Save_Requested)
+        {
+            Save_Requested = false;
+            Save_Game_Data();
+        }
     }
 
     // ---- Currencies ----
@@ -161,12 +219,13 @@ public sealed partial class Game_Control : Component, Pointer_Down_Listener, Poi
             return;
         }
 
-        Coins += amount;
+        Coins = Add_Saturating(Coins, amount);
         if (add_current_lvl_coins)
         {
-            Current_Level_Coins += amount;
+            Current_Level_Coins = Add_Saturating(Current_Level_Coins, amount);
         }
 
+        Save_Unless_At_Stake(add_current_lvl_coins);
         Refresh_Screens();
     }
 
@@ -184,6 +243,7 @@ public sealed partial class Game_Control : Component, Pointer_Down_Listener, Poi
         }
 
         Coins -= amount;
+        Save_Earned_Progress();
         Refresh_Screens();
         return true;
     }
@@ -202,6 +262,7 @@ public sealed partial class Game_Control : Component, Pointer_Down_Listener, Poi
         }
 
         Coins -= amount;
+        Save_Earned_Progress();
         Refresh_Screens();
         return true;
     }
@@ -212,8 +273,8 @@ public sealed partial class Game_Control : Component, Pointer_Down_Listener, Poi
     /// </summary>
     public void Lose_Current_Level_Coins_And_Tickets()
     {
-        Coins -= Current_Level_Coins;
-        Tickets -= Current_Level_Tickets;
+        Coins = Add_Saturating(Coins, -(long)Current_Level_Coins);
+        Tickets = Add_Saturating(Tickets, -(long)Current_Level_Tickets);
         Current_Level_Coins = 0;
         Current_Level_Tickets = 0;
         Refresh_Screens();
@@ -226,12 +287,13 @@ public sealed partial class Game_Control : Component, Pointer_Down_Listener, Poi
             return;
         }
 
-        Tickets += amount;
+        Tickets = Add_Saturating(Tickets, amount);
         if (add_current_lvl_tickets)
         {
-            Current_Level_Tickets += amount;
+            Current_Level_Tickets = Add_Saturating(Current_Level_Tickets, amount);
         }
 
+        Save_Unless_At_Stake(add_current_lvl_tickets);
         Refresh_Screens();
     }
 
@@ -253,6 +315,7 @@ public sealed partial class Game_Control : Component, Pointer_Down_Listener, Poi
         }
 
         Tickets -= amount;
+        Save_Earned_Progress();
         Refresh_Screens();
         return true;
     }
@@ -271,15 +334,48 @@ public sealed partial class Game_Control : Component, Pointer_Down_Listener, Poi
         }
 
         Tickets -= amount;
+        Save_Earned_Progress();
         Refresh_Screens();
         return true;
     }
 
     public void Lose_Current_Level_Tickets()
     {
-        Tickets -= Current_Level_Tickets;
+        Tickets = Add_Saturating(Tickets, -(long)Current_Level_Tickets);
         Refresh_Screens();
     }
+
+    // What a level being played pays is at stake until the level is won; anything else is kept at once.
+    private void Save_Unless_At_Stake(bool level_earning)
+    {
+        if (!(level_earning && Level_In_Progress))
+        {
+            Save_Earned_Progress();
+        }
+    }
+
+    /// <summary>
+    /// Multiplies the level's coins (a finish block's multiplier, a watched video's) and puts the
+    /// difference into the balance. Balances stop at the largest value instead of wrapping round.
+    /// </summary>
+    public void Multiply_Current_Level_Coins(int factor)
+    {
+        if (Refuse_Negative(nameof(Multiply_Current_Level_Coins), factor))
+        {
+            return;
+        }
+
+        int multiplied = Multiply_Saturating(Current_Level_Coins, factor);
+        Coins = Add_Saturating(Coins, (long)multiplied - Current_Level_Coins);
+        Current_Level_Coins = multiplied;
+        Save_Unless_At_Stake(true);
+        Refresh_Screens();
+    }
+
+    /// <summary>A sum that stops at the ends of the int range: a balance never wraps round to a negative one.</summary>
+    public static int Add_Saturating(int value, long amount) => (int)Math.Clamp(value + amount, int.MinValue, int.MaxValue);
+
+    public static int Multiply_Saturating(int value, int factor) => (int)Math.Clamp((long)value * factor, int.MinValue, int.MaxValue);
 
     // A negative amount would turn a spend into a gain (or an earning into a loss).
     private bool Refuse_Negative(string operation, int amount)

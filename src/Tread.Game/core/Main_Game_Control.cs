@@ -26,6 +26,9 @@ public sealed class Main_Game_Control : Component
     public Shop.Shop_Control? Shop_Control;
     public Progression.Achievement_Control? Achievement_Control;
 
+    /// <summary>The developer's keys work (R pulls the swinging foot back); only with --debug.</summary>
+    public bool Debug_Keys;
+
     protected override void Awake()
     {
         Orvo.MGC = this;

@@ -10,7 +10,7 @@ public static class Content_Checker
         var problems = new List<string>();
         if (!Directory.Exists(content_dir))
         {
-            problems.Add($"{content_dir}: the content folder does not exist");
+            problems.Add(Content_Reader.Escape($"{content_dir}: the content folder does not exist"));
             return problems;
         }
 
@@ -24,6 +24,12 @@ public static class Content_Checker
             {
                 Progression.Level_Rewards_Data.Check_Against(rewards, catalogue, problems);
             }
+        }
+
+        // Names in the files reach the terminal: no control characters, however they were written.
+        for (int i = 0; i < problems.Count; i++)
+        {
+            problems[i] = Content_Reader.Escape(problems[i]);
         }
 
         return problems;

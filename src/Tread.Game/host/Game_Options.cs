@@ -49,4 +49,7 @@ public sealed record Game_Options
     public bool Fullscreen { get; init; }
 
     public bool Mute { get; init; }
+
+    /// <summary>The developer's keys work (--debug); a player's run ignores them.</summary>
+    public bool Debug { get; init; }
 }

@@ -62,11 +62,26 @@ public sealed class Game_Session : IDisposable
         var lists = Level_List_Data.Load(content, problems);
         foreach (var p in problems)
         {
-            log.Error("Content: " + p);
+            log.Error("Content: " + Content.Content_Reader.Escape(p));
         }
 
         var game = Tread_Game.Create(world, options, lists);
         return new Game_Session(world, game, window ?? new NullWindow(), options);
+    }
+
+    /// <summary>
+    /// What keeps a game from starting with <paramref name="content_dir"/>: the folder is not
+    /// there, or its level lists cannot be read; null when there is something to play.
+    /// </summary>
+    public static List<string>? Missing_Content(string content_dir)
+    {
+        if (!Directory.Exists(content_dir))
+        {
+            return [$"the content folder {content_dir} does not exist"];
+        }
+
+        var problems = new List<string>();
+        return Level_List_Data.Load(content_dir, problems) is null ? problems : null;
     }
 
     /// <summary>One frame on the fixed clock (scripts, headless, tests).</summary>
@@ -99,6 +114,16 @@ public sealed class Game_Session : IDisposable
     }
 
     public static long Frames_For(double seconds) => (long)Math.Round(seconds / Fixed_Frame, MidpointRounding.AwayFromZero);
+
+    /// <summary>The player closed the window or chose QUIT.</summary>
+    public bool Quit_Requested => Window.CloseRequested || World.QuitRequested;
+
+    /// <summary>Writes the progress as it stands to disk now (the run is ending).</summary>
+    public void Save_Progress()
+    {
+        Tread.Game.Core.Orvo.Game_Control?.Save_Progress_Now();
+        World.Preferences.Commit();
+    }
 
     public void Dispose()
     {

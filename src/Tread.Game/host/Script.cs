@@ -58,6 +58,9 @@ public static class Script
     /// <summary>The longest single wait a script may ask for, in seconds of game time.</summary>
     public const double Max_Seconds = 24 * 3600;
 
+    /// <summary>The largest script file that is read.</summary>
+    public const long Max_File_Bytes = 4 * 1024 * 1024;
+
     public static List<Script_Command> Parse(IEnumerable<string> lines)
     {
         var result = new List<Script_Command>();

@@ -5,12 +5,15 @@ using Tread.Game.Core;
 
 namespace Tread.Game.Host;
 
-/// <summary>Exit codes of a scripted run.</summary>
+/// <summary>Exit codes of a run (the README's table): a usage error and a bad script line share 2.</summary>
 public static class Script_Exit
 {
     public const int Ok = 0;
+
+    /// <summary>A runtime failure: missing content, an unreadable file, a data directory that cannot be used.</summary>
     public const int Error = 1;
     public const int Bad_Line = 2;
+    public const int Usage = 2;
     public const int No_Such_Button = 3;
     public const int Until_Timed_Out = 4;
 }
@@ -169,7 +172,7 @@ public sealed class Script_Runner : ILogSink
             case Until_Kind.Screen:
                 return Game_Dump.Active_Screens().Contains(c.Text);
             case Until_Kind.Level_Ready:
-                return gc?.Level_Control is not null;
+                return gc is { Level_Ready: true, Level_Control: not null };
             case Until_Kind.Playing:
                 return gc is { Playing: true, Player_Control: not null };
             case Until_Kind.Log:

@@ -53,9 +53,12 @@ public sealed class Tread_Game
     {
         var root = s.CreateObject("Main_Game_Control");
         var mgc = root.AddComponent<Main_Game_Control>();
+        // Beside the input controller, so it is entered first in its lists; nothing listens to it.
+        root.AddComponent<Joystick_Control>();
         var input = root.AddComponent<Input_Control>();
         var game = root.AddComponent<Game_Control>();
         mgc.Input_Control = input;
+        mgc.Debug_Keys = options.Debug;
         mgc.Game_Control = game;
         mgc.Settings = root.AddComponent<Settings>();
         mgc.Game_Elements = root.AddComponent<Game_Elements>();

@@ -40,12 +40,12 @@ public static class Level_Rewards_Data
     public static string? Path_For(string content_dir)
     {
         string own = Path.Combine(content_dir, File_Name);
-        if (File.Exists(own))
+        if (Path.Exists(own))
         {
             return own;
         }
 
-        return File.Exists(Path.Combine(content_dir, Shop_Catalogue_Data.File_Name)) ? null : Path.Combine(Host.Tread_Game.Default_Content_Dir, File_Name);
+        return Path.Exists(Path.Combine(content_dir, Shop_Catalogue_Data.File_Name)) ? null : Path.Combine(Host.Tread_Game.Default_Content_Dir, File_Name);
     }
 
     /// <summary>Reads and checks the rewards; every problem is one line naming the file and the JSON path. No file for a catalogue of the folder's own means no rewards.</summary>
@@ -64,7 +64,7 @@ public static class Level_Rewards_Data
         var file = Load(content_dir, problems);
         foreach (var p in problems)
         {
-            log.Error("Content: " + p);
+            log.Error("Content: " + Content.Content_Reader.Escape(p));
         }
 
         return file;
@@ -74,7 +74,12 @@ public static class Level_Rewards_Data
     {
         var file = Content.Content_Json.Read<Level_Rewards_File>(path, File_Name, Options, problems);
 
-        if (file is null || file.Lists.Count == 0)
+        if (file is null)
+        {
+            return null;
+        }
+
+        if (file.Lists.Count == 0)
         {
             problems.Add($"{File_Name}: $.lists: at least one reward list is needed");
             return null;
@@ -104,6 +109,7 @@ public static class Level_Rewards_Data
             }
         }
 
+        Content.Content_Reader.Escape_From(problems, before);
         return problems.Count == before ? file : null;
     }
 

@@ -13,8 +13,9 @@ namespace Tread.Game.Services;
 /// Asks the player, at chosen levels, to rate the game with one to five stars. Three stars
 /// or more open the store's review flow; any rating, or never, ends the asking for good
 /// (stored under "Rate_Review_Popup_Data"); later only dismisses it for this level.
+/// On the keyboard, Left/Right or 1–5 light the stars, Enter rates with them, Escape is LATER.
 /// </summary>
-public sealed class Rate_Review_Popup : Component
+public sealed class Rate_Review_Popup : Component, Key_Screen
 {
     public const string Save_Key = "Rate_Review_Popup_Data";
 
@@ -159,6 +160,46 @@ public sealed class Rate_Review_Popup : Component
     }
 
     public void Set_Save_Data(int rating_complete) => Rating_Complete = rating_complete;
+
+    /// <summary>Enter (or Space) rates with the lit stars; with none lit there is nothing to rate yet.</summary>
+    public bool Main_Key()
+    {
+        if (Rating != -1)
+        {
+            Rate_Clicked();
+        }
+
+        return true;
+    }
+
+    /// <summary>Escape answers LATER; it does not pause the level under the prompt.</summary>
+    public bool Back_Key()
+    {
+        Later_Clicked();
+        return true;
+    }
+
+    protected override void Update()
+    {
+        var input = World.Input;
+        int rating = Rating < 1 ? 0 : Rating;
+        if (input.WasKeyPressed(Tread.Engine.Input.Key.Right))
+        {
+            Star_Clicked(Math.Min(5, rating + 1));
+        }
+        else if (input.WasKeyPressed(Tread.Engine.Input.Key.Left) && rating > 1)
+        {
+            Star_Clicked(rating - 1);
+        }
+
+        for (int i = 1; i <= 5; i++)
+        {
+            if (input.WasKeyPressed(Tread.Engine.Input.Key.D0 + i))
+            {
+                Star_Clicked(i);
+            }
+        }
+    }
 
     private void Complete()
     {

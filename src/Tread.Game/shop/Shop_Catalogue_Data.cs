@@ -69,7 +69,7 @@ public static class Shop_Catalogue_Data
     public static string Path_For(string content_dir)
     {
         string own = Path.Combine(content_dir, File_Name);
-        return File.Exists(own) ? own : Path.Combine(Host.Tread_Game.Default_Content_Dir, File_Name);
+        return Path.Exists(own) ? own : Path.Combine(Host.Tread_Game.Default_Content_Dir, File_Name);
     }
 
     /// <summary>Reads and checks the catalogue; every problem is one line naming the file and the JSON path.</summary>
@@ -79,7 +79,7 @@ public static class Shop_Catalogue_Data
     public static Shop_Catalogue_File? Load_For_Game(string content_dir, Tread.Engine.Logging.EngineLog log)
     {
         var problems = new List<string>();
-        if (!File.Exists(Path.Combine(content_dir, File_Name)))
+        if (!Path.Exists(Path.Combine(content_dir, File_Name)))
         {
             log.Info("Content: " + content_dir + " has no " + File_Name + "; the shop uses the catalogue shipped with the game");
         }
@@ -87,7 +87,7 @@ public static class Shop_Catalogue_Data
         var file = Load(content_dir, problems);
         foreach (var p in problems)
         {
-            log.Error("Content: " + p);
+            log.Error("Content: " + Content.Content_Reader.Escape(p));
         }
 
         return file;
@@ -99,12 +99,12 @@ public static class Shop_Catalogue_Data
 
         if (file is null)
         {
-            problems.Add($"{File_Name}: $: the catalogue is null");
-            return null;
+            return null; // the reader has said why
         }
 
         int before = problems.Count;
         Check(file, problems);
+        Content.Content_Reader.Escape_From(problems, before);
         return problems.Count == before ? file : null;
     }
 

@@ -18,17 +18,8 @@ public static class Shop_Content_Check
             names.Add(item.Name);
         }
 
-        var folder = Path.Combine(content_dir, Level_Source.Levels_Folder);
-        if (!Directory.Exists(folder))
+        foreach (var level in Level_Source.Level_Names(content_dir, []))
         {
-            return;
-        }
-
-        var files = Directory.GetFiles(folder, "*.json");
-        Array.Sort(files, StringComparer.Ordinal);
-        foreach (var f in files)
-        {
-            string level = Path.GetFileNameWithoutExtension(f);
             Level_File file;
             try
             {
@@ -59,8 +50,9 @@ public static class Shop_Content_Check
                     int n = 0;
                     foreach (var e in offered.EnumerateArray())
                     {
+                        // An empty name is a slot the shop fills with a random item.
                         string? name = e.ValueKind == JsonValueKind.String ? e.GetString() : null;
-                        if (name is null || !names.Contains(name))
+                        if (name is null || (name.Length > 0 && !names.Contains(name)))
                         {
                             problems.Add($"{label}: {at}.components.Kalo_Shop_Trigger.item_names[{n}]: the shop offers '{name ?? e.GetRawText()}', which is no item of {Shop_Catalogue_Data.File_Name}");
                         }

@@ -12,13 +12,14 @@ namespace Tread.Game.UI;
 /// again, Space/Enter or RESUME closes it. While it is open the game's time stands still
 /// (<see cref="Tread.Engine.Time.GameTime.TimeScale"/> is 0) while the panel itself animates on unscaled time.
 /// It shows the sound, music and haptics switches of the settings popup: a change is heard at
-/// once and reaches the store when the panel closes. It never quits the game.
+/// once and reaches the store when the panel closes. QUIT saves and ends the run.
 /// </summary>
 public sealed class Pause_Overlay : Component, Key_Screen
 {
     private const float Pop_Time = 0.18f;
 
     public Button? Resume_Button;
+    public Button? Quit_Button;
     public Switch_Row? SFX_Row;
     public Switch_Row? Music_Row;
     public Switch_Row? Haptics_Row;
@@ -42,15 +43,17 @@ public sealed class Pause_Overlay : Component, Key_Screen
         Group = go.AddComponent<CanvasGroup>();
         // The shade takes every touch, so nothing reaches the walk while paused.
         UI_Kit.Panel(go, "Shade", new Color(0.03f, 0.04f, 0.1f, 0.78f), 0);
-        Card = UI_Kit.Place(go, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860, 1140));
+        Card = UI_Kit.Place(go, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860, 1300));
         UI_Kit.Card(Card);
         var card = Card.GameObject;
         UI_Kit.Label(UI_Kit.Place(card, "Title", new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(760, 140)), "PAUSED", 110).Color = UI_Palette.Gold;
         SFX_Row = Switch_Row.Build(card, "SFX_Switch", 320, "sound", "SOUND", On_SFX);
         Music_Row = Switch_Row.Build(card, "Music_Switch", 500, "music", "MUSIC", On_Music);
         Haptics_Row = Switch_Row.Build(card, "Haptics_Switch", 680, "vibrate", "VIBRATION", On_Haptics);
-        var resume = UI_Kit.Place(card, "Resume_Button", new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(560, 170));
+        var resume = UI_Kit.Place(card, "Resume_Button", new Vector2(0.5f, 1), new Vector2(0, -360), new Vector2(560, 170));
         Resume_Button = UI_Kit.Button(resume, nameof(Resume_Clicked), "RESUME", UI_Palette.Go, Resume_Clicked, icon: "play");
+        var quit = UI_Kit.Place(card, "Quit_Button", new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(400, 120));
+        Quit_Button = UI_Kit.Button(quit, nameof(Quit_Clicked), "QUIT", UI_Palette.Quiet, Quit_Clicked);
         UI_Kit.Label(UI_Kit.Place(card, "Hint", new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(760, 70)), "Esc to resume", 46).Color = new Color(0.8f, 0.84f, 1f);
         GameObject.SetActive(false);
     }
@@ -120,6 +123,13 @@ public sealed class Pause_Overlay : Component, Key_Screen
     }
 
     public void Resume_Clicked() => Close();
+
+    /// <summary>Stores the switches and asks the host to save and end the run.</summary>
+    public void Quit_Clicked()
+    {
+        Orvo.UI_Control?.Settings_Popup?.Store();
+        World.RequestQuit();
+    }
 
     public bool Main_Key()
     {

@@ -95,7 +95,8 @@ public sealed class UI_Control : Tread.Engine.Core.Component
 
         // Top-most first: popups, then the result screens; Escape with
         // nothing to go back from pauses the level being played.
-        bool used = Try_Key(Settings_Popup, main)
+        bool used = Try_Key(Rate_Review_Popup, main)
+            || Try_Key(Settings_Popup, main)
             || Try_Key(Not_Enough_Coins_Popup, main)
             || Try_Key(Not_Enough_Tickets_Popup, main)
             || Try_Key(Bonus_Level_Screen, main)

@@ -88,6 +88,20 @@ public static class UI_Kit
     /// pops when clicked and plays the menu click unless <paramref name="click_sound"/> is null
     /// (for buttons whose operation plays its own).
     /// </summary>
+    /// <summary>
+    /// The round gear that opens the settings popup, as the HUD and the result screens carry it.
+    /// The popup plays its own click.
+    /// </summary>
+    public static Button Settings_Button(GameObject parent, Vector2 anchor, Vector2 position)
+    {
+        var rt = Place(parent, "Settings_Button", anchor, position, new Vector2(120, 120));
+        var button = Button(rt, "Settings_Clicked", "", UI_Palette.Shade, Open_Settings, click_sound: null);
+        Icon(Place(rt.GameObject, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(72, 72)), "gear");
+        return button;
+    }
+
+    private static readonly Action Open_Settings = static () => Orvo.UI_Control?.Settings_Popup?.Show_Popup();
+
     public static Button Button(RectTransform rt, string action_name, string label, Color color, Action on_click, string? icon = null, string? click_sound = "Menu_Click")
     {
         var image = Panel(rt, color, Math.Min(rt.SizeDelta.Y / 2, 64));

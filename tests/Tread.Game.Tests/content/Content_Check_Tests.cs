@@ -80,6 +80,26 @@ public sealed class Content_Check_Tests : IDisposable
             "levels/A.json: $.objects: finish multipliers drop along the row: Big x4 comes before Small x2",
             "a row pays less the further one walks"
         },
+        {
+            Good_Track + """, { "name": "Drop_Zone", "components": { "Drop_Small_Items": { "drop_count": 5 } } }""",
+            "levels/A.json: $.objects[3].components.Drop_Small_Items.drop_object_list: the section drops 5 objects but names none to copy",
+            "a section with nothing to copy would drop nothing"
+        },
+        {
+            Good_Track + """, { "name": "Drop_Zone", "components": { "Drop_Small_Items": { "drop_object_list": ["Pebble"] } } }""",
+            "levels/A.json: $.objects[3].components.Drop_Small_Items.drop_object_list[0]: no object \"Pebble\" below \"Drop_Zone\"",
+            "a template is an object below the section"
+        },
+        {
+            Good_Track + """, { "name": "Drop_Zone", "components": { "Drop_Small_Items": { "drop_count": -1 } } }""",
+            "levels/A.json: $.objects[3].components.Drop_Small_Items.drop_count: may not be negative",
+            "a count below zero is a slip"
+        },
+        {
+            Good_Track + """, { "name": "Drop_Zone", "components": { "Drop_Small_Items": { "drop_cont": 3 } } }""",
+            "levels/A.json: $.objects[3].components.Drop_Small_Items.drop_cont",
+            "a misspelt field"
+        },
     };
 
     [Theory, MemberData(nameof(Bad_Tracks))]
@@ -94,7 +114,10 @@ public sealed class Content_Check_Tests : IDisposable
     [Fact]
     public void A_Good_Track_And_List_Pass()
     {
-        Write_Level("A", Good_Track);
+        Write_Level("A", Good_Track + """
+            , { "name": "Drop_Zone", "position": [2, 0, 3], "components": { "Drop_Small_Items": { "drop_object_list": ["Pebble"], "drop_count": 4, "randomize_rotation": false } },
+                "children": [ { "prefab": "crate", "name": "Pebble", "scale": [0.3, 0.3, 0.3], "active": false } ] }
+            """);
         File.WriteAllText(Path.Combine(_dir, "level-lists.json"), "{ \"lists\": [ { \"levels\": [" + Eleven + "], \"bonus\": [ { \"name\": \"Trip\", \"levels\": [\"A\"], \"price\": 0 } ] } ] }");
         Assert.Equal([], Content_Checker.Check(_dir));
     }

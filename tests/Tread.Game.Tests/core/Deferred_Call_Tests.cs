@@ -84,6 +84,14 @@ public class Deferred_Call_Tests
         Assert.NotNull(Orvo.Remote_Config_Control);
         Assert.Null(Orvo.Level_Control);
         Assert.Null(Orvo.Player_Control);
-        Assert.Equal(-1000, typeof(Main_Game_Control).GetCustomAttributes(typeof(ExecutionOrderAttribute), false).Cast<ExecutionOrderAttribute>().Single().Order);
+
+        // Woken in the right order: the game-state controller found the input controller in the
+        // registry and its registration survived the input controller's own wake (which makes
+        // fresh lists), and no controller complained of an empty registry.
+        var input = Orvo.Input_Control!;
+        Assert.Contains(Orvo.Game_Control!, input.Pointer_Down_Listeners);
+        Assert.Contains(Orvo.Game_Control!, input.Pointer_Up_Listeners);
+        Assert.False(game.Log.Contains("no Input_Control in the registry"));
+        Assert.DoesNotContain(game.Log.Entries, e => e.Level == Tread.Engine.Logging.LogLevel.Error);
     }
 }

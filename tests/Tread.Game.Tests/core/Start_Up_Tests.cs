@@ -31,7 +31,8 @@ public class Start_Up_Tests
 
         game.Wait(0.1);
         Assert.True(game.Log.Contains("Game Data Loaded!"));
-        Assert.Equal((120, 4, 7, 1, 2), (game.Game.Coins, game.Game.Tickets, game.Game.Current_Level_Index, game.Game.Current_Bonus_Level_List_Index, game.Game.Current_Bonus_Level_Index));
+        // This content has no bonus lists, so the saved bonus position fits nothing and is dropped.
+        Assert.Equal((120, 4, 7, -1, -1), (game.Game.Coins, game.Game.Tickets, game.Game.Current_Level_Index, game.Game.Current_Bonus_Level_List_Index, game.Game.Current_Bonus_Level_Index));
 
         // 0.1 s after loading the loader hands over to home, which passes straight on to the game.
         game.Wait(0.1);
@@ -61,7 +62,7 @@ public class Start_Up_Tests
     [Theory]
     [InlineData(-5, -1, -1, 0, -1, -1)]
     [InlineData(3, -7, -2, 3, -1, -1)]
-    [InlineData(3, 0, 1, 3, 0, 1)]
+    [InlineData(3, 0, 1, 3, -1, -1)] // in range, but this content has no bonus list to fit
     public void Damaged_Progress_Values_Are_Not_Trusted_As_They_Stand(int stored_index, int stored_list, int stored_bonus, int index, int list, int bonus)
     {
         var prefs = Headless_Game.Saved(("Current_Level_Index", stored_index), ("Current_Bonus_Level_List_Index", stored_list), ("Current_Bonus_Level_Index", stored_bonus), ("Coins", -40));
@@ -91,6 +92,8 @@ public class Start_Up_Tests
         game.Wait(2.05);
         game.Game.Earn_Coins(30, true);
         game.Game.Earn_Tickets(2, false);
+        game.Frames(1); // tickets from outside a level are kept at once
+        prefs.Set_Order.Clear();
         int before = prefs.Writes;
 
         game.Game.Save_Game_Data();

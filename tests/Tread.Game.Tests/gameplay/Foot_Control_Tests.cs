@@ -166,4 +166,31 @@ public class Foot_Control_Tests
     }
 
     private static string Foot_State_Name(Walk_Game walk) => walk.Character.Foot_State_Name;
+
+    [Theory]
+    [InlineData(false)] // a player's run: R is just a key
+    [InlineData(true)]  // --debug: R pulls the swinging foot back, down to where it started
+    public void The_Debug_Key_Pulls_The_Foot_Back_Only_In_A_Debug_Run_And_Never_Under_The_Ground(bool debug)
+    {
+        using var walk = Walk_Game.Play("Walk_Flat", debug: debug);
+        walk.Frames(5);
+        var start = walk.Foot(1);
+        walk.Game.World.Input.PushKeyDown(Tread.Engine.Input.Key.R);
+        walk.Press();
+        walk.Wait(0.4);
+
+        float risen = walk.Foot(1).Y - start.Y;
+        if (debug)
+        {
+            Assert.Equal(start.Y, walk.Foot(1).Y, 3);
+            Assert.Equal(start.Z, walk.Foot(1).Z, 3);
+        }
+        else
+        {
+            Assert.True(risen > 0.1f, $"the foot rose {risen}");
+        }
+
+        walk.Game.World.Input.PushKeyUp(Tread.Engine.Input.Key.R);
+        walk.Release();
+    }
 }

@@ -170,8 +170,7 @@ public class Level_Outcome_Tests
         Assert.Equal(Character_Control.e_Foot_State.Move_Downwarn, c.Foot_State);
         Assert.Equal(feet.Item1.Y > 0.2f, walk.Foot(0).Y > 0.2f);
 
-        // The paid revive: standing where it fell, feet side by side on the ground, the camera following.
-        float fallen_z = c.Ragdoll_Bodies[0].Transform.Position.Z;
+        // The paid revive: standing where its feet were, on the ground, the camera following.
         // As a watched video does: the failed screen goes, the revive section starts.
         Orvo.Section_Control!.Level_Failed_Section!.End_Section();
         Orvo.Section_Control!.Revive_Game_Section!.Start_Section();
@@ -180,9 +179,7 @@ public class Level_Outcome_Tests
         Assert.True(walk.Control.Playing);
         Assert.Equal(0.09f, walk.Foot(0).Y, 3);
         Assert.Equal(0.09f, walk.Foot(1).Y, 3);
-        Assert.Equal(walk.Foot(0).Z, walk.Foot(1).Z, 3);
-        Assert.Equal(fallen_z, walk.Foot(0).Z, 1);
-        Assert.Equal(0.98f, c.Pelvis!.Position.Y, 2);
+        Assert.InRange(c.Pelvis!.Position.Y, c.Pelvis_Min_Height, c.Pelvis_Default_Height);
         Assert.Same(walk.Player.Camera_Target, Orvo.Camera_Control.Game_Camera_Control.Camera_Target);
         Assert.All(c.Ragdoll_Bodies, b => Assert.True(b.IsKinematic));
 
@@ -192,6 +189,34 @@ public class Level_Outcome_Tests
         Assert.Equal(before + 1, walk.Steps.Count);
         Assert.True(walk.Foot(c.Selected_Foot_Index).Z > z + 0.9f);
         Assert.Equal(0.09f, walk.Foot(c.Selected_Foot_Index).Y, 3);
+    }
+
+    [Fact]
+    public void A_Revive_Stands_The_Giant_On_The_Barrier_It_Fell_On_Not_On_The_Next_One_Ahead()
+    {
+        using var walk = Walk_Game.Play("Knock_Twice");
+        var c = walk.Character;
+        float back_z = walk.Foot(0).Z;
+        walk.Game.Hold(1.0);
+        walk.Frames(10);
+        Assert.True(c.Ragdoll);
+        float barrier_z = walk.Find<Crush_Object>("Barrier").Transform.Position.Z;
+        int stepped = c.Selected_Foot_Index;
+        Assert.Equal(1, stepped);
+        walk.Wait(2.5);
+
+        Orvo.Section_Control!.Level_Failed_Section!.End_Section();
+        Orvo.Section_Control!.Revive_Game_Section!.Start_Section();
+        walk.Wait(1.0);
+
+        // Standing where it stepped: the stepping foot on the crushed barrier, the other behind.
+        Assert.True(walk.Control.Playing);
+        Assert.False(c.Ragdoll);
+        Assert.Equal(stepped, c.Selected_Foot_Index);
+        Assert.InRange(walk.Foot(stepped).Z, barrier_z - 0.4f, barrier_z + 0.4f);
+        Assert.Equal(back_z, walk.Foot(1 - stepped).Z, 3);
+        Assert.False(walk.Find<Crush_Object>("Second_Barrier").Is_Crushed);
+        Assert.Equal("Revive_Game_Section", walk.Section);
     }
 
     [Fact]

@@ -40,7 +40,12 @@ public class Orvo_Utils_Tests
             var list = Enumerable.Range(0, n).ToList();
             Orvo_Utils.Shuffle_List(list, new RandomSource(seed));
             Assert.Equal(Enumerable.Range(0, n), list.Order());
-        });
+
+            // Every step swaps an element from index 2 up, so the one outcome that only
+            // exchanges the first two is out of reach.
+            var first_two_swapped = Enumerable.Range(0, n).Select(i => i switch { 0 => 1, 1 => 0, _ => i });
+            Assert.NotEqual(first_two_swapped, list);
+        }, iter: 2000);
     }
 
     [Fact]

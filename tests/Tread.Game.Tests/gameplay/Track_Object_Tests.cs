@@ -1,4 +1,6 @@
+using System.Numerics;
 using Tread.Engine.Physics;
+using Tread.Engine.Rendering;
 using Tread.Game.Core;
 using Tread.Game.Gameplay;
 
@@ -33,6 +35,23 @@ public class Track_Object_Tests
         Assert.InRange(walk.Foot(1).Z, 1.5f, 3.5f);
         Assert.Equal(1, shop.Times_Opened);
         Assert.False(shop.GetComponent<TriggerCollider>()!.Enabled);
+    }
+
+    [Fact]
+    public void A_Foot_Effect_Placed_In_The_Level_Bursts_Under_The_Foot_That_Landed()
+    {
+        using var walk = Walk_Game.Play("Track_Things");
+        var drops = walk.Find<ParticleSystem>("Drops");
+        walk.Full_Step();
+        walk.Full_Step();
+        walk.Full_Step();
+
+        // The third step was the right foot's second: the drops left the spot where they stood
+        // and burst where that foot came down, not where the first landing was.
+        var foot = walk.Character.Foot_List[1].Position;
+        Assert.InRange(foot.Z, 2.5f, 3.5f);
+        Assert.True(Vector3.Distance(foot, drops.Transform.Position) < 0.05f, "the drops are at " + drops.Transform.Position + ", the foot at " + foot);
+        Assert.True(drops.LiveCount > 0, "the drops burst at the landing");
     }
 
     [Fact]

@@ -51,11 +51,12 @@ public sealed class Walk_Game : IDisposable
     /// Starts the game and plays until <paramref name="level"/> is being played. The sounds are
     /// recorded unless <paramref name="record_sounds"/> is false (the record itself grows).
     /// </summary>
-    public static Walk_Game Play(string level, bool record_sounds = true, Action<World>? configure = null)
+    public static Walk_Game Play(string level, bool record_sounds = true, Action<World>? configure = null, Tread.Engine.Storage.IPreferences? prefs = null, bool debug = false)
     {
         var audio = new SilentAudio();
         var game = Headless_Game.Start(
-            options: new Game_Options { Content_Dir = Headless_Game.Fixture_Content },
+            prefs: prefs,
+            options: new Game_Options { Content_Dir = Headless_Game.Fixture_Content, Debug = debug },
             scenes: new One_Level_Source(level),
             configure: w =>
             {

@@ -44,8 +44,11 @@ public sealed class Game_Flow_Tests : IDisposable
         Assert.Equal(0, code);
         var won = dumps[0];
         Assert.Equal("Flow_A", won.GetProperty("level_scene").GetString());
-        Assert.True(won.GetProperty("coins").GetInt32() >= 30);
-        Assert.True(won.GetProperty("multiply_amount").GetInt32() >= 1);
+        // The three crates pay 30; the bot walks onto the finish row past its ×1 pad, and the pad reached multiplies the pay.
+        int multiplier = won.GetProperty("multiply_amount").GetInt32();
+        Assert.InRange(multiplier, 2, 5);
+        Assert.Equal(30 * multiplier, won.GetProperty("current_level_coins").GetInt32());
+        Assert.Equal(30 * multiplier, won.GetProperty("coins").GetInt32());
 
         var next = dumps[1];
         Assert.Equal("Flow_B", next.GetProperty("level_scene").GetString());
@@ -57,6 +60,17 @@ public sealed class Game_Flow_Tests : IDisposable
         Assert.Equal(0, again);
         Assert.Equal("Flow_B", restart[0].GetProperty("level_scene").GetString());
         Assert.Equal(won.GetProperty("coins").GetInt32(), restart[0].GetProperty("coins").GetInt32());
+    }
+
+    [Fact]
+    public void Until_Level_Ready_After_Next_Waits_For_The_Next_Level_Not_The_One_Still_Linked()
+    {
+        var (code, dumps, _) = Run(
+            "until section Level_Complete_Section 60\nwait 3\nclick Next_Clicked\nuntil level-ready 10\ndump\n",
+            Autoplay_Mode.Win);
+        Assert.Equal(0, code);
+        Assert.Equal("Flow_B", dumps[0].GetProperty("level_scene").GetString());
+        Assert.Equal(1, dumps[0].GetProperty("current_level_index").GetInt32());
     }
 
     [Fact]

@@ -88,4 +88,31 @@ public sealed class Bonus_Save_Tests
         using var back = Progression_Game.Play(prefs, variant: 1);
         Assert.Equal(Owned, back.List("Other_List").State);
     }
+
+    public static TheoryData<int, int, int, bool> Saved_Bonus_Positions => new()
+    {
+        // list, level, configuration variant, whether the pair is kept
+        { 0, 1, 0, true },    // the second level of Video_List
+        { 0, 2, 0, false },   // past the end of a list that became shorter
+        { 6, 0, 0, false },   // no seventh list
+        { 0, -1, 0, false },  // half a pair
+        { -1, 0, 0, false },
+        { 2, 0, 1, false },   // fits variant 0, but variant 1 has one list
+        { 0, 0, 1, true },
+    };
+
+    [Theory, MemberData(nameof(Saved_Bonus_Positions))]
+    public void A_Saved_Bonus_Position_That_Does_Not_Fit_The_Lists_In_Use_Is_Dropped(int list, int level, int variant, bool kept)
+    {
+        var prefs = Headless_Game.Saved(("Current_Bonus_Level_List_Index", list), ("Current_Bonus_Level_Index", level));
+        using var game = Progression_Game.Play(prefs, variant);
+
+        Assert.Equal(kept ? list : -1, game.Control.Current_Bonus_Level_List_Index);
+        Assert.Equal(kept ? level : -1, game.Control.Current_Bonus_Level_Index);
+        Assert.Equal(kept, game.Control.Is_Bonus_Level_Playing);
+        Assert.Equal(!kept, game.Game.Log.Contains("does not fit the bonus lists in use"));
+        game.Game.Frames(1);
+        Assert.Equal(kept ? list : -1, prefs.GetInt("Current_Bonus_Level_List_Index", 99));
+        Assert.Equal(kept ? level : -1, prefs.GetInt("Current_Bonus_Level_Index", 99));
+    }
 }

@@ -56,6 +56,43 @@ public sealed class Review_Prompt_Tests
     }
 
     [Fact]
+    public void The_Keys_Answer_It_Escape_Is_Later_Not_Pause_And_Enter_Rates_With_The_Lit_Stars()
+    {
+        var (game, popup, _) = Start();
+        using var _g = game;
+        game.Until(() => game.Game.Playing, 6, "the level to be played");
+        void Tap(Tread.Engine.Input.Key key)
+        {
+            game.World.Input.PushKeyDown(key);
+            game.Frames(1);
+            game.World.Input.PushKeyUp(key);
+            game.Frames(1);
+        }
+
+        Start_Level(game, popup, 2);
+        Assert.True(Shown(popup));
+        Tap(Tread.Engine.Input.Key.Escape);
+        Assert.False(Shown(popup));
+        Assert.False(Orvo.UI_Control!.Pause_Overlay!.Is_Open);
+        Assert.Equal(2, popup.Later_Clicked_Level);
+
+        Start_Level(game, popup, 4);
+        Tap(Tread.Engine.Input.Key.Enter); // no stars lit: nothing to rate yet
+        Assert.True(Shown(popup));
+        Tap(Tread.Engine.Input.Key.Right);
+        Tap(Tread.Engine.Input.Key.Right);
+        Tap(Tread.Engine.Input.Key.Right);
+        Tap(Tread.Engine.Input.Key.Left);
+        Assert.Equal(2, popup.Rating);
+        Tap(Tread.Engine.Input.Key.D4);
+        Tap(Tread.Engine.Input.Key.Enter);
+        Assert.False(Shown(popup));
+        Assert.Equal(4, popup.Rating);
+        Assert.Equal(1, popup.Review_Flows_Started);
+        Assert.Equal(1, game.Preferences.GetInt(Rate_Review_Popup.Save_Key, 0));
+    }
+
+    [Fact]
     public void Later_Dismisses_It_For_That_Level_Only()
     {
         var (game, popup, _) = Start();

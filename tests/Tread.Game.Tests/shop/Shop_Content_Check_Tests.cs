@@ -40,6 +40,11 @@ public sealed class Shop_Content_Check_Tests
             "levels/L.json: $.objects[3].components.Kalo_Shop_Trigger.item_names[1]: the shop offers 'Hat_09', which is no item of shop-catalogue.json"
         },
         {
+            // The empty name asks for a random item; the bad name beside it is still found.
+            """{ "prefab": "shop", "position": [2, 0, 3], "components": { "Kalo_Shop_Trigger": { "item_names": ["", "Hat_09"] } } }""",
+            "levels/L.json: $.objects[3].components.Kalo_Shop_Trigger.item_names[1]: the shop offers 'Hat_09', which is no item of shop-catalogue.json"
+        },
+        {
             """{ "name": "Box", "children": [ { "prefab": "crate", "position": [2, 0, 3], "components": { "Crush_Object": { "wear_item": "cap_a" } } } ] }""",
             "levels/L.json: $.objects[3].children[0].components.Crush_Object.wear_item: 'cap_a' is no item of shop-catalogue.json"
         },

@@ -65,6 +65,7 @@ public sealed class Wearing_Tests
         Assert.True(game.Shows("Party_Hat"));
         Assert.False(game.Shows("Cap_B"));
         Assert.True(game.Shows("Boots"));
+        game.Game.Frames(1); // the new state of the boots is saved
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         game.Game.Frames(120);

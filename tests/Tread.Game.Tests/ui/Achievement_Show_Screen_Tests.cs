@@ -146,6 +146,31 @@ public sealed class Achievement_Show_Screen_Tests
     }
 
     [Fact]
+    public void Space_Skips_A_Video_Item_Once_Its_Skip_Shows_And_Never_Starts_The_Video_Or_Buys()
+    {
+        using var game = Progression_Game.Play();
+        game.Control.Coins = 1000;
+        Complete_Level(game, 5); // Hat_Video, then Hat_Price
+        void Space()
+        {
+            game.Game.World.Input.PushKeyDown(Tread.Engine.Input.Key.Space);
+            game.Game.Frames(1);
+            game.Game.World.Input.PushKeyUp(Tread.Engine.Input.Key.Space);
+            game.Game.Frames(1);
+        }
+
+        Space();
+        Assert.Equal("Hat_Video", Screen.Unlocked_Shop_Item!.Name);
+        game.Game.Wait(2.6);
+        Space();
+        Assert.Equal("Hat_Price", Screen.Unlocked_Shop_Item!.Name);
+        Space();
+        Assert.Empty(game.Ads.Placements);
+        Assert.Equal(1000, game.Control.Coins);
+        Assert.Equal(Buyable, game.Item("Hat_Price").State);
+    }
+
+    [Fact]
     public void A_Watched_Video_Puts_The_Item_On_And_Moves_On()
     {
         using var game = Progression_Game.Play();
@@ -161,6 +186,8 @@ public sealed class Achievement_Show_Screen_Tests
         Assert.Equal("Hat_Price", Screen.Unlocked_Shop_Item!.Name);
         Assert.Equal(0, Screen.Click_Countdown); // the next item starts with a fresh interval
         Assert.Equal(5, game.Control.Current_Level_Index);
+        // Won for a video is kept at once, not when the flow moves on: closing the game now loses nothing.
+        Assert.Contains("{\"Item_Name\":\"Hat_Video\",\"Item_State\":5}", game.Game.Preferences.GetString("Shop_Data", ""), StringComparison.Ordinal);
     }
 
     [Fact]

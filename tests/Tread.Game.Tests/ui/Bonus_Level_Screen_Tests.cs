@@ -208,6 +208,23 @@ public sealed class Bonus_Level_Screen_Tests
         Assert.Contains("Watch_Ads_For_Bonus_Level:Video_List", airport.Analytics.Design);
     }
 
+    [Fact]
+    public void Starting_A_List_From_The_Level_Makes_No_Step_Of_The_Level_Left_Behind()
+    {
+        using var airport = new Airport();
+        var player = Orvo.Player_Control!;
+        int steps = 0;
+        player.Add_Step_Listener(_ => steps++);
+
+        airport.Click("Free_List");
+        airport.Game.Wait(1);
+
+        Assert.Equal(0, steps);
+        Assert.Equal(Tread.Game.Gameplay.Character_Control.e_Foot_State.Wait, player.Character_Control!.Foot_State);
+        airport.Game.Until(() => airport.Control.Playing, 5, "the bonus level");
+        Assert.True(airport.Control.Is_Bonus_Level_Playing);
+    }
+
     public static TheoryData<int, bool> Coin_Tickets => new()
     {
         { 600, true },
@@ -226,7 +243,9 @@ public sealed class Bonus_Level_Screen_Tests
 
         Assert.Equal(bought ? coins - 600 : coins, airport.Control.Coins);
         Assert.Equal(bought ? 1 : 0, airport.Control.Tickets);
-        Assert.Equal(bought ? 1 : 0, airport.Control.Current_Level_Tickets);
+        Assert.Equal(0, airport.Control.Current_Level_Tickets); // paid for: a failed level keeps it
+        airport.Game.Frames(1);
+        Assert.Equal(airport.Control.Tickets, airport.Game.Preferences.GetInt("Tickets", 0));
         Assert.Equal(bought ? 1 : 0, airport.Heard("Sprinkle_02"));
         Assert.Equal(bought ? 1 : 0, airport.Analytics.Design.FindAll(e => e == "Buy_Ticket_With_Coins").Count);
         Assert.Equal(!bought, airport.Game.Log.Contains("Message: 没有 足够 硬币!"));
@@ -263,7 +282,9 @@ public sealed class Bonus_Level_Screen_Tests
         airport.Video(result);
 
         Assert.Equal(tickets, airport.Control.Tickets);
-        Assert.Equal(tickets, airport.Control.Current_Level_Tickets);
+        Assert.Equal(0, airport.Control.Current_Level_Tickets);
+        airport.Game.Frames(1);
+        Assert.Equal(tickets, airport.Game.Preferences.GetInt("Tickets", 0));
         Assert.Equal(tickets, airport.Heard("Sprinkle_02"));
         Assert.DoesNotContain(airport.Analytics.Design, e => e.Contains("Ticket", StringComparison.Ordinal));
         Assert.True(airport.Open);
@@ -305,17 +326,20 @@ public sealed class Bonus_Level_Screen_Tests
     }
 
     [Fact]
-    public void The_Screen_Saves_Nothing_Of_Its_Own_But_A_Started_List_Is_Saved_As_Owned()
+    public void A_Bought_Ticket_Is_Saved_At_Once_And_A_Started_List_Is_Saved_As_Owned()
     {
         using var airport = new Airport();
         var prefs = airport.Game.Preferences;
         airport.Control.Coins = 600;
-        string bonus_before = prefs.GetString("Bonus_Levels_Control_Data", "");
 
+        // Paid for is kept: quitting on the screen, or failing the level after, loses neither.
         airport.Click(nameof(Bonus_Level_Screen.Buy_Ticket_With_Coins));
         airport.Click(nameof(Bonus_Level_Screen.Hide));
-        Assert.Equal(0, prefs.GetInt("Tickets", 0));
-        Assert.Equal(bonus_before, prefs.GetString("Bonus_Levels_Control_Data", ""));
+        airport.Game.Frames(1);
+        Assert.Equal(1, prefs.GetInt("Tickets", 0));
+        Assert.Equal(airport.Control.Coins, prefs.GetInt("Coins", 0));
+        Assert.True(airport.Control.Coins < 600);
+        Assert.Equal(0, airport.Control.Current_Level_Tickets);
 
         Game_Calls.Show_Bonus_Level_Screen();
         airport.Game.Frames(1);

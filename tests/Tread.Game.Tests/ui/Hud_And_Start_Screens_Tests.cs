@@ -80,20 +80,51 @@ public class Hud_And_Start_Screens_Tests
     }
 
     [Fact]
-    public void The_Tap_And_Hold_Hint_Belongs_To_The_First_Level_And_Goes_After_6_Seconds()
+    public void The_Hold_Hint_Stays_Until_The_First_Step_Sits_Above_The_Giant_And_Speaks_Desktop()
+    {
+        using var walk = Tread.Game.Tests.Gameplay.Walk_Game.Play("Walk_Flat");
+        var hints = Orvo.UI_Control!.Tutorial_Elements!;
+        var hint = hints.Tap_And_Hold!;
+        walk.Wait(10); // however long the player takes to read it
+        Assert.True(hint.ActiveSelf);
+
+        var texts = hint.GetComponentsInChildren<Tread.Engine.UI.Text>();
+        Assert.Contains(texts, t => t.Content == "HOLD TO STEP");
+        Assert.DoesNotContain(texts, t => t.Content.Contains("TAP", StringComparison.OrdinalIgnoreCase));
+        Assert.Contains(texts, t => t.Content.Contains("Space", StringComparison.Ordinal) && t.Content.Contains("mouse", StringComparison.Ordinal));
+        // In the upper part of the screen: the giant's feet are in the lower half.
+        Assert.True(hint.GetComponent<Tread.Engine.UI.RectTransform>()!.CanvasRect.Bottom < Tread.Engine.UI.Canvas.ReferenceHeight * 0.45f);
+
+        walk.Press();
+        walk.Wait(0.5);
+        Assert.True(hint.ActiveSelf); // swinging is not a step yet
+        walk.Release();
+        walk.Wait(0.5);
+        Assert.Single(walk.Steps);
+        Assert.False(hint.ActiveSelf);
+
+        walk.Control.Current_Level_Index = 1;
+        hints.Show_Tap_And_Hold();
+        Assert.False(hint.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_Praise_Word_Fades_After_A_Moment()
     {
         var (game, _) = Scripted_Ads.Playing();
         using var _g = game;
-        var hints = Orvo.UI_Control!.Tutorial_Elements!;
-        Assert.True(hints.Tap_And_Hold!.ActiveSelf);
-        game.Wait(5.8);
-        Assert.True(hints.Tap_And_Hold.ActiveSelf);
-        game.Wait(0.3);
-        Assert.False(hints.Tap_And_Hold.ActiveSelf);
+        var words = Orvo.UI_Control!.Game_Screen!.Action_Words!;
+        words.Show_Word();
+        Assert.Contains(words.Words, w => w.GameObject.ActiveSelf);
+        game.Wait(Action_Words.Word_Hold_Seconds * 0.5);
+        Assert.Contains(words.Words, w => w.GameObject.ActiveSelf);
+        game.Wait(Action_Words.Word_Hold_Seconds + Action_Words.Word_Fade_Seconds);
+        Assert.DoesNotContain(words.Words, w => w.GameObject.ActiveSelf);
 
-        game.Game.Current_Level_Index = 1;
-        hints.Show_Tap_And_Hold();
-        Assert.False(hints.Tap_And_Hold.ActiveSelf);
+        // The next word shows at full strength again.
+        words.Show_Word();
+        var shown = words.Words.Find(w => w.GameObject.ActiveSelf)!;
+        Assert.Equal(1, shown.GameObject.GetComponent<Tread.Engine.UI.Text>()!.Color.A);
     }
 
     [Fact]
@@ -135,5 +166,59 @@ public class Hud_And_Start_Screens_Tests
         game.World.Input.PushKeyDown(Tread.Engine.Input.Key.Space);
         game.Frames(1);
         Assert.Equal(11, dropped);
+    }
+
+    [Theory]
+    [InlineData(-1, -1)] // a failed level can leave exactly −1
+    [InlineData(0, 0)]
+    [InlineData(-40, 3)]
+    [InlineData(1205, 7)]
+    public void The_Counters_Show_The_Loaded_Balances_Whatever_They_Are(int coins, int tickets)
+    {
+        var (game, _) = Scripted_Ads.Playing(Headless_Game.Saved(("Coins", coins), ("Tickets", tickets)));
+        using var _g = game;
+        var hud = Orvo.UI_Control!.Game_Screen!;
+        Assert.Equal(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), hud.Coins_Indicator!.Content);
+        Assert.Equal(tickets.ToString(System.Globalization.CultureInfo.InvariantCulture), hud.Tickets_Indicator!.Content);
+    }
+
+    [Theory]
+    [InlineData("hud")]
+    [InlineData("complete")]
+    [InlineData("failed")]
+    public void A_Gear_On_The_Hud_And_The_Result_Screens_Opens_The_Settings_On_Top(string where)
+    {
+        var (game, _) = Scripted_Ads.Playing();
+        using var _g = game;
+        var ui = Orvo.UI_Control!;
+        if (where == "complete")
+        {
+            game.Game.Level_Completed();
+        }
+        else if (where == "failed")
+        {
+            game.Game.Level_Failed();
+        }
+
+        game.Frames(1);
+        var gear = where switch
+        {
+            "complete" => ui.Level_Completed_Screen!.Settings_Button!,
+            "failed" => ui.Level_Failed_Screen!.Settings_Button!,
+            _ => ui.Game_Screen!.Settings_Button!,
+        };
+        var centre = gear.GetComponent<Tread.Engine.UI.RectTransform>()!.CanvasRect.Center;
+        Assert.Same(gear.GameObject, game.World.Ui.HitTest(centre) is { } hit && hit.GetComponentInParent<Tread.Engine.UI.Button>() is { } b ? b.GameObject : null);
+
+        Assert.True(gear.Click());
+        game.Frames(1);
+        var popup = ui.Settings_Popup!;
+        Assert.True(popup.GameObject.ActiveInHierarchy);
+        // On top: the middle of the screen is the popup's, not the screen's under it.
+        var top = game.World.Ui.HitTest(new Vector2(540, 960))!;
+        Assert.NotNull(top.GetComponentInParent<Settings_Popup>());
+
+        Assert.True(popup.Back_Key());
+        Assert.False(popup.GameObject.ActiveSelf);
     }
 }

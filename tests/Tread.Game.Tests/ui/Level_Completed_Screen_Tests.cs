@@ -51,6 +51,36 @@ public class Level_Completed_Screen_Tests
         Assert.True(gauge.Offer_Button!.Click());
     }
 
+    [Theory]
+    [InlineData(Tread.Engine.Input.Key.Space)]
+    [InlineData(Tread.Engine.Input.Key.Enter)]
+    public void The_Walking_Key_Never_Starts_The_Video_And_Goes_On_Once_The_Skip_Is_Shown(Tread.Engine.Input.Key key)
+    {
+        var (game, ads, screen) = Completed(earned: 40, finish: 1);
+        using var _ = game;
+        void Tap()
+        {
+            game.World.Input.PushKeyDown(key);
+            game.Frames(1);
+            game.World.Input.PushKeyUp(key);
+            game.Frames(1);
+        }
+
+        // Still holding the walking key as the level ends: nothing happens, no video.
+        Tap();
+        game.Wait(1);
+        Tap();
+        Assert.True(screen.GameObject.ActiveSelf);
+        Assert.Empty(ads.Placements);
+
+        // Once NO THANKS is shown the key means it.
+        game.Wait(2);
+        Tap();
+        Assert.False(screen.GameObject.ActiveSelf);
+        Assert.Empty(ads.Placements);
+        Assert.Equal(40, game.Game.Coins);
+    }
+
     [Fact]
     public void A_Watched_Video_At_x5_Multiplies_The_Level_Coins()
     {

@@ -42,20 +42,28 @@ public class Level_Failed_Screen_Tests
         Assert.Equal(1, game.Log.Count("RV triggered!"));
     }
 
-    [Fact]
-    public void The_Keys_Press_Revive_And_Try_Again()
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.Space)]
+    [InlineData(Key.Enter)]
+    public void Every_Key_Tries_Again_And_None_Starts_The_Revive_Video(Key key)
     {
-        using var game = Failed(Ads_Mode.Fail);
-        game.World.Input.PushKeyDown(Key.Escape);
-        game.Frames(1);
-        Assert.Equal("Game_Section", Section());
+        using var game = Failed(Ads_Mode.Success);
+        void Tap()
+        {
+            game.World.Input.PushKeyDown(key);
+            game.Frames(1);
+            game.World.Input.PushKeyUp(key);
+            game.Frames(1);
+        }
 
-        game.Until(() => game.Game.Playing, 5, "the level again");
-        game.Game.Level_Failed();
-        game.Frames(1);
-        game.World.Input.PushKeyUp(Key.Escape);
-        game.World.Input.PushKeyDown(Key.Enter);
-        game.Frames(1);
-        Assert.True(game.Log.Contains("RV triggered!"));
+        // Still stamping with the walking key as the giant falls: the screen stays to be seen.
+        Tap();
+        Assert.Equal("Level_Failed_Section", Section());
+
+        game.Wait(Tread.Game.UI.Level_Failed_Screen.Key_Grace_Seconds);
+        Tap();
+        Assert.Equal("Game_Section", Section());
+        Assert.False(game.Log.Contains("RV triggered!"));
     }
 }

@@ -53,6 +53,23 @@ public class Pause_Overlay_Tests
         Assert.True(game.World.Time.Time > frozen + 0.4);
     }
 
+    [Fact]
+    public void Quit_Saves_The_Switches_And_Asks_The_Host_To_End_The_Run()
+    {
+        var (game, _) = Scripted_Ads.Playing();
+        using var _g = game;
+        var pause = Orvo.UI_Control!.Pause_Overlay!;
+        Key(game, Tread.Engine.Input.Key.Escape);
+        Assert.False(game.Session.Quit_Requested);
+
+        Assert.True(pause.Music_Row!.Button!.Click());
+        Assert.True(pause.Quit_Button!.Click());
+        Assert.True(game.Session.Quit_Requested);
+        game.Session.Save_Progress();
+        Assert.Equal(0, game.Preferences.GetInt(Settings_Popup.Key_Music_On, 1));
+        Assert.Equal(3, game.Preferences.GetInt("Save_Data_Version", 0));
+    }
+
     [Theory]
     [InlineData(nameof(Pause_Overlay.Resume_Clicked), true)]
     [InlineData("Enter", true)]

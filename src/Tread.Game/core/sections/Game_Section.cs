@@ -9,6 +9,7 @@ public sealed class Game_Section : Section
     public override void Start_Section()
     {
         Mark_Started();
+        Orvo.Game_Control?.Leave_Level();
         StartRoutine(Level_Start_Sequence());
     }
 
@@ -50,6 +51,13 @@ public sealed class Game_Section : Section
 
     public void Start_Bonus_Level_List(string list_name)
     {
+        // The level being left is no longer played: the release that switching input off
+        // sends must not land the giant's foot (and report a step) in it.
+        if (Orvo.Game_Control is { } game)
+        {
+            game.Playing = false;
+        }
+
         Orvo.Game_Control?.Get_Ready_For_Bonus_Level_List(list_name);
         Start_Section();
     }
@@ -59,7 +67,7 @@ public sealed class Game_Section : Section
         End_Section();
         if (Orvo.Game_Control is not null)
         {
-            Orvo.Game_Control.Current_Level_Index += 1;
+            Orvo.Game_Control.Current_Level_Index = Game_Control.Add_Saturating(Orvo.Game_Control.Current_Level_Index, 1);
         }
 
         Start_Section();

@@ -51,6 +51,10 @@ public sealed class Character_Control : Component
     public Transform? Camera_Target;
     public bool Foot_Active;
 
+    // Where the feet stood, and which foot had stepped, when the giant was knocked over.
+    private Vector3[] Fall_Foot_Positions = [];
+    private int Fall_Selected_Foot_Index;
+
     /// <summary>Where worn items hang: "Head", "Torso", "Foot_0", "Foot_1"... filled by the giant's builder.</summary>
     public Dictionary<string, Transform> Attach_Points = new(StringComparer.Ordinal);
 
@@ -147,6 +151,17 @@ public sealed class Character_Control : Component
 
     public void Enable_Ragdoll()
     {
+        if (!Ragdoll)
+        {
+            Fall_Foot_Positions = new Vector3[Foot_List.Length];
+            for (int i = 0; i < Foot_List.Length; i++)
+            {
+                Fall_Foot_Positions[i] = Foot_List[i].Position;
+            }
+
+            Fall_Selected_Foot_Index = Selected_Foot_Index;
+        }
+
         Set_Leg_Solvers(false);
         for (int i = 0; i < Ragdoll_Bodies.Length; i++)
         {
@@ -185,35 +200,33 @@ public sealed class Character_Control : Component
     }
 
     /// <summary>
-    /// Stands a fallen giant up where it fell: the body leaves physics, the bones go back to
-    /// their resting pose, the feet stand side by side on the ground under the torso, and the
-    /// camera follows again. A paid revive after a fall gets a giant that walks.
+    /// Stands a fallen giant up where its feet were when it fell: the body leaves physics, the
+    /// bones go back to their resting pose, both feet come down on the ground where they stood
+    /// (the stepping foot on the thing that knocked it over, which is crushed and harmless now),
+    /// and the camera follows again. A paid revive gets a giant that walks on from where it
+    /// stepped, neither past track it never trod nor onto the next hazard.
     /// </summary>
     public void Stand_Up()
     {
-        float z = Pelvis?.Position.Z ?? 0;
-        for (int i = 0; i < Ragdoll_Bodies.Length; i++)
-        {
-            var b = Ragdoll_Bodies[i];
-            if (b.Connected is null)
-            {
-                z = b.Transform.Position.Z;
-                break;
-            }
-        }
-
         for (int i = 0; i < Ragdoll_Bodies.Length; i++)
         {
             Ragdoll_Bodies[i].Reset_Pose();
         }
 
+        bool known = Fall_Foot_Positions.Length == Foot_List.Length;
         for (int i = 0; i < Foot_List.Length; i++)
         {
-            float x = i == 0 ? -0.08f : 0.08f;
-            Foot_List[i].Position = new Vector3(x, Foot_Min_Height, z);
+            var p = known ? Fall_Foot_Positions[i] : Foot_List[i].Position;
+            Foot_List[i].Position = new Vector3(p.X, Foot_Min_Height, p.Z);
             Foot_List[i].Rotation = Quaternion.Identity;
         }
 
+        if (known)
+        {
+            Selected_Foot_Index = Fall_Selected_Foot_Index;
+        }
+
+        float z = Foot_List.Length >= 2 ? (Foot_List[0].Position.Z + Foot_List[1].Position.Z) * 0.5f : Pelvis?.Position.Z ?? 0;
         if (Pelvis is not null)
         {
             Pelvis.Position = new Vector3(Pelvis.Position.X, Pelvis_Default_Height, z);
@@ -300,7 +313,9 @@ public sealed class Character_Control : Component
         }
 
         float step = dt * Foot_Move_Forward_Speed;
-        Foot_Move_Forward_Ratio += World.Input.IsKeyDown(Key.R) ? -step : step;
+        // R pulls the foot back: a developer's key, so only in a --debug run.
+        bool back = Orvo.MGC is { Debug_Keys: true } && World.Input.IsKeyDown(Key.R);
+        Foot_Move_Forward_Ratio = MathF.Max(0, Foot_Move_Forward_Ratio + (back ? -step : step)); // never under the ground
         float r = Foot_Move_Forward_Ratio;
         foot.Position = new Vector3(Foot_Start_Position.X, Foot_Start_Position.Y + (r * Step_Height_Ratio), Foot_Start_Position.Z + r);
     }

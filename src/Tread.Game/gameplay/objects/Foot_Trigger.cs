@@ -168,12 +168,40 @@ public sealed class Foot_Splash_Control : Component
         }
 
         Splashes++;
+        var foot = Landing_Foot(foot_index);
         foreach (var p in Particles)
         {
             p.Clear();
+            // A splash placed in the level (a puddle, a snow field) bursts where the foot came down;
+            // one worn on the foot is already there.
+            if (foot is not null && !p.IsDestroyed)
+            {
+                p.Transform.Position = foot.Position;
+            }
+
             p.Play();
         }
 
         Game_Calls.Play(Sound_FX);
+    }
+
+    // The foot that landed, unless this effect already rides on it.
+    private Transform? Landing_Foot(int foot_index)
+    {
+        var feet = Registered_With?.Character_Control?.Foot_List;
+        if (feet is null || foot_index < 0 || foot_index >= feet.Length || feet[foot_index] is not { } foot)
+        {
+            return null;
+        }
+
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            if (t == foot)
+            {
+                return null;
+            }
+        }
+
+        return foot;
     }
 }

@@ -143,14 +143,7 @@ public sealed class Player_Control : Component
     private void Multiplier_Finish()
     {
         Finished = true;
-        var gc = Orvo.Game_Control;
-        if (gc is not null)
-        {
-            gc.Coins -= gc.Current_Level_Coins;
-            gc.Current_Level_Coins *= Multiply_Amount;
-            gc.Coins += gc.Current_Level_Coins;
-        }
-
+        Orvo.Game_Control?.Multiply_Current_Level_Coins(Multiply_Amount);
         Game_Calls.Refresh_Screens();
         Level_Completion();
     }
@@ -183,16 +176,27 @@ public sealed class Player_Control : Component
             if (Step_Listeners[i].Equals(callback))
             {
                 Step_Listeners.RemoveAt(i);
+                // A step being told must not skip the listener that moved into this slot.
+                if (Step_Cursor >= 0 && i <= Step_Cursor)
+                {
+                    Step_Cursor--;
+                }
+
                 return;
             }
         }
     }
 
+    private int Step_Cursor = -1;
+
     public void Stepped(int foot_index)
     {
-        for (int i = 0; i < Step_Listeners.Count; i++)
+        int saved = Step_Cursor;
+        for (Step_Cursor = 0; Step_Cursor < Step_Listeners.Count; Step_Cursor++)
         {
-            Step_Listeners[i](foot_index);
+            Step_Listeners[Step_Cursor](foot_index);
         }
+
+        Step_Cursor = saved;
     }
 }

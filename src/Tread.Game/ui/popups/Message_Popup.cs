@@ -14,7 +14,8 @@ public sealed class Message_Popup : Tread.Engine.Core.Component
     public CanvasGroup? Canvas_Group;
     public int State;
     public float Fade_Time = 0.15f;
-    public float Enabled_Time = 0.75f;
+    public const float Default_Time = 0.75f;
+    public float Enabled_Time = Default_Time;
     public float Enabled_Countdown;
     public Text? Message_Text;
 
@@ -29,8 +30,12 @@ public sealed class Message_Popup : Tread.Engine.Core.Component
         GameObject.SetActive(false);
     }
 
-    public void Show_Mesage(string msg)
+    public void Show_Mesage(string msg) => Show_Mesage(msg, Default_Time);
+
+    /// <summary>Shows <paramref name="msg"/> for <paramref name="seconds"/> (infinity: until another message replaces it).</summary>
+    public void Show_Mesage(string msg, float seconds)
     {
+        Enabled_Time = seconds;
         if (Message_Text is not null)
         {
             Message_Text.Content = msg;

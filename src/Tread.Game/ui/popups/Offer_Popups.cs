@@ -94,7 +94,8 @@ public abstract class Offer_Popup : Tread.Engine.Core.Component, Key_Screen
 
     protected abstract void Grant(int amount);
 
-    public bool Main_Key() => Watch_Ad_Button?.Click() ?? false;
+    // Space and Enter close the offer; only its own button starts the video.
+    public bool Main_Key() => Close_Button?.Click() ?? false;
 
     public bool Back_Key() => Close_Button?.Click() ?? false;
 }

@@ -297,19 +297,19 @@ public sealed class Achievement_Show_Screen : Component, Key_Screen
         }
     }
 
+    /// <summary>
+    /// Space and Enter claim a free item and otherwise skip (once the skip is shown): they never
+    /// start a video or spend coins; GET IT and BUY NOW take a click of their own.
+    /// </summary>
     public bool Main_Key()
     {
-        if (RV_Claim_Buttons is { ActiveSelf: true })
-        {
-            return Watch_Ad_Button?.Click() ?? false;
-        }
-
         if (Free_Claim_Buttons is { ActiveSelf: true })
         {
             return Claim_Button?.Click() ?? false;
         }
 
-        return Buy_Now_Button?.Click() ?? false;
+        Back_Key();
+        return true;
     }
 
     public bool Back_Key()

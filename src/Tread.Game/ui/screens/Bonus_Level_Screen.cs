@@ -120,7 +120,8 @@ public sealed class Bonus_Level_Screen : Component, Key_Screen
             return;
         }
 
-        game.Earn_Tickets(1, true);
+        // A ticket paid for belongs to the player: a failed level does not take it back.
+        game.Earn_Tickets(1, false);
         UI_Kit.Play_Sound("Sprinkle_02");
         Orvo.Analytics_Control?.Send_Buy_Ticket_With_Coins();
     }
@@ -139,7 +140,7 @@ public sealed class Bonus_Level_Screen : Component, Key_Screen
 
     private void RV_Watched_For_Ticket()
     {
-        Orvo.Game_Control?.Earn_Tickets(1, true);
+        Orvo.Game_Control?.Earn_Tickets(1, false);
         UI_Kit.Play_Sound("Sprinkle_02");
     }
 

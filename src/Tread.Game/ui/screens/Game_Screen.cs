@@ -27,10 +27,12 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
 
     public Text? Level_Text;
     public Tread.Engine.UI.Button? Pause_Button;
+    public Tread.Engine.UI.Button? Settings_Button;
 
-    private int Shown_Coins = -1;
+    // Null until first drawn: any int, −1 included, is a balance the player can have.
+    private int? Shown_Coins;
     private int Shown_Level = int.MinValue;
-    private int Shown_Tickets = -1;
+    private int? Shown_Tickets;
     private Action? Relayout;
 
     protected override void Awake()
@@ -52,6 +54,7 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
         var pause = UI_Kit.Place(go, "Pause_Button", new Vector2(1, 0), new Vector2(-100, 250), new Vector2(120, 120));
         Pause_Button = UI_Kit.Button(pause, nameof(Pause_Clicked), "", UI_Palette.Shade, Pause_Clicked, click_sound: null);
         UI_Kit.Icon(UI_Kit.Place(pause.GameObject, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64)), "pause");
+        Settings_Button = UI_Kit.Settings_Button(go, new Vector2(0, 0), new Vector2(100, 250));
 
         var bar = UI_Kit.Place(go, "Progress_Bar", new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(700, 44));
         Progress_Bar = bar.GameObject.AddComponent<Progress_Bar>();
@@ -83,7 +86,7 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
             return;
         }
 
-        int level = gc.Current_Bonus_Level_List_Index >= 0 ? -1 : gc.Current_Level_Index + 1;
+        int level = gc.Current_Bonus_Level_List_Index >= 0 ? -1 : Game_Control.Add_Saturating(gc.Current_Level_Index, 1);
         if (level == Shown_Level)
         {
             return;
@@ -127,9 +130,9 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
     }
 
     // A balance that grows gives its counter a little kick.
-    private void Pop_If_Up(Text indicator, int now, int before)
+    private void Pop_If_Up(Text indicator, int now, int? before)
     {
-        if (before < 0 || now <= before || !GameObject.ActiveInHierarchy)
+        if (before is null || now <= before || !GameObject.ActiveInHierarchy)
         {
             return;
         }
@@ -266,11 +269,19 @@ public sealed class Action_Words : Tread.Engine.Core.Component
 {
     private static readonly string[] Default_Words = ["NICE!", "GREAT!", "AWESOME!", "STOMP!", "CRUSHING!", "BOOM!"];
 
+    /// <summary>How long a praise word stays up before it fades, and how long the fade takes.</summary>
+    public const float Word_Hold_Seconds = 0.8f;
+    public const float Word_Fade_Seconds = 0.4f;
+
     public List<Tread.Engine.Core.Transform> Words = [];
     public Tween? Anim_Tween;
+    private Tween? Fade_Tween;
+    private Tread.Engine.Core.Transform? Shown_Word;
+    private Action? Hide_Shown;
 
     protected override void Awake()
     {
+        Hide_Shown = Hide_Shown_Word;
         if (Transform.ChildCount == 0)
         {
             for (int i = 0; i < Default_Words.Length; i++)
@@ -312,8 +323,39 @@ public sealed class Action_Words : Tread.Engine.Core.Component
         var word = Words[World.Random.Range(0, Words.Count)];
         word.GameObject.SetActive(true);
         Anim_Tween?.Kill();
+        Fade_Tween?.Kill();
         word.LocalScale = Vector3.One;
-        Anim_Tween = UI_Kit.Tweens(World).ShakeScale(word, 1, strength: 1, vibrato: 10, randomness: 90, fadeOut: true);
+        var tweens = UI_Kit.Tweens(World);
+        Anim_Tween = tweens.ShakeScale(word, 1, strength: 1, vibrato: 10, randomness: 90, fadeOut: true);
+
+        // The praise belongs to the step that earned it: it fades after a moment.
+        Shown_Word = word;
+        var text = word.GameObject.GetComponent<Text>();
+        if (text is not null)
+        {
+            text.Color = text.Color.WithAlpha(1);
+            Fade_Tween = tweens.Fade(text, 0, Word_Fade_Seconds).SetDelay(Word_Hold_Seconds).OnComplete(Hide_Shown!);
+        }
+        else
+        {
+            Orvo.MGC?.Call_Delay(Hide_Shown, Word_Hold_Seconds + Word_Fade_Seconds);
+        }
+    }
+
+    private void Hide_Shown_Word()
+    {
+        if (Shown_Word is null)
+        {
+            return;
+        }
+
+        var word = Shown_Word;
+        Shown_Word = null;
+        word.GameObject.SetActive(false);
+        if (word.GameObject.GetComponent<Text>() is { } text)
+        {
+            text.Color = text.Color.WithAlpha(1);
+        }
     }
 
     public void Hide_All_Words()

@@ -32,6 +32,7 @@ public sealed class Level_Completed_Screen : Component, Screen_1_Callback, Key_S
     private Coin_Burst? Coin_Burst;
     private RectTransform? Earned_Panel;
     private Button? Next_Button;
+    public Button? Settings_Button;
     private Button? Skip_Button;
 
     protected override void Awake()
@@ -40,6 +41,7 @@ public sealed class Level_Completed_Screen : Component, Screen_1_Callback, Key_S
         UI_Kit.Panel(go, "Shade", UI_Palette.Shade, 0);
         var title = UI_Kit.Place(go, "Title", new Vector2(0.5f, 0), new Vector2(0, 230), new Vector2(1000, 160));
         UI_Kit.Label(title, "LEVEL COMPLETE!", 104).Color = UI_Palette.Gold;
+        Settings_Button = UI_Kit.Settings_Button(go, new Vector2(1, 0), new Vector2(-100, 110));
 
         // The earned pill and the finish multiplier's badge share one row, side by side.
         var earned = UI_Kit.Place(go, "Earned", new Vector2(0.5f, 0), new Vector2(-80, 420), new Vector2(580, 150));
@@ -137,11 +139,9 @@ public sealed class Level_Completed_Screen : Component, Screen_1_Callback, Key_S
             return;
         }
 
-        // The base amount is already in the balance; the video adds the rest.
-        gc.Coins += Earned * (RV_Multiplier - 1);
-        gc.Current_Level_Coins = RV_Multiplier * Earned;
-        Earned *= RV_Multiplier;
-        Orvo.UI_Control?.Update_All();
+        // The base amount is already in the balance; the video adds the rest, kept at once.
+        gc.Earn_Coins(Game_Control.Multiply_Saturating(Earned, RV_Multiplier - 1), true);
+        Earned = Game_Control.Multiply_Saturating(Earned, RV_Multiplier);
         Orvo.Audio_Control?.Play_Coin_Collect();
         int finish = (Orvo.Player_Control?.Multiply_Amount ?? 1) * RV_Multiplier;
         if (Finish_Multiply_Text is not null)
@@ -188,11 +188,16 @@ public sealed class Level_Completed_Screen : Component, Screen_1_Callback, Key_S
 
     public void Next_Clicked() => Next_Callback?.Invoke();
 
+    /// <summary>
+    /// Space and Enter go on: NO THANKS once it is shown, then NEXT. They never start the video;
+    /// a player still walking with Space would watch one by accident. The gauge's own button does.
+    /// </summary>
     public bool Main_Key()
     {
-        if (Offer_Buttons is { ActiveSelf: true } && RV_Gauge_Claimer is not null && RV_Gauge_Claimer.Offer_Button is { } offer)
+        if (Offer_Buttons is { ActiveSelf: true })
         {
-            return offer.Click();
+            Skip_Button?.Click();
+            return true;
         }
 
         return Next_Button?.Click() ?? false;

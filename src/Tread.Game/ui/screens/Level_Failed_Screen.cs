@@ -7,10 +7,16 @@ namespace Tread.Game.UI;
 /// <summary>The level-failed screen: try again (next) or revive for a rewarded video.</summary>
 public sealed class Level_Failed_Screen : Component, Screen_2_Callback, Key_Screen
 {
+    /// <summary>Keys wait this long after the screen opens: a player still stamping with Space does not skip it unseen.</summary>
+    public const float Key_Grace_Seconds = 0.75f;
+
+    private double Shown_At;
+
     public Action? Next_Callback;
     public Action? Revive_Callback;
     public Button? Revive_Button;
     public Button? Next_Button;
+    public Button? Settings_Button;
 
     protected override void Awake()
     {
@@ -23,6 +29,7 @@ public sealed class Level_Failed_Screen : Component, Screen_2_Callback, Key_Scre
         revive.Transform.Find("Icon")?.GameObject.AddComponent<Attention_Pulse>();
         var next = UI_Kit.Place(go, "Next_Button", new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(460, 140));
         Next_Button = UI_Kit.Button(next, nameof(Next_Clicked), "TRY AGAIN", UI_Palette.Quiet, Next_Clicked);
+        Settings_Button = UI_Kit.Settings_Button(go, new Vector2(1, 0), new Vector2(-100, 110));
         GameObject.SetActive(false);
     }
 
@@ -30,6 +37,7 @@ public sealed class Level_Failed_Screen : Component, Screen_2_Callback, Key_Scre
     {
         Next_Callback = next_callback;
         Revive_Callback = revive_callback;
+        Shown_At = World.Time.UnscaledTime;
         GameObject.SetActive(true);
     }
 
@@ -39,9 +47,12 @@ public sealed class Level_Failed_Screen : Component, Screen_2_Callback, Key_Scre
 
     public void Revive_Clicked() => Revive_Callback?.Invoke();
 
-    public bool Main_Key() => Revive_Button?.Click() ?? false;
+    // Space and Enter try again (after a moment); only the REVIVE button starts its video.
+    public bool Main_Key() => Keys_Awake ? Next_Button?.Click() ?? false : true;
 
-    public bool Back_Key() => Next_Button?.Click() ?? false;
+    public bool Back_Key() => Keys_Awake ? Next_Button?.Click() ?? false : true;
+
+    private bool Keys_Awake => World.Time.UnscaledTime - Shown_At >= Key_Grace_Seconds;
 }
 
 /// <summary>Makes the main offer's icon breathe so the eye finds it.</summary>

@@ -6,26 +6,31 @@ using Tread.Game.Core;
 
 namespace Tread.Game.UI;
 
-/// <summary>The hints: tap-and-hold on the first level, the ticket hint on the first ticket ever, and swipe-freely.</summary>
+/// <summary>
+/// The hints: hold-to-step on the first level (up until the first step lands, above the giant,
+/// in the desktop's words), the ticket hint on the first ticket ever, and swipe-freely.
+/// </summary>
 public sealed class Tutorial_Elements : Component
 {
     public const string Ticket_Tutorial_Key = "Ticket_Tutorial_Shown";
-    public const float Tap_And_Hold_Seconds = 6f;
     public const float Ticket_Info_Seconds = 4f;
 
     public GameObject? Swipe_Freely;
     public GameObject? Tap_And_Hold;
     public GameObject? Ticket_Info;
 
-    private Action? Hide_Tap;
+    private Action<int>? First_Step;
+    private Gameplay.Player_Control? Listening_To;
     private Action? Hide_Ticket;
 
     protected override void Awake()
     {
         Sit_Above_The_Hud();
-        Hide_Tap = Hide_Tap_And_Hold;
+        First_Step = _ => Hide_Tap_And_Hold();
         Hide_Ticket = Hide_Ticket_Info;
-        Tap_And_Hold = Hint(GameObject, "Tap_And_Hold", new Vector2(0.5f, 0.7f), "TAP AND HOLD TO STEP", "hand");
+
+        // Up in the sky, clear of the giant and its feet.
+        Tap_And_Hold = Hint(GameObject, "Tap_And_Hold", new Vector2(0.5f, 0.3f), "HOLD TO STEP", "hand", "Hold the mouse button or Space, let go to stamp");
         Swipe_Freely = Hint(GameObject, "Swipe_Freely", new Vector2(0.5f, 0.7f), "SWIPE FREELY", "hand");
         Ticket_Info = Hint(GameObject, "Ticket_Info", new Vector2(0.5f, 0.22f), "TICKETS OPEN BONUS LEVELS!", "ticket");
     }
@@ -63,15 +68,20 @@ public sealed class Tutorial_Elements : Component
         return -1;
     }
 
-    private static GameObject Hint(GameObject parent, string name, Vector2 anchor, string words, string icon)
+    private static GameObject Hint(GameObject parent, string name, Vector2 anchor, string words, string icon, string? how = null)
     {
-        var rt = UI_Kit.Place(parent, name, anchor, Vector2.Zero, new Vector2(900, 260));
+        var rt = UI_Kit.Place(parent, name, anchor, Vector2.Zero, new Vector2(900, how is null ? 260 : 320));
         var back = UI_Kit.Panel(rt, UI_Palette.Shade, 60);
         back.RaycastTarget = false;
         UI_Kit.Icon(UI_Kit.Place(rt.GameObject, "Icon", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(120, 120)), icon)
             .GameObject.AddComponent<Hint_Pulse>();
-        var text_rt = UI_Kit.Place(rt.GameObject, "Text", new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(860, 90));
+        var text_rt = UI_Kit.Place(rt.GameObject, "Text", new Vector2(0.5f, 1), new Vector2(0, how is null ? -60 : -120), new Vector2(860, 90));
         UI_Kit.Label(text_rt, words, 58);
+        if (how is not null)
+        {
+            UI_Kit.Label(UI_Kit.Place(rt.GameObject, "How", new Vector2(0.5f, 1), new Vector2(0, -45), new Vector2(860, 60)), how, 40);
+        }
+
         rt.GameObject.SetActive(false);
         return rt.GameObject;
     }
@@ -83,11 +93,28 @@ public sealed class Tutorial_Elements : Component
             return;
         }
 
+        // Up until the first step lands, however long the player takes to read it.
         Tap_And_Hold?.SetActive(true);
-        Orvo.MGC?.Call_Delay(Hide_Tap, Tap_And_Hold_Seconds);
+        Stop_Listening();
+        Listening_To = Orvo.Player_Control;
+        Listening_To?.Add_Step_Listener(First_Step!);
     }
 
-    public void Hide_Tap_And_Hold() => Tap_And_Hold?.SetActive(false);
+    public void Hide_Tap_And_Hold()
+    {
+        Tap_And_Hold?.SetActive(false);
+        Stop_Listening();
+    }
+
+    private void Stop_Listening()
+    {
+        if (Listening_To is not null && !Listening_To.IsDestroyed)
+        {
+            Listening_To.Remove_Step_Listener(First_Step!);
+        }
+
+        Listening_To = null;
+    }
 
     /// <summary>Shown once per installation, on the first ticket collected; it goes by itself after a few seconds.</summary>
     public void Show_Ticket_Info()

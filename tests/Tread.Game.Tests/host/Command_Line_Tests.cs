@@ -1,0 +1,52 @@
+using System.Diagnostics;
+using Tread.Desktop;
+
+namespace Tread.Game.Tests.Host;
+
+/// <summary>The launcher's command line as a player types it: a usage error is one line, the hint and exit 2.</summary>
+public sealed class Command_Line_Tests
+{
+    private static (int Code, string Out, string Err) Tread(params string[] args)
+    {
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var info = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tread.dll"));
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        using var p = Process.Start(info)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        string stderr = p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        return (p.ExitCode, stdout.Result, stderr);
+    }
+
+    public static TheoryData<string[], string> Usage_Errors => new()
+    {
+        { ["--bogus"], "Unrecognized command or argument '--bogus'" },
+        { ["--width", "wide"], "for option '--width' as a whole number" },
+        { ["--seed", "-4"], "as a whole number, 0 or more" },
+        { ["--ads", "maybe"], "Must be one of: 'success' 'fail' 'nofill'" },
+        { ["--data-dir", ""], "--data-dir was given an empty value" },
+        { ["--data-dir=", "--headless"], "--data-dir needs a value, not the option --headless" },
+        { ["--content", " "], "--content was given an empty value" },
+        { ["--config", "level"], "--config expects KEY=VALUE" },
+        { ["--windowed", "--fullscreen"], "cannot be used together" },
+    };
+
+    [Theory, MemberData(nameof(Usage_Errors))]
+    public void A_Usage_Error_Is_One_Line_And_The_Hint_With_Exit_Code_2(string[] args, string says)
+    {
+        var (code, stdout, stderr) = Tread(args);
+        Assert.Equal(2, code);
+        var lines = stderr.TrimEnd().Split('\n');
+        Assert.Equal(2, lines.Length);
+        Assert.StartsWith("tread: ", lines[0], StringComparison.Ordinal);
+        Assert.Contains(says, lines[0], StringComparison.Ordinal);
+        Assert.DoesNotContain("System.", lines[0], StringComparison.Ordinal);
+        Assert.Equal(Launcher.Help_Hint, lines[1]);
+        Assert.DoesNotContain("Usage:", stdout + stderr, StringComparison.Ordinal);
+    }
+}

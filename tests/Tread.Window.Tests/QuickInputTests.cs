@@ -1,0 +1,142 @@
+using System.Diagnostics;
+using System.Numerics;
+using Tread.Engine.Raylib;
+using Tread.Engine.Storage;
+using Tread.Engine.UI;
+using Tread.Game.Core;
+using Tread.Game.Host;
+using Tread.Game.Services;
+using Xunit.Abstractions;
+
+namespace Tread.Window.Tests;
+
+/// <summary>
+/// Real input from the window system, as a player gives it: clicks whose press and release come
+/// back to back (a touchpad tap), and keys tapped as quickly. Every one must count.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class QuickInputTests(WindowFixture fixture, ITestOutputHelper output) : IDisposable
+{
+    private readonly string _dataDir = Directory.CreateTempSubdirectory("tread-input-").FullName;
+
+    [Fact]
+    public void Instant_clicks_on_resume_and_on_the_level_and_quick_escapes_all_count()
+    {
+        if (fixture.Window is not { } window)
+        {
+            output.WriteLine($"Skipped: {fixture.Reason}");
+            return;
+        }
+
+        string? xwindow = Run("xdotool", "search --name ^Tread$")?.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+        if (xwindow is null)
+        {
+            output.WriteLine("Skipped: no xdotool here (./test installs it with the other system packages)");
+            return;
+        }
+
+        var options = new Game_Options { Data_Dir = _dataDir, Ads = Ads_Mode.Success, Mute = true };
+        // Not disposed: that would close the one window the other tests share.
+        var session = Game_Session.Start(options, fixture.Log, new MemoryPreferences(), window, configure: w =>
+        {
+            window.Attach(w);
+            Game_Services.Install(w, options, _dataDir);
+        });
+        Pump(session, () => Orvo.Game_Control is { Playing: true, Player_Control: not null }, 30, "a level to be played");
+        var pause = Orvo.UI_Control!.Pause_Overlay!;
+
+        int resumed = 0;
+        for (int round = 0; round < 6; round++)
+        {
+            // A quick tap of Escape: pressed and released between two frames.
+            Run("xdotool", $"key --window {xwindow} Escape");
+            Pump(session, () => pause.Is_Open, 3, "the pause panel after a quick Escape");
+
+            var at = Window_Point(window, pause.Resume_Button!.GetComponent<RectTransform>()!);
+            Run("xdotool", $"mousemove --window {xwindow} {at.X:0} {at.Y:0} click 1");
+            if (Pump_For(session, () => !pause.Is_Open, 3))
+            {
+                resumed++;
+            }
+        }
+
+        output.WriteLine($"{resumed} of 6 instant clicks on RESUME closed the panel");
+        Assert.Equal(6, resumed);
+
+        // In play, one instant click is one step: the foot lifts in one frame and comes down after.
+        var player = Orvo.Player_Control!;
+        int steps = 0;
+        player.Add_Step_Listener(_ => steps++);
+        var centre = window.Letterbox.ToWindow(new Vector2(Canvas.ReferenceWidth / 2, Canvas.ReferenceHeight * 0.6f));
+        Run("xdotool", $"mousemove --window {xwindow} {centre.X:0} {centre.Y:0} click 1");
+        Assert.True(Pump_For(session, () => steps == 1, 3), "an instant click in the level made no step");
+        session.World.Preferences.Commit();
+    }
+
+    private static Vector2 Window_Point(RaylibWindow window, RectTransform rt)
+    {
+        var r = rt.CanvasRect;
+        return window.Letterbox.ToWindow(new Vector2(r.X + (r.Width / 2), r.Y + (r.Height / 2)));
+    }
+
+    // Real frames in the window, so the window system's events are read as a player's are.
+    private static void Pump(Game_Session session, Func<bool> done, double seconds, string what)
+    {
+        if (!Pump_For(session, done, seconds))
+        {
+            throw new Xunit.Sdk.XunitException($"no {what} after {seconds} s");
+        }
+    }
+
+    private static bool Pump_For(Game_Session session, Func<bool> done, double seconds)
+    {
+        long frames = Game_Session.Frames_For(seconds);
+        for (long i = 0; i < frames; i++)
+        {
+            if (done())
+            {
+                return true;
+            }
+
+            session.Step_Fixed();
+        }
+
+        return done();
+    }
+
+    private string? Run(string tool, string args)
+    {
+        try
+        {
+            using var p = Process.Start(new ProcessStartInfo(tool, args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false });
+            if (p is null)
+            {
+                return null;
+            }
+
+            string text = p.StandardOutput.ReadToEnd();
+            p.WaitForExit(5000);
+            if (p.ExitCode != 0)
+            {
+                output.WriteLine($"{tool} {args}: exit {p.ExitCode} {p.StandardError.ReadToEnd()}");
+            }
+
+            return text;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
