@@ -6,7 +6,7 @@ namespace Tread.Engine.Tests.Robustness;
 /// </summary>
 public static class Store_Long_Mode
 {
-    public static bool On => Environment.GetEnvironmentVariable("TREAD_LONG") == "1";
+    public static bool On => Environment.GetEnvironmentVariable("TREAD_LONG") is "1" or "true" or "yes";
 
     /// <summary><paramref name="quick"/> cases normally, <paramref name="@long"/> in the long mode.</summary>
     public static int Cases(int quick, int @long) => On ? @long : quick;

@@ -14,7 +14,7 @@ public sealed class Game_Crash_Tests(Xunit.Abstractions.ITestOutputHelper output
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
-    private static int Rounds => Environment.GetEnvironmentVariable("TREAD_LONG") == "1" ? 300 : 4;
+    private static int Rounds => Long_Mode.Iterations(quick: 4, slow: 300);
 
     [Fact]
     public void Killing_The_Game_At_Any_Moment_Never_Loses_A_Save_It_Reported()
