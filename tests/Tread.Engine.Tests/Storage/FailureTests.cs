@@ -94,6 +94,32 @@ public sealed class Failed_Saves : IDisposable
     }
 
     [Fact]
+    public void A_Save_Counts_As_Done_Only_After_Both_Flushes_And_Closing_Waits_For_It()
+    {
+        var events = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        using (var store = _dir.Open())
+        {
+            store.BeforeSaveStep = step =>
+            {
+                events.Enqueue(step.ToString());
+                if (step == SaveStep.FlushTemp)
+                {
+                    // A slow disk: the frame has long gone on when the write ends.
+                    Thread.Sleep(150);
+                }
+            };
+            store.Saved += version => events.Enqueue("Saved " + version);
+            store.SetInt("Coins", 12);
+            Assert.True(store.Commit());
+            Assert.Equal(0, store.SavedVersion);
+        }
+
+        Assert.Equal(["WriteTemp", "FlushTemp", "Replace", "FlushDirectory", "Saved 1"], events);
+        using var again = _dir.Open();
+        Assert.Equal(12, again.GetInt("Coins"));
+    }
+
+    [Fact]
     public void A_Data_Directory_Gone_Under_The_Game_Fails_The_Save_And_The_Next_One_Succeeds()
     {
         // A real failure of the file system: the directory is replaced by a plain file.
