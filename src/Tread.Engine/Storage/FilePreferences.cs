@@ -110,8 +110,8 @@ public sealed class FilePreferences : IPreferences, IDisposable
 
     public string OlderBackupPath { get; }
 
-    /// <summary>True while a change has not reached the disk (not committed, being written, or failing).</summary>
-    public bool HasUnsavedChanges => _dirty || _background.Busy || _background.Failing;
+    /// <summary>True while a change has not reached the disk (not committed, refused as too large, being written, or failing).</summary>
+    public bool HasUnsavedChanges => _dirty || _tooLarge is not null || _background.Busy || _background.Failing;
 
     /// <summary>Why progress cannot be saved right now, in words for the player; null while saves work.</summary>
     public string? SaveProblem => _tooLarge ?? _background.Problem ?? _cannotWrite;

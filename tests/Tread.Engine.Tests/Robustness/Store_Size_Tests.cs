@@ -99,7 +99,8 @@ public sealed class Store_Size_Tests : IDisposable
             Assert.Equal(1, _dir.Lines.Count(FilePreferences.StoreTooLargeText));
 
             // Not tried again every frame: only a new change tries again.
-            Assert.False(store.HasUnsavedChanges);
+            Assert.True(store.HasUnsavedChanges);
+            store.Commit();
             store.Commit();
             Assert.Equal(1, _dir.Lines.Count(FilePreferences.StoreTooLargeText));
         }
