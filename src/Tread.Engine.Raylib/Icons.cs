@@ -8,7 +8,8 @@ namespace Tread.Engine.Raylib;
 /// <summary>
 /// The game's icons drawn from primitives, each filling its rect: "coin", "ticket",
 /// "video", "lock", "star", "hand", "check", "cross", "play", "gear", "heart",
-/// "sound", "music", "vibrate", "pause". The image's
+/// "sound", "music", "vibrate", "pause", and the shop's "bag", "grid", "hair", "shirt",
+/// "trousers", "shoe", "tattoo", "sparkle", "question". The image's
 /// colour tints the icon's own palette (white keeps it); an unknown name draws a plain dot.
 /// </summary>
 internal static class Icons
@@ -130,6 +131,68 @@ internal static class Icons
             case "pause":
                 UiRenderer.Rounded(new Rectangle(c.X - (s * 0.3f), c.Y - (s * 0.36f), s * 0.2f, s * 0.72f), s * 0.06f, k.Of(255, 255, 255));
                 UiRenderer.Rounded(new Rectangle(c.X + (s * 0.1f), c.Y - (s * 0.36f), s * 0.2f, s * 0.72f), s * 0.06f, k.Of(255, 255, 255));
+                break;
+            case "bag":
+                RL.DrawRing(c + new Vector2(0, -s * 0.16f), s * 0.14f, s * 0.22f, 180, 360, 20, k.Of(255, 255, 255));
+                UiRenderer.Rounded(new Rectangle(c.X - (s * 0.38f), c.Y - (s * 0.18f), s * 0.76f, s * 0.62f), s * 0.12f, k.Of(255, 120, 160));
+                UiRenderer.Rounded(new Rectangle(c.X - (s * 0.38f), c.Y - (s * 0.18f), s * 0.76f, s * 0.14f), s * 0.06f, k.Of(255, 170, 200));
+                Star(c + new Vector2(0, s * 0.14f), s * 0.16f, k.Of(255, 240, 120));
+                break;
+            case "grid":
+                for (int i = 0; i < 4; i++)
+                {
+                    float gx = i % 2 == 0 ? -0.42f : 0.05f;
+                    float gy = i < 2 ? -0.42f : 0.05f;
+                    UiRenderer.Rounded(new Rectangle(c.X + (s * gx), c.Y + (s * gy), s * 0.37f, s * 0.37f), s * 0.08f, k.Of(255, 255, 255));
+                }
+
+                break;
+            case "hair":
+                RL.DrawCircleV(c + new Vector2(0, s * 0.08f), s * 0.3f, k.Of(255, 214, 170));
+                RL.DrawCircleSector(c + new Vector2(0, s * 0.02f), s * 0.4f, 180, 360, 20, k.Of(150, 80, 40));
+                RL.DrawCircleV(c + new Vector2(-s * 0.3f, s * 0.02f), s * 0.12f, k.Of(150, 80, 40));
+                RL.DrawCircleV(c + new Vector2(s * 0.3f, s * 0.02f), s * 0.12f, k.Of(150, 80, 40));
+                RL.DrawCircleV(c + new Vector2(s * 0.12f, -s * 0.42f), s * 0.1f, k.Of(150, 80, 40));
+                break;
+            case "shirt":
+                var shirt = k.Of(80, 160, 255);
+                Triangle(c + new Vector2(-s * 0.2f, -s * 0.36f), c + new Vector2(-s * 0.48f, -s * 0.12f), c + new Vector2(-s * 0.3f, s * 0.06f), shirt);
+                Triangle(c + new Vector2(s * 0.2f, -s * 0.36f), c + new Vector2(s * 0.48f, -s * 0.12f), c + new Vector2(s * 0.3f, s * 0.06f), shirt);
+                UiRenderer.Rounded(new Rectangle(c.X - (s * 0.26f), c.Y - (s * 0.36f), s * 0.52f, s * 0.8f), s * 0.08f, shirt);
+                RL.DrawCircleSector(c + new Vector2(0, -s * 0.36f), s * 0.12f, 0, 180, 12, k.Of(30, 70, 140));
+                break;
+            case "trousers":
+                var cloth = k.Of(60, 90, 170);
+                RL.DrawRectangleRec(new Rectangle(c.X - (s * 0.3f), c.Y - (s * 0.44f), s * 0.6f, s * 0.2f), cloth);
+                Triangle(c + new Vector2(-s * 0.3f, -s * 0.26f), c + new Vector2(-s * 0.36f, s * 0.46f), c + new Vector2(-s * 0.06f, s * 0.46f), cloth);
+                Triangle(c + new Vector2(-s * 0.3f, -s * 0.26f), c + new Vector2(0, -s * 0.26f), c + new Vector2(-s * 0.06f, s * 0.46f), cloth);
+                Triangle(c + new Vector2(s * 0.3f, -s * 0.26f), c + new Vector2(s * 0.36f, s * 0.46f), c + new Vector2(s * 0.06f, s * 0.46f), cloth);
+                Triangle(c + new Vector2(s * 0.3f, -s * 0.26f), c + new Vector2(0, -s * 0.26f), c + new Vector2(s * 0.06f, s * 0.46f), cloth);
+                RL.DrawRectangleRec(new Rectangle(c.X - (s * 0.3f), c.Y - (s * 0.44f), s * 0.6f, s * 0.06f), k.Of(40, 50, 90));
+                break;
+            case "shoe":
+                UiRenderer.Rounded(new Rectangle(c.X - (s * 0.28f), c.Y - (s * 0.36f), s * 0.3f, s * 0.5f), s * 0.1f, k.Of(240, 80, 70));
+                UiRenderer.Rounded(new Rectangle(c.X - (s * 0.28f), c.Y - (s * 0.02f), s * 0.74f, s * 0.3f), s * 0.14f, k.Of(240, 80, 70));
+                UiRenderer.Rounded(new Rectangle(c.X - (s * 0.3f), c.Y + (s * 0.22f), s * 0.78f, s * 0.12f), s * 0.05f, k.Of(255, 255, 255));
+                break;
+            case "tattoo":
+                RL.DrawCircleV(c + new Vector2(-s * 0.19f, -s * 0.1f), s * 0.24f, k.Of(40, 40, 60));
+                RL.DrawCircleV(c + new Vector2(s * 0.19f, -s * 0.1f), s * 0.24f, k.Of(40, 40, 60));
+                Triangle(c + new Vector2(-s * 0.42f, -s * 0.02f), c + new Vector2(s * 0.42f, -s * 0.02f), c + new Vector2(0, s * 0.44f), k.Of(40, 40, 60));
+                RL.DrawCircleV(c + new Vector2(-s * 0.18f, -s * 0.1f), s * 0.17f, k.Of(240, 70, 100));
+                RL.DrawCircleV(c + new Vector2(s * 0.18f, -s * 0.1f), s * 0.17f, k.Of(240, 70, 100));
+                Triangle(c + new Vector2(-s * 0.33f, -s * 0.02f), c + new Vector2(s * 0.33f, -s * 0.02f), c + new Vector2(0, s * 0.33f), k.Of(240, 70, 100));
+                RL.DrawLineEx(c + new Vector2(-s * 0.48f, s * 0.3f), c + new Vector2(s * 0.48f, -s * 0.4f), s * 0.06f, k.Of(255, 230, 120));
+                break;
+            case "sparkle":
+                Star(c + new Vector2(-s * 0.08f, s * 0.06f), s * 0.42f, k.Of(255, 210, 40));
+                Star(c + new Vector2(s * 0.3f, -s * 0.3f), s * 0.16f, k.Of(120, 220, 255));
+                Star(c + new Vector2(-s * 0.34f, -s * 0.34f), s * 0.1f, k.Of(255, 255, 255));
+                break;
+            case "question":
+                RL.DrawRing(c + new Vector2(0, -s * 0.14f), s * 0.14f, s * 0.26f, 180, 450, 24, k.Of(255, 255, 255));
+                RL.DrawRectangleRec(new Rectangle(c.X - (s * 0.06f), c.Y - (s * 0.02f), s * 0.12f, s * 0.18f), k.Of(255, 255, 255));
+                RL.DrawCircleV(c + new Vector2(0, s * 0.36f), s * 0.08f, k.Of(255, 255, 255));
                 break;
             default:
                 RL.DrawCircleV(c, s * 0.4f, k.Of(255, 255, 255));

@@ -87,7 +87,7 @@ public sealed class RaylibWindow : IGameWindow
             log.Warning("Renderer: the lit shader did not compile; shapes draw with the default shader.");
         }
 
-        _textures = new RenderTextures(Fonts);
+        _textures = new RenderTextures(Fonts, _scene);
         _ui = new UiRenderer(Fonts, _textures);
         Audio = new RaylibAudioDevice(log, options.Mute);
         WindowEventHook.Install(log);
@@ -217,6 +217,12 @@ public sealed class RaylibWindow : IGameWindow
             _lastMouse = mouse;
             _lastPointer = box.ToReference(mouse);
             input.PushPointerMove(_lastPointer);
+        }
+
+        float wheel = RL.GetMouseWheelMove();
+        if (wheel != 0)
+        {
+            input.PushScroll(_lastPointer, wheel);
         }
 
         // Space is the finger only while the game says so (a level being played); on screens it is just a key.
@@ -375,6 +381,12 @@ public sealed class RaylibWindow : IGameWindow
 
     public unsafe bool TryScreenshot(World world, string path)
     {
+        if (Tread.Engine.IO.SafeFile.NotARegularFile(path) is { } what)
+        {
+            _log.Warning($"Screenshot '{path}' could not be written: the path {what}, not a regular file.");
+            return false;
+        }
+
         try
         {
             string? dir = Path.GetDirectoryName(Path.GetFullPath(path));

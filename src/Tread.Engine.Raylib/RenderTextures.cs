@@ -9,37 +9,83 @@ namespace Tread.Engine.Raylib;
 /// <summary>
 /// The GPU side of the engine's render textures, made on first use and filled once per
 /// frame before the UI draws them: a <see cref="VideoPlayer"/> gets the frame of its
-/// generated clip for its time.
+/// generated clip for its time, a camera with a target texture draws what it sees (once, for a
+/// camera that draws once). A released texture's pixels are freed at the next frame.
 /// </summary>
-internal sealed class RenderTextures(FontLibrary fonts) : IDisposable
+internal sealed class RenderTextures(FontLibrary fonts, SceneRenderer scene) : IDisposable
 {
     private readonly Dictionary<RenderTexture, RenderTexture2D> _live = [];
     private readonly List<RenderTexture> _seen = [];
 
-    public bool TryGet(RenderTexture texture, out RenderTexture2D gpu) => _live.TryGetValue(texture, out gpu);
+    public bool TryGet(RenderTexture texture, out RenderTexture2D gpu)
+    {
+        if (texture.IsReleased || !_live.TryGetValue(texture, out gpu))
+        {
+            gpu = default;
+            return false;
+        }
 
-    /// <summary>Fills every render texture a video player writes to; call before drawing the frame.</summary>
+        return true;
+    }
+
+    /// <summary>Textures with pixels on the GPU now.</summary>
+    public int LiveCount => _live.Count;
+
+    /// <summary>Frees released textures, then fills every render texture a video player or a camera writes to; call before drawing the frame.</summary>
     public void Update(Core.World world)
     {
+        for (int i = _seen.Count - 1; i >= 0; i--)
+        {
+            var t = _seen[i];
+            if (t.IsReleased)
+            {
+                RL.UnloadRenderTexture(_live[t]);
+                _live.Remove(t);
+                _seen[i] = _seen[^1];
+                _seen.RemoveAt(_seen.Count - 1);
+            }
+        }
+
         var all = world.AllComponents;
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i] is VideoPlayer v && v.IsActiveAndEnabled)
+            if (all[i] is VideoPlayer v && v.IsActiveAndEnabled && !v.Target.IsReleased)
             {
                 var target = v.Target;
-                if (!_live.TryGetValue(target, out var gpu))
-                {
-                    gpu = RL.LoadRenderTexture(Math.Max(1, target.Width), Math.Max(1, target.Height));
-                    RL.SetTextureFilter(gpu.Texture, TextureFilter.Bilinear);
-                    _live[target] = gpu;
-                    _seen.Add(target);
-                }
-
+                var gpu = Gpu(target);
                 RL.BeginTextureMode(gpu);
                 DrawClip(target.Width, target.Height, v.Time, v.Duration);
                 RL.EndTextureMode();
+                target.IsFilled = true;
+            }
+            else if (all[i] is Rendering.Camera { TargetTexture: { IsReleased: false } picture } cam && cam.IsActiveAndEnabled)
+            {
+                if (cam.DrawOnce && picture.IsFilled && _live.ContainsKey(picture))
+                {
+                    continue;
+                }
+
+                var gpu = Gpu(picture);
+                RL.BeginTextureMode(gpu);
+                RL.ClearBackground(LitShader.ToRl(cam.Background));
+                scene.DrawInto(world, cam, picture.Width, picture.Height);
+                RL.EndTextureMode();
+                picture.IsFilled = true;
             }
         }
+    }
+
+    private RenderTexture2D Gpu(RenderTexture target)
+    {
+        if (!_live.TryGetValue(target, out var gpu))
+        {
+            gpu = RL.LoadRenderTexture(Math.Max(1, target.Width), Math.Max(1, target.Height));
+            RL.SetTextureFilter(gpu.Texture, TextureFilter.Bilinear);
+            _live[target] = gpu;
+            _seen.Add(target);
+        }
+
+        return gpu;
     }
 
     /// <summary>The generated clip: a bright sky, a giant foot stamping down on a crate, a countdown.</summary>

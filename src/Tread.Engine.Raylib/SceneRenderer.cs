@@ -108,7 +108,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i] is MeshRenderer m && m.CastsBlobShadow && m.IsActiveAndEnabled)
+            if (all[i] is MeshRenderer m && m.CastsBlobShadow && m.IsActiveAndEnabled && camera.Sees(m.GameObject.Layer))
             {
                 drawn += DrawShadow(m);
             }
@@ -120,13 +120,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var c = all[i];
             if (c is MeshRenderer m)
             {
-                if (m.IsActiveAndEnabled && m.Color.A > 0)
+                if (m.IsActiveAndEnabled && m.Color.A > 0 && camera.Sees(m.GameObject.Layer))
                 {
                     DrawRenderer(m);
                     drawn++;
                 }
             }
-            else if (c is ParticleSystem ps && ps.IsActiveAndEnabled && ps.LiveCount > 0)
+            else if (c is ParticleSystem ps && ps.IsActiveAndEnabled && ps.LiveCount > 0 && camera.Sees(ps.GameObject.Layer))
             {
                 drawn += DrawParticles(ps);
             }
@@ -135,6 +135,81 @@ internal sealed unsafe class SceneRenderer : IDisposable
         LastDrawCount = drawn;
         RL.EndMode3D();
         Rlgl.Viewport(0, 0, renderWidth, renderHeight);
+    }
+
+    /// <summary>
+    /// Draws what <paramref name="camera"/> sees into the render texture being filled
+    /// (<paramref name="width"/> × <paramref name="height"/>): the renderers under its root, or
+    /// those on its layers, lit by its own light or the world's, with no sky, ground or shadows. Returns
+    /// the number of meshes drawn.
+    /// </summary>
+    public int DrawInto(World world, EngineCamera camera, int width, int height)
+    {
+        var camWorld = camera.Transform.LocalToWorld;
+        Matrix4x4.Invert(camWorld, out var view);
+        view *= Matrix4x4.CreateScale(1, 1, -1);
+        var projection = Perspective(camera.FieldOfView * MathF.PI / 180f, (float)width / Math.Max(height, 1), camera.Near, camera.Far);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf((float*)&projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf((float*)&view);
+        Rlgl.EnableDepthTest();
+        _shader.SetScene(camera.Lighting ?? world.RenderSettings, camWorld.Translation);
+
+        int drawn = 0;
+        if (camera.Root is { } root)
+        {
+            drawn = DrawTree(root);
+        }
+        else
+        {
+            var all = world.AllComponents;
+            for (int i = 0; i < all.Count; i++)
+            {
+                if (all[i] is MeshRenderer m && m.IsActiveAndEnabled && m.Color.A > 0 && camera.Sees(m.GameObject.Layer))
+                {
+                    DrawRenderer(m);
+                    drawn++;
+                }
+            }
+        }
+
+        RL.EndMode3D();
+        return drawn;
+    }
+
+    private int DrawTree(Core.Transform t)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy)
+        {
+            return 0;
+        }
+
+        int drawn = 0;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is MeshRenderer m && m.IsActiveAndEnabled && m.Color.A > 0)
+            {
+                DrawRenderer(m);
+                drawn++;
+            }
+        }
+
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            drawn += DrawTree(children[i]);
+        }
+
+        return drawn;
     }
 
     private void DrawRenderer(MeshRenderer m)
@@ -217,7 +292,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         EngineCamera? any = null;
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i] is EngineCamera cam && cam.IsActiveAndEnabled)
+            // A camera that draws into a picture never draws the screen.
+            if (all[i] is EngineCamera cam && cam.IsActiveAndEnabled && cam.TargetTexture is null)
             {
                 if (cam.IsMain)
                 {

@@ -145,6 +145,12 @@ internal sealed class UiRenderer(FontLibrary fonts, RenderTextures textures)
             return;
         }
 
+        if (img.Texture is { } picture && textures.TryGet(picture, out var gpu))
+        {
+            DrawPicture(gpu, r, color);
+            return;
+        }
+
         switch (img.Shape)
         {
             case ImageShape.Rectangle:
@@ -286,6 +292,16 @@ internal sealed class UiRenderer(FontLibrary fonts, RenderTextures textures)
 
             i = next;
         }
+    }
+
+    /// <summary>A filled render texture, as large as fits the rect without stretching, centred.</summary>
+    private static void DrawPicture(RenderTexture2D tex, Rectangle r, RlColor color)
+    {
+        float k = MathF.Min(r.Width / tex.Texture.Width, r.Height / tex.Texture.Height);
+        float w = tex.Texture.Width * k, h = tex.Texture.Height * k;
+        var dest = new Rectangle(r.X + ((r.Width - w) / 2), r.Y + ((r.Height - h) / 2), w, h);
+        // Render textures are stored upside down.
+        RL.DrawTexturePro(tex.Texture, new Rectangle(0, 0, tex.Texture.Width, -tex.Texture.Height), dest, Vector2.Zero, 0, color);
     }
 
     private void DrawRaw(RawImage raw, Rectangle r, RlColor color)

@@ -104,6 +104,41 @@ public static partial class SafeFile
         return text.EndsWith('\n') ? lines[..^1] : lines;
     }
 
+    /// <summary>
+    /// For a path about to be written: what is in its place when that is not a regular file
+    /// ("is a FIFO", "is a folder"), else null (nothing there, a regular file, or a path that cannot be
+    /// looked at, which the writer reports itself). Writing into a FIFO would wait for a reader for ever.
+    /// </summary>
+    public static string? NotARegularFile(string path)
+    {
+        if (Directory.Exists(path))
+        {
+            return "is a folder";
+        }
+
+        if (!OperatingSystem.IsLinux() || !Path.Exists(path))
+        {
+            return null;
+        }
+
+        int fd = NativeOpen(path, ORdOnly | ONonBlock | OCloExec | ONoCtty);
+        if (fd < 0)
+        {
+            return null;
+        }
+
+        using var handle = new SafeFileHandle(fd, ownsHandle: true);
+        try
+        {
+            CheckKind(path, handle);
+            return null;
+        }
+        catch (FileRefusedException ex)
+        {
+            return ex.Reason.Replace(", not a regular file", "", StringComparison.Ordinal);
+        }
+    }
+
     /// <summary>A size in words: bytes, KiB or MiB.</summary>
     public static string Size(long bytes) => bytes switch
     {

@@ -29,10 +29,14 @@ public enum InputEventKind : byte
     PointerMove,
     KeyDown,
     KeyUp,
+    Scroll,
 }
 
-/// <summary>One input event; pointer positions are in canvas reference pixels (1080×1920, y down).</summary>
-public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position, Key Key);
+/// <summary>
+/// One input event; pointer positions are in canvas reference pixels (1080×1920, y down).
+/// A scroll carries the wheel's turn in notches (positive away from the player) in <see cref="Amount"/>.
+/// </summary>
+public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position, Key Key, float Amount = 0);
 
 /// <summary>
 /// Input for the next frame. Hosts (the window, the script runner, a test) push events
@@ -67,6 +71,9 @@ public sealed class InputSystem(World world)
     public void PushPointerUp(Vector2 position) => _queue.Add(new InputEvent(InputEventKind.PointerUp, position, Key.None));
 
     public void PushPointerMove(Vector2 position) => _queue.Add(new InputEvent(InputEventKind.PointerMove, position, Key.None));
+
+    /// <summary>A turn of the mouse wheel over <paramref name="position"/>, in notches.</summary>
+    public void PushScroll(Vector2 position, float notches) => _queue.Add(new InputEvent(InputEventKind.Scroll, position, Key.None, notches));
 
     public void PushKeyDown(Key key) => _queue.Add(new InputEvent(InputEventKind.KeyDown, default, key));
 
@@ -122,6 +129,9 @@ public sealed class InputSystem(World world)
                     var delta = e.Position - PointerPosition;
                     PointerPosition = e.Position;
                     world.Ui.PointerMove(e.Position, delta);
+                    break;
+                case InputEventKind.Scroll:
+                    world.Ui.Scroll(e.Position, e.Amount);
                     break;
             }
         }

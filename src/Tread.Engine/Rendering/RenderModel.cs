@@ -48,9 +48,18 @@ public sealed class MeshRenderer : Component
     public bool CastsBlobShadow { get; set; }
 }
 
-/// <summary>A point of view; the main camera draws the world. Field of view is vertical, in degrees.</summary>
+/// <summary>
+/// A point of view; the main camera draws the world. Field of view is vertical, in degrees.
+/// A camera with a <see cref="TargetTexture"/> draws into that picture instead of the screen
+/// (a shop preview, an item icon): only what is under its <see cref="Root"/>, or, without a
+/// root, everything on the layers of its <see cref="CullingMask"/>. Headless, nothing is drawn,
+/// but the texture and the camera work the same.
+/// </summary>
 public sealed class Camera : Component
 {
+    /// <summary>Every layer.</summary>
+    public const int AllLayers = ~0;
+
     public float FieldOfView { get; set; } = 60f;
 
     public float Near { get; set; } = 0.1f;
@@ -59,6 +68,27 @@ public sealed class Camera : Component
 
     /// <summary>The camera the renderer draws the 3D world from.</summary>
     public bool IsMain { get; set; }
+
+    /// <summary>The layers this camera draws: bit n for <see cref="GameObject.Layer"/> n.</summary>
+    public int CullingMask { get; set; } = AllLayers;
+
+    /// <summary>Where this camera draws; null draws the screen.</summary>
+    public RenderTexture? TargetTexture { get; set; }
+
+    /// <summary>With a target texture: only the renderers under this object are drawn (a stage of its own).</summary>
+    public Transform? Root { get; set; }
+
+    /// <summary>What a target texture is cleared to before the camera draws (clear by default, so the UI shows through).</summary>
+    public Color Background { get; set; } = Color.Clear;
+
+    /// <summary>With a target texture: draw it once and keep the picture (icons), instead of every frame.</summary>
+    public bool DrawOnce { get; set; }
+
+    /// <summary>With a target texture: its own light and fog (a studio for pictures), instead of the world's.</summary>
+    public RenderSettings? Lighting { get; set; }
+
+    /// <summary>True when this camera draws renderers of <paramref name="layer"/>.</summary>
+    public bool Sees(int layer) => (CullingMask & (1 << (layer & 31))) != 0;
 }
 
 /// <summary>Sky, fog and light of whatever is drawn; a level sets its own.</summary>
@@ -87,7 +117,10 @@ public sealed class RenderSettings
     public bool ShowGround { get; set; } = true;
 }
 
-/// <summary>A picture something draws into (a preview camera, a video); the renderer owns the pixels.</summary>
+/// <summary>
+/// A picture something draws into (a preview camera, a video); the renderer owns the pixels,
+/// made when it first fills the texture and freed once the texture is released.
+/// </summary>
 public sealed class RenderTexture(int width, int height)
 {
     public int Width { get; } = width;
@@ -96,6 +129,19 @@ public sealed class RenderTexture(int width, int height)
 
     /// <summary>Set by whoever fills it each frame; the renderer reads it.</summary>
     public IRenderTextureSource? Source { get; set; }
+
+    /// <summary>Set by the renderer once it has drawn into the texture at least once.</summary>
+    public bool IsFilled { get; set; }
+
+    /// <summary>Set by <see cref="Release"/>: the picture is no longer wanted and its pixels go.</summary>
+    public bool IsReleased { get; private set; }
+
+    /// <summary>Lets the picture go; nothing draws into a released texture, and nothing shows it.</summary>
+    public void Release()
+    {
+        IsReleased = true;
+        Source = null;
+    }
 }
 
 /// <summary>Fills a render texture: a camera of a small preview scene, or a video clip.</summary>

@@ -25,11 +25,19 @@ public interface IDragHandler
     void OnDrag(in PointerEventData e);
 }
 
+/// <summary>Takes turns of the mouse wheel over the element (a scroll view); <paramref name="notches"/> is positive away from the player.</summary>
+public interface IScrollHandler
+{
+    void OnScroll(Vector2 position, float notches);
+}
+
 /// <summary>
 /// Sends pointer events to the UI: the top-most raycast target under the pointer (highest
 /// canvas, then last drawn) is hit, and the first handler on it or above it gets the event.
 /// The release goes to the element that took the press; a click needs the release over
-/// that same element; moves while pressed are drags of the pressed element.
+/// that same element; moves while pressed are drags of the pressed element. A press dragged
+/// further than <see cref="ClickSlop"/> is a drag, not a click: letting go over a button of a
+/// scrolled row does not press it.
 /// </summary>
 public sealed class EventSystem(World world)
 {
@@ -38,6 +46,10 @@ public sealed class EventSystem(World world)
     private IPointerUpHandler? _upTarget;
     private IPointerClickHandler? _clickTarget;
     private IDragHandler? _dragTarget;
+    private float _dragged;
+
+    /// <summary>How far, in reference pixels, a press may wander and still click.</summary>
+    public const float ClickSlop = 24f;
 
     public World World { get; } = world;
 
@@ -150,6 +162,7 @@ public sealed class EventSystem(World world)
         _upTarget = HandlerFrom<IPointerUpHandler>(hit);
         _clickTarget = HandlerFrom<IPointerClickHandler>(hit);
         _dragTarget = HandlerFrom<IDragHandler>(hit);
+        _dragged = 0;
         down?.OnPointerDown(e);
     }
 
@@ -164,7 +177,9 @@ public sealed class EventSystem(World world)
         _dragTarget = null;
         _pressHit = null;
         up?.OnPointerUp(e);
-        if (click is not null && ReferenceEquals(HandlerFrom<IPointerClickHandler>(hit), click))
+        bool dragged = _dragged > ClickSlop;
+        _dragged = 0;
+        if (click is not null && !dragged && ReferenceEquals(HandlerFrom<IPointerClickHandler>(hit), click))
         {
             click.OnPointerClick(e);
         }
@@ -172,12 +187,26 @@ public sealed class EventSystem(World world)
 
     internal void PointerMove(Vector2 p, Vector2 delta)
     {
+        if (_pressHit is not null)
+        {
+            _dragged += delta.Length();
+        }
+
         if (_dragTarget is null || delta == Vector2.Zero)
         {
             return;
         }
 
         _dragTarget.OnDrag(new PointerEventData(p, delta, _pressHit));
+    }
+
+    /// <summary>A wheel turn goes to the first scroll handler on or above the top-most element under the pointer.</summary>
+    internal void Scroll(Vector2 p, float notches)
+    {
+        if (notches != 0)
+        {
+            HandlerFrom<IScrollHandler>(HitTest(p))?.OnScroll(p, notches);
+        }
     }
 
     /// <summary>Every active button in the UI, in drawing order (scripts click by name).</summary>

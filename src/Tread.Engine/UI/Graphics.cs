@@ -34,6 +34,12 @@ public sealed class Image : Graphic
 
     public string? Icon { get; set; }
 
+    /// <summary>
+    /// A picture drawn in place of the shape or icon once the renderer has filled it (an item's
+    /// icon); until then, when it is released, and headless, the shape or icon shows.
+    /// </summary>
+    public Rendering.RenderTexture? Texture { get; set; }
+
     /// <summary>Horizontal fill 0..1 (progress bars).</summary>
     public float FillAmount { get; set; } = 1f;
 

@@ -8,9 +8,10 @@ namespace Tread.Engine.UI;
 /// horizontally, held inside its bounds, and can centre on one of its elements (the shop
 /// shows the selected item). The renderer clips the content to this element's rect.
 /// The content is placed by its top-left corner: <see cref="Offset"/> is how far it has
-/// moved up (and left) from the start.
+/// moved up (and left) from the start. The mouse wheel scrolls it too: a vertical view
+/// moves down when the wheel turns towards the player, a horizontal-only view moves right.
 /// </summary>
-public sealed class ScrollView : Component, IDragHandler
+public sealed class ScrollView : Component, IDragHandler, IScrollHandler
 {
     public RectTransform? Content { get; set; }
 
@@ -73,7 +74,16 @@ public sealed class ScrollView : Component, IDragHandler
         ScrollTo(target);
     }
 
+    /// <summary>Reference pixels one notch of the wheel moves the content.</summary>
+    public float WheelStep { get; set; } = 160f;
+
     public void OnDrag(in PointerEventData e) => ScrollTo(Offset - e.Delta);
+
+    public void OnScroll(Vector2 position, float notches)
+    {
+        float by = -notches * WheelStep;
+        ScrollTo(Offset + (Vertical ? new Vector2(0, by) : new Vector2(by, 0)));
+    }
 
     private Rect ElementInContent(RectTransform element)
     {

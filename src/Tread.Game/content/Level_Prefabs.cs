@@ -226,88 +226,45 @@ public static partial class Level_Prefabs
     // ---- The giant ----
 
     /// <summary>
+    /// The giant's attach points for worn items, as the shop catalogue names them: the head,
+    /// the chest, the hips, each upper arm (at the shoulder), thigh (at the hip), shin (at the
+    /// knee) and foot; 0 is the left side (−x), 1 the right.
+    /// </summary>
+    public static readonly string[] Giant_Attach_Points = ["Head", "Torso", "Hips", "Arm_0", "Arm_1", "Thigh_0", "Thigh_1", "Shin_0", "Shin_1", "Foot_0", "Foot_1"];
+
+    /// <summary>The giant's body as <see cref="Giant_Body"/> builds it: the bones the walk and the ragdoll move, and the attach points.</summary>
+    public sealed record Giant_Figure(Transform Pelvis, Transform Torso, Transform Head, Transform[] Feet, Transform[] Thighs, Transform[] Shins, Dictionary<string, Transform> Attach_Points);
+
+    /// <summary>
     /// The walking giant: the player, the character, a pelvis with torso, head, arms and two
     /// legs posed by leg solvers, two feet with their triggers, ragdoll bodies on torso, head,
     /// thighs, shins and feet, attachment points for worn items, and the camera target.
     /// </summary>
     public static GameObject Giant(Scene s, Transform parent, string name)
     {
-        const float thigh = 0.5f, shin = 0.5f;
+        const float thigh = Giant_Thigh, shin = Giant_Shin;
         var root = s.CreateObject(name, parent);
         var player = root.AddComponent<Player_Control>();
         var body = s.CreateObject("Character", root.Transform);
         var character = body.AddComponent<Character_Control>();
         player.Character_Control = character;
 
-        var pelvis = s.CreateObject("Pelvis", body.Transform);
-        pelvis.Transform.LocalPosition = new Vector3(0, 0.98f, 0);
-        character.Pelvis = pelvis.Transform;
-
-        var torso = s.CreateObject("Torso", pelvis.Transform);
-        torso.Transform.LocalPosition = new Vector3(0, 0.32f, 0);
-        Part(s, torso.Transform, "Hips_Mesh", PrimitiveShape.Box, Trousers, new Vector3(0, -0.3f, 0), new Vector3(0.42f, 0.2f, 0.26f));
-        Part(s, torso.Transform, "Chest_Mesh", PrimitiveShape.Box, Shirt, new Vector3(0, 0.02f, 0), new Vector3(0.46f, 0.5f, 0.28f));
-        Part(s, torso.Transform, "Belt_Mesh", PrimitiveShape.Box, new Color(0.15f, 0.1f, 0.08f), new Vector3(0, -0.2f, 0), new Vector3(0.44f, 0.05f, 0.27f));
-        for (int side = -1; side <= 1; side += 2)
-        {
-            string n = side < 0 ? "Arm_L" : "Arm_R";
-            var arm = s.CreateObject(n, torso.Transform);
-            arm.Transform.LocalPosition = new Vector3(side * 0.3f, 0.2f, 0);
-            arm.Transform.LocalEulerAngles = new Vector3(0, 0, side * -8f);
-            var swing = arm.AddComponent<Arm_Swing>();
-            swing.Character = character;
-            swing.Side = side < 0 ? 0 : 1;
-            Part(s, arm.Transform, n + "_Upper", PrimitiveShape.Capsule, Shirt, new Vector3(0, -0.16f, 0), new Vector3(0.12f, 0.34f, 0.12f));
-            Part(s, arm.Transform, n + "_Lower", PrimitiveShape.Capsule, Skin, new Vector3(0, -0.46f, 0), new Vector3(0.1f, 0.3f, 0.1f));
-            Part(s, arm.Transform, n + "_Hand", PrimitiveShape.Sphere, Skin, new Vector3(0, -0.64f, 0), new Vector3(0.12f, 0.12f, 0.12f));
-        }
-
-        var head = s.CreateObject("Head", torso.Transform);
-        head.Transform.LocalPosition = new Vector3(0, 0.48f, 0);
-        Part(s, head.Transform, "Neck_Mesh", PrimitiveShape.Cylinder, Skin, new Vector3(0, -0.14f, 0), new Vector3(0.12f, 0.1f, 0.12f));
-        Part(s, head.Transform, "Head_Mesh", PrimitiveShape.Sphere, Skin, new Vector3(0, 0.04f, 0), new Vector3(0.3f, 0.32f, 0.3f));
-        Part(s, head.Transform, "Hair_Mesh", PrimitiveShape.Sphere, new Color(0.3f, 0.18f, 0.1f), new Vector3(0, 0.12f, -0.02f), new Vector3(0.31f, 0.18f, 0.31f));
-        Part(s, head.Transform, "Eye_L", PrimitiveShape.Sphere, Color.Black, new Vector3(-0.06f, 0.06f, 0.14f), new Vector3(0.04f, 0.05f, 0.03f)).Unlit = true;
-        Part(s, head.Transform, "Eye_R", PrimitiveShape.Sphere, Color.Black, new Vector3(0.06f, 0.06f, 0.14f), new Vector3(0.04f, 0.05f, 0.03f)).Unlit = true;
-        Part(s, head.Transform, "Nose", PrimitiveShape.Box, new Color(0.9f, 0.65f, 0.5f), new Vector3(0, 0.01f, 0.15f), new Vector3(0.04f, 0.06f, 0.05f));
-        var attach_head = s.CreateObject("Attach_Head", head.Transform);
-        attach_head.Transform.LocalPosition = new Vector3(0, 0.2f, 0);
-        var attach_torso = s.CreateObject("Attach_Torso", torso.Transform);
-
-        var feet = new Transform[2];
-        var thighs = new GameObject[2];
-        var shins = new GameObject[2];
+        var figure = Giant_Body(s, body.Transform, character);
+        character.Pelvis = figure.Pelvis;
+        var feet = figure.Feet;
         for (int i = 0; i < 2; i++)
         {
-            float x = i == 0 ? -1 : 1;
-            var foot = s.CreateObject("Foot_" + i, body.Transform);
-            foot.Transform.LocalPosition = new Vector3(x * 0.08f, 0.09f, 0);
-            Part(s, foot.Transform, "Shoe_Mesh", PrimitiveShape.Box, Shoe, new Vector3(0, -0.02f, 0.06f), new Vector3(0.2f, 0.12f, 0.36f));
-            Part(s, foot.Transform, "Sole_Mesh", PrimitiveShape.Box, new Color(0.9f, 0.9f, 0.85f), new Vector3(0, -0.08f, 0.06f), new Vector3(0.21f, 0.03f, 0.37f));
+            var foot = feet[i].GameObject;
             Trigger(foot, new Vector3(0, -0.04f, 0.06f), new Vector3(0.26f, 0.16f, 0.42f), is_static: false);
             foot.AddComponent<Foot_Trigger>();
-            var attach = s.CreateObject("Attach_Foot_" + i, foot.Transform);
-            character.Attach_Points["Foot_" + i] = attach.Transform;
-            feet[i] = foot.Transform;
-
-            var th = s.CreateObject(i == 0 ? "Thigh_L" : "Thigh_R", pelvis.Transform);
-            th.Transform.LocalPosition = new Vector3(x * 0.12f, -0.04f, 0);
-            Part(s, th.Transform, "Thigh_Mesh", PrimitiveShape.Capsule, Trousers, new Vector3(0, -thigh * 0.5f, 0), new Vector3(0.17f, thigh + 0.06f, 0.17f));
-            var sh = s.CreateObject(i == 0 ? "Shin_L" : "Shin_R", th.Transform);
-            sh.Transform.LocalPosition = new Vector3(0, -thigh, 0);
-            Part(s, sh.Transform, "Shin_Mesh", PrimitiveShape.Capsule, Trousers, new Vector3(0, -shin * 0.5f, 0), new Vector3(0.14f, shin + 0.04f, 0.14f));
-            var ik = th.AddComponent<Leg_IK>();
-            ik.Shin = sh.Transform;
-            ik.Foot = foot.Transform;
-            ik.Thigh_Length = thigh;
-            ik.Shin_Length = shin;
-            thighs[i] = th;
-            shins[i] = sh;
         }
 
         character.Foot_List = feet;
-        character.Attach_Points["Head"] = attach_head.Transform;
-        character.Attach_Points["Torso"] = attach_torso.Transform;
+        foreach (var (point, at) in figure.Attach_Points)
+        {
+            character.Attach_Points[point] = at;
+        }
+
         Tread.Game.Shop.Shop_Builder.Dress(s, character);
 
         var target = s.CreateObject("Camera_Target", body.Transform);
@@ -315,6 +272,10 @@ public static partial class Level_Prefabs
         character.Camera_Target = target.Transform;
         player.Camera_Target = target.Transform;
 
+        var torso = figure.Torso.GameObject;
+        var head = figure.Head.GameObject;
+        var thighs = new GameObject[] { figure.Thighs[0].GameObject, figure.Thighs[1].GameObject };
+        var shins = new GameObject[] { figure.Shins[0].GameObject, figure.Shins[1].GameObject };
         // Bodies are made parent first, so the physics world meets them in a fixed order.
         var torso_body = Body(torso, BodyShape.Box, new Vector3(0.44f, 0.72f, 0.28f), new Vector3(0, -0.08f, 0), 8f, null, JointKind.None);
         var head_body = Body(head, BodyShape.Sphere, new Vector3(0.3f, 0, 0), new Vector3(0, 0.04f, 0), 2f, torso_body, JointKind.Ball);
@@ -347,6 +308,95 @@ public static partial class Level_Prefabs
 
         character.Ragdoll_Bodies = [.. bodies];
         return root;
+    }
+
+    private const float Giant_Thigh = 0.5f, Giant_Shin = 0.5f;
+
+    /// <summary>
+    /// The giant's look, standing, under <paramref name="body"/>: pelvis, torso, head, arms
+    /// (swinging with the walk when a <paramref name="character"/> is given), legs posed by their
+    /// solvers, feet, and the attach points worn items hang from. The walking giant and the
+    /// shop's figures share it, so an item sits the same on both.
+    /// </summary>
+    public static Giant_Figure Giant_Body(Scene s, Transform body, Character_Control? character)
+    {
+        const float thigh = Giant_Thigh, shin = Giant_Shin;
+        var points = new Dictionary<string, Transform>(StringComparer.Ordinal);
+        var pelvis = s.CreateObject("Pelvis", body);
+        pelvis.Transform.LocalPosition = new Vector3(0, 0.98f, 0);
+
+        var torso = s.CreateObject("Torso", pelvis.Transform);
+        torso.Transform.LocalPosition = new Vector3(0, 0.32f, 0);
+        Part(s, torso.Transform, "Hips_Mesh", PrimitiveShape.Box, Trousers, new Vector3(0, -0.3f, 0), new Vector3(0.42f, 0.2f, 0.26f));
+        Part(s, torso.Transform, "Chest_Mesh", PrimitiveShape.Box, Shirt, new Vector3(0, 0.02f, 0), new Vector3(0.46f, 0.5f, 0.28f));
+        Part(s, torso.Transform, "Belt_Mesh", PrimitiveShape.Box, new Color(0.15f, 0.1f, 0.08f), new Vector3(0, -0.2f, 0), new Vector3(0.44f, 0.05f, 0.27f));
+        for (int side = -1; side <= 1; side += 2)
+        {
+            string n = side < 0 ? "Arm_L" : "Arm_R";
+            var arm = s.CreateObject(n, torso.Transform);
+            arm.Transform.LocalPosition = new Vector3(side * 0.3f, 0.2f, 0);
+            arm.Transform.LocalEulerAngles = new Vector3(0, 0, side * -8f);
+            if (character is not null)
+            {
+                var swing = arm.AddComponent<Arm_Swing>();
+                swing.Character = character;
+                swing.Side = side < 0 ? 0 : 1;
+            }
+
+            Part(s, arm.Transform, n + "_Upper", PrimitiveShape.Capsule, Shirt, new Vector3(0, -0.16f, 0), new Vector3(0.12f, 0.34f, 0.12f));
+            Part(s, arm.Transform, n + "_Lower", PrimitiveShape.Capsule, Skin, new Vector3(0, -0.46f, 0), new Vector3(0.1f, 0.3f, 0.1f));
+            Part(s, arm.Transform, n + "_Hand", PrimitiveShape.Sphere, Skin, new Vector3(0, -0.64f, 0), new Vector3(0.12f, 0.12f, 0.12f));
+            points[side < 0 ? "Arm_0" : "Arm_1"] = s.CreateObject("Attach_" + n, arm.Transform).Transform;
+        }
+
+        var head = s.CreateObject("Head", torso.Transform);
+        head.Transform.LocalPosition = new Vector3(0, 0.48f, 0);
+        Part(s, head.Transform, "Neck_Mesh", PrimitiveShape.Cylinder, Skin, new Vector3(0, -0.14f, 0), new Vector3(0.12f, 0.1f, 0.12f));
+        Part(s, head.Transform, "Head_Mesh", PrimitiveShape.Sphere, Skin, new Vector3(0, 0.04f, 0), new Vector3(0.3f, 0.32f, 0.3f));
+        Part(s, head.Transform, "Hair_Mesh", PrimitiveShape.Sphere, new Color(0.3f, 0.18f, 0.1f), new Vector3(0, 0.12f, -0.02f), new Vector3(0.31f, 0.18f, 0.31f));
+        Part(s, head.Transform, "Eye_L", PrimitiveShape.Sphere, Color.Black, new Vector3(-0.06f, 0.06f, 0.14f), new Vector3(0.04f, 0.05f, 0.03f)).Unlit = true;
+        Part(s, head.Transform, "Eye_R", PrimitiveShape.Sphere, Color.Black, new Vector3(0.06f, 0.06f, 0.14f), new Vector3(0.04f, 0.05f, 0.03f)).Unlit = true;
+        Part(s, head.Transform, "Nose", PrimitiveShape.Box, new Color(0.9f, 0.65f, 0.5f), new Vector3(0, 0.01f, 0.15f), new Vector3(0.04f, 0.06f, 0.05f));
+        var attach_head = s.CreateObject("Attach_Head", head.Transform);
+        attach_head.Transform.LocalPosition = new Vector3(0, 0.2f, 0);
+        points["Head"] = attach_head.Transform;
+        points["Torso"] = s.CreateObject("Attach_Torso", torso.Transform).Transform;
+        var attach_hips = s.CreateObject("Attach_Hips", torso.Transform);
+        attach_hips.Transform.LocalPosition = new Vector3(0, -0.3f, 0);
+        points["Hips"] = attach_hips.Transform;
+
+        var feet = new Transform[2];
+        var thighs = new Transform[2];
+        var shins = new Transform[2];
+        for (int i = 0; i < 2; i++)
+        {
+            float x = i == 0 ? -1 : 1;
+            var foot = s.CreateObject("Foot_" + i, body);
+            foot.Transform.LocalPosition = new Vector3(x * 0.08f, 0.09f, 0);
+            Part(s, foot.Transform, "Shoe_Mesh", PrimitiveShape.Box, Shoe, new Vector3(0, -0.02f, 0.06f), new Vector3(0.2f, 0.12f, 0.36f));
+            Part(s, foot.Transform, "Sole_Mesh", PrimitiveShape.Box, new Color(0.9f, 0.9f, 0.85f), new Vector3(0, -0.08f, 0.06f), new Vector3(0.21f, 0.03f, 0.37f));
+            points["Foot_" + i] = s.CreateObject("Attach_Foot_" + i, foot.Transform).Transform;
+            feet[i] = foot.Transform;
+
+            var th = s.CreateObject(i == 0 ? "Thigh_L" : "Thigh_R", pelvis.Transform);
+            th.Transform.LocalPosition = new Vector3(x * 0.12f, -0.04f, 0);
+            Part(s, th.Transform, "Thigh_Mesh", PrimitiveShape.Capsule, Trousers, new Vector3(0, -thigh * 0.5f, 0), new Vector3(0.17f, thigh + 0.06f, 0.17f));
+            points["Thigh_" + i] = s.CreateObject("Attach_Thigh_" + i, th.Transform).Transform;
+            var sh = s.CreateObject(i == 0 ? "Shin_L" : "Shin_R", th.Transform);
+            sh.Transform.LocalPosition = new Vector3(0, -thigh, 0);
+            Part(s, sh.Transform, "Shin_Mesh", PrimitiveShape.Capsule, Trousers, new Vector3(0, -shin * 0.5f, 0), new Vector3(0.14f, shin + 0.04f, 0.14f));
+            points["Shin_" + i] = s.CreateObject("Attach_Shin_" + i, sh.Transform).Transform;
+            var ik = th.AddComponent<Leg_IK>();
+            ik.Shin = sh.Transform;
+            ik.Foot = foot.Transform;
+            ik.Thigh_Length = thigh;
+            ik.Shin_Length = shin;
+            ik.Solve();
+            thighs[i] = th.Transform;
+            shins[i] = sh.Transform;
+        }
+
+        return new Giant_Figure(pelvis.Transform, torso.Transform, head.Transform, feet, thighs, shins, points);
     }
 
     private static RagdollBody Body(GameObject go, BodyShape shape, Vector3 size, Vector3 center, float mass, RagdollBody? connected, JointKind joint)

@@ -170,14 +170,6 @@ public sealed class Level_Source(string content_dir) : ISceneSource
         var problems = new List<string>();
         return Content_Reader.Parse<Level_File>(json, label, Options, problems) ?? throw Error_Of(label, problems);
     }
-
-    internal static string First_Line(string message)
-    {
-        int nl = message.IndexOf('\n', StringComparison.Ordinal);
-        string line = nl < 0 ? message : message[..nl];
-        int cut = line.IndexOf(" Path: ", StringComparison.Ordinal);
-        return (cut < 0 ? line : line[..cut]).TrimEnd();
-    }
 }
 
 /// <summary>Turns a parsed level file into the objects of a scene under the root "Level_Control".</summary>

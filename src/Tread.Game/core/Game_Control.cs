@@ -393,7 +393,8 @@ public sealed partial class Game_Control : Component, Pointer_Down_Listener, Poi
 
     // ---- Forwarding to the level's player ----
 
-    private bool Forwarding => Playing && Player_Control is not null && !Player_Control.IsDestroyed;
+    // While a shop is open the level waits: the walk gets no input and no updates.
+    private bool Forwarding => Playing && Player_Control is not null && !Player_Control.IsDestroyed && Orvo.UI_Control is not { Shop_Open: true };
 
     public void On_Pointer_Down(Vector2 pos)
     {

@@ -25,6 +25,7 @@ public sealed class Main_Game_Control : Component
     public Services.Monetization_Control? Monetization_Control;
     public Shop.Shop_Control? Shop_Control;
     public Progression.Achievement_Control? Achievement_Control;
+    public Shop.Item_Pictures? Item_Pictures;
 
     /// <summary>The developer's keys work (R pulls the swinging foot back); only with --debug.</summary>
     public bool Debug_Keys;
@@ -46,6 +47,7 @@ public sealed class Main_Game_Control : Component
         Orvo.Monetization_Control = Monetization_Control;
         Orvo.Shop_Control = Shop_Control;
         Orvo.Achievement_Control = Achievement_Control;
+        Orvo.Item_Pictures = Item_Pictures;
     }
 
     protected override void Start() => Start_Game();

@@ -44,6 +44,18 @@ public sealed class Autoplay_Bot : Component
     /// <summary>Steps taken in the current level (for reports and tests).</summary>
     public int Steps { get; private set; }
 
+    /// <summary>Every this many levels a bot that runs the screens looks into the shop before the first step.</summary>
+    public const int Shop_Visit_Every = 3;
+
+    private const float Shop_Look_Time = 0.6f;
+
+    // The level index of the last shop visit, and how long the shop has been open.
+    private int _shop_visit_level = -1;
+    private float _shop_open_for = -1;
+
+    /// <summary>Random unlocks the bot has paid for with coins (for reports and tests).</summary>
+    public int Shop_Unlocks { get; private set; }
+
     protected override void Update()
     {
         var gc = Orvo.Game_Control;
@@ -61,6 +73,18 @@ public sealed class Autoplay_Bot : Component
         }
 
         if (giant.Ragdoll || player.Outcome_Decided)
+        {
+            return;
+        }
+
+        // A shop building's offer takes every touch until it is closed; the bot walks on.
+        if (Orvo.UI_Control?.Kalo_Shop_Screen is { Is_Shown: true } offer)
+        {
+            offer.Hide();
+            return;
+        }
+
+        if (Drive_Screens && Visit_Shop(gc))
         {
             return;
         }
@@ -109,6 +133,74 @@ public sealed class Autoplay_Bot : Component
                 }
 
                 break;
+        }
+    }
+
+    /// <summary>
+    /// Every third level, before the first step: opens the shop, pays for a coins-only random
+    /// unlock in the first tier and category where it can, and closes the shop. True while the visit runs.
+    /// </summary>
+    private bool Visit_Shop(Game_Control gc)
+    {
+        var shop = Orvo.UI_Control?.Shop_Screen_v02;
+        if (shop is null)
+        {
+            return false;
+        }
+
+        if (_shop_open_for >= 0)
+        {
+            _shop_open_for += World.Time.DeltaTime;
+            if (_shop_open_for >= Shop_Look_Time && shop.Is_Shown)
+            {
+                Unlock_What_It_Can(gc, shop);
+                Orvo.UI_Control?.Shop_Screen_v01?.Hide_If_Shown();
+                shop.Hide();
+                _shop_open_for = -1;
+            }
+
+            return _shop_open_for >= 0;
+        }
+
+        bool due = Steps == 0 && _phase == Phase.Idle && gc.Current_Bonus_Level_List_Index < 0
+            && gc.Current_Level_Index % Shop_Visit_Every == Shop_Visit_Every - 1 && _shop_visit_level != gc.Current_Level_Index;
+        if (!due || shop.Is_Shown)
+        {
+            return false;
+        }
+
+        _shop_visit_level = gc.Current_Level_Index;
+        Orvo.UI_Control?.Show_Shop_Screen();
+        _shop_open_for = 0;
+        return true;
+    }
+
+    private void Unlock_What_It_Can(Game_Control gc, Shop.Shop_Screen_v02 shop)
+    {
+        for (int tier = 0; tier < Shop.Shop_Screen_Data.Tier_Count; tier++)
+        {
+            shop.Tier_Button_Clicked(tier);
+            if (gc.Coins < shop.Coins_Only_Cost)
+            {
+                continue;
+            }
+
+            for (int cat = 0; cat < shop.Category_Groups.Length; cat++)
+            {
+                shop.Category_Button_Clicked(cat);
+                if (shop.Has_Candidate())
+                {
+                    int before = gc.Coins;
+                    shop.Unlock_With_Coins_Only_Clicked();
+                    if (gc.Coins < before)
+                    {
+                        Shop_Unlocks++;
+                        World.Log.Info("Autoplay: unlocked a random " + Shop.Shop_Look.Tier_Names[tier] + " item for " + (before - gc.Coins) + " coins.");
+                    }
+
+                    return;
+                }
+            }
         }
     }
 

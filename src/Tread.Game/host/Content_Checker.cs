@@ -10,7 +10,7 @@ public static class Content_Checker
         var problems = new List<string>();
         if (!Directory.Exists(content_dir))
         {
-            problems.Add(Content_Reader.Escape($"{content_dir}: the content folder does not exist"));
+            problems.Add(Content_Reader.Escape(Path.Exists(content_dir) ? $"{content_dir}: the content folder is not a folder" : $"{content_dir}: the content folder does not exist"));
             return problems;
         }
 

@@ -35,6 +35,7 @@ public static class Game_Dump
             }
 
             w.WriteEndArray();
+            Shop_Dump.Write(w);
 
             var walk = Walk_State.Read();
             w.WriteNumber("multiply_amount", walk.Multiply_Amount);

@@ -77,7 +77,7 @@ public sealed class Game_Session : IDisposable
     {
         if (!Directory.Exists(content_dir))
         {
-            return [$"the content folder {content_dir} does not exist"];
+            return [Path.Exists(content_dir) ? $"the content folder {content_dir} is not a folder" : $"the content folder {content_dir} does not exist"];
         }
 
         var problems = new List<string>();

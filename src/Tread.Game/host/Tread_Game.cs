@@ -67,6 +67,7 @@ public sealed class Tread_Game
         mgc.Monetization_Control = root.AddComponent<Monetization_Control>();
         mgc.Shop_Control = root.AddComponent<Shop_Control>();
         Shop_Builder.Build_Lists(s, mgc.Shop_Control, Shop_Catalogue_Data.Load_For_Game(options.Content_Dir ?? Default_Content_Dir, s.World.Log));
+        mgc.Item_Pictures = s.CreateObject("Item_Pictures", root.Transform).AddComponent<Item_Pictures>();
         mgc.Achievement_Control = root.AddComponent<Achievement_Control>();
         Compose_Level_Rewards(s, root.Transform, mgc.Achievement_Control, Level_Rewards_Data.Load_For_Game(options.Content_Dir ?? Default_Content_Dir, s.World.Log));
 
@@ -79,6 +80,8 @@ public sealed class Tread_Game
         var cam = s.CreateObject("Main_Camera");
         var camera = cam.AddComponent<Camera>();
         camera.IsMain = true;
+        // The shop's figures and item models are drawn only into their own pictures.
+        camera.CullingMask = Camera.AllLayers & ~(1 << Game_Layers.Item_Picture);
         camera.FieldOfView = 60;
         cam.Transform.LocalPosition = new System.Numerics.Vector3(0, 9, -9);
         cam.Transform.LocalEulerAngles = new System.Numerics.Vector3(35, 0, 0);
@@ -171,8 +174,9 @@ public sealed class Tread_Game
         ui.Loading_Screen = Screen<Loading_Screen>(s, canvas_object, "Loading_Screen");
         ui.Home_Screen = Screen<Home_Screen>(s, canvas_object, "Home_Screen");
         ui.Game_Screen = Screen<Game_Screen>(s, canvas_object, "Game_Screen");
-        ui.Shop_Screen_v01 = Screen<Shop_Screen_v01>(s, canvas_object, "Shop_Screen_v01");
+        // The list shop opens over the tiered one, so it comes after it.
         ui.Shop_Screen_v02 = Screen<Shop_Screen_v02>(s, canvas_object, "Shop_Screen_v02");
+        ui.Shop_Screen_v01 = Screen<Shop_Screen_v01>(s, canvas_object, "Shop_Screen_v01");
         ui.Kalo_Shop_Screen = Screen<Kalo_Shop_Screen>(s, canvas_object, "Kalo_Shop_Screen");
         ui.Bonus_Level_Screen = Screen<Bonus_Level_Screen>(s, canvas_object, "Bonus_Level_Screen");
         ui.Level_Completed_Screen = Screen<Level_Completed_Screen>(s, canvas_object, "Level_Completed_Screen");

@@ -188,7 +188,7 @@ public sealed class Bonus_Levels_Control : Component
             }
             catch (JsonException ex)
             {
-                error = (ex.Path ?? "$") + ": " + Content.Content_Json.First_Line(ex.Message);
+                error = Content.Content_Reader.Escape(ex.Path ?? "$") + ": " + Content.Content_Reader.Plain(ex.Message);
                 return null;
             }
         }

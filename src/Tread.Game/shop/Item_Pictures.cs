@@ -1,5 +1,9 @@
+using System.Numerics;
 using Tread.Engine.Core;
+using Tread.Engine.Mathematics;
 using Tread.Engine.Rendering;
+using Tread.Game.Content;
+using Tread.Game.Gameplay;
 
 namespace Tread.Game.Shop;
 
@@ -8,17 +12,431 @@ namespace Tread.Game.Shop;
 /// model once and kept, and a short looping turntable of the giant wearing an item for the
 /// offer panel. A screen asks for what it shows and hands a preview back when its button goes.
 /// Without pictures (headless, or an item with no model) the screens fall back to a star.
+/// <para>
+/// Everything these pictures show stands on the <see cref="Game_Layers.Item_Picture"/> layer,
+/// under this object, seen only by the cameras that fill the pictures. An icon's model stands
+/// in a booth of its own, each wear object where the giant's attach point holds it, until the
+/// renderer has drawn it once; then the booth goes and the picture stays.
+/// </para>
 /// </summary>
 public sealed class Item_Pictures : Component
 {
+    /// <summary>Icons are square, this many pixels a side: sharp on the largest shop button.</summary>
+    public const int Icon_Size = 192;
+
+    /// <summary>The offer panel's preview, square.</summary>
+    public const int Preview_Size = 320;
+
+    /// <summary>Vertical field of view of the icon cameras; narrow, so the models look flat-on and tidy.</summary>
+    public const float Icon_Field_Of_View = 30f;
+
+    /// <summary>Where an icon camera looks from, towards the model's front: a little right and above.</summary>
+    public static readonly Vector3 Icon_View_Direction = Vector3.Normalize(new Vector3(0.55f, 0.4f, 1f));
+
+    /// <summary>Shoes are seen more from the side, so heels and what sits behind them show.</summary>
+    public static readonly Vector3 Shoe_View_Direction = Vector3.Normalize(new Vector3(0.9f, 0.5f, 0.75f));
+
+    /// <summary>A tattoo's icon frames the ink this much larger than it is, and never closer than a forearm's width.</summary>
+    public const float Tattoo_Zoom = 1.5f;
+    public const float Tattoo_Least_Radius = 0.08f;
+
+    /// <summary>In an icon the feet stand apart and one a little ahead, so a pair reads as two shoes.</summary>
+    public static readonly Vector3 Icon_Foot_Spread = new(0.07f, 0, 0.07f);
+
+    /// <summary>Room left around a model in its icon, as a share of its size.</summary>
+    public const float Icon_Margin = 1.12f;
+
+    /// <summary>The preview camera frames the whole giant, head to feet.</summary>
+    public const float Preview_Field_Of_View = 30f;
+    public const float Preview_Distance = 4.2f;
+    public const float Preview_Look_Height = 1.05f;
+
+    /// <summary>
+    /// The light every shop picture is drawn in, whatever the level's weather: a key light from
+    /// above the viewer's right shoulder, a bright fill, and no fog.
+    /// </summary>
+    public static RenderSettings Studio_Light() => new()
+    {
+        Ambient = new Color(0.56f, 0.57f, 0.64f),
+        LightColor = new Color(1f, 0.97f, 0.92f),
+        LightDirection = Vector3.Normalize(new Vector3(-0.35f, -0.8f, -0.6f)),
+        FogStart = 1000f,
+        FogEnd = 2000f,
+        ShowGround = false,
+    };
+
+    /// <summary>The live view of the tiered shop, built when this component wakes.</summary>
+    public Shop_Character_View? Character_View;
+
+    private readonly Dictionary<string, RenderTexture?> Icons = new(StringComparer.Ordinal);
+    private readonly List<Booth> Waiting_Booths = [];
+    private readonly Dictionary<RenderTexture, GameObject> Previews = [];
+    private Dictionary<string, Attach_Pose>? Rest_Pose;
+    private readonly RenderSettings Studio = Studio_Light();
+
+    /// <summary>Icon models built so far: one per item that has a model, whatever the number of asks.</summary>
+    public int Icons_Made { get; private set; }
+
+    /// <summary>Previews made and not yet released.</summary>
+    public int Live_Previews => Previews.Count;
+
+    /// <summary>The giant's live view for the tiered shop is built here, once the registry holds the shop it dresses from.</summary>
+    protected override void Awake() => Character_View = Shop_Character_View.Build(GameObject.Scene, Transform);
+
     /// <summary>The cached icon of <paramref name="item_name"/>, or null when there is none.</summary>
-    public RenderTexture? Icon(string item_name) => null;
+    public RenderTexture? Icon(string item_name)
+    {
+        if (Icons.TryGetValue(item_name, out var known))
+        {
+            return known;
+        }
+
+        RenderTexture? icon = null;
+        var item = Find_Item(item_name);
+        if (item?.Wear is { Count: > 0 } && Build_Icon(item) is { } made)
+        {
+            icon = made;
+        }
+
+        Icons[item_name] = icon;
+        return icon;
+    }
 
     /// <summary>A 320×320 looping turntable of the giant wearing <paramref name="item_name"/>, or null.</summary>
-    public RenderTexture? Preview(string item_name) => null;
+    public RenderTexture? Preview(string item_name)
+    {
+        var item = Find_Item(item_name);
+        if (item is null)
+        {
+            return null;
+        }
+
+        var stage = GameObject.Scene.CreateObject("Preview_" + item_name, Transform);
+        var turntable = GameObject.Scene.CreateObject("Turntable", stage.Transform);
+        turntable.AddComponent<Item_Turntable>();
+        var figure = Level_Prefabs.Giant_Body(GameObject.Scene, turntable.Transform, null);
+        Dress_For_Preview(figure.Attach_Points, item);
+
+        var eye = GameObject.Scene.CreateObject("Preview_Camera", stage.Transform);
+        eye.Transform.LocalPosition = new Vector3(0, Preview_Look_Height, Preview_Distance);
+        eye.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
+        var camera = eye.AddComponent<Camera>();
+        camera.FieldOfView = Preview_Field_Of_View;
+        camera.Near = 0.05f;
+        camera.Far = Preview_Distance * 3;
+        camera.Lighting = Studio;
+        var texture = new RenderTexture(Preview_Size, Preview_Size);
+        camera.TargetTexture = texture;
+        camera.Root = stage.Transform;
+        Shop_Builder.Set_Layer(stage.Transform, Game_Layers.Item_Picture);
+        Previews[texture] = stage;
+        return texture;
+    }
 
     /// <summary>Releases a preview made by <see cref="Preview"/>; an unknown or null one is ignored.</summary>
     public void Release_Preview(RenderTexture? preview)
     {
+        if (preview is null || !Previews.Remove(preview, out var stage))
+        {
+            return;
+        }
+
+        World.Destroy(stage);
+        preview.Release();
     }
+
+    protected override void LateUpdate()
+    {
+        // A booth goes once its picture is drawn; headless nothing is drawn and the booths wait, unseen.
+        for (int i = Waiting_Booths.Count - 1; i >= 0; i--)
+        {
+            var booth = Waiting_Booths[i];
+            if (booth.Picture.IsFilled)
+            {
+                World.Destroy(booth.Stage);
+                Waiting_Booths.RemoveAt(i);
+            }
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (var texture in Previews.Keys)
+        {
+            texture.Release();
+        }
+
+        Previews.Clear();
+        foreach (var icon in Icons.Values)
+        {
+            icon?.Release();
+        }
+
+        Icons.Clear();
+        Waiting_Booths.Clear();
+    }
+
+    private Catalogue_Item? Find_Item(string item_name)
+    {
+        var items = Shop_Builder.Catalogue_Of(GameObject.Scene)?.Items;
+        if (items is null)
+        {
+            return null;
+        }
+
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (string.Equals(items[i].Name, item_name, StringComparison.Ordinal))
+            {
+                return items[i];
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// The item on its own, each wear object where the standing giant holds it, framed by a
+    /// camera that draws it once. What is drawn on the body (tattoos, effects at the feet) is
+    /// shown on the part of the giant it belongs to, or it would be a few specks in the air; a
+    /// tattoo shows on its first body part only, seen from the side it is drawn on.
+    /// </summary>
+    private RenderTexture? Build_Icon(Catalogue_Item item)
+    {
+        var pose = Pose();
+        var scene = GameObject.Scene;
+        var groups = item.Toggle_Groups ?? [];
+        bool on_skin = groups.Contains(Shop_Item.e_Shop_Toggle_Group.Tatoo);
+        bool with_body = on_skin || groups.Contains(Shop_Item.e_Shop_Toggle_Group.Foot_FX);
+        var stage = scene.CreateObject("Icon_" + item.Name, Transform);
+        var model = scene.CreateObject("Model", stage.Transform);
+        var body = scene.CreateObject("Body", stage.Transform);
+        var wear_list = item.Wear ?? [];
+        for (int w = 0; w < wear_list.Count; w++)
+        {
+            var wear = wear_list[w];
+            if (!pose.TryGetValue(wear.At, out var at) || (on_skin && w > 0))
+            {
+                continue;
+            }
+
+            var holder = scene.CreateObject(item.Name, model.Transform);
+            Place(holder.Transform, at.Point);
+            Shop_Builder.Make_Parts(scene, holder.Transform, item.Name, wear);
+            if (with_body)
+            {
+                foreach (var piece in on_skin ? Nearest(at.Body, wear) : at.Body)
+                {
+                    var go = scene.CreateObject(piece.Name, body.Transform);
+                    Place(go.Transform, piece.Pose);
+                    var mesh = go.AddComponent<MeshRenderer>();
+                    mesh.Shape = piece.Shape;
+                    mesh.Color = piece.Color;
+                }
+            }
+        }
+
+        if (!Bounds_Of(stage.Transform, out var centre, out float radius))
+        {
+            World.Destroy(stage);
+            return null;
+        }
+
+        var look = groups.Contains(Shop_Item.e_Shop_Toggle_Group.Shoes) ? Shoe_View_Direction : Icon_View_Direction;
+        if (on_skin && Bounds_Of(body.Transform, out var skin, out _) && Bounds_Of(model.Transform, out var ink_centre, out float ink_radius))
+        {
+            // Close on the ink, from the side it is drawn on: out from the body part towards it.
+            var ink = ink_centre - skin;
+            ink.Y = 0;
+            if (ink.LengthSquared() > 1e-6f)
+            {
+                look = Vector3.Normalize(Vector3.Normalize(ink) + (Icon_View_Direction * 0.35f) + new Vector3(0, 0.2f, 0));
+            }
+
+            centre = ink_centre;
+            radius = MathF.Max(ink_radius * Tattoo_Zoom, Tattoo_Least_Radius);
+        }
+
+        float distance = radius * Icon_Margin / MathF.Sin(Icon_Field_Of_View * 0.5f * Euler.Deg2Rad);
+        var eye = scene.CreateObject("Icon_Camera", stage.Transform);
+        eye.Transform.LocalPosition = centre + (look * distance);
+        eye.Transform.LocalRotation = Look_Rotation(-look);
+        var camera = eye.AddComponent<Camera>();
+        camera.FieldOfView = Icon_Field_Of_View;
+        camera.Near = MathF.Max(0.01f, distance - (radius * 2));
+        camera.Far = distance + (radius * 2);
+        camera.DrawOnce = true;
+        camera.Lighting = Studio;
+        var texture = new RenderTexture(Icon_Size, Icon_Size);
+        camera.TargetTexture = texture;
+        camera.Root = stage.Transform;
+        Shop_Builder.Set_Layer(stage.Transform, Game_Layers.Item_Picture);
+        Waiting_Booths.Add(new Booth(stage, texture));
+        Icons_Made++;
+        return texture;
+    }
+
+    /// <summary>The one body piece a tattoo is drawn on: the one whose middle is nearest the middle of its shapes.</summary>
+    private static List<Body_Piece> Nearest(List<Body_Piece> body, Catalogue_Wear wear)
+    {
+        var ink = Vector3.Zero;
+        foreach (var part in wear.Parts)
+        {
+            ink += part.Offset.Length == 3 ? new Vector3(part.Offset[0], part.Offset[1], part.Offset[2]) : Vector3.Zero;
+        }
+
+        ink /= Math.Max(1, wear.Parts.Count);
+        Body_Piece? best = null;
+        float best_d = float.MaxValue;
+        foreach (var piece in body)
+        {
+            // Both in the space of the body part: the attach point sits on the bone the pieces hang from.
+            float d = Vector3.DistanceSquared(piece.Local, ink);
+            if (d < best_d)
+            {
+                best_d = d;
+                best = piece;
+            }
+        }
+
+        return best is null ? [] : [best];
+    }
+
+    private static void Place(Transform t, Matrix4x4 pose)
+    {
+        Matrix4x4.Decompose(pose, out var scale, out var rotation, out var position);
+        t.LocalPosition = position;
+        t.LocalRotation = rotation;
+        t.LocalScale = scale;
+    }
+
+    /// <summary>Dresses a preview figure: the item, and whatever is in use in the slots it leaves free.</summary>
+    private void Dress_For_Preview(Dictionary<string, Transform> points, Catalogue_Item item)
+    {
+        var scene = GameObject.Scene;
+        Shop_Builder.Hang(scene, points, item, shown: true);
+        var groups = item.Toggle_Groups ?? [];
+        var shop = Core.Orvo.Shop_Control;
+        var in_shop = shop?.Get_Shop_Items() ?? [];
+        for (int i = 0; i < in_shop.Length; i++)
+        {
+            var worn = in_shop[i];
+            if (worn.State != Shop_Item.e_Item_State.In_Use || string.Equals(worn.Name, item.Name, StringComparison.Ordinal) || Shares_Slot(worn.Toggle_Groups, groups))
+            {
+                continue;
+            }
+
+            if (Find_Item(worn.Name) is { } data)
+            {
+                Shop_Builder.Hang(scene, points, data, shown: true);
+            }
+        }
+    }
+
+    private static bool Shares_Slot(List<Shop_Item.e_Shop_Toggle_Group> a, List<Shop_Item.e_Shop_Toggle_Group> b)
+    {
+        for (int i = 0; i < a.Count; i++)
+        {
+            if (b.Contains(a[i]))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Each attach point of the standing giant, relative to the giant's feet, with the shapes of
+    /// the body part it sits on; read once from a figure built and thrown away. The feet stand
+    /// apart here (<see cref="Icon_Foot_Spread"/>).
+    /// </summary>
+    private Dictionary<string, Attach_Pose> Pose()
+    {
+        if (Rest_Pose is not null)
+        {
+            return Rest_Pose;
+        }
+
+        var holder = GameObject.Scene.CreateObject("Rest_Pose", Transform);
+        holder.SetActive(false);
+        var figure = Level_Prefabs.Giant_Body(GameObject.Scene, holder.Transform, null);
+        Matrix4x4.Invert(holder.Transform.LocalToWorld, out var to_figure);
+        Rest_Pose = new Dictionary<string, Attach_Pose>(StringComparer.Ordinal);
+        foreach (var (name, point) in figure.Attach_Points)
+        {
+            var spread = Matrix4x4.Identity;
+            if (name.StartsWith("Foot_", StringComparison.Ordinal))
+            {
+                float side = name == "Foot_0" ? -1 : 1;
+                spread = Matrix4x4.CreateTranslation(Icon_Foot_Spread with { X = Icon_Foot_Spread.X * side, Z = Icon_Foot_Spread.Z * side });
+            }
+
+            var body = new List<Body_Piece>();
+            if (point.Parent is { } bone)
+            {
+                for (int i = 0; i < bone.ChildCount; i++)
+                {
+                    if (bone.GetChild(i).GameObject.GetComponent<MeshRenderer>() is { } mesh)
+                    {
+                        var local = mesh.Transform.LocalPosition - point.LocalPosition;
+                        body.Add(new Body_Piece(mesh.Name, mesh.Shape, mesh.Color, mesh.Transform.LocalToWorld * to_figure * spread, local));
+                    }
+                }
+            }
+
+            Rest_Pose[name] = new Attach_Pose(point.LocalToWorld * to_figure * spread, body);
+        }
+
+        World.Destroy(holder);
+        return Rest_Pose;
+    }
+
+    /// <summary>A sphere round every shape under <paramref name="root"/>, in the root's space; false when there is none.</summary>
+    private static bool Bounds_Of(Transform root, out Vector3 centre, out float radius)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        Matrix4x4.Invert(root.LocalToWorld, out var to_root);
+        var meshes = root.GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        foreach (var m in meshes)
+        {
+            var to = m.Transform.LocalToWorld * to_root;
+            for (int corner = 0; corner < 8; corner++)
+            {
+                var p = new Vector3((corner & 1) == 0 ? -0.5f : 0.5f, (corner & 2) == 0 ? -0.5f : 0.5f, (corner & 4) == 0 ? -0.5f : 0.5f);
+                var q = Vector3.Transform(p, to);
+                min = Vector3.Min(min, q);
+                max = Vector3.Max(max, q);
+            }
+        }
+
+        if (meshes.Count == 0)
+        {
+            centre = Vector3.Zero;
+            radius = 0;
+            return false;
+        }
+
+        centre = (min + max) * 0.5f;
+        // Boxes overstate round shapes; a little under the half-diagonal frames them snugly.
+        radius = MathF.Max(0.02f, (max - min).Length() * 0.5f * 0.85f);
+        return true;
+    }
+
+    /// <summary>The rotation that turns the engine's forward (+z) to <paramref name="forward"/>, with no roll.</summary>
+    private static Quaternion Look_Rotation(Vector3 forward)
+    {
+        float yaw = MathF.Atan2(forward.X, forward.Z) * Euler.Rad2Deg;
+        float pitch = MathF.Asin(Math.Clamp(-forward.Y, -1, 1)) * Euler.Rad2Deg;
+        return Euler.ToQuaternion(pitch, yaw, 0);
+    }
+
+    private readonly record struct Booth(GameObject Stage, RenderTexture Picture);
+
+    /// <summary>Where an attach point sits on the standing giant, and the shapes of the body part under it.</summary>
+    private sealed record Attach_Pose(Matrix4x4 Point, List<Body_Piece> Body);
+
+    /// <summary>A shape of the giant's body: its pose on the standing giant, and its middle relative to the attach point on its bone.</summary>
+    private sealed record Body_Piece(string Name, PrimitiveShape Shape, Color Color, Matrix4x4 Pose, Vector3 Local);
 }

@@ -29,7 +29,11 @@ public static class Shop_Builder
             {
                 if (by_name.TryGetValue(name, out var data))
                 {
-                    Make_Item(s.CreateObject(name, holder.Transform), data);
+                    var item = Make_Item(s.CreateObject(name, holder.Transform), data);
+                    if (lists[l].Prices is { } prices && prices.TryGetValue(name, out int price))
+                    {
+                        item.Price = price;
+                    }
                 }
             }
         }
@@ -37,7 +41,7 @@ public static class Shop_Builder
         shop.Shop_Lists = holders;
     }
 
-    private static void Make_Item(GameObject go, Catalogue_Item data)
+    private static Shop_Item Make_Item(GameObject go, Catalogue_Item data)
     {
         var item = go.AddComponent<Shop_Item>();
         item.State = data.State;
@@ -48,35 +52,59 @@ public static class Shop_Builder
         item.Toggle_Groups = [.. data.Toggle_Groups ?? []];
         item.Removable = data.Removable;
         item.Sub_Items = [.. data.Sub_Items ?? []];
-        item.Image = data.Image ?? data.Name;
+        // No painted icon of its own: the screens show the picture drawn from its model, else a star.
+        item.Image = data.Image ?? "";
         item.Video_Clip = data.Video_Clip;
+        return item;
     }
 
     /// <summary>
     /// Hangs a wear object for every item of every catalogue on the giant's attach points,
     /// hidden, and puts the wearing control on the character. Called by the giant's builder.
     /// </summary>
-    public static Wearing_Control Dress(Scene s, Character_Control character)
+    public static Wearing_Control Dress(Scene s, Character_Control character) => Dress(s, character.Attach_Points, character.GameObject);
+
+    /// <summary>
+    /// Hangs a hidden wear object for every item of every catalogue on a figure's attach points
+    /// and puts a wearing control on <paramref name="figure"/>, which then shows what is in use.
+    /// </summary>
+    public static Wearing_Control Dress(Scene s, IReadOnlyDictionary<string, Transform> points, GameObject figure)
+    {
+        foreach (var item in Catalogue_Of(s)?.Items ?? [])
+        {
+            Hang(s, points, item, shown: false);
+        }
+
+        return figure.AddComponent<Wearing_Control>();
+    }
+
+    /// <summary>The catalogue file of the shop of <paramref name="s"/>'s world, or null (a scratch world, a bad file).</summary>
+    public static Shop_Catalogue_File? Catalogue_Of(Scene s)
     {
         var shop = Orvo.Shop_Control;
-        var catalogue = shop is not null && ReferenceEquals(shop.World, s.World) ? shop.Catalogue : null;
-        foreach (var item in catalogue?.Items ?? [])
-        {
-            foreach (var wear in item.Wear ?? [])
-            {
-                if (!character.Attach_Points.TryGetValue(wear.At, out var point))
-                {
-                    continue;
-                }
+        return shop is not null && ReferenceEquals(shop.World, s.World) ? shop.Catalogue : null;
+    }
 
-                Make_Wear(s, point, item, wear);
+    /// <summary>
+    /// Hangs the wear objects of <paramref name="item"/> on the attach points it names (points
+    /// the figure lacks are skipped) and returns how many it made; each is named as the item.
+    /// </summary>
+    public static int Hang(Scene s, IReadOnlyDictionary<string, Transform> points, Catalogue_Item item, bool shown)
+    {
+        int made = 0;
+        foreach (var wear in item.Wear ?? [])
+        {
+            if (points.TryGetValue(wear.At, out var point))
+            {
+                Make_Wear(s, point, item, wear).SetActive(shown);
+                made++;
             }
         }
 
-        return character.GameObject.AddComponent<Wearing_Control>();
+        return made;
     }
 
-    private static void Make_Wear(Scene s, Transform point, Catalogue_Item item, Catalogue_Wear wear)
+    private static GameObject Make_Wear(Scene s, Transform point, Catalogue_Item item, Catalogue_Wear wear)
     {
         var go = s.CreateObject(item.Name, point);
         var w = go.AddComponent<Wear_Item>();
@@ -96,10 +124,17 @@ public static class Shop_Builder
             }
         }
 
+        Make_Parts(s, go.Transform, item.Name, wear);
+        return go;
+    }
+
+    /// <summary>The shapes of one wear object under <paramref name="holder"/>, placed relative to it.</summary>
+    public static void Make_Parts(Scene s, Transform holder, string item_name, Catalogue_Wear wear)
+    {
         for (int i = 0; i < wear.Parts.Count; i++)
         {
             var part = wear.Parts[i];
-            var piece = s.CreateObject(item.Name + "_Mesh_" + i, go.Transform);
+            var piece = s.CreateObject(item_name + "_Mesh_" + i, holder);
             piece.Transform.LocalPosition = V(part.Offset, Vector3.Zero);
             piece.Transform.LocalScale = V(part.Scale, Vector3.One);
             if (part.Rotation is { } r)
@@ -113,8 +148,16 @@ public static class Shop_Builder
             mesh.Emission = part.Emission;
             mesh.Unlit = part.Unlit;
         }
+    }
 
-        go.SetActive(false);
+    /// <summary>Puts <paramref name="root"/> and everything under it on <paramref name="layer"/>.</summary>
+    public static void Set_Layer(Transform root, int layer)
+    {
+        root.GameObject.Layer = layer;
+        for (int i = 0; i < root.ChildCount; i++)
+        {
+            Set_Layer(root.GetChild(i), layer);
+        }
     }
 
     private static Vector3 V(float[] a, Vector3 fallback) => a.Length == 3 ? new Vector3(a[0], a[1], a[2]) : fallback;

@@ -14,7 +14,8 @@ namespace Tread.Game.Shop;
 /// </summary>
 public sealed record Shop_Catalogue_File(List<Catalogue_Item> Items, List<Catalogue_List> Lists);
 
-public sealed record Catalogue_List(List<string> Items);
+/// <summary>One catalogue: its items in shop order, and the prices this variant sets for some of them instead of the item's own.</summary>
+public sealed record Catalogue_List(List<string> Items, Dictionary<string, int>? Prices = null);
 
 public sealed record Catalogue_Item(
     string Name,
@@ -47,8 +48,8 @@ public static class Shop_Catalogue_Data
 {
     public const string File_Name = "shop-catalogue.json";
 
-    /// <summary>The giant's attach points a wear object may hang from.</summary>
-    public static readonly string[] Attach_Point_Names = ["Head", "Torso", "Foot_0", "Foot_1"];
+    /// <summary>The giant's attach points a wear object may hang from (the giant names them).</summary>
+    public static IReadOnlyList<string> Attach_Point_Names => Content.Level_Prefabs.Giant_Attach_Points;
 
     private static readonly JsonSerializerOptions Options = new()
     {
@@ -166,6 +167,14 @@ public static class Shop_Catalogue_Data
         for (int l = 0; l < file.Lists.Count; l++)
         {
             var names = file.Lists[l].Items;
+            foreach (var priced in file.Lists[l].Prices?.Keys ?? Enumerable.Empty<string>())
+            {
+                if (!names.Contains(priced))
+                {
+                    problems.Add($"{File_Name}: $.lists[{l}].prices.{priced}: '{priced}' is not in this list");
+                }
+            }
+
             var seen = new HashSet<string>(StringComparer.Ordinal);
             var worn = new Dictionary<Shop_Item.e_Shop_Toggle_Group, string>();
             for (int n = 0; n < names.Count; n++)
@@ -181,6 +190,11 @@ public static class Shop_Catalogue_Data
                 {
                     problems.Add($"{File_Name}: {at}: '{names[n]}' is already in this list");
                     continue;
+                }
+
+                if (file.Lists[l].Prices is { } prices && prices.TryGetValue(names[n], out int own) && own < 0)
+                {
+                    problems.Add($"{File_Name}: $.lists[{l}].prices.{names[n]}: a price is 0 or more, not {own}");
                 }
 
                 if (item.State != Shop_Item.e_Item_State.In_Use)
@@ -223,7 +237,7 @@ public static class Shop_Catalogue_Data
 
     private static void Check_Wear(Catalogue_Wear wear, string at, List<string> problems)
     {
-        if (Array.IndexOf(Attach_Point_Names, wear.At) < 0)
+        if (!Attach_Point_Names.Contains(wear.At))
         {
             problems.Add($"{File_Name}: {at}.at: '{wear.At}' is no attach point of the giant; known: {string.Join(", ", Attach_Point_Names)}");
         }
@@ -264,5 +278,65 @@ public static class Shop_Catalogue_Data
     }
 
     public static bool Color_Of(string text, out Color color) => Color.TryParseHex(text, out color);
+
+    /// <summary>
+    /// What keeps a catalogue from being worth opening: a list with fewer than
+    /// <paramref name="least_items"/> items, or a body slot and tier with fewer than
+    /// <paramref name="least_per_cell"/> (an item counts in every slot it occupies), or an item
+    /// with no shapes to wear. One line per problem, naming the list and the cell. The shipped
+    /// catalogue is held to this; a content folder of one's own need not be.
+    /// </summary>
+    public static List<string> Worth_Opening(Shop_Catalogue_File file, int least_items, int least_per_cell)
+    {
+        var problems = new List<string>();
+        var by_name = new Dictionary<string, Catalogue_Item>(StringComparer.Ordinal);
+        foreach (var item in file.Items)
+        {
+            by_name.TryAdd(item.Name, item);
+        }
+
+        var slots = Enum.GetValues<Shop_Item.e_Shop_Toggle_Group>();
+        var tiers = Enum.GetValues<Shop_Item.e_Item_Tear>();
+        for (int l = 0; l < file.Lists.Count; l++)
+        {
+            var names = file.Lists[l].Items;
+            if (names.Count < least_items)
+            {
+                problems.Add($"{File_Name}: $.lists[{l}].items: {names.Count} items; a shop worth opening has {least_items}");
+            }
+
+            var cells = new int[slots.Length, tiers.Length];
+            for (int n = 0; n < names.Count; n++)
+            {
+                if (!by_name.TryGetValue(names[n], out var item))
+                {
+                    continue;
+                }
+
+                if (!(item.Wear ?? []).Exists(w => w.Parts.Count > 0))
+                {
+                    problems.Add($"{File_Name}: $.lists[{l}].items[{n}]: '{names[n]}' has nothing the giant can wear");
+                }
+
+                foreach (var g in (item.Toggle_Groups ?? []).Distinct())
+                {
+                    cells[(int)g, (int)item.Tier]++;
+                }
+            }
+
+            foreach (var g in slots)
+            {
+                foreach (var t in tiers)
+                {
+                    if (cells[(int)g, (int)t] < least_per_cell)
+                    {
+                        problems.Add($"{File_Name}: $.lists[{l}]: {cells[(int)g, (int)t]} items for {g} × {t}; every slot and tier holds {least_per_cell}");
+                    }
+                }
+            }
+        }
+
+        return problems;
+    }
 
 }

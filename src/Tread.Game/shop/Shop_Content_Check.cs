@@ -52,6 +52,7 @@ public static class Shop_Content_Check
                     {
                         // An empty name is a slot the shop fills with a random item.
                         string? name = e.ValueKind == JsonValueKind.String ? e.GetString() : null;
+                        // The empty name asks for a random item the player can still buy or win.
                         if (name is null || (name.Length > 0 && !names.Contains(name)))
                         {
                             problems.Add($"{label}: {at}.components.Kalo_Shop_Trigger.item_names[{n}]: the shop offers '{name ?? e.GetRawText()}', which is no item of {Shop_Catalogue_Data.File_Name}");

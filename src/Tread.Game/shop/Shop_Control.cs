@@ -57,8 +57,19 @@ public sealed class Shop_Control : Component
             return;
         }
 
+        bool switched = v != Shop_List_Index && Record_Applied;
+        if (switched)
+        {
+            Hold_States_Of(Shop_Items);
+        }
+
         Shop_List_Index = v;
         Shop_Items = Items_Under(Shop_Lists[v]);
+        if (switched)
+        {
+            Carry_Held_Gains();
+        }
+
         World.Log.Info("Shop_Control: Remote config shop list: " + v.ToString(CultureInfo.InvariantCulture));
         Shop_Change_Listeners?.Invoke();
     }
@@ -146,6 +157,82 @@ public sealed class Shop_Control : Component
         return new Shop_Data { Shop_Items = [.. entries] }.To_Json();
     }
 
+    // Set once the saved progress has been loaded (even when there was none); a later switch of catalogue carries it over.
+    private bool Record_Applied;
+
+    // The catalogue is being left after the progress was loaded: its states are kept by name for the next save.
+    private void Hold_States_Of(Shop_Item[] items)
+    {
+        for (int i = 0; i < items.Length; i++)
+        {
+            var entry = new Shop_Item_Data(items[i].Name, items[i].State);
+            int held = Held_Index(entry.Item_Name);
+            if (held >= 0)
+            {
+                Held_Entries[held] = entry;
+            }
+            else
+            {
+                Held_Entries.Add(entry);
+            }
+        }
+    }
+
+    // What the player won under the old catalogue stays won in the new one (by name, without
+    // listeners: the catalogue-change listeners dress the giant next). A carried worn item takes
+    // the new catalogue's worn items of its slots off, so a slot never wears two.
+    private void Carry_Held_Gains()
+    {
+        for (int i = 0; i < Shop_Items.Length; i++)
+        {
+            var item = Shop_Items[i];
+            int held = Held_Index(item.Name);
+            if (held < 0 || !Is_Gain(Held_Entries[held].Item_State))
+            {
+                continue;
+            }
+
+            item.State = Held_Entries[held].Item_State;
+        }
+
+        for (int i = 0; i < Shop_Items.Length; i++)
+        {
+            var worn = Shop_Items[i];
+            int held = Held_Index(worn.Name);
+            bool carried = held >= 0 && Held_Entries[held].Item_State == Shop_Item.e_Item_State.In_Use;
+            if (worn.State != Shop_Item.e_Item_State.In_Use || carried)
+            {
+                continue;
+            }
+
+            // Worn by the new catalogue's start, not by the player: off if a carried item shares a slot.
+            for (int j = 0; j < Shop_Items.Length; j++)
+            {
+                var other = Shop_Items[j];
+                if (j != i && other.State == Shop_Item.e_Item_State.In_Use && Shares_Slot(worn, other))
+                {
+                    worn.State = Shop_Item.e_Item_State.Owned;
+                    break;
+                }
+            }
+        }
+    }
+
+    private static bool Is_Gain(Shop_Item.e_Item_State state) => state is Shop_Item.e_Item_State.Owned or Shop_Item.e_Item_State.In_Use;
+
+    private static bool Shares_Slot(Shop_Item a, Shop_Item b)
+    {
+        for (int g = 0; g < a.Toggle_Groups.Count; g++)
+        {
+            if (b.Toggle_Groups.Contains(a.Toggle_Groups[g]))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private int Held_Index(string name)
     {
         for (int i = 0; i < Held_Entries.Count; i++)
@@ -166,6 +253,7 @@ public sealed class Shop_Control : Component
     /// </summary>
     public void Set_Save_Data(string data_str)
     {
+        Record_Applied = true;
         if (string.IsNullOrWhiteSpace(data_str))
         {
             return;
@@ -183,6 +271,12 @@ public sealed class Shop_Control : Component
         for (int i = 0; i < data.Shop_Items.Length; i++)
         {
             var entry = data.Shop_Items[i];
+            if (entry.Item_State == Shop_Item_Data.No_State)
+            {
+                World.Log.Warning("Shop_Control: saved shop data $.Shop_Items[" + i.ToString(CultureInfo.InvariantCulture) + "]: '" + entry.Item_Name + "' has no Item_State; it keeps its starting state");
+                continue;
+            }
+
             if (!Enum.IsDefined(entry.Item_State))
             {
                 World.Log.Warning("Shop_Control: saved shop data $.Shop_Items[" + i.ToString(CultureInfo.InvariantCulture) + "]: '" + entry.Item_Name + "' has no state " + ((int)entry.Item_State).ToString(CultureInfo.InvariantCulture) + "; it keeps its starting state");

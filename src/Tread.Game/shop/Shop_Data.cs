@@ -46,7 +46,7 @@ public sealed class Shop_Data
         }
         catch (JsonException ex)
         {
-            error = (ex.Path ?? "$") + ": " + Content.Content_Json.First_Line(ex.Message);
+            error = Content.Content_Reader.Escape(ex.Path ?? "$") + ": " + Content.Content_Reader.Plain(ex.Message);
             return null;
         }
     }
@@ -56,8 +56,11 @@ public sealed class Shop_Data
 /// <summary>One item's saved state.</summary>
 public sealed class Shop_Item_Data
 {
+    /// <summary>What an entry read without an Item_State holds, so it can be told from a stored Locked.</summary>
+    public const Shop_Item.e_Item_State No_State = (Shop_Item.e_Item_State)int.MinValue;
+
     public string Item_Name = "";
-    public Shop_Item.e_Item_State Item_State;
+    public Shop_Item.e_Item_State Item_State = No_State;
 
     public Shop_Item_Data()
     {

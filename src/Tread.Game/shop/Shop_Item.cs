@@ -144,8 +144,14 @@ public sealed class Shop_Item : Component
         }
     }
 
-    /// <summary>The text of the level-lock message.</summary>
-    public string Unlock_Level_Message => "Reach Level " + Unlock_Level.ToString(CultureInfo.InvariantCulture) + " to unlock!";
+    /// <summary>The text of the level-lock message, naming the level as the HUD numbers it.</summary>
+    public string Unlock_Level_Message => "Reach Level " + Display_Level(Unlock_Level) + " to unlock!";
+
+    /// <summary>
+    /// A stored unlock level (the 0-based index of the level whose completion grants the item)
+    /// as the player knows that level: the HUD calls index 9 "LEVEL 10".
+    /// </summary>
+    public static string Display_Level(int unlock_level) => ((long)unlock_level + 1).ToString(CultureInfo.InvariantCulture);
 
     private void Show_Unlock_Level_Popup() => Orvo.UI_Control?.Message_Popup_Control?.Show_Mesage(Unlock_Level_Message);
 

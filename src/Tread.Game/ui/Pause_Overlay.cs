@@ -52,7 +52,10 @@ public sealed class Pause_Overlay : Component, Key_Screen
         Haptics_Row = Switch_Row.Build(card, "Haptics_Switch", 680, "vibrate", "VIBRATION", On_Haptics);
         var resume = UI_Kit.Place(card, "Resume_Button", new Vector2(0.5f, 1), new Vector2(0, -360), new Vector2(560, 170));
         Resume_Button = UI_Kit.Button(resume, nameof(Resume_Clicked), "RESUME", UI_Palette.Go, Resume_Clicked, icon: "play");
-        var quit = UI_Kit.Place(card, "Quit_Button", new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(400, 120));
+        // The shop and quitting share the row under RESUME.
+        var shop = UI_Kit.Place(card, "Shop_Button", new Vector2(0.5f, 1), new Vector2(-185, -190), new Vector2(340, 120));
+        UI_Kit.Button(shop, "Show_Shop_Screen", "SHOP", UI_Palette.Zone_5, Shop_Clicked, icon: "bag", click_sound: null);
+        var quit = UI_Kit.Place(card, "Quit_Button", new Vector2(0.5f, 1), new Vector2(185, -190), new Vector2(340, 120));
         Quit_Button = UI_Kit.Button(quit, nameof(Quit_Clicked), "QUIT", UI_Palette.Quiet, Quit_Clicked);
         UI_Kit.Label(UI_Kit.Place(card, "Hint", new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(760, 70)), "Esc to resume", 46).Color = new Color(0.8f, 0.84f, 1f);
         GameObject.SetActive(false);
@@ -66,7 +69,8 @@ public sealed class Pause_Overlay : Component, Key_Screen
             return true;
         }
 
-        if (Orvo.Game_Control is not { Playing: true } || Orvo.UI_Control is { Is_Modal: true })
+        // A shop holds the level still by itself; losing focus there leaves the shop as it is.
+        if (Orvo.Game_Control is not { Playing: true } || Orvo.UI_Control is { Is_Modal: true } or { Shop_Open: true })
         {
             return false;
         }
@@ -123,6 +127,13 @@ public sealed class Pause_Overlay : Component, Key_Screen
     }
 
     public void Resume_Clicked() => Close();
+
+    /// <summary>Leaves the pause for the shop; the level waits while the shop is open.</summary>
+    public void Shop_Clicked()
+    {
+        Close();
+        Orvo.UI_Control?.Show_Shop_Screen();
+    }
 
     /// <summary>Stores the switches and asks the host to save and end the run.</summary>
     public void Quit_Clicked()

@@ -50,8 +50,12 @@ public sealed class UI_Control : Tread.Engine.Core.Component
     /// <summary>Refreshes every coin and ticket display.</summary>
     public void Update_All() => Game_Screen?.Update_Screen();
 
-    /// <summary>Opens the tiered shop (bound to a button; nothing calls it).</summary>
-    public void Show_Shop_Screen() => Shop_Screen_v02?.GameObject.SetActive(true);
+    /// <summary>Opens the tiered shop (bound to the SHOP buttons of the HUD and the pause panel).</summary>
+    public void Show_Shop_Screen() => Shop_Screen_v02?.Show();
+
+    /// <summary>True while any shop screen is open: the walk then takes no input and the level waits.</summary>
+    public bool Shop_Open =>
+        Shop_Screen_v02 is { Is_Shown: true } || Shop_Screen_v01 is { Is_Shown: true } || Kalo_Shop_Screen is { Is_Shown: true };
 
     public void Play_Confetti_Level_Part()
     {
@@ -99,6 +103,9 @@ public sealed class UI_Control : Tread.Engine.Core.Component
             || Try_Key(Settings_Popup, main)
             || Try_Key(Not_Enough_Coins_Popup, main)
             || Try_Key(Not_Enough_Tickets_Popup, main)
+            || Try_Key(Kalo_Shop_Screen, main)
+            || Try_Key(Shop_Screen_v01, main)
+            || Try_Key(Shop_Screen_v02, main)
             || Try_Key(Bonus_Level_Screen, main)
             || Try_Key(Achievement_Show_Screen, main)
             || Try_Key(Level_Completed_Screen, main)

@@ -75,6 +75,21 @@ public sealed class SafeFileTests : IDisposable
         Assert.Contains("not UTF-8 text", ex.Reason, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_Path_About_To_Be_Written_Is_Named_When_Something_Else_Than_A_File_Is_There()
+    {
+        Assert.Null(SafeFile.NotARegularFile(PathOf("nothing-yet")));
+        Assert.Null(SafeFile.NotARegularFile(CreateEmpty("plain")));
+        Directory.CreateDirectory(PathOf("dir"));
+        Assert.Equal("is a folder", SafeFile.NotARegularFile(PathOf("dir")));
+        if (OperatingSystem.IsLinux())
+        {
+            Assert.Equal(0, Mkfifo(PathOf("pipe")));
+            Assert.Equal("is a FIFO", SafeFile.NotARegularFile(PathOf("pipe")));
+            Assert.Equal("is a character device", SafeFile.NotARegularFile("/dev/null"));
+        }
+    }
+
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
     private static extern int Mkfifo(string path, uint mode = 0x180);
 }

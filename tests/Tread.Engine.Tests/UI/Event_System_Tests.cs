@@ -98,6 +98,71 @@ public class Event_System_Tests
         Assert.Equal(new Rect(490, 935, 100, 50), rt.CanvasRect);
     }
 
+    /// <summary>A row of two buttons in a horizontal scroll view 300 wide whose content is 900 wide.</summary>
+    private static (World World, ScrollView View, List<string> Clicks) Scrolled_Row()
+    {
+        var (world, s) = Make();
+        var clicks = new List<string>();
+        var root = Canvas_Root(s, 0);
+        var view_go = s.CreateObject("view", root.Transform);
+        view_go.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(100, 100), new Vector2(300, 100), Vector2.Zero);
+        view_go.AddComponent<Image>();
+        var view = view_go.AddComponent<ScrollView>();
+        view.Horizontal = true;
+        view.Vertical = false;
+        var content = s.CreateObject("content", view_go.Transform).AddComponent<RectTransform>();
+        content.SizeDelta = new Vector2(900, 100);
+        view.Content = content;
+        view.ScrollTo(Vector2.Zero);
+        Button_At(s, content.GameObject, "first", Vector2.Zero, clicks);
+        Button_At(s, content.GameObject, "far", new Vector2(600, 0), clicks);
+        return (world, view, clicks);
+    }
+
+    [Fact]
+    public void A_Press_Dragged_Beyond_The_Slop_Scrolls_The_Row_Instead_Of_Clicking_The_Button_Under_It()
+    {
+        var (world, view, clicks) = Scrolled_Row();
+
+        // A small wobble is still a click.
+        world.Input.PushPointerDown(new Vector2(150, 150));
+        world.Input.PushPointerMove(new Vector2(150 - (EventSystem.ClickSlop / 2), 150));
+        world.Input.PushPointerUp(new Vector2(150 - (EventSystem.ClickSlop / 2), 150));
+        world.Tick(1.0 / 60);
+        Assert.Equal(["first"], clicks);
+
+        // A drag over the button moves the row and clicks nothing.
+        world.Input.PushPointerDown(new Vector2(150, 150));
+        world.Input.PushPointerMove(new Vector2(120, 150));
+        world.Input.PushPointerMove(new Vector2(100, 150));
+        world.Input.PushPointerUp(new Vector2(100, 150));
+        world.Tick(1.0 / 60);
+        Assert.Equal(["first"], clicks);
+        Assert.Equal(50 + (EventSystem.ClickSlop / 2), view.Offset.X);
+    }
+
+    [Fact]
+    public void The_Wheel_Scrolls_The_View_Under_The_Pointer_Within_Its_Bounds()
+    {
+        var (world, view, _) = Scrolled_Row();
+
+        world.Input.PushScroll(new Vector2(150, 150), -1);
+        world.Tick(1.0 / 60);
+        Assert.Equal(view.WheelStep, view.Offset.X);
+
+        world.Input.PushScroll(new Vector2(150, 150), -20);
+        world.Tick(1.0 / 60);
+        Assert.Equal(600, view.Offset.X);
+
+        world.Input.PushScroll(new Vector2(900, 900), 5); // not over the view: nothing moves
+        world.Tick(1.0 / 60);
+        Assert.Equal(600, view.Offset.X);
+
+        world.Input.PushScroll(new Vector2(150, 150), 20);
+        world.Tick(1.0 / 60);
+        Assert.Equal(0, view.Offset.X);
+    }
+
     private static void Click(World world, Vector2 at)
     {
         world.Input.PushPointerDown(at);

@@ -71,6 +71,7 @@ public sealed class Hostile_Content_Tests : IDisposable
     public static TheoryData<string, string> Nothing_To_Play => new()
     {
         { "no-folder", "does not exist" },
+        { "a-file", "is not a folder" },
         { "no-list", "level-lists.json: $: the file is missing" },
         { "fifo-list", "level-lists.json: $: is a FIFO" },
     };
@@ -83,6 +84,9 @@ public sealed class Hostile_Content_Tests : IDisposable
         {
             case "no-folder":
                 content = _content.Path_Of("nowhere");
+                break;
+            case "a-file":
+                content = _content.Path_Of("level-lists.json");
                 break;
             case "no-list":
                 File.Delete(_content.Path_Of("level-lists.json"));

@@ -7,31 +7,6 @@ namespace Tread.Game.Tests.Core;
 
 public class Late_Config_Tests
 {
-    /// <summary>A configuration service whose fetch completes only when the test says so.</summary>
-    private sealed class Late_Config : IRemoteConfigService
-    {
-        private readonly Dictionary<string, object> _values = [];
-        private Action? _completed;
-
-        public IReadOnlyDictionary<string, object> Values => _values;
-
-        public void SetDefaults(IReadOnlyDictionary<string, object> defaults)
-        {
-            foreach (var (k, v) in defaults)
-            {
-                _values[k] = v;
-            }
-        }
-
-        public void Fetch(Action completed) => _completed = completed;
-
-        public void Arrive(string key, object value)
-        {
-            _values[key] = value;
-            _completed?.Invoke();
-        }
-    }
-
     [Fact]
     public void A_Configuration_Arriving_After_The_Load_Keeps_What_Was_Owned_In_The_Next_Save()
     {

@@ -34,6 +34,7 @@ public class Track_Object_Tests
         Assert.InRange(walk.Foot(0).Z, 1.5f, 3.5f);
         Assert.InRange(walk.Foot(1).Z, 1.5f, 3.5f);
         Assert.Equal(1, shop.Times_Opened);
+        Assert.Equal(1, walk.Offers_Closed);
         Assert.False(shop.GetComponent<TriggerCollider>()!.Enabled);
     }
 

@@ -84,15 +84,28 @@ public sealed class Walk_Game : IDisposable
     public void Frames(int n) => Game.Frames(n);
 
     /// <summary>Holds until the swinging foot hangs at full reach, releases, and waits for the landing.</summary>
+    /// <summary>One step; a shop's offer that the step opens is closed with its close button, as a player would.</summary>
     public void Full_Step()
     {
         Press();
         Game.Until(() => Character.Foot_State == Character_Control.e_Foot_State.Wait && Character.Foot_Active, 4, "the foot to reach");
         Release();
         Frames(1);
-        Game.Until(() => Character.Foot_State != Character_Control.e_Foot_State.Move_Downwarn, 2, "the foot to land");
+        Game.Until(() => Character.Foot_State != Character_Control.e_Foot_State.Move_Downwarn || Offer_Open, 2, "the foot to land");
+        if (Offer_Open)
+        {
+            Offers_Closed++;
+            Assert.True(Orvo.UI_Control!.Kalo_Shop_Screen!.Back_Key(), "the offer has no close button");
+            Game.Until(() => Character.Foot_State != Character_Control.e_Foot_State.Move_Downwarn, 2, "the foot to land");
+        }
+
         Frames(2);
     }
+
+    private static bool Offer_Open => Orvo.UI_Control?.Kalo_Shop_Screen is { Is_Shown: true };
+
+    /// <summary>Shop offers the steps opened and the player closed.</summary>
+    public int Offers_Closed { get; private set; }
 
     public T Find<T>(string name)
         where T : Component

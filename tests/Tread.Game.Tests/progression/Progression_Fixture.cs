@@ -36,7 +36,8 @@ public sealed class Progression_Content : IDisposable
     public const string Catalogue = """
         { "items": [
             { "name": "Plain", "state": "Owned" },
-            { "name": "Hat_Video", "state": "Level_Locked", "unlock_level": 50 },
+            { "name": "Hat_Video", "state": "Level_Locked", "unlock_level": 50, "toggle_groups": ["Hair"],
+              "wear": [ { "at": "Head", "parts": [ { "shape": "Cone", "color": "#D94F70", "offset": [0, 0.1, 0], "scale": [0.3, 0.3, 0.3] } ] } ] },
             { "name": "Hat_Price", "state": "Level_Locked", "unlock_level": 50, "watch_ads": false, "price": 40 },
             { "name": "Hat_Free", "state": "Level_Locked", "unlock_level": 50, "watch_ads": false },
             { "name": "Party_Hat", "state": "Locked" }

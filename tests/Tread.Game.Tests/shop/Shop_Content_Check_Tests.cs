@@ -61,7 +61,8 @@ public sealed class Shop_Content_Check_Tests
     [Fact]
     public void The_Fixture_And_The_Shipped_Content_Pass()
     {
-        using var content = new Shop_Content();
+        // The empty name on a shop building asks for a random item: it is no missing item.
+        using var content = new Shop_Content(level: Good_Level(""", { "prefab": "shop", "position": [2, 0, 3], "components": { "Kalo_Shop_Trigger": { "item_names": ["Cap_A", ""] } } }"""));
         Assert.Equal([], Content_Checker.Check(content.Dir));
         Assert.Equal([], Content_Checker.Check(Tread_Game.Default_Content_Dir));
     }

@@ -41,7 +41,7 @@ public sealed class Shop_Item_State_Tests
         Assert.Equal(called ? 1 : 0, calls);
         Assert.Equal(coins_after, game.Control.Coins);
         Assert.Equal(before == after, !heard.Contains(name + "=" + after));
-        Assert.Equal(before == Level_Locked, game.Game.Log.Contains("Message: Reach Level 7 to unlock!"));
+        Assert.Equal(before == Level_Locked, game.Game.Log.Contains("Message: Reach Level 8 to unlock!"));
         Assert.Equal(before == RV_Locked ? ["Video_Item"] : [], game.Ads.Placements);
         Assert.Equal(after == Buyable, Orvo.UI_Control!.Not_Enough_Coins_Popup!.GameObject.ActiveSelf);
     }

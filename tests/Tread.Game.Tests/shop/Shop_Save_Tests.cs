@@ -46,6 +46,8 @@ public sealed class Shop_Save_Tests
         { "[1,2,3]", "the saved shop data is unreadable", true },
         { "{\"Shop_Items\":[{\"Item_Name\":null,\"Item_State\":5}]}", "the saved shop data is unreadable", true },
         { "{\"Shop_Items\":[{\"Item_Name\":\"Cap_A\",\"Item_State\":99}]}", "$.Shop_Items[0]: 'Cap_A' has no state 99", false },
+        // An entry without a state is not a stored Locked: the item keeps its starting state.
+        { "{\"Shop_Items\":[{\"Item_Name\":\"Shorts\"}]}", "$.Shop_Items[0]: 'Shorts' has no Item_State; it keeps its starting state", false },
     };
 
     [Theory, MemberData(nameof(Damaged))]

@@ -52,21 +52,24 @@ public sealed class Achievement_Show_Screen_Tests
         Orvo.Audio_Control!.Set_Haptics_On(false); // the new-item haptic is felt regardless
         Complete_Level(game, 9);
 
-        // item on show, its offer, its info text, the button that takes it on
-        (string Item, string Offer, string Info, string Go_On)[] expected =
+        // item on show, its offer, its info text, the button that takes it on, whether it has a model to picture
+        (string Item, string Offer, string Info, string Go_On, bool Pictured)[] expected =
         [
-            ("Hat_Video", "video", "", "Skip_Clicked"),
-            ("Hat_Price", "buy", "$40", "Skip_Clicked"),
-            ("Hat_Free", "free", "", "Claim_Clicked"),
+            ("Hat_Video", "video", "", "Skip_Clicked", true),
+            ("Hat_Price", "buy", "$40", "Skip_Clicked", false),
+            ("Hat_Free", "free", "", "Claim_Clicked", false),
         ];
         for (int i = 0; i < expected.Length; i++)
         {
-            var (item, offer, info, go_on) = expected[i];
+            var (item, offer, info, go_on, pictured) = expected[i];
             Assert.True(Screen.GameObject.ActiveSelf);
             Assert.Equal(item, Screen.Unlocked_Shop_Item!.Name);
             Assert.Equal(offer, Offer(Screen));
             Assert.Equal(info, Screen.Info_Text!.Content);
-            Assert.Equal(item, Screen.Item_Image!.Icon);
+            // The item's own picture, drawn from its model; a star until it is drawn, or when there is no model.
+            Assert.Same(Orvo.Item_Pictures!.Icon(item), Screen.Item_Image!.Texture);
+            Assert.Equal(pictured, Screen.Item_Image.Texture is not null);
+            Assert.Equal("star", Screen.Item_Image.Icon);
             Assert.Equal(i + 1, game.Ads.Heard("New_Item"));
             Assert.Equal(i + 1, Success_Haptics(game));
             Assert.Equal(0.3f, Screen.Item_Image.Transform.LocalScale.X, 3);

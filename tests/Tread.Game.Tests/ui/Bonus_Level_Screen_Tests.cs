@@ -53,8 +53,7 @@ public sealed class Bonus_Level_Screen_Tests
             Ads = ads;
             Analytics = events;
             Game.Until(() => Game.Game.Playing, 6, "the level to be played");
-            // The video-ticket offer counts real time from the start of the game.
-            Game.Wait(Bonus_Level_Screen.Click_Interval + 1);
+            // The screen opens in the first seconds of the run: the first video-ticket press there is taken.
             Screen = Orvo.UI_Control!.Bonus_Level_Screen!;
             Game_Calls.Show_Bonus_Level_Screen();
             Game.Frames(1);

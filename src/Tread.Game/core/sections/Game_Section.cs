@@ -24,6 +24,7 @@ public sealed class Game_Section : Section
     {
         Orvo.Camera_Control?.Set_Game_Camera();
         Orvo.UI_Control?.Game_Screen?.Show();
+        Orvo.UI_Control?.Game_Screen?.Show_Shop_Button();
         Orvo.Input_Control?.Enable_Input();
         if (Orvo.Game_Control is not null)
         {

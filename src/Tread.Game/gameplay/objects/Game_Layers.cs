@@ -9,6 +9,9 @@ public static class Game_Layers
     /// <summary>The giant's foot triggers.</summary>
     public const int Foot = 9;
 
+    /// <summary>The shop's figures and item models, drawn only into their pictures, never by the main camera.</summary>
+    public const int Item_Picture = 10;
+
     public static int Layer_Of(string name) => name switch
     {
         "Default" => 0,

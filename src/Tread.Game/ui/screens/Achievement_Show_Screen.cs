@@ -177,7 +177,9 @@ public sealed class Achievement_Show_Screen : Component, Key_Screen
 
         if (Item_Image is not null)
         {
-            // An item without a picture of its own shows a star, not a blank disc.
+            // The picture drawn from the item's model; until it is drawn, and for an item
+            // without a model or a painted icon of its own, a star rather than a blank disc.
+            Item_Image.Texture = Orvo.Item_Pictures?.Icon(item.Name);
             Item_Image.Icon = string.IsNullOrEmpty(item.Image) ? "star" : item.Image;
             var t = Item_Image.Transform;
             var tweens = UI_Kit.Tweens(World);

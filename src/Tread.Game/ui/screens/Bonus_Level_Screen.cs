@@ -26,7 +26,8 @@ public sealed class Bonus_Level_Screen : Component, Key_Screen
     public int Ticket_Price = 600;
     public Text? Ticket_Price_Text;
 
-    private float Click_Time;
+    // The last accepted press; it starts long past, so the first press of a run is taken.
+    private float Click_Time = float.NegativeInfinity;
     private Text? Coins_Text;
     private Text? Tickets_Text;
     private int Shown_Coins = int.MinValue;

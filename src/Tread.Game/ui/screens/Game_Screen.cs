@@ -8,9 +8,11 @@ namespace Tread.Game.UI;
 
 /// <summary>
 /// The HUD while a level is played: the coin and ticket balances, a progress bar and three
-/// optional buttons, and the praise words that pop up on good steps.
+/// optional buttons, and the praise words that pop up on good steps. While the giant waits
+/// for the first step of a level a SHOP button opens the tiered shop; the first press of the
+/// walk takes it away.
 /// </summary>
-public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
+public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback, Gameplay.Pointer_Down_Listener
 {
     public Text? Coins_Indicator;
     public Text? Tickets_Indicator;
@@ -27,6 +29,7 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
 
     public Text? Level_Text;
     public Tread.Engine.UI.Button? Pause_Button;
+    public Tread.Engine.Core.GameObject? Shop_Button;
     public Tread.Engine.UI.Button? Settings_Button;
 
     // Null until first drawn: any int, −1 included, is a balance the player can have.
@@ -56,6 +59,12 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
         UI_Kit.Icon(UI_Kit.Place(pause.GameObject, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64)), "pause");
         Settings_Button = UI_Kit.Settings_Button(go, new Vector2(0, 0), new Vector2(100, 250));
 
+        // Bottom left, clear of the counters above and the hints in the middle.
+        var shop = UI_Kit.Place(go, "Shop_Button", new Vector2(0, 1), new Vector2(160, -380), new Vector2(250, 140));
+        Shop_Button = UI_Kit.Button(shop, "Show_Shop_Screen", "SHOP", UI_Palette.Zone_5, Shop_Clicked, icon: "bag", click_sound: null).GameObject;
+        Shop_Button.SetActive(false);
+        Orvo.Input_Control?.Add_Pointer_Down_Listener(this);
+
         var bar = UI_Kit.Place(go, "Progress_Bar", new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(700, 44));
         Progress_Bar = bar.GameObject.AddComponent<Progress_Bar>();
 
@@ -70,6 +79,18 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
         Action_Words = words.GameObject.AddComponent<Action_Words>();
         GameObject.SetActive(false);
     }
+
+    protected override void OnDestroy() => Orvo.Input_Control?.Remove_Pointer_Down_Listener(this);
+
+    /// <summary>Shows the SHOP button while the giant waits for the first step of a regular level.</summary>
+    public void Show_Shop_Button() => Shop_Button?.SetActive(Orvo.Game_Control is { Current_Bonus_Level_List_Index: < 0 });
+
+    public void Hide_Shop_Button() => Shop_Button?.SetActive(false);
+
+    /// <summary>The first press of the walk: the shop waits for the next level.</summary>
+    public void On_Pointer_Down(Vector2 pos) => Hide_Shop_Button();
+
+    private void Shop_Clicked() => Orvo.UI_Control?.Show_Shop_Screen();
 
     public void Show()
     {
@@ -100,6 +121,7 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
     public void Hide()
     {
         GameObject.SetActive(false);
+        Hide_Shop_Button();
         Orvo.UI_Control?.Tutorial_Elements?.Hide_Tap_And_Hold();
     }
 

@@ -1,0 +1,162 @@
+using System.Numerics;
+using Tread.Engine.Core;
+using Tread.Engine.Mathematics;
+using Tread.Engine.Tweens;
+using Tread.Engine.UI;
+using Tread.Game.UI;
+
+namespace Tread.Game.Shop;
+
+/// <summary>
+/// One item card of the tiered shop. It shows the item's picture and whether it is worn,
+/// owned or still to be won (no price: items are won by random unlocks here). A newly won
+/// item's card flashes its shine. After an accepted click, a card whose item waits for a
+/// video refuses clicks for <see cref="Click_Interval"/> seconds of game time.
+/// </summary>
+public sealed class Shop_Item_Button_v02 : Component
+{
+    public const float Shine_Step = 0.2f;
+
+    public static float Click_Interval = 5f;
+
+    public GameObject? In_Use_View;
+    public GameObject? Owned_View;
+    public GameObject? Locked_View;
+    public Image? Shine;
+    public Shop_Item_Picture? Item_Icon;
+
+    private Shop_Item? Shop_Item;
+    private Item_Click_Countdown Click_Countdown;
+    private Action<Shop_Item>? Click_Callback;
+    private Image? Face;
+    private Action? Shine_Done;
+    private Sequence? Shine_Sequence;
+
+    /// <summary>The tier tint of the card's face; set on the template.</summary>
+    public Color Tint = Shop_Look.Tier_Colors[0];
+
+    // A card may be set up while its row is hidden, before it wakes: it builds its views on first need.
+    private bool Built;
+
+    protected override void Awake() => Build();
+
+    private void Build()
+    {
+        if (Built)
+        {
+            return;
+        }
+
+        Built = true;
+        Shine_Done = Hide_Shine;
+        var go = GameObject;
+        var rt = GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
+        float size = rt.SizeDelta.X;
+
+        // The shine sits behind the card and shows around its edge.
+        var shine_rt = UI_Kit.Element(go, "Shine").Stretch(-16);
+        Shine = UI_Kit.Panel(shine_rt, Color.White, 56);
+        Shine.RaycastTarget = false;
+        shine_rt.GameObject.SetActive(false);
+
+        Face = UI_Kit.Panel(rt, Tint, 44);
+        Face.OutlineWidth = 6;
+        Face.OutlineColor = new Color(1, 1, 1, 0.85f);
+        var button = go.AddComponent<Button>();
+        button.ActionName = nameof(Click_Button);
+        button.OnClick.Add(Click_Button);
+        go.AddComponent<Button_Juice>().Click_Sound = null;
+
+        var inner = UI_Kit.Element(go, "Inner").Stretch(14);
+        UI_Kit.Panel(inner, Shop_Look.Card_Face, 34).RaycastTarget = false;
+        Item_Icon = Shop_Item_Picture.Build(go, new Vector2(0.5f, 0.5f), Vector2.Zero, size * 0.7f);
+
+        Locked_View = UI_Kit.Element(go, "Locked_View").Stretch(14).GameObject;
+        UI_Kit.Panel(Locked_View.GetComponent<RectTransform>()!, Shop_Look.Locked_Face.WithAlpha(0.35f), 34).RaycastTarget = false;
+        // Still to win: the picture dimmed under a shade, a lock in the corner.
+        Shop_Look.Badge(Locked_View, "Lock", Shop_Look.Locked_Face, "lock", new Vector2(1, 0), new Vector2(-26, 26));
+
+        Owned_View = UI_Kit.Element(go, "Owned_View").Stretch().GameObject;
+        UI_Kit.Label(UI_Kit.Place(Owned_View, "Label", new Vector2(0.5f, 1), new Vector2(0, -32), new Vector2(size - 30, 50)), "TAP TO WEAR", 34);
+
+        // Worn: the card's frame turns green (see Update_Button) and a check sits in its corner.
+        In_Use_View = UI_Kit.Element(go, "In_Use_View").Stretch().GameObject;
+        Shop_Look.Badge(In_Use_View, "Worn", Shop_Look.Worn, "check", new Vector2(1, 0), new Vector2(-26, 26));
+
+        Locked_View.SetActive(false);
+        Owned_View.SetActive(false);
+        In_Use_View.SetActive(false);
+    }
+
+    public void Init_Button(Shop_Item item, Action<Shop_Item>? click_callback)
+    {
+        Build();
+        Shop_Item = item;
+        Click_Callback = click_callback;
+        Update_Button();
+    }
+
+    public void Update_Button()
+    {
+        var item = Shop_Item;
+        if (item is null)
+        {
+            return;
+        }
+
+        In_Use_View?.SetActive(false);
+        Owned_View?.SetActive(false);
+        Locked_View?.SetActive(false);
+        Item_Icon?.Show(item);
+        var view = item.State switch
+        {
+            Shop_Item.e_Item_State.Owned => Owned_View,
+            Shop_Item.e_Item_State.In_Use => In_Use_View,
+            _ => Locked_View,
+        };
+        view?.SetActive(true);
+        Item_Icon?.Set_Dim(!item.Is_Available());
+        if (Face is not null)
+        {
+            Face.Color = item.State == Shop_Item.e_Item_State.In_Use ? Shop_Look.Worn : Tint;
+        }
+    }
+
+    protected override void Update() => Click_Countdown.Tick(Shop_Item, World.Time.DeltaTime);
+
+    public void Click_Button()
+    {
+        if (Click_Countdown.Try_Accept(Shop_Item, Click_Interval))
+        {
+            Click_Callback?.Invoke(Shop_Item!);
+        }
+    }
+
+    public Shop_Item? Get_Shop_Item() => Shop_Item;
+
+    /// <summary>Flashes the shine white and black twice, then hides it.</summary>
+    public void Highlight_Button()
+    {
+        if (Shine is null)
+        {
+            return;
+        }
+
+        Shine.GameObject.SetActive(true);
+        var tweens = UI_Kit.Tweens(World);
+        Shine_Sequence?.Kill();
+        var white = new Color(1, 1, 1, 1);
+        var black = new Color(0, 0, 0, 1);
+        Shine_Sequence = tweens.Sequence()
+            .Append(tweens.Color(Shine, white, Shine_Step))
+            .Append(tweens.Color(Shine, black, Shine_Step))
+            .Append(tweens.Color(Shine, white, Shine_Step))
+            .Append(tweens.Color(Shine, black, Shine_Step))
+            .AppendCallback(Shine_Done!);
+    }
+
+    private void Hide_Shine() => Shine?.GameObject.SetActive(false);
+
+    /// <summary>True while the shine shows (tests and tools).</summary>
+    public bool Shining => Shine is { GameObject.ActiveSelf: true };
+}

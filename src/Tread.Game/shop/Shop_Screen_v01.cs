@@ -1,0 +1,179 @@
+using System.Numerics;
+using Tread.Engine.Core;
+using Tread.Engine.Mathematics;
+using Tread.Engine.UI;
+using Tread.Game.Core;
+using Tread.Game.UI;
+
+namespace Tread.Game.Shop;
+
+/// <summary>
+/// The list shop: every item of the catalogue in one scrolling row, each card showing what a
+/// tap does, and the tap passed straight to the item (buy, win with a video, wear, take off).
+/// It opens from the tiered shop's "ALL ITEMS" as a sheet over its lower half, so the giant
+/// stays in view above it.
+/// </summary>
+public sealed class Shop_Screen_v01 : Component, Key_Screen
+{
+    public const float Card_Width = 300;
+    public const float Card_Height = 470;
+    public const float Card_Spacing = 28;
+
+    public GameObject? Item_Button_Prefab;
+    public ScrollView? Scroll_Rect;
+    public RectTransform? Shop_Menu_Content;
+    public GameObject? Character_View_Setup;
+
+    private Button? Close_Button;
+    private readonly List<Shop_Item_Button_v01> Buttons = [];
+    private readonly Action<Shop_Item> Button_Clicked_Handler;
+
+    public Shop_Screen_v01() => Button_Clicked_Handler = Button_Clicked;
+
+    public IReadOnlyList<Shop_Item_Button_v01> Item_Buttons => Buttons;
+
+    public bool Is_Shown => GameObject.ActiveSelf;
+
+    protected override void Awake()
+    {
+        var go = GameObject;
+        // A light shade over the tiered shop; it takes every touch, so nothing under it does.
+        UI_Kit.Panel(go, "Shade", new Color(0.04f, 0.05f, 0.12f, 0.45f), 0);
+        var sheet = UI_Kit.Place(go, "Sheet", new Vector2(0.5f, 1), new Vector2(0, -520), new Vector2(1080, 1080));
+        UI_Kit.Card(sheet);
+        var title = UI_Kit.Label(UI_Kit.Place(sheet.GameObject, "Title", new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(700, 120)), "ALL ITEMS", 92);
+        title.Color = UI_Palette.Gold;
+        title.Shadow = true;
+        Close_Button = Shop_Look.Close_Button(sheet.GameObject, new Vector2(1, 0), new Vector2(-100, 100), Hide);
+        UI_Kit.Label(UI_Kit.Place(sheet.GameObject, "Hint", new Vector2(0.5f, 0), new Vector2(0, 215), new Vector2(960, 60)), "TAP TO BUY, WIN OR WEAR", 44).Color = new Color(0.8f, 0.85f, 1f);
+
+        var view_rt = UI_Kit.Place(sheet.GameObject, "Scroll_View", new Vector2(0.5f, 0), new Vector2(0, 600), new Vector2(1020, Card_Height + 70));
+        Scroll_Rect = view_rt.GameObject.AddComponent<ScrollView>();
+        Scroll_Rect.Horizontal = true;
+        Scroll_Rect.Vertical = false;
+        // The row's own backing takes presses between the cards, so a drag anywhere scrolls it.
+        UI_Kit.Panel(view_rt, new Color(1, 1, 1, 0.06f), 40);
+        Shop_Menu_Content = UI_Kit.Element(view_rt.GameObject, "Shop_Menu_Content");
+        Scroll_Rect.Content = Shop_Menu_Content;
+
+        UI_Kit.Label(UI_Kit.Place(sheet.GameObject, "Footer", new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(960, 70)), "DRAG OR SCROLL TO SEE MORE", 40).Color = new Color(0.7f, 0.75f, 0.95f);
+
+        var template = UI_Kit.Element(go, "Shop_Item_Button_v01");
+        template.SizeDelta = new Vector2(Card_Width, Card_Height);
+        template.GameObject.SetActive(false);
+        template.GameObject.AddComponent<Shop_Item_Button_v01>();
+        Item_Button_Prefab = template.GameObject;
+        GameObject.SetActive(false);
+    }
+
+    public void Show()
+    {
+        Clear_Menu();
+        GameObject.SetActive(true);
+        Character_View_Setup ??= Orvo.UI_Control?.Shop_Screen_v02?.Shop_Character_View?.GameObject;
+        Character_View_Setup?.SetActive(true);
+        Build_Shop_Menu();
+        Orvo.Audio_Control?.Play_Menu_Click();
+    }
+
+    /// <summary>Closes the list and saves the game.</summary>
+    public void Hide()
+    {
+        GameObject.SetActive(false);
+        // The character view belongs to the tiered shop too: it stays while that is open.
+        if (Orvo.UI_Control?.Shop_Screen_v02 is not { Is_Shown: true })
+        {
+            Character_View_Setup?.SetActive(false);
+        }
+
+        Clear_Menu();
+        Orvo.Game_Control?.Save_Game_Data();
+        Orvo.Audio_Control?.Play_Menu_Click();
+        Orvo.UI_Control?.Shop_Screen_v02?.Update_Buttons();
+    }
+
+    public void Hide_If_Shown()
+    {
+        if (Is_Shown)
+        {
+            Hide();
+        }
+    }
+
+    private void Build_Shop_Menu()
+    {
+        var items = Orvo.Shop_Control?.Get_Shop_Items() ?? [];
+        if (Item_Button_Prefab is null || Shop_Menu_Content is null || Scroll_Rect is null)
+        {
+            return;
+        }
+
+        var view = Scroll_Rect.GameObject.GetComponent<RectTransform>()!.LayoutRect;
+        for (int i = 0; i < items.Length; i++)
+        {
+            var copy = World.Instantiate(Item_Button_Prefab, Shop_Menu_Content.Transform);
+            copy.Name = items[i].Name;
+            var button = copy.GetComponent<Shop_Item_Button_v01>()!;
+            button.Tint = Shop_Look.Tier_Colors[Math.Clamp((int)items[i].Item_Tier, 0, Shop_Look.Tier_Colors.Length - 1)];
+            copy.SetActive(true);
+            copy.GetComponent<RectTransform>()!.Place(Vector2.Zero, new Vector2(30 + (i * (Card_Width + Card_Spacing)), (view.Height - Card_Height) / 2), new Vector2(Card_Width, Card_Height), Vector2.Zero);
+            Buttons.Add(button);
+            button.Init_Button(items[i], Button_Clicked_Handler);
+        }
+
+        float width = 60 + (items.Length * Card_Width) + (Math.Max(0, items.Length - 1) * Card_Spacing);
+        Shop_Menu_Content.SizeDelta = new Vector2(MathF.Max(width, view.Width), view.Height);
+        Scroll_Rect.ScrollTo(Vector2.Zero);
+    }
+
+    private void Clear_Menu()
+    {
+        for (int i = Buttons.Count - 1; i >= 0; i--)
+        {
+            Buttons[i].GameObject.SetActive(false);
+            World.Destroy(Buttons[i].GameObject);
+        }
+
+        Buttons.Clear();
+    }
+
+    private void Button_Clicked(Shop_Item shop_item)
+    {
+        var prev_state = shop_item.State;
+        shop_item.Item_Button_Clicked(() => Click_Update(shop_item, prev_state));
+    }
+
+    private void Click_Update(Shop_Item shop_item, Shop_Item.e_Item_State prev_state)
+    {
+        var audio = Orvo.Audio_Control;
+        var analytics = Orvo.Analytics_Control;
+        switch (prev_state)
+        {
+            case Shop_Item.e_Item_State.In_Use:
+                audio?.Play_Menu_Click();
+                break;
+            case Shop_Item.e_Item_State.Buyable:
+                audio?.Play_Buy_Item();
+                analytics?.Send_Buy_Now_Clicked_On_Shop(shop_item.Name);
+                break;
+            case Shop_Item.e_Item_State.RV_Locked:
+                audio?.Play_Menu_Click();
+                analytics?.Send_Watch_Ad_Clicked_On_Shop(shop_item.Name);
+                break;
+        }
+
+        Update_Buttons();
+    }
+
+    private void Update_Buttons()
+    {
+        for (int i = 0; i < Buttons.Count; i++)
+        {
+            Buttons[i].Update_Button();
+        }
+    }
+
+    public bool Main_Key() => false;
+
+    public bool Back_Key() => Close_Button?.Click() ?? false;
+}

@@ -1,0 +1,32 @@
+using Tread.Game.Core;
+using Tread.Game.Host;
+using Tread.Game.Tests.Support;
+using static Tread.Game.Shop.Shop_Item.e_Item_State;
+
+namespace Tread.Game.Tests.Shop;
+
+/// <summary>The bot that runs the screens looks into the shop every third level and pays for an unlock it can afford.</summary>
+public sealed class Shop_Bot_Tests
+{
+    [Theory]
+    [InlineData(2, 5000, 1)]   // the third level, coins enough: one coins-only unlock
+    [InlineData(2, 10, 0)]     // too poor: the shop opens and closes, nothing is spent
+    [InlineData(1, 5000, 0)]   // not a shop level
+    public void Every_Third_Level_The_Bot_Visits_The_Shop_Before_Its_First_Step(int level, int coins, int unlocks)
+    {
+        using var content = new Shop_Content(Shop_Screens.Catalogue);
+        var prefs = Headless_Game.Saved(("Coins", coins), ("Current_Level_Index", level));
+        using var game = Headless_Game.Start(prefs, new Game_Options { Content_Dir = content.Dir, Autoplay = Autoplay_Mode.Win });
+        game.Until(() => game.Game.Playing, 6, "the level to be played");
+        var bot = game.World.AllComponents.OfType<Autoplay_Bot>().Single();
+
+        game.Until(() => bot.Steps > 0, 10, "the bot's first step");
+
+        Assert.Equal(unlocks, bot.Shop_Unlocks);
+        Assert.False(Orvo.UI_Control!.Shop_Screen_v02!.Is_Shown);
+        int worn = Orvo.Shop_Control!.Get_Shop_Items().Count(i => i.State == In_Use);
+        Assert.Equal(1 + unlocks, worn);
+        // Closing the shop saved what the visit did.
+        Assert.Equal(level == 2 ? "{\"Unlock_Counts\":[" + unlocks + ",0,0]}" : "", prefs.GetString("Shop_Screen_v02_Data", ""));
+    }
+}

@@ -1,0 +1,176 @@
+using System.Numerics;
+using Tread.Engine.Core;
+using Tread.Engine.Raylib;
+using Tread.Engine.Storage;
+using Tread.Engine.UI;
+using Tread.Game.Core;
+using Tread.Game.Host;
+using Tread.Game.Services;
+using Tread.Game.Shop;
+using Tread.Game.UI;
+using Xunit.Abstractions;
+
+namespace Tread.Window.Tests;
+
+/// <summary>
+/// The shop's pictures in the real window: every item of the shipped catalogue gets an icon
+/// drawn from its model, the giant's live view shows it dressed, and an offer preview turns.
+/// A board of them is laid over the running game and read back as a picture.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class ItemPictureTests(WindowFixture fixture, ITestOutputHelper output) : IDisposable
+{
+    private const int Columns = 6;
+    private const float Cell = 170;
+    private readonly string _dataDir = Directory.CreateTempSubdirectory("tread-pictures-").FullName;
+
+    [Fact]
+    public void Every_item_has_an_icon_drawn_from_its_model_and_the_giant_shows_in_the_view_and_the_preview()
+    {
+        if (fixture.Window is not { } window)
+        {
+            output.WriteLine($"Skipped: {fixture.Reason}");
+            return;
+        }
+
+        var session = Start(window);
+        for (int i = 0; i < 600 && Orvo.Game_Control is not { Playing: true }; i++)
+        {
+            session.World.Tick(Game_Session.Fixed_Frame);
+        }
+
+        var pictures = Orvo.Item_Pictures!;
+        var items = Orvo.Shop_Control!.Get_Shop_Items();
+        var board_object = Orvo.UI_Control!.GameObject;
+        var board = UI_Kit.Place(board_object, "Picture_Board", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1080, 1920));
+        UI_Kit.Panel(board, new Tread.Engine.Mathematics.Color(0.93f, 0.9f, 0.84f), 0);
+        var cells = new List<(string Name, RectTransform Rect, Image Picture)>();
+        for (int i = 0; i < items.Length; i++)
+        {
+            var at = new Vector2(30 + (Cell * (i % Columns)) + (Cell / 2), 40 + (Cell * (i / Columns)) + (Cell / 2));
+            var cell = UI_Kit.Place(board.GameObject, "Cell_" + items[i].Name, Vector2.Zero, at, new Vector2(Cell - 10, Cell - 10));
+            var picture = UI_Kit.Icon(cell, "star");
+            picture.Texture = pictures.Icon(items[i].Name);
+            cells.Add((items[i].Name, cell, picture));
+        }
+
+        var view = pictures.Character_View!;
+        view.GameObject.SetActive(true);
+        view.Set_Camera(0);
+        var view_rect = UI_Kit.Place(board.GameObject, "Character_View", new Vector2(0, 1), new Vector2(290, -300), new Vector2(512, 640) * 0.85f);
+        view_rect.GameObject.AddComponent<RawImage>().Texture = view.Texture;
+        var preview = pictures.Preview(items[0].Name);
+        var preview_rect = UI_Kit.Place(board.GameObject, "Preview", new Vector2(1, 1), new Vector2(-240, -300), new Vector2(400, 400));
+        preview_rect.GameObject.AddComponent<RawImage>().Texture = preview;
+
+        session.Advance(0.5);
+        // Each icon is drawn once; its model is gone after, the picture stays.
+        Assert.All(cells, c => Assert.True(c.Picture.Texture!.IsFilled, c.Name));
+        Assert.DoesNotContain(pictures.Transform.Children, t => t.GameObject.Name.StartsWith("Icon_", StringComparison.Ordinal));
+
+        string path = Path.Combine(AppContext.BaseDirectory, "screens", "item-pictures.png");
+        Assert.True(window.TryScreenshot(session.World, path));
+        output.WriteLine(path);
+        var png = PngPixels.Load(path);
+        foreach (var (name, rect, _) in cells)
+        {
+            var (colours, top) = Region(png, window, rect.CanvasRect).Variety_Of();
+            Assert.True(colours >= 6 && top < 0.97, $"{name}: its icon is empty ({colours} colours, background {top:P0})");
+        }
+
+        var (view_colours, view_top) = Region(png, window, view_rect.CanvasRect).Variety_Of();
+        output.WriteLine($"view: {view_colours} colours, background {view_top:P0}");
+        Assert.True(view_colours > 20 && view_top < 0.9, "the character view shows no giant");
+        var (p_colours, p_top) = Region(png, window, preview_rect.CanvasRect).Variety_Of();
+        Assert.True(p_colours > 20 && p_top < 0.95, "the preview shows no giant");
+
+        pictures.Release_Preview(preview);
+        Assert.True(preview!.IsReleased);
+        Assert.Equal(0, pictures.Live_Previews);
+        session.Advance(0.1);
+    }
+
+    [Fact]
+    public void The_unlock_screen_shows_the_granted_item_in_its_own_picture()
+    {
+        if (fixture.Window is not { } window)
+        {
+            output.WriteLine($"Skipped: {fixture.Reason}");
+            return;
+        }
+
+        var session = Start(window);
+        for (int i = 0; i < 600 && Orvo.Game_Control is not { Playing: true }; i++)
+        {
+            session.World.Tick(Game_Session.Fixed_Frame);
+        }
+
+        // The level that grants the first reward of the first variant has just been completed.
+        Orvo.Game_Control!.Current_Level_Index = 4;
+        Orvo.Section_Control!.Achievement_Unlock_Section!.Start_Section();
+        session.Advance(1.5);
+        var screen = Orvo.UI_Control!.Achievement_Show_Screen!;
+        Assert.True(screen.GameObject.ActiveInHierarchy);
+        Assert.Equal("Crown_01", screen.Unlocked_Shop_Item!.Name);
+        Assert.True(screen.Item_Image!.Texture is { IsFilled: true });
+
+        string path = Path.Combine(AppContext.BaseDirectory, "screens", "unlock-item-picture.png");
+        Assert.True(window.TryScreenshot(session.World, path));
+        output.WriteLine(path);
+        var png = PngPixels.Load(path);
+        var rect = screen.Item_Image.GetComponent<RectTransform>()!.CanvasRect;
+        var region = Region(png, window, rect);
+        int gold = 0, all = 0;
+        for (int y = region.Y; y < region.Y + region.Height; y++)
+        {
+            for (int x = region.X; x < region.X + region.Width; x++)
+            {
+                uint p = png.At(x, y);
+                int r = (int)(p >> 24), g = (int)((p >> 16) & 0xFF), b = (int)((p >> 8) & 0xFF);
+                all++;
+                gold += r > 200 && g > 150 && b < 120 ? 1 : 0;
+            }
+        }
+
+        // The crown's gold fills a good part of the picture; a star would be one flat yellow, a blank disc white.
+        var (colours, _) = region.Variety_Of();
+        output.WriteLine($"gold {(double)gold / all:P0}, {colours} colours");
+        Assert.True(gold > all / 10 && colours > 30, $"the unlock screen shows no crown (gold {(double)gold / all:P0}, {colours} colours)");
+    }
+
+    public void Dispose()
+    {
+        Orvo.Reset();
+        try
+        {
+            Directory.Delete(_dataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private Game_Session Start(RaylibWindow window)
+    {
+        var options = new Game_Options { Data_Dir = _dataDir, Ads = Ads_Mode.Success, Mute = true };
+        return Game_Session.Start(options, fixture.Log, new MemoryPreferences(), window, configure: w =>
+        {
+            window.Attach(w);
+            Game_Services.Install(w, options, _dataDir);
+        });
+    }
+
+    private static Pixel_Region Region(PngPixels png, RaylibWindow window, Rect r)
+    {
+        var box = window.Letterbox;
+        var a = box.ToWindow(new Vector2(r.X, r.Y));
+        var b = box.ToWindow(new Vector2(r.Right, r.Bottom));
+        int x0 = Math.Max(0, (int)a.X), y0 = Math.Max(0, (int)a.Y);
+        return new Pixel_Region(png, x0, y0, Math.Min(png.Width, (int)b.X) - x0, Math.Min(png.Height, (int)b.Y) - y0);
+    }
+
+    private readonly record struct Pixel_Region(PngPixels Png, int X, int Y, int Width, int Height)
+    {
+        public (int Colours, double Top) Variety_Of() => Png.Variety(X, Y, Width, Height);
+    }
+}
