@@ -18,7 +18,7 @@ namespace Tread.Engine.Raylib;
 /// sound. F11 or Alt+Enter toggles borderless fullscreen; Esc reaches the game as
 /// <see cref="Key.Escape"/> and never closes the window; losing focus pauses.
 /// </summary>
-public sealed class RaylibWindow : IGameWindow
+public sealed partial class RaylibWindow : IGameWindow
 {
     public const string NoDisplayMessage = "No display: use xvfb-run -a ./tread, or --headless.";
 
@@ -35,6 +35,7 @@ public sealed class RaylibWindow : IGameWindow
     private Vector2 _lastMouse = new(float.NaN);
     private bool _mouseDown;
     private bool _spaceDown;
+    private bool _padDown;
     private bool _fingerDown;
     private bool _polledMouseDown;
     private readonly HashSet<int> _wentDown = new(16);
@@ -67,7 +68,9 @@ public sealed class RaylibWindow : IGameWindow
             throw new InvalidOperationException("The window could not be opened (no display or no OpenGL 3.3).");
         }
 
-        if (options.Width <= 0 && options.Height <= 0)
+        SetIcon();
+        bool restored = RestorePlacement(out bool restoredFullscreen);
+        if (!restored && options.Width <= 0 && options.Height <= 0)
         {
             FitToMonitor();
         }
@@ -75,7 +78,7 @@ public sealed class RaylibWindow : IGameWindow
         RL.SetWindowMinSize(180, 320);
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(Math.Max(0, options.FrameCap));
-        if (options.Fullscreen)
+        if (options.Fullscreen || restoredFullscreen)
         {
             RL.ToggleBorderlessWindowed();
         }
@@ -189,6 +192,7 @@ public sealed class RaylibWindow : IGameWindow
 
         IsPaused = !RL.IsWindowFocused() && !Options.Hidden;
         Audio.Update();
+        TrackPlacement();
         var input = world.Input;
         var box = Letterbox;
 
@@ -231,6 +235,7 @@ public sealed class RaylibWindow : IGameWindow
             _spaceDown = false;
         }
 
+        _padDown = PollGamepads(input, RL.GetFrameTime());
         Update_Finger(input);
         return RL.GetFrameTime();
     }
@@ -337,10 +342,10 @@ public sealed class RaylibWindow : IGameWindow
         }
     }
 
-    // Mouse, touch and Space are all the one finger: down when the first goes down, up when the last lets go.
+    // Mouse, touch, Space and a pad's A are all the one finger: down when the first goes down, up when the last lets go.
     private void Update_Finger(Input.InputSystem input)
     {
-        bool finger = _mouseDown || _spaceDown;
+        bool finger = _mouseDown || _spaceDown || _padDown;
         if (finger == _fingerDown)
         {
             return;
@@ -370,6 +375,7 @@ public sealed class RaylibWindow : IGameWindow
         _textures.Update(world);
         var box = Letterbox;
         RL.ClearBackground(_bars);
+        DrawSideBars(world, box);
         int rw = RL.GetRenderWidth(), rh = RL.GetRenderHeight();
         float dpi = RL.GetScreenWidth() > 0 ? (float)rw / RL.GetScreenWidth() : 1f;
         var vp = box.Viewport;
@@ -429,6 +435,7 @@ public sealed class RaylibWindow : IGameWindow
         }
 
         _disposed = true;
+        SavePlacement();
         Audio.Dispose();
         _textures.Dispose();
         _scene.Dispose();

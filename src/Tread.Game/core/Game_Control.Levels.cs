@@ -150,8 +150,17 @@ public sealed partial class Game_Control
         }
     }
 
+    /// <summary>When set, every regular level played is this one (a designer's or a bug report's level).</summary>
+    public string? Only_Level { get; set; }
+
     private void Load_Regular_Level()
     {
+        if (Only_Level is not null)
+        {
+            Load_Scene(Only_Level);
+            return;
+        }
+
         if (Levels.Count == 0)
         {
             World.Log.Error("Game_Control: the level list is empty; no level can be loaded.");

@@ -32,6 +32,12 @@ public sealed class Game_Session : IDisposable
 
     public Game_Options Options { get; }
 
+    /// <summary>Writes the run as a replay while it plays, when set.</summary>
+    public Replay_Recorder? Recorder { get; set; }
+
+    /// <summary>Frames run so far.</summary>
+    public long Frame_Count { get; private set; }
+
     /// <summary>The content folder in use.</summary>
     public string Content_Dir => Options.Content_Dir ?? Tread_Game.Default_Content_Dir;
 
@@ -88,8 +94,7 @@ public sealed class Game_Session : IDisposable
     public void Step_Fixed()
     {
         Window.BeginFrame(World);
-        World.Tick(Fixed_Frame);
-        Window.EndFrame(World);
+        Run_Frame(Fixed_Frame);
     }
 
     /// <summary>
@@ -99,7 +104,15 @@ public sealed class Game_Session : IDisposable
     public void Step_Real()
     {
         double dt = Window.BeginFrame(World);
+        Run_Frame(dt);
+    }
+
+    private void Run_Frame(double dt)
+    {
+        Recorder?.Frame(World, dt, Window.IsPaused);
         World.Tick(dt);
+        World.Input.MarkWorldEvents();
+        Frame_Count++;
         Window.EndFrame(World);
     }
 
@@ -127,6 +140,7 @@ public sealed class Game_Session : IDisposable
 
     public void Dispose()
     {
+        Recorder?.Dispose();
         World.Preferences.Commit();
         Window.Dispose();
     }

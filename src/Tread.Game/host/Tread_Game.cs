@@ -57,6 +57,7 @@ public sealed class Tread_Game
         root.AddComponent<Joystick_Control>();
         var input = root.AddComponent<Input_Control>();
         var game = root.AddComponent<Game_Control>();
+        game.Only_Level = options.Level_Name;
         mgc.Input_Control = input;
         mgc.Debug_Keys = options.Debug;
         mgc.Game_Control = game;

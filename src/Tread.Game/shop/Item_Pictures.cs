@@ -68,6 +68,9 @@ public sealed class Item_Pictures : Component
     /// <summary>The live view of the tiered shop, built when this component wakes.</summary>
     public Shop_Character_View? Character_View;
 
+    // Frames a booth waits for the renderer before it is taken down undrawn.
+    private const int Unfilled_Booth_Frames = 60;
+
     private readonly Dictionary<string, RenderTexture?> Icons = new(StringComparer.Ordinal);
     private readonly List<Booth> Waiting_Booths = [];
     private readonly Dictionary<RenderTexture, GameObject> Previews = [];
@@ -147,11 +150,14 @@ public sealed class Item_Pictures : Component
 
     protected override void LateUpdate()
     {
-        // A booth goes once its picture is drawn; headless nothing is drawn and the booths wait, unseen.
+        // A booth goes once its picture is drawn. A window draws it on the next frame; one still
+        // waiting after a second has no renderer to wait for (headless), so it goes too and its
+        // picture stays empty, which the screens show as a star.
+        long now = World.Time.FrameCount;
         for (int i = Waiting_Booths.Count - 1; i >= 0; i--)
         {
             var booth = Waiting_Booths[i];
-            if (booth.Picture.IsFilled)
+            if (booth.Picture.IsFilled || now - booth.Made_At_Frame > Unfilled_Booth_Frames)
             {
                 World.Destroy(booth.Stage);
                 Waiting_Booths.RemoveAt(i);
@@ -271,7 +277,7 @@ public sealed class Item_Pictures : Component
         camera.TargetTexture = texture;
         camera.Root = stage.Transform;
         Shop_Builder.Set_Layer(stage.Transform, Game_Layers.Item_Picture);
-        Waiting_Booths.Add(new Booth(stage, texture));
+        Waiting_Booths.Add(new Booth(stage, texture, World.Time.FrameCount));
         Icons_Made++;
         return texture;
     }
@@ -432,7 +438,7 @@ public sealed class Item_Pictures : Component
         return Euler.ToQuaternion(pitch, yaw, 0);
     }
 
-    private readonly record struct Booth(GameObject Stage, RenderTexture Picture);
+    private readonly record struct Booth(GameObject Stage, RenderTexture Picture, long Made_At_Frame);
 
     /// <summary>Where an attach point sits on the standing giant, and the shapes of the body part under it.</summary>
     private sealed record Attach_Pose(Matrix4x4 Point, List<Body_Piece> Body);

@@ -78,7 +78,19 @@ public sealed class Soak_Tests(ITestOutputHelper output) : IDisposable
         long heap = GC.GetTotalMemory(forceFullCollection: true);
         using var self = Process.GetCurrentProcess();
         var main = session.Game.Scene;
-        int main_objects = session.World.AllComponents.Count(c => c.GameObject.Scene == main);
+        // Every object of the main scene, shown or hidden: a hidden object is still held.
+        int main_objects = 0;
+        var open = new Stack<Tread.Engine.Core.Transform>(main.RootObjects.Select(o => o.Transform));
+        while (open.Count > 0)
+        {
+            var t = open.Pop();
+            main_objects++;
+            for (int i = 0; i < t.ChildCount; i++)
+            {
+                open.Push(t.GetChild(i));
+            }
+        }
+
         return new Sample(levels, heap, self.WorkingSet64, main_objects, session.World.LoadedScenes.Count);
     }
 
@@ -95,6 +107,7 @@ public sealed class Soak_Tests(ITestOutputHelper output) : IDisposable
         using var session = Game_Session.Start(options, log, prefs, configure: w => Tread.Game.Services.Game_Services.Install(w, options, data));
         session.Step_Fixed();
         var bot = session.World.AllComponents.OfType<Autoplay_Bot>().Single();
+
         var clock = Stopwatch.StartNew();
 
         // Ten samples along the run; the first fifth is warm-up (code being compiled, the heap finding its size).
@@ -137,7 +150,7 @@ public sealed class Soak_Tests(ITestOutputHelper output) : IDisposable
         var late = samples.Where(m => m.Levels > 4 * target / 5).DefaultIfEmpty(samples[^1]).ToList();
         long early_heap = early.Max(m => m.Heap), late_heap = late.Max(m => m.Heap);
         long early_resident = early.Max(m => m.Resident), late_resident = late.Max(m => m.Resident);
-        string report = string.Create(CultureInfo.InvariantCulture, $"levels {soak.Levels} (won {soak.Won}, lost {soak.Lost}), {frames} frames, {clock.Elapsed.TotalSeconds:0.0} s; managed heap {early_heap / 1024} KiB -> {late_heap / 1024} KiB; resident {early_resident / (1024 * 1024)} MiB -> {late_resident / (1024 * 1024)} MiB; main-scene components {samples[0].Main_Objects} -> {samples[^1].Main_Objects}; scenes {samples[^1].Scenes}; listeners steady for each of {listeners_by_level.Count} levels, {listener_changes.Count} changes, {stale} stale; by level (heap KiB / resident MiB): ")
+        string report = string.Create(CultureInfo.InvariantCulture, $"levels {soak.Levels} (won {soak.Won}, lost {soak.Lost}), {frames} frames, {clock.Elapsed.TotalSeconds:0.0} s; managed heap {early_heap / 1024} KiB -> {late_heap / 1024} KiB; resident {early_resident / (1024 * 1024)} MiB -> {late_resident / (1024 * 1024)} MiB; main-scene objects {samples[0].Main_Objects} -> {samples[^1].Main_Objects}; scenes {samples[^1].Scenes}; listeners steady for each of {listeners_by_level.Count} levels, {listener_changes.Count} changes, {stale} stale; by level (heap KiB / resident MiB): ")
             + string.Join(", ", samples.Select(m => string.Create(CultureInfo.InvariantCulture, $"{m.Levels}: {m.Heap / 1024}/{m.Resident / (1024 * 1024)}")));
         output.WriteLine(report);
         if (Environment.GetEnvironmentVariable("TREAD_SOAK_REPORT") is { Length: > 0 } report_file)
