@@ -5,7 +5,7 @@ using Tread.Engine.UI;
 namespace Tread.Game.UI;
 
 /// <summary>
-/// A small banner at the top of the screen, over everything, while progress cannot be saved
+/// A small banner near the bottom of the screen, over everything, while progress cannot be saved
 /// (a full disk, a read-only data folder): it says so once, with the reason, and stays until a
 /// save works again; then "Progress saved again" shows for a moment and the banner goes. It
 /// takes no touches, so play goes on under it. It watches the store's own status, so it does
@@ -37,8 +37,9 @@ public sealed class Save_Notice : Component
 
     protected override void Awake()
     {
-        // The banner is the canvas's last child, so it is drawn over every screen.
-        var rt = UI_Kit.Place(GameObject, "Save_Notice", new Vector2(0.5f, 0), new Vector2(0, 240), new Vector2(920, 136));
+        // The banner is the canvas's last child, so it is drawn over every screen; it sits near the
+        // bottom edge, clear of the HUD's buttons and the hints, over the road already walked.
+        var rt = UI_Kit.Place(GameObject, "Save_Notice", new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(920, 136));
         Banner = rt.GameObject;
         Banner.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         var panel = UI_Kit.Panel(rt, Banner_Color, 40);
