@@ -221,7 +221,9 @@ public static class Launcher
         try
         {
             data_dir = DataDirectory.Resolve(options.Data_Dir);
-            first_start = !File.Exists(Path.Combine(data_dir, "prefs.json")) && !File.Exists(Path.Combine(data_dir, "prefs.json.bak"));
+            first_start = !File.Exists(Path.Combine(data_dir, FilePreferences.FileName))
+                && !File.Exists(Path.Combine(data_dir, FilePreferences.BackupFileName))
+                && !File.Exists(Path.Combine(data_dir, FilePreferences.OlderBackupFileName));
             prefs = FilePreferences.Open(data_dir, log, options.Reset);
         }
         catch (DataDirectoryException ex)
@@ -330,6 +332,8 @@ public static class Launcher
                     // Saved first; closing the window and the sound device then gets a deadline.
                     guard.Log_Reason();
                     session.Save_Progress();
+                    // The store writes on a thread of its own: the save is on disk before the deadline starts.
+                    prefs.Flush();
                     guard.Arm(0);
                     session.Dispose();
                     prefs.Dispose();

@@ -190,6 +190,7 @@ public sealed class Tread_Game
         ui.Rate_Review_Popup = Screen<Rate_Review_Popup>(s, canvas_object, "Rate_Review_Popup");
         ui.Settings_Popup = Screen<Settings_Popup>(s, canvas_object, "Settings_Popup");
         ui.Pause_Overlay = Screen<Pause_Overlay>(s, canvas_object, "Pause_Overlay");
+        canvas_object.AddComponent<Save_Notice>();
         return ui;
     }
 
