@@ -1,5 +1,5 @@
-using System.Text;
 using System.Text.Json;
+using System.Text;
 using Tread.Engine.Core;
 using Tread.Game.Core;
 using Tread.Game.Host;
@@ -36,6 +36,7 @@ public static class Game_Dump
             }
 
             w.WriteEndArray();
+            Write_String_Or_Null(w, "focus", world.Ui.Focus.Visible ? world.Ui.Focus.Focused!.Name : null);
             Shop_Dump.Write(w);
 
             var walk = Walk_State.Read();
