@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using Tread.Engine.IO;
 using Tread.Engine.Logging;
-using Tread.Engine.Raylib;
 using Tread.Engine.Platform;
+using Tread.Engine.Raylib;
 using Tread.Engine.Storage;
 using Tread.Game.Host;
 using Tread.Game.Services;

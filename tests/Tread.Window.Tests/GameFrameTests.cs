@@ -6,8 +6,8 @@ using Tread.Engine.UI;
 using Tread.Game.Core;
 using Tread.Game.Host;
 using Tread.Game.Services;
-using Xunit.Abstractions;
 using Tread.Game.Tools;
+using Xunit.Abstractions;
 
 namespace Tread.Window.Tests;
 

@@ -1,5 +1,5 @@
-using System.Text.Json;
 using System.Text;
+using System.Text.Json;
 using Tread.Engine.Core;
 using Tread.Game.Core;
 using Tread.Game.Host;

@@ -4,8 +4,8 @@ using Tread.Engine.Logging;
 using Tread.Engine.Storage;
 using Tread.Game.Core;
 using Tread.Game.Host;
-using Xunit.Abstractions;
 using Tread.Game.Tools;
+using Xunit.Abstractions;
 
 namespace Tread.Game.Tests.Robustness;
 

@@ -1,7 +1,7 @@
+using Tread.Game.Core;
 using Tread.Game.Progression;
 using Tread.Game.Tests.Support;
 using static Tread.Game.Progression.Bonus_Level_List.e_Item_State;
-using Tread.Game.Core;
 
 namespace Tread.Game.Tests.Progression;
 

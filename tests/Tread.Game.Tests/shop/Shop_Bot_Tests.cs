@@ -1,9 +1,9 @@
 using Tread.Game.Core;
 using Tread.Game.Host;
-using Tread.Game.Tests.Support;
-using static Tread.Game.Shop.Shop_Item.e_Item_State;
 using Tread.Game.Shop;
+using Tread.Game.Tests.Support;
 using Tread.Game.Tools;
+using static Tread.Game.Shop.Shop_Item.e_Item_State;
 
 namespace Tread.Game.Tests.Shop;
 

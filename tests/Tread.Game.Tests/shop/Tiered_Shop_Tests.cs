@@ -1,8 +1,8 @@
 using Tread.Engine.Services;
+using Tread.Game.Core;
 using Tread.Game.Shop;
 using Tread.Game.Tests.Support;
 using static Tread.Game.Shop.Shop_Item.e_Item_State;
-using Tread.Game.Core;
 
 namespace Tread.Game.Tests.Shop;
 

@@ -7,6 +7,9 @@ namespace Tread.Game.Tests.UI;
 
 public class Level_Completed_Screen_Tests
 {
+    // Long enough after a click on the gauge for its multiplier to reach the screen.
+    private const double After_Delivery = RV_Gauge_Claimer.Deliver_Delay + 0.1;
+
     public static TheoryData<float, int> Needle => new()
     {
         { 0, 5 },
@@ -92,7 +95,7 @@ public class Level_Completed_Screen_Tests
         Assert.Equal("120", screen.Offer_Coins!.Content);
 
         Stop_Needle_At(game, screen, 5);
-        game.Wait(0.65);
+        game.Wait(RV_Gauge_Claimer.Deliver_Delay - 0.05);
         Assert.Empty(ads.Placements);
         game.Wait(0.1);
         Assert.Equal(["Level_End"], ads.Placements);
@@ -120,7 +123,7 @@ public class Level_Completed_Screen_Tests
         using var _ = game;
         Stop_Needle_At(game, screen, 40);
         Assert.True(screen.RV_Gauge_Claimer!.Offer_Button!.Click()); // a second click within 5 s does nothing, not even a sound
-        game.Wait(0.8);
+        game.Wait(After_Delivery);
         Assert.Equal(["Level_End"], ads.Placements);
         Assert.Equal(1, ads.Heard("Menu_Click"));
         ads.Answer(AdResult.ClosedEarly);
@@ -133,7 +136,7 @@ public class Level_Completed_Screen_Tests
 
         game.Wait(1.5);
         screen.RV_Gauge_Claimer.Offer_Button.Click();
-        game.Wait(0.8);
+        game.Wait(After_Delivery);
         Assert.Equal(2, ads.Placements.Count);
         Assert.Equal(3, screen.RV_Multiplier);
     }
@@ -160,7 +163,7 @@ public class Level_Completed_Screen_Tests
 
         game.Wait(3.2);
         gauge.Offer_Button.Click();
-        game.Wait(0.8);
+        game.Wait(After_Delivery);
         Assert.Equal(2, ads.Placements.Count);
     }
 
@@ -184,7 +187,7 @@ public class Level_Completed_Screen_Tests
         var (game, ads, screen) = Completed(earned: 40, finish: 1);
         using var _ = game;
         Stop_Needle_At(game, screen, 0);
-        game.Wait(0.8);
+        game.Wait(After_Delivery);
         Assert.Single(ads.Placements);
         screen.Hide();
         int coins = game.Game.Coins;
@@ -208,7 +211,7 @@ public class Level_Completed_Screen_Tests
         Assert.True(skip.ActiveSelf);
 
         Stop_Needle_At(game, screen, 70);
-        game.Wait(0.8);
+        game.Wait(After_Delivery);
         ads.Answer(AdResult.ClosedEarly);
         game.Frames(2);
         Assert.Equal(2, screen.RV_Multiplier);

@@ -5,8 +5,8 @@ using Tread.Engine.Core;
 using Tread.Engine.Tweens;
 using Tread.Engine.UI;
 using Tread.Game.Core;
-using Tread.Game.Shop;
 using Tread.Game.Progression;
+using Tread.Game.Shop;
 
 namespace Tread.Game.UI;
 

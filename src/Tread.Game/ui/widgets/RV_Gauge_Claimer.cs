@@ -14,6 +14,9 @@ namespace Tread.Game.UI;
 /// </summary>
 public sealed class RV_Gauge_Claimer : Component
 {
+    /// <summary>Seconds from the click on the gauge to the multiplier reaching the screen (the pop plays first).</summary>
+    public const float Deliver_Delay = 0.7f;
+
     public const float Zone_3_Angle = 19f;
     public const float Zone_2_Angle = 56f;
     public const float Swing_Amplitude = 80f;
@@ -162,7 +165,7 @@ public sealed class RV_Gauge_Claimer : Component
         Click_Sequence = tweens.Sequence();
         Click_Sequence
             .Insert(0, tweens.PunchScale(Transform, new Vector3(0.1f, 0.1f, 0.1f), 0.2f, 10, 1))
-            .InsertCallback(0.7f, Deliver!);
+            .InsertCallback(Deliver_Delay, Deliver!);
         Orvo.Audio_Control?.Play_Menu_Click();
         Orvo.Audio_Control?.Play_Haptic_Success();
     }

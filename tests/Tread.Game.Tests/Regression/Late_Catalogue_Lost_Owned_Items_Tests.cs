@@ -1,13 +1,14 @@
 using Tread.Engine.Services;
 using Tread.Game.Host;
+using Tread.Game.Shop;
+using Tread.Game.Tests.Shop;
 using Tread.Game.Tests.Support;
 using static Tread.Game.Shop.Shop_Item.e_Item_State;
-using Tread.Game.Shop;
 
-namespace Tread.Game.Tests.Shop;
+namespace Tread.Game.Tests.Regression;
 
 /// <summary>A configuration that picks another catalogue after the progress was loaded keeps the player's items.</summary>
-public sealed class Shop_Late_Config_Tests
+public sealed class Late_Catalogue_Lost_Owned_Items_Tests
 {
     [Fact]
     public void What_The_Player_Won_Stays_Won_In_The_New_Catalogue_And_In_The_Next_Save()

@@ -4,14 +4,14 @@ using Tread.Game.Core;
 using Tread.Game.Tests.Gameplay;
 using Tread.Game.Tests.Services;
 
-namespace Tread.Game.Tests.Core;
+namespace Tread.Game.Tests.Regression;
 
 /// <summary>
 /// What the player earns is on disk the moment it is earned: closing the game on a result
 /// screen and starting again gives back the won level and every coin paid, while the coins of
 /// a level still being played stay at stake until it is won.
 /// </summary>
-public sealed class Saved_When_Earned_Tests
+public sealed class Quitting_On_A_Result_Screen_Lost_Earnings_Tests
 {
     private static Walk_Game Play_With_Ads(IPreferences prefs, out Scripted_Ads ads)
     {

@@ -1,12 +1,12 @@
 using Tread.Engine.Services;
 using Tread.Game.Core;
 using Tread.Game.Host;
-using Tread.Game.Tests.Support;
 using Tread.Game.Progression;
+using Tread.Game.Tests.Support;
 
-namespace Tread.Game.Tests.Core;
+namespace Tread.Game.Tests.Regression;
 
-public class Late_Config_Tests
+public class Late_Config_Lost_Owned_Bonus_Lists_Tests
 {
     [Fact]
     public void A_Configuration_Arriving_After_The_Load_Keeps_What_Was_Owned_In_The_Next_Save()
