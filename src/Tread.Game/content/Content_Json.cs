@@ -72,6 +72,15 @@ public static class Content_Json
         }
     }
 
+    /// <summary>Logs every problem a content file has, one error line each, escaped for the terminal.</summary>
+    public static void Log_Problems(Tread.Engine.Logging.EngineLog log, List<string> problems)
+    {
+        foreach (var p in problems)
+        {
+            log.Error("Content: " + Content_Reader.Escape(p));
+        }
+    }
+
     /// <summary>The first line of a parser message (the rest repeats the path and position).</summary>
     public static string First_Line(string message)
     {

@@ -83,10 +83,7 @@ public sealed class Game_Session : IDisposable
         string content = options.Content_Dir ?? Tread_Game.Default_Content_Dir;
         var problems = new List<string>();
         var lists = Level_List_Data.Load(content, problems);
-        foreach (var p in problems)
-        {
-            log.Error("Content: " + Content.Content_Reader.Escape(p));
-        }
+        Content.Content_Json.Log_Problems(log, problems);
 
         var game = Tread_Game.Create(world, options, lists);
         return new Game_Session(world, game, window ?? new NullWindow(), options, milliseconds);

@@ -51,10 +51,7 @@ public static class Level_Rewards_Data
 
         var problems = new List<string>();
         var file = Load(content_dir, problems);
-        foreach (var p in problems)
-        {
-            log.Error("Content: " + Content.Content_Reader.Escape(p));
-        }
+        Content.Content_Json.Log_Problems(log, problems);
 
         return file;
     }

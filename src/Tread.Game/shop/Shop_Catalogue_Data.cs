@@ -74,10 +74,7 @@ public static class Shop_Catalogue_Data
         }
 
         var file = Load(content_dir, problems);
-        foreach (var p in problems)
-        {
-            log.Error("Content: " + Content.Content_Reader.Escape(p));
-        }
+        Content.Content_Json.Log_Problems(log, problems);
 
         return file;
     }

@@ -69,17 +69,12 @@ public sealed class Progression_Content : IDisposable
 }
 
 /// <summary>The real game on the progression content, playing its first level, with videos answered by the test.</summary>
-public sealed class Progression_Game : IDisposable
+public sealed class Progression_Game : Played_Game
 {
-    private Progression_Game(Headless_Game game) => Game = game;
-
-    public Headless_Game Game { get; }
-
-    public Scripted_Ads Ads => Game.Ads!;
-
-    public RecordingHaptics Haptics => Game.Haptics!;
-
-    public Game_Control Control => Orvo.Game_Control!;
+    private Progression_Game(Headless_Game game)
+        : base(game)
+    {
+    }
 
     public Bonus_Levels_Control Bonus => Control.Bonus_Levels_Control!;
 
@@ -88,17 +83,7 @@ public sealed class Progression_Game : IDisposable
     public static Progression_Game Play(IPreferences? prefs = null, int variant = 0, string? rewards = Progression_Content.Rewards)
     {
         var content = new Progression_Content(rewards: rewards);
-        var game = Headless_Game.Start(new Test_Game
-        {
-            Prefs = prefs,
-            Content_Dir = content.Dir,
-            Config = new Dictionary<string, string> { ["t07_level_list"] = variant.ToString(System.Globalization.CultureInfo.InvariantCulture) },
-            Scripted_Ads = true,
-            Record_Haptics = true,
-            Until_Playing = 6,
-            Owned_Content = content,
-        });
-        return new Progression_Game(game);
+        return new Progression_Game(Start(prefs, content.Dir, new Dictionary<string, string> { ["t07_level_list"] = variant.ToString(System.Globalization.CultureInfo.InvariantCulture) }, content));
     }
 
     public Bonus_Level_List List(string name)
@@ -112,5 +97,4 @@ public sealed class Progression_Game : IDisposable
 
     public bool Popup_Open => Orvo.UI_Control!.Not_Enough_Tickets_Popup!.GameObject.ActiveSelf;
 
-    public void Dispose() => Game.Dispose();
 }

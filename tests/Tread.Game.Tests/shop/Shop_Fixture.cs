@@ -66,34 +66,20 @@ public sealed class Shop_Content : IDisposable
 }
 
 /// <summary>The real game on the shop's content, playing its level, with videos answered by the test.</summary>
-public sealed class Shop_Game : IDisposable
+public sealed class Shop_Game : Played_Game
 {
-    private Shop_Game(Headless_Game game) => Game = game;
-
-    public Headless_Game Game { get; }
-
-    public Scripted_Ads Ads => Game.Ads!;
-
-    public RecordingHaptics Haptics => Game.Haptics!;
+    private Shop_Game(Headless_Game game)
+        : base(game)
+    {
+    }
 
     public Shop_Control Shop => Orvo.Shop_Control!;
 
-    public Game_Control Control => Orvo.Game_Control!;
 
     public static Shop_Game Play(IPreferences? prefs = null, Dictionary<string, string>? config = null, string catalogue = Shop_Content.Catalogue)
     {
         var content = new Shop_Content(catalogue);
-        var game = Headless_Game.Start(new Test_Game
-        {
-            Prefs = prefs,
-            Content_Dir = content.Dir,
-            Config = config,
-            Scripted_Ads = true,
-            Record_Haptics = true,
-            Until_Playing = 6,
-            Owned_Content = content,
-        });
-        return new Shop_Game(game);
+        return new Shop_Game(Start(prefs, content.Dir, config, content));
     }
 
     public Shop_Item Item(string name) => Shop.Get_Shop_Item_With_Name(name) ?? throw new Xunit.Sdk.XunitException("no item " + name);
@@ -113,6 +99,4 @@ public sealed class Shop_Game : IDisposable
         Assert.True(wear.TrueForAll(w => w.GameObject.ActiveSelf) || wear.TrueForAll(w => !w.GameObject.ActiveSelf), name + ": its wear objects disagree");
         return wear[0].GameObject.ActiveSelf;
     }
-
-    public void Dispose() => Game.Dispose();
 }
