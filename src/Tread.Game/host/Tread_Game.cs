@@ -46,6 +46,7 @@ public sealed class Tread_Game
     public static Tread_Game Create(World world, Game_Options options, Level_List_File? lists)
     {
         Orvo.Reset();
+        Game_Icons.Register(IconLibrary.Of(world));
         var scene = world.CreateScene(Main_Scene_Name, s => Compose(s, options, lists));
         return new Tread_Game(world, scene);
     }

@@ -47,20 +47,20 @@ public sealed class Pause_Overlay : Component, Key_Screen
         UI_Kit.Card(Card);
         var card = Card.GameObject;
         UI_Kit.Label(UI_Kit.Place(card, "Title", new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(760, 140)), "PAUSED", 110).Color = UI_Palette.Gold;
-        SFX_Row = Switch_Row.Build(card, "SFX_Switch", 320, "sound", "SOUND", On_SFX);
-        Music_Row = Switch_Row.Build(card, "Music_Switch", 500, "music", "MUSIC", On_Music);
-        Haptics_Row = Switch_Row.Build(card, "Haptics_Switch", 680, "vibrate", "VIBRATION", On_Haptics);
+        SFX_Row = Switch_Row.Build(card, "SFX_Switch", 320, Game_Icons.Sound, "SOUND", On_SFX);
+        Music_Row = Switch_Row.Build(card, "Music_Switch", 500, Game_Icons.Music, "MUSIC", On_Music);
+        Haptics_Row = Switch_Row.Build(card, "Haptics_Switch", 680, Game_Icons.Vibrate, "VIBRATION", On_Haptics);
         var resume = UI_Kit.Place(card, "Resume_Button", new Vector2(0.5f, 1), new Vector2(0, -360), new Vector2(560, 170));
-        Resume_Button = UI_Kit.Button(resume, nameof(Resume_Clicked), "RESUME", UI_Palette.Go, Resume_Clicked, icon: "play");
+        Resume_Button = UI_Kit.Button(resume, nameof(Resume_Clicked), "RESUME", UI_Palette.Go, Resume_Clicked, icon: Game_Icons.Play);
         // The shop and quitting share the row under RESUME.
         var shop = UI_Kit.Place(card, "Shop_Button", new Vector2(0.5f, 1), new Vector2(-185, -190), new Vector2(340, 120));
-        UI_Kit.Button(shop, "Show_Shop_Screen", "SHOP", UI_Palette.Zone_5, Shop_Clicked, icon: "bag", click_sound: null);
+        UI_Kit.Button(shop, "Show_Shop_Screen", "SHOP", UI_Palette.Zone_5, Shop_Clicked, icon: Game_Icons.Bag, click_sound: null);
         var quit = UI_Kit.Place(card, "Quit_Button", new Vector2(0.5f, 1), new Vector2(185, -190), new Vector2(340, 120));
         Quit_Button = UI_Kit.Button(quit, nameof(Quit_Clicked), "QUIT", UI_Palette.Quiet, Quit_Clicked);
         UI_Kit.Label(UI_Kit.Place(card, "Hint", new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(760, 70)), "Esc to resume", 46).Color = new Color(0.8f, 0.84f, 1f);
         Controls_Legend.Build(go);
         var gear = UI_Kit.Place(card, "Settings_Button", new Vector2(1, 0), new Vector2(-95, 95), new Vector2(120, 120));
-        UI_Kit.Button(gear, nameof(Open_Settings), "", UI_Palette.Quiet, Open_Settings, icon: "gear");
+        UI_Kit.Button(gear, nameof(Open_Settings), "", UI_Palette.Quiet, Open_Settings, icon: Game_Icons.Gear);
         GameObject.SetActive(false);
     }
 

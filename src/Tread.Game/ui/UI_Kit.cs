@@ -96,7 +96,7 @@ public static class UI_Kit
     {
         var rt = Place(parent, "Settings_Button", anchor, position, new Vector2(120, 120));
         var button = Button(rt, "Settings_Clicked", "", UI_Palette.Shade, Open_Settings, click_sound: null);
-        Icon(Place(rt.GameObject, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(72, 72)), "gear");
+        Icon(Place(rt.GameObject, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(72, 72)), Game_Icons.Gear);
         return button;
     }
 

@@ -12,7 +12,7 @@ public sealed class Not_Enough_Coins_Popup : Offer_Popup
 
     protected override string Title => "NOT ENOUGH COINS";
 
-    protected override string Icon => "coin";
+    protected override string Icon => Game_Icons.Coin;
 
     protected override string Placement => "Not_Enough_Coins";
 

@@ -12,7 +12,7 @@ public sealed class Not_Enough_Tickets_Popup : Offer_Popup
 
     protected override string Title => "NOT ENOUGH TICKETS";
 
-    protected override string Icon => "ticket";
+    protected override string Icon => Game_Icons.Ticket;
 
     protected override string Placement => "Not_Enough_Tickets";
 

@@ -54,9 +54,9 @@ public sealed class Rate_Review_Popup : Component, Key_Screen
         {
             int rating = i + 1;
             var slot = UI_Kit.Place(card.GameObject, "Star_" + rating, new Vector2(0.5f, 0), new Vector2((i - 2) * 150, 420), new Vector2(140, 140));
-            var dim = UI_Kit.Icon(UI_Kit.Element(slot.GameObject, "Star_Dim").Stretch(), "star");
+            var dim = UI_Kit.Icon(UI_Kit.Element(slot.GameObject, "Star_Dim").Stretch(), Game_Icons.Star);
             dim.Color = new Color(0.3f, 0.32f, 0.45f);
-            var lit = UI_Kit.Icon(UI_Kit.Element(slot.GameObject, "Star_Lit").Stretch(), "star");
+            var lit = UI_Kit.Icon(UI_Kit.Element(slot.GameObject, "Star_Lit").Stretch(), Game_Icons.Star);
             lit.Color = Color.White;
             Stars[i] = lit.GameObject;
             var hit = slot.GameObject.AddComponent<Image>();

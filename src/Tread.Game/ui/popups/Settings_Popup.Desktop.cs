@@ -37,7 +37,7 @@ public sealed partial class Settings_Popup
             Settings_Changed();
             Orvo_Click();
         });
-        Motion_Row = Switch_Row.Build(card, "Motion_Switch", 0, "heart", "CALM", Motion_Button_Clicked);
+        Motion_Row = Switch_Row.Build(card, "Motion_Switch", 0, Game_Icons.Heart, "CALM", Motion_Button_Clicked);
         Motion_Row.GetComponent<Tread.Engine.UI.RectTransform>()!.Place(new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0, 250), new System.Numerics.Vector2(760, 130));
         Load_Desktop_Settings(World.Preferences);
         Apply_Desktop_Settings();

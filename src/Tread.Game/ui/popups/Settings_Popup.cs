@@ -37,9 +37,9 @@ public sealed partial class Settings_Popup : Component, Key_Screen
         var card = UI_Kit.Place(go, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860, 1300));
         UI_Kit.Card(card);
         UI_Kit.Label(UI_Kit.Place(card.GameObject, "Title", new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(760, 130)), "SETTINGS", 96).Color = UI_Palette.Gold;
-        SFX_Icon = Switch_Icon(card.GameObject, "SFX_Button", -250, "sound", SFX_Button_Clicked);
-        Music_Icon = Switch_Icon(card.GameObject, "Music_Button", 0, "music", Music_Button_Clicked);
-        Haptics_Icon = Switch_Icon(card.GameObject, "Haptics_Button", 250, "vibrate", Haptics_Button_Clicked);
+        SFX_Icon = Switch_Icon(card.GameObject, "SFX_Button", -250, Game_Icons.Sound, SFX_Button_Clicked);
+        Music_Icon = Switch_Icon(card.GameObject, "Music_Button", 0, Game_Icons.Music, Music_Button_Clicked);
+        Haptics_Icon = Switch_Icon(card.GameObject, "Haptics_Button", 250, Game_Icons.Vibrate, Haptics_Button_Clicked);
         var close = UI_Kit.Place(card.GameObject, "Close_Button", new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(460, 150));
         UI_Kit.Button(close, nameof(Hide_Popup), "DONE", UI_Palette.Go, Hide_Popup, click_sound: null);
         Build_Desktop_Rows(card.GameObject);

@@ -41,15 +41,15 @@ public sealed class Bonus_Level_Item_Button : Component
         UI_Kit.Button(rt, nameof(Click_Button), "", UI_Palette.Zone_2, Click_Button, click_sound: null);
 
         var icon_rt = UI_Kit.Place(go, "Item_Icon", new Vector2(0, 0.5f), new Vector2(85, 0), new Vector2(100, 100));
-        Item_Icon = UI_Kit.Icon(icon_rt, "star");
+        Item_Icon = UI_Kit.Icon(icon_rt, Game_Icons.Star);
         var title = UI_Kit.Element(go, "Item_Title");
         title.Place(new Vector2(0, 0.5f), new Vector2(160 + ((w - 450) / 2), 0), new Vector2(w - 450, 110));
         Item_Title = UI_Kit.Label(title, "", 58, TextAlign.Left);
 
-        Owned_View = View(go, "Owned_View", UI_Palette.Go, "play", "PLAY", out _);
-        Buyable_View = View(go, "Buyable_View", UI_Palette.Ticket, "ticket", "0", out var price);
+        Owned_View = View(go, "Owned_View", UI_Palette.Go, Game_Icons.Play, "PLAY", out _);
+        Buyable_View = View(go, "Buyable_View", UI_Palette.Ticket, Game_Icons.Ticket, "0", out var price);
         Item_Price = price;
-        Watch_Ads_View = View(go, "Watch_Ads_View", UI_Palette.Video, "video", "FREE", out _);
+        Watch_Ads_View = View(go, "Watch_Ads_View", UI_Palette.Video, Game_Icons.Video, "FREE", out _);
         Coming_Soon = View(go, "Coming_Soon", UI_Palette.Quiet, null, "SOON", out _);
         Owned_View.SetActive(false);
         Buyable_View.SetActive(false);
@@ -104,7 +104,7 @@ public sealed class Bonus_Level_Item_Button : Component
         if (Item_Icon is not null)
         {
             // A list without an icon of its own shows the star.
-            Item_Icon.Icon = list.Image.Length > 0 ? list.Image : "star";
+            Item_Icon.Icon = list.Image.Length > 0 ? list.Image : Game_Icons.Star;
             Item_Icon.GameObject.SetActive(true);
         }
 

@@ -54,12 +54,12 @@ public sealed class Bonus_Level_Screen : Component, Key_Screen
 
         var close = UI_Kit.Place(card.GameObject, "Close_Button", new Vector2(1, 0), new Vector2(-80, 80), new Vector2(110, 110));
         Close_Button = UI_Kit.Button(close, nameof(Hide), "", UI_Palette.Quiet, Hide, click_sound: null);
-        UI_Kit.Icon(UI_Kit.Place(close.GameObject, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60, 60)), "cross");
+        UI_Kit.Icon(UI_Kit.Place(close.GameObject, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60, 60)), Game_Icons.Cross);
 
         var coins = UI_Kit.Place(card.GameObject, "Coins", new Vector2(0.5f, 0), new Vector2(-200, 220), new Vector2(330, 90));
-        Coins_Text = UI_Kit.Counter(coins, "coin");
+        Coins_Text = UI_Kit.Counter(coins, Game_Icons.Coin);
         var tickets = UI_Kit.Place(card.GameObject, "Tickets", new Vector2(0.5f, 0), new Vector2(200, 220), new Vector2(330, 90));
-        Tickets_Text = UI_Kit.Counter(tickets, "ticket");
+        Tickets_Text = UI_Kit.Counter(tickets, Game_Icons.Ticket);
 
         var menu = UI_Kit.Element(card.GameObject, "Menu_Content");
         menu.AnchorMin = Vector2.Zero;
@@ -75,10 +75,10 @@ public sealed class Bonus_Level_Screen : Component, Key_Screen
         var offers_title = UI_Kit.Place(card.GameObject, "Offers_Title", new Vector2(0.5f, 1), new Vector2(0, -270), new Vector2(800, 70));
         UI_Kit.Label(offers_title, "GET A TICKET", 54);
         var by_coins = UI_Kit.Place(card.GameObject, "Buy_Ticket_With_Coins", new Vector2(0.5f, 1), new Vector2(-215, -140), new Vector2(400, 150));
-        UI_Kit.Button(by_coins, nameof(Buy_Ticket_With_Coins), "", UI_Palette.Go, Buy_Ticket_With_Coins, icon: "coin");
+        UI_Kit.Button(by_coins, nameof(Buy_Ticket_With_Coins), "", UI_Palette.Go, Buy_Ticket_With_Coins, icon: Game_Icons.Coin);
         Ticket_Price_Text = by_coins.GameObject.GetComponentInChildren<Text>();
         var by_video = UI_Kit.Place(card.GameObject, "Buy_Ticket_With_RV", new Vector2(0.5f, 1), new Vector2(215, -140), new Vector2(400, 150));
-        UI_Kit.Button(by_video, nameof(Buy_Ticket_With_RV), "FREE", UI_Palette.Video, Buy_Ticket_With_RV, icon: "video");
+        UI_Kit.Button(by_video, nameof(Buy_Ticket_With_RV), "FREE", UI_Palette.Video, Buy_Ticket_With_RV, icon: Game_Icons.Video);
 
         // The list button template: it builds its own views when a copy wakes.
         // It stays asleep, so copies share no views or callbacks with it.

@@ -43,10 +43,10 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
         Relayout = Relayout_Groups;
         var go = GameObject;
         var coins = UI_Kit.Place(go, "Coins_Indicator", new Vector2(0, 0), new Vector2(200, 110), new Vector2(320, 110));
-        Coins_Indicator = UI_Kit.Counter(coins, "coin");
+        Coins_Indicator = UI_Kit.Counter(coins, Game_Icons.Coin);
         Coins_Indicator_Group = coins.GameObject.AddComponent<Indicator_Group>();
         var tickets = UI_Kit.Place(go, "Tickets_Indicator", new Vector2(1, 0), new Vector2(-200, 110), new Vector2(320, 110));
-        Tickets_Indicator = UI_Kit.Counter(tickets, "ticket");
+        Tickets_Indicator = UI_Kit.Counter(tickets, Game_Icons.Ticket);
         Tickets_Indicator_Group = tickets.GameObject.AddComponent<Indicator_Group>();
 
         // The level's name sits between the two counters.
@@ -56,12 +56,12 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
         // A pause button for the mouse (Escape does the same).
         var pause = UI_Kit.Place(go, "Pause_Button", new Vector2(1, 0), new Vector2(-100, 250), new Vector2(120, 120));
         Pause_Button = UI_Kit.Button(pause, nameof(Pause_Clicked), "", UI_Palette.Shade, Pause_Clicked, click_sound: null);
-        UI_Kit.Icon(UI_Kit.Place(pause.GameObject, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64)), "pause");
+        UI_Kit.Icon(UI_Kit.Place(pause.GameObject, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64)), Game_Icons.Pause);
         Settings_Button = UI_Kit.Settings_Button(go, new Vector2(0, 0), new Vector2(100, 250));
 
         // Bottom left, clear of the counters above and the hints in the middle.
         var shop = UI_Kit.Place(go, "Shop_Button", new Vector2(0, 1), new Vector2(160, -380), new Vector2(250, 140));
-        Shop_Button = UI_Kit.Button(shop, "Show_Shop_Screen", "SHOP", UI_Palette.Zone_5, Shop_Clicked, icon: "bag", click_sound: null).GameObject;
+        Shop_Button = UI_Kit.Button(shop, "Show_Shop_Screen", "SHOP", UI_Palette.Zone_5, Shop_Clicked, icon: Game_Icons.Bag, click_sound: null).GameObject;
         Shop_Button.SetActive(false);
         Orvo.Input_Control?.Add_Pointer_Down_Listener(this);
 

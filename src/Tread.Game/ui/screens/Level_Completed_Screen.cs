@@ -47,7 +47,7 @@ public sealed class Level_Completed_Screen : Component, Screen_1_Callback, Key_S
         var earned = UI_Kit.Place(go, "Earned", new Vector2(0.5f, 0), new Vector2(-80, 420), new Vector2(580, 150));
         Earned_Panel = earned;
         UI_Kit.Panel(earned, UI_Palette.Card, 75).RaycastTarget = false;
-        UI_Kit.Icon(UI_Kit.Place(earned.GameObject, "Icon", new Vector2(0, 0.5f), new Vector2(95, 0), new Vector2(110, 110)), "coin");
+        UI_Kit.Icon(UI_Kit.Place(earned.GameObject, "Icon", new Vector2(0, 0.5f), new Vector2(95, 0), new Vector2(110, 110)), Game_Icons.Coin);
         var earned_text = UI_Kit.Place(earned.GameObject, "Earned_Coins", new Vector2(0.5f, 0.5f), new Vector2(50, 0), new Vector2(380, 130));
         Earned_Coins = UI_Kit.Label(earned_text, "0", 96);
         Earned_Ticker = earned_text.GameObject.AddComponent<Number_Ticker>();
@@ -64,7 +64,7 @@ public sealed class Level_Completed_Screen : Component, Screen_1_Callback, Key_S
         RV_Gauge_Claimer = gauge.GameObject.AddComponent<RV_Gauge_Claimer>();
         var offer_row = UI_Kit.Place(Offer_Buttons, "Offer", new Vector2(0.5f, 0), new Vector2(0, 1370), new Vector2(700, 80));
         Offer_Label = UI_Kit.Label(UI_Kit.Place(offer_row.GameObject, "Offer_Label", new Vector2(0, 0.5f), new Vector2(190, 0), new Vector2(380, 80)), "LAST PICK x3", 52);
-        UI_Kit.Icon(UI_Kit.Place(offer_row.GameObject, "Icon", new Vector2(0.5f, 0.5f), new Vector2(60, 0), new Vector2(64, 64)), "coin");
+        UI_Kit.Icon(UI_Kit.Place(offer_row.GameObject, "Icon", new Vector2(0.5f, 0.5f), new Vector2(60, 0), new Vector2(64, 64)), Game_Icons.Coin);
         Offer_Coins = UI_Kit.Label(UI_Kit.Place(offer_row.GameObject, "Offer_Coins", new Vector2(1, 0.5f), new Vector2(-150, 0), new Vector2(300, 80)), "0", 60);
         Offer_Coins.Color = UI_Palette.Gold;
 
@@ -79,7 +79,7 @@ public sealed class Level_Completed_Screen : Component, Screen_1_Callback, Key_S
         Next_Button = UI_Kit.Button(next, nameof(Next_Clicked), "NEXT", UI_Palette.Go, Next_Clicked);
 
         var three = UI_Kit.Place(go, "Button_3X", new Vector2(0.5f, 1), new Vector2(0, -520), new Vector2(460, 150));
-        UI_Kit.Button(three, "Button_3X", "3X", UI_Palette.Video, static () => { }, icon: "video");
+        UI_Kit.Button(three, "Button_3X", "3X", UI_Palette.Video, static () => { }, icon: Game_Icons.Video);
         Button_3X = three.GameObject;
         Coin_Burst = UI_Kit.Element(go, "Coin_Burst").Stretch().GameObject.AddComponent<Coin_Burst>();
         Coin_Burst.Landed = Coin_Landed;

@@ -25,7 +25,7 @@ public sealed class Level_Failed_Screen : Component, Screen_2_Callback, Key_Scre
         UI_Kit.Label(UI_Kit.Place(go, "Title", new Vector2(0.5f, 0), new Vector2(0, 380), new Vector2(1000, 170)), "LEVEL FAILED", 116).Color = UI_Palette.Zone_5;
         UI_Kit.Label(UI_Kit.Place(go, "Subtitle", new Vector2(0.5f, 0), new Vector2(0, 520), new Vector2(1000, 90)), "Watch a video to keep walking", 54);
         var revive = UI_Kit.Place(go, "Revive_Button", new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(640, 190));
-        Revive_Button = UI_Kit.Button(revive, nameof(Revive_Clicked), "REVIVE", UI_Palette.Video, Revive_Clicked, icon: "video");
+        Revive_Button = UI_Kit.Button(revive, nameof(Revive_Clicked), "REVIVE", UI_Palette.Video, Revive_Clicked, icon: Game_Icons.Video);
         revive.Transform.Find("Icon")?.GameObject.AddComponent<Attention_Pulse>();
         var next = UI_Kit.Place(go, "Next_Button", new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(460, 140));
         Next_Button = UI_Kit.Button(next, nameof(Next_Clicked), "TRY AGAIN", UI_Palette.Quiet, Next_Clicked);

@@ -30,9 +30,9 @@ public sealed class Tutorial_Elements : Component
         Hide_Ticket = Hide_Ticket_Info;
 
         // Up in the sky, clear of the giant and its feet.
-        Tap_And_Hold = Hint(GameObject, "Tap_And_Hold", new Vector2(0.5f, 0.3f), "HOLD TO STEP", "hand", "Hold the mouse button or Space, let go to stamp");
-        Swipe_Freely = Hint(GameObject, "Swipe_Freely", new Vector2(0.5f, 0.7f), "SWIPE FREELY", "hand");
-        Ticket_Info = Hint(GameObject, "Ticket_Info", new Vector2(0.5f, 0.22f), "TICKETS OPEN BONUS LEVELS!", "ticket");
+        Tap_And_Hold = Hint(GameObject, "Tap_And_Hold", new Vector2(0.5f, 0.3f), "HOLD TO STEP", Game_Icons.Hand, "Hold the mouse button or Space, let go to stamp");
+        Swipe_Freely = Hint(GameObject, "Swipe_Freely", new Vector2(0.5f, 0.7f), "SWIPE FREELY", Game_Icons.Hand);
+        Ticket_Info = Hint(GameObject, "Ticket_Info", new Vector2(0.5f, 0.22f), "TICKETS OPEN BONUS LEVELS!", Game_Icons.Ticket);
     }
 
     // Right above the HUD, so result screens and popups cover a hint that is still up.

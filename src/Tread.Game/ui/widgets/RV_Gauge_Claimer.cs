@@ -73,7 +73,7 @@ public sealed class RV_Gauge_Claimer : Component
         hub_image.RaycastTarget = false;
 
         var claim = UI_Kit.Place(go, "Offer_Button", new Vector2(0.5f, 0), new Vector2(0, Hub_Y + 150), new Vector2(640, 170));
-        Offer_Button = UI_Kit.Button(claim, nameof(Offer_Clicked), "", UI_Palette.Video, Offer_Clicked, icon: "video", click_sound: null);
+        Offer_Button = UI_Kit.Button(claim, nameof(Offer_Clicked), "", UI_Palette.Video, Offer_Clicked, icon: Game_Icons.Video, click_sound: null);
         Instant_Offer_Amount = claim.GameObject.GetComponentInChildren<Text>();
     }
 
