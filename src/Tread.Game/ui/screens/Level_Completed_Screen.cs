@@ -107,7 +107,7 @@ public sealed class Level_Completed_Screen : Component, Screen_1_Callback, Key_S
         Offer_Buttons?.SetActive(true);
         After_Offer_Buttons?.SetActive(false);
         GameObject.SetActive(true);
-        RV_Skip_Button?.Show_Element(2.5f);
+        RV_Skip_Button?.Show_Element(Delay_Show_Element.Default_Delay);
     }
 
     public void Hide()

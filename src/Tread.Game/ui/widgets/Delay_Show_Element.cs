@@ -9,6 +9,9 @@ namespace Tread.Game.UI;
 /// <summary>Shows an element after a delay; a pending showing is never cancelled.</summary>
 public sealed class Delay_Show_Element : Component
 {
+    /// <summary>How long an element that shows itself on waking waits (the skip button's pause, so the offer is seen first).</summary>
+    public const float Default_Delay = 2.5f;
+
     public GameObject? Element;
     public bool Trigger_On_Awake;
 
@@ -21,7 +24,7 @@ public sealed class Delay_Show_Element : Component
         Element.SetActive(false);
         if (Trigger_On_Awake)
         {
-            Show_Element(2.5f);
+            Show_Element(Default_Delay);
         }
     }
 
