@@ -139,7 +139,7 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
         title.Shadow = true;
         Close_Button = Shop_Look.Close_Button(header.GameObject, new Vector2(1, 0.5f), new Vector2(-100, 0), Hide);
 
-        var all = UI_Kit.Place(go, "All_Items_Button", new Vector2(1, 0), new Vector2(-160, 300), new Vector2(260, 104));
+        var all = UI_Kit.Place(go, "All_Items_Button", new Vector2(1, 0), new Vector2(-180, 300), new Vector2(300, 104));
         UI_Kit.Button(all, nameof(All_Items_Clicked), "ALL ITEMS", UI_Palette.Zone_3, All_Items_Clicked, icon: Game_Icons.Grid, click_sound: null);
 
         Build_Character_View(go);
