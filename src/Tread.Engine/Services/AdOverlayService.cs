@@ -34,10 +34,11 @@ public sealed class AdOverlayService : IAdService
     private readonly ModalOverlayHost<AdOverlay> _host;
     private Action<AdResult>? _pending;
 
-    public AdOverlayService(World world, AdMode mode = AdMode.Interactive, AdOverlayTiming? timing = null)
+    /// <param name="clip">What the video frame shows (the game's own clip); none leaves the frame plain.</param>
+    public AdOverlayService(World world, AdMode mode = AdMode.Interactive, AdOverlayTiming? timing = null, IAdClip? clip = null)
     {
         _world = world;
-        _host = new ModalOverlayHost<AdOverlay>(world, SceneName, AdOverlay.Build);
+        _host = new ModalOverlayHost<AdOverlay>(world, SceneName, s => AdOverlay.Build(s, clip));
         Mode = mode;
         Timing = timing ?? AdOverlayTiming.Window;
     }
@@ -98,12 +99,8 @@ public sealed class AdOverlay : ModalOverlay
     private const float TextOutline = 3;
 
     private static readonly Color Backdrop = new(0.05f, 0.06f, 0.1f, 1f);
-    private static readonly Color[] ClipColors =
-    [
-        new(1f, 0.78f, 0.2f), new(0.35f, 0.8f, 1f), new(1f, 0.42f, 0.55f), new(0.5f, 1f, 0.55f),
-    ];
 
-    private readonly Image[] _shapes = new Image[4];
+    private IAdClip? _clip;
     private readonly string[] _countdownTexts = new string[32];
     private AdOverlayService? _service;
     private float _elapsed;
@@ -122,7 +119,7 @@ public sealed class AdOverlay : ModalOverlay
     /// <summary>Seconds the video has played.</summary>
     public float Elapsed => _elapsed;
 
-    internal static AdOverlay Build(Scene s)
+    internal static AdOverlay Build(Scene s, IAdClip? clip)
     {
         var o = CreateRoot<AdOverlay>(s, "Ad_Overlay", "Ad_Panel", AdOverlayService.CanvasOrder);
         var root = o.GameObject;
@@ -140,20 +137,13 @@ public sealed class AdOverlay : ModalOverlay
         o.Title = Label(s, Element(s, o.Panel, "Ad_Title").Place(new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(960, 120)).GameObject, "Ad_Title_Text", "Rewarded video", 80, Color.White, TextOutline);
         o.Subtitle = Label(s, Element(s, o.Panel, "Ad_Subtitle").Place(new Vector2(0.5f, 0), new Vector2(0, 400), new Vector2(960, 80)).GameObject, "Ad_Subtitle_Text", "", 44, new Color(0.75f, 0.8f, 0.9f));
 
-        var clip = Element(s, o.Panel, "Ad_Clip").Place(new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(900, 900));
-        var clipImage = clip.GameObject.AddComponent<Image>();
+        var frame = Element(s, o.Panel, "Ad_Clip").Place(new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(900, 900));
+        var clipImage = frame.GameObject.AddComponent<Image>();
         clipImage.Color = new Color(0.15f, 0.2f, 0.35f);
         clipImage.CornerRadius = 48;
         clipImage.RaycastTarget = false;
-        for (int i = 0; i < o._shapes.Length; i++)
-        {
-            var shape = Element(s, clip.GameObject, "Ad_Clip_Shape_" + i).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160 + (40 * i), 160 + (40 * i)));
-            var img = shape.GameObject.AddComponent<Image>();
-            img.Shape = (i & 1) == 0 ? ImageShape.Circle : ImageShape.RoundedRectangle;
-            img.Color = ClipColors[i];
-            img.RaycastTarget = false;
-            o._shapes[i] = img;
-        }
+        o._clip = clip;
+        clip?.Build(s, frame.GameObject);
 
         o.Countdown = Label(s, Element(s, o.Panel, "Ad_Countdown").Place(new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(960, 100)).GameObject, "Ad_Countdown_Text", "", 56, Color.White, TextOutline);
 
@@ -195,7 +185,7 @@ public sealed class AdOverlay : ModalOverlay
         }
 
         ShowCountdown(service.Timing.CountdownSeconds);
-        AnimateClip();
+        _clip?.Animate(_elapsed);
     }
 
     internal override void Close()
@@ -237,7 +227,7 @@ public sealed class AdOverlay : ModalOverlay
 
         _elapsed += dt;
         var timing = service.Timing;
-        AnimateClip();
+        _clip?.Animate(_elapsed);
         ShowCountdown(timing.CountdownSeconds - _elapsed);
         bool closable = _elapsed >= timing.CloseButtonDelay;
         if (closable && !CloseButton.GameObject.ActiveSelf)
@@ -263,19 +253,5 @@ public sealed class AdOverlay : ModalOverlay
     {
         int s = Math.Clamp((int)MathF.Ceiling(left), 0, _countdownTexts.Length - 1);
         Countdown.Content = _countdownTexts[s] ??= "Reward in " + s.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    }
-
-    private void AnimateClip()
-    {
-        float t = _elapsed;
-        for (int i = 0; i < _shapes.Length; i++)
-        {
-            float phase = t * (1.3f + (0.4f * i)) + (i * 1.7f);
-            var rt = _shapes[i].Rect;
-            rt.AnchoredPosition = new Vector2(MathF.Cos(phase) * (220 + (30 * i)), MathF.Sin(phase * 1.2f) * (260 - (25 * i)));
-            _shapes[i].Transform.LocalEulerAngles = new Vector3(0, 0, Euler.Wrap360(t * 90 * (i + 1)));
-            float pulse = 0.85f + (0.15f * MathF.Sin((t * 4) + i));
-            _shapes[i].Transform.LocalScale = new Vector3(pulse, pulse, 1);
-        }
     }
 }

@@ -24,7 +24,7 @@ public static class Game_Services
         bool fixed_clock = options.Headless || options.Script_Path is not null;
         if (world.Services.Get<IAdService>() is null)
         {
-            world.Services.Set<IAdService>(new AdOverlayService(world, mode, fixed_clock ? AdOverlayTiming.Headless : AdOverlayTiming.Window));
+            world.Services.Set<IAdService>(new AdOverlayService(world, mode, fixed_clock ? AdOverlayTiming.Headless : AdOverlayTiming.Window, new Services.Ad_Clip_Art()));
         }
 
         if (world.Services.Get<IAnalyticsService>() is null)
