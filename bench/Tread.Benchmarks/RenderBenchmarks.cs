@@ -1,18 +1,27 @@
 using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Nodes;
 using BenchmarkDotNet.Attributes;
 using Raylib_cs;
-using Tread.Engine.Core;
+using Tread.Engine.Logging;
 using Tread.Engine.Mathematics;
 using Tread.Engine.Raylib;
 using Tread.Engine.Rendering;
+using Tread.Engine.Storage;
+using Tread.Game.Core;
+using Tread.Game.Host;
 using RL = Raylib_cs.Raylib;
 
 namespace Tread.Benchmarks;
 
 /// <summary>
-/// One frame of 600 lit low-poly meshes at 540×960: the engine's renderer walking the world
-/// against a bare loop drawing the same meshes with the same shader from ready matrices.
-/// Needs a display: xvfb-run -a dotnet run -c Release --project bench/Tread.Benchmarks -- --filter '*Render*'
+/// Whole frames of the real game in a 540×960 window, its first level being played, against a
+/// bare loop drawing 600 lit low-poly meshes with the game's own shader through the same
+/// camera, in the same process. <see cref="Level"/> "typical" is the first shipped level;
+/// "10x" is that level with ten times its objects, the copies set out along and beside the
+/// track. Goals: the typical frame ≤ 0.6 × the bare one, the 10× level ≤ 1.3 × the typical
+/// one, 0 bytes a frame. Needs a display:
+/// xvfb-run -a dotnet run -c Release --project bench/Tread.Benchmarks -- --filter '*Render*'
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 5, iterationCount: 15)]
@@ -20,60 +29,95 @@ public class RenderBenchmarks
 {
     public const int Count = 600;
 
+    /// <summary>How many copies of the level's objects the crowded level holds.</summary>
+    public const int Copies = 10;
+
     private RaylibWindow _window = null!;
-    private World _world = null!;
+    private Game_Session _session = null!;
     private SceneRenderer _bare = null!;
     private Matrix4x4[] _matrices = null!;
     private Raylib_cs.Color[] _colors = null!;
     private PrimitiveShape[] _shapes = null!;
-    private Camera3D _camera;
+    private Matrix4x4 _view;
+    private Matrix4x4 _projection;
+    private Vector3 _eye;
+    private string? _content;
+    private string _dataDir = "";
+
+    [Params("typical", "10x")]
+    public string Level { get; set; } = "typical";
 
     [GlobalSetup]
     public void Setup()
     {
-        _window = new RaylibWindow(new WindowOptions { Width = 540, Height = 960, VSync = false, FrameCap = 0, Mute = true }, new Engine.Logging.EngineLog());
-        _world = new World();
-        _world.RenderSettings.ShowGround = false;
+        _window = new RaylibWindow(new WindowOptions { Width = 540, Height = 960, VSync = false, FrameCap = 0, Mute = true }, new EngineLog());
+        _dataDir = Directory.CreateTempSubdirectory("tread-render-bench-").FullName;
+        _content = Level == "10x" ? Crowded_Content(Copies) : null;
+        var options = new Game_Options { Content_Dir = _content, Ads = Ads_Mode.Success, Mute = true };
+        _session = Game_Session.Start(options, new EngineLog(), new MemoryPreferences(), _window, configure: w =>
+        {
+            _window.Attach(w);
+            Tread.Game.Services.Game_Services.Install(w, options, _dataDir);
+        });
+        for (int i = 0; i < 60 * 30 && Orvo.Game_Control is not { Playing: true, Player_Control: not null }; i++)
+        {
+            _session.Step_Fixed();
+        }
+
+        if (Orvo.Game_Control is not { Playing: true })
+        {
+            throw new InvalidOperationException("the first level was never played");
+        }
+
+        // Let the camera settle on the giant, then look through it for the bare loop too.
+        _session.Advance(1.0);
+        var camera = SceneRenderer.FindMainCamera(_session.World)!;
+        var camWorld = camera.Transform.LocalToWorld;
+        Matrix4x4.Invert(camWorld, out _view);
+        _view *= Matrix4x4.CreateScale(1, 1, -1);
+        _projection = SceneRenderer.Perspective(camera.FieldOfView * MathF.PI / 180f, 540f / 960f, camera.Near, camera.Far);
+        _eye = camWorld.Translation;
+
+        // 600 meshes in a 20 × 30 grid on the ground ahead of that camera.
+        _bare = new SceneRenderer();
         _matrices = new Matrix4x4[Count];
         _colors = new Raylib_cs.Color[Count];
         _shapes = new PrimitiveShape[Count];
         PrimitiveShape[] kinds = [PrimitiveShape.Box, PrimitiveShape.Cylinder, PrimitiveShape.Sphere, PrimitiveShape.Cone];
-        _world.CreateScene("Bench", s =>
+        for (int i = 0; i < Count; i++)
         {
-            var cam = s.CreateObject("Camera");
-            cam.Transform.Position = new Vector3(0, 12, -14);
-            cam.Transform.Rotation = Euler.ToQuaternion(30, 0, 0);
-            cam.AddComponent<Engine.Rendering.Camera>().IsMain = true;
-            for (int i = 0; i < Count; i++)
-            {
-                var go = s.CreateObject("M" + i);
-                go.Transform.Position = new Vector3(((i % 20) - 9.5f) * 1.6f, 0.5f, (i / 20) * 1.6f);
-                go.Transform.LocalScale = new Vector3(0.9f);
-                go.Transform.Rotation = Euler.ToQuaternion(0, i * 17, 0);
-                var mr = go.AddComponent<MeshRenderer>();
-                mr.Shape = kinds[i % kinds.Length];
-                mr.Color = new Engine.Mathematics.Color((i % 7) / 7f, 0.5f, 1 - ((i % 5) / 5f));
-                _shapes[i] = mr.Shape;
-                _colors[i] = LitShader.ToRl(mr.Color);
-                _matrices[i] = Matrix4x4.Transpose(go.Transform.LocalToWorld);
-            }
-        });
-        _world.Tick(1.0 / 60);
-        _bare = new SceneRenderer();
-        // The bare loop mirrors x with the library's own camera; for timing that does not matter.
-        _camera = new Camera3D(new Vector3(0, 12, -14), new Vector3(0, 0, 10), Vector3.UnitY, 60, CameraProjection.Perspective);
-        _window.EndFrame(_world);
+            var at = new Vector3(_eye.X + (((i % 20) - 9.5f) * 1.6f), 0.5f, _eye.Z + 4 + ((i / 20) * 1.6f));
+            var world = Matrix4x4.CreateScale(0.9f) * Matrix4x4.CreateFromQuaternion(Euler.ToQuaternion(0, i * 17, 0)) * Matrix4x4.CreateTranslation(at);
+            _shapes[i] = kinds[i % kinds.Length];
+            _colors[i] = LitShader.ToRl(new Tread.Engine.Mathematics.Color((i % 7) / 7f, 0.5f, 1 - ((i % 5) / 5f)));
+            _matrices[i] = Matrix4x4.Transpose(world);
+        }
+
+        // Warm both paths once.
+        Bare_raylib();
+        Game_frame();
     }
 
+    /// <summary>The bare library: a sky, then 600 lit meshes from ready matrices, one draw each.</summary>
     [Benchmark(Baseline = true)]
     public unsafe void Bare_raylib()
     {
         RL.BeginDrawing();
         RL.ClearBackground(new Raylib_cs.Color(18, 20, 28, 255));
         RL.DrawRectangleGradientV(0, 0, 540, 960, new Raylib_cs.Color(90, 160, 240, 255), new Raylib_cs.Color(215, 235, 255, 255));
-        RL.BeginMode3D(_camera);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        var projection = _projection;
+        Rlgl.MultMatrixf((float*)&projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        var view = _view;
+        Rlgl.MultMatrixf((float*)&view);
+        Rlgl.EnableDepthTest();
         var shader = _bare.Shader;
-        shader.SetScene(_world.RenderSettings, _camera.Position);
+        shader.SetScene(_session.World.RenderSettings, _eye);
         for (int i = 0; i < Count; i++)
         {
             shader.Material.Maps[(int)MaterialMapIndex.Albedo].Color = _colors[i];
@@ -84,13 +128,67 @@ public class RenderBenchmarks
         RL.EndDrawing();
     }
 
+    /// <summary>One whole frame of the game as a player gets it: input, update, world and interface drawn, shown.</summary>
     [Benchmark]
-    public void Engine_renderer() => _window.EndFrame(_world);
+    public void Game_frame() => _session.Step_Fixed();
 
     [GlobalCleanup]
     public void Cleanup()
     {
         _bare.Dispose();
-        _window.Dispose();
+        _session.Dispose();
+        Orvo.Reset();
+        Directory.Delete(_dataDir, recursive: true);
+        if (_content is not null)
+        {
+            Directory.Delete(_content, recursive: true);
+        }
+    }
+
+    /// <summary>
+    /// A copy of the shipped content whose first level holds <paramref name="copies"/> times its
+    /// objects: every prop but the giant and the finish is repeated, each copy a little further
+    /// along the track and to one side, so the copies stand in view as a crowded level would.
+    /// </summary>
+    public static string Crowded_Content(int copies)
+    {
+        string source = Tread_Game.Default_Content_Dir;
+        string target = Directory.CreateTempSubdirectory("tread-crowded-").FullName;
+        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+        {
+            string to = Path.Combine(target, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+
+        var lists = Tread.Game.Content.Level_List_Data.Load(source, []) ?? throw new InvalidOperationException("no level lists");
+        string first = lists.Lists[0].Levels[0];
+        string path = Path.Combine(target, "levels", first + ".json");
+        var doc = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!;
+        var objects = doc["objects"]!.AsArray();
+        var originals = objects.Select(o => o!.DeepClone()).ToList();
+        for (int k = 1; k < copies; k++)
+        {
+            float side = (k % 2 == 0 ? 1 : -1) * (5 + (2 * ((k - 1) / 2)));
+            foreach (var o in originals)
+            {
+                string prefab = o!["prefab"]!.GetValue<string>();
+                if (prefab is "giant" or "finish_row" or "road")
+                {
+                    continue;
+                }
+
+                var copy = o.DeepClone();
+                copy["name"] = o["name"]!.GetValue<string>() + "_Copy" + k;
+                var pos = o["position"]?.AsArray();
+                float x = pos is null ? 0 : pos[0]!.GetValue<float>();
+                float z = pos is null ? 0 : pos[2]!.GetValue<float>();
+                copy["position"] = new JsonArray(x + side, 0, z + (k * 0.7f));
+                objects.Add(copy);
+            }
+        }
+
+        File.WriteAllText(path, doc.ToJsonString());
+        return target;
     }
 }

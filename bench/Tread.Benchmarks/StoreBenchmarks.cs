@@ -5,8 +5,10 @@ using Tread.Engine.Storage;
 namespace Tread.Benchmarks;
 
 /// <summary>
-/// Saving progress: a typical store (15 keys, a few kB of shop and bonus records) written with
-/// both flushes, and the per-frame commit when nothing changed.
+/// Saving progress: a typical store (15 keys, a few kB of shop and bonus records). What the
+/// frame pays for a save (the values serialized and handed to the background writer), the
+/// whole durable write with both flushes (what a frame used to wait for), and the per-frame
+/// commit when nothing changed.
 /// </summary>
 [MemoryDiagnoser]
 public class StoreBenchmarks
@@ -51,12 +53,21 @@ public class StoreBenchmarks
         Directory.Delete(_directory, recursive: true);
     }
 
-    /// <summary>One save as the game makes it: a changed value, then the durable write.</summary>
+    /// <summary>One save as the game's frame makes it: a changed value, handed to the writer.</summary>
     [Benchmark]
     public bool Commit_Changed()
     {
         _store.SetInt("Coins", ++_coins);
         return _store.Commit();
+    }
+
+    /// <summary>One save until it is on disk, both flushes done.</summary>
+    [Benchmark]
+    public bool Commit_Changed_And_Written()
+    {
+        _store.SetInt("Coins", ++_coins);
+        _store.Commit();
+        return _store.Flush();
     }
 
     /// <summary>What every frame pays when nothing was saved.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Tread.Engine.IO;
 using Tread.Engine.Logging;
 using Tread.Engine.Raylib;
@@ -129,11 +130,14 @@ public static class Launcher
     public static int Run(Game_Options options, TextWriter stdout, TextWriter stderr)
     {
         var log = new EngineLog();
-        log.AddSink(new TextWriterLogSink(stderr));
+        var recent = new RecentLogSink();
+        log.AddSink(recent);
+        string content_dir = options.Content_Dir ?? Tread_Game.Default_Content_Dir;
 
         if (options.Check_Content)
         {
-            var problems = Content_Checker.Check(options.Content_Dir ?? Tread_Game.Default_Content_Dir);
+            log.AddSink(new TextWriterLogSink(stderr));
+            var problems = Content_Checker.Check(content_dir);
             foreach (var p in problems)
             {
                 stdout.WriteLine(p);
@@ -143,8 +147,45 @@ public static class Launcher
             return problems.Count == 0 ? 0 : 1;
         }
 
+        if (options.List_Levels)
+        {
+            return Level_Listing.Print(content_dir, stdout, stderr);
+        }
+
+        bool no_window = options.Headless;
+        Replay_Header? replay_header = null;
+        List<Replay_Frame>? replay_frames = null;
+        if (options.Replay_Path is { } replay_path)
+        {
+            try
+            {
+                (replay_header, replay_frames) = Replay_File.Read(replay_path);
+            }
+            catch (Exception ex) when (ex is Replay_Error or IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine("tread: --replay: " + ex.Message);
+                return Script_Exit.Bad_Line;
+            }
+
+            options = replay_header.To_Options(options.Content_Dir) with
+            {
+                Replay_Path = replay_path,
+                Data_Dir = options.Data_Dir,
+                Width = options.Width,
+                Height = options.Height,
+                Fullscreen = options.Fullscreen,
+                Mute = options.Mute,
+                Test_Frame_Hook = options.Test_Frame_Hook,
+            };
+        }
+
+        if (options.Level_Name is { } level && Level_Listing.Check(content_dir, level) is { } level_error)
+        {
+            return Usage_Error(stderr, level_error);
+        }
+
         List<Script_Command>? commands = null;
-        if (options.Script_Path is { } path)
+        if (options.Script_Path is { } path && replay_header is null)
         {
             try
             {
@@ -162,7 +203,6 @@ public static class Launcher
             }
         }
 
-        string content_dir = options.Content_Dir ?? Tread_Game.Default_Content_Dir;
         if (Game_Session.Missing_Content(content_dir) is { } missing)
         {
             foreach (var line in missing)
@@ -177,9 +217,13 @@ public static class Launcher
         var runner = commands is null ? null : new Script_Runner(log, stdout, stderr);
         string data_dir;
         FilePreferences prefs;
+        bool first_start;
         try
         {
             data_dir = DataDirectory.Resolve(options.Data_Dir);
+            first_start = !File.Exists(Path.Combine(data_dir, FilePreferences.FileName))
+                && !File.Exists(Path.Combine(data_dir, FilePreferences.BackupFileName))
+                && !File.Exists(Path.Combine(data_dir, FilePreferences.OlderBackupFileName));
             prefs = FilePreferences.Open(data_dir, log, options.Reset);
         }
         catch (DataDirectoryException ex)
@@ -188,11 +232,28 @@ public static class Launcher
             return Script_Exit.Error;
         }
 
+        log.AddSink(new TerminalLogSink(stderr, first_start));
         using (prefs)
         {
             using var file_log = Open_Log_File(data_dir, log, stderr);
+            stderr.WriteLine($"tread: log {Path.Combine(data_dir, "tread.log")}; progress saved in {data_dir}");
+
+            // A replay, or a single level, plays on a copy of the progress: the player's save is not touched.
+            IPreferences store = replay_header is not null ? replay_header.To_Preferences()
+                : options.Level_Name is not null ? Copy(prefs) : prefs;
+            string? services_dir = data_dir;
+            if (replay_header is not null)
+            {
+                services_dir = Replay_Scratch(replay_header);
+                if (replay_header.Content_Digest != Replay_File.Content_Digest(content_dir))
+                {
+                    log.Warning("Replay: the content differs from the recorded run's; the replay may go its own way.");
+                }
+            }
+
             IGameWindow window;
-            if (options.Headless)
+            RaylibWindow? raylib = null;
+            if (no_window)
             {
                 window = new NullWindow();
             }
@@ -203,61 +264,231 @@ public static class Launcher
             }
             else
             {
-                var raylib = new RaylibWindow(
+                raylib = new RaylibWindow(
                     new WindowOptions
                     {
                         Width = options.Width ?? 0,
                         Height = options.Height ?? 0,
                         Fullscreen = options.Fullscreen,
                         Mute = options.Mute,
+                        // Measured frames show their own work, not a wait for the display.
+                        VSync = !options.Frame_Stats,
+                        // A plain run remembers where its window was; scripted runs and screenshots open at the default place.
+                        PlacementDirectory = options.Script_Path is null && options.Screenshot_Path is null && replay_header is null ? data_dir : null,
+                        RestorePlacement = options.Width is null && options.Height is null && !options.Fullscreen && !options.Windowed,
                     },
                     log);
                 window = raylib;
             }
 
-            using var session = Game_Session.Start(options, log, prefs, window, configure: w =>
+            var replay_window = replay_frames is null ? null : new Replay_Window(window, replay_frames);
+            if (replay_window is not null)
             {
-                (window as RaylibWindow)?.Attach(w);
-                Game_Services.Install(w, options, data_dir);
-            });
-            if (runner is not null)
-            {
-                return runner.Run(session, commands!);
+                window = replay_window;
             }
 
-            if (options.Screenshot_Path is { } shot)
+            Replay_Recorder? recorder = null;
+            Game_Session? session = null;
+            try
             {
-                return Screenshot(session, shot, stderr);
-            }
-
-            using var guard = new ShutdownGuard(log);
-            while (!session.Quit_Requested && !guard.Requested)
-            {
-                if (options.Headless)
+                session = Game_Session.Start(options, log, store, window, configure: w =>
                 {
-                    session.Step_Fixed();
-
-                    // Nobody is watching a headless run: a level that cannot be loaded ends it with the reason.
-                    if (session.Game.Game_Control.Last_Level_Load_Error is { } error)
+                    if (replay_window is not null)
                     {
-                        stderr.WriteLine("tread: " + Tread.Game.Core.Game_Control.Level_Not_Loaded_Text + error);
-                        return Script_Exit.Error;
+                        w.Services.Set<IGameWindow>(replay_window);
                     }
-                }
-                else
+
+                    raylib?.Attach(w);
+                    Game_Services.Install(w, options, services_dir);
+                },
+                milliseconds: Milliseconds);
+                if (raylib is not null)
                 {
-                    session.Step_Real();
+                    raylib.Stats = session.Frame_Stats;
+                }
+
+                if (replay_header is null)
+                {
+                    recorder = Start_Recording(options, store, content_dir, data_dir, log);
+                    session.Recorder = recorder;
+                }
+
+                using var guard = new ShutdownGuard(log);
+                int code = Play(session, options, runner, commands, guard, stderr);
+                if (replay_window is not null)
+                {
+                    stdout.WriteLine(Game_Dump.Write(session.World));
+                }
+
+                // --frame-stats: the summary goes out last, however the run ended.
+                if (options.Frame_Stats && session.Frame_Stats is { } stats)
+                {
+                    stdout.WriteLine(stats.ToJson());
+                    stdout.Flush();
+                }
+
+                if (replay_window is null && runner is null && options.Screenshot_Path is null && code == 0)
+                {
+                    // Saved first; closing the window and the sound device then gets a deadline.
+                    guard.Log_Reason();
+                    session.Save_Progress();
+                    // The store writes on a thread of its own: the save is on disk before the deadline starts.
+                    prefs.Flush();
+                    guard.Arm(0);
+                    session.Dispose();
+                    prefs.Dispose();
+                    guard.Disarm();
+                }
+
+                return code;
+            }
+            catch (Exception fault) when (fault is not OutOfMemoryException)
+            {
+                return Crashed(fault, session, recorder, raylib, data_dir, recent, log, stderr);
+            }
+            finally
+            {
+                session?.Dispose();
+                if (services_dir is not null && replay_header is not null)
+                {
+                    Try_Delete(services_dir);
                 }
             }
-
-            // Saved first; closing the window and the sound device then gets a deadline.
-            guard.Log_Reason();
-            session.Save_Progress();
-            guard.Arm(0);
-            session.Dispose();
-            prefs.Dispose();
-            guard.Disarm();
-            return 0;
         }
+    }
+
+    /// <summary>A steady clock in milliseconds, for frame times (never for the game's own time).</summary>
+    private static double Milliseconds() => Stopwatch.GetTimestamp() * (1000.0 / Stopwatch.Frequency);
+
+    private static int Play(Game_Session session, Game_Options options, Script_Runner? runner, List<Script_Command>? commands, ShutdownGuard guard, TextWriter stderr)
+    {
+        if (runner is not null)
+        {
+            return runner.Run(session, commands!);
+        }
+
+        if (options.Screenshot_Path is { } shot)
+        {
+            return Screenshot(session, shot, stderr);
+        }
+
+        var hook = options.Test_Frame_Hook;
+        bool fixed_clock = options.Headless && options.Replay_Path is null;
+        while (!session.Quit_Requested && !guard.Requested)
+        {
+            if (hook is not null && !hook(session.Frame_Count))
+            {
+                break;
+            }
+
+            if (fixed_clock)
+            {
+                session.Step_Fixed();
+
+                // Nobody is watching a headless run: a level that cannot be loaded ends it with the reason.
+                if (session.Game.Game_Control.Last_Level_Load_Error is { } error)
+                {
+                    stderr.WriteLine("tread: " + Tread.Game.Core.Game_Control.Level_Not_Loaded_Text + error);
+                    return Script_Exit.Error;
+                }
+            }
+            else
+            {
+                session.Step_Real();
+            }
+        }
+
+        return 0;
+    }
+
+    /// <summary>Saves what can be saved, writes the crash report and tells the player where it is.</summary>
+    private static int Crashed(Exception fault, Game_Session? session, Replay_Recorder? recorder, RaylibWindow? raylib, string data_dir, RecentLogSink recent, EngineLog log, TextWriter stderr)
+    {
+        log.Error("Unhandled fault: " + fault.GetType().Name + ": " + fault.Message);
+        try
+        {
+            // The game's own save, then one write; the store keeps the previous file as its backup.
+            session?.Save_Progress();
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            log.Error("Crash: the progress could not be saved: " + ex.Message);
+        }
+
+        recorder?.Flush();
+        var replays = recorder?.Paths ?? [];
+        string? report = Crash_Report.Write(data_dir, fault, recent, replays, log);
+        string where = report is null ? "No crash report could be written (see tread.log)." : "The report is " + report;
+        stderr.WriteLine("tread: " + Crash_Report.Player_Message + " " + where);
+        raylib?.Show_Message("Tread stopped because of a fault.", "Your progress is saved.", where, "Press any key to close.");
+        return Script_Exit.Error;
+    }
+
+    private static Replay_Recorder Start_Recording(Game_Options options, IPreferences store, string content_dir, string data_dir, EngineLog log)
+    {
+        var recorder = new Replay_Recorder(log);
+        var header = Replay_Recorder.Header_For(options, store, content_dir, data_dir);
+        string last = Path.Combine(data_dir, Replay_File.Last_Run_Name);
+        try
+        {
+            if (File.Exists(last))
+            {
+                File.Move(last, last + ".1", overwrite: true);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Replay: cannot keep the previous run's replay ({ex.Message}).");
+        }
+
+        recorder.Add_Output(last, header);
+        if (options.Record_Path is { } record)
+        {
+            recorder.Add_Output(record, header);
+        }
+
+        return recorder;
+    }
+
+    /// <summary>A folder of its own for a replay's services (its remote configuration, its analytics), removed afterwards.</summary>
+    private static string Replay_Scratch(Replay_Header header)
+    {
+        string dir = Directory.CreateTempSubdirectory("tread-replay-").FullName;
+        if (header.Remote_Config is { } remote)
+        {
+            File.WriteAllText(Path.Combine(dir, Tread.Engine.Services.LocalRemoteConfigService.FileName), remote);
+        }
+
+        return dir;
+    }
+
+    private static void Try_Delete(string dir)
+    {
+        try
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A temporary folder left behind harms nothing.
+        }
+    }
+
+    private static MemoryPreferences Copy(IPreferences prefs)
+    {
+        var copy = new MemoryPreferences();
+        foreach (var (key, value) in prefs.Snapshot())
+        {
+            if (value is int i)
+            {
+                copy.SetInt(key, i);
+            }
+            else
+            {
+                copy.SetString(key, value.ToString() ?? "");
+            }
+        }
+
+        return copy;
     }
 }

@@ -22,13 +22,19 @@ var script = new Option<string?>("--script") { Description = "Run the commands o
 var autoplay = new Option<string?>("--autoplay") { Description = "Let the bot play: win (default) or lose", Arity = ArgumentArity.ZeroOrOne };
 autoplay.AcceptOnlyFromAmong("win", "lose");
 var checkContent = new Option<bool>("--check-content") { Description = "Validate every content file and print one line per problem" };
+var level = new Option<string?>("--level") { Description = "Play only the level NAME (its file under content/levels), on a copy of the progress" };
+var listLevels = new Option<bool>("--list-levels") { Description = "Print the level lists of every configuration variant" };
+var record = new Option<string?>("--record") { Description = "Write the run to FILE as a replay (the last run is always kept as last-run.replay in the data folder)" };
+var replay = new Option<string?>("--replay") { Description = "Play the replay FILE back (in a window, or with --headless), then print the final dump" };
 var debug = new Option<bool>("--debug") { Description = "Turn on the developer's keys (R pulls the swinging foot back)" };
+var frameStats = new Option<bool>("--frame-stats") { Description = "At exit, print one JSON line of the frame times while a level was played" };
 
 var root = new RootCommand("Tread: walk the giant, one held press a step.")
 {
     windowed, fullscreen, width, height, mute, dataDir, seed, config, ads, content, reset,
-    screenshot, headless, script, autoplay, checkContent, debug,
+    screenshot, headless, script, autoplay, checkContent, debug, level, listLevels, record, replay, frameStats,
 };
+root.Description += Environment.NewLine + Environment.NewLine + Tread.Game.Host.Controls_Help.Text;
 
 root.SetAction(result =>
 {
@@ -79,8 +85,14 @@ root.SetAction(result =>
         Width = result.GetValue(width),
         Height = result.GetValue(height),
         Fullscreen = result.GetValue(fullscreen),
+        Windowed = result.GetValue(windowed),
         Mute = result.GetValue(mute),
+        Level_Name = result.GetValue(level),
+        List_Levels = result.GetValue(listLevels),
+        Record_Path = result.GetValue(record),
+        Replay_Path = result.GetValue(replay),
         Debug = result.GetValue(debug),
+        Frame_Stats = result.GetValue(frameStats),
     };
     return Launcher.Run(options, Console.Out, Console.Error);
 });

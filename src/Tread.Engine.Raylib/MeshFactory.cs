@@ -45,19 +45,6 @@ internal static class MeshFactory
         return b.Points;
     }
 
-    /// <summary>A flat disc in the x-z plane, radius 0.5, facing up (blob shadows).</summary>
-    public static List<Vector3> Disc()
-    {
-        var b = new Builder();
-        for (int i = 0; i < 24; i++)
-        {
-            float a0 = i * MathF.Tau / 24, a1 = (i + 1) * MathF.Tau / 24;
-            b.Tri(Vector3.Zero, new(0.5f * MathF.Cos(a0), 0, 0.5f * MathF.Sin(a0)), new(0.5f * MathF.Cos(a1), 0, 0.5f * MathF.Sin(a1)), Vector3.UnitY);
-        }
-
-        return b.Points;
-    }
-
     /// <summary>Uploads triangles (position, normal pairs) as a mesh the GPU keeps.</summary>
     public static unsafe Mesh Upload(List<Vector3> points)
     {

@@ -22,6 +22,10 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     private Sound _music;
     private bool _musicLoaded;
 
+    // Loops that sound together (the crossfade between two themes): each loaded once, with its volume now.
+    private readonly Dictionary<SoundClip, (Sound Sound, float Volume, bool On)> _loops = [];
+    private readonly List<SoundClip> _loopKeys = [];
+
     public RaylibAudioDevice(EngineLog log, bool mute = false)
     {
         if (mute)
@@ -138,12 +142,71 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         _musicLoaded = false;
     }
 
-    /// <summary>Once a frame: starts the loop over when it ends.</summary>
+    public void SetLoop(SoundClip clip, float volume)
+    {
+        volume = Math.Clamp(volume, 0, 1);
+        if (!IsReady)
+        {
+            return;
+        }
+
+        if (!_loops.TryGetValue(clip, out var loop))
+        {
+            if (volume <= 0)
+            {
+                return;
+            }
+
+            loop = (Load(clip), 0, false);
+            _loopKeys.Add(clip);
+        }
+
+        if (loop.Sound.FrameCount == 0)
+        {
+            _loops[clip] = loop;
+            return;
+        }
+
+        bool on = volume > 0;
+        if (on && loop.Volume != volume)
+        {
+            RL.SetSoundVolume(loop.Sound, volume);
+        }
+
+        if (on && !loop.On)
+        {
+            RL.PlaySound(loop.Sound);
+        }
+        else if (!on && loop.On)
+        {
+            RL.StopSound(loop.Sound);
+        }
+
+        _loops[clip] = (loop.Sound, volume, on);
+    }
+
+    public bool IsLooping(SoundClip clip) => IsReady && _loops.TryGetValue(clip, out var loop) && loop.On;
+
+    /// <summary>Once a frame: starts a loop over when it ends.</summary>
     public void Update()
     {
-        if (_musicLoaded && IsReady && !RL.IsSoundPlaying(_music))
+        if (!IsReady)
+        {
+            return;
+        }
+
+        if (_musicLoaded && !RL.IsSoundPlaying(_music))
         {
             RL.PlaySound(_music);
+        }
+
+        for (int i = 0; i < _loopKeys.Count; i++)
+        {
+            var loop = _loops[_loopKeys[i]];
+            if (loop.On && loop.Sound.FrameCount > 0 && !RL.IsSoundPlaying(loop.Sound))
+            {
+                RL.PlaySound(loop.Sound);
+            }
         }
     }
 
@@ -192,6 +255,15 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         StopMusic();
         if (RL.IsAudioDeviceReady())
         {
+            foreach (var loop in _loops.Values)
+            {
+                if (loop.Sound.FrameCount > 0)
+                {
+                    RL.StopSound(loop.Sound);
+                    RL.UnloadSound(loop.Sound);
+                }
+            }
+
             foreach (var s in _sounds.Values)
             {
                 if (s.FrameCount > 0)
@@ -204,5 +276,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         }
 
         _sounds.Clear();
+        _loops.Clear();
+        _loopKeys.Clear();
     }
 }

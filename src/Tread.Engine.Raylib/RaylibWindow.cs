@@ -1,8 +1,10 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tread.Engine.Audio;
 using Tread.Engine.Core;
+using Tread.Engine.Diagnostics;
 using Tread.Engine.Input;
 using Tread.Engine.Logging;
 using Tread.Engine.Platform;
@@ -18,7 +20,7 @@ namespace Tread.Engine.Raylib;
 /// sound. F11 or Alt+Enter toggles borderless fullscreen; Esc reaches the game as
 /// <see cref="Key.Escape"/> and never closes the window; losing focus pauses.
 /// </summary>
-public sealed class RaylibWindow : IGameWindow
+public sealed partial class RaylibWindow : IGameWindow
 {
     public const string NoDisplayMessage = "No display: use xvfb-run -a ./tread, or --headless.";
 
@@ -35,10 +37,13 @@ public sealed class RaylibWindow : IGameWindow
     private Vector2 _lastMouse = new(float.NaN);
     private bool _mouseDown;
     private bool _spaceDown;
+    private bool _padDown;
     private bool _fingerDown;
     private bool _polledMouseDown;
     private readonly HashSet<int> _wentDown = new(16);
     private bool _disposed;
+    private long _nextFrameDue;
+    private readonly FrameStatsOverlay _overlay = new();
 
     public RaylibWindow(WindowOptions options, EngineLog log)
     {
@@ -67,15 +72,18 @@ public sealed class RaylibWindow : IGameWindow
             throw new InvalidOperationException("The window could not be opened (no display or no OpenGL 3.3).");
         }
 
-        if (options.Width <= 0 && options.Height <= 0)
+        SetIcon();
+        bool restored = RestorePlacement(out bool restoredFullscreen);
+        if (!restored && options.Width <= 0 && options.Height <= 0)
         {
             FitToMonitor();
         }
 
         RL.SetWindowMinSize(180, 320);
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetTargetFPS(Math.Max(0, options.FrameCap));
-        if (options.Fullscreen)
+        // Frames are paced here rather than inside the library, so a frame's work can be measured apart from its wait.
+        RL.SetTargetFPS(0);
+        if (options.Fullscreen || restoredFullscreen)
         {
             RL.ToggleBorderlessWindowed();
         }
@@ -107,8 +115,20 @@ public sealed class RaylibWindow : IGameWindow
 
     public bool IsPaused { get; private set; }
 
-    /// <summary>Meshes drawn in the last frame.</summary>
+    /// <summary>Meshes and batches drawn in the last frame.</summary>
     public int LastDrawCount => _scene.LastDrawCount;
+
+    /// <summary>Triangles drawn in the last frame.</summary>
+    public int LastTriangleCount => _scene.LastTriangleCount;
+
+    /// <summary>Shapes the last frame left out: outside the view, or wholly in the fog.</summary>
+    public int LastCulledCount => _scene.LastCulledCount;
+
+    /// <summary>The frame times F3 shows over the game; null shows nothing.</summary>
+    public FrameStats? Stats { get; set; }
+
+    /// <summary>The frame-time readout is on (F3 toggles it).</summary>
+    public bool ShowFrameStats { get; set; }
 
     /// <summary>Where the canvas sits in the window now.</summary>
     public Letterbox Letterbox => Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight());
@@ -189,6 +209,7 @@ public sealed class RaylibWindow : IGameWindow
 
         IsPaused = !RL.IsWindowFocused() && !Options.Hidden;
         Audio.Update();
+        TrackPlacement();
         var input = world.Input;
         var box = Letterbox;
 
@@ -197,6 +218,11 @@ public sealed class RaylibWindow : IGameWindow
         if (RL.IsKeyPressed(KeyboardKey.F11) || (alt && RL.IsKeyPressed(KeyboardKey.Enter)))
         {
             RL.ToggleBorderlessWindowed();
+        }
+
+        if (RL.IsKeyPressed(KeyboardKey.F3))
+        {
+            ShowFrameStats = !ShowFrameStats;
         }
 
         // The pointer is where the mouse last moved or pressed; until then Space presses the centre.
@@ -231,6 +257,7 @@ public sealed class RaylibWindow : IGameWindow
             _spaceDown = false;
         }
 
+        _padDown = PollGamepads(input, RL.GetFrameTime());
         Update_Finger(input);
         return RL.GetFrameTime();
     }
@@ -337,10 +364,10 @@ public sealed class RaylibWindow : IGameWindow
         }
     }
 
-    // Mouse, touch and Space are all the one finger: down when the first goes down, up when the last lets go.
+    // Mouse, touch, Space and a pad's A are all the one finger: down when the first goes down, up when the last lets go.
     private void Update_Finger(Input.InputSystem input)
     {
-        bool finger = _mouseDown || _spaceDown;
+        bool finger = _mouseDown || _spaceDown || _padDown;
         if (finger == _fingerDown)
         {
             return;
@@ -364,12 +391,37 @@ public sealed class RaylibWindow : IGameWindow
         RL.EndDrawing();
     }
 
+    public void WaitForNextFrame()
+    {
+        if (Options.FrameCap <= 0)
+        {
+            return;
+        }
+
+        long period = Stopwatch.Frequency / Options.FrameCap;
+        long now = Stopwatch.GetTimestamp();
+        if (_nextFrameDue == 0 || now - _nextFrameDue > period)
+        {
+            // First frame, or far behind: pace from now rather than rushing to catch up.
+            _nextFrameDue = now + period;
+            return;
+        }
+
+        if (now < _nextFrameDue)
+        {
+            RL.WaitTime((double)(_nextFrameDue - now) / Stopwatch.Frequency);
+        }
+
+        _nextFrameDue += period;
+    }
+
     /// <summary>Draws one frame (world, then UI) into the current target.</summary>
     public void Render(World world)
     {
         _textures.Update(world);
         var box = Letterbox;
         RL.ClearBackground(_bars);
+        DrawSideBars(world, box);
         int rw = RL.GetRenderWidth(), rh = RL.GetRenderHeight();
         float dpi = RL.GetScreenWidth() > 0 ? (float)rw / RL.GetScreenWidth() : 1f;
         var vp = box.Viewport;
@@ -377,6 +429,10 @@ public sealed class RaylibWindow : IGameWindow
         _scene.Draw(world, box, rw, rh, dpi);
         _ui.Draw(world, box);
         RL.EndScissorMode();
+        if (ShowFrameStats && Stats is { } stats)
+        {
+            _overlay.Draw(stats);
+        }
     }
 
     public unsafe bool TryScreenshot(World world, string path)
@@ -429,6 +485,7 @@ public sealed class RaylibWindow : IGameWindow
         }
 
         _disposed = true;
+        SavePlacement();
         Audio.Dispose();
         _textures.Dispose();
         _scene.Dispose();

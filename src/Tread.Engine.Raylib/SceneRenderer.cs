@@ -6,20 +6,53 @@ using Tread.Engine.Rendering;
 using Tread.Engine.UI;
 using EngineCamera = Tread.Engine.Rendering.Camera;
 using RL = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
 
 namespace Tread.Engine.Raylib;
 
 /// <summary>
-/// Draws the 3D world of a frame into the canvas viewport: gradient sky, ground, blob
-/// shadows, every active <see cref="MeshRenderer"/> and the live particles, lit by the
-/// world's <see cref="RenderSettings"/> and seen from the main camera. Nothing is
-/// allocated per frame.
+/// Draws the 3D world of a frame into the canvas viewport, lit by the world's
+/// <see cref="RenderSettings"/> and seen from the main camera, touching each pixel as few
+/// times as it can: shapes outside the view or wholly in the fog are skipped; solid shapes go
+/// nearest first, so hidden pixels fail the depth test before they are shaded; then the
+/// ground on its own cheap material, the blob shadows in one batch, and the sky last, only
+/// where nothing else was drawn; see-through shapes and particles come after, farthest first.
+/// Nothing is allocated per frame once the lists have grown to the level's size.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
+    /// <summary>Blob shadows sit this high over the ground, so they never fight it for depth.</summary>
+    public const float ShadowLift = 0.02f;
+
+    /// <summary>
+    /// Where the sky sits in the depth range (-1 near, 1 far): just inside the far end, so it is
+    /// never clipped away and loses to anything drawn nearer than the far plane.
+    /// </summary>
+    public const float SkyDepth = 0.99999f;
+
+    /// <summary>Rim points of a blob shadow.</summary>
+    public const int ShadowSegments = 24;
+
+    /// <summary>A shadow has faded out this high above the ground.</summary>
+    public const float ShadowFadeHeight = 6f;
+
+    private static readonly Mathematics.Color s_shadowColor = new(0.05f, 0.08f, 0.12f, 0.38f);
+
     private readonly Mesh[] _meshes;
-    private readonly Mesh _disc;
     private readonly LitShader _shader;
+    private readonly GroundShader _ground;
+    private readonly InstancedShapes _instanced;
+    private readonly Vector2[] _rim = new Vector2[ShadowSegments];
+    private readonly Vector3[] _shadowPoints = new Vector3[ShadowSegments + 1];
+    private readonly RlColor[] _shadowColors = new RlColor[ShadowSegments + 1];
+    private DrawItem[] _items = new DrawItem[1024];
+    private long[] _order = new long[1024];
+    private int _itemCount;
+    private ShadowItem[] _shadows = new ShadowItem[256];
+    private int _shadowCount;
+    private ParticleSystem[] _particles = new ParticleSystem[32];
+    private int _particleCount;
+    private Frustum _frustum;
 
     public SceneRenderer()
     {
@@ -30,14 +63,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _meshes[(int)s] = MeshFactory.Upload(MeshFactory.Triangles(s));
         }
 
-        _disc = MeshFactory.Upload(MeshFactory.Disc());
         _shader = new LitShader();
+        _ground = new GroundShader();
+        _instanced = new InstancedShapes(_meshes);
+        for (int i = 0; i < ShadowSegments; i++)
+        {
+            float a = i * MathF.Tau / ShadowSegments;
+            _rim[i] = new Vector2(0.5f * MathF.Cos(a), 0.5f * MathF.Sin(a));
+        }
     }
 
-    public bool ShaderValid => _shader.IsValid;
+    public bool ShaderValid => _shader.IsValid && _ground.IsValid;
 
-    /// <summary>Meshes drawn in the last frame.</summary>
+    /// <summary>Meshes and batches drawn in the last frame.</summary>
     public int LastDrawCount { get; private set; }
+
+    /// <summary>Triangles drawn in the last frame.</summary>
+    public int LastTriangleCount { get; private set; }
+
+    /// <summary>Shapes left out of the last frame: outside the view, or lost in the fog.</summary>
+    public int LastCulledCount { get; private set; }
 
     public Mesh MeshOf(PrimitiveShape shape) => _meshes[(int)shape];
 
@@ -47,12 +92,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var settings = world.RenderSettings;
         var vp = box.Viewport;
-        RL.DrawRectangleGradientV((int)vp.X, (int)vp.Y, (int)MathF.Ceiling(vp.Width), (int)MathF.Ceiling(vp.Height), LitShader.ToRl(settings.SkyTop), LitShader.ToRl(settings.SkyHorizon));
-
         var camera = FindMainCamera(world);
         if (camera is null)
         {
+            // Nothing to look through: the sky alone.
+            RL.DrawRectangleGradientV((int)vp.X, (int)vp.Y, (int)MathF.Ceiling(vp.Width), (int)MathF.Ceiling(vp.Height), LitShader.ToRl(settings.SkyTop), LitShader.ToRl(settings.SkyHorizon));
             LastDrawCount = 0;
+            LastTriangleCount = 0;
+            LastCulledCount = 0;
             return;
         }
 
@@ -75,6 +122,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float aspect = vp.Width / MathF.Max(vp.Height, 1);
         var projection = Perspective(camera.FieldOfView * MathF.PI / 180f, aspect, camera.Near, camera.Far);
         var eye = camWorld.Translation;
+        var forward = Vector3.Normalize(new Vector3(camWorld.M31, camWorld.M32, camWorld.M33));
 
         Rlgl.DrawRenderBatchActive();
         // The viewport is in framebuffer pixels, counted from the bottom.
@@ -90,51 +138,295 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.MultMatrixf((float*)&view);
         Rlgl.EnableDepthTest();
 
+        _frustum = Frustum.Of(view * projection);
+        Collect(world, camera, eye, forward, settings.FogEnd);
         _shader.SetScene(settings, eye);
-        int drawn = 0;
+        int drawn = 0, triangles = 0;
+
+        // Solid shapes, nearest first, then the ground under them.
+        int opaque = SortOpaque();
+        if (_instanced.IsValid)
+        {
+            // One draw per kind of shape, each kind's shapes still nearest first.
+            _instanced.Clear();
+            for (int i = 0; i < opaque; i++)
+            {
+                ref readonly var item = ref _items[(int)(_order[i] & 0xFFFFF)];
+                _instanced.Add(item.Renderer.Shape, item.Matrix, item.Renderer);
+            }
+
+            drawn += _instanced.Draw(settings, eye, view, projection, ref triangles);
+        }
+        else
+        {
+            for (int i = 0; i < opaque; i++)
+            {
+                ref readonly var item = ref _items[(int)(_order[i] & 0xFFFFF)];
+                DrawItem(item, ref drawn, ref triangles);
+            }
+        }
+
         if (settings.ShowGround)
         {
             float size = MathF.Max(settings.FogEnd * 2.5f, 50);
             var ground = Matrix4x4.CreateScale(size, 1, size) * Matrix4x4.CreateTranslation(eye.X, 0, eye.Z + (size * 0.3f));
-            _shader.SetShape(settings.Ground, 0, settings.Ground, 0, false);
-            _shader.SetChecker(4);
-            RL.DrawMesh(_meshes[(int)PrimitiveShape.Plane], _shader.Material, Matrix4x4.Transpose(ground));
-            _shader.SetChecker(0);
+            _ground.SetScene(settings, eye);
+            var plane = _meshes[(int)PrimitiveShape.Plane];
+            RL.DrawMesh(plane, _ground.IsValid ? _ground.Material : _shader.Material, Matrix4x4.Transpose(ground));
             drawn++;
+            triangles += plane.TriangleCount;
         }
 
-        var all = world.AllComponents;
-        // Shadows first, over the ground and under everything else; they do not write depth.
-        Rlgl.DisableDepthMask();
-        for (int i = 0; i < all.Count; i++)
+        // Shadows over the ground and under everything else; they do not write depth.
+        if (_shadowCount > 0)
         {
-            if (all[i] is MeshRenderer m && m.CastsBlobShadow && m.IsActiveAndEnabled && camera.Sees(m.GameObject.Layer))
-            {
-                drawn += DrawShadow(m);
-            }
+            Rlgl.DisableDepthMask();
+            DrawShadows(settings, eye);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            drawn++;
+            triangles += _shadowCount * ShadowSegments;
         }
 
-        Rlgl.EnableDepthMask();
+        // The sky fills whatever is still empty, at the far end of the depth range.
+        DrawSky(settings, view, projection);
+        drawn++;
+        triangles += 2;
+
+        // See-through shapes and particles, farthest first, over everything solid.
+        for (int i = _itemCount - 1; i >= opaque; i--)
+        {
+            ref readonly var item = ref _items[(int)(_order[i] & 0xFFFFF)];
+            DrawItem(item, ref drawn, ref triangles);
+        }
+
+        for (int i = 0; i < _particleCount; i++)
+        {
+            drawn += DrawParticles(_particles[i], ref triangles);
+            _particles[i] = null!;
+        }
+
+        LastDrawCount = drawn;
+        LastTriangleCount = triangles;
+        RL.EndMode3D();
+        Rlgl.Viewport(0, 0, renderWidth, renderHeight);
+    }
+
+    /// <summary>Gathers what can be seen: renderers, shadows and particle systems; counts what was left out.</summary>
+    private void Collect(World world, EngineCamera camera, Vector3 eye, Vector3 forward, float fogEnd)
+    {
+        var all = world.AllComponents;
+        _itemCount = 0;
+        _shadowCount = 0;
+        _particleCount = 0;
+        int culled = 0;
+        float fogFar = fogEnd > 0 ? fogEnd : float.PositiveInfinity;
         for (int i = 0; i < all.Count; i++)
         {
             var c = all[i];
             if (c is MeshRenderer m)
             {
-                if (m.IsActiveAndEnabled && m.Color.A > 0 && camera.Sees(m.GameObject.Layer))
+                // Only what this camera's layers take in, shadows included.
+                if (!m.IsActiveAndEnabled || !camera.Sees(m.GameObject.Layer))
                 {
-                    DrawRenderer(m);
-                    drawn++;
+                    continue;
                 }
+
+                if (m.CastsBlobShadow)
+                {
+                    AddShadow(m);
+                }
+
+                if (m.Color.A <= 0)
+                {
+                    continue;
+                }
+
+                var matrix = m.Transform.LocalToWorld;
+                if (m.Squash > 0)
+                {
+                    matrix = SquashMatrix(m.Squash) * matrix;
+                }
+
+                // The shape fits the unit cube, so its corners lie within half the three axes' lengths of its centre.
+                var centre = matrix.Translation;
+                float radius = 0.5f * (new Vector3(matrix.M11, matrix.M12, matrix.M13).Length()
+                    + new Vector3(matrix.M21, matrix.M22, matrix.M23).Length()
+                    + new Vector3(matrix.M31, matrix.M32, matrix.M33).Length());
+                // Wholly past the fog's far end it would be plain fog colour over the fogged ground.
+                if (!_frustum.Sees(centre, radius) || Vector3.Distance(centre, eye) - radius > fogFar)
+                {
+                    culled++;
+                    continue;
+                }
+
+                if (_itemCount == _items.Length)
+                {
+                    Array.Resize(ref _items, _items.Length * 2);
+                    Array.Resize(ref _order, _items.Length);
+                }
+
+                _items[_itemCount] = new DrawItem(m, matrix, Vector3.Dot(centre - eye, forward));
+                _itemCount++;
             }
             else if (c is ParticleSystem ps && ps.IsActiveAndEnabled && ps.LiveCount > 0 && camera.Sees(ps.GameObject.Layer))
             {
-                drawn += DrawParticles(ps);
+                if (_particleCount == _particles.Length)
+                {
+                    Array.Resize(ref _particles, _particles.Length * 2);
+                }
+
+                _particles[_particleCount++] = ps;
             }
         }
 
-        LastDrawCount = drawn;
-        RL.EndMode3D();
-        Rlgl.Viewport(0, 0, renderWidth, renderHeight);
+        LastCulledCount = culled;
+    }
+
+    /// <summary>
+    /// Orders the collected shapes: solid ones first, nearest first, then the see-through ones,
+    /// nearest first (they are drawn from the end). Returns how many are solid.
+    /// </summary>
+    private int SortOpaque()
+    {
+        int opaque = 0;
+        for (int i = 0; i < _itemCount; i++)
+        {
+            ref readonly var item = ref _items[i];
+            bool solid = item.Renderer.Color.A >= 1;
+            opaque += solid ? 1 : 0;
+            // Solid before see-through, then by depth (a positive float's bits sort as its value), then as listed.
+            float depth = Math.Clamp(item.Depth, 0, 1e6f);
+            long key = ((long)(solid ? 0 : 1) << 62) | ((long)BitConverter.SingleToInt32Bits(depth) << 20) | (uint)i;
+            _order[i] = key;
+        }
+
+        _order.AsSpan(0, _itemCount).Sort();
+        return opaque;
+    }
+
+    private void DrawItem(in DrawItem item, ref int drawn, ref int triangles)
+    {
+        var m = item.Renderer;
+        _shader.SetShape(m.Color, m.Stripes, m.StripeColor, m.Emission, m.Unlit);
+        var mesh = _meshes[(int)m.Shape];
+        RL.DrawMesh(mesh, _shader.Material, Matrix4x4.Transpose(item.Matrix));
+        drawn++;
+        triangles += mesh.TriangleCount;
+    }
+
+    private void AddShadow(MeshRenderer m)
+    {
+        var t = m.Transform;
+        var pos = t.Position;
+        var scale = t.LossyScale;
+        float height = MathF.Max(0, pos.Y - (scale.Y * 0.5f));
+        // The shadow fades and shrinks as the shape rises.
+        float fade = Math.Clamp(1 - (height / ShadowFadeHeight), 0, 1);
+        if (fade <= 0)
+        {
+            return;
+        }
+
+        float sx = MathF.Abs(scale.X) * (1.15f - (0.3f * (1 - fade)));
+        float sz = MathF.Abs(scale.Z) * (1.15f - (0.3f * (1 - fade)));
+        var centre = new Vector3(pos.X, ShadowLift, pos.Z);
+        if (!_frustum.Sees(centre, 0.5f * MathF.Max(sx, sz)))
+        {
+            return;
+        }
+
+        if (_shadowCount == _shadows.Length)
+        {
+            Array.Resize(ref _shadows, _shadows.Length * 2);
+        }
+
+        _shadows[_shadowCount++] = new ShadowItem(centre, sx, sz, fade);
+    }
+
+    /// <summary>
+    /// Every shadow as a fan of triangles in one batch, through the plain vertex-colour shader:
+    /// the colour and its fog are worked out here per point, as the lit shader would per pixel.
+    /// </summary>
+    private void DrawShadows(RenderSettings settings, Vector3 eye)
+    {
+        var fogColor = settings.FogColor;
+        float fogStart = settings.FogStart, fogSpan = MathF.Max(settings.FogEnd - settings.FogStart, 0.001f);
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int s = 0; s < _shadowCount; s++)
+        {
+            ref readonly var sh = ref _shadows[s];
+            float alpha = s_shadowColor.A * sh.Fade;
+            _shadowPoints[0] = sh.Centre;
+            for (int i = 0; i < ShadowSegments; i++)
+            {
+                _shadowPoints[i + 1] = sh.Centre + new Vector3(_rim[i].X * sh.SizeX, 0, _rim[i].Y * sh.SizeZ);
+            }
+
+            for (int i = 0; i <= ShadowSegments; i++)
+            {
+                float fog = Math.Clamp((Vector3.Distance(_shadowPoints[i], eye) - fogStart) / fogSpan, 0, 1);
+                fog *= fog;
+                _shadowColors[i] = LitShader.ToRl(new Mathematics.Color(
+                    s_shadowColor.R + ((fogColor.R - s_shadowColor.R) * fog),
+                    s_shadowColor.G + ((fogColor.G - s_shadowColor.G) * fog),
+                    s_shadowColor.B + ((fogColor.B - s_shadowColor.B) * fog),
+                    alpha));
+            }
+
+            for (int i = 0; i < ShadowSegments; i++)
+            {
+                int a = i + 1, b = ((i + 1) % ShadowSegments) + 1;
+                // Wound as the disc mesh is, so it faces up once the view's z is flipped.
+                Vertex(0);
+                Vertex(a);
+                Vertex(b);
+            }
+        }
+
+        Rlgl.End();
+    }
+
+    private void Vertex(int i)
+    {
+        var c = _shadowColors[i];
+        var p = _shadowPoints[i];
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    /// <summary>The sky's gradient over the whole viewport, at the far end of the depth range: it shows only where nothing was drawn.</summary>
+    private static void DrawSky(RenderSettings settings, Matrix4x4 view, Matrix4x4 projection)
+    {
+        // Straight into clip space. (The library's matrix stack is not used: a push in model-view
+        // mode would move later vertices by a matrix of its own.)
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        var top = LitShader.ToRl(settings.SkyTop);
+        var low = LitShader.ToRl(settings.SkyHorizon);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rlgl.Vertex3f(-1, 1, SkyDepth);
+        Rlgl.Color4ub(low.R, low.G, low.B, 255);
+        Rlgl.Vertex3f(-1, -1, SkyDepth);
+        Rlgl.Vertex3f(1, -1, SkyDepth);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rlgl.Vertex3f(1, 1, SkyDepth);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf((float*)&projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf((float*)&view);
     }
 
     /// <summary>
@@ -224,28 +516,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         RL.DrawMesh(_meshes[(int)m.Shape], _shader.Material, Matrix4x4.Transpose(world));
     }
 
-    private int DrawShadow(MeshRenderer m)
-    {
-        var t = m.Transform;
-        var pos = t.Position;
-        var scale = t.LossyScale;
-        float height = MathF.Max(0, pos.Y - (scale.Y * 0.5f));
-        // The shadow fades and shrinks as the shape rises.
-        float fade = Math.Clamp(1 - (height / 6f), 0, 1);
-        if (fade <= 0)
-        {
-            return 0;
-        }
-
-        float sx = MathF.Abs(scale.X) * (1.15f - (0.3f * (1 - fade)));
-        float sz = MathF.Abs(scale.Z) * (1.15f - (0.3f * (1 - fade)));
-        var mat = Matrix4x4.CreateScale(sx, 1, sz) * Matrix4x4.CreateTranslation(pos.X, 0.02f, pos.Z);
-        _shader.SetShape(new Mathematics.Color(0.05f, 0.08f, 0.12f, 0.38f * fade), 0, default, 0, true);
-        RL.DrawMesh(_disc, _shader.Material, Matrix4x4.Transpose(mat));
-        return 1;
-    }
-
-    private int DrawParticles(ParticleSystem ps)
+    private int DrawParticles(ParticleSystem ps, ref int triangles)
     {
         var mesh = _meshes[(int)ps.Shape];
         var particles = ps.Particles;
@@ -261,6 +532,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             RL.DrawMesh(mesh, _shader.Material, Matrix4x4.Transpose(mat));
         }
 
+        triangles += particles.Length * mesh.TriangleCount;
         return particles.Length;
     }
 
@@ -314,7 +586,51 @@ internal sealed unsafe class SceneRenderer : IDisposable
             RL.UnloadMesh(m);
         }
 
-        RL.UnloadMesh(_disc);
         _shader.Dispose();
+        _ground.Dispose();
+        _instanced.Dispose();
+    }
+}
+
+/// <summary>A shape that passed the culling, with the matrix it is drawn with and its depth along the view.</summary>
+internal readonly record struct DrawItem(MeshRenderer Renderer, Matrix4x4 Matrix, float Depth);
+
+/// <summary>A blob shadow to draw: where, how wide, how faded.</summary>
+internal readonly record struct ShadowItem(Vector3 Centre, float SizeX, float SizeZ, float Fade);
+
+/// <summary>The six planes of a view, pointing inwards; a sphere is seen unless it lies wholly outside one.</summary>
+internal struct Frustum
+{
+    private Plane _left, _right, _bottom, _top, _near, _far;
+
+    /// <summary>The planes of a view-projection laid out for row vectors (clip = point × matrix), depth -1..1.</summary>
+    public static Frustum Of(in Matrix4x4 m)
+    {
+        var c0 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c1 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c2 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c3 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        return new Frustum
+        {
+            _left = Normalized(c3 + c0),
+            _right = Normalized(c3 - c0),
+            _bottom = Normalized(c3 + c1),
+            _top = Normalized(c3 - c1),
+            _near = Normalized(c3 + c2),
+            _far = Normalized(c3 - c2),
+        };
+    }
+
+    public readonly bool Sees(Vector3 centre, float radius) =>
+        Distance(_left, centre) >= -radius && Distance(_right, centre) >= -radius
+        && Distance(_bottom, centre) >= -radius && Distance(_top, centre) >= -radius
+        && Distance(_near, centre) >= -radius && Distance(_far, centre) >= -radius;
+
+    private static float Distance(in Plane p, Vector3 point) => Vector3.Dot(p.Normal, point) + p.D;
+
+    private static Plane Normalized(Vector4 v)
+    {
+        float len = new Vector3(v.X, v.Y, v.Z).Length();
+        return len > 0 ? new Plane(v.X / len, v.Y / len, v.Z / len, v.W / len) : new Plane(0, 0, 0, 1);
     }
 }

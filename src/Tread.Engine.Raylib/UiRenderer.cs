@@ -35,6 +35,27 @@ internal sealed class UiRenderer(FontLibrary fonts, RenderTextures textures)
                 DrawTree(c.GameObject, new Affine(box.Scale, new Vector2(box.OffsetX, box.OffsetY)), 1f, false);
             }
         }
+
+        DrawFocusRing(world, box);
+    }
+
+    /// <summary>A pulsing ring around the button in keyboard or gamepad focus, above everything.</summary>
+    private static void DrawFocusRing(World world, in Letterbox box)
+    {
+        var focus = world.Ui.Focus;
+        if (!focus.Visible || focus.Focused?.GetComponent<RectTransform>() is not { } rt)
+        {
+            return;
+        }
+
+        var r = rt.CanvasRect;
+        float grow = (10 + (4 * MathF.Sin((float)world.Time.UnscaledTime * 6f))) * box.Scale;
+        var tl = box.ToWindow(new Vector2(r.X, r.Y));
+        var ring = new Rectangle(tl.X - grow, tl.Y - grow, (r.Width * box.Scale) + (2 * grow), (r.Height * box.Scale) + (2 * grow));
+        float thick = MathF.Max(2, 9 * box.Scale);
+        float round = MathF.Min(0.5f, 60 * box.Scale / MathF.Max(1, MathF.Min(ring.Width, ring.Height)));
+        RL.DrawRectangleRoundedLinesEx(new Rectangle(ring.X - thick, ring.Y - thick, ring.Width + (2 * thick), ring.Height + (2 * thick)), round, 10, thick, new RlColor(20, 24, 40, 200));
+        RL.DrawRectangleRoundedLinesEx(ring, round, 10, thick, new RlColor(255, 214, 64, 255));
     }
 
     private void DrawTree(GameObject go, Affine xf, float alpha, bool dim)

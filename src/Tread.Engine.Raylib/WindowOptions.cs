@@ -22,4 +22,10 @@ public sealed record WindowOptions
 
     /// <summary>Opens without showing the window (tests that only need a drawing context).</summary>
     public bool Hidden { get; init; }
+
+    /// <summary>The folder where "window.json" keeps the window's place between runs; null keeps nothing.</summary>
+    public string? PlacementDirectory { get; init; }
+
+    /// <summary>Open where the window was last time (when the command line asked for no size or mode).</summary>
+    public bool RestorePlacement { get; init; }
 }

@@ -2,12 +2,13 @@ using Tread.Engine.Logging;
 using Tread.Engine.Storage;
 
 // Usage:
-//   save-loop DIR   save an increasing "Counter" forever, printing each value once its commit returned true
+//   save-loop DIR   save an increasing "Counter" forever, printing each value once the store says it is on disk
+//   game DIR SEED   the real game plays headless on the shipped content; see Game_Run
 //   hold DIR        take the data directory, print "locked", keep it until stdin closes
 //   open DIR        open the data directory once; exit 3 with the message when another game has it
-if (args.Length != 2)
+if (args.Length is < 2 or > 3)
 {
-    Console.Error.WriteLine("usage: save-loop|hold|open DIR");
+    Console.Error.WriteLine("usage: save-loop|hold|open|game DIR [SEED]");
     return 2;
 }
 
@@ -20,6 +21,9 @@ try
     {
         case "save-loop":
             SaveLoop(store);
+            return 0;
+        case "game":
+            Tread.Store.CrashProbe.Game_Run.Play(store, args[1], args.Length == 3 ? ulong.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 1);
             return 0;
         case "hold":
             Console.Out.WriteLine("locked");
@@ -43,17 +47,22 @@ catch (DataDirectoryInUseException ex)
 static void SaveLoop(FilePreferences store)
 {
     var padding = new string('x', 2000);
+    // Commit version v holds Counter = start + v: the version the store reports saved names the value.
+    int start = store.GetInt("Counter");
+    store.Saved += version =>
+    {
+        Console.Out.WriteLine(start + version);
+        Console.Out.Flush();
+    };
     while (true)
     {
-        int n = store.GetInt("Counter") + 1;
+        int n = start + (int)store.CommittedVersion + 1;
         // Several keys in one commit, as a game save does; they must move together.
         store.SetInt("Coins", n * 3);
         store.SetString("Shop_Data", "{\"Shop_Items\":[" + n + "]," + padding + "}");
         store.SetInt("Counter", n);
-        if (store.Commit())
-        {
-            Console.Out.WriteLine(n);
-            Console.Out.Flush();
-        }
+        store.Commit();
+        // A game commits once a frame, not in a tight loop.
+        Thread.Sleep(1);
     }
 }

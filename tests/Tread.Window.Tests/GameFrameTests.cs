@@ -59,26 +59,38 @@ public sealed class GameFrameTests(WindowFixture fixture, ITestOutputHelper outp
         Assert.Equal(width, (int)window.Letterbox.WindowWidth);
         Assert.Equal(height, (int)window.Letterbox.WindowHeight);
 
-        // The canvas is the portrait part of the picture; what lies beside it is the plain bars.
+        // The canvas is the portrait part of the picture; what lies beside it carries the level's
+        // sky and ground on, a little darker: never the plain bar colour, one colour across each row,
+        // and the ground's at the bottom.
         var view = window.Letterbox.Viewport;
         Assert.True(view.Height > view.Width, "the canvas is portrait");
-        int bars = 0, outside = 0;
+        var ground = session.World.RenderSettings.Ground;
+        static uint Shaded(float r, float g, float b) =>
+            ((uint)(byte)(Math.Clamp(r * 0.72f, 0, 1) * 255) << 24) | ((uint)(byte)(Math.Clamp(g * 0.72f, 0, 1) * 255) << 16) | ((uint)(byte)(Math.Clamp(b * 0.72f, 0, 1) * 255) << 8) | 0xFF;
+        int outside = 0, plain = 0, uneven = 0;
         for (int y = 0; y < png.Height; y += 4)
         {
+            uint? row = null;
             for (int x = 0; x < png.Width; x += 4)
             {
                 if (x < view.X - 1 || x > view.X + view.Width + 1 || y < view.Y - 1 || y > view.Y + view.Height + 1)
                 {
                     outside++;
-                    if (png.At(x, y) == 0x12141CFF)
-                    {
-                        bars++;
-                    }
+                    uint c = png.At(x, y);
+                    plain += c == 0x12141CFF ? 1 : 0;
+                    uneven += row is { } r && r != c ? 1 : 0;
+                    row ??= c;
                 }
             }
         }
 
-        Assert.Equal(outside, bars);
+        if (outside > 0)
+        {
+            Assert.Equal(0, plain);
+            Assert.Equal(0, uneven);
+            Assert.Equal(Shaded(ground.R, ground.G, ground.B), png.At(0, png.Height - 1));
+        }
+
         var (colours, top) = png.Variety((int)view.X, (int)view.Y, (int)view.Width, (int)view.Height);
         output.WriteLine($"colours {colours}, most common {top:P0}");
         Assert.True(colours > 150, $"only {colours} colours: the level did not draw");

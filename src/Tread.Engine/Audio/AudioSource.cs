@@ -34,8 +34,8 @@ public sealed class AudioSource : Component
         }
     }
 
-    /// <summary>Starts the clip from the beginning (a clip already playing restarts).</summary>
-    public void Play()
+    /// <summary>Starts the clip from the beginning (a clip already playing restarts), at <paramref name="gain"/> times its volume.</summary>
+    public void Play(float gain = 1f)
     {
         if (Clip is null)
         {
@@ -50,6 +50,6 @@ public sealed class AudioSource : Component
 
         LastPlayedPitch = pitch;
         PlayCount++;
-        World.Services.Get<IAudioDevice>()?.Play(Clip, Volume, pitch);
+        World.Services.Get<IAudioDevice>()?.Play(Clip, Volume * Math.Clamp(gain, 0, 1), pitch);
     }
 }

@@ -23,6 +23,15 @@ public interface IAudioDevice
 
     /// <summary>The clip now looping, or null.</summary>
     SoundClip? Music { get; }
+
+    /// <summary>
+    /// Keeps <paramref name="clip"/> looping at <paramref name="volume"/> (0..1), starting it when it
+    /// is not heard yet; a volume of 0 stops it. Several loops can sound at once (a crossfade).
+    /// </summary>
+    void SetLoop(SoundClip clip, float volume);
+
+    /// <summary>True while <paramref name="clip"/> is looping.</summary>
+    bool IsLooping(SoundClip clip);
 }
 
 /// <summary>One sound that was asked for (tests read these back).</summary>
@@ -53,6 +62,46 @@ public sealed class SilentAudio : IAudioDevice
     }
 
     public bool IsPlaying(SoundClip clip) => false;
+
+    private readonly Dictionary<SoundClip, float> _loops = [];
+    private readonly List<string> _loopEvents = [];
+
+    /// <summary>Every loop start and stop, as "start NAME" and "stop NAME", oldest first.</summary>
+    public IReadOnlyList<string> LoopEvents => _loopEvents;
+
+    /// <summary>The volume a loop is heard at now (0 when it is not looping).</summary>
+    public float LoopVolume(SoundClip clip) => _loops.TryGetValue(clip, out float v) ? v : 0;
+
+    public void SetLoop(SoundClip clip, float volume)
+    {
+        bool on = volume > 0;
+        bool was = _loops.ContainsKey(clip);
+        if (on)
+        {
+            _loops[clip] = Math.Min(volume, 1);
+            if (!was)
+            {
+                Record_Loop("start " + clip.Name);
+            }
+        }
+        else if (was)
+        {
+            _loops.Remove(clip);
+            Record_Loop("stop " + clip.Name);
+        }
+    }
+
+    public bool IsLooping(SoundClip clip) => _loops.ContainsKey(clip);
+
+    private void Record_Loop(string text)
+    {
+        if (_loopEvents.Count >= MaxRecords)
+        {
+            _loopEvents.RemoveAt(0);
+        }
+
+        _loopEvents.Add(text);
+    }
 
     public void StartMusic(SoundClip clip, float volume) => Music = clip;
 

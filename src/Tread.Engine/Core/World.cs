@@ -154,6 +154,17 @@ public sealed class World
         _scenes.Remove(scene);
     }
 
+    /// <summary>Keeps a built scene out of the loaded ones until it is taken back (a scene prepared ahead of its load).</summary>
+    internal void SetAside(Scene scene) => _scenes.Remove(scene);
+
+    internal void TakeBack(Scene scene)
+    {
+        if (!_scenes.Contains(scene))
+        {
+            _scenes.Add(scene);
+        }
+    }
+
     /// <summary>Wakes every component of a freshly built scene in execution order.</summary>
     internal void Activate(Scene scene)
     {

@@ -49,6 +49,7 @@ public sealed class InputSystem(World world)
     private readonly List<InputEvent> _processing = new(64);
     private readonly bool[] _down = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] _pressedThisFrame = new bool[Enum.GetValues<Key>().Length];
+    private int _hostFrom;
 
     /// <summary>While true key presses are not raised to the game (a modal overlay owns them); pointer events still hit the top-most UI.</summary>
     public bool Blocked { get; set; }
@@ -81,6 +82,25 @@ public sealed class InputSystem(World world)
 
     public bool IsKeyDown(Key key) => _down[(int)key];
 
+    /// <summary>
+    /// Events pushed from outside the world since <see cref="MarkWorldEvents"/> (the window's,
+    /// a script's): what a replay records and plays back. Events the game pushed itself during
+    /// its frame (the bot's) come before the mark and are made again on playback.
+    /// </summary>
+    public ReadOnlySpan<InputEvent> HostEvents => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_queue)[Math.Min(_hostFrom, _queue.Count)..];
+
+    /// <summary>Called by the host right after a frame: what is queued now was pushed by the game itself.</summary>
+    public void MarkWorldEvents() => _hostFrom = _queue.Count;
+
+    /// <summary>Drops the events pushed from outside since the mark (a replay replaces them with its own).</summary>
+    public void DiscardHostEvents()
+    {
+        if (_hostFrom < _queue.Count)
+        {
+            _queue.RemoveRange(_hostFrom, _queue.Count - _hostFrom);
+        }
+    }
+
     /// <summary>True in the frame the key went down.</summary>
     public bool WasKeyPressed(Key key) => _pressedThisFrame[(int)key];
 
@@ -89,12 +109,14 @@ public sealed class InputSystem(World world)
         Array.Clear(_pressedThisFrame);
         if (_queue.Count == 0)
         {
+            _hostFrom = 0;
             return;
         }
 
         _processing.Clear();
         _processing.AddRange(_queue);
         _queue.Clear();
+        _hostFrom = 0;
         for (int i = 0; i < _processing.Count; i++)
         {
             var e = _processing[i];
@@ -105,7 +127,8 @@ public sealed class InputSystem(World world)
                     {
                         _down[(int)e.Key] = true;
                         _pressedThisFrame[(int)e.Key] = true;
-                        if (!Blocked)
+                        bool shift = _down[(int)Key.LeftShift] || _down[(int)Key.RightShift];
+                        if (!Blocked && !world.Ui.Focus.HandleKey(e.Key, shift))
                         {
                             KeyPressed?.Invoke(e.Key);
                         }

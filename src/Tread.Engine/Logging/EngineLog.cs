@@ -105,3 +105,33 @@ public sealed class TextWriterLogSink(TextWriter writer, string prefix = "") : I
         writer.Flush();
     }
 }
+
+/// <summary>Keeps the last lines of the log (a crash report shows them).</summary>
+public sealed class RecentLogSink(int capacity = 200) : ILogSink
+{
+    private readonly Queue<LogEntry> _entries = new(capacity);
+
+    public void Write(in LogEntry entry)
+    {
+        if (_entries.Count == capacity)
+        {
+            _entries.Dequeue();
+        }
+
+        _entries.Enqueue(entry);
+    }
+
+    /// <summary>The kept lines, oldest first, warnings and errors marked.</summary>
+    public IEnumerable<string> Lines()
+    {
+        foreach (var e in _entries)
+        {
+            yield return e.Level switch
+            {
+                LogLevel.Warning => "warning: " + e.Text,
+                LogLevel.Error => "error: " + e.Text,
+                _ => e.Text,
+            };
+        }
+    }
+}

@@ -16,10 +16,13 @@ public sealed class TriggerSystem : IFixedStepSystem
 {
     private readonly List<TriggerCollider> _moving = [];
     private readonly List<TriggerCollider> _static = [];
-    private readonly List<(TriggerCollider A, TriggerCollider B)> _events = [];
+    /// <summary>Room made up front for contacts of one step, so the first steps of a level do not grow the sets.</summary>
+    private const int ContactCapacity = 64;
+
+    private readonly List<(TriggerCollider A, TriggerCollider B)> _events = new(ContactCapacity);
     private readonly uint[] _layerMask = new uint[32];
-    private HashSet<long> _touching = [];
-    private HashSet<long> _touchingNow = [];
+    private HashSet<long> _touching = new(ContactCapacity);
+    private HashSet<long> _touchingNow = new(ContactCapacity);
     private bool _staticDirty;
     private float _staticMaxLengthZ;
     private int _nextId;

@@ -21,6 +21,20 @@ public interface IGameWindow : IDisposable
 
     /// <summary>Writes the last drawn frame as a PNG; false (with a log line) when it cannot.</summary>
     bool TryScreenshot(World world, string path);
+
+    /// <summary>Meshes and batches the last frame drew.</summary>
+    int LastDrawCount => 0;
+
+    /// <summary>Triangles the last frame drew.</summary>
+    int LastTriangleCount => 0;
+
+    /// <summary>
+    /// Waits out what is left of the frame when frames are capped. The loop calls it after the
+    /// frame has been measured, so frame times show the work of a frame, not the wait.
+    /// </summary>
+    void WaitForNextFrame()
+    {
+    }
 }
 
 /// <summary>No window: headless runs and tests.</summary>

@@ -30,6 +30,7 @@ public sealed class SceneManager(World world, ISceneSource? source)
     private readonly List<SceneOperation> _loads = [];
     private readonly List<(Scene Scene, AsyncOperation Op)> _unloads = [];
     private readonly List<AsyncOperation> _assetReleases = [];
+    private Scene? _prepared;
 
     public ISceneSource? Source { get; set; } = source;
 
@@ -118,6 +119,49 @@ public sealed class SceneManager(World world, ISceneSource? source)
         }
     }
 
+    /// <summary>
+    /// Builds a scene now, ahead of its load, and keeps it aside unwoken: a later
+    /// <see cref="LoadAdditiveAsync"/> of the same name only wakes it, so the load's frame is
+    /// short (a loading screen's wait is the time to prepare). Until then nothing of it is in
+    /// the world. Preparing another scene drops the one kept. A scene that cannot be built
+    /// returns false and logs nothing; its real load builds it again and reports why.
+    /// </summary>
+    public bool Prepare(string name)
+    {
+        Drop_Prepared();
+        if (!IsSafeName(name) || Source is null)
+        {
+            return false;
+        }
+
+        var scene = world.NewScene(name);
+        try
+        {
+            Source.Build(name, scene);
+        }
+        catch (SceneLoadException)
+        {
+            world.Discard(scene);
+            return false;
+        }
+
+        world.SetAside(scene);
+        _prepared = scene;
+        return true;
+    }
+
+    /// <summary>The scene built ahead and not loaded yet, if any.</summary>
+    public Scene? Prepared => _prepared;
+
+    private void Drop_Prepared()
+    {
+        if (_prepared is { } old)
+        {
+            _prepared = null;
+            world.Discard(old);
+        }
+    }
+
     private void Load(SceneOperation op)
     {
         if (!IsSafeName(op.Name))
@@ -132,16 +176,28 @@ public sealed class SceneManager(World world, ISceneSource? source)
             return;
         }
 
-        var scene = world.NewScene(op.Name);
-        try
+        Scene scene;
+        if (_prepared is { } ready && ready.Name == op.Name)
         {
-            Source.Build(op.Name, scene);
+            // Built ahead: it only has to wake.
+            _prepared = null;
+            world.TakeBack(ready);
+            scene = ready;
         }
-        catch (SceneLoadException ex)
+        else
         {
-            world.Discard(scene);
-            Refuse(op, ex.Message);
-            return;
+            Drop_Prepared();
+            scene = world.NewScene(op.Name);
+            try
+            {
+                Source.Build(op.Name, scene);
+            }
+            catch (SceneLoadException ex)
+            {
+                world.Discard(scene);
+                Refuse(op, ex.Message);
+                return;
+            }
         }
 
         world.Activate(scene);

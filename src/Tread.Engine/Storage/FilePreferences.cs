@@ -1,5 +1,7 @@
 using System.Buffers;
+using System.Globalization;
 using System.Text.Json;
+using Microsoft.Win32.SafeHandles;
 using Tread.Engine.Logging;
 
 namespace Tread.Engine.Storage;
@@ -14,19 +16,27 @@ internal enum SaveStep
 }
 
 /// <summary>
-/// Saved progress kept in <c>prefs.json</c> in the data directory, with the previous good file
-/// as <c>prefs.json.bak</c>. A save writes a temporary file, flushes it to disk, puts it in
-/// place of the old file (which becomes the backup) and flushes the directory, so a crash or
-/// a power cut leaves either the old or the new progress, never a mix. A damaged file is
-/// moved aside and kept; the backup or the defaults are used and the log says which. One
+/// Saved progress kept in <c>prefs.json</c> in the data directory, with the two previous good
+/// files as <c>prefs.json.bak</c> and <c>prefs.json.bak2</c>. A save writes a temporary file,
+/// flushes it to disk, shifts the backups, puts it in place of the old file and flushes the
+/// directory, so a crash or a power cut leaves either the old or the new progress, never a mix.
+/// The write happens on a background thread (<see cref="StoreWriter"/>), so no frame waits for
+/// the disk; a save counts as done (<see cref="Saved"/>) only once both flushes are over.
+/// Nothing is ever written that the reader would refuse. A damaged file is moved aside and
+/// kept; the backups or the defaults are used and the log says which. Only regular files are
+/// read or replaced: a FIFO, a device or a directory in the store's way is moved aside. One
 /// running game owns the directory through the lock file <c>tread.lock</c>.
 /// </summary>
 public sealed class FilePreferences : IPreferences, IDisposable
 {
     public const string FileName = "prefs.json";
     public const string BackupFileName = "prefs.json.bak";
+    public const string OlderBackupFileName = "prefs.json.bak2";
     public const string TempFileName = "prefs.json.tmp";
     public const string LockFileName = "tread.lock";
+
+    /// <summary>How many <c>.damaged-N</c> or <c>.reset-N</c> files of one name are kept; older ones go.</summary>
+    public const int KeptAside = 5;
 
     // Log texts; the variable parts follow the fixed words.
     public const string LoadedText = "Loaded saved progress from ";
@@ -40,26 +50,55 @@ public sealed class FilePreferences : IPreferences, IDisposable
     public const string WrongTypeText = "Saved value of the wrong type: ";
     public const string TempRemovedText = "Removed an unfinished save ";
     public const string ResetText = "Starting with fresh progress; the old save is kept as ";
+    public const string TooLargeText = "Not saving the new value of ";
+    public const string StoreTooLargeText = "Saved progress would be too large to read back; nothing was saved";
+    public const string MovedAsideText = "was in the way of saved progress; moved it to ";
+    public const string PrunedText = "Removed an old set-aside save ";
+    public const string CannotWriteText = "Saved progress cannot be written in ";
+
+    private static readonly TimeSpan CloseTimeout = TimeSpan.FromSeconds(30);
+
+    /// <summary>Tries at taking the lock before the directory counts as another game's, this far apart.</summary>
+    private const int LockAttempts = 10;
+    private const int LockRetryMilliseconds = 25;
 
     private readonly SortedDictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
-    private readonly ArrayBufferWriter<byte> _buffer = new(4096);
+    private readonly SortedDictionary<string, StoredValue> _lastQueued = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _changed = new(StringComparer.Ordinal);
+    private readonly List<StoreReport> _reports = [];
     private readonly Utf8JsonWriter _writer;
     private readonly EngineLog _log;
     private readonly string _tempPath;
-    private FileStream? _lock;
+    private readonly StoreWriter _background;
+    private readonly System.Collections.Concurrent.ConcurrentQueue<(LogLevel Level, string Text)> _writerNotes = new();
+    private readonly Action<LogLevel, string> _writerNote;
+    private SafeFileHandle? _lock;
+    private bool _open = true;
     private bool _dirty;
-    private bool _mainNeedsMovingAside;
-    private int _failedSaves;
+    private volatile bool _mainNeedsMovingAside;
+    private long _version;
+    private string? _tooLarge;
+    // Known at open (a read-only folder); cleared by the first save that works.
+    private volatile string? _cannotWrite;
 
-    private FilePreferences(string directory, EngineLog log, FileStream lockFile)
+    private FilePreferences(string directory, EngineLog log, SafeFileHandle? lockFile)
     {
         Directory = directory;
         FilePath = Path.Combine(directory, FileName);
         BackupPath = Path.Combine(directory, BackupFileName);
+        OlderBackupPath = Path.Combine(directory, OlderBackupFileName);
         _tempPath = Path.Combine(directory, TempFileName);
         _log = log;
         _lock = lockFile;
-        _writer = PrefsFormat.CreateWriter(_buffer);
+        _writer = PrefsFormat.CreateWriter(new ArrayBufferWriter<byte>(1));
+        // Lines from the writer's thread wait for the game's thread, which owns the log.
+        _writerNote = (level, text) => _writerNotes.Enqueue((level, text));
+        _background = new StoreWriter(WriteToDisk, "Tread store writer");
+        _background.Saved += version =>
+        {
+            _cannotWrite = null;
+            Saved?.Invoke(version);
+        };
     }
 
     /// <summary>The data directory, absolute.</summary>
@@ -69,19 +108,42 @@ public sealed class FilePreferences : IPreferences, IDisposable
 
     public string BackupPath { get; }
 
-    /// <summary>True while a change has not reached the disk (nothing set since, or the last save failed).</summary>
-    public bool HasUnsavedChanges => _dirty;
+    public string OlderBackupPath { get; }
 
-    /// <summary>Called before each step of a save; a test throws from it to fail that step.</summary>
+    /// <summary>True while a change has not reached the disk (not committed, refused as too large, being written, or failing).</summary>
+    public bool HasUnsavedChanges => _dirty || _tooLarge is not null || _background.Busy || _background.Failing;
+
+    /// <summary>Why progress cannot be saved right now, in words for the player; null while saves work.</summary>
+    public string? SaveProblem => _tooLarge ?? _background.Problem ?? _cannotWrite;
+
+    /// <summary>The version of the newest commit handed to the writer (1, 2, ...).</summary>
+    public long CommittedVersion => _version;
+
+    /// <summary>The version of the newest commit that is on disk with both flushes done.</summary>
+    public long SavedVersion => _background.SavedVersion;
+
+    /// <summary>Raised on the writer's thread with a commit's version once it is safely on disk.</summary>
+    public event Action<long>? Saved;
+
+    /// <summary>Called before each step of a save (on the writer's thread); a test throws from it to fail that step.</summary>
     internal Action<SaveStep>? BeforeSaveStep { get; set; }
+
+    /// <summary>The pause after the first failed save; it doubles after each further one, up to a minute.</summary>
+    internal TimeSpan RetryDelay
+    {
+        get => _background.RetryDelay;
+        set => _background.RetryDelay = value;
+    }
 
     /// <summary>
     /// Opens (creating it if needed) the data directory, takes its lock and loads the saved
     /// progress. Throws <see cref="DataDirectoryInUseException"/> when another running game owns
     /// the directory and <see cref="DataDirectoryException"/> when it cannot be used at all;
-    /// both carry a message for the player. A damaged file never throws: see the class summary.
+    /// both carry a message for the player. A read-only directory is not an error: the progress
+    /// is loaded, <see cref="SaveProblem"/> says why nothing can be saved, and saves keep being
+    /// tried now and then. A damaged file never throws: see the class summary.
     /// With <paramref name="reset"/> (<c>--reset</c>) the store starts empty and the old save and
-    /// its backup are kept aside as <c>NAME.reset-N</c>.
+    /// its backups are kept aside as <c>NAME.reset-N</c>.
     /// </summary>
     public static FilePreferences Open(string directory, EngineLog log, bool reset = false)
     {
@@ -97,10 +159,16 @@ public sealed class FilePreferences : IPreferences, IDisposable
             throw new DataDirectoryException(full, ex.Message);
         }
 
-        var lockFile = AcquireLock(full);
+        var lockFile = AcquireLock(full, (level, text) => log.Write(level, text), out string? cannotWrite);
         var store = new FilePreferences(full, log, lockFile);
         try
         {
+            if (cannotWrite is not null)
+            {
+                store._cannotWrite = cannotWrite;
+                log.Warning($"{CannotWriteText}{full} ({cannotWrite}); the game plays on without saving and tries again now and then");
+            }
+
             store.RemoveUnfinishedSaves();
             if (reset)
             {
@@ -157,6 +225,13 @@ public sealed class FilePreferences : IPreferences, IDisposable
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
+        if (value.Length > PrefsFormat.MaxFileBytes)
+        {
+            // Every character takes at least one byte in the file: this one can never be read back.
+            _log.Warning($"{TooLargeText}\"{key}\": {value.Length} characters, more than the {PrefsFormat.MaxFileBytes / 1024} KiB the store reads; keeping the old value");
+            return;
+        }
+
         Set(key, new StoredValue(value, 0));
     }
 
@@ -164,6 +239,7 @@ public sealed class FilePreferences : IPreferences, IDisposable
     {
         if (_values.Remove(key))
         {
+            _changed.Add(key);
             _dirty = true;
         }
     }
@@ -180,48 +256,77 @@ public sealed class FilePreferences : IPreferences, IDisposable
     }
 
     /// <summary>
-    /// Writes the store when something changed since the last save; nothing to do costs a
-    /// flag test. A failed write is logged, leaves the files on disk as they were and keeps
-    /// the changes, so the next commit tries again.
+    /// Hands what changed since the last commit to the background writer; nothing to do costs a
+    /// flag test. A commit whose file would be larger than the reader accepts refuses the new
+    /// values that make it so (they go back to their last saved values, with a warning).
+    /// Failed writes are logged here, on the game's thread, once for a run of failures; the
+    /// writer tries again with a growing pause. False when the commit was refused or saves are
+    /// failing (the data stays in memory).
     /// </summary>
     public bool Commit()
     {
+        LogReports();
         if (!_dirty)
         {
-            return true;
+            return !_background.Failing;
         }
 
-        ObjectDisposedException.ThrowIf(_lock is null, this);
-        try
+        ObjectDisposedException.ThrowIf(!_open, this);
+        var bytes = _background.Rent();
+        PrefsFormat.Write(_writer, bytes, _values);
+        while (bytes.WrittenCount > PrefsFormat.MaxFileBytes)
         {
-            Save();
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            TryDelete(_tempPath);
-            // One line for a run of failures, not one a frame.
-            if (_failedSaves++ == 0)
+            if (!RefuseLargestChange(bytes.WrittenCount))
             {
-                _log.Error($"{SaveFailedText}{FilePath} ({ex.Message}); play goes on and the next save tries again");
+                _background.Return(bytes);
+                if (_tooLarge is null)
+                {
+                    _log.Warning($"{StoreTooLargeText} ({bytes.WrittenCount} bytes, more than {PrefsFormat.MaxFileBytes / 1024} KiB); the last good file is kept");
+                }
+
+                _tooLarge = "the saved progress has grown too large to save";
+                // Not again every frame: the next change tries again.
+                _dirty = false;
+                return false;
             }
 
-            return false;
+            PrefsFormat.Write(_writer, bytes, _values);
         }
 
-        _dirty = false;
-        if (_failedSaves > 0)
+        _tooLarge = null;
+        _background.Enqueue(bytes, ++_version);
+        foreach (string key in _changed)
         {
-            _log.Info($"{SaveRecoveredText}{FilePath} after {_failedSaves} failed attempts");
-            _failedSaves = 0;
+            if (_values.TryGetValue(key, out var value))
+            {
+                _lastQueued[key] = value;
+            }
+            else
+            {
+                _lastQueued.Remove(key);
+            }
         }
 
-        return true;
+        _changed.Clear();
+        _dirty = false;
+        return !_background.Failing;
     }
 
-    /// <summary>Saves what is pending, then gives the data directory up for another game.</summary>
+    /// <summary>
+    /// Waits until every commit so far has been tried (a save waiting to be retried is tried at
+    /// once); true when all of them are on disk.
+    /// </summary>
+    public bool Flush()
+    {
+        bool done = _background.Flush(CloseTimeout);
+        LogReports();
+        return done;
+    }
+
+    /// <summary>Saves what is pending, waits for the writer, then gives the data directory up for another game.</summary>
     public void Dispose()
     {
-        if (_lock is null)
+        if (!_open)
         {
             return;
         }
@@ -231,9 +336,36 @@ public sealed class FilePreferences : IPreferences, IDisposable
             Commit();
         }
 
-        _lock.Dispose();
+        _open = false;
+        _background.Dispose();
+        LogReports();
+        _lock?.Dispose();
         _lock = null;
         _writer.Dispose();
+    }
+
+    private void LogReports()
+    {
+        while (_writerNotes.TryDequeue(out var note))
+        {
+            _log.Write(note.Level, note.Text);
+        }
+
+        _background.TakeReports(_reports);
+        for (int i = 0; i < _reports.Count; i++)
+        {
+            var report = _reports[i];
+            if (report.Failed)
+            {
+                _log.Error($"{SaveFailedText}{FilePath} ({report.Reason}); play goes on and saving is tried again");
+            }
+            else
+            {
+                _log.Info($"{SaveRecoveredText}{FilePath} after {report.Attempts} failed attempts");
+            }
+        }
+
+        _reports.Clear();
     }
 
     private void Set(string key, StoredValue value)
@@ -245,51 +377,194 @@ public sealed class FilePreferences : IPreferences, IDisposable
         }
 
         _values[key] = value;
+        _changed.Add(key);
         _dirty = true;
     }
 
-    private void Save()
+    /// <summary>Puts the largest string changed since the last commit back to its saved value; false when there is none.</summary>
+    private bool RefuseLargestChange(int fileBytes)
     {
-        if (_mainNeedsMovingAside)
+        string? largest = null;
+        int length = -1;
+        foreach (string key in _changed)
         {
-            // The damaged file found at start could not be moved then; it must not become the backup.
-            MoveAside(FilePath);
-            _mainNeedsMovingAside = false;
+            if (_values.TryGetValue(key, out var value) && value.Text is { } text && text.Length > length)
+            {
+                largest = key;
+                length = text.Length;
+            }
         }
 
-        PrefsFormat.Write(_writer, _buffer, _values);
+        if (largest is null)
+        {
+            return false;
+        }
+
+        if (_lastQueued.TryGetValue(largest, out var saved))
+        {
+            _values[largest] = saved;
+        }
+        else
+        {
+            _values.Remove(largest);
+        }
+
+        _changed.Remove(largest);
+        _log.Warning($"{TooLargeText}\"{largest}\" ({length} characters): the file would be {fileBytes} bytes, more than the {PrefsFormat.MaxFileBytes / 1024} KiB the store reads; keeping its last saved value");
+        return true;
+    }
+
+    /// <summary>One save, on the writer's thread; a failed one leaves no temporary file behind.</summary>
+    private void WriteToDisk(ReadOnlyMemory<byte> bytes)
+    {
+        try
+        {
+            WriteSteps(bytes);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            if (PosixFile.KindOf(_tempPath, followLinks: false) == FileKind.Regular)
+            {
+                TryDelete(_tempPath);
+            }
+
+            throw;
+        }
+    }
+
+    private void WriteSteps(ReadOnlyMemory<byte> bytes)
+    {
+        if (_mainNeedsMovingAside && PosixFile.KindOf(FilePath, followLinks: false) != FileKind.Missing)
+        {
+            // The damaged file found at start could not be moved then; it must not become a backup.
+            _writerNote(LogLevel.Warning, $"Saved progress {FilePath} {DamagedText} at start; moved it to {MoveAsideStatic(FilePath, ".damaged-", _writerNote)}");
+        }
+
+        _mainNeedsMovingAside = false;
+        // The temporary file is written through: a link there would write somewhere else.
+        ClearTheWay(_tempPath, linkToFileIsFine: false);
         BeforeSaveStep?.Invoke(SaveStep.WriteTemp);
         using (var temp = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
         {
-            temp.Write(_buffer.WrittenSpan);
+            temp.Write(bytes.Span);
             BeforeSaveStep?.Invoke(SaveStep.FlushTemp);
             temp.Flush(flushToDisk: true);
         }
 
         BeforeSaveStep?.Invoke(SaveStep.Replace);
+        ClearTheWay(FilePath);
         if (File.Exists(FilePath))
         {
-            // The old file becomes the backup; the new one takes its name in one rename.
-            File.Replace(_tempPath, FilePath, BackupPath, ignoreMetadataErrors: true);
-        }
-        else
-        {
-            File.Move(_tempPath, FilePath, overwrite: true);
+            // The backups shift one generation; at every moment a whole, flushed file is in place.
+            ClearTheWay(BackupPath);
+            if (File.Exists(BackupPath))
+            {
+                ClearTheWay(OlderBackupPath);
+                File.Move(BackupPath, OlderBackupPath, overwrite: true);
+            }
+
+            File.Move(FilePath, BackupPath, overwrite: true);
         }
 
+        File.Move(_tempPath, FilePath, overwrite: true);
         BeforeSaveStep?.Invoke(SaveStep.FlushDirectory);
         PosixFile.FlushDirectory(Directory);
     }
 
-    private static FileStream AcquireLock(string directory)
+    /// <summary>Moves anything that is not a regular file (a directory, a FIFO, a device) out of the way of <paramref name="path"/>.</summary>
+    private void ClearTheWay(string path, bool linkToFileIsFine = true)
     {
+        var kind = PosixFile.KindOf(path, followLinks: false);
+        if (kind is FileKind.Missing or FileKind.Regular)
+        {
+            return;
+        }
+
+        if (linkToFileIsFine && kind == FileKind.SymbolicLink && PosixFile.KindOf(path) == FileKind.Regular)
+        {
+            // A link to a file is replaced like a file: the link itself becomes the backup.
+            return;
+        }
+
+        string aside = MoveAsideStatic(path, ".damaged-", _writerNote);
+        _writerNote(LogLevel.Warning, $"{path} ({PosixFile.Describe(kind)}) {MovedAsideText}{aside}");
+    }
+
+    private static SafeFileHandle? AcquireLock(string directory, Action<LogLevel, string> note, out string? cannotWrite)
+    {
+        cannotWrite = null;
         string path = Path.Combine(directory, LockFileName);
-        FileStream stream;
+        var kind = PosixFile.KindOf(path, followLinks: false);
+        if (kind == FileKind.SymbolicLink && PosixFile.KindOf(path) == FileKind.Regular)
+        {
+            kind = FileKind.Regular;
+        }
+
+        if (kind is not (FileKind.Missing or FileKind.Regular))
+        {
+            // A FIFO or a device would hang or mislead the lock: keep it aside, use a fresh file.
+            try
+            {
+                string aside = MoveAsideStatic(path, ".damaged-", note);
+                note(LogLevel.Warning, $"{path} ({PosixFile.Describe(kind)}) {MovedAsideText}{aside}");
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                throw new DataDirectoryException(directory, $"{path} is {PosixFile.Describe(kind)}, not a file, and cannot be moved aside: {ex.Message}");
+            }
+        }
+
+        if (!PosixFile.KindsSupported)
+        {
+            return AcquireLockPortable(directory, path);
+        }
+
+        var handle = PosixFile.OpenForLocking(path, writable: true, out int errno);
+        if (handle is null)
+        {
+            if (errno is not (PosixFile.ERoFs or PosixFile.EAcces or PosixFile.EPerm))
+            {
+                throw new DataDirectoryException(directory, $"cannot open {path}: {PosixFile.Describe(errno)}");
+            }
+
+            // A read-only folder or one the player may not write: say what it is, lock what we can.
+            cannotWrite = errno == PosixFile.ERoFs ? "the folder is on a read-only file system" : "permission denied";
+            handle = PosixFile.OpenForLocking(path, writable: false, out _);
+            if (handle is null)
+            {
+                // No lock file and none can be made: nothing will be written, so nothing can clash.
+                return null;
+            }
+        }
+
+        int lockErrno = 0;
+        for (int attempt = 1; !PosixFile.TryLockExclusive(handle, out lockErrno); attempt++)
+        {
+            // A game that is just closing, or a process being started that still shares the
+            // file for a moment, lets go within a few milliseconds; another running game does not.
+            if (attempt == LockAttempts)
+            {
+                handle.Dispose();
+                throw new DataDirectoryInUseException(directory);
+            }
+
+            Thread.Sleep(LockRetryMilliseconds);
+        }
+
+        if (lockErrno != 0)
+        {
+            note(LogLevel.Warning, $"Cannot lock {path} ({PosixFile.Describe(lockErrno)}); a second game on the same data directory would not be noticed");
+        }
+
+        return handle;
+    }
+
+    /// <summary>Where the POSIX calls are missing: .NET's exclusive sharing is the lock.</summary>
+    private static SafeFileHandle AcquireLockPortable(string directory, string path)
+    {
         try
         {
-            // FileShare.None already refuses a second opener in this and (through an advisory
-            // lock) other processes; the explicit lock below holds even where that is switched off.
-            stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            return File.OpenHandle(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
         catch (UnauthorizedAccessException ex)
         {
@@ -304,74 +579,99 @@ public sealed class FilePreferences : IPreferences, IDisposable
 
             throw new DataDirectoryException(directory, ex.Message);
         }
-
-        if (!PosixFile.TryLockExclusive(stream.SafeFileHandle))
-        {
-            stream.Dispose();
-            throw new DataDirectoryInUseException(directory);
-        }
-
-        return stream;
     }
 
     private void RemoveUnfinishedSaves()
     {
-        foreach (string path in System.IO.Directory.EnumerateFiles(Directory, TempFileName + "*"))
+        var kind = PosixFile.KindOf(_tempPath, followLinks: false);
+        if (kind == FileKind.Missing)
         {
-            if (TryDelete(path))
+            return;
+        }
+
+        if (kind != FileKind.Regular)
+        {
+            try
             {
-                _log.Info(TempRemovedText + path);
+                _log.Warning($"{_tempPath} ({PosixFile.Describe(kind)}) {MovedAsideText}{MoveAside(_tempPath)}");
             }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                _log.Warning($"{_tempPath} is {PosixFile.Describe(kind)} and cannot be moved aside ({ex.Message}); saves will fail until it goes");
+            }
+
+            return;
+        }
+
+        if (TryDelete(_tempPath))
+        {
+            _log.Info(TempRemovedText + _tempPath);
         }
     }
 
     private void Load()
     {
-        var (main, mainReason) = ReadFile(FilePath, _values);
-        if (main == FileState.Good)
+        ReadOnlySpan<string> chain = [FilePath, BackupPath, OlderBackupPath];
+        var notes = new List<string>();
+        bool anyFound = false;
+        bool anyDamaged = false;
+        for (int i = 0; i < chain.Length; i++)
         {
-            _log.Info($"{LoadedText}{FilePath} ({_values.Count} keys)");
+            string path = chain[i];
+            var (state, reason) = ReadFile(path, _values);
+            switch (state)
+            {
+                case FileState.Good when i == 0:
+                    _log.Info($"{LoadedText}{FilePath} ({_values.Count} keys)");
+                    CopyInto(_lastQueued);
+                    return;
+                case FileState.Good:
+                    notes.Add($"{LoadedBackupText} {path} ({_values.Count} keys)");
+                    _log.Warning(string.Join("; ", notes));
+                    CopyInto(_lastQueued);
+                    // Put the progress back under its own name at the first commit.
+                    _dirty = true;
+                    return;
+                case FileState.Damaged:
+                    anyFound = true;
+                    notes.Add(i == 0
+                        ? $"Saved progress {path} {DamagedText} ({reason}); {MoveAsideNote(path, isMain: true)}"
+                        : $"the backup {path} {DamagedText}{(anyDamaged ? " too" : "")} ({reason}); {MoveAsideNote(path, isMain: false)}");
+                    anyDamaged = true;
+                    break;
+                default:
+                    if (i == 0)
+                    {
+                        notes.Add($"Saved progress {path} {MissingText}");
+                    }
+
+                    break;
+            }
+        }
+
+        if (!anyFound && notes.Count == 1)
+        {
+            _log.Info($"{NoSaveText}{Directory}; {DefaultsText}");
             return;
         }
 
-        string note;
-        if (main == FileState.Damaged)
-        {
-            note = $"Saved progress {FilePath} {DamagedText} ({mainReason}); " + MoveAsideNote(FilePath, isMain: true);
-        }
-        else
-        {
-            if (!File.Exists(BackupPath))
-            {
-                _log.Info($"{NoSaveText}{Directory}; {DefaultsText}");
-                return;
-            }
+        _log.Warning(string.Join("; ", notes) + (notes.Count == 1 ? "; there is no backup; " : "; ") + DefaultsText);
+    }
 
-            note = $"Saved progress {FilePath} {MissingText}";
-        }
-
-        var (backup, backupReason) = ReadFile(BackupPath, _values);
-        switch (backup)
+    private void CopyInto(SortedDictionary<string, StoredValue> into)
+    {
+        into.Clear();
+        foreach (var pair in _values)
         {
-            case FileState.Good:
-                _log.Warning($"{note}; {LoadedBackupText} {BackupPath} ({_values.Count} keys)");
-                // Put the progress back under its own name at the first commit.
-                _dirty = true;
-                break;
-            case FileState.Damaged:
-                _log.Warning($"{note}; the backup {BackupPath} {DamagedText} too ({backupReason}); {MoveAsideNote(BackupPath, isMain: false)}; {DefaultsText}");
-                break;
-            default:
-                _log.Warning($"{note}; there is no backup; {DefaultsText}");
-                break;
+            into.Add(pair.Key, pair.Value);
         }
     }
 
     private void SetAsideForReset()
     {
-        foreach (string path in (ReadOnlySpan<string>)[FilePath, BackupPath])
+        foreach (string path in (ReadOnlySpan<string>)[FilePath, BackupPath, OlderBackupPath])
         {
-            if (!File.Exists(path))
+            if (PosixFile.KindOf(path, followLinks: false) == FileKind.Missing)
             {
                 continue;
             }
@@ -400,19 +700,65 @@ public sealed class FilePreferences : IPreferences, IDisposable
         }
     }
 
-    /// <summary>Renames a file to the first free <c>NAME.damaged-N</c> (or other mark); it is kept, never deleted.</summary>
-    private string MoveAside(string path, string mark = ".damaged-")
+    private string MoveAside(string path, string mark = ".damaged-") => MoveAsideStatic(path, mark, (level, text) => _log.Write(level, text));
+
+    /// <summary>
+    /// Renames whatever <paramref name="path"/> names to <c>NAME.damaged-N</c> (or another mark),
+    /// one past the highest number in use, so the numbers tell the order. It is kept, never
+    /// deleted; of the regular files set aside under that name only the newest
+    /// <see cref="KeptAside"/> stay.
+    /// </summary>
+    private static string MoveAsideStatic(string path, string mark, Action<LogLevel, string> note)
     {
-        for (int n = 1; ; n++)
+        string directory = Path.GetDirectoryName(path)!;
+        string prefix = Path.GetFileName(path) + mark;
+        var numbers = AsideNumbers(directory, prefix);
+        int next = numbers.Count == 0 ? 1 : numbers[^1] + 1;
+        string aside = $"{path}{mark}{next}";
+        if (PosixFile.KindOf(path, followLinks: false) == FileKind.Directory)
         {
-            string aside = $"{path}{mark}{n}";
-            if (!File.Exists(aside) && !System.IO.Directory.Exists(aside))
+            System.IO.Directory.Move(path, aside);
+        }
+        else
+        {
+            File.Move(path, aside, overwrite: false);
+        }
+
+        FlushDirectoryQuietly(directory, note);
+        numbers.Add(next);
+        int kept = 0;
+        for (int i = numbers.Count - 1; i >= 0; i--)
+        {
+            string old = Path.Combine(directory, prefix + numbers[i].ToString(CultureInfo.InvariantCulture));
+            if (PosixFile.KindOf(old, followLinks: false) != FileKind.Regular || ++kept <= KeptAside)
             {
-                File.Move(path, aside, overwrite: false);
-                TryFlushDirectory();
-                return aside;
+                // Only regular files are ever removed; a directory or a FIFO set aside stays.
+                continue;
+            }
+
+            if (TryDelete(old))
+            {
+                note(LogLevel.Info, PrunedText + old);
             }
         }
+
+        return aside;
+    }
+
+    /// <summary>The numbers N of the names <c>PREFIX N</c> in the directory, in ascending order.</summary>
+    private static List<int> AsideNumbers(string directory, string prefix)
+    {
+        var numbers = new List<int>();
+        foreach (string entry in System.IO.Directory.EnumerateFileSystemEntries(directory, prefix + "*"))
+        {
+            if (int.TryParse(Path.GetFileName(entry).AsSpan(prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 && n < int.MaxValue)
+            {
+                numbers.Add(n);
+            }
+        }
+
+        numbers.Sort();
+        return numbers;
     }
 
     private enum FileState
@@ -428,15 +774,37 @@ public sealed class FilePreferences : IPreferences, IDisposable
         byte[] bytes;
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            long length = stream.Length;
+            using var handle = PosixFile.OpenRegularForReading(path, out var kind, out long length);
+            if (handle is null)
+            {
+                return (FileState.Damaged, $"it is {PosixFile.Describe(kind)}, not a file");
+            }
+
             if (length > PrefsFormat.MaxFileBytes)
             {
                 return (FileState.Damaged, $"{length} bytes, larger than {PrefsFormat.MaxFileBytes / 1024} KiB");
             }
 
-            bytes = new byte[length];
-            stream.ReadExactly(bytes);
+            // Read one byte past the cap, in case the file grew since it was measured.
+            var buffer = new byte[length + 1];
+            int total = 0;
+            while (total < buffer.Length)
+            {
+                int read = RandomAccess.Read(handle, buffer.AsSpan(total), total);
+                if (read == 0)
+                {
+                    break;
+                }
+
+                total += read;
+            }
+
+            if (total > PrefsFormat.MaxFileBytes)
+            {
+                return (FileState.Damaged, $"larger than {PrefsFormat.MaxFileBytes / 1024} KiB");
+            }
+
+            bytes = buffer.AsSpan(0, total).ToArray();
         }
         catch (FileNotFoundException)
         {
@@ -456,15 +824,15 @@ public sealed class FilePreferences : IPreferences, IDisposable
         return PrefsFormat.TryParse(bytes, into, out string reason) ? (FileState.Good, "") : (FileState.Damaged, reason);
     }
 
-    private void TryFlushDirectory()
+    private static void FlushDirectoryQuietly(string directory, Action<LogLevel, string> note)
     {
         try
         {
-            PosixFile.FlushDirectory(Directory);
+            PosixFile.FlushDirectory(directory);
         }
         catch (IOException ex)
         {
-            _log.Warning($"Could not flush the data directory {Directory} ({ex.Message})");
+            note(LogLevel.Warning, $"Could not flush the data directory {directory} ({ex.Message})");
         }
     }
 

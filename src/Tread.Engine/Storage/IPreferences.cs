@@ -22,8 +22,14 @@ public interface IPreferences
     /// <summary>Every key with its value (int or string), in key order.</summary>
     IReadOnlyList<KeyValuePair<string, object>> Snapshot();
 
-    /// <summary>Writes what changed since the last commit; false when the write failed (the data stays in memory).</summary>
+    /// <summary>
+    /// Saves what changed since the last commit (a store on disk may finish the write in the
+    /// background); false when the commit was refused or saves are failing (the data stays in memory).
+    /// </summary>
     bool Commit();
+
+    /// <summary>Why progress cannot be saved right now, in a few words for the player; null while saves work.</summary>
+    string? SaveProblem => null;
 }
 
 /// <summary>A store that lives only in memory (tests, or when no data directory can be used).</summary>

@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Tread.Engine.Storage;
@@ -35,8 +34,8 @@ internal static class PrefsFormat
     private static readonly JsonWriterOptions WriterOptions = new()
     {
         Indented = true,
-        // Keep quotes and non-ASCII text readable ("Shop_Data": "{\"Shop_Items\":...}").
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        // Keep non-ASCII text readable, and never escape what a read file held as it was.
+        Encoder = PrefsEncoder.Instance,
         SkipValidation = false,
     };
 

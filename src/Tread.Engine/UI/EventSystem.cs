@@ -39,7 +39,7 @@ public interface IScrollHandler
 /// further than <see cref="ClickSlop"/> is a drag, not a click: letting go over a button of a
 /// scrolled row does not press it.
 /// </summary>
-public sealed class EventSystem(World world)
+public sealed class EventSystem
 {
     private readonly List<Canvas> _canvases = [];
     private GameObject? _pressHit;
@@ -51,7 +51,16 @@ public sealed class EventSystem(World world)
     /// <summary>How far, in reference pixels, a press may wander and still click.</summary>
     public const float ClickSlop = 24f;
 
-    public World World { get; } = world;
+    public EventSystem(World world)
+    {
+        World = world;
+        Focus = new FocusNavigator(this);
+    }
+
+    public World World { get; }
+
+    /// <summary>Keyboard and gamepad focus over every reachable button.</summary>
+    public FocusNavigator Focus { get; }
 
     /// <summary>Canvases in drawing order (lowest sort order first).</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
@@ -155,6 +164,7 @@ public sealed class EventSystem(World world)
 
     internal void PointerDown(Vector2 p)
     {
+        Focus.PointerUsed();
         var hit = HitTest(p);
         _pressHit = hit;
         var e = new PointerEventData(p, Vector2.Zero, hit);

@@ -9,7 +9,7 @@ namespace Tread.Game.Audio;
 /// <summary>
 /// The one place the game plays sound effects and asks for haptics. Sounds are the audio
 /// sources under this object, found by their object names; three switches gate effects,
-/// music (stored only) and haptics.
+/// music (the loop of <see cref="Music_Control"/>) and haptics.
 /// </summary>
 public sealed class Audio_Control : Component
 {
@@ -42,6 +42,15 @@ public sealed class Audio_Control : Component
 
     public bool Haptics_On { get; set; } = true;
 
+    /// <summary>The music's loudness, 0..1 (the settings' music volume).</summary>
+    public float Music_Volume { get; set; } = 1f;
+
+    /// <summary>The effects' loudness, 0..1 (the settings' effects volume).</summary>
+    public float SFX_Volume { get; set; } = 1f;
+
+    /// <summary>The background music that follows the level's theme.</summary>
+    public Music_Control? Music { get; private set; }
+
     /// <summary>
     /// Builds the sound objects under <paramref name="host"/> (one source per sound name,
     /// each with its synthesized clip) and then the controller, which finds them.
@@ -61,7 +70,9 @@ public sealed class Audio_Control : Component
             }
         }
 
-        return host.AddComponent<Audio_Control>();
+        var control = host.AddComponent<Audio_Control>();
+        control.Music = host.AddComponent<Music_Control>();
+        return control;
     }
 
     protected override void Awake()
@@ -78,6 +89,8 @@ public sealed class Audio_Control : Component
         SFX_On = prefs.GetInt(Key_SFX_On, 1) != 0;
         Music_On = prefs.GetInt(Key_Music_On, 1) != 0;
         Haptics_On = prefs.GetInt(Key_Haptics_On, 1) != 0;
+        Music_Volume = Math.Clamp(prefs.GetInt(UI.Settings_Popup.Key_Music_Volume, 100), 0, 100) / 100f;
+        SFX_Volume = Math.Clamp(prefs.GetInt(UI.Settings_Popup.Key_SFX_Volume, 100), 0, 100) / 100f;
     }
 
     // ---- sounds ----
@@ -89,7 +102,8 @@ public sealed class Audio_Control : Component
             return;
         }
 
-        Find(name)?.Play();
+        Find(name)?.Play(SFX_Volume);
+        Music?.Jingle_Played(name);
     }
 
     public void Play(string name, float randomize_pitch)
@@ -106,7 +120,7 @@ public sealed class Audio_Control : Component
         }
 
         source.Pitch = World.Random.Range(1 - randomize_pitch, 1 + randomize_pitch);
-        source.Play();
+        source.Play(SFX_Volume);
     }
 
     public void Play_Success() => Play("Applause_01");

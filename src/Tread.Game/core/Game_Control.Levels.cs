@@ -113,6 +113,12 @@ public sealed partial class Game_Control
 
     public string Get_Current_Level_Scene_Name() => Levels.Count == 0 ? "" : Levels[Get_Real_Level_Index(Current_Level_Index)];
 
+    /// <summary>The scene <see cref="Start_Level"/> would load now: the bonus level under way, else the current level.</summary>
+    public string Get_Next_Level_Scene_Name() =>
+        Bonus_Levels_Control is not null && Bonus_Levels_Control.Is_Bonus_Level_Info_Valid(Current_Bonus_Level_List_Index, Current_Bonus_Level_Index)
+            ? Bonus_Level_Lists[Current_Bonus_Level_List_Index].Bonus_Levels[Current_Bonus_Level_Index]
+            : Get_Current_Level_Scene_Name();
+
     public void Start_Level(Action? level_ready_callback, Action? level_completed_callback, Action? level_failed_callback)
     {
         Level_Ready_Callback = level_ready_callback;
@@ -150,8 +156,17 @@ public sealed partial class Game_Control
         }
     }
 
+    /// <summary>When set, every regular level played is this one (a designer's or a bug report's level).</summary>
+    public string? Only_Level { get; set; }
+
     private void Load_Regular_Level()
     {
+        if (Only_Level is not null)
+        {
+            Load_Scene(Only_Level);
+            return;
+        }
+
         if (Levels.Count == 0)
         {
             World.Log.Error("Game_Control: the level list is empty; no level can be loaded.");
@@ -320,6 +335,7 @@ public sealed partial class Game_Control
     {
         Playing = false;
         Level_Failed_Callback?.Invoke();
+        Prepare_Next_Level_Scene();
     }
 
     public void Play_Level() => Playing = true;
@@ -337,6 +353,17 @@ public sealed partial class Game_Control
         }
 
         Save_Game_Data();
+        Prepare_Next_Level_Scene();
+    }
+
+    /// <summary>Builds the level that comes next while a screen is up, so starting it only wakes it.</summary>
+    public void Prepare_Next_Level_Scene()
+    {
+        string name = Get_Next_Level_Scene_Name();
+        if (name.Length > 0)
+        {
+            World.Scenes.Prepare(name);
+        }
     }
 
     public void Increment_Current_Level_Index() => Prepare_For_The_Next_Regular_Level();

@@ -35,6 +35,7 @@ public static class Game_Dump
             }
 
             w.WriteEndArray();
+            Write_String_Or_Null(w, "focus", world.Ui.Focus.Visible ? world.Ui.Focus.Focused!.Name : null);
             Shop_Dump.Write(w);
 
             var walk = Walk_State.Read();

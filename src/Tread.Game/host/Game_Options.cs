@@ -48,7 +48,31 @@ public sealed record Game_Options
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>The command line asked for a window (not fullscreen): the last run's fullscreen is not restored.</summary>
+    public bool Windowed { get; init; }
+
     public bool Mute { get; init; }
+
+    /// <summary>Play this level (by file name) instead of the list's next one; progress is played on a copy and not saved.</summary>
+    public string? Level_Name { get; init; }
+
+    /// <summary>Print the level lists of every configuration variant and exit.</summary>
+    public bool List_Levels { get; init; }
+
+    /// <summary>Write the run's inputs to this file as a replay.</summary>
+    public string? Record_Path { get; init; }
+
+    /// <summary>Play the inputs of this replay back instead of the player's.</summary>
+    public string? Replay_Path { get; init; }
+
+    /// <summary>
+    /// Called before every frame of the launcher's loop with the frame number; false ends the
+    /// run. Tests use it to stop a plain start or to force a fault; the command line never sets it.
+    /// </summary>
+    public Func<long, bool>? Test_Frame_Hook { get; init; }
+
+    /// <summary>Print one JSON line of frame times at exit, for the frames drawn while a level was being played.</summary>
+    public bool Frame_Stats { get; init; }
 
     /// <summary>The developer's keys work (--debug); a player's run ignores them.</summary>
     public bool Debug { get; init; }

@@ -1,9 +1,11 @@
 using Tread.Engine.Core;
+using Tread.Engine.Diagnostics;
 using Tread.Engine.Logging;
 using Tread.Engine.Platform;
 using Tread.Engine.Scenes;
 using Tread.Engine.Storage;
 using Tread.Game.Content;
+using Tread.Game.Core;
 
 namespace Tread.Game.Host;
 
@@ -16,13 +18,25 @@ public sealed class Game_Session : IDisposable
 {
     public const double Fixed_Frame = 1.0 / 60;
 
-    private Game_Session(World world, Tread_Game game, IGameWindow window, Game_Options options)
+    private readonly Func<double>? _milliseconds;
+    private bool _level_loaded;
+
+    private Game_Session(World world, Tread_Game game, IGameWindow window, Game_Options options, Func<double>? milliseconds)
     {
         World = world;
         Game = game;
         Window = window;
         Options = options;
+        _milliseconds = milliseconds;
+        if (milliseconds is not null)
+        {
+            Frame_Stats = new FrameStats();
+            world.Scenes.SceneLoaded += _ => _level_loaded = true;
+        }
     }
+
+    /// <summary>Frame times of the run, when the session was given a clock to measure them with.</summary>
+    public FrameStats? Frame_Stats { get; }
 
     public World World { get; }
 
@@ -31,6 +45,12 @@ public sealed class Game_Session : IDisposable
     public IGameWindow Window { get; }
 
     public Game_Options Options { get; }
+
+    /// <summary>Writes the run as a replay while it plays, when set.</summary>
+    public Replay_Recorder? Recorder { get; set; }
+
+    /// <summary>Frames run so far.</summary>
+    public long Frame_Count { get; private set; }
 
     /// <summary>The content folder in use.</summary>
     public string Content_Dir => Options.Content_Dir ?? Tread_Game.Default_Content_Dir;
@@ -45,7 +65,8 @@ public sealed class Game_Session : IDisposable
         IPreferences preferences,
         IGameWindow? window = null,
         ISceneSource? scenes = null,
-        Action<World>? configure = null)
+        Action<World>? configure = null,
+        Func<double>? milliseconds = null)
     {
         var world = new World(new WorldOptions
         {
@@ -66,7 +87,7 @@ public sealed class Game_Session : IDisposable
         }
 
         var game = Tread_Game.Create(world, options, lists);
-        return new Game_Session(world, game, window ?? new NullWindow(), options);
+        return new Game_Session(world, game, window ?? new NullWindow(), options, milliseconds);
     }
 
     /// <summary>
@@ -85,22 +106,55 @@ public sealed class Game_Session : IDisposable
     }
 
     /// <summary>One frame on the fixed clock (scripts, headless, tests).</summary>
-    public void Step_Fixed()
-    {
-        Window.BeginFrame(World);
-        World.Tick(Fixed_Frame);
-        Window.EndFrame(World);
-    }
+    public void Step_Fixed() => Step(fixed_clock: true);
 
     /// <summary>
     /// One frame on the window's clock. An unfocused window still runs frames: the pause panel
     /// it opens stops the level's time, while the panel itself animates on unscaled time.
     /// </summary>
-    public void Step_Real()
+    public void Step_Real() => Step(fixed_clock: false);
+
+    private void Step(bool fixed_clock)
     {
+        if (_milliseconds is not { } now)
+        {
+            double seconds = Window.BeginFrame(World);
+            Run_Frame(fixed_clock ? Fixed_Frame : seconds);
+            Window.EndFrame(World);
+            Window.WaitForNextFrame();
+            return;
+        }
+
+        // Measured: the whole frame (input, update, drawing), and the update alone when a level got ready in it.
+        // A playing frame is one a level was being played at both ends of (not the frame it got ready in).
+        bool was_playing = Orvo.Game_Control is { Playing: true };
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        double start = now();
         double dt = Window.BeginFrame(World);
-        World.Tick(dt);
+        double update_start = now();
+        _level_loaded = false;
+        Run_Frame(fixed_clock ? Fixed_Frame : dt);
+        double update_end = now();
         Window.EndFrame(World);
+        double end = now();
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        bool playing = was_playing && Orvo.Game_Control is { Playing: true };
+        Frame_Stats!.Record(end - start, playing, Window.LastDrawCount, Window.LastTriangleCount, allocated);
+        if (_level_loaded)
+        {
+            Frame_Stats.RecordLevelLoad(update_end - update_start);
+        }
+
+        Window.WaitForNextFrame();
+    }
+
+    /// <summary>The world's part of a frame: the replay's record of it, the update, the frame count.</summary>
+    private void Run_Frame(double dt)
+    {
+        Recorder?.Frame(World, dt, Window.IsPaused);
+        World.Tick(dt);
+        World.Input.MarkWorldEvents();
+        Frame_Count++;
     }
 
     /// <summary>Advances <paramref name="seconds"/> of game time on the fixed clock.</summary>
@@ -127,6 +181,7 @@ public sealed class Game_Session : IDisposable
 
     public void Dispose()
     {
+        Recorder?.Dispose();
         World.Preferences.Commit();
         Window.Dispose();
     }

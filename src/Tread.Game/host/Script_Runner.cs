@@ -123,17 +123,29 @@ public sealed class Script_Runner : ILogSink
         }
     }
 
-    private int Click(Script_Command c)
+    /// <summary>The active, interactable button whose object name or operation name is <paramref name="name"/>, or null.</summary>
+    public static Button? Find_Button(Tread.Engine.Core.World world, string name)
     {
         var buttons = new List<Button>();
-        _session.World.Ui.CollectButtons(buttons);
+        world.Ui.CollectButtons(buttons);
         foreach (var b in buttons)
         {
-            if ((b.Name == c.Text || b.ActionName == c.Text) && b.CanClick)
+            if ((b.Name == name || b.ActionName == name) && b.CanClick)
             {
-                b.Click();
-                return Script_Exit.Ok;
+                return b;
             }
+        }
+
+        return null;
+    }
+
+    private int Click(Script_Command c)
+    {
+        if (Find_Button(_session.World, c.Text) is { } button)
+        {
+            _session.Recorder?.Click(c.Text);
+            button.Click();
+            return Script_Exit.Ok;
         }
 
         _errors.WriteLine($"script line {c.Line}: no active, interactable button named '{c.Text}'");

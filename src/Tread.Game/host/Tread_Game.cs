@@ -57,6 +57,7 @@ public sealed class Tread_Game
         root.AddComponent<Joystick_Control>();
         var input = root.AddComponent<Input_Control>();
         var game = root.AddComponent<Game_Control>();
+        game.Only_Level = options.Level_Name;
         mgc.Input_Control = input;
         mgc.Debug_Keys = options.Debug;
         mgc.Game_Control = game;
@@ -189,6 +190,7 @@ public sealed class Tread_Game
         ui.Rate_Review_Popup = Screen<Rate_Review_Popup>(s, canvas_object, "Rate_Review_Popup");
         ui.Settings_Popup = Screen<Settings_Popup>(s, canvas_object, "Settings_Popup");
         ui.Pause_Overlay = Screen<Pause_Overlay>(s, canvas_object, "Pause_Overlay");
+        canvas_object.AddComponent<Save_Notice>();
         return ui;
     }
 

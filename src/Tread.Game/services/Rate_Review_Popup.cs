@@ -35,6 +35,9 @@ public sealed class Rate_Review_Popup : Component, Key_Screen
         Build();
         Popup_Content ??= GameObject;
         Hide_Popup();
+
+        // The arrows light the stars and Enter rates: the keyboard focus leaves them to the prompt.
+        World.Ui.Focus.YieldWhileActive(Popup_Content);
     }
 
     private void Build()

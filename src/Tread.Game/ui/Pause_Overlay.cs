@@ -58,6 +58,9 @@ public sealed class Pause_Overlay : Component, Key_Screen
         var quit = UI_Kit.Place(card, "Quit_Button", new Vector2(0.5f, 1), new Vector2(185, -190), new Vector2(340, 120));
         Quit_Button = UI_Kit.Button(quit, nameof(Quit_Clicked), "QUIT", UI_Palette.Quiet, Quit_Clicked);
         UI_Kit.Label(UI_Kit.Place(card, "Hint", new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(760, 70)), "Esc to resume", 46).Color = new Color(0.8f, 0.84f, 1f);
+        Controls_Legend.Build(go);
+        var gear = UI_Kit.Place(card, "Settings_Button", new Vector2(1, 0), new Vector2(-95, 95), new Vector2(120, 120));
+        UI_Kit.Button(gear, nameof(Open_Settings), "", UI_Palette.Quiet, Open_Settings, icon: "gear");
         GameObject.SetActive(false);
     }
 
@@ -199,6 +202,18 @@ public sealed class Pause_Overlay : Component, Key_Screen
         }
 
         Window_Was_Paused = paused;
+    }
+
+    /// <summary>The full settings (volumes, calm motion) open over the panel; the panel stays paused under them.</summary>
+    public void Open_Settings()
+    {
+        if (Orvo.UI_Control?.Settings_Popup is { } settings)
+        {
+            // What the panel's switches changed is stored first: the popup opens on the stored settings.
+            settings.Store();
+            settings.Transform.SetAsLastSibling();
+            settings.Show_Popup();
+        }
     }
 
     private void On_SFX() => Orvo.UI_Control?.Settings_Popup?.SFX_Button_Clicked();

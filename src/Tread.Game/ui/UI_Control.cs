@@ -86,6 +86,13 @@ public sealed class UI_Control : Tread.Engine.Core.Component
             return;
         }
 
+        // The settings opened over the pause panel close first.
+        if (Pause_Overlay is { Is_Open: true } && Settings_Popup is { IsActiveAndEnabled: true } && key != Key.Space)
+        {
+            Try_Key(Settings_Popup, main);
+            return;
+        }
+
         // Paused, Space is still the finger (the shade takes it): only Enter and Escape resume.
         if (Pause_Overlay is { Is_Open: true })
         {

@@ -19,9 +19,12 @@ public sealed class Failed_Saves : IDisposable
         using var store = _dir.Open();
         store.SetInt("Coins", 1);
         Assert.True(store.Commit());
+        Assert.True(store.Flush());
         store.SetInt("Coins", 2);
         Assert.True(store.Commit());
+        Assert.True(store.Flush());
         string before = File.ReadAllText(_dir.Main);
+        string backup = File.ReadAllText(_dir.Backup);
 
         store.BeforeSaveStep = step =>
         {
@@ -31,12 +34,15 @@ public sealed class Failed_Saves : IDisposable
             }
         };
         store.SetInt("Coins", 3);
-        Assert.False(store.Commit());
+        store.Commit();
+        Assert.False(store.Flush());
+        Assert.False(store.Flush());
         Assert.False(store.Commit());
 
-        // One error line for the run of failures, naming the cause.
+        // One error line for the run of failures, naming the cause, and a reason for the player.
         Assert.Equal(1, _dir.Lines.Count(FilePreferences.SaveFailedText));
         Assert.True(_dir.Lines.Contains("No space left on device"));
+        Assert.Equal("No space left on device", store.SaveProblem);
         Assert.Equal(3, store.GetInt("Coins"));
         Assert.True(store.HasUnsavedChanges);
         Assert.False(File.Exists(_dir.In("prefs.json.tmp")));
@@ -44,13 +50,73 @@ public sealed class Failed_Saves : IDisposable
         {
             // The file is only replaced after the new one is whole on disk.
             Assert.Equal(before, File.ReadAllText(_dir.Main));
-            Assert.Contains("\"Coins\": 1", File.ReadAllText(_dir.Backup));
+            Assert.Equal(backup, File.ReadAllText(_dir.Backup));
         }
 
         store.BeforeSaveStep = null;
-        Assert.True(store.Commit());
+        Assert.True(store.Flush());
+        Assert.Null(store.SaveProblem);
         Assert.True(_dir.Lines.Contains(FilePreferences.SaveRecoveredText));
         Assert.Contains("\"Coins\": 3", File.ReadAllText(_dir.Main));
+    }
+
+    [Fact]
+    public void A_Failing_Save_Is_Retried_After_A_Growing_Pause_Not_Every_Frame()
+    {
+        using var store = _dir.Open();
+        store.RetryDelay = TimeSpan.FromMilliseconds(40);
+        int attempts = 0;
+        store.BeforeSaveStep = step =>
+        {
+            if (step == SaveStep.WriteTemp)
+            {
+                Interlocked.Increment(ref attempts);
+                throw new IOException("No space left on device");
+            }
+        };
+
+        // A few hundred frames, each changing the coins, while the disk is full.
+        for (int frame = 0; frame < 300; frame++)
+        {
+            store.SetInt("Coins", frame);
+            store.Commit();
+            Thread.Sleep(1);
+        }
+
+        // Pauses of 40, 80, 160 ms... allow a handful of tries in that time, never one a frame.
+        int tried = Volatile.Read(ref attempts);
+        Assert.InRange(tried, 2, 10);
+        Assert.Equal(1, _dir.Lines.Count(FilePreferences.SaveFailedText));
+
+        store.BeforeSaveStep = null;
+        Assert.True(store.Flush());
+        Assert.Contains("\"Coins\": 299", File.ReadAllText(_dir.Main));
+    }
+
+    [Fact]
+    public void A_Save_Counts_As_Done_Only_After_Both_Flushes_And_Closing_Waits_For_It()
+    {
+        var events = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        using (var store = _dir.Open())
+        {
+            store.BeforeSaveStep = step =>
+            {
+                events.Enqueue(step.ToString());
+                if (step == SaveStep.FlushTemp)
+                {
+                    // A slow disk: the frame has long gone on when the write ends.
+                    Thread.Sleep(150);
+                }
+            };
+            store.Saved += version => events.Enqueue("Saved " + version);
+            store.SetInt("Coins", 12);
+            Assert.True(store.Commit());
+            Assert.Equal(0, store.SavedVersion);
+        }
+
+        Assert.Equal(["WriteTemp", "FlushTemp", "Replace", "FlushDirectory", "Saved 1"], events);
+        using var again = _dir.Open();
+        Assert.Equal(12, again.GetInt("Coins"));
     }
 
     [Fact]
@@ -60,6 +126,7 @@ public sealed class Failed_Saves : IDisposable
         using var store = _dir.Open();
         store.SetInt("Coins", 10);
         Assert.True(store.Commit());
+        Assert.True(store.Flush());
 
         string moved = _dir.Path + "-moved";
         Directory.Move(_dir.Path, moved);
@@ -67,7 +134,8 @@ public sealed class Failed_Saves : IDisposable
         {
             File.WriteAllText(_dir.Path, "in the way");
             store.SetInt("Coins", 11);
-            Assert.False(store.Commit());
+            store.Commit();
+            Assert.False(store.Flush());
             Assert.Equal(11, store.GetInt("Coins"));
             File.Delete(_dir.Path);
         }
@@ -77,7 +145,7 @@ public sealed class Failed_Saves : IDisposable
         }
 
         Assert.Contains("\"Coins\": 10", File.ReadAllText(_dir.Main));
-        Assert.True(store.Commit());
+        Assert.True(store.Flush());
         Assert.Contains("\"Coins\": 11", File.ReadAllText(_dir.Main));
     }
 }
@@ -145,7 +213,7 @@ public sealed class A_Crash_During_A_Save
         using var dir = new StoreDir();
         var random = new Random(20261223);
         int reported = 0;
-        for (int round = 0; round < 10; round++)
+        for (int round = 0; round < Robustness.Store_Long_Mode.Cases(10, 300); round++)
         {
             using (var child = new Probe("save-loop", dir.Path))
             {

@@ -72,16 +72,21 @@ public sealed class Saving_And_Loading : IDisposable
         using var store = _dir.Open();
         store.SetInt("Coins", 1);
         Assert.True(store.Commit());
+        Assert.True(store.Flush());
         Assert.False(File.Exists(_dir.Backup));
 
-        store.SetInt("Coins", 2);
-        Assert.True(store.Commit());
-        store.SetInt("Coins", 3);
-        Assert.True(store.Commit());
+        for (int coins = 2; coins <= 4; coins++)
+        {
+            store.SetInt("Coins", coins);
+            Assert.True(store.Commit());
+            Assert.True(store.Flush());
+        }
 
-        Assert.Contains("\"Coins\": 3", File.ReadAllText(_dir.Main));
-        Assert.Contains("\"Coins\": 2", File.ReadAllText(_dir.Backup));
-        Assert.Equal(["prefs.json", "prefs.json.bak", "tread.lock"], _dir.Files());
+        // Two generations of backups, no more.
+        Assert.Contains("\"Coins\": 4", File.ReadAllText(_dir.Main));
+        Assert.Contains("\"Coins\": 3", File.ReadAllText(_dir.Backup));
+        Assert.Contains("\"Coins\": 2", File.ReadAllText(_dir.OlderBackup));
+        Assert.Equal(["prefs.json", "prefs.json.bak", "prefs.json.bak2", "tread.lock"], _dir.Files());
     }
 
     [Fact]
@@ -94,6 +99,8 @@ public sealed class Saving_And_Loading : IDisposable
         store.SetInt("Coins", 5);
         Assert.True(store.HasUnsavedChanges);
         Assert.True(store.Commit());
+        Assert.True(store.Flush());
+        Assert.False(store.HasUnsavedChanges);
         var written = File.GetLastWriteTimeUtc(_dir.Main);
         File.SetLastWriteTimeUtc(_dir.Main, written.AddDays(-1));
 
@@ -102,6 +109,7 @@ public sealed class Saving_And_Loading : IDisposable
         store.DeleteKey("Missing");
         Assert.False(store.HasUnsavedChanges);
         Assert.True(store.Commit());
+        Assert.True(store.Flush());
         Assert.Equal(written.AddDays(-1), File.GetLastWriteTimeUtc(_dir.Main));
 
         store.SetString("Coins", "5");
@@ -178,6 +186,7 @@ public sealed class Saving_And_Loading : IDisposable
         using var store = FilePreferences.Open(nested, _dir.Log);
         store.SetInt("Coins", 1);
         Assert.True(store.Commit());
+        Assert.True(store.Flush());
         Assert.True(File.Exists(Path.Combine(nested, "prefs.json")));
         Assert.True(_dir.Lines.Contains(FilePreferences.NoSaveText));
     }

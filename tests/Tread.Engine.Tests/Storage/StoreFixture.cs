@@ -24,6 +24,8 @@ public sealed class StoreDir : IDisposable
 
     public string Backup => In("prefs.json.bak");
 
+    public string OlderBackup => In("prefs.json.bak2");
+
     public string In(string name) => System.IO.Path.Combine(Path, name);
 
     public FilePreferences Open() => FilePreferences.Open(Path, Log);
@@ -34,6 +36,7 @@ public sealed class StoreDir : IDisposable
         using var store = Open();
         change(store);
         Assert.True(store.Commit());
+        Assert.True(store.Flush());
     }
 
     public string[] Files() =>

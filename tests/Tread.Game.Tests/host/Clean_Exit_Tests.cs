@@ -34,7 +34,7 @@ public sealed class Clean_Exit_Tests : IDisposable
         var loaded = new ManualResetEventSlim();
         p.ErrorDataReceived += (_, e) =>
         {
-            if (e.Data is { } line && line.Contains("Game data invalid!", StringComparison.Ordinal))
+            if (e.Data is { } line && line.Contains(TerminalLogSink.First_Start_Line, StringComparison.Ordinal))
             {
                 loaded.Set();
             }

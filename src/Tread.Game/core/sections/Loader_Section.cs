@@ -17,6 +17,7 @@ public sealed class Loader_Section : Section
             () =>
             {
                 Orvo.Game_Control?.Load_Game_State();
+                Orvo.Game_Control?.Prepare_Next_Level_Scene();
                 End_Section();
             },
             Load_Delay);

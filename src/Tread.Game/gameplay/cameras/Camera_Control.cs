@@ -34,6 +34,13 @@ public sealed class Camera_Control : Component
     public const float Kick_Cap = 0.06f;
     public const float Kick_Per_Crush = 0.035f;
 
+    /// <summary>The glide's smoothing time after a camera switch; with reduced motion it is <see cref="Calm_Glide_Time"/>.</summary>
+    public const float Glide_Time = 0.25f;
+    public const float Calm_Glide_Time = 0.6f;
+
+    /// <summary>Reduced motion (the settings' switch): no shake, no crush kick, a softer glide.</summary>
+    public bool Reduced_Motion => Orvo.UI_Control?.Settings_Popup is { Reduced_Motion: true };
+
     public Camera? Current_Target => Target_Cam;
 
     public bool Is_Gliding => Smooth_Animate;
@@ -142,10 +149,12 @@ public sealed class Camera_Control : Component
 
         var cam = Transform;
         var target = Target_Cam.Transform;
+        bool calm = Reduced_Motion;
         if (Smooth_Animate)
         {
-            var pos = Damped_Approach(cam.Position, target.Position, ref Vel_Move, 0.25f, dt);
-            var euler = Damped_Approach(cam.EulerAngles, target.EulerAngles, ref Vel_Rot, 0.25f, dt);
+            float glide = calm ? Calm_Glide_Time : Glide_Time;
+            var pos = Damped_Approach(cam.Position, target.Position, ref Vel_Move, glide, dt);
+            var euler = Damped_Approach(cam.EulerAngles, target.EulerAngles, ref Vel_Rot, glide, dt);
             cam.Position = pos;
             cam.Rotation = Euler.ToQuaternion(euler);
             if (Vector3.DistanceSquared(pos, target.Position) < 0.00001f)
@@ -162,7 +171,9 @@ public sealed class Camera_Control : Component
         originalPos = cam.Position;
         if (shakeDuration > 0)
         {
-            cam.Position = originalPos + (World.Random.InsideUnitSphere() * shakeAmount);
+            // The draw is made either way, so calm motion leaves the run's random sequence as it was.
+            var jitter = World.Random.InsideUnitSphere() * shakeAmount;
+            cam.Position = calm ? originalPos : originalPos + jitter;
             shakeDuration -= dt * decreaseFactor;
         }
         else
@@ -172,7 +183,7 @@ public sealed class Camera_Control : Component
 
         if (Kick > 0)
         {
-            cam.Position += new Vector3(0, -Kick, 0);
+            cam.Position += calm ? Vector3.Zero : new Vector3(0, -Kick, 0);
             Kick = MathF.Max(0, Kick - (dt * 0.5f));
         }
     }

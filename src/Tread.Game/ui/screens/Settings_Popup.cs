@@ -11,11 +11,14 @@ namespace Tread.Game.UI;
 /// hands every change to the audio controller at once; the store is written only when the
 /// popup (or the pause panel, which shows the same switches) closes.
 /// </summary>
-public sealed class Settings_Popup : Component, Key_Screen
+public sealed partial class Settings_Popup : Component, Key_Screen
 {
     public const string Key_SFX_On = "Settings_SFX_On";
     public const string Key_Music_On = "Settings_Music_On";
     public const string Key_Haptics_On = "Settings_Haptics_On";
+
+    /// <summary>Where the three switch icons sit, above the volume rows.</summary>
+    private const float Switch_Icons_Y = -310;
 
     public Image? SFX_Icon;
     public Image? Music_Icon;
@@ -36,7 +39,7 @@ public sealed class Settings_Popup : Component, Key_Screen
     {
         var go = GameObject;
         UI_Kit.Panel(go, "Shade", UI_Palette.Shade, 0);
-        var card = UI_Kit.Place(go, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860, 820));
+        var card = UI_Kit.Place(go, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860, 1300));
         UI_Kit.Card(card);
         UI_Kit.Label(UI_Kit.Place(card.GameObject, "Title", new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(760, 130)), "SETTINGS", 96).Color = UI_Palette.Gold;
         SFX_Icon = Switch_Icon(card.GameObject, "SFX_Button", -250, "sound", SFX_Button_Clicked, out SFX_State);
@@ -44,13 +47,14 @@ public sealed class Settings_Popup : Component, Key_Screen
         Haptics_Icon = Switch_Icon(card.GameObject, "Haptics_Button", 250, "vibrate", Haptics_Button_Clicked, out Haptics_State);
         var close = UI_Kit.Place(card.GameObject, "Close_Button", new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(460, 150));
         UI_Kit.Button(close, nameof(Hide_Popup), "DONE", UI_Palette.Go, Hide_Popup, click_sound: null);
+        Build_Desktop_Rows(card.GameObject);
         GameObject.SetActive(false);
     }
 
     private static Image Switch_Icon(GameObject card, string name, float x, string icon, Action clicked, out Text state)
     {
-        var rt = UI_Kit.Place(card, name, new Vector2(0.5f, 0.5f), new Vector2(x, -20), new Vector2(200, 200));
-        state = UI_Kit.Label(UI_Kit.Place(card, name + "_State", new Vector2(0.5f, 0.5f), new Vector2(x, 120), new Vector2(200, 56)), "ON", 44);
+        var rt = UI_Kit.Place(card, name, new Vector2(0.5f, 0.5f), new Vector2(x, Switch_Icons_Y), new Vector2(200, 200));
+        state = UI_Kit.Label(UI_Kit.Place(card, name + "_State", new Vector2(0.5f, 0.5f), new Vector2(x, Switch_Icons_Y + 122), new Vector2(200, 48)), "ON", 40);
         UI_Kit.Button(rt, name, "", UI_Palette.Quiet, clicked, click_sound: null);
         return UI_Kit.Icon(UI_Kit.Place(rt.GameObject, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130, 130)), icon);
     }
@@ -126,6 +130,7 @@ public sealed class Settings_Popup : Component, Key_Screen
         SFX_On = prefs.GetInt(Key_SFX_On, 1) != 0;
         Music_On = prefs.GetInt(Key_Music_On, 1) != 0;
         Haptics_On = prefs.GetInt(Key_Haptics_On, 1) != 0;
+        Load_Desktop_Settings(prefs);
     }
 
     private void Save_Settings()
@@ -134,6 +139,7 @@ public sealed class Settings_Popup : Component, Key_Screen
         prefs.SetInt(Key_SFX_On, SFX_On ? 1 : 0);
         prefs.SetInt(Key_Music_On, Music_On ? 1 : 0);
         prefs.SetInt(Key_Haptics_On, Haptics_On ? 1 : 0);
+        Save_Desktop_Settings(prefs);
     }
 
     private void Update_Icons()
@@ -173,6 +179,7 @@ public sealed class Settings_Popup : Component, Key_Screen
             audio.Haptics_On = Haptics_On;
         }
 
+        Apply_Desktop_Settings();
         Changed?.Invoke();
     }
 }

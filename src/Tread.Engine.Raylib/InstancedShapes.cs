@@ -1,0 +1,293 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Tread.Engine.Rendering;
+using RL = Raylib_cs.Raylib;
+
+namespace Tread.Engine.Raylib;
+
+/// <summary>
+/// Draws many shapes of one kind in a single draw: each shape's matrix, colour, stripes and
+/// glow go into a per-instance buffer, and the lit material is worked out exactly as
+/// <see cref="LitShader"/> does it. A frame costs one draw per kind of shape instead of one per
+/// shape, which is where the graphics driver spends most of a frame's time.
+/// </summary>
+internal sealed unsafe class InstancedShapes : IDisposable
+{
+    public const string VertexSource = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 2) in vec3 vertexNormal;
+        layout(location = 6) in vec4 instanceRow0;
+        layout(location = 7) in vec4 instanceRow1;
+        layout(location = 8) in vec4 instanceRow2;
+        layout(location = 9) in vec4 instanceRow3;
+        layout(location = 10) in vec4 instanceColor;
+        layout(location = 11) in vec4 instanceStripeColor;
+        layout(location = 12) in vec4 instanceParams;
+        uniform mat4 viewProjection;
+        out vec3 fragWorld;
+        out vec3 fragNormal;
+        out vec3 fragLocal;
+        flat out vec4 fragColor;
+        flat out vec4 fragStripeColor;
+        flat out vec4 fragParams;
+        void main()
+        {
+            mat4 model = mat4(instanceRow0, instanceRow1, instanceRow2, instanceRow3);
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            fragLocal = vertexPosition;
+            fragWorld = world.xyz;
+            fragNormal = normalize(transpose(inverse(mat3(model))) * vertexNormal);
+            fragColor = instanceColor;
+            fragStripeColor = instanceStripeColor;
+            fragParams = instanceParams;
+            gl_Position = viewProjection * world;
+        }
+        """;
+
+    public const string FragmentSource = """
+        #version 330
+        in vec3 fragWorld;
+        in vec3 fragNormal;
+        in vec3 fragLocal;
+        flat in vec4 fragColor;
+        flat in vec4 fragStripeColor;
+        flat in vec4 fragParams;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform vec3 viewPos;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 base = fragColor.rgb;
+            float stripes = fragParams.x;
+            if (stripes > 0.5)
+            {
+                float s = fract((fragLocal.x + fragLocal.y + fragLocal.z) * stripes * 0.5);
+                if (s < 0.5) base = fragStripeColor.rgb;
+            }
+            vec3 n = normalize(fragNormal);
+            float diffuse = max(dot(n, -lightDir), 0.0);
+            float sky = 0.75 + 0.25 * n.y;
+            vec3 lit = base * (ambient * sky + lightColor * diffuse * 0.7) + base * fragParams.y;
+            vec3 c = mix(lit, base, fragParams.z);
+            float dist = length(fragWorld - viewPos);
+            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            c = mix(c, fogColor, fog * fog);
+            finalColor = vec4(c, fragColor.a);
+        }
+        """;
+
+    private const int GlFloat = 0x1406;
+
+    /// <summary>Floats per shape: a matrix, a colour, a stripe colour, and stripes, glow and unlit.</summary>
+    private const int Stride = 16 + 4 + 4 + 4;
+
+    private readonly Shader _shader;
+    private readonly int _viewProjection, _lightDir, _lightColor, _ambient, _fogColor, _fogRange, _viewPos;
+    private readonly Batch[] _batches;
+
+    public InstancedShapes(Mesh[] meshes)
+    {
+        _shader = RL.LoadShaderFromMemory(VertexSource, FragmentSource);
+        _viewProjection = RL.GetShaderLocation(_shader, "viewProjection");
+        _lightDir = RL.GetShaderLocation(_shader, "lightDir");
+        _lightColor = RL.GetShaderLocation(_shader, "lightColor");
+        _ambient = RL.GetShaderLocation(_shader, "ambient");
+        _fogColor = RL.GetShaderLocation(_shader, "fogColor");
+        _fogRange = RL.GetShaderLocation(_shader, "fogRange");
+        _viewPos = RL.GetShaderLocation(_shader, "viewPos");
+        IsValid = _shader.Id != 0 && _viewProjection >= 0 && _lightDir >= 0;
+        _batches = new Batch[meshes.Length];
+        for (int i = 0; i < meshes.Length; i++)
+        {
+            _batches[i] = new Batch(meshes[i], IsValid);
+        }
+    }
+
+    public bool IsValid { get; }
+
+    /// <summary>Starts a frame's batches: nothing queued.</summary>
+    public void Clear()
+    {
+        for (int i = 0; i < _batches.Length; i++)
+        {
+            _batches[i].Count = 0;
+        }
+    }
+
+    /// <summary>Queues one shape; shapes of a kind are drawn in the order they were queued.</summary>
+    public void Add(PrimitiveShape shape, in Matrix4x4 world, MeshRenderer m)
+    {
+        var b = _batches[(int)shape];
+        b.Reserve(b.Count + 1);
+        var d = b.Data.AsSpan(b.Count * Stride, Stride);
+        // The engine's row-vector matrix, row by row, is the column-vector one's columns.
+        MemoryMarshal.Write(MemoryMarshal.AsBytes(d[..16]), in world);
+        var c = m.Color;
+        var sc = m.StripeColor;
+        d[16] = c.R;
+        d[17] = c.G;
+        d[18] = c.B;
+        d[19] = c.A;
+        d[20] = sc.R;
+        d[21] = sc.G;
+        d[22] = sc.B;
+        d[23] = sc.A;
+        d[24] = Math.Max(0, m.Stripes);
+        d[25] = m.Emission;
+        d[26] = m.Unlit ? 1 : 0;
+        d[27] = 0;
+        b.Count++;
+    }
+
+    /// <summary>Draws every queued shape, one draw per kind; returns the draws made and adds the triangles.</summary>
+    public int Draw(RenderSettings s, Vector3 eye, in Matrix4x4 view, in Matrix4x4 projection, ref int triangles)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableShader(_shader.Id);
+        Rlgl.SetUniformMatrix(_viewProjection, Matrix4x4.Transpose(view * projection));
+        var light = Vector3.Normalize(s.LightDirection);
+        SetVec3(_lightDir, light);
+        SetVec3(_lightColor, new Vector3(s.LightColor.R, s.LightColor.G, s.LightColor.B));
+        SetVec3(_ambient, new Vector3(s.Ambient.R, s.Ambient.G, s.Ambient.B));
+        SetVec3(_fogColor, new Vector3(s.FogColor.R, s.FogColor.G, s.FogColor.B));
+        var fog = new Vector2(s.FogStart, s.FogEnd);
+        Rlgl.SetUniform(_fogRange, &fog, (int)ShaderUniformDataType.Vec2, 1);
+        SetVec3(_viewPos, eye);
+        int draws = 0;
+        for (int i = 0; i < _batches.Length; i++)
+        {
+            var b = _batches[i];
+            if (b.Count == 0)
+            {
+                continue;
+            }
+
+            b.Upload();
+            Rlgl.EnableVertexArray(b.Vao);
+            Rlgl.DrawVertexArrayInstanced(0, b.Mesh.VertexCount, b.Count);
+            Rlgl.DisableVertexArray();
+            draws++;
+            triangles += b.Mesh.TriangleCount * b.Count;
+        }
+
+        Rlgl.DisableShader();
+        return draws;
+    }
+
+    private static void SetVec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
+
+    public void Dispose()
+    {
+        foreach (var b in _batches)
+        {
+            b.Dispose();
+        }
+
+        RL.UnloadShader(_shader);
+    }
+
+    /// <summary>One kind of shape: its vertex array with the mesh's positions and normals, and the instance buffer.</summary>
+    private sealed class Batch : IDisposable
+    {
+        private int _capacity;
+        private uint _vbo;
+
+        public Batch(Mesh mesh, bool make)
+        {
+            Mesh = mesh;
+            Data = [];
+            if (make)
+            {
+                Vao = Rlgl.LoadVertexArray();
+                Rlgl.EnableVertexArray(Vao);
+                Rlgl.EnableVertexBuffer(mesh.VboId[0]);
+                Rlgl.SetVertexAttribute(0, 3, GlFloat, false, 0, 0);
+                Rlgl.EnableVertexAttribute(0);
+                Rlgl.EnableVertexBuffer(mesh.VboId[2]);
+                Rlgl.SetVertexAttribute(2, 3, GlFloat, false, 0, 0);
+                Rlgl.EnableVertexAttribute(2);
+                Rlgl.DisableVertexArray();
+                Reserve(64);
+            }
+        }
+
+        public Mesh Mesh { get; }
+
+        public uint Vao { get; }
+
+        public float[] Data { get; private set; }
+
+        public int Count { get; set; }
+
+        /// <summary>Room for <paramref name="shapes"/>; the buffer doubles, so a level soon stops growing it.</summary>
+        public void Reserve(int shapes)
+        {
+            if (shapes <= _capacity)
+            {
+                return;
+            }
+
+            int capacity = Math.Max(64, _capacity);
+            while (capacity < shapes)
+            {
+                capacity *= 2;
+            }
+
+            var data = new float[capacity * Stride];
+            Data.AsSpan().CopyTo(data);
+            Data = data;
+            _capacity = capacity;
+            if (Vao == 0)
+            {
+                return;
+            }
+
+            if (_vbo != 0)
+            {
+                Rlgl.UnloadVertexBuffer(_vbo);
+            }
+
+            Rlgl.EnableVertexArray(Vao);
+            fixed (float* p = Data)
+            {
+                _vbo = Rlgl.LoadVertexBuffer(p, Data.Length * sizeof(float), true);
+            }
+
+            for (uint a = 0; a < 7; a++)
+            {
+                Rlgl.SetVertexAttribute(6 + a, 4, GlFloat, false, Stride * sizeof(float), (int)(a * 4 * sizeof(float)));
+                Rlgl.EnableVertexAttribute(6 + a);
+                Rlgl.SetVertexAttributeDivisor(6 + a, 1);
+            }
+
+            Rlgl.DisableVertexArray();
+        }
+
+        public void Upload()
+        {
+            fixed (float* p = Data)
+            {
+                Rlgl.UpdateVertexBuffer(_vbo, p, Count * Stride * sizeof(float), 0);
+            }
+        }
+
+        public void Dispose()
+        {
+            if (_vbo != 0)
+            {
+                Rlgl.UnloadVertexBuffer(_vbo);
+            }
+
+            if (Vao != 0)
+            {
+                Rlgl.UnloadVertexArray(Vao);
+            }
+        }
+    }
+}

@@ -1,0 +1,280 @@
+using System.Buffers;
+
+namespace Tread.Engine.Storage;
+
+/// <summary>
+/// The store's background writer: the frame hands it the bytes of a save and goes on; this
+/// thread does the slow part (the write and both flushes). A newer save waiting replaces an
+/// older one that has not started. A failed write is tried again after a pause that doubles
+/// from <see cref="RetryDelay"/> up to <see cref="MaxRetryDelay"/>, so a full disk costs one
+/// attempt now and then, not one a frame. What happened is kept for the frame to log
+/// (<see cref="TakeReports"/>), so log lines are written on the game's own thread.
+/// </summary>
+internal sealed class StoreWriter : IDisposable
+{
+    private readonly object _gate = new();
+    private readonly Action<ReadOnlyMemory<byte>> _save;
+    private readonly Stack<ArrayBufferWriter<byte>> _free = new();
+    private readonly List<StoreReport> _reports = [];
+    private readonly Thread _thread;
+    // Ends a pause between failed attempts early; only a flush or closing sets it, never a new save.
+    private readonly ManualResetEventSlim _wake = new(false);
+    private ArrayBufferWriter<byte>? _pending;
+    private long _pendingVersion;
+    private long _savedVersion;
+    private bool _busy;
+    private bool _stopping;
+    private bool _retryNow;
+    private int _failures;
+    private long _attempts;
+    private int _reportCount;
+    private volatile string? _problem;
+
+    public StoreWriter(Action<ReadOnlyMemory<byte>> save, string name)
+    {
+        _save = save;
+        _thread = new Thread(Run) { IsBackground = true, Name = name };
+        _thread.Start();
+    }
+
+    /// <summary>Raised on the writer's thread once a save is on disk with both flushes done.</summary>
+    public event Action<long>? Saved;
+
+    /// <summary>The pause after the first failed write; it doubles after each further one.</summary>
+    public TimeSpan RetryDelay { get; set; } = TimeSpan.FromSeconds(1);
+
+    public TimeSpan MaxRetryDelay { get; set; } = TimeSpan.FromMinutes(1);
+
+    /// <summary>Why saves are failing, in words for the player; null while they work.</summary>
+    public string? Problem => _problem;
+
+    /// <summary>The version of the last save that reached the disk.</summary>
+    public long SavedVersion => Interlocked.Read(ref _savedVersion);
+
+    /// <summary>True while a save waits or is being written.</summary>
+    public bool Busy
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _busy || _pending is not null;
+            }
+        }
+    }
+
+    /// <summary>True while the last attempt failed and no save has worked since.</summary>
+    public bool Failing => Volatile.Read(ref _failures) > 0;
+
+    /// <summary>A buffer to serialize the next save into; it comes back once written.</summary>
+    public ArrayBufferWriter<byte> Rent()
+    {
+        lock (_gate)
+        {
+            var buffer = _free.Count > 0 ? _free.Pop() : new ArrayBufferWriter<byte>(4096);
+            buffer.ResetWrittenCount();
+            return buffer;
+        }
+    }
+
+    /// <summary>Gives a rented buffer back unused.</summary>
+    public void Return(ArrayBufferWriter<byte> buffer)
+    {
+        lock (_gate)
+        {
+            _free.Push(buffer);
+        }
+    }
+
+    /// <summary>Queues a save; it replaces a save still waiting, which would be older.</summary>
+    public void Enqueue(ArrayBufferWriter<byte> bytes, long version)
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_stopping, this);
+            if (_pending is not null)
+            {
+                _free.Push(_pending);
+            }
+
+            _pending = bytes;
+            _pendingVersion = version;
+            Monitor.PulseAll(_gate);
+        }
+    }
+
+    /// <summary>
+    /// Waits until every queued save has been tried; a save waiting out its pause is tried at
+    /// once. True when everything queued is on disk.
+    /// </summary>
+    public bool Flush(TimeSpan timeout)
+    {
+        lock (_gate)
+        {
+            long start = _attempts;
+            _retryNow = true;
+            _wake.Set();
+            Monitor.PulseAll(_gate);
+            while (_busy || (_pending is not null && (_attempts == start || _failures == 0)))
+            {
+                if (!_thread.IsAlive || !Monitor.Wait(_gate, timeout))
+                {
+                    return false;
+                }
+            }
+
+            return _pending is null && _failures == 0;
+        }
+    }
+
+    /// <summary>The failures and recoveries since the last call, oldest first, for the log.</summary>
+    public void TakeReports(List<StoreReport> into)
+    {
+        if (Volatile.Read(ref _reportCount) == 0)
+        {
+            return;
+        }
+
+        lock (_gate)
+        {
+            into.AddRange(_reports);
+            _reports.Clear();
+            _reportCount = 0;
+        }
+    }
+
+    /// <summary>Tries what is still queued one last time, then ends the thread.</summary>
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            if (_stopping)
+            {
+                return;
+            }
+
+            _stopping = true;
+            _retryNow = true;
+            _wake.Set();
+            Monitor.PulseAll(_gate);
+        }
+
+        _thread.Join();
+        _wake.Dispose();
+    }
+
+    private void Run()
+    {
+        while (true)
+        {
+            ArrayBufferWriter<byte> bytes;
+            long version;
+            lock (_gate)
+            {
+                while (_pending is null && !_stopping)
+                {
+                    Monitor.Wait(_gate);
+                }
+
+                if (_pending is null)
+                {
+                    return;
+                }
+
+                bytes = _pending;
+                version = _pendingVersion;
+                _pending = null;
+                _busy = true;
+                _retryNow = false;
+            }
+
+            Exception? error = null;
+            try
+            {
+                _save(bytes.WrittenMemory);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                error = ex;
+            }
+
+            TimeSpan pause = TimeSpan.Zero;
+            lock (_gate)
+            {
+                _attempts++;
+                _busy = false;
+                if (error is null)
+                {
+                    Interlocked.Exchange(ref _savedVersion, version);
+                    _free.Push(bytes);
+                    if (_failures > 0)
+                    {
+                        Report(new StoreReport(false, _failures, null));
+                        _failures = 0;
+                    }
+
+                    _problem = null;
+                }
+                else
+                {
+                    if (_failures++ == 0)
+                    {
+                        // One line for a run of failures, not one an attempt.
+                        Report(new StoreReport(true, 1, error.Message));
+                    }
+
+                    _problem = error.Message;
+                    if (_pending is null)
+                    {
+                        // Nothing newer came meanwhile: this save is the one to try again.
+                        _pending = bytes;
+                        _pendingVersion = version;
+                    }
+                    else
+                    {
+                        _free.Push(bytes);
+                    }
+
+                    double factor = Math.Pow(2, Math.Min(_failures - 1, 30));
+                    pause = TimeSpan.FromTicks((long)Math.Min(RetryDelay.Ticks * factor, MaxRetryDelay.Ticks));
+                }
+
+                Monitor.PulseAll(_gate);
+            }
+
+            if (error is null)
+            {
+                Saved?.Invoke(version);
+                continue;
+            }
+
+            bool wait;
+            lock (_gate)
+            {
+                // A failed attempt while closing was the last one.
+                if (_stopping)
+                {
+                    return;
+                }
+
+                wait = !_retryNow;
+                _retryNow = false;
+                _wake.Reset();
+            }
+
+            if (wait)
+            {
+                _wake.Wait(pause);
+            }
+        }
+    }
+
+    private void Report(StoreReport report)
+    {
+        _reports.Add(report);
+        _reportCount = _reports.Count;
+    }
+}
+
+/// <summary>A run of failed saves began (with the reason) or ended (after so many failed attempts).</summary>
+internal readonly record struct StoreReport(bool Failed, int Attempts, string? Reason);

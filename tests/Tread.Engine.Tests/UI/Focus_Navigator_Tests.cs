@@ -1,0 +1,128 @@
+using System.Numerics;
+using Tread.Engine.Core;
+using Tread.Engine.Input;
+using Tread.Engine.UI;
+
+namespace Tread.Engine.Tests.UI;
+
+/// <summary>Keyboard focus over a small screen: a 2×2 grid of buttons and, when asked, a popup over part of it.</summary>
+public class Focus_Navigator_Tests
+{
+    private readonly World _world = new();
+    private readonly List<string> _clicks = [];
+    private Scene _scene = null!;
+    private GameObject _low = null!;
+
+    public Focus_Navigator_Tests()
+    {
+        _world.CreateScene("S", s => _scene = s);
+        _low = Canvas_Root(0);
+
+        // tl tr
+        // bl br
+        Button_At(_low, "tl", new Vector2(100, 100));
+        Button_At(_low, "tr", new Vector2(600, 120));
+        Button_At(_low, "bl", new Vector2(100, 800));
+        Button_At(_low, "br", new Vector2(600, 780));
+    }
+
+    private FocusNavigator Focus => _world.Ui.Focus;
+
+    private GameObject Canvas_Root(int order)
+    {
+        var go = _scene.CreateObject("canvas" + order);
+        go.AddComponent<Canvas>().SortOrder = order;
+        go.AddComponent<RectTransform>().Stretch();
+        return go;
+    }
+
+    private Button Button_At(GameObject parent, string name, Vector2 pos, Vector2? size = null)
+    {
+        var go = _scene.CreateObject(name, parent.Transform);
+        go.AddComponent<RectTransform>().Place(Vector2.Zero, pos, size ?? new Vector2(200, 100), Vector2.Zero);
+        go.AddComponent<Image>();
+        var b = go.AddComponent<Button>();
+        b.OnClick.Add(() => _clicks.Add(name));
+        return b;
+    }
+
+    private string? Keys(params Key[] keys)
+    {
+        foreach (var k in keys)
+        {
+            _world.Input.PushKeyDown(k);
+            _world.Input.PushKeyUp(k);
+            _world.Tick(1.0 / 60);
+        }
+
+        return Focus.Visible ? Focus.Focused!.Name : null;
+    }
+
+    public static TheoryData<Key[], string> Moves => new()
+    {
+        { [Key.Down], "tl" },                               // the first key shows the focus on the first button
+        { [Key.Down, Key.Right], "tr" },
+        { [Key.Down, Key.Down], "bl" },
+        { [Key.Down, Key.Right, Key.Down], "br" },
+        { [Key.Down, Key.Left], "tl" },                     // nothing further that way: it stays
+        { [Key.Tab, Key.Tab, Key.Tab, Key.Tab], "br" },     // reading order: tl tr bl br
+        { [Key.Tab, Key.Tab, Key.Tab, Key.Tab, Key.Tab], "tl" },
+    };
+
+    [Theory, MemberData(nameof(Moves))]
+    public void Arrows_Move_To_The_Nearest_Button_That_Way_And_Tab_Reads_In_Order(Key[] keys, string focused)
+    {
+        Assert.Equal(focused, Keys(keys));
+        Assert.Empty(_clicks);
+    }
+
+    [Fact]
+    public void Shift_Tab_Goes_Back_And_Enter_Presses_The_Button_In_Focus_Only_While_The_Ring_Shows()
+    {
+        _world.Input.PushKeyDown(Key.LeftShift);
+        Assert.Equal("br", Keys(Key.Tab));
+        Assert.Equal("bl", Keys(Key.Tab));
+        _world.Input.PushKeyUp(Key.LeftShift);
+        Keys(Key.Enter);
+        Assert.Equal(["bl"], _clicks);
+
+        // The mouse takes over: the ring hides and Enter is left to the game.
+        var seen = new List<Key>();
+        _world.Input.KeyPressed += seen.Add;
+        _world.Input.PushPointerDown(new Vector2(1000, 1800));
+        _world.Input.PushPointerUp(new Vector2(1000, 1800));
+        Assert.Null(Keys(Key.Enter));
+        Assert.Equal(["bl"], _clicks);
+        Assert.Equal([Key.Enter], seen);
+    }
+
+    [Fact]
+    public void Buttons_Under_A_Popup_Or_That_Cannot_Be_Clicked_Are_Skipped()
+    {
+        var high = Canvas_Root(5);
+        var shade = _scene.CreateObject("shade", high.Transform);
+        shade.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(0, 0), new Vector2(1080, 600), Vector2.Zero);
+        shade.AddComponent<Image>();
+        Button_At(high, "ok", new Vector2(400, 300));
+        Assert.Equal(["ok", "bl", "br"], Focus.Reachable().Select(b => b.Name));
+
+        _low.Transform.Children[3].GameObject.GetComponent<Button>()!.Interactable = false;
+        Assert.Equal(["ok", "bl"], Focus.Reachable().Select(b => b.Name));
+
+        // The popup closes while its button has the focus: the next key finds a button that is there.
+        Assert.Equal("ok", Keys(Key.Tab));
+        high.SetActive(false);
+        Assert.Null(Keys());
+        Assert.Equal("tl", Keys(Key.Down));
+    }
+
+    [Fact]
+    public void With_No_Button_To_Reach_The_Keys_Go_To_The_Game()
+    {
+        _low.SetActive(false);
+        var seen = new List<Key>();
+        _world.Input.KeyPressed += seen.Add;
+        Keys(Key.Tab, Key.Down, Key.Enter);
+        Assert.Equal([Key.Tab, Key.Down, Key.Enter], seen);
+    }
+}
