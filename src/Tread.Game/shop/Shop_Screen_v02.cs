@@ -196,8 +196,8 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
             button.ActionName = "Category_" + Category_Groups[i].Title;
             button.OnClick.Add(() => Category_Button_Clicked(index));
             tab.GameObject.AddComponent<Button_Juice>().Click_Sound = null;
-            UI_Kit.Icon(UI_Kit.Place(tab.GameObject, "Icon", new Vector2(0.5f, 0.5f), new Vector2(0, -12), new Vector2(96, 96)), Category_Groups[i].Icon);
-            UI_Kit.Label(UI_Kit.Place(tab.GameObject, "Label", new Vector2(0.5f, 1), new Vector2(0, -22), new Vector2(150, 40)), Category_Groups[i].Title, 28);
+            UI_Kit.Icon(UI_Kit.Place(tab.GameObject, "Icon", new Vector2(0.5f, 0.5f), new Vector2(0, -16), new Vector2(88, 88)), Category_Groups[i].Icon);
+            UI_Kit.Label(UI_Kit.Place(tab.GameObject, "Label", new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(146, 44)), Category_Groups[i].Title, 34);
         }
 
         Category_Buttons.Buttons = images;
