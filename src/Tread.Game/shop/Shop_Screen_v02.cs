@@ -458,12 +458,17 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
 
     // ---- Prices and unlocks ----
 
-    /// <summary>A base price grown by half of itself for every earlier unlock in the tier, reckoned in 32-bit floats.</summary>
+    /// <summary>
+    /// A base price grown by half of itself for every earlier unlock in the tier, reckoned in
+    /// 32-bit floats. A count so large (a damaged or edited save) that the sum passes the
+    /// largest int gives the largest int, never a price wrapped round to a negative one.
+    /// </summary>
     public static int Price(int base_cost, int earlier_unlocks, float increase = 0.5f)
     {
         float x = increase * base_cost;
         float y = x * earlier_unlocks;
-        return base_cost + (int)y;
+        long sum = (long)base_cost + (int)y;
+        return (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
     }
 
     private void Update_Unlock_Costs()
