@@ -125,7 +125,8 @@ public static class Replay_File
                 hash.AppendData(System.Text.Encoding.UTF8.GetBytes(Path.GetRelativePath(content_dir, f).Replace('\\', '/') + "\n"));
                 try
                 {
-                    hash.AppendData(File.ReadAllBytes(f));
+                    // Only regular files within the content cap: a FIFO would never end, a device never stop.
+                    hash.AppendData(Tread.Engine.IO.SafeFile.ReadAllBytes(f, Tread.Game.Content.Content_Json.Max_File_Bytes));
                 }
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
                 {
