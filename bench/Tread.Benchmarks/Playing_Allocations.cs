@@ -20,9 +20,12 @@ public static class Playing_Allocations
     {
         string dataDir = Directory.CreateTempSubdirectory("tread-alloc-probe-").FullName;
         var options = new Game_Options { Headless = true, Autoplay = Autoplay_Mode.Win, Ads = Ads_Mode.Success };
+        var log = new EngineLog();
+        var said = new CapturingLogSink();
+        log.AddSink(said);
         var session = Game_Session.Start(
             options,
-            new EngineLog(),
+            log,
             new MemoryPreferences(),
             configure: w => Tread.Game.Services.Game_Services.Install(w, options, dataDir),
             milliseconds: static () => Stopwatch.GetTimestamp() * (1000.0 / Stopwatch.Frequency));
@@ -39,6 +42,7 @@ public static class Playing_Allocations
 
                 for (int n = 0; n < 60 * 120 && Orvo.Game_Control is { Playing: true }; n++)
                 {
+                    int heard = said.Entries.Count;
                     long before = GC.GetAllocatedBytesForCurrentThread();
                     session.Step_Fixed();
                     long used = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -55,6 +59,10 @@ public static class Playing_Allocations
                         allocFrames++;
                         bytes += used;
                         lines.Add(string.Create(CultureInfo.InvariantCulture, $"level {level} frame {n}: {used} B"));
+                        for (int e = heard; e < said.Entries.Count; e++)
+                        {
+                            lines.Add("    log: " + said.Entries[e].Text);
+                        }
                     }
                 }
             }

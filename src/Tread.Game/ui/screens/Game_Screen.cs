@@ -141,14 +141,14 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
         {
             Pop_If_Up(Coins_Indicator, gc.Coins, Shown_Coins);
             Shown_Coins = gc.Coins;
-            Coins_Indicator.Content = gc.Coins.ToString(CultureInfo.InvariantCulture);
+            Coins_Indicator.SetNumber(gc.Coins);
         }
 
         if (Tickets_Indicator is not null && gc.Tickets != Shown_Tickets)
         {
             Pop_If_Up(Tickets_Indicator, gc.Tickets, Shown_Tickets);
             Shown_Tickets = gc.Tickets;
-            Tickets_Indicator.Content = gc.Tickets.ToString(CultureInfo.InvariantCulture);
+            Tickets_Indicator.SetNumber(gc.Tickets);
         }
 
         Orvo.MGC?.Call_Next_Frame(Relayout);
@@ -266,7 +266,7 @@ public sealed class Indicator_Group : Tread.Engine.Core.Component
 
         Layout_Count++;
         float h = rt.SizeDelta.Y;
-        float width = MathF.Max(h * 2.6f, (h * 1.5f) + (text.Content.Length * text.FontSize * 0.62f));
+        float width = MathF.Max(h * 2.6f, (h * 1.5f) + (text.Length * text.FontSize * 0.62f));
         rt.SizeDelta = new Vector2(width, h);
         // Left-hand pills grow to the right, right-hand ones to the left.
         float side = rt.AnchorMin.X < 0.5f ? 1 : -1;
