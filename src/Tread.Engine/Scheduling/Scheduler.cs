@@ -48,11 +48,26 @@ internal enum WaitKind
 /// the routine phase after <c>Update</c>. A routine never resumes in the frame it yielded in,
 /// so even a wait of 0 s defers to a later frame.
 /// </summary>
-public sealed class Scheduler(World world)
+public sealed class Scheduler
 {
-    private readonly List<Routine> _routines = [];
-    private readonly Stack<Routine> _spare = new();
+    // Room made up front for the routines and deferred calls of a busy moment, so the first
+    // ones of a run grow nothing.
+    private const int Room = 32;
+    private const int Spare_Calls = 8;
+
+    private readonly World world;
+    private readonly List<Routine> _routines = new(Room);
+    private readonly Stack<Routine> _spare = new(Room);
     private bool _anyDone;
+
+    public Scheduler(World world)
+    {
+        this.world = world;
+        for (int i = 0; i < Spare_Calls; i++)
+        {
+            _spare.Push(new Routine(null!, null) { IsDone = true, Reusable = true });
+        }
+    }
 
     public int Count => _routines.Count;
 

@@ -15,7 +15,8 @@ namespace Tread.Engine.Tweens;
 /// </summary>
 public sealed class TweenSystem : IFrameSystem
 {
-    private readonly List<Tween> _tweens = [];
+    // Room made up front, so the first busy moments of a run do not grow the list.
+    private readonly List<Tween> _tweens = new(64);
     private readonly World _world;
     private bool _running;
     private int _walkAt;
@@ -80,7 +81,12 @@ public sealed class TweenSystem : IFrameSystem
     // would; a walk in progress keeps its place and does not reach the tween this frame.
     private void Unlist(Tween tween)
     {
-        int at = _tweens.IndexOf(tween);
+        int at = _tweens.Count - 1;
+        while (at >= 0 && !ReferenceEquals(_tweens[at], tween))
+        {
+            at--;
+        }
+
         if (at < 0)
         {
             tween.Owner = null;
