@@ -12,14 +12,14 @@ namespace Tread.Benchmarks;
 /// headless one after the other and every frame a level was being played at both ends of is
 /// counted, as the frame readout counts them. Prints the totals, then each frame that
 /// allocated (level, frame of the level, bytes), so a fault can be found by replaying that
-/// moment.
+/// moment. With <c>--lose</c> the bot loses every level instead (falls, slides, revives).
 /// </summary>
 public static class Playing_Allocations
 {
-    public static int Run(TextWriter output, int levels)
+    public static int Run(TextWriter output, int levels, bool lose = false)
     {
         string dataDir = Directory.CreateTempSubdirectory("tread-alloc-probe-").FullName;
-        var options = new Game_Options { Headless = true, Autoplay = Autoplay_Mode.Win, Ads = Ads_Mode.Success };
+        var options = new Game_Options { Headless = true, Autoplay = lose ? Autoplay_Mode.Lose : Autoplay_Mode.Win, Ads = Ads_Mode.Success };
         var log = new EngineLog();
         var said = new CapturingLogSink();
         log.AddSink(said);
