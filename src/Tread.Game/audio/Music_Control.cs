@@ -28,7 +28,7 @@ public sealed class Music_Control : Component
     /// <summary>The loop's loudness at full music volume, under the effects.</summary>
     public const float Base_Volume = 0.8f;
 
-    private static readonly string[] s_jingles = ["Applause_01", "Fail"];
+    private static readonly string[] Jingles = [Game_Sounds.Applause_01, Game_Sounds.Fail_Sound];
 
     private readonly float[] Mix = new float[Music_Themes.Styles.Count];
     private readonly float[] Sent = new float[Music_Themes.Styles.Count];
@@ -46,7 +46,7 @@ public sealed class Music_Control : Component
     /// <summary>The audio controller played <paramref name="sound"/>: a result jingle ducks the music for a while.</summary>
     public void Jingle_Played(string sound)
     {
-        if (Array.IndexOf(s_jingles, sound) >= 0)
+        if (Array.IndexOf(Jingles, sound) >= 0)
         {
             Jingle_Left = Jingle_Seconds;
         }

@@ -33,7 +33,7 @@ public static class Music_Themes
     ];
 
     // Synthesizing a loop takes a few hundredths of a second; a process makes each one once, when it is first heard.
-    private static readonly Lazy<SoundClip>[] s_clips = Make_Lazy();
+    private static readonly Lazy<SoundClip>[] Clips = Make_Lazy();
 
     /// <summary>The index in <see cref="Styles"/> of the theme of the level <paramref name="level_name"/>.</summary>
     public static int Theme_Of(string? level_name)
@@ -57,7 +57,7 @@ public static class Music_Themes
         return 0;
     }
 
-    public static SoundClip Clip(int theme) => s_clips[theme].Value;
+    public static SoundClip Clip(int theme) => Clips[theme].Value;
 
     private static Lazy<SoundClip>[] Make_Lazy()
     {

@@ -97,4 +97,24 @@ public sealed class Replay_Tests : IDisposable
         Assert.Contains(message, err);
         Assert.False(File.Exists(Path.Combine(Data, "prefs.json")));
     }
+
+    [Theory]
+    [InlineData("fifo", "is a FIFO, not a regular file")]
+    [InlineData("device", "is a character device, not a regular file")]
+    [InlineData("folder", "is a folder, not a regular file")]
+    public async Task A_Replay_That_Is_Not_A_Regular_File_Is_Refused_At_Once(string kind, string message)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        using var spoiled = new Robustness.Content_Fixture();
+        spoiled.Spoil("bad.replay", kind);
+        string replay = spoiled.Path_Of("bad.replay");
+        var (code, _, err) = await Task.Run(() => Launch(new Game_Options { Replay_Path = replay, Data_Dir = Data })).WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.Equal(Script_Exit.Bad_Line, code);
+        Assert.Contains("bad.replay: line 0: " + message, err);
+    }
 }
+

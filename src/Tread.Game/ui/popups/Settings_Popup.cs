@@ -18,7 +18,7 @@ public sealed partial class Settings_Popup : Component, Key_Screen
     public const string Key_Haptics_On = Audio.Audio_Control.Key_Haptics_On;
 
     /// <summary>Where the three switch icons sit, above the volume rows.</summary>
-    private const float Switch_Icons_Y = -290;
+    private const float Switch_Icons_Y = -310;
 
     public Image? SFX_Icon;
     public Image? Music_Icon;
@@ -54,7 +54,7 @@ public sealed partial class Settings_Popup : Component, Key_Screen
     private static Image Switch_Icon(GameObject card, string name, float x, string icon, Action clicked, out Text state)
     {
         var rt = UI_Kit.Place(card, name, new Vector2(0.5f, 0.5f), new Vector2(x, Switch_Icons_Y), new Vector2(200, 200));
-        state = UI_Kit.Label(UI_Kit.Place(card, name + "_State", new Vector2(0.5f, 0.5f), new Vector2(x, Switch_Icons_Y + 128), new Vector2(200, 48)), "ON", 40);
+        state = UI_Kit.Label(UI_Kit.Place(card, name + "_State", new Vector2(0.5f, 0.5f), new Vector2(x, Switch_Icons_Y + 122), new Vector2(200, 48)), "ON", 40);
         UI_Kit.Button(rt, name, "", UI_Palette.Quiet, clicked, click_sound: null);
         return UI_Kit.Icon(UI_Kit.Place(rt.GameObject, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130, 130)), icon);
     }

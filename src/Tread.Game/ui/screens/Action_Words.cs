@@ -20,6 +20,7 @@ public sealed class Action_Words : Tread.Engine.Core.Component
     private Tween? Fade_Tween;
     private Tread.Engine.Core.Transform? Shown_Word;
     private Action? Hide_Shown;
+    private readonly List<(Tread.Engine.Core.Transform? Word, ShakeTween? Shake, Text? Text, ColorTween? Fade)> Moves = [];
 
     protected override void Awake()
     {
@@ -37,6 +38,7 @@ public sealed class Action_Words : Tread.Engine.Core.Component
         }
 
         Collect(Transform);
+        Make_Word_Tweens();
     }
 
     // Every transform below this object, at any depth, active or not, in hierarchy order.
@@ -62,25 +64,58 @@ public sealed class Action_Words : Tread.Engine.Core.Component
             return;
         }
 
-        var word = Words[World.Random.Range(0, Words.Count)];
+        int pick = World.Random.Range(0, Words.Count);
+        var word = Words[pick];
         word.GameObject.SetActive(true);
         Anim_Tween?.Kill();
         Fade_Tween?.Kill();
         word.LocalScale = Vector3.One;
         var tweens = UI_Kit.Tweens(World);
-        Anim_Tween = tweens.ShakeScale(word, 1, strength: 1, vibrato: 10, randomness: 90, fadeOut: true);
+        var moves = Word_Tweens(pick, word);
+        Anim_Tween = tweens.Replay(moves.Shake);
 
         // The praise belongs to the step that earned it: it fades after a moment.
         Shown_Word = word;
-        var text = word.GameObject.GetComponent<Text>();
-        if (text is not null)
+        if (moves.Text is { } text)
         {
             text.Color = text.Color.WithAlpha(1);
-            Fade_Tween = tweens.Fade(text, 0, Word_Fade_Seconds).SetDelay(Word_Hold_Seconds).OnComplete(Hide_Shown!);
+            Fade_Tween = tweens.Replay(moves.Fade!).SetDelay(Word_Hold_Seconds).OnComplete(Hide_Shown!);
         }
         else
         {
             Orvo.MGC?.Call_Delay(Hide_Shown, Word_Hold_Seconds + Word_Fade_Seconds);
+        }
+    }
+
+    // Every word keeps its own shake and fade, made once and replayed on each good step, so
+    // a crush costs the frame no new objects; a word added later gets its pair on first use.
+    private (ShakeTween Shake, Text? Text, ColorTween? Fade) Word_Tweens(int index, Tread.Engine.Core.Transform word)
+    {
+        while (Moves.Count <= index)
+        {
+            Moves.Add(default);
+        }
+
+        var moves = Moves[index];
+        if (moves.Shake is null || !ReferenceEquals(moves.Word, word))
+        {
+            var text = word.GameObject.GetComponent<Text>();
+            moves = (
+                word,
+                new ShakeTween(word, TransformChannel.Scale, 1, Vector3.One, vibrato: 10, randomness: 90, fadeOut: true, World.Random),
+                text,
+                text is null ? null : new ColorTween(text, text.Color.WithAlpha(0), Word_Fade_Seconds, alphaOnly: true));
+            Moves[index] = moves;
+        }
+
+        return (moves.Shake, moves.Text, moves.Fade);
+    }
+
+    private void Make_Word_Tweens()
+    {
+        for (int i = 0; i < Words.Count; i++)
+        {
+            Word_Tweens(i, Words[i]);
         }
     }
 

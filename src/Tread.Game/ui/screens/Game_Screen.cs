@@ -37,6 +37,7 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
     private int Shown_Level = int.MinValue;
     private int? Shown_Tickets;
     private Action? Relayout;
+    private readonly List<(Tread.Engine.Core.Transform Pill, PunchTween Kick)> Kicks = [];
 
     protected override void Awake()
     {
@@ -48,6 +49,8 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
         var tickets = UI_Kit.Place(go, "Tickets_Indicator", new Vector2(1, 0), new Vector2(-200, 110), new Vector2(320, 110));
         Tickets_Indicator = UI_Kit.Counter(tickets, Game_Icons.Ticket);
         Tickets_Indicator_Group = tickets.GameObject.AddComponent<Indicator_Group>();
+        Kick_For(Coins_Indicator.Transform.Parent!);
+        Kick_For(Tickets_Indicator.Transform.Parent!);
 
         // The level's name sits between the two counters.
         var level = UI_Kit.Place(go, "Level_Name", new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(380, 100));
@@ -138,14 +141,14 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
         {
             Pop_If_Up(Coins_Indicator, gc.Coins, Shown_Coins);
             Shown_Coins = gc.Coins;
-            Coins_Indicator.Content = gc.Coins.ToString(CultureInfo.InvariantCulture);
+            Coins_Indicator.SetNumber(gc.Coins);
         }
 
         if (Tickets_Indicator is not null && gc.Tickets != Shown_Tickets)
         {
             Pop_If_Up(Tickets_Indicator, gc.Tickets, Shown_Tickets);
             Shown_Tickets = gc.Tickets;
-            Tickets_Indicator.Content = gc.Tickets.ToString(CultureInfo.InvariantCulture);
+            Tickets_Indicator.SetNumber(gc.Tickets);
         }
 
         Orvo.MGC?.Call_Next_Frame(Relayout);
@@ -162,7 +165,23 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
         var pill = indicator.Transform.Parent!;
         var tweens = UI_Kit.Tweens(World);
         tweens.Kill(pill.GameObject, complete: true);
-        tweens.PunchScale(pill, new Vector3(0.15f, 0.15f, 0), 0.3f, 6, 0.5f);
+        tweens.Replay(Kick_For(pill));
+    }
+
+    // The counters' kicks are made once per pill and replayed on every coin or ticket.
+    private PunchTween Kick_For(Tread.Engine.Core.Transform pill)
+    {
+        for (int i = 0; i < Kicks.Count; i++)
+        {
+            if (ReferenceEquals(Kicks[i].Pill, pill))
+            {
+                return Kicks[i].Kick;
+            }
+        }
+
+        var kick = new PunchTween(pill, TransformChannel.Scale, new Vector3(0.15f, 0.15f, 0), 0.3f, vibrato: 6, elasticity: 0.5f);
+        Kicks.Add((pill, kick));
+        return kick;
     }
 
     private void Relayout_Groups()

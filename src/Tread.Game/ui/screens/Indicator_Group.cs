@@ -25,7 +25,7 @@ public sealed class Indicator_Group : Tread.Engine.Core.Component
 
         Layout_Count++;
         float h = rt.SizeDelta.Y;
-        float width = MathF.Max(h * 2.6f, (h * 1.5f) + (text.Content.Length * text.FontSize * 0.62f));
+        float width = MathF.Max(h * 2.6f, (h * 1.5f) + (text.Length * text.FontSize * 0.62f));
         rt.SizeDelta = new Vector2(width, h);
         // Left-hand pills grow to the right, right-hand ones to the left.
         float side = rt.AnchorMin.X < 0.5f ? 1 : -1;
