@@ -286,6 +286,10 @@ public sealed class Tiered_Shop_Tests
         Assert.True(shop.Tiered.Coins_Only_Cost >= 100);
         shop.Click(nameof(Shop_Screen_v02.Unlock_With_Coins_Only_Clicked));
         Assert.True(shop.Control.Coins < 1000, "an unlock paid the player");
+
+        // A text that is no record at all is kept aside, so the next save does not lose it unseen.
+        bool unreadable = logged.Contains("unreadable", StringComparison.Ordinal);
+        Assert.Equal(unreadable ? saved : "", shop.Game.Game.Preferences.GetString(Shop_Screen_v02.Damaged_Save_Key, ""));
     }
 }
 
