@@ -315,4 +315,16 @@ public sealed class Achievement_Show_Screen_Steady_Tests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(screen.Click_Countdown <= 0);
     }
+
+    [Theory]
+    [InlineData("Crown_01", "CROWN")]
+    [InlineData("Rocket_Boots", "ROCKET BOOTS")]
+    [InlineData("Gold_Leaf_Tattoo", "GOLD LEAF TATTOO")]
+    [InlineData("Pants_02", "PANTS")]
+    [InlineData("Item_", "ITEM")]
+    [InlineData("01", "01")]
+    public void The_Item_Name_Reads_As_Words_Without_The_Catalogue_Number(string name, string shown)
+    {
+        Assert.Equal(shown, Achievement_Show_Screen.Display_Name(name));
+    }
 }
