@@ -42,8 +42,18 @@ public sealed class VolumeRowTests(WindowFixture fixture, ITestOutputHelper outp
         }
 
         Assert.True(Orvo.Game_Control is { Playing: true }, "no level to play");
+        // A window that lost its focus on the way has paused the level: the settings then open
+        // from the pause panel's gear, as a player's would.
         var popup = Orvo.UI_Control!.Settings_Popup!;
-        popup.Show_Popup();
+        if (Orvo.UI_Control.Pause_Overlay is { Is_Open: true } pause)
+        {
+            pause.Open_Settings();
+        }
+        else
+        {
+            popup.Show_Popup();
+        }
+
         session.Advance(1.0);
         Assert.Equal(540, (int)window.Letterbox.WindowWidth);
 
