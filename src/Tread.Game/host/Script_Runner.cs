@@ -164,7 +164,7 @@ public sealed class Script_Runner : ILogSink
 
             why = on_top is null
                 ? $"'{name}' takes no pointer at its centre"
-                : $"'{name}' is covered by '{on_top.Name}'";
+                : $"'{name}' is covered by '{Path_Of(on_top)}'";
         }
         else
         {
@@ -173,6 +173,10 @@ public sealed class Script_Runner : ILogSink
 
         return null;
     }
+
+    // "Pause_Overlay/Shade": the thing in the way and what holds it.
+    private static string Path_Of(Tread.Engine.Core.GameObject go) =>
+        go.Transform.Parent is { } parent ? parent.GameObject.Name + "/" + go.Name : go.Name;
 
     private int Click(Script_Command c)
     {

@@ -111,6 +111,6 @@ public sealed class Script_Runner_Tests : IDisposable
     {
         var (code, _, err) = Run("until playing 10\nkey Escape\nwait 0.3\nclick Pause_Clicked\n", Flow_Content);
         Assert.Equal(Script_Exit.No_Such_Button, code);
-        Assert.Contains("script line 4: no such button to click: 'Pause_Clicked' is covered by 'Shade'", err);
+        Assert.Contains("script line 4: no such button to click: 'Pause_Clicked' is covered by 'Pause_Overlay/Shade'", err);
     }
 }
