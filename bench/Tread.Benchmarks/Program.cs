@@ -7,6 +7,13 @@ if (args is ["save-frames", ..])
     return Tread.Benchmarks.Save_Frames.Run(Console.Out, window: args is [_, "--window"]);
 }
 
+// dotnet run -c Release --project bench/Tread.Benchmarks -- playing-allocations [levels] [--lose]   (what the playing frames allocate)
+if (args is ["playing-allocations", ..])
+{
+    int levels = args.Length > 1 && int.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out int n) && n > 0 ? n : 15;
+    return Tread.Benchmarks.Playing_Allocations.Run(Console.Out, levels, lose: args.Contains("--lose"));
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;
 

@@ -81,7 +81,7 @@ public sealed unsafe class FontLibrary : IDisposable
     }
 
     /// <summary>Notes the characters of <paramref name="text"/>; unseen ones are added at the next draw.</summary>
-    public void Note(string text)
+    public void Note(ReadOnlySpan<char> text)
     {
         foreach (var r in text.EnumerateRunes())
         {
@@ -162,7 +162,7 @@ public sealed unsafe class FontLibrary : IDisposable
     }
 
     /// <summary>Width and height of <paramref name="text"/> drawn at <paramref name="size"/> pixels (lines split at '\n').</summary>
-    public Vector2 Measure(string text, float size)
+    public Vector2 Measure(ReadOnlySpan<char> text, float size)
     {
         Note(text);
         EnsureBuilt();
@@ -187,7 +187,7 @@ public sealed unsafe class FontLibrary : IDisposable
     public const float LineHeight = 1.2f;
 
     /// <summary>Width of one line of <paramref name="text"/> from <paramref name="start"/> to the next '\n'.</summary>
-    public float LineWidth(string text, int start, float size, out int next)
+    public float LineWidth(ReadOnlySpan<char> text, int start, float size, out int next)
     {
         float w = 0;
         int i = start;
@@ -198,7 +198,7 @@ public sealed unsafe class FontLibrary : IDisposable
                 break;
             }
 
-            Rune.DecodeFromUtf16(text.AsSpan(i), out var r, out int used);
+            Rune.DecodeFromUtf16(text[i..], out var r, out int used);
             w += Advance(r.Value, size);
             i += Math.Max(used, 1);
         }
@@ -208,7 +208,7 @@ public sealed unsafe class FontLibrary : IDisposable
     }
 
     /// <summary>Draws one line from <paramref name="start"/>; returns the index after it.</summary>
-    public int DrawLine(string text, int start, Vector2 pos, float size, RlColor color)
+    public int DrawLine(ReadOnlySpan<char> text, int start, Vector2 pos, float size, RlColor color)
     {
         int i = start;
         float x = pos.X;
@@ -219,7 +219,7 @@ public sealed unsafe class FontLibrary : IDisposable
                 return i + 1;
             }
 
-            Rune.DecodeFromUtf16(text.AsSpan(i), out var r, out int used);
+            Rune.DecodeFromUtf16(text[i..], out var r, out int used);
             i += Math.Max(used, 1);
             x += DrawGlyph(r.Value, new Vector2(x, pos.Y), size, color);
         }

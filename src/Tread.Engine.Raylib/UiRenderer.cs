@@ -251,8 +251,8 @@ internal sealed class UiRenderer(FontLibrary fonts, RenderTextures textures)
 
     private void DrawText(Text text, Rectangle r, RlColor color, float alpha, float scale)
     {
-        string s = text.Content;
-        if (string.IsNullOrEmpty(s))
+        var s = text.Characters;
+        if (s.IsEmpty)
         {
             return;
         }

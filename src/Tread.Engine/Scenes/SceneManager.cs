@@ -30,6 +30,11 @@ public sealed class SceneManager(World world, ISceneSource? source)
     private readonly List<SceneOperation> _loads = [];
     private readonly List<(Scene Scene, AsyncOperation Op)> _unloads = [];
     private readonly List<AsyncOperation> _assetReleases = [];
+
+    // What one pass takes on; asks made while it runs wait for the next frame's pass.
+    private readonly List<SceneOperation> _loadBatch = new(4);
+    private readonly List<(Scene Scene, AsyncOperation Op)> _unloadBatch = new(4);
+    private readonly List<AsyncOperation> _releaseBatch = new(4);
     private Scene? _prepared;
 
     public ISceneSource? Source { get; set; } = source;
@@ -77,6 +82,15 @@ public sealed class SceneManager(World world, ISceneSource? source)
         return null;
     }
 
+    // Moves what is queued into the pass's own list (reused every frame) and empties the queue.
+    private static List<T> Take<T>(List<T> queue, List<T> batch)
+    {
+        batch.Clear();
+        batch.AddRange(queue);
+        queue.Clear();
+        return batch;
+    }
+
     internal void ProcessPending()
     {
         if (_loads.Count == 0 && _unloads.Count == 0 && _assetReleases.Count == 0)
@@ -86,36 +100,39 @@ public sealed class SceneManager(World world, ISceneSource? source)
 
         // Unloads go first, so a level replaced by the next one is gone before the new one wakes;
         // their operations complete last, after the loads and asset releases of this frame.
-        var unloads = _unloads.Count > 0 ? _unloads.ToArray() : [];
-        _unloads.Clear();
-        foreach (var (scene, _) in unloads)
+        // Loads asked for by an unload, and releases asked for by a load, still go in this pass.
+        var unloads = Take(_unloads, _unloadBatch);
+        var loads = _loadBatch;
+        var releases = _releaseBatch;
+        try
         {
-            Unload(scene);
-        }
-
-        if (_loads.Count > 0)
-        {
-            var loads = _loads.ToArray();
-            _loads.Clear();
-            foreach (var op in loads)
+            for (int i = 0; i < unloads.Count; i++)
             {
-                Load(op);
+                Unload(unloads[i].Scene);
+            }
+
+            Take(_loads, loads);
+            for (int i = 0; i < loads.Count; i++)
+            {
+                Load(loads[i]);
+            }
+
+            Take(_assetReleases, releases);
+            for (int i = 0; i < releases.Count; i++)
+            {
+                releases[i].Complete();
+            }
+
+            for (int i = 0; i < unloads.Count; i++)
+            {
+                unloads[i].Op.Complete();
             }
         }
-
-        if (_assetReleases.Count > 0)
+        finally
         {
-            var releases = _assetReleases.ToArray();
-            _assetReleases.Clear();
-            foreach (var op in releases)
-            {
-                op.Complete();
-            }
-        }
-
-        foreach (var (_, op) in unloads)
-        {
-            op.Complete();
+            unloads.Clear();
+            loads.Clear();
+            releases.Clear();
         }
     }
 

@@ -6,15 +6,21 @@ namespace Tread.Engine.Scheduling;
 /// <summary>A running routine; stop it with <see cref="Component.StopRoutine"/>.</summary>
 public sealed class Routine
 {
-    internal Routine(Component owner, IEnumerator body)
+    internal Routine(Component owner, IEnumerator? body)
     {
         Owner = owner;
         Body = body;
     }
 
-    public Component Owner { get; }
+    public Component Owner { get; internal set; }
 
-    internal IEnumerator Body { get; }
+    /// <summary>The routine's steps; null for a deferred call, which runs <see cref="Call"/> once when its wait is over.</summary>
+    internal IEnumerator? Body { get; set; }
+
+    internal Action? Call { get; set; }
+
+    /// <summary>A deferred call nobody holds: its record is reused once it is done.</summary>
+    internal bool Reusable { get; set; }
 
     internal WaitKind Kind { get; set; }
 
@@ -42,10 +48,26 @@ internal enum WaitKind
 /// the routine phase after <c>Update</c>. A routine never resumes in the frame it yielded in,
 /// so even a wait of 0 s defers to a later frame.
 /// </summary>
-public sealed class Scheduler(World world)
+public sealed class Scheduler
 {
-    private readonly List<Routine> _routines = [];
+    // Room made up front for the routines and deferred calls of a busy moment, so the first
+    // ones of a run grow nothing.
+    private const int Room = 32;
+    private const int Spare_Calls = 8;
+
+    private readonly World world;
+    private readonly List<Routine> _routines = new(Room);
+    private readonly Stack<Routine> _spare = new(Room);
     private bool _anyDone;
+
+    public Scheduler(World world)
+    {
+        this.world = world;
+        for (int i = 0; i < Spare_Calls; i++)
+        {
+            _spare.Push(new Routine(null!, null) { IsDone = true, Reusable = true });
+        }
+    }
 
     public int Count => _routines.Count;
 
@@ -54,6 +76,44 @@ public sealed class Scheduler(World world)
         var r = new Routine(owner, body);
         _routines.Add(r);
         Advance(r);
+        return r;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="call"/> once, in the routine phase of the first frame after
+    /// <paramref name="seconds"/> of scaled game time (never in this frame), exactly as a
+    /// routine that waits those seconds and then calls it; stopped with the owner's routines.
+    /// Nothing is handed back, so the record is reused and a steady stream of calls
+    /// allocates nothing.
+    /// </summary>
+    public void CallAfter(Component owner, Action call, float seconds)
+    {
+        var r = Rent(owner, call);
+        r.Kind = WaitKind.Seconds;
+        r.ResumeAt = world.Time.Time + seconds;
+    }
+
+    /// <summary>Runs <paramref name="call"/> once, right after the next physics step, as a routine yielding <see cref="Wait.NextPhysicsStep"/> would.</summary>
+    public void CallAfterPhysicsStep(Component owner, Action call)
+    {
+        var r = Rent(owner, call);
+        r.Kind = WaitKind.PhysicsStep;
+    }
+
+    private Routine Rent(Component owner, Action call)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        ArgumentNullException.ThrowIfNull(call);
+        var r = _spare.Count > 0 ? _spare.Pop() : new Routine(owner, null);
+        r.Owner = owner;
+        r.Body = null;
+        r.Call = call;
+        r.Reusable = true;
+        r.IsDone = false;
+        r.Operation = null;
+        r.YieldFrame = world.Time.FrameCount;
+        r.YieldStep = world.Time.FixedStepCount;
+        _routines.Add(r);
         return r;
     }
 
@@ -122,6 +182,12 @@ public sealed class Scheduler(World world)
 
     private void Advance(Routine r)
     {
+        if (r.Body is null)
+        {
+            RunCall(r);
+            return;
+        }
+
         bool more;
         try
         {
@@ -164,12 +230,44 @@ public sealed class Scheduler(World world)
         }
     }
 
+    // A deferred call's wait is over: it runs once, and a failure is logged as a routine's is.
+    private void RunCall(Routine r)
+    {
+        var call = r.Call;
+        Stop(r);
+        try
+        {
+            call?.Invoke();
+        }
+        catch (Exception ex)
+        {
+            world.Log.Error($"Routine of {r.Owner.GetType().Name} on '{r.Owner.GameObject.Name}' failed: {ex.GetType().Name}: {ex.Message}");
+        }
+    }
+
     private void Compact()
     {
-        if (_anyDone)
+        if (!_anyDone)
         {
-            _anyDone = false;
-            _routines.RemoveAll(static r => r.IsDone);
+            return;
         }
+
+        _anyDone = false;
+        int keep = 0;
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (!r.IsDone)
+            {
+                _routines[keep++] = r;
+            }
+            else if (r.Reusable)
+            {
+                r.Call = null;
+                _spare.Push(r);
+            }
+        }
+
+        _routines.RemoveRange(keep, _routines.Count - keep);
     }
 }

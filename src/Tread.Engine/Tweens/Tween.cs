@@ -214,4 +214,29 @@ public abstract class Tween
     protected virtual void OnKilled()
     {
     }
+
+    /// <summary>
+    /// Back to how it was made, ready to play again: no time run, not begun, nothing killed or
+    /// completed, no callbacks, and the delay, ease, loops and time scale of a new tween.
+    /// </summary>
+    internal void Rewind()
+    {
+        _onComplete = null;
+        _curve = null;
+        _elapsed = 0;
+        _begun = false;
+        IsKilled = false;
+        IsComplete = false;
+        Delay = 0;
+        Ease = Ease.OutQuad;
+        Unscaled = false;
+        Loops = 1;
+        LoopType = LoopType.Restart;
+        OnRewind();
+    }
+
+    /// <summary>Puts back what a kind of tween sets up when it is made (its own ease, its own progress).</summary>
+    protected virtual void OnRewind()
+    {
+    }
 }

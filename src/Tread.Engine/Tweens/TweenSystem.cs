@@ -15,9 +15,12 @@ namespace Tread.Engine.Tweens;
 /// </summary>
 public sealed class TweenSystem : IFrameSystem
 {
-    private readonly List<Tween> _tweens = [];
+    // Room made up front, so the first busy moments of a run do not grow the list.
+    private readonly List<Tween> _tweens = new(64);
     private readonly World _world;
     private bool _running;
+    private int _walkAt;
+    private int _walkEnd;
 
     private TweenSystem(World world) => _world = world;
 
@@ -48,6 +51,59 @@ public sealed class TweenSystem : IFrameSystem
         }
 
         return tween;
+    }
+
+    /// <summary>
+    /// Plays a tween again from the start, as if it were new: rewound to how it was made (no
+    /// callbacks, no delay, the default ease and loops; set them again after this call) and
+    /// run after every tween started before it. A tween held for replaying spares a new
+    /// object on every use; it must not belong to a sequence or another world.
+    /// </summary>
+    public T Replay<T>(T tween)
+        where T : Tween
+    {
+        ArgumentNullException.ThrowIfNull(tween);
+        if (tween.Parent is not null || (tween.Owner is not null && !ReferenceEquals(tween.Owner, this)))
+        {
+            throw new InvalidOperationException("A tween inside a sequence or run by another world cannot be replayed here.");
+        }
+
+        if (ReferenceEquals(tween.Owner, this))
+        {
+            Unlist(tween);
+        }
+
+        tween.Rewind();
+        return Play(tween);
+    }
+
+    // Takes a tween out of the list so that it can go in again at the end, as a new one
+    // would; a walk in progress keeps its place and does not reach the tween this frame.
+    private void Unlist(Tween tween)
+    {
+        int at = _tweens.Count - 1;
+        while (at >= 0 && !ReferenceEquals(_tweens[at], tween))
+        {
+            at--;
+        }
+
+        if (at < 0)
+        {
+            tween.Owner = null;
+            return;
+        }
+
+        _tweens.RemoveAt(at);
+        tween.Owner = null;
+        if (_running && at < _walkEnd)
+        {
+            if (at <= _walkAt)
+            {
+                _walkAt--;
+            }
+
+            _walkEnd--;
+        }
     }
 
     public TransformTween Scale(Transform t, Vector3 to, float duration) => Play(new TransformTween(t, TransformChannel.Scale, to, duration));
@@ -129,10 +185,10 @@ public sealed class TweenSystem : IFrameSystem
         try
         {
             // Tweens added by callbacks during this walk wait for the next frame.
-            int n = _tweens.Count;
-            for (int i = 0; i < n; i++)
+            _walkEnd = _tweens.Count;
+            for (_walkAt = 0; _walkAt < _walkEnd; _walkAt++)
             {
-                var t = _tweens[i];
+                var t = _tweens[_walkAt];
                 if (t.Parent is null)
                 {
                     try

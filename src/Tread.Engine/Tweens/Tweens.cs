@@ -27,7 +27,8 @@ public sealed class TransformTween : Tween
     private Vector3 _from;
     private bool _hasFrom;
 
-    internal TransformTween(Transform transform, TransformChannel channel, Vector3 to, float duration)
+    /// <summary>Made ready to play (through <see cref="TweenSystem.Play"/> or <see cref="TweenSystem.Replay"/>).</summary>
+    public TransformTween(Transform transform, TransformChannel channel, Vector3 to, float duration)
     {
         _transform = transform;
         _channel = channel;
@@ -86,7 +87,8 @@ public sealed class ColorTween : Tween
     private readonly bool _alphaOnly;
     private Color _from;
 
-    internal ColorTween(Graphic graphic, Color to, float duration, bool alphaOnly)
+    /// <summary>Made ready to play (through <see cref="TweenSystem.Play"/> or <see cref="TweenSystem.Replay"/>); with <paramref name="alphaOnly"/> only the alpha moves.</summary>
+    public ColorTween(Graphic graphic, Color to, float duration, bool alphaOnly)
     {
         _graphic = graphic;
         _to = to;
@@ -147,7 +149,8 @@ public sealed class PunchTween : Tween
     private readonly float _elasticity;
     private Vector3 _start;
 
-    internal PunchTween(Transform transform, TransformChannel channel, Vector3 punch, float duration, int vibrato, float elasticity)
+    /// <summary>Made ready to play (through <see cref="TweenSystem.Play"/> or <see cref="TweenSystem.Replay"/>).</summary>
+    public PunchTween(Transform transform, TransformChannel channel, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1)
     {
         _transform = transform;
         _channel = channel;
@@ -160,6 +163,8 @@ public sealed class PunchTween : Tween
     }
 
     protected override void Begin() => _start = TransformTween.Read(_transform, _channel);
+
+    protected override void OnRewind() => SetEase(Ease.Linear);
 
     protected override void Apply(float eased, float progress)
     {
@@ -195,7 +200,8 @@ public sealed class ShakeTween : Tween
     private Vector3 _direction;
     private int _segment = -1;
 
-    internal ShakeTween(Transform transform, TransformChannel channel, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut, RandomSource random)
+    /// <summary>Made ready to play (through <see cref="TweenSystem.Play"/> or <see cref="TweenSystem.Replay"/>); <paramref name="random"/> is the world's source.</summary>
+    public ShakeTween(Transform transform, TransformChannel channel, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut, RandomSource random)
     {
         _transform = transform;
         _channel = channel;
@@ -213,6 +219,14 @@ public sealed class ShakeTween : Tween
     {
         _start = TransformTween.Read(_transform, _channel);
         _direction = _random.OnUnitSphere();
+    }
+
+    protected override void OnRewind()
+    {
+        SetEase(Ease.Linear);
+        _segment = -1;
+        _prev = Vector3.Zero;
+        _next = Vector3.Zero;
     }
 
     protected override void Apply(float eased, float progress)

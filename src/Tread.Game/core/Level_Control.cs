@@ -80,9 +80,12 @@ public sealed class Level_Control : Component
     public Finish_Block[] Get_Finish_Blocks()
     {
         var found = new List<Finish_Block>();
-        GameObject.GetComponentsInChildren(found);
+        Get_Finish_Blocks(found);
         return [.. found];
     }
+
+    /// <summary>Adds the level's finish blocks to <paramref name="found"/>, making nothing new.</summary>
+    public void Get_Finish_Blocks(List<Finish_Block> found) => GameObject.GetComponentsInChildren(found);
 
     private void Set_Sky_Material()
     {

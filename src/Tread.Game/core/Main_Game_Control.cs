@@ -63,7 +63,7 @@ public sealed class Main_Game_Control : Component
             return;
         }
 
-        StartRoutine(Delay_Caller(call_action, delay));
+        World.Scheduler.CallAfter(this, call_action, delay);
     }
 
     /// <summary>Runs <paramref name="call_action"/> once after the next physics step has completed.</summary>
@@ -75,19 +75,7 @@ public sealed class Main_Game_Control : Component
             return;
         }
 
-        StartRoutine(Next_Frame_Caller(call_action));
-    }
-
-    private static IEnumerator Delay_Caller(Action call_action, float delay)
-    {
-        yield return Wait.Seconds(delay);
-        call_action();
-    }
-
-    private static IEnumerator Next_Frame_Caller(Action call_action)
-    {
-        yield return Wait.NextPhysicsStep;
-        call_action();
+        World.Scheduler.CallAfterPhysicsStep(this, call_action);
     }
 }
 

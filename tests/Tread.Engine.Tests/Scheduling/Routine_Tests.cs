@@ -1,5 +1,6 @@
 using System.Collections;
 using Tread.Engine.Core;
+using Tread.Engine.Logging;
 using Tread.Engine.Scheduling;
 
 namespace Tread.Engine.Tests.Scheduling;
@@ -95,5 +96,109 @@ public class Routine_Tests
 
         Assert.Single(log);
         Assert.Equal(0, world.Scheduler.Count);
+    }
+
+    private static IEnumerator Call_After(object wait, Action call)
+    {
+        yield return wait;
+        call();
+    }
+
+    // A deferred call must be a routine that waits and calls, in every respect a caller can
+    // see: the frame and step it runs in, its place among routines started around it, a call
+    // started from a call, and a failing call logged without stopping the others.
+    [Fact]
+    public void Deferred_Calls_Run_When_And_In_The_Order_Routines_Would()
+    {
+        List<string> Run(bool deferred)
+        {
+            var (world, host) = Make();
+            var errors = new CapturingLogSink();
+            world.Log.AddSink(errors);
+            var log = new List<string>();
+            void Note(string tag) => log.Add($"{tag} frame {world.Time.FrameCount} step {world.Time.FixedStepCount}");
+            void Later(float seconds, Action call)
+            {
+                if (deferred)
+                {
+                    world.Scheduler.CallAfter(host, call, seconds);
+                }
+                else
+                {
+                    host.StartRoutine(Call_After(Wait.Seconds(seconds), call));
+                }
+            }
+
+            void AfterStep(Action call)
+            {
+                if (deferred)
+                {
+                    world.Scheduler.CallAfterPhysicsStep(host, call);
+                }
+                else
+                {
+                    host.StartRoutine(Call_After(Wait.NextPhysicsStep, call));
+                }
+            }
+
+            for (int frame = 0; frame < 40; frame++)
+            {
+                if (frame % 7 == 0)
+                {
+                    Later(0, () => Note("zero"));
+                    AfterStep(() => Note("step"));
+                    host.StartRoutine(Log(log, world, null, "routine " + frame));
+                    Later(0.05f, () =>
+                    {
+                        Note("chained");
+                        AfterStep(() => Note("chained step"));
+                    });
+                    Later(0.02f, () => throw new InvalidOperationException("broken call"));
+                }
+
+                world.Tick(1.0 / 60);
+            }
+
+            log.Add($"errors {errors.Count("broken call")}");
+            log.Add($"left {world.Scheduler.Count}");
+            return log;
+        }
+
+        var routines = Run(deferred: false);
+        Assert.Equal(routines, Run(deferred: true));
+        Assert.Contains("errors 6", routines);
+    }
+
+    [Fact]
+    public void Deferred_Calls_Stop_With_Their_Owner_And_A_Steady_Stream_Allocates_Nothing()
+    {
+        var (world, host) = Make();
+        int calls = 0;
+        Action count = () => calls++;
+        world.Scheduler.CallAfter(host, count, 0.2f);
+        host.StopAllRoutines();
+        for (int i = 0; i < 30; i++)
+        {
+            world.Tick(1.0 / 60);
+        }
+
+        Assert.Equal(0, calls);
+        for (int i = 0; i < 60; i++)
+        {
+            world.Scheduler.CallAfter(host, count, 0.1f);
+            world.Scheduler.CallAfterPhysicsStep(host, count);
+            world.Tick(1.0 / 60);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 600; i++)
+        {
+            world.Scheduler.CallAfter(host, count, 0.1f);
+            world.Scheduler.CallAfterPhysicsStep(host, count);
+            world.Tick(1.0 / 60);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(calls > 1000);
     }
 }

@@ -167,6 +167,98 @@ public class Tween_Tests
         Assert.NotEqual(Run(7), Run(8));
     }
 
+    // Shakes and punches cut short at odd moments, as a crush or a coin does to the HUD: a
+    // tween held and replayed must move things exactly as a new tween each time did, drawing
+    // the same random numbers in the same order, and replaying must allocate nothing.
+    [Fact]
+    public void A_Replayed_Tween_Moves_Exactly_As_A_New_One_And_Allocates_Nothing()
+    {
+        int[] restartAt = [3, 4, 20, 21, 22, 70, 90, 91, 140];
+
+        (float[] Samples, long Allocated) Run(bool replay)
+        {
+            var world = new World(new WorldOptions { Seed = 11 });
+            GameObject word = null!, pill = null!;
+            world.CreateScene("S", s => (word, pill) = (s.CreateObject("Word"), s.CreateObject("Pill")));
+            var tweens = TweenSystem.Of(world);
+            var heldShake = new ShakeTween(word.Transform, TransformChannel.Scale, 1, Vector3.One, 10, 90, true, world.Random);
+            var heldPunch = new PunchTween(pill.Transform, TransformChannel.Scale, new Vector3(0.15f), 0.3f, 6, 0.5f);
+            Tween? shake = null;
+            var samples = new List<float>();
+            long allocated = 0;
+            for (int frame = 0; frame < 160; frame++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                if (Array.IndexOf(restartAt, frame) >= 0)
+                {
+                    shake?.Kill();
+                    word.Transform.LocalScale = Vector3.One;
+                    tweens.Kill(pill, complete: true);
+                    shake = replay
+                        ? tweens.Replay(heldShake)
+                        : tweens.ShakeScale(word.Transform, 1, strength: 1, vibrato: 10, randomness: 90, fadeOut: true);
+                    _ = replay ? tweens.Replay(heldPunch) : tweens.PunchScale(pill.Transform, new Vector3(0.15f), 0.3f, 6, 0.5f);
+                }
+
+                world.Tick(Frame);
+                if (frame > 10)
+                {
+                    allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                }
+
+                samples.Add(word.Transform.LocalScale.X);
+                samples.Add(word.Transform.LocalScale.Z);
+                samples.Add(pill.Transform.LocalScale.Y);
+                samples.Add(world.Random.Range(0f, 1f));
+            }
+
+            return ([.. samples], allocated);
+        }
+
+        var fresh = Run(replay: false);
+        var replayed = Run(replay: true);
+        Assert.Equal(fresh.Samples, replayed.Samples);
+        Assert.True(fresh.Allocated > 0);
+        Assert.Equal(0, replayed.Allocated);
+    }
+
+    [Fact]
+    public void A_Tween_Replayed_From_Its_Own_Completion_Starts_Over_On_The_Next_Frame_With_Fresh_Settings()
+    {
+        var (w, tweens, go) = Make();
+        var move = new TransformTween(go.Transform, TransformChannel.Position, Vector3.UnitX, 0.1f);
+        int completions = 0;
+        tweens.Play(move).SetDelay(0.5f).OnComplete(() =>
+        {
+            completions++;
+            go.Transform.LocalPosition = Vector3.Zero;
+            tweens.Replay(move);
+        });
+        for (int i = 0; i < 60 && completions == 0; i++)
+        {
+            Frames(w, 1);
+        }
+
+        Assert.Equal(1, completions);
+        Assert.True(move.IsActive);
+        Assert.Equal(0, move.Elapsed);
+        Frames(w, 3);
+        Assert.True(go.Transform.LocalPosition.X > 0, "the replay has no delay and no callback of the first play");
+        Frames(w, 10);
+        Assert.Equal(1, completions);
+        Assert.True(move.IsComplete);
+        Assert.Equal(0, tweens.Count);
+    }
+
+    [Fact]
+    public void A_Tween_Inside_A_Sequence_Cannot_Be_Replayed_On_Its_Own()
+    {
+        var (_, tweens, go) = Make();
+        var child = tweens.Scale(go.Transform, 2, 1);
+        tweens.Sequence().Append(child);
+        Assert.Throws<InvalidOperationException>(() => tweens.Replay(child));
+    }
+
     [Fact]
     public void A_Sequence_Runs_Its_Callback_Once_When_The_Timeline_Reaches_It()
     {

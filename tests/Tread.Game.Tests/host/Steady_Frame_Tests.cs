@@ -1,3 +1,6 @@
+using Tread.Engine.Logging;
+using Tread.Engine.Storage;
+using Tread.Game.Core;
 using Tread.Game.Host;
 using Tread.Game.Tests.Support;
 
@@ -16,5 +19,60 @@ public class Steady_Frame_Tests
         long before = GC.GetAllocatedBytesForCurrentThread();
         game.Frames(600);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    // A whole shipped level as the player meets it: steps, crushes, praise words, coins and
+    // tickets counted up, the finish row stamped. The first level warms the run up (code
+    // compiled, lists at their size); the second must then not allocate in any frame it is
+    // played at both ends of.
+    [Fact]
+    public void A_Whole_Shipped_Level_Played_By_The_Bot_Allocates_Nothing_In_Its_Playing_Frames()
+    {
+        string data = Directory.CreateTempSubdirectory("tread-steady-").FullName;
+        var options = new Game_Options { Headless = true, Autoplay = Autoplay_Mode.Win, Ads = Ads_Mode.Success };
+        try
+        {
+            using var session = Game_Session.Start(options, new EngineLog(), new MemoryPreferences(), configure: w => Tread.Game.Services.Game_Services.Install(w, options, data));
+            Play_One_Level(session);
+            var (frames, allocating) = Play_One_Level(session);
+
+            Assert.True(frames > 600, $"the second level was played for {frames} frames only");
+            Assert.True(allocating.Count == 0, "playing frames that allocated: " + string.Join(", ", allocating));
+        }
+        finally
+        {
+            Orvo.Reset();
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static (int Frames, List<string> Allocating) Play_One_Level(Game_Session session)
+    {
+        for (int i = 0; i < 60 * 120 && Orvo.Game_Control is not { Playing: true }; i++)
+        {
+            session.Step_Fixed();
+        }
+
+        var allocating = new List<string>(16);
+        int frames = 0;
+        while (frames < 60 * 120 && Orvo.Game_Control is { Playing: true })
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            session.Step_Fixed();
+            long used = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (Orvo.Game_Control is not { Playing: true })
+            {
+                break;
+            }
+
+            if (used > 0 && allocating.Count < 16)
+            {
+                allocating.Add($"frame {frames}: {used} B");
+            }
+
+            frames++;
+        }
+
+        return (frames, allocating);
     }
 }

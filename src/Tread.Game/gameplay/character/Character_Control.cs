@@ -247,6 +247,8 @@ public sealed class Character_Control : Component
         Set_Leg_Solvers_Solve();
     }
 
+    private readonly List<Leg_IK> Solver_Scratch = new(4);
+
     private void Set_Leg_Solvers(bool on)
     {
         if (Pelvis is null)
@@ -254,12 +256,17 @@ public sealed class Character_Control : Component
             return;
         }
 
-        var solvers = new List<Leg_IK>();
+        // The legs as they are now, gathered into a list the giant keeps.
+        var solvers = Solver_Scratch;
+        solvers.Clear();
         Pelvis.GameObject.GetComponentsInChildren(solvers);
-        foreach (var s in solvers)
+        for (int i = 0; i < solvers.Count; i++)
         {
+            var s = solvers[i];
             s.Enabled = on;
         }
+
+        solvers.Clear();
     }
 
     private void Set_Leg_Solvers_Solve()
@@ -269,12 +276,17 @@ public sealed class Character_Control : Component
             return;
         }
 
-        var solvers = new List<Leg_IK>();
+        // The legs as they are now, gathered into a list the giant keeps.
+        var solvers = Solver_Scratch;
+        solvers.Clear();
         Pelvis.GameObject.GetComponentsInChildren(solvers);
-        foreach (var s in solvers)
+        for (int i = 0; i < solvers.Count; i++)
         {
+            var s = solvers[i];
             s.Solve();
         }
+
+        solvers.Clear();
     }
 
     protected override void Update()

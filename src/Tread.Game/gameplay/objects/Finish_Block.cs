@@ -14,6 +14,7 @@ public sealed class Finish_Block : Component
     private TransformAnimator[] Animators = [];
     public string Sound_FX = "Sprinkle_02";
     private TransformAnimator? Moving_Animator;
+    private readonly List<MeshRenderer> Lit_Scratch = new(16);
 
     /// <summary>How many times it was stepped on (its effects play each time).</summary>
     public int Times_Stepped_On { get; private set; }
@@ -40,10 +41,15 @@ public sealed class Finish_Block : Component
             Moving_Animator.Enabled = false;
         }
 
-        foreach (var r in GameObject.GetComponentsInChildren<MeshRenderer>())
+        // The pad's meshes as they are now, gathered into a list it keeps (a step makes nothing new).
+        Lit_Scratch.Clear();
+        GameObject.GetComponentsInChildren(Lit_Scratch);
+        for (int i = 0; i < Lit_Scratch.Count; i++)
         {
-            r.Emission = MathF.Max(r.Emission, 0.6f);
+            Lit_Scratch[i].Emission = MathF.Max(Lit_Scratch[i].Emission, 0.6f);
         }
+
+        Lit_Scratch.Clear();
 
         Game_Calls.Play(Sound_FX);
     }

@@ -15,6 +15,7 @@ namespace Tread.Game.Gameplay;
 public sealed class Foot_Trigger : Component
 {
     public TriggerCollider? Trigger;
+    private readonly List<Finish_Block> Finish_Scratch = new(16);
 
     protected override void Awake()
     {
@@ -87,8 +88,11 @@ public sealed class Foot_Trigger : Component
             return;
         }
 
-        var blocks = level.Get_Finish_Blocks();
-        for (int i = 0; i < blocks.Length; i++)
+        // The row as it stands now, gathered into a list the foot keeps.
+        var blocks = Finish_Scratch;
+        blocks.Clear();
+        level.Get_Finish_Blocks(blocks);
+        for (int i = 0; i < blocks.Count; i++)
         {
             float d = MathF.Abs(blocks[i].Transform.Position.Z - z);
             if (d < best)
@@ -97,6 +101,8 @@ public sealed class Foot_Trigger : Component
                 chosen = blocks[i];
             }
         }
+
+        blocks.Clear();
 
         chosen.Stepped_On();
         player.Finish_Reached(chosen.Multiply, touched.Finish_On_Step);

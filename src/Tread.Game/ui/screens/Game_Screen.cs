@@ -37,6 +37,7 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
     private int Shown_Level = int.MinValue;
     private int? Shown_Tickets;
     private Action? Relayout;
+    private readonly List<(Tread.Engine.Core.Transform Pill, PunchTween Kick)> Kicks = [];
 
     protected override void Awake()
     {
@@ -48,6 +49,8 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
         var tickets = UI_Kit.Place(go, "Tickets_Indicator", new Vector2(1, 0), new Vector2(-200, 110), new Vector2(320, 110));
         Tickets_Indicator = UI_Kit.Counter(tickets, "ticket");
         Tickets_Indicator_Group = tickets.GameObject.AddComponent<Indicator_Group>();
+        Kick_For(Coins_Indicator.Transform.Parent!);
+        Kick_For(Tickets_Indicator.Transform.Parent!);
 
         // The level's name sits between the two counters.
         var level = UI_Kit.Place(go, "Level_Name", new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(380, 100));
@@ -60,7 +63,7 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
         Settings_Button = UI_Kit.Settings_Button(go, new Vector2(0, 0), new Vector2(100, 250));
 
         // Bottom left, clear of the counters above and the hints in the middle.
-        var shop = UI_Kit.Place(go, "Shop_Button", new Vector2(0, 1), new Vector2(160, -380), new Vector2(250, 140));
+        var shop = UI_Kit.Place(go, "Shop_Button", new Vector2(0, 1), new Vector2(180, -380), new Vector2(300, 140));
         Shop_Button = UI_Kit.Button(shop, "Show_Shop_Screen", "SHOP", UI_Palette.Zone_5, Shop_Clicked, icon: "bag", click_sound: null).GameObject;
         Shop_Button.SetActive(false);
         Orvo.Input_Control?.Add_Pointer_Down_Listener(this);
@@ -138,14 +141,14 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
         {
             Pop_If_Up(Coins_Indicator, gc.Coins, Shown_Coins);
             Shown_Coins = gc.Coins;
-            Coins_Indicator.Content = gc.Coins.ToString(CultureInfo.InvariantCulture);
+            Coins_Indicator.SetNumber(gc.Coins);
         }
 
         if (Tickets_Indicator is not null && gc.Tickets != Shown_Tickets)
         {
             Pop_If_Up(Tickets_Indicator, gc.Tickets, Shown_Tickets);
             Shown_Tickets = gc.Tickets;
-            Tickets_Indicator.Content = gc.Tickets.ToString(CultureInfo.InvariantCulture);
+            Tickets_Indicator.SetNumber(gc.Tickets);
         }
 
         Orvo.MGC?.Call_Next_Frame(Relayout);
@@ -162,7 +165,23 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
         var pill = indicator.Transform.Parent!;
         var tweens = UI_Kit.Tweens(World);
         tweens.Kill(pill.GameObject, complete: true);
-        tweens.PunchScale(pill, new Vector3(0.15f, 0.15f, 0), 0.3f, 6, 0.5f);
+        tweens.Replay(Kick_For(pill));
+    }
+
+    // The counters' kicks are made once per pill and replayed on every coin or ticket.
+    private PunchTween Kick_For(Tread.Engine.Core.Transform pill)
+    {
+        for (int i = 0; i < Kicks.Count; i++)
+        {
+            if (ReferenceEquals(Kicks[i].Pill, pill))
+            {
+                return Kicks[i].Kick;
+            }
+        }
+
+        var kick = new PunchTween(pill, TransformChannel.Scale, new Vector3(0.15f, 0.15f, 0), 0.3f, vibrato: 6, elasticity: 0.5f);
+        Kicks.Add((pill, kick));
+        return kick;
     }
 
     private void Relayout_Groups()
@@ -247,7 +266,7 @@ public sealed class Indicator_Group : Tread.Engine.Core.Component
 
         Layout_Count++;
         float h = rt.SizeDelta.Y;
-        float width = MathF.Max(h * 2.6f, (h * 1.5f) + (text.Content.Length * text.FontSize * 0.62f));
+        float width = MathF.Max(h * 2.6f, (h * 1.5f) + (text.Length * text.FontSize * 0.62f));
         rt.SizeDelta = new Vector2(width, h);
         // Left-hand pills grow to the right, right-hand ones to the left.
         float side = rt.AnchorMin.X < 0.5f ? 1 : -1;
@@ -300,6 +319,7 @@ public sealed class Action_Words : Tread.Engine.Core.Component
     private Tween? Fade_Tween;
     private Tread.Engine.Core.Transform? Shown_Word;
     private Action? Hide_Shown;
+    private readonly List<(Tread.Engine.Core.Transform? Word, ShakeTween? Shake, Text? Text, ColorTween? Fade)> Moves = [];
 
     protected override void Awake()
     {
@@ -317,6 +337,7 @@ public sealed class Action_Words : Tread.Engine.Core.Component
         }
 
         Collect(Transform);
+        Make_Word_Tweens();
     }
 
     // Every transform below this object, at any depth, active or not, in hierarchy order.
@@ -342,25 +363,58 @@ public sealed class Action_Words : Tread.Engine.Core.Component
             return;
         }
 
-        var word = Words[World.Random.Range(0, Words.Count)];
+        int pick = World.Random.Range(0, Words.Count);
+        var word = Words[pick];
         word.GameObject.SetActive(true);
         Anim_Tween?.Kill();
         Fade_Tween?.Kill();
         word.LocalScale = Vector3.One;
         var tweens = UI_Kit.Tweens(World);
-        Anim_Tween = tweens.ShakeScale(word, 1, strength: 1, vibrato: 10, randomness: 90, fadeOut: true);
+        var moves = Word_Tweens(pick, word);
+        Anim_Tween = tweens.Replay(moves.Shake);
 
         // The praise belongs to the step that earned it: it fades after a moment.
         Shown_Word = word;
-        var text = word.GameObject.GetComponent<Text>();
-        if (text is not null)
+        if (moves.Text is { } text)
         {
             text.Color = text.Color.WithAlpha(1);
-            Fade_Tween = tweens.Fade(text, 0, Word_Fade_Seconds).SetDelay(Word_Hold_Seconds).OnComplete(Hide_Shown!);
+            Fade_Tween = tweens.Replay(moves.Fade!).SetDelay(Word_Hold_Seconds).OnComplete(Hide_Shown!);
         }
         else
         {
             Orvo.MGC?.Call_Delay(Hide_Shown, Word_Hold_Seconds + Word_Fade_Seconds);
+        }
+    }
+
+    // Every word keeps its own shake and fade, made once and replayed on each good step, so
+    // a crush costs the frame no new objects; a word added later gets its pair on first use.
+    private (ShakeTween Shake, Text? Text, ColorTween? Fade) Word_Tweens(int index, Tread.Engine.Core.Transform word)
+    {
+        while (Moves.Count <= index)
+        {
+            Moves.Add(default);
+        }
+
+        var moves = Moves[index];
+        if (moves.Shake is null || !ReferenceEquals(moves.Word, word))
+        {
+            var text = word.GameObject.GetComponent<Text>();
+            moves = (
+                word,
+                new ShakeTween(word, TransformChannel.Scale, 1, Vector3.One, vibrato: 10, randomness: 90, fadeOut: true, World.Random),
+                text,
+                text is null ? null : new ColorTween(text, text.Color.WithAlpha(0), Word_Fade_Seconds, alphaOnly: true));
+            Moves[index] = moves;
+        }
+
+        return (moves.Shake, moves.Text, moves.Fade);
+    }
+
+    private void Make_Word_Tweens()
+    {
+        for (int i = 0; i < Words.Count; i++)
+        {
+            Word_Tweens(i, Words[i]);
         }
     }
 
