@@ -42,6 +42,13 @@ public sealed class Replay_Recorder : IDisposable
     /// <summary>Starts writing to <paramref name="path"/>; false (with a warning) when it cannot be created.</summary>
     public bool Add_Output(string path, Replay_Header header)
     {
+        // Opening a FIFO to write waits for a reader for ever, and a device is no record: only a file.
+        if (Engine.IO.SafeFile.NotARegularFile(path) is { } in_place)
+        {
+            _log.Warning($"Replay: cannot write '{path}' (it {in_place}, not a file); this run is not recorded there.");
+            return false;
+        }
+
         try
         {
             string? dir = Path.GetDirectoryName(Path.GetFullPath(path));

@@ -21,6 +21,9 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
 {
     public const string RV_Placement = "Shop_Random_Unlock";
     public const string Random_Item_Name = "random";
+
+    /// <summary>Where an unreadable saved record is kept, so the next save does not write over the only copy.</summary>
+    public const string Damaged_Save_Key = "Shop_Screen_v02_Data_Damaged";
     public const float Card_Size = 250;
     public const float Card_Spacing = 26;
 
@@ -673,8 +676,9 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
     public string Get_Save_Data() => new Shop_Screen_Data { Unlock_Counts = [.. Unlock_Counts] }.To_Json();
 
     /// <summary>
-    /// Applies a saved record. An empty text changes nothing; an unreadable one changes nothing
-    /// and is logged; counts of the wrong number or below 0 are brought into shape, with a warning.
+    /// Applies a saved record. An empty text changes nothing; an unreadable one changes nothing,
+    /// is logged and is kept under <see cref="Damaged_Save_Key"/>; counts of the wrong number or
+    /// below 0 are brought into shape, with a warning.
     /// </summary>
     public void Set_Save_Data(string data_str)
     {
@@ -686,7 +690,8 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
         var data = Shop_Screen_Data.From_Json(data_str, out string error, out string mended);
         if (data is null)
         {
-            World.Log.Warning("Shop_Screen_v02: the saved unlock counts are unreadable (" + error + "); counting from 0");
+            World.Log.Warning("Shop_Screen_v02: the saved unlock counts are unreadable (" + error + "); counting from 0, and the text is kept under " + Damaged_Save_Key);
+            World.Preferences.SetString(Damaged_Save_Key, data_str);
             return;
         }
 
