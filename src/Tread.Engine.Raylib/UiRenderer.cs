@@ -27,13 +27,21 @@ internal sealed class UiRenderer(FontLibrary fonts, RenderTextures textures)
         var vp = box.Viewport;
         _clip = new Rectangle(vp.X, vp.Y, vp.Width, vp.Height);
         var canvases = world.Ui.Canvases;
-        for (int i = 0; i < canvases.Count; i++)
+        fonts.BeginOutlines();
+        try
         {
-            var c = canvases[i];
-            if (c.IsActiveAndEnabled)
+            for (int i = 0; i < canvases.Count; i++)
             {
-                DrawTree(c.GameObject, new Affine(box.Scale, new Vector2(box.OffsetX, box.OffsetY)), 1f, false);
+                var c = canvases[i];
+                if (c.IsActiveAndEnabled)
+                {
+                    DrawTree(c.GameObject, new Affine(box.Scale, new Vector2(box.OffsetX, box.OffsetY)), 1f, false);
+                }
             }
+        }
+        finally
+        {
+            fonts.EndOutlines();
         }
 
         DrawFocusRing(world, box);
@@ -295,7 +303,7 @@ internal sealed class UiRenderer(FontLibrary fonts, RenderTextures textures)
                 fonts.DrawLine(s, i, p + new Vector2(d * 0.6f, d), size, shadow);
             }
 
-            if (ow > 0)
+            if (ow > 0 && !fonts.DrawOutline(s, i, p, size, ow, outline))
             {
                 for (int k = 0; k < 8; k++)
                 {
