@@ -89,7 +89,7 @@ SKIES = {
 SHOPS = [
     ("Corner shop", ["Hat_01", "Shoes_01", ""]),
     ("Market stall", ["Hair_01", "", "Pants_01"]),
-    ("Outfitters", ["Shirt_01", "Pants_02", "Shoes_02"]),
+    ("Outfitters", ["Shirt_01", "Track_Pants", "Shoes_02"]),
     ("Lucky dip", ["", "", ""]),
     ("Sole store", ["Shoes_02", "Fire_Feet", ""]),
     ("Tailor", ["Suit_01", "Hat_02"]),

@@ -287,6 +287,9 @@ public static class Launcher
                 window = replay_window;
             }
 
+            // Listening for Ctrl+C and SIGTERM before the level loads: a signal while the game starts
+            // must not kill it outright, it ends the run as soon as the loop runs.
+            using var guard = new ShutdownGuard(log);
             Replay_Recorder? recorder = null;
             Game_Session? session = null;
             try
@@ -313,7 +316,6 @@ public static class Launcher
                     session.Recorder = recorder;
                 }
 
-                using var guard = new ShutdownGuard(log);
                 int code = Play(session, options, runner, commands, guard, stderr);
                 if (replay_window is not null)
                 {

@@ -35,10 +35,7 @@ public sealed partial class RaylibWindow : IGameWindow
     private readonly RlColor _bars = new(18, 20, 28, 255);
     private Vector2 _lastPointer = new(UI.Canvas.ReferenceWidth / 2, UI.Canvas.ReferenceHeight / 2);
     private Vector2 _lastMouse = new(float.NaN);
-    private bool _mouseDown;
-    private bool _spaceDown;
-    private bool _padDown;
-    private bool _fingerDown;
+    private readonly Finger _finger = new();
     private bool _polledMouseDown;
     private readonly HashSet<int> _wentDown = new(16);
     private bool _disposed;
@@ -254,10 +251,10 @@ public sealed partial class RaylibWindow : IGameWindow
         // Space is the finger only while the game says so (a level being played); on screens it is just a key.
         if (!input.SpaceActsAsFinger)
         {
-            _spaceDown = false;
+            _finger.Space = false;
         }
 
-        _padDown = PollGamepads(input, RL.GetFrameTime());
+        _finger.Pad = PollGamepads(input, RL.GetFrameTime());
         Update_Finger(input);
         return RL.GetFrameTime();
     }
@@ -301,7 +298,7 @@ public sealed partial class RaylibWindow : IGameWindow
                     input.PushPointerMove(_lastPointer);
                 }
 
-                _mouseDown = e.Down;
+                _finger.Mouse = e.Down;
                 Update_Finger(input);
                 continue;
             }
@@ -319,7 +316,7 @@ public sealed partial class RaylibWindow : IGameWindow
 
                 if (key == Key.Space)
                 {
-                    _spaceDown = e.Down && input.SpaceActsAsFinger;
+                    _finger.Space = e.Down && input.SpaceActsAsFinger;
                     Update_Finger(input);
                 }
             }
@@ -365,24 +362,7 @@ public sealed partial class RaylibWindow : IGameWindow
     }
 
     // Mouse, touch, Space and a pad's A are all the one finger: down when the first goes down, up when the last lets go.
-    private void Update_Finger(Input.InputSystem input)
-    {
-        bool finger = _mouseDown || _spaceDown || _padDown;
-        if (finger == _fingerDown)
-        {
-            return;
-        }
-
-        _fingerDown = finger;
-        if (finger)
-        {
-            input.PushPointerDown(_lastPointer);
-        }
-        else
-        {
-            input.PushPointerUp(_lastPointer);
-        }
-    }
+    private void Update_Finger(Input.InputSystem input) => _finger.Update(input, _lastPointer);
 
     public void EndFrame(World world)
     {

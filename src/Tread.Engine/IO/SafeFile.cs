@@ -68,6 +68,31 @@ public static partial class SafeFile
         return filled == buffer.Length ? buffer : buffer[..filled];
     }
 
+    /// <summary>
+    /// Opens a regular file of at most <paramref name="maxBytes"/> for reading as a stream (for files
+    /// too large to hold whole); throws <see cref="FileRefusedException"/> for anything else.
+    /// </summary>
+    public static FileStream OpenRead(string path, long maxBytes)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
+        var handle = Open(path);
+        try
+        {
+            long size = CheckKind(path, handle);
+            if (size > maxBytes)
+            {
+                throw new FileRefusedException(path, $"is {Size(size)}; at most {Size(maxBytes)} is read");
+            }
+
+            return new FileStream(handle, FileAccess.Read);
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
+        }
+    }
+
     /// <summary>Reads the file as UTF-8 text (a leading byte-order mark is dropped); text that is not UTF-8 is refused.</summary>
     public static string ReadAllText(string path, long maxBytes)
     {

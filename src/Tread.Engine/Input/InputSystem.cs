@@ -60,6 +60,13 @@ public sealed class InputSystem(World world)
     /// </summary>
     public bool SpaceActsAsFinger { get; set; } = true;
 
+    /// <summary>
+    /// While true a pad's A (or trigger) is the finger; otherwise A presses the button in focus.
+    /// The game keeps it off while a panel with buttons lies over the level (the pause panel),
+    /// where Space still taps the shade but a pad has no other way to press a button.
+    /// </summary>
+    public bool PadActsAsFinger { get; set; } = true;
+
     public Vector2 PointerPosition { get; private set; } = new(540, 960);
 
     public bool PointerIsDown { get; private set; }

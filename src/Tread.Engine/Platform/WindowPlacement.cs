@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Tread.Engine.IO;
 
 namespace Tread.Engine.Platform;
 
@@ -17,6 +18,9 @@ public readonly record struct MonitorArea(int X, int Y, int Width, int Height)
 public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool Fullscreen)
 {
     public const string FileName = "window.json";
+
+    /// <summary>The largest placement file that is read; it holds five values.</summary>
+    public const long MaxFileBytes = 4096;
 
     /// <summary>The smallest window kept (the game's own minimum).</summary>
     public const int MinWidth = 180;
@@ -66,19 +70,24 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
         string path = Path.Combine(dataDir, FileName);
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
+            if (!Path.Exists(path))
             {
                 return null;
             }
 
-            if ((info.Attributes & FileAttributes.Directory) != 0 || info.Length > 4096)
+            // A small regular file only: a FIFO in its place would hold the window from opening for ever.
+            string text;
+            try
             {
-                problem = $"{FileName} is not a small file; the window opens at its default place";
+                text = SafeFile.ReadAllText(path, MaxFileBytes);
+            }
+            catch (FileRefusedException ex)
+            {
+                problem = $"{FileName} {ex.Reason}; the window opens at its default place";
                 return null;
             }
 
-            var p = JsonSerializer.Deserialize<WindowPlacement>(File.ReadAllText(path), s_json);
+            var p = JsonSerializer.Deserialize<WindowPlacement>(text, s_json);
             if (p is null || p.Width <= 0 || p.Height <= 0 || p.Width > 32768 || p.Height > 32768)
             {
                 problem = $"{FileName} holds no usable window size; the window opens at its default place";
@@ -100,6 +109,13 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
         problem = null;
         string path = Path.Combine(dataDir, FileName);
         string tmp = path + ".tmp";
+        if (SafeFile.NotARegularFile(tmp) is { } in_place)
+        {
+            // Writing into a FIFO would wait for a reader for ever.
+            problem = $"{FileName} cannot be written ({FileName}.tmp {in_place})";
+            return false;
+        }
+
         try
         {
             File.WriteAllText(tmp, JsonSerializer.Serialize(this, s_json));

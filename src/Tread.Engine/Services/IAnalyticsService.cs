@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Tread.Engine.Core;
+using Tread.Engine.IO;
 
 namespace Tread.Engine.Services;
 
@@ -75,6 +76,14 @@ public sealed class LocalAnalyticsService(World world, string? directory, long m
         {
             if (_size < 0)
             {
+                // Appending to a FIFO would wait for a reader for ever, to a device fill it: only a file is written.
+                if (SafeFile.NotARegularFile(path) is { } in_place)
+                {
+                    _writeFailed = true;
+                    world.Log.Warning($"Analytics: {FileName} {in_place}, not a file; the events are not written to it.");
+                    return;
+                }
+
                 _size = File.Exists(path) ? new FileInfo(path).Length : 0;
             }
 

@@ -424,6 +424,7 @@ public sealed partial class Game_Control : Component, Pointer_Down_Listener, Poi
     {
         // Space is the finger only while a level is played; on the screens it presses their main button.
         World.Input.SpaceActsAsFinger = Forwarding;
+        World.Input.PadActsAsFinger = Forwarding && Orvo.UI_Control?.Pause_Overlay is not { Is_Open: true };
         if (Forwarding)
         {
             Player_Control!.Update_Player_Control();

@@ -81,7 +81,7 @@ public static class Game_Dump
         return Encoding.UTF8.GetString(buffer.ToArray());
     }
 
-    /// <summary>Names of the screens and popups whose objects are active, in UI order.</summary>
+    /// <summary>Names of the screens and popups the player can see, in UI order (an overlay with nothing up is left out).</summary>
     public static List<string> Active_Screens()
     {
         var names = new List<string>();
@@ -94,7 +94,7 @@ public static class Game_Dump
         foreach (var child in ui.Transform.Children)
         {
             var go = child.GameObject;
-            if (go.ActiveInHierarchy && go.Name != "Screen_Touch")
+            if (go.ActiveInHierarchy && go.Name != "Screen_Touch" && go.GetComponent<UI.Overlay_Screen>() is not { Is_Showing: false })
             {
                 names.Add(go.Name);
             }

@@ -125,7 +125,8 @@ public static class Replay_File
                 hash.AppendData(System.Text.Encoding.UTF8.GetBytes(Path.GetRelativePath(content_dir, f).Replace('\\', '/') + "\n"));
                 try
                 {
-                    hash.AppendData(File.ReadAllBytes(f));
+                    // Only regular files within the content cap: a FIFO would never end, a device never stop.
+                    hash.AppendData(Tread.Engine.IO.SafeFile.ReadAllBytes(f, Tread.Game.Content.Content_Json.Max_File_Bytes));
                 }
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
                 {
@@ -139,18 +140,18 @@ public static class Replay_File
 
     public static (Replay_Header Header, List<Replay_Frame> Frames) Read(string path)
     {
-        var info = new FileInfo(path);
-        if (!info.Exists)
+        // Only a regular file within the cap: a FIFO would wait for ever, a device never end.
+        FileStream stream;
+        try
         {
-            throw new Replay_Error(path, 0, "no such file");
+            stream = Tread.Engine.IO.SafeFile.OpenRead(path, Max_Bytes);
+        }
+        catch (Tread.Engine.IO.FileRefusedException ex)
+        {
+            throw new Replay_Error(path, 0, ex.Reason == "the file is missing" ? "no such file" : ex.Reason);
         }
 
-        if (info.Length > Max_Bytes)
-        {
-            throw new Replay_Error(path, 0, $"the file is {info.Length} bytes; a replay is at most {Max_Bytes}");
-        }
-
-        using var reader = new StreamReader(path);
+        using var reader = new StreamReader(stream);
         return Read(reader, path);
     }
 

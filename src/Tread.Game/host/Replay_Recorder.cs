@@ -76,9 +76,10 @@ public sealed class Replay_Recorder : IDisposable
         if (data_dir is not null)
         {
             string file = Path.Combine(data_dir, Engine.Services.LocalRemoteConfigService.FileName);
+            // Read as the game reads it: a FIFO or a device in its place is refused, not waited on.
             try
             {
-                remote = File.Exists(file) ? File.ReadAllText(file) : null;
+                remote = Path.Exists(file) ? Engine.IO.SafeFile.ReadAllText(file, Engine.Services.LocalRemoteConfigService.MaxFileBytes) : null;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {

@@ -23,6 +23,9 @@ public sealed class Kalo_Shop_Item_Button : Component
     public static float Click_Interval = 5f;
 
     public GameObject? Owned_View;
+
+    /// <summary>The owned view's words: WEAR for an owned item, WORN for one in use (a tap takes it off).</summary>
+    public Text? Owned_Caption;
     public GameObject? Buyable_View;
     public GameObject? Watch_Ads_View;
     public Shop_Item_Picture? Item_Icon;
@@ -70,7 +73,8 @@ public sealed class Kalo_Shop_Item_Button : Component
         Item_Video.RaycastTarget = false;
         video.GameObject.SetActive(false);
 
-        Owned_View = View(go, "Owned_View", UI_Palette.Zone_2, null, "WEAR", out _);
+        Owned_View = View(go, "Owned_View", UI_Palette.Zone_2, null, "WEAR", out var owned);
+        Owned_Caption = owned;
         Buyable_View = View(go, "Buyable_View", UI_Palette.Go, "coin", "0", out var price);
         Item_Price = price;
         Watch_Ads_View = View(go, "Watch_Ads_View", UI_Palette.Video, "video", "FREE", out _);
@@ -137,6 +141,10 @@ public sealed class Kalo_Shop_Item_Button : Component
             _ => null,
         };
         view?.SetActive(true);
+        if (Owned_Caption is not null)
+        {
+            Owned_Caption.Content = item.State == Shop_Item.e_Item_State.In_Use ? "WORN" : "WEAR";
+        }
     }
 
     // The turntable of the giant wearing the item, asked for once; the picture cache makes and owns it.

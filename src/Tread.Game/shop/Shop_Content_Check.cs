@@ -12,10 +12,10 @@ public static class Shop_Content_Check
 {
     public static void Check(string content_dir, Shop_Catalogue_File catalogue, List<string> problems)
     {
-        var names = new HashSet<string>(StringComparer.Ordinal);
+        var names = new Dictionary<string, Shop_Item.e_Item_State>(StringComparer.Ordinal);
         foreach (var item in catalogue.Items)
         {
-            names.Add(item.Name);
+            names.TryAdd(item.Name, item.State);
         }
 
         foreach (var level in Level_Source.Level_Names(content_dir, []))
@@ -34,7 +34,7 @@ public static class Shop_Content_Check
         }
     }
 
-    private static void Check_Objects(string label, List<Level_Object> objects, string path, HashSet<string> names, List<string> problems)
+    private static void Check_Objects(string label, List<Level_Object> objects, string path, Dictionary<string, Shop_Item.e_Item_State> names, List<string> problems)
     {
         for (int i = 0; i < objects.Count; i++)
         {
@@ -53,9 +53,14 @@ public static class Shop_Content_Check
                         // An empty name is a slot the shop fills with a random item.
                         string? name = e.ValueKind == JsonValueKind.String ? e.GetString() : null;
                         // The empty name asks for a random item the player can still buy or win.
-                        if (name is null || (name.Length > 0 && !names.Contains(name)))
+                        if (name is null || (name.Length > 0 && !names.ContainsKey(name)))
                         {
                             problems.Add($"{label}: {at}.components.Kalo_Shop_Trigger.item_names[{n}]: the shop offers '{name ?? e.GetRawText()}', which is no item of {Shop_Catalogue_Data.File_Name}");
+                        }
+                        else if (name.Length > 0 && names[name] == Shop_Item.e_Item_State.Locked)
+                        {
+                            // A Locked item comes only with another one (a sub-item); the panel can neither sell nor grant it.
+                            problems.Add($"{label}: {at}.components.Kalo_Shop_Trigger.item_names[{n}]: the shop offers '{name}', which starts Locked, so its card would take no tap; offer an item to buy or to win with a video, or leave the name empty for a random one");
                         }
 
                         n++;
@@ -67,7 +72,7 @@ public static class Shop_Content_Check
                     && crush.TryGetProperty("wear_item", out var wear)
                     && wear.ValueKind == JsonValueKind.String
                     && wear.GetString() is { Length: > 0 } wear_name
-                    && !names.Contains(wear_name))
+                    && !names.ContainsKey(wear_name))
                 {
                     problems.Add($"{label}: {at}.components.Crush_Object.wear_item: '{wear_name}' is no item of {Shop_Catalogue_Data.File_Name}");
                 }

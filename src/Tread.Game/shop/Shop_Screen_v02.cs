@@ -132,7 +132,7 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
         title.Shadow = true;
         Close_Button = Shop_Look.Close_Button(header.GameObject, new Vector2(1, 0.5f), new Vector2(-100, 0), Hide);
 
-        var all = UI_Kit.Place(go, "All_Items_Button", new Vector2(1, 0), new Vector2(-160, 300), new Vector2(260, 104));
+        var all = UI_Kit.Place(go, "All_Items_Button", new Vector2(1, 0), new Vector2(-180, 300), new Vector2(300, 104));
         UI_Kit.Button(all, nameof(All_Items_Clicked), "ALL ITEMS", UI_Palette.Zone_3, All_Items_Clicked, icon: "grid", click_sound: null);
 
         Build_Character_View(go);
@@ -196,8 +196,8 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
             button.ActionName = "Category_" + Category_Groups[i].Title;
             button.OnClick.Add(() => Category_Button_Clicked(index));
             tab.GameObject.AddComponent<Button_Juice>().Click_Sound = null;
-            UI_Kit.Icon(UI_Kit.Place(tab.GameObject, "Icon", new Vector2(0.5f, 0.5f), new Vector2(0, -12), new Vector2(96, 96)), Category_Groups[i].Icon);
-            UI_Kit.Label(UI_Kit.Place(tab.GameObject, "Label", new Vector2(0.5f, 1), new Vector2(0, -22), new Vector2(150, 40)), Category_Groups[i].Title, 28);
+            UI_Kit.Icon(UI_Kit.Place(tab.GameObject, "Icon", new Vector2(0.5f, 0.5f), new Vector2(0, -16), new Vector2(88, 88)), Category_Groups[i].Icon);
+            UI_Kit.Label(UI_Kit.Place(tab.GameObject, "Label", new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(146, 44)), Category_Groups[i].Title, 34);
         }
 
         Category_Buttons.Buttons = images;
@@ -458,12 +458,17 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
 
     // ---- Prices and unlocks ----
 
-    /// <summary>A base price grown by half of itself for every earlier unlock in the tier, reckoned in 32-bit floats.</summary>
+    /// <summary>
+    /// A base price grown by half of itself for every earlier unlock in the tier, reckoned in
+    /// 32-bit floats. A count so large (a damaged or edited save) that the sum passes the
+    /// largest int gives the largest int, never a price wrapped round to a negative one.
+    /// </summary>
     public static int Price(int base_cost, int earlier_unlocks, float increase = 0.5f)
     {
         float x = increase * base_cost;
         float y = x * earlier_unlocks;
-        return base_cost + (int)y;
+        long sum = (long)base_cost + (int)y;
+        return (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
     }
 
     private void Update_Unlock_Costs()

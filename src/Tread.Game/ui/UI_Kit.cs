@@ -102,6 +102,9 @@ public static class UI_Kit
 
     private static readonly Action Open_Settings = static () => Orvo.UI_Control?.Settings_Popup?.Show_Popup();
 
+    /// <summary>The space an icon button keeps between its label and its right end, in button heights.</summary>
+    public const float Label_End_Margin = 0.18f;
+
     public static Button Button(RectTransform rt, string action_name, string label, Color color, Action on_click, string? icon = null, string? click_sound = "Menu_Click")
     {
         var image = Panel(rt, color, Math.Min(rt.SizeDelta.Y / 2, 64));
@@ -117,11 +120,12 @@ public static class UI_Kit
         {
             var icon_rt = Element(rt.GameObject, "Icon").Place(new Vector2(0, 0.5f), new Vector2(h * 0.6f, 0), new Vector2(h * 0.62f, h * 0.62f));
             Icon(icon_rt, icon);
+            // The label sits between the icon and the rounded right end, clear of the outline.
             var text_rt = Element(rt.GameObject, "Label");
             text_rt.AnchorMin = Vector2.Zero;
             text_rt.AnchorMax = Vector2.One;
-            text_rt.AnchoredPosition = new Vector2(h * 0.45f, 0);
-            text_rt.SizeDelta = new Vector2(-h * 0.9f, 0);
+            text_rt.AnchoredPosition = new Vector2(h * (0.9f - Label_End_Margin) / 2, 0);
+            text_rt.SizeDelta = new Vector2(-h * (0.9f + Label_End_Margin), 0);
             Label(text_rt, label, h * 0.42f);
         }
         else

@@ -55,4 +55,47 @@ public sealed class Window_Placement_Tests : IDisposable
         Assert.Contains(problem, why);
         Assert.Contains(WindowPlacement.FileName, why);
     }
+
+    [Theory]
+    [InlineData("fifo", "window.json is a FIFO, not a regular file")]
+    [InlineData("device", "window.json is a character device, not a regular file")]
+    [InlineData("big", "window.json is 8 KiB; at most 4 KiB is read")]
+    public async Task A_FIFO_Device_Or_Big_File_In_Its_Place_Opens_The_Default_Window_At_Once(string kind, string problem)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        string path = Path.Combine(_dir, WindowPlacement.FileName);
+        switch (kind)
+        {
+            case "fifo":
+                Assert.Equal(0, mkfifo(path, 0x1A4));
+                break;
+            case "device":
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            default:
+                File.WriteAllText(path, new string(' ', 8192));
+                break;
+        }
+
+        string? why = null;
+        var read = await Task.Run(() => WindowPlacement.Read(_dir, out why)).WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Null(read);
+        Assert.StartsWith(problem, why);
+
+        // Nor does a FIFO where the new place is written first hold the closing window.
+        File.Delete(path);
+        Assert.Equal(0, mkfifo(path + ".tmp", 0x1A4));
+        string? not_written = null;
+        bool written = await Task.Run(() => new WindowPlacement(10, 20, 540, 960, false).TryWrite(_dir, out not_written)).WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.False(written);
+        Assert.Contains("window.json.tmp is a FIFO", not_written);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo(string path, uint mode);
 }
+

@@ -121,4 +121,30 @@ public sealed class Hostile_Content_Tests : IDisposable
         Assert.Equal(Script_Exit.Error, code);
         Assert.Contains(_content.Path_Of("s.txt") + ": " + says, stderr.ToString(), StringComparison.Ordinal);
     }
+
+    public static TheoryData<string, string, string> Spoiled_Beside_The_Play => new()
+    {
+        // what is spoiled, how, what the terminal says (empty: the run says nothing of it)
+        { "levels/Flow_B.json", "fifo", "" },     // a level later in the list, read for the replay's digest
+        { "levels/Flow_B.json", "device", "" },
+        { "data/remote-config.json", "fifo", "remote-config.json (is a FIFO, not a regular file)" },
+        { "data/remote-config.json", "device", "remote-config.json (is a character device, not a regular file)" },
+        { "data/analytics.jsonl", "fifo", "analytics.jsonl is a FIFO" },
+    };
+
+    [Theory, MemberData(nameof(Spoiled_Beside_The_Play))]
+    public async Task A_FIFO_Or_Device_Beside_The_Level_Being_Played_Neither_Hangs_Nor_Stops_The_Game(string file, string kind, string says)
+    {
+        Directory.CreateDirectory(_content.Path_Of("data"));
+        _content.Spoil(file, kind);
+        _content.Write("s.txt", "until playing 10\ndump\nquit\n");
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        var options = new Game_Options { Headless = true, Content_Dir = _content.Dir, Data_Dir = _content.Path_Of("data"), Script_Path = _content.Path_Of("s.txt") };
+        int code = await Task.Run(() => Launcher.Run(options, stdout, stderr)).WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.True(code == 0, stderr.ToString());
+        Assert.Contains("\"level_scene\":\"Flow_A\"", stdout.ToString(), StringComparison.Ordinal);
+        Assert.DoesNotContain("Exception", stderr.ToString(), StringComparison.Ordinal);
+        Assert.Contains(says, stderr.ToString(), StringComparison.Ordinal);
+    }
 }

@@ -25,6 +25,17 @@ public sealed class Clean_Exit_Tests : IDisposable
 
         string game = Path.Combine(AppContext.BaseDirectory, "Tread.dll");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+
+        // Started in the background by a shell, these tests inherit Ctrl+C ignored, and a game
+        // started so rightly keeps ignoring it (as any program does): give the game the
+        // default a player's terminal gives it.
+        if (Inherits_Ignored_Interrupt())
+        {
+            start.FileName = "env";
+            start.ArgumentList.Add("--default-signal=INT");
+            start.ArgumentList.Add("dotnet");
+        }
+
         foreach (string a in new[] { game, "--headless", "--data-dir", _dir })
         {
             start.ArgumentList.Add(a);
@@ -32,8 +43,14 @@ public sealed class Clean_Exit_Tests : IDisposable
 
         using var p = Process.Start(start)!;
         var loaded = new ManualResetEventSlim();
+        var said = new System.Collections.Concurrent.ConcurrentQueue<string>();
         p.ErrorDataReceived += (_, e) =>
         {
+            if (e.Data is { } told)
+            {
+                said.Enqueue(told);
+            }
+
             if (e.Data is { } line && line.Contains(TerminalLogSink.First_Start_Line, StringComparison.Ordinal))
             {
                 loaded.Set();
@@ -53,7 +70,8 @@ public sealed class Clean_Exit_Tests : IDisposable
         }
 
         Assert.True(exited, $"still running {sent.Elapsed.TotalSeconds:0.0} s after signal {signal}");
-        Assert.Equal(0, p.ExitCode);
+        p.WaitForExit();
+        Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode} {sent.Elapsed.TotalSeconds:0.0} s after signal {signal}; the terminal said:\n{string.Join('\n', said)}");
         string saved = File.ReadAllText(Path.Combine(_dir, "prefs.json"));
         Assert.Matches("\"Save_Data_Version\": *3", saved);
         Assert.Contains("saving and quitting", File.ReadAllText(Path.Combine(_dir, "tread.log")), StringComparison.Ordinal);
@@ -79,6 +97,21 @@ public sealed class Clean_Exit_Tests : IDisposable
         Assert.True(exited.Wait(TimeSpan.FromSeconds(10)));
         Assert.Equal(0, code);
         Assert.True(sink.Contains("exiting without waiting"));
+    }
+
+    /// <summary>True when this process was started with SIGINT ignored (it hands that on to what it starts).</summary>
+    private static bool Inherits_Ignored_Interrupt()
+    {
+        foreach (string line in File.ReadLines("/proc/self/status"))
+        {
+            if (line.StartsWith("SigIgn:", StringComparison.Ordinal))
+            {
+                ulong ignored = Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16);
+                return (ignored & (1UL << (2 - 1))) != 0;
+            }
+        }
+
+        return false;
     }
 
     [DllImport("libc", SetLastError = true)]

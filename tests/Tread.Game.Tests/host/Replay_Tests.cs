@@ -35,7 +35,7 @@ public sealed class Replay_Tests : IDisposable
     public static TheoryData<string, Autoplay_Mode, string> Runs => new()
     {
         { "until section Level_Complete_Section 60\nwait 2\ndump\n", Autoplay_Mode.Win, "Level_Complete_Section" },
-        { "until section Level_Failed_Section 60\nclick Next_Clicked\nuntil playing 10\nwait 0.5\ndump\n", Autoplay_Mode.Lose, "Game_Section" },
+        { "until section Level_Failed_Section 60\nwait 1\nclick Next_Clicked\nuntil playing 10\nwait 0.5\ndump\n", Autoplay_Mode.Lose, "Game_Section" },
         { "until playing 10\nhold 0.4\nwait 0.3\nkey Escape\nwait 0.5\nkey Escape\nhold 0.3\nwait 0.5\ndump\n", Autoplay_Mode.Off, "Game_Section" },
     };
 
@@ -96,4 +96,24 @@ public sealed class Replay_Tests : IDisposable
         Assert.Contains(message, err);
         Assert.False(File.Exists(Path.Combine(Data, "prefs.json")));
     }
+
+    [Theory]
+    [InlineData("fifo", "is a FIFO, not a regular file")]
+    [InlineData("device", "is a character device, not a regular file")]
+    [InlineData("folder", "is a folder, not a regular file")]
+    public async Task A_Replay_That_Is_Not_A_Regular_File_Is_Refused_At_Once(string kind, string message)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        using var spoiled = new Robustness.Content_Fixture();
+        spoiled.Spoil("bad.replay", kind);
+        string replay = spoiled.Path_Of("bad.replay");
+        var (code, _, err) = await Task.Run(() => Launch(new Game_Options { Replay_Path = replay, Data_Dir = Data })).WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.Equal(Script_Exit.Bad_Line, code);
+        Assert.Contains("bad.replay: line 0: " + message, err);
+    }
 }
+

@@ -114,6 +114,14 @@ public sealed class Offer_Panel_Tests
         Assert.True(shop.Offer.Item_Buttons[0].Owned_View!.ActiveSelf); // worn now
         Assert.False(shop.Offer.Item_Buttons[0].Buyable_View!.ActiveSelf);
         Assert.True(shop.Logged("Analytics: design Buy_Now_On_Shop:H_Buy"));
+
+        // The owned card says what a tap does: a worn item reads WORN (a tap takes it off), an owned one WEAR.
+        Assert.Equal("WORN", shop.Offer.Item_Buttons[0].Owned_Caption!.Content);
+        Assert.Equal("WEAR", shop.Offer.Item_Buttons[1].Owned_Caption!.Content);
+        shop.Offer.Item_Buttons[0].Click_Button();
+        shop.Game.Game.Frames(1);
+        Assert.Equal(Owned, shop.Item("H_Buy").State);
+        Assert.Equal("WEAR", shop.Offer.Item_Buttons[0].Owned_Caption!.Content);
     }
 
     [Fact]

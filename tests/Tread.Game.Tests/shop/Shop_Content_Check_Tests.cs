@@ -40,6 +40,11 @@ public sealed class Shop_Content_Check_Tests
             "levels/L.json: $.objects[3].components.Kalo_Shop_Trigger.item_names[1]: the shop offers 'Hat_09', which is no item of shop-catalogue.json"
         },
         {
+            // A card of an item that starts Locked takes no tap: nothing on the panel can buy or win it.
+            """{ "prefab": "shop", "position": [2, 0, 3], "components": { "Kalo_Shop_Trigger": { "item_names": ["Locked_Item", "Cap_A"] } } }""",
+            "levels/L.json: $.objects[3].components.Kalo_Shop_Trigger.item_names[0]: the shop offers 'Locked_Item', which starts Locked, so its card would take no tap; offer an item to buy or to win with a video, or leave the name empty for a random one"
+        },
+        {
             // The empty name asks for a random item; the bad name beside it is still found.
             """{ "prefab": "shop", "position": [2, 0, 3], "components": { "Kalo_Shop_Trigger": { "item_names": ["", "Hat_09"] } } }""",
             "levels/L.json: $.objects[3].components.Kalo_Shop_Trigger.item_names[1]: the shop offers 'Hat_09', which is no item of shop-catalogue.json"

@@ -40,6 +40,27 @@ public sealed class Shop_Way_In_Tests
     }
 
     [Fact]
+    public void Only_What_The_Player_Can_See_Is_Listed_As_An_Active_Screen()
+    {
+        using var shop = Shop_Screens.Play();
+        var loading = Orvo.UI_Control!.Loading_Screen!;
+        var screens = Game_Dump.Active_Screens();
+        Assert.DoesNotContain("Loading_Screen", screens);   // the start-up picture has faded away
+        Assert.Contains("Tutorial_Elements", screens);      // the hold hint is up on the first level
+
+        shop.Game.Game.Hold(0.3);
+        shop.Game.Game.Frames(30);
+        Assert.DoesNotContain("Tutorial_Elements", Game_Dump.Active_Screens());
+
+        loading.Show(0);
+        shop.Game.Game.Frames(1);
+        Assert.Contains("Loading_Screen", Game_Dump.Active_Screens());
+        loading.Hide(0);
+        shop.Game.Game.Frames(1);
+        Assert.DoesNotContain("Loading_Screen", Game_Dump.Active_Screens());
+    }
+
+    [Fact]
     public void While_The_Shop_Is_Open_The_Walk_Takes_No_Press_And_Escape_Closes_The_Shop_Without_Pausing()
     {
         using var shop = Shop_Screens.Play();

@@ -93,6 +93,47 @@ public sealed class Achievement_Show_Screen_Tests
         game.Game.Until(() => game.Control.Playing, 6, "the next level to be played");
     }
 
+    private static void Key(Progression_Game game, Tread.Engine.Input.Key key)
+    {
+        game.Game.World.Input.PushKeyDown(key);
+        game.Game.Frames(1);
+        game.Game.World.Input.PushKeyUp(key);
+        game.Game.Frames(1);
+    }
+
+    [Fact]
+    public void Each_Item_Is_Taken_Or_Left_By_Keys_And_The_Focus_Stays_On_The_Screen()
+    {
+        using var game = Progression_Game.Play();
+        game.Control.Playing = false; // as once a level is won: the screen comes after it
+        Complete_Level(game, 9);
+        var focus = game.Game.World.Ui.Focus;
+
+        // The video offer: Tab reaches only the screen's own buttons; Escape does nothing until the skip shows, then skips.
+        Key(game, Tread.Engine.Input.Key.Tab);
+        Assert.True(focus.Visible);
+        Assert.Same(Screen, focus.Focused!.GameObject.GetComponentInParent<Achievement_Show_Screen>());
+        Key(game, Tread.Engine.Input.Key.Escape);
+        Assert.Equal("Hat_Video", Screen.Unlocked_Shop_Item!.Name);
+        Assert.False(Orvo.UI_Control!.Pause_Overlay!.Is_Open);
+        game.Game.Wait(3);
+        Key(game, Tread.Engine.Input.Key.Escape);
+        Assert.Equal("Hat_Price", Screen.Unlocked_Shop_Item!.Name);
+
+        // The priced item: Enter leaves it too (there is nothing free to take); the free one is claimed with Enter.
+        game.Game.Wait(3);
+        Key(game, Tread.Engine.Input.Key.Enter);
+        Assert.Equal("Hat_Free", Screen.Unlocked_Shop_Item!.Name);
+        game.Game.Wait(3);
+        Key(game, Tread.Engine.Input.Key.Enter);
+
+        Assert.False(Screen.GameObject.ActiveSelf);
+        Assert.Equal(In_Use, game.Item("Hat_Free").State);
+        Assert.Equal(RV_Locked, game.Item("Hat_Video").State);
+        Assert.Equal(Buyable, game.Item("Hat_Price").State);
+        game.Game.Until(() => game.Control.Playing, 6, "the next level to be played");
+    }
+
     public static TheoryData<bool, int, string, string> Offers => new()
     {
         // watch ads, price, offer shown, info text
@@ -273,5 +314,17 @@ public sealed class Achievement_Show_Screen_Steady_Tests
         game.Game.Frames(330); // the click interval counts down to its end meanwhile
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(screen.Click_Countdown <= 0);
+    }
+
+    [Theory]
+    [InlineData("Crown_01", "CROWN")]
+    [InlineData("Rocket_Boots", "ROCKET BOOTS")]
+    [InlineData("Gold_Leaf_Tattoo", "GOLD LEAF TATTOO")]
+    [InlineData("Pants_02", "PANTS")]
+    [InlineData("Item_", "ITEM")]
+    [InlineData("01", "01")]
+    public void The_Item_Name_Reads_As_Words_Without_The_Catalogue_Number(string name, string shown)
+    {
+        Assert.Equal(shown, Achievement_Show_Screen.Display_Name(name));
     }
 }

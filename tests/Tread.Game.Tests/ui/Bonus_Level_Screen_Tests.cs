@@ -361,6 +361,62 @@ public sealed class Bonus_Level_Screen_Tests
         Assert.Equal(6, airport.Buttons().Count);
     }
 
+    /// <summary>Presses and lets go of <paramref name="key"/>, a frame each.</summary>
+    private static void Key(Airport airport, Tread.Engine.Input.Key key)
+    {
+        airport.Game.World.Input.PushKeyDown(key);
+        airport.Game.Frames(1);
+        airport.Game.World.Input.PushKeyUp(key);
+        airport.Game.Frames(1);
+    }
+
+    private static string? Focus(Airport airport) => airport.Game.World.Ui.Focus.Visible ? airport.Game.World.Ui.Focus.Focused!.Name : null;
+
+    [Fact]
+    public void The_Screen_Is_Driven_By_Keys_A_List_Started_With_Enter_And_Closed_With_Escape()
+    {
+        using var airport = new Airport();
+        airport.Control.Tickets = 5;
+
+        // Tab goes round the screen's own buttons: every list that takes a click and the close cross; the HUD under it is out of reach.
+        var met = new List<string>();
+        for (int i = 0; i < 30; i++)
+        {
+            Key(airport, Tread.Engine.Input.Key.Tab);
+            string name = Assert.IsType<string>(Focus(airport));
+            if (met.Contains(name))
+            {
+                break;
+            }
+
+            met.Add(name);
+        }
+
+        Assert.Contains("Close_Button", met);
+        Assert.Contains("Three_List", met);
+        Assert.Contains("Owned_List", met);
+        Assert.DoesNotContain("Pause_Button", met);
+
+        // Escape closes the screen, and the level waits for the giant again.
+        Key(airport, Tread.Engine.Input.Key.Escape);
+        Assert.False(airport.Open);
+        Assert.True(airport.Control.Playing);
+
+        // Opened again, Enter on a list in focus buys it and starts it.
+        Game_Calls.Show_Bonus_Level_Screen();
+        airport.Game.Frames(2);
+        for (int i = 0; i < 30 && Focus(airport) != "Three_List"; i++)
+        {
+            Key(airport, Tread.Engine.Input.Key.Tab);
+        }
+
+        Assert.Equal("Three_List", Focus(airport));
+        Key(airport, Tread.Engine.Input.Key.Enter);
+        Assert.False(airport.Open);
+        Assert.Equal(Owned, airport.List("Three_List").State);
+        Assert.Equal(airport.Control.Bonus_Levels_Control!.Get_Bonus_Level_List_Index("Three_List"), airport.Control.Current_Bonus_Level_List_Index);
+    }
+
     [Fact]
     public void Frames_With_The_Screen_Open_Allocate_Nothing()
     {

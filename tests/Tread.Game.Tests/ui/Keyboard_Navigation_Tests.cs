@@ -161,6 +161,56 @@ public sealed class Keyboard_Navigation_Tests
         }
     }
 
+    /// <summary>Runs <paramref name="script"/> headless on the flow content and returns its dumps.</summary>
+    private static List<System.Text.Json.JsonElement> Script_Dumps(string dir, string script)
+    {
+        string path = Path.Combine(dir, "s.txt");
+        File.WriteAllText(path, script);
+        var stdout = new StringWriter();
+        int code = Tread.Desktop.Launcher.Run(
+            new Game_Options { Headless = true, Script_Path = path, Data_Dir = Path.Combine(dir, "data"), Content_Dir = Path.Combine(AppContext.BaseDirectory, "Fixtures", "flow") },
+            stdout,
+            new StringWriter());
+        Assert.Equal(0, code);
+        return [.. stdout.ToString().Split('\n').Where(l => l.StartsWith('{')).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.Clone())];
+    }
+
+    [Fact]
+    public void A_Script_Goes_Round_The_Shop_By_Keys_Into_The_Item_List_And_Back_Out()
+    {
+        string dir = Directory.CreateTempSubdirectory("tread-shop-keys-").FullName;
+        try
+        {
+            const string open = "until playing 10\nclick Show_Shop_Screen\nwait 0.5\n";
+            var round = Script_Dumps(dir, open + string.Concat(Enumerable.Repeat("key Tab\nwait 0.05\ndump\n", 24)))
+                .Select(d => d.GetProperty("focus").GetString()!).ToList();
+            var once = round.Distinct().ToList();
+
+            // Every kind of the shop's buttons is reachable; the HUD under the shop is not.
+            Assert.Contains("Close_Button", once);
+            Assert.Contains("All_Items_Button", once);
+            Assert.Contains(once, n => n.StartsWith("Tier_", StringComparison.Ordinal));
+            Assert.DoesNotContain("Pause_Button", once);
+            Assert.DoesNotContain("Show_Shop_Screen", once);
+
+            // Enter on ALL ITEMS opens the list; Escape goes back to the tiers, then out of the shop into the level.
+            int tabs = round.IndexOf("All_Items_Button") + 1;
+            var dumps = Script_Dumps(dir, open + string.Concat(Enumerable.Repeat("key Tab\n", tabs)) + "wait 0.05\ndump\nkey Enter\nwait 0.5\ndump\nkey Escape\nwait 0.5\ndump\nkey Escape\nwait 0.5\ndump\n");
+            Assert.Equal("All_Items_Button", dumps[0].GetProperty("focus").GetString());
+            Assert.Equal("Shop_Screen_v01", dumps[1].GetProperty("shop").GetProperty("screen").GetString());
+            Assert.Equal("Shop_Screen_v02", dumps[2].GetProperty("shop").GetProperty("screen").GetString());
+            Assert.DoesNotContain("Shop_Screen_v01", Screens(dumps[2]));
+            Assert.DoesNotContain("Shop_Screen_v02", Screens(dumps[3]));
+            Assert.True(dumps[3].GetProperty("playing").GetBoolean());
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private static List<string> Screens(System.Text.Json.JsonElement dump) => [.. dump.GetProperty("active_screens").EnumerateArray().Select(e => e.GetString()!)];
+
     public static TheoryData<int, int> Stored_Volumes => new()
     {
         { 50, 50 },

@@ -47,7 +47,7 @@ public class Level_Completed_Screen_Tests
         var gauge = screen.RV_Gauge_Claimer!;
         gauge.Indicator_Animator!.Enabled = false;
         gauge.Indicator_Animator.Set_Angle(angle);
-        game.Frames(1);
+        game.Wait(RV_Gauge_Claimer.Wake_Seconds);
         Assert.True(gauge.Offer_Button!.Click());
     }
 
@@ -233,6 +233,31 @@ public class Level_Completed_Screen_Tests
         game.Until(() => game.Game.Playing, 5, "level 1 to be played");
         Assert.Equal(1, game.Game.Current_Level_Index);
         Assert.Equal(1, game.Preferences.GetInt("Current_Level_Index"));
+    }
+
+    [Fact]
+    public void A_Tap_On_The_Offer_As_The_Screen_Opens_Starts_No_Video_And_One_After_A_Moment_Does()
+    {
+        var (game, ads, screen) = Completed(earned: 40, finish: 1);
+        using var _ = game;
+        var box = screen.RV_Gauge_Claimer!.Offer_Button!.GetComponent<Tread.Engine.UI.RectTransform>()!.CanvasRect;
+        var at = new System.Numerics.Vector2(box.X + (box.Width / 2), box.Y + (box.Height / 2));
+        void Tap()
+        {
+            game.Press(at);
+            game.Frames(2);
+            game.Release(at);
+            game.Frames(2);
+        }
+
+        // The last stamp's finger comes down again on the button that just appeared.
+        Tap();
+        game.Wait(0.8);
+        Assert.Empty(ads.Placements);
+
+        Tap();
+        game.Wait(0.8);
+        Assert.Equal(["Level_End"], ads.Placements);
     }
 }
 

@@ -33,6 +33,7 @@ public class Level_Failed_Screen_Tests
         var screen = Orvo.UI_Control!.Level_Failed_Screen!;
         Assert.Equal(0, game.Game.Coins);
         var level = game.Game.Level_Scene;
+        game.Wait(Tread.Game.UI.Level_Failed_Screen.Key_Grace_Seconds);
         Assert.True(screen.Revive_Button!.Click());
         game.Wait(1.5);
         Assert.Equal(section, Section());
@@ -65,5 +66,28 @@ public class Level_Failed_Screen_Tests
         Tap();
         Assert.Equal("Game_Section", Section());
         Assert.False(game.Log.Contains("RV triggered!"));
+    }
+
+    [Fact]
+    public void A_tap_on_revive_as_the_screen_opens_starts_no_video_and_one_after_a_moment_does()
+    {
+        using var game = Failed(Ads_Mode.Success);
+        var revive = new System.Numerics.Vector2(540, 1056);
+        void Tap()
+        {
+            game.Press(revive);
+            game.Frames(2);
+            game.Release(revive);
+            game.Frames(2);
+        }
+
+        // The player was still tapping to walk when the giant fell.
+        Tap();
+        Assert.False(game.Log.Contains("RV triggered!"));
+        Assert.Equal("Level_Failed_Section", Section());
+
+        game.Wait(Tread.Game.UI.Level_Failed_Screen.Key_Grace_Seconds);
+        Tap();
+        Assert.Equal(1, game.Log.Count("RV triggered!"));
     }
 }

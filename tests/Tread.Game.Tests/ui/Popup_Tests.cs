@@ -118,4 +118,19 @@ public class Popup_Tests
         game.Frames(1);
         Assert.False(popup.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void The_Settings_Switches_Read_On_Or_Off_As_Stored_And_As_Clicked()
+    {
+        var (game, _) = Scripted_Ads.Playing();
+        using var _g = game;
+        game.World.Preferences.SetInt(Settings_Popup.Key_Music_On, 0);
+        var popup = Orvo.UI_Control!.Settings_Popup!;
+        popup.Show_Popup();
+        Assert.Equal(("ON", "OFF", "ON"), (popup.SFX_State!.Content, popup.Music_State!.Content, popup.Haptics_State!.Content));
+
+        popup.SFX_Button_Clicked();
+        popup.Music_Button_Clicked();
+        Assert.Equal(("OFF", "ON"), (popup.SFX_State.Content, popup.Music_State.Content));
+    }
 }

@@ -200,8 +200,20 @@ public sealed class Achievement_Show_Screen : Component, Key_Screen
         World.Services.Get<IHaptics>()?.Play(new HapticRequest(HapticType.Success, FallBackToVibration: false, RumbleController: true, Host: this, ControllerIndex: -1));
     }
 
-    /// <summary>"Crown_01" reads "CROWN 01".</summary>
-    public static string Display_Name(string name) => name.Replace('_', ' ').ToUpperInvariant();
+    /// <summary>
+    /// The name a player reads: "Rocket_Boots" is "ROCKET BOOTS", and the catalogue's variant
+    /// number is not shown ("Crown_01" is "CROWN"). A name that is only a number keeps it.
+    /// </summary>
+    public static string Display_Name(string name)
+    {
+        int cut = name.LastIndexOf('_');
+        if (cut > 0 && cut < name.Length - 1 && name.AsSpan(cut + 1).IndexOfAnyExceptInRange('0', '9') < 0)
+        {
+            name = name[..cut];
+        }
+
+        return name.Replace('_', ' ').Trim().ToUpperInvariant();
+    }
 
     protected override void Update()
     {

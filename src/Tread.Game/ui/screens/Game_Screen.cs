@@ -63,7 +63,7 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
         Settings_Button = UI_Kit.Settings_Button(go, new Vector2(0, 0), new Vector2(100, 250));
 
         // Bottom left, clear of the counters above and the hints in the middle.
-        var shop = UI_Kit.Place(go, "Shop_Button", new Vector2(0, 1), new Vector2(160, -380), new Vector2(250, 140));
+        var shop = UI_Kit.Place(go, "Shop_Button", new Vector2(0, 1), new Vector2(180, -380), new Vector2(300, 140));
         Shop_Button = UI_Kit.Button(shop, "Show_Shop_Screen", "SHOP", UI_Palette.Zone_5, Shop_Clicked, icon: "bag", click_sound: null).GameObject;
         Shop_Button.SetActive(false);
         Orvo.Input_Control?.Add_Pointer_Down_Listener(this);

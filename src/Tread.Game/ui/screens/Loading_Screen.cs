@@ -10,7 +10,7 @@ namespace Tread.Game.UI;
 /// while shown, swallows every touch meant for what lies under it. Its object stays active
 /// for the whole run; it sits above every other screen.
 /// </summary>
-public sealed class Loading_Screen : Tread.Engine.Core.Component, Screen_0_Callback
+public sealed class Loading_Screen : Tread.Engine.Core.Component, Screen_0_Callback, Overlay_Screen
 {
     public bool Start_Black;
     public float Fade_Duration = 0.25f;
@@ -26,6 +26,9 @@ public sealed class Loading_Screen : Tread.Engine.Core.Component, Screen_0_Callb
 
     /// <summary>The image of the screen's own object, looked up once.</summary>
     public Image Fade_Image => _Fade_Image ??= GetComponent<Image>() ?? Make_Image();
+
+    /// <summary>True while any of the picture is still on screen (fading in, up, or fading out).</summary>
+    public bool Is_Showing => Fade_Image.Color.A > 0.001f;
 
     protected override void Awake()
     {

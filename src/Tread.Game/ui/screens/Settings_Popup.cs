@@ -18,11 +18,16 @@ public sealed partial class Settings_Popup : Component, Key_Screen
     public const string Key_Haptics_On = "Settings_Haptics_On";
 
     /// <summary>Where the three switch icons sit, above the volume rows.</summary>
-    private const float Switch_Icons_Y = -290;
+    private const float Switch_Icons_Y = -310;
 
     public Image? SFX_Icon;
     public Image? Music_Icon;
     public Image? Haptics_Icon;
+
+    // "ON" or "OFF" under each switch: a dimmed icon alone is easy to misread.
+    public Text? SFX_State;
+    public Text? Music_State;
+    public Text? Haptics_State;
     public bool SFX_On = true;
     public bool Music_On = true;
     public bool Haptics_On = true;
@@ -37,18 +42,19 @@ public sealed partial class Settings_Popup : Component, Key_Screen
         var card = UI_Kit.Place(go, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860, 1300));
         UI_Kit.Card(card);
         UI_Kit.Label(UI_Kit.Place(card.GameObject, "Title", new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(760, 130)), "SETTINGS", 96).Color = UI_Palette.Gold;
-        SFX_Icon = Switch_Icon(card.GameObject, "SFX_Button", -250, "sound", SFX_Button_Clicked);
-        Music_Icon = Switch_Icon(card.GameObject, "Music_Button", 0, "music", Music_Button_Clicked);
-        Haptics_Icon = Switch_Icon(card.GameObject, "Haptics_Button", 250, "vibrate", Haptics_Button_Clicked);
+        SFX_Icon = Switch_Icon(card.GameObject, "SFX_Button", -250, "sound", SFX_Button_Clicked, out SFX_State);
+        Music_Icon = Switch_Icon(card.GameObject, "Music_Button", 0, "music", Music_Button_Clicked, out Music_State);
+        Haptics_Icon = Switch_Icon(card.GameObject, "Haptics_Button", 250, "vibrate", Haptics_Button_Clicked, out Haptics_State);
         var close = UI_Kit.Place(card.GameObject, "Close_Button", new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(460, 150));
         UI_Kit.Button(close, nameof(Hide_Popup), "DONE", UI_Palette.Go, Hide_Popup, click_sound: null);
         Build_Desktop_Rows(card.GameObject);
         GameObject.SetActive(false);
     }
 
-    private static Image Switch_Icon(GameObject card, string name, float x, string icon, Action clicked)
+    private static Image Switch_Icon(GameObject card, string name, float x, string icon, Action clicked, out Text state)
     {
         var rt = UI_Kit.Place(card, name, new Vector2(0.5f, 0.5f), new Vector2(x, Switch_Icons_Y), new Vector2(200, 200));
+        state = UI_Kit.Label(UI_Kit.Place(card, name + "_State", new Vector2(0.5f, 0.5f), new Vector2(x, Switch_Icons_Y + 122), new Vector2(200, 48)), "ON", 40);
         UI_Kit.Button(rt, name, "", UI_Palette.Quiet, clicked, click_sound: null);
         return UI_Kit.Icon(UI_Kit.Place(rt.GameObject, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130, 130)), icon);
     }
@@ -141,6 +147,18 @@ public sealed partial class Settings_Popup : Component, Key_Screen
         Set_Alpha(SFX_Icon, SFX_On);
         Set_Alpha(Music_Icon, Music_On);
         Set_Alpha(Haptics_Icon, Haptics_On);
+        Set_State(SFX_State, SFX_On);
+        Set_State(Music_State, Music_On);
+        Set_State(Haptics_State, Haptics_On);
+    }
+
+    private static void Set_State(Text? state, bool on)
+    {
+        if (state is not null)
+        {
+            state.Content = on ? "ON" : "OFF";
+            state.Color = on ? UI_Palette.Go : UI_Palette.Text.WithAlpha(0.6f);
+        }
     }
 
     private static void Set_Alpha(Image? icon, bool on)

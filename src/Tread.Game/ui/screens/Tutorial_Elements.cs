@@ -10,7 +10,7 @@ namespace Tread.Game.UI;
 /// The hints: hold-to-step on the first level (up until the first step lands, above the giant,
 /// in the desktop's words), the ticket hint on the first ticket ever, and swipe-freely.
 /// </summary>
-public sealed class Tutorial_Elements : Component
+public sealed class Tutorial_Elements : Component, Overlay_Screen
 {
     public const string Ticket_Tutorial_Key = "Ticket_Tutorial_Shown";
     public const float Ticket_Info_Seconds = 4f;
@@ -18,6 +18,9 @@ public sealed class Tutorial_Elements : Component
     public GameObject? Swipe_Freely;
     public GameObject? Tap_And_Hold;
     public GameObject? Ticket_Info;
+
+    /// <summary>True while one of the hints is up.</summary>
+    public bool Is_Showing => Tap_And_Hold?.ActiveSelf == true || Swipe_Freely?.ActiveSelf == true || Ticket_Info?.ActiveSelf == true;
 
     private Action<int>? First_Step;
     private Gameplay.Player_Control? Listening_To;

@@ -1,0 +1,100 @@
+using Tread.Engine.Storage;
+using Tread.Engine.UI;
+using Tread.Game.Core;
+using Tread.Game.Host;
+using Tread.Game.Services;
+using Tread.Game.UI;
+using Xunit.Abstractions;
+
+namespace Tread.Window.Tests;
+
+/// <summary>
+/// The words on the game's icon buttons, measured with the real font: each fits its box at its
+/// own size (a box too narrow shrinks the word) and keeps clear of the button's rounded end.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class ButtonLabelTests(WindowFixture fixture, ITestOutputHelper output) : IDisposable
+{
+    private readonly string _dataDir = Directory.CreateTempSubdirectory("tread-labels-window-").FullName;
+
+    [Fact]
+    public void Every_Icon_Button_Word_Fits_Between_Its_Icon_And_Its_End()
+    {
+        if (fixture.Window is not { } window)
+        {
+            output.WriteLine($"Skipped: {fixture.Reason}");
+            return;
+        }
+
+        var options = new Game_Options { Data_Dir = _dataDir, Mute = true };
+        var session = Game_Session.Start(options, fixture.Log, new MemoryPreferences(), window, configure: w =>
+        {
+            window.Attach(w);
+            Game_Services.Install(w, options, _dataDir);
+        });
+        for (int i = 0; i < 60 * 30 && Orvo.Game_Control is not { Playing: true }; i++)
+        {
+            session.World.Tick(Game_Session.Fixed_Frame);
+        }
+
+        Assert.True(Orvo.Game_Control is { Playing: true }, "no level to play");
+        var ui = Orvo.UI_Control!;
+        ui.Show_Shop_Screen();
+        session.Advance(0.5);
+
+        var problems = new List<string>();
+        int checkedButtons = 0;
+        foreach (var scene in session.World.LoadedScenes)
+        {
+            foreach (var root in scene.RootObjects)
+            {
+                foreach (var button in root.GetComponentsInChildren<Button>(includeInactive: true))
+                {
+                    var go = button.GameObject;
+                    // Buttons with the icon on the left and the word beside it (not the tabs' icon over word).
+                    if (go.Transform.Find("Icon")?.GameObject.GetComponent<RectTransform>() is not { } icon
+                        || go.Transform.Find("Label")?.GameObject.GetComponent<Text>() is not { } label
+                        || label.Content.Length == 0 || label.Content.All(char.IsDigit))
+                    {
+                        continue;
+                    }
+
+                    var box = label.Rect.CanvasRect;
+                    if (box.X < icon.CanvasRect.X + (icon.CanvasRect.Width / 2))
+                    {
+                        continue;
+                    }
+
+                    checkedButtons++;
+                    var edge = go.GetComponent<RectTransform>()!.CanvasRect;
+                    float width = window.Fonts.Measure(label.Content, label.FontSize).X;
+                    if (width > box.Width)
+                    {
+                        problems.Add($"{go.Name} '{label.Content}': {width:0} wide in a box of {box.Width:0}");
+                    }
+
+                    if (edge.X + edge.Width - (box.X + box.Width) < edge.Height * 0.15f)
+                    {
+                        problems.Add($"{go.Name} '{label.Content}': its box runs into the button's end");
+                    }
+                }
+            }
+        }
+
+        output.WriteLine($"{checkedButtons} icon buttons measured");
+        Assert.True(checkedButtons >= 5, $"only {checkedButtons} icon buttons found");
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    public void Dispose()
+    {
+        Orvo.Reset();
+        try
+        {
+            Directory.Delete(_dataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
