@@ -47,7 +47,6 @@ public sealed unsafe class FontLibrary : IDisposable
     private bool _warned;
     private TextOutlineShader? _outlineShader;
     private bool _outlineShaderTried;
-    private bool _outlining;
 
     public FontLibrary(EngineLog log, string? latinPath = null, string? cjkPath = null)
     {
@@ -288,11 +287,8 @@ public sealed unsafe class FontLibrary : IDisposable
         return i + 1;
     }
 
-    /// <summary>
-    /// Draws everything until <see cref="EndOutlines"/> through the interface's shader, so that
-    /// <see cref="DrawOutline"/> can draw outlines in one pass; false where that shader is missing.
-    /// </summary>
-    public bool BeginOutlines()
+    // Built on the first outline drawn (a window is open by then); null where it cannot be.
+    private TextOutlineShader? Outline_Shader()
     {
         if (!_outlineShaderTried)
         {
@@ -304,23 +300,7 @@ public sealed unsafe class FontLibrary : IDisposable
             }
         }
 
-        if (_outlineShader is null)
-        {
-            return false;
-        }
-
-        RL.BeginShaderMode(_outlineShader.Shader);
-        _outlining = true;
-        return true;
-    }
-
-    public void EndOutlines()
-    {
-        if (_outlining)
-        {
-            RL.EndShaderMode();
-            _outlining = false;
-        }
+        return _outlineShader;
     }
 
     /// <summary>
@@ -332,34 +312,46 @@ public sealed unsafe class FontLibrary : IDisposable
     public bool DrawOutline(ReadOnlySpan<char> text, int start, Vector2 pos, float size, float width, RlColor color)
     {
         float reach = width * AtlasSize / size;
-        if (!_outlining || !(reach > 0) || reach > MaxOutlineReach)
+        if (!(reach > 0) || reach > MaxOutlineReach || !AllInAtlas(text, start) || Outline_Shader() is not { } shader)
         {
             return false;
         }
 
+        RL.BeginShaderMode(shader.Shader);
         int i = start;
         float x = pos.X;
         while (i < text.Length && text[i] != '\n')
         {
             Rune.DecodeFromUtf16(text[i..], out var r, out int used);
             i += Math.Max(used, 1);
-            x += DrawGlyphOutline(r.Value, new Vector2(x, pos.Y), size, width, reach, color);
+            x += DrawGlyphOutline(r.Value, new Vector2(x, pos.Y), size, reach, color);
+        }
+
+        RL.EndShaderMode();
+        return true;
+    }
+
+    // Every character of the line is in an atlas, or a space (the built-in font's characters keep their copies).
+    private bool AllInAtlas(ReadOnlySpan<char> text, int start)
+    {
+        int i = start;
+        while (i < text.Length && text[i] != '\n')
+        {
+            Rune.DecodeFromUtf16(text[i..], out var r, out int used);
+            i += Math.Max(used, 1);
+            if (r.Value != ' ' && !_glyphs.ContainsKey(r.Value))
+            {
+                return false;
+            }
         }
 
         return true;
     }
 
-    private float DrawGlyphOutline(int c, Vector2 pos, float size, float width, float reach, RlColor color)
+    private float DrawGlyphOutline(int c, Vector2 pos, float size, float reach, RlColor color)
     {
         if (!_glyphs.TryGetValue(c, out var g))
         {
-            // The built-in font's characters keep their copies.
-            for (int k = 0; k < 8; k++)
-            {
-                float a = k * MathF.PI / 4;
-                DrawGlyph(c, pos + new Vector2(MathF.Cos(a) * width, MathF.Sin(a) * width), size, color);
-            }
-
             return Advance(c, size);
         }
 

@@ -4,12 +4,12 @@ using RL = Raylib_cs.Raylib;
 namespace Tread.Engine.Raylib;
 
 /// <summary>
-/// The interface's shader: everything draws as with the default one, except a glyph's outline,
-/// which is one quad instead of eight shifted copies of the glyph. Such a quad carries its
-/// reach (in atlas texels) in its depth, above <see cref="OutlineDepth"/>; the shader samples
-/// the glyph at the eight offsets the copies were drawn at and lays down, in one blend, the
-/// colour the eight blends of the copies gave (alpha 1 − Π(1 − a·coverage)), so the outline
-/// looks as before for an eighth of the filled pixels.
+/// Draws a glyph's outline as one quad instead of eight shifted copies of the glyph. The quad
+/// carries its reach (in atlas texels) in its depth, above <see cref="OutlineDepth"/>; the
+/// shader samples the glyph at the eight offsets the copies were drawn at and lays down, in
+/// one blend, the colour the eight blends of the copies gave (alpha 1 − Π(1 − a·coverage)),
+/// so the outline looks as before for an eighth of the filled pixels. Only outline quads go
+/// through it: a software rasteriser pays for every branch of a shader on every pixel.
 /// </summary>
 internal sealed class TextOutlineShader : IDisposable
 {
@@ -29,9 +29,8 @@ internal sealed class TextOutlineShader : IDisposable
         {
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            bool outline = vertexPosition.z > 8.0;
-            fragReach = outline ? vertexPosition.z - 16.0 : 0.0;
-            gl_Position = mvp * vec4(vertexPosition.xy, outline ? -0.5 : vertexPosition.z, 1.0);
+            fragReach = vertexPosition.z - 16.0;
+            gl_Position = mvp * vec4(vertexPosition.xy, -0.5, 1.0);
         }
         """;
 
@@ -46,12 +45,6 @@ internal sealed class TextOutlineShader : IDisposable
         void main()
         {
             vec4 tint = colDiffuse * fragColor;
-            if (fragReach <= 0.0)
-            {
-                finalColor = texture(texture0, fragTexCoord) * tint;
-                return;
-            }
-
             vec2 reach = fragReach / vec2(textureSize(texture0, 0));
             float keep = 1.0;
             for (int k = 0; k < 8; k++)

@@ -27,21 +27,13 @@ internal sealed class UiRenderer(FontLibrary fonts, RenderTextures textures)
         var vp = box.Viewport;
         _clip = new Rectangle(vp.X, vp.Y, vp.Width, vp.Height);
         var canvases = world.Ui.Canvases;
-        fonts.BeginOutlines();
-        try
+        for (int i = 0; i < canvases.Count; i++)
         {
-            for (int i = 0; i < canvases.Count; i++)
+            var c = canvases[i];
+            if (c.IsActiveAndEnabled)
             {
-                var c = canvases[i];
-                if (c.IsActiveAndEnabled)
-                {
-                    DrawTree(c.GameObject, new Affine(box.Scale, new Vector2(box.OffsetX, box.OffsetY)), 1f, false);
-                }
+                DrawTree(c.GameObject, new Affine(box.Scale, new Vector2(box.OffsetX, box.OffsetY)), 1f, false);
             }
-        }
-        finally
-        {
-            fonts.EndOutlines();
         }
 
         DrawFocusRing(world, box);
