@@ -6,9 +6,10 @@ export DOTNET_CLI_TELEMETRY_OPTOUT=1
 export DOTNET_NOLOGO=1
 export DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
 
-# Window, software OpenGL, fonts (a bold Latin face and a CJK fallback), sound, and xdotool
-# for the window tests that click and type as a player does.
-TREAD_SYSTEM_PACKAGES=(xvfb xauth xdotool libgl1-mesa-dri libglx-mesa0 libegl1 fontconfig fonts-noto-core fonts-droid-fallback libasound2)
+# Window, software OpenGL, fonts (a bold Latin face and a CJK fallback), sound, xdotool for
+# the window tests that click and type as a player does, and a sound server with its recorder
+# for the test that listens to the music going off and on.
+TREAD_SYSTEM_PACKAGES=(xvfb xauth xdotool libgl1-mesa-dri libglx-mesa0 libegl1 fontconfig fonts-noto-core fonts-droid-fallback libasound2 pulseaudio pulseaudio-utils)
 
 tread_missing_packages() {
     local missing=()

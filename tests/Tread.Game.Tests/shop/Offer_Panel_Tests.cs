@@ -100,6 +100,54 @@ public sealed class Offer_Panel_Tests
         Assert.Contains("\"Item_Name\":\"H_Owned\",\"Item_State\":5", prefs.GetString("Shop_Data", ""), StringComparison.Ordinal);
     }
 
+    private static void Key(Shop_Screens shop, Tread.Engine.Input.Key key)
+    {
+        shop.Game.Game.World.Input.PushKeyDown(key);
+        shop.Game.Game.Frames(1);
+        shop.Game.Game.World.Input.PushKeyUp(key);
+        shop.Game.Game.Frames(1);
+    }
+
+    [Fact]
+    public void The_Panel_Is_Driven_By_Keys_An_Item_Put_On_With_Enter_And_Closed_With_Escape()
+    {
+        using var shop = Shop_Screens.Play();
+        var focus = shop.Game.Game.World.Ui.Focus;
+        Show(shop, ["H_Owned", "H_Buy"]);
+
+        // Tab stays on the panel's own buttons.
+        var met = new List<string>();
+        for (int i = 0; i < 20; i++)
+        {
+            Key(shop, Tread.Engine.Input.Key.Tab);
+            Assert.True(focus.Visible);
+            Assert.Same(shop.Offer, focus.Focused!.GameObject.GetComponentInParent<Kalo_Shop_Screen>());
+            if (met.Contains(focus.Focused.Name))
+            {
+                break;
+            }
+
+            met.Add(focus.Focused.Name);
+        }
+
+        Assert.True(met.Count >= 3, "reachable: " + string.Join(", ", met)); // two items and the cross
+
+        // Escape closes the panel; shown again, Enter on the owned item puts it on.
+        Key(shop, Tread.Engine.Input.Key.Escape);
+        Assert.False(shop.Offer.Is_Shown);
+        Show(shop, ["H_Owned", "H_Buy"]);
+        var owned = shop.Offer.Item_Buttons[0].GetComponent<Tread.Engine.UI.Button>() ?? shop.Offer.Item_Buttons[0].GameObject.GetComponentInChildren<Tread.Engine.UI.Button>()!;
+        for (int i = 0; i < 20 && focus.Focused != owned; i++)
+        {
+            Key(shop, Tread.Engine.Input.Key.Tab);
+        }
+
+        Assert.Same(owned, focus.Focused);
+        Key(shop, Tread.Engine.Input.Key.Enter);
+        Assert.Equal(In_Use, shop.Item("H_Owned").State);
+        Assert.False(shop.Offer.Is_Shown);
+    }
+
     [Fact]
     public void Without_Auto_Hide_The_Panel_Stays_And_Shows_The_New_States()
     {

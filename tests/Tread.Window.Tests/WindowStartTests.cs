@@ -1,0 +1,181 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+using Tread.Engine.Raylib;
+using Xunit.Abstractions;
+
+namespace Tread.Window.Tests;
+
+/// <summary>
+/// The game started as a player starts it, in its own process with a real window: the terminal
+/// stays quiet, and a window moved and resized comes back there at the next start.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed partial class WindowStartTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly string _dataDir = Directory.CreateTempSubdirectory("tread-start-").FullName;
+
+    public void Dispose() => Directory.Delete(_dataDir, recursive: true);
+
+    [Fact]
+    public void A_plain_start_says_little_and_the_window_comes_back_where_the_player_left_it()
+    {
+        if (!RaylibWindow.CanOpenDisplay())
+        {
+            output.WriteLine("Skipped: no display (run under xvfb-run -a)");
+            return;
+        }
+
+        if (Run("xdotool", "version") is null)
+        {
+            output.WriteLine("Skipped: no xdotool here (./test installs it with the other system packages)");
+            return;
+        }
+
+        // First start: the default window, moved and resized by the player, then the game is closed.
+        using (var first = Start())
+        {
+            string window = Find_Window(first.Process);
+            Run("xdotool", $"windowsize {window} 500 900");
+            Run("xdotool", $"windowmove {window} 150 80");
+            Thread.Sleep(1000);
+            Assert.Equal(("150", "80", "500", "900"), Geometry(window));
+            string terminal = first.Stop();
+
+            // Warnings and errors only, and one line saying where the log and the save are: no driver chatter.
+            var lines = terminal.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            output.WriteLine(terminal);
+            Assert.InRange(lines.Length, 1, 3);
+            Assert.Contains(lines, l => l.Contains("tread.log", StringComparison.Ordinal) && l.Contains(_dataDir, StringComparison.Ordinal));
+            Assert.DoesNotContain(lines, l => l.Contains("INFO", StringComparison.Ordinal) || l.Contains("raylib", StringComparison.OrdinalIgnoreCase));
+        }
+
+        Assert.Contains("\"x\":150", File.ReadAllText(Path.Combine(_dataDir, "window.json")), StringComparison.Ordinal);
+
+        // Second start: where it was, at the size it had.
+        using var second = Start();
+        Assert.Equal(("150", "80", "500", "900"), Geometry(Find_Window(second.Process)));
+        second.Stop();
+    }
+
+    private sealed class Game_Process(Process process) : IDisposable
+    {
+        private readonly System.Text.StringBuilder _terminal = new();
+
+        public Process Process { get; } = process;
+
+        public void Listen()
+        {
+            Process.OutputDataReceived += (_, e) => Add(e.Data);
+            Process.ErrorDataReceived += (_, e) => Add(e.Data);
+            Process.BeginOutputReadLine();
+            Process.BeginErrorReadLine();
+        }
+
+        private void Add(string? line)
+        {
+            if (line is not null)
+            {
+                lock (_terminal)
+                {
+                    _terminal.AppendLine(line);
+                }
+            }
+        }
+
+        /// <summary>Asks the game to close as a desktop does (SIGTERM) and returns all it printed.</summary>
+        public string Stop()
+        {
+            Run("kill", $"-TERM {Process.Id}");
+            Assert.True(Process.WaitForExit(TimeSpan.FromSeconds(20)), "the game did not close");
+            Process.WaitForExit();
+            Assert.Equal(0, Process.ExitCode);
+            lock (_terminal)
+            {
+                return _terminal.ToString();
+            }
+        }
+
+        public void Dispose()
+        {
+            if (!Process.HasExited)
+            {
+                Process.Kill();
+            }
+
+            Process.Dispose();
+        }
+    }
+
+    private Game_Process Start()
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tread.dll"));
+        start.ArgumentList.Add("--data-dir");
+        start.ArgumentList.Add(_dataDir);
+        var game = new Game_Process(Process.Start(start)!);
+        game.Listen();
+        return game;
+    }
+
+    /// <summary>The game's window, once the first level is being played in it.</summary>
+    private string Find_Window(Process process)
+    {
+        var wait = Stopwatch.StartNew();
+        string log = Path.Combine(_dataDir, "tread.log");
+        while (wait.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            Assert.False(process.HasExited, "the game ended before its window opened");
+            if (Playing(log) && Run("xdotool", $"search --all --pid {process.Id} --name ^Tread$")?.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() is { } id)
+            {
+                Thread.Sleep(500);
+                return id;
+            }
+
+            Thread.Sleep(250);
+        }
+
+        throw new Xunit.Sdk.XunitException("the game's window did not open within a minute");
+    }
+
+    /// <summary>True once this start's log says a level began (the log is shared with the start before).</summary>
+    private static bool Playing(string log)
+    {
+        try
+        {
+            using var stream = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            string text = new StreamReader(stream).ReadToEnd();
+            int start = text.LastIndexOf("Seed: ", StringComparison.Ordinal);
+            return start >= 0 && text.IndexOf("progression Start", start, StringComparison.Ordinal) > 0;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+    }
+
+    private static (string X, string Y, string Width, string Height) Geometry(string window)
+    {
+        string text = Run("xdotool", $"getwindowgeometry {window}") ?? "";
+        var m = Geometry_Pattern().Match(text);
+        Assert.True(m.Success, "no geometry in: " + text);
+        return (m.Groups[1].Value, m.Groups[2].Value, m.Groups[3].Value, m.Groups[4].Value);
+    }
+
+    [GeneratedRegex(@"Position: (-?\d+),(-?\d+).*\n\s*Geometry: (\d+)x(\d+)")]
+    private static partial Regex Geometry_Pattern();
+
+    private static string? Run(string file, string arguments)
+    {
+        try
+        {
+            using var p = Process.Start(new ProcessStartInfo(file, arguments) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false })!;
+            string text = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            return p.ExitCode == 0 ? text : null;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
+    }
+}
