@@ -12,7 +12,7 @@ namespace Tread.Benchmarks;
 /// headless one after the other and every frame a level was being played at both ends of is
 /// counted, as the frame readout counts them. Prints the totals, then each frame that
 /// allocated (level, frame of the level, bytes), so a fault can be found by replaying that
-/// moment. With <c>--lose</c> the bot loses every level instead (falls, slides, revives).
+/// moment; then the level loads (the first, and the slowest later one). With <c>--lose</c> the bot loses every level instead (falls, slides, revives).
 /// </summary>
 public static class Playing_Allocations
 {
@@ -68,6 +68,13 @@ public static class Playing_Allocations
             }
 
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{levels} levels, {frames} playing frames, {bytes} B allocated in {allocFrames} of them"));
+            if (session.Frame_Stats is { } stats)
+            {
+                output.WriteLine(string.Create(
+                    CultureInfo.InvariantCulture,
+                    $"level loads: first {stats.FirstLevelLoadMs:F2} ms, slowest later {stats.LaterLevelLoadMaxMs:F2} ms over {stats.LevelLoads} loads"));
+            }
+
             foreach (string line in lines)
             {
                 output.WriteLine(line);

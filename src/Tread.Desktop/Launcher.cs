@@ -229,7 +229,7 @@ public static class Launcher
         }
         catch (DataDirectoryException ex)
         {
-            stderr.WriteLine(ex.Message);
+            stderr.WriteLine("tread: " + ex.Message);
             return Script_Exit.Error;
         }
 

@@ -55,14 +55,14 @@ public sealed class Scheduler
     private const int Room = 32;
     private const int SpareCalls = 8;
 
-    private readonly World world;
+    private readonly World _world;
     private readonly List<Routine> _routines = new(Room);
     private readonly Stack<Routine> _spare = new(Room);
     private bool _anyDone;
 
     public Scheduler(World world)
     {
-        this.world = world;
+        _world = world;
         for (int i = 0; i < SpareCalls; i++)
         {
             _spare.Push(new Routine(null!, null) { IsDone = true, Reusable = true });
@@ -90,7 +90,7 @@ public sealed class Scheduler
     {
         var r = Rent(owner, call);
         r.Kind = WaitKind.Seconds;
-        r.ResumeAt = world.Time.Time + seconds;
+        r.ResumeAt = _world.Time.Time + seconds;
     }
 
     /// <summary>Runs <paramref name="call"/> once, right after the next physics step, as a routine yielding <see cref="Wait.NextPhysicsStep"/> would.</summary>
@@ -111,8 +111,8 @@ public sealed class Scheduler
         r.Reusable = true;
         r.IsDone = false;
         r.Operation = null;
-        r.YieldFrame = world.Time.FrameCount;
-        r.YieldStep = world.Time.FixedStepCount;
+        r.YieldFrame = _world.Time.FrameCount;
+        r.YieldStep = _world.Time.FixedStepCount;
         _routines.Add(r);
         return r;
     }
@@ -139,7 +139,7 @@ public sealed class Scheduler
 
     internal void ResumeAfterPhysicsStep()
     {
-        long step = world.Time.FixedStepCount;
+        long step = _world.Time.FixedStepCount;
         for (int i = 0; i < _routines.Count; i++)
         {
             var r = _routines[i];
@@ -154,8 +154,8 @@ public sealed class Scheduler
 
     internal void ResumeFrame()
     {
-        long frame = world.Time.FrameCount;
-        double now = world.Time.Time;
+        long frame = _world.Time.FrameCount;
+        double now = _world.Time.Time;
         for (int i = 0; i < _routines.Count; i++)
         {
             var r = _routines[i];
@@ -195,7 +195,7 @@ public sealed class Scheduler
         }
         catch (Exception ex)
         {
-            world.Log.Error($"Routine of {r.Owner.GetType().Name} on '{r.Owner.GameObject.Name}' failed: {ex.GetType().Name}: {ex.Message}");
+            _world.Log.Error($"Routine of {r.Owner.GetType().Name} on '{r.Owner.GameObject.Name}' failed: {ex.GetType().Name}: {ex.Message}");
             more = false;
         }
 
@@ -205,8 +205,8 @@ public sealed class Scheduler
             return;
         }
 
-        r.YieldFrame = world.Time.FrameCount;
-        r.YieldStep = world.Time.FixedStepCount;
+        r.YieldFrame = _world.Time.FrameCount;
+        r.YieldStep = _world.Time.FixedStepCount;
         switch (r.Body.Current)
         {
             case null:
@@ -214,7 +214,7 @@ public sealed class Scheduler
                 break;
             case WaitSeconds w:
                 r.Kind = WaitKind.Seconds;
-                r.ResumeAt = world.Time.Time + w.Seconds;
+                r.ResumeAt = _world.Time.Time + w.Seconds;
                 break;
             case AsyncOperation op:
                 r.Kind = WaitKind.Operation;
@@ -224,7 +224,7 @@ public sealed class Scheduler
                 r.Kind = WaitKind.PhysicsStep;
                 break;
             default:
-                world.Log.Warning($"Routine of {r.Owner.GetType().Name} yielded {r.Body.Current.GetType().Name}; waiting one frame.");
+                _world.Log.Warning($"Routine of {r.Owner.GetType().Name} yielded {r.Body.Current.GetType().Name}; waiting one frame.");
                 r.Kind = WaitKind.NextFrame;
                 break;
         }
@@ -241,7 +241,7 @@ public sealed class Scheduler
         }
         catch (Exception ex)
         {
-            world.Log.Error($"Routine of {r.Owner.GetType().Name} on '{r.Owner.GameObject.Name}' failed: {ex.GetType().Name}: {ex.Message}");
+            _world.Log.Error($"Routine of {r.Owner.GetType().Name} on '{r.Owner.GameObject.Name}' failed: {ex.GetType().Name}: {ex.Message}");
         }
     }
 

@@ -26,7 +26,7 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
     /// <summary>The preference key the game state keeps the record under.</summary>
     public const string Save_Key = "Shop_Screen_v02_Data";
 
-    /// <summary>Where an unreadable record is put aside, so a damaged save is never overwritten unseen.</summary>
+    /// <summary>Where an unreadable saved record is kept, so the next save does not write over the only copy.</summary>
     public const string Damaged_Save_Key = "Shop_Screen_v02_Data_Damaged";
     public const float Card_Size = 250;
     public const float Card_Spacing = 26;
@@ -680,13 +680,14 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
     public string Get_Save_Data() => new Shop_Screen_Data { Unlock_Counts = [.. Unlock_Counts] }.To_Json();
 
     /// <summary>
-    /// Applies a saved record. An empty text changes nothing; an unreadable one changes nothing
-    /// and is logged; counts of the wrong number or below 0 are brought into shape, with a warning.
+    /// Applies a saved record. An empty text changes nothing; an unreadable one changes nothing,
+    /// is logged and is kept under <see cref="Damaged_Save_Key"/>; counts of the wrong number or
+    /// below 0 are brought into shape, with a warning.
     /// </summary>
     public void Set_Save_Data(string data_str)
     {
         string mended = "";
-        var data = Saved_Record.Read_Or_Set_Aside<Shop_Screen_Data>(this, data_str, d => { mended = Shop_Screen_Data.Mend(d); return null; }, "the saved unlock counts are unreadable", "counting from 0", Damaged_Save_Key);
+        var data = Saved_Record.Read_Or_Set_Aside<Shop_Screen_Data>(this, data_str, d => { mended = Shop_Screen_Data.Mend(d); return null; }, "the saved unlock counts are unreadable", "counting from 0,", Damaged_Save_Key);
         if (data is null)
         {
             return;

@@ -120,7 +120,9 @@ public static class Replay_File
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         if (Directory.Exists(content_dir))
         {
-            var files = Directory.GetFiles(content_dir, "*", SearchOption.AllDirectories);
+            // A folder that cannot be read is left out here; loading its levels says what is wrong.
+            var every_file = new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true, AttributesToSkip = 0 };
+            var files = Directory.GetFiles(content_dir, "*", every_file);
             Array.Sort(files, StringComparer.Ordinal);
             foreach (var f in files)
             {

@@ -16,7 +16,7 @@ namespace Tread.Game.Tools;
 /// </summary>
 public sealed class Replay_Recorder : IDisposable
 {
-    private static readonly string[] s_key_names = Enum.GetNames<Key>();
+    private static readonly string[] Key_Names = Enum.GetNames<Key>();
 
     private readonly List<(string Path, StreamWriter Writer)> Outputs = [];
     private readonly EngineLog Log;
@@ -44,6 +44,13 @@ public sealed class Replay_Recorder : IDisposable
     /// <summary>Starts writing to <paramref name="path"/>; false (with a warning) when it cannot be created.</summary>
     public bool Add_Output(string path, Replay_Header header)
     {
+        // Opening a FIFO to write waits for a reader for ever, and a device is no record: only a file.
+        if (Engine.IO.SafeFile.NotARegularFile(path) is { } in_place)
+        {
+            Log.Warning($"Replay: cannot write '{path}' (it {in_place}, not a file); this run is not recorded there.");
+            return false;
+        }
+
         try
         {
             string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -157,7 +164,7 @@ public sealed class Replay_Recorder : IDisposable
                 span[1] = ' ';
                 span[2] = e.Kind == InputEventKind.KeyDown ? 'd' : 'u';
                 span[3] = ' ';
-                string name = s_key_names[(int)e.Key];
+                string name = Key_Names[(int)e.Key];
                 name.AsSpan().CopyTo(span[4..]);
                 n = 4 + name.Length;
                 break;

@@ -124,32 +124,71 @@ public sealed class Script_Runner : ILogSink
         }
     }
 
-    /// <summary>The active, interactable button whose object name or operation name is <paramref name="name"/>, or null.</summary>
-    public static Button? Find_Button(Tread.Engine.Core.World world, string name)
+    /// <summary>
+    /// The button named <paramref name="name"/> (object or operation name) that a pointer could press
+    /// now: active, interactable and the top-most thing at its own centre. Null when there is none.
+    /// </summary>
+    public static Button? Find_Button(Tread.Engine.Core.World world, string name) => Find_Button(world, name, out _);
+
+    /// <summary>As <see cref="Find_Button(Tread.Engine.Core.World, string)"/>; when it finds none, <paramref name="why"/> says why.</summary>
+    public static Button? Find_Button(Tread.Engine.Core.World world, string name, out string why)
     {
         var buttons = new List<Button>();
         world.Ui.CollectButtons(buttons);
+        Button? covered = null;
         foreach (var b in buttons)
         {
             if ((b.Name == name || b.ActionName == name) && b.CanClick)
             {
-                return b;
+                if (world.Ui.Focus.IsReachable(b))
+                {
+                    why = "";
+                    return b;
+                }
+
+                covered ??= b;
             }
+        }
+
+        if (covered?.GetComponent<RectTransform>() is { } rt)
+        {
+            var on_top = world.Ui.HitTest(rt.CanvasRect.Center);
+            // Name the button in the way rather than a label inside it.
+            for (var t = on_top?.Transform; t is not null; t = t.Parent)
+            {
+                if (t.GameObject.GetComponent<Button>() is { IsActiveAndEnabled: true })
+                {
+                    on_top = t.GameObject;
+                    break;
+                }
+            }
+
+            why = on_top is null
+                ? $"'{name}' takes no pointer at its centre"
+                : $"'{name}' is covered by '{Path_Of(on_top)}'";
+        }
+        else
+        {
+            why = $"no active, interactable button named '{name}'";
         }
 
         return null;
     }
 
+    // "Pause_Overlay/Shade": the thing in the way and what holds it.
+    private static string Path_Of(Tread.Engine.Core.GameObject go) =>
+        go.Transform.Parent is { } parent ? parent.GameObject.Name + "/" + go.Name : go.Name;
+
     private int Click(Script_Command c)
     {
-        if (Find_Button(Session.World, c.Text) is { } button)
+        if (Find_Button(Session.World, c.Text, out string why) is { } button)
         {
             Session.Recorder?.Click(c.Text);
             button.Click();
             return Script_Exit.Ok;
         }
 
-        Errors.WriteLine($"script line {c.Line}: no active, interactable button named '{c.Text}'");
+        Errors.WriteLine($"script line {c.Line}: no such button to click: {why}");
         return Script_Exit.No_Such_Button;
     }
 

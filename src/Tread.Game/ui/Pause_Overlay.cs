@@ -82,8 +82,16 @@ public sealed class Pause_Overlay : Component, Key_Screen
         Saved_Time_Scale = World.Time.TimeScale > 0 ? World.Time.TimeScale : 1;
         World.Time.TimeScale = 0;
         var settings = Orvo.UI_Control?.Settings_Popup;
+        // The settings popup may be open already (its gear on the HUD) when focus is lost: what
+        // the player changed there is stored, not read over, and the popup stays on top.
+        bool settings_open = settings is { IsActiveAndEnabled: true };
         if (settings is not null)
         {
+            if (settings_open)
+            {
+                settings.Store();
+            }
+
             settings.Reload();
             settings.Changed -= Refresh_Rows;
             settings.Changed += Refresh_Rows;
@@ -92,6 +100,11 @@ public sealed class Pause_Overlay : Component, Key_Screen
         Refresh();
         GameObject.SetActive(true);
         Transform.SetAsLastSibling();
+        if (settings_open)
+        {
+            settings!.Transform.SetAsLastSibling();
+        }
+
         Opened_For = 0;
         if (Group is not null)
         {

@@ -69,7 +69,17 @@ public sealed class UI_Control : Tread.Engine.Core.Component
     public void Update_All() => Game_Screen?.Update_Screen();
 
     /// <summary>Opens the tiered shop (bound to the SHOP buttons of the HUD and the pause panel).</summary>
-    public void Show_Shop_Screen() => Shop_Screen_v02?.Show();
+    public void Show_Shop_Screen()
+    {
+        Before_Shop_Opens();
+        Shop_Screen_v02?.Show();
+    }
+
+    /// <summary>
+    /// A shop never opens under the pause panel: the panel closes first (its time scale comes back
+    /// and the shop holds the level still instead), so Escape then closes the shop, not the pause.
+    /// </summary>
+    public void Before_Shop_Opens() => Pause_Overlay?.Close();
 
     /// <summary>True while any shop screen is open: the walk then takes no input and the level waits.</summary>
     public bool Shop_Open =>

@@ -278,18 +278,18 @@ public sealed class Tiered_Shop_Tests
     [Theory, MemberData(nameof(Damaged_Counts))]
     public void Saved_Counts_Out_Of_Shape_Are_Mended_So_No_Price_Falls_Below_Its_Base(string saved, int[] counts, string logged)
     {
-        using var shop = Shop_Screens.Play(coins: 1000, prefs: Headless_Game.Saved((Counts_Key, saved)));
+        var prefs = Headless_Game.Saved((Counts_Key, saved));
+        using var shop = Shop_Screens.Play(coins: 1000, prefs: prefs);
         shop.Open_Tiered();
 
         Assert.Equal(counts, shop.Tiered.Counts);
         Assert.True(logged.Length == 0 || shop.Logged(logged), logged);
+        // A text that is no record at all is kept aside before the next save writes fresh counts over it.
+        bool unreadable = logged.Contains("unreadable", StringComparison.Ordinal);
+        Assert.Equal(unreadable ? saved : "", prefs.GetString(Shop_Screen_v02.Damaged_Save_Key, ""));
         Assert.True(shop.Tiered.Coins_Only_Cost >= 100);
         shop.Click(nameof(Shop_Screen_v02.Unlock_With_Coins_Only_Clicked));
         Assert.True(shop.Control.Coins < 1000, "an unlock paid the player");
-
-        // A text that is no record at all is kept aside, so the next save does not lose it unseen.
-        bool unreadable = logged.Contains("unreadable", StringComparison.Ordinal);
-        Assert.Equal(unreadable ? saved : "", shop.Game.Game.Preferences.GetString(Shop_Screen_v02.Damaged_Save_Key, ""));
     }
 }
 

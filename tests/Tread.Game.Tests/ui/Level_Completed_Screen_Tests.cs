@@ -116,6 +116,33 @@ public class Level_Completed_Screen_Tests
         Assert.Equal(1, ads.Heard("Coin_Collect"));
     }
 
+    [Theory]
+    [InlineData(40, 0f, "GET 200")]
+    [InlineData(40, 70f, "GET 80")]
+    // A level worth a billion coins offers the most a balance can hold, never a negative amount.
+    [InlineData(1_000_000_000, 0f, "GET 2147483647")]
+    public void The_Offer_Reads_What_The_Video_Pays_For_The_Coins_It_Multiplies(int earned, float needle, string button)
+    {
+        var (game, _, screen) = Completed(earned: earned, finish: 1);
+        using var _g = game;
+        var gauge = screen.RV_Gauge_Claimer!;
+        gauge.Indicator_Animator!.Enabled = false;
+        gauge.Indicator_Animator.Set_Angle(needle);
+        game.Frames(2);
+
+        var shown = screen.Offer_Buttons!.GetComponentsInChildren<Tread.Engine.UI.Text>()
+            .Where(t => t.GameObject.ActiveInHierarchy && t.Content.Length > 0)
+            .Select(t => t.Content)
+            .ToList();
+        string all = string.Join(" | ", shown);
+        // The button says what the video gives; the line under it, which coins it multiplies.
+        Assert.Contains(button, shown);
+        Assert.Contains(earned.ToString(System.Globalization.CultureInfo.InvariantCulture), shown);
+        Assert.DoesNotContain("-", all);
+        Assert.DoesNotContain("PICK", all);
+        Assert.Equal(Game_Control.Multiply_Saturating(earned, screen.RV_Multiplier).ToString(System.Globalization.CultureInfo.InvariantCulture), screen.Offer_Coins!.Content);
+    }
+
     [Fact]
     public void An_Unwatched_Video_Changes_Nothing_And_The_Gauge_Waits_Out_Its_Interval()
     {

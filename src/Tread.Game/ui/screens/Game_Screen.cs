@@ -35,6 +35,7 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
     // Null until first drawn: any int, −1 included, is a balance the player can have.
     private int? Shown_Coins;
     private int Shown_Level = int.MinValue;
+    private int Shown_Of = int.MinValue;
     private int? Shown_Tickets;
     private Action? Relayout;
     private readonly List<(Tread.Engine.Core.Transform Pill, PunchTween Kick)> Kicks = [];
@@ -101,7 +102,8 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
         GameObject.SetActive(true);
     }
 
-    // "LEVEL n" for the regular levels, "BONUS LEVEL" while a bonus level is played; written only when it changes.
+    // "LEVEL n" for the regular levels, "BONUS n/m" for the n-th of a bonus trip's m levels (plain
+    // "BONUS LEVEL" should the trip not fit the lists in use); written only when it changes.
     private void Show_Level_Name()
     {
         var gc = Orvo.Game_Control;
@@ -110,14 +112,36 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
             return;
         }
 
-        int level = gc.Current_Bonus_Level_List_Index >= 0 ? -1 : Game_Control.Add_Saturating(gc.Current_Level_Index, 1);
-        if (level == Shown_Level)
+        int level;
+        int of = 0;
+        if (gc.Current_Bonus_Level_List_Index >= 0)
+        {
+            var lists = gc.Bonus_Level_Lists;
+            int list = gc.Current_Bonus_Level_List_Index;
+            int bonus = gc.Current_Bonus_Level_Index;
+            bool known = list < lists.Count && bonus >= 0 && bonus < lists[list].Bonus_Levels.Count;
+            level = known ? bonus + 1 : 0;
+            of = known ? lists[list].Bonus_Levels.Count : 0;
+        }
+        else
+        {
+            level = Game_Control.Add_Saturating(gc.Current_Level_Index, 1);
+            of = -1;
+        }
+
+        if (level == Shown_Level && of == Shown_Of)
         {
             return;
         }
 
         Shown_Level = level;
-        Level_Text.Content = level < 0 ? "BONUS LEVEL" : "LEVEL " + level.ToString(CultureInfo.InvariantCulture);
+        Shown_Of = of;
+        Level_Text.Content = of switch
+        {
+            < 0 => "LEVEL " + level.ToString(CultureInfo.InvariantCulture),
+            0 => "BONUS LEVEL",
+            _ => "BONUS " + level.ToString(CultureInfo.InvariantCulture) + "/" + of.ToString(CultureInfo.InvariantCulture),
+        };
     }
 
     /// <summary>Closes the HUD; a tap-and-hold hint still up goes with it (it belongs to play).</summary>

@@ -28,7 +28,7 @@ public sealed class Level_Completed_Screen : Component, Screen_1_Callback, Key_S
     public int RV_Multiplier = 3;
 
     private Number_Ticker? Earned_Ticker;
-    private Text? Offer_Label;
+    private Text? Offer_Base;
     private Coin_Burst? Coin_Burst;
     private RectTransform? Earned_Panel;
     private Button? Next_Button;
@@ -62,11 +62,18 @@ public sealed class Level_Completed_Screen : Component, Screen_1_Callback, Key_S
         Offer_Buttons = UI_Kit.Element(go, "Offer_Buttons").Stretch().GameObject;
         var gauge = UI_Kit.Place(Offer_Buttons, "RV_Gauge", new Vector2(0.5f, 0), new Vector2(0, 1000), new Vector2(1000, 900));
         RV_Gauge_Claimer = gauge.GameObject.AddComponent<RV_Gauge_Claimer>();
-        var offer_row = UI_Kit.Place(Offer_Buttons, "Offer", new Vector2(0.5f, 0), new Vector2(0, 1370), new Vector2(700, 80));
-        Offer_Label = UI_Kit.Label(UI_Kit.Place(offer_row.GameObject, "Offer_Label", new Vector2(0, 0.5f), new Vector2(190, 0), new Vector2(380, 80)), "LAST PICK x3", 52);
-        UI_Kit.Icon(UI_Kit.Place(offer_row.GameObject, "Icon", new Vector2(0.5f, 0.5f), new Vector2(60, 0), new Vector2(64, 64)), Game_Icons.Coin);
+        // Under the gauge's button (which reads what the video gives) a line says which coins the
+        // video multiplies. The offer amount (earned × the last pick) is kept up to date but not
+        // shown: before a pick it is the previous level's choice, and after one it is the
+        // button's own figure.
+        var offer_row = UI_Kit.Place(Offer_Buttons, "Offer", new Vector2(0.5f, 0), new Vector2(0, 1370), new Vector2(900, 80));
+        var offer_label = UI_Kit.Label(UI_Kit.Place(offer_row.GameObject, "Offer_Label", new Vector2(0, 0.5f), new Vector2(290, 0), new Vector2(580, 80)), "VIDEO MULTIPLIES YOUR", 48, TextAlign.Right);
+        offer_label.Color = new Tread.Engine.Mathematics.Color(0.86f, 0.9f, 1f);
+        UI_Kit.Icon(UI_Kit.Place(offer_row.GameObject, "Icon", new Vector2(0, 0.5f), new Vector2(630, 0), new Vector2(64, 64)), Game_Icons.Coin);
+        Offer_Base = UI_Kit.Label(UI_Kit.Place(offer_row.GameObject, "Offer_Base", new Vector2(0, 0.5f), new Vector2(790, 0), new Vector2(200, 80)), "0", 60, TextAlign.Left);
+        Offer_Base.Color = UI_Palette.Gold;
         Offer_Coins = UI_Kit.Label(UI_Kit.Place(offer_row.GameObject, "Offer_Coins", new Vector2(1, 0.5f), new Vector2(-150, 0), new Vector2(300, 80)), "0", 60);
-        Offer_Coins.Color = UI_Palette.Gold;
+        Offer_Coins.GameObject.SetActive(false);
 
         var skip = UI_Kit.Place(Offer_Buttons, "RV_Skip_Button", new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(460, 130));
         Skip_Button = UI_Kit.Button(skip, nameof(Next_Clicked), "NO THANKS", UI_Palette.Quiet, Next_Clicked);
@@ -177,12 +184,12 @@ public sealed class Level_Completed_Screen : Component, Screen_1_Callback, Key_S
         Earned_Ticker?.Count_To(Earned);
         if (Offer_Coins is not null)
         {
-            Offer_Coins.Content = (Earned * RV_Multiplier).ToString(CultureInfo.InvariantCulture);
+            Offer_Coins.Content = Game_Control.Multiply_Saturating(Earned, RV_Multiplier).ToString(CultureInfo.InvariantCulture);
         }
 
-        if (Offer_Label is not null)
+        if (Offer_Base is not null)
         {
-            Offer_Label.Content = "LAST PICK x" + RV_Multiplier.ToString(CultureInfo.InvariantCulture);
+            Offer_Base.Content = Earned.ToString(CultureInfo.InvariantCulture);
         }
     }
 
