@@ -14,7 +14,7 @@ namespace Tread.Game.Shop;
 /// accepted click, a card whose item waits for a video refuses clicks for
 /// <see cref="Click_Interval"/> seconds of game time.
 /// </summary>
-public sealed class Shop_Item_Button_v01 : Component
+public sealed class Shop_Item_Button_v01 : Shop_Item_Button_Base
 {
     public static float Click_Interval = 5f;
 
@@ -28,39 +28,21 @@ public sealed class Shop_Item_Button_v01 : Component
     public Text? Item_Price;
     public Text? Unlock_Level;
 
-    private Shop_Item? Shop_Item;
-    private Item_Click_Countdown Click_Countdown;
-    private Action<Shop_Item>? Click_Callback;
-
     public Color Tint = Shop_Look.Tier_Colors[0];
 
-    // A card may be set up while its row is hidden, before it wakes: it builds its views on first need.
-    private bool Built;
+    // The pill each of the card's state views is drawn as.
+    private static readonly State_Pill_Look Pill_Look = new(
+        new Vector2(0.5f, 1), new Vector2(0, -62), new Vector2(250, 92), 4, 48, 62, 30, new Vector2(170, 84), 46);
 
-    protected override void Awake() => Build();
+    protected override float Interval => Click_Interval;
 
-    private void Build()
+    protected override void Build_Views()
     {
-        if (Built)
-        {
-            return;
-        }
-
-        Built = true;
         var go = GameObject;
         var rt = GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
         float w = rt.SizeDelta.X;
-        var face = UI_Kit.Panel(rt, Tint, 44);
-        face.OutlineWidth = 6;
-        face.OutlineColor = new Color(1, 1, 1, 0.85f);
-        var button = go.AddComponent<Button>();
-        button.ActionName = nameof(Click_Button);
-        button.OnClick.Add(Click_Button);
-        go.AddComponent<Button_Juice>().Click_Sound = null;
-
-        var window = UI_Kit.Place(go, "Picture_Window", new Vector2(0.5f, 0), new Vector2(0, 24 + ((w - 48) / 2)), new Vector2(w - 48, w - 48));
-        UI_Kit.Panel(window, Shop_Look.Card_Face, 34).RaycastTarget = false;
-        Item_Icon = Shop_Item_Picture.Build(window.GameObject, new Vector2(0.5f, 0.5f), Vector2.Zero, w * 0.62f);
+        Build_Face(rt, Tint, 44, 0.85f);
+        Item_Icon = Build_Picture_Window(w, 24, 34, w * 0.62f, out _);
 
         In_Use_View = Pill(go, "In_Use_View", Shop_Look.Worn, Game_Icons.Check, "WORN", out _);
         Owned_View = Pill(go, "Owned_View", UI_Palette.Zone_2, null, "WEAR", out _);
@@ -74,25 +56,8 @@ public sealed class Shop_Item_Button_v01 : Component
         Hide_Views();
     }
 
-    private static GameObject Pill(GameObject card, string name, Color color, string? icon, string label, out Text text)
-    {
-        var rt = UI_Kit.Place(card, name, new Vector2(0.5f, 1), new Vector2(0, -62), new Vector2(250, 92));
-        var pill = UI_Kit.Panel(rt, color, 46);
-        pill.RaycastTarget = false;
-        pill.OutlineWidth = 4;
-        pill.OutlineColor = UI_Palette.Card_Edge;
-        if (icon is not null)
-        {
-            UI_Kit.Icon(UI_Kit.Place(rt.GameObject, "Icon", new Vector2(0, 0.5f), new Vector2(48, 0), new Vector2(62, 62)), icon);
-            text = UI_Kit.Label(UI_Kit.Place(rt.GameObject, "Label", new Vector2(0.5f, 0.5f), new Vector2(30, 0), new Vector2(170, 84)), label, 46);
-        }
-        else
-        {
-            text = UI_Kit.Label(rt.GameObject, "Label", label, 46);
-        }
-
-        return rt.GameObject;
-    }
+    private static GameObject Pill(GameObject card, string name, Color color, string? icon, string label, out Text text) =>
+        State_Pill.Build(card, name, color, icon, label, Pill_Look, out text);
 
     private void Hide_Views()
     {
@@ -104,22 +69,8 @@ public sealed class Shop_Item_Button_v01 : Component
         Locked_View?.SetActive(false);
     }
 
-    public void Init_Button(Shop_Item item, Action<Shop_Item>? click_callback)
+    protected override void Show_State(Shop_Item item)
     {
-        Build();
-        Shop_Item = item;
-        Click_Callback = click_callback;
-        Update_Button();
-    }
-
-    public void Update_Button()
-    {
-        var item = Shop_Item;
-        if (item is null)
-        {
-            return;
-        }
-
         Hide_Views();
         Item_Icon?.Show(item);
         Item_Icon?.Set_Dim(item.State is Shop_Item.e_Item_State.Locked or Shop_Item.e_Item_State.Level_Locked);
@@ -144,23 +95,4 @@ public sealed class Shop_Item_Button_v01 : Component
         };
         view?.SetActive(true);
     }
-
-    protected override void Update() => Click_Countdown.Tick(Shop_Item, World.Time.DeltaTime);
-
-    public void Click_Button()
-    {
-        if (!Click_Countdown.Try_Accept(Shop_Item, Click_Interval))
-        {
-            return;
-        }
-
-        if (Shop_Item!.State != Shop_Item.e_Item_State.In_Use)
-        {
-            Orvo.Audio_Control?.Play_Menu_Click();
-        }
-
-        Click_Callback?.Invoke(Shop_Item);
-    }
-
-    public Shop_Item? Get_Shop_Item() => Shop_Item;
 }

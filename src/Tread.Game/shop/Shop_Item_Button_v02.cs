@@ -13,7 +13,7 @@ namespace Tread.Game.Shop;
 /// item's card flashes its shine. After an accepted click, a card whose item waits for a
 /// video refuses clicks for <see cref="Click_Interval"/> seconds of game time.
 /// </summary>
-public sealed class Shop_Item_Button_v02 : Component
+public sealed class Shop_Item_Button_v02 : Shop_Item_Button_Base
 {
     public const float Shine_Step = 0.2f;
 
@@ -25,9 +25,6 @@ public sealed class Shop_Item_Button_v02 : Component
     public Image? Shine;
     public Shop_Item_Picture? Item_Icon;
 
-    private Shop_Item? Shop_Item;
-    private Item_Click_Countdown Click_Countdown;
-    private Action<Shop_Item>? Click_Callback;
     private Image? Face;
     private Action? Shine_Done;
     private Sequence? Shine_Sequence;
@@ -35,19 +32,10 @@ public sealed class Shop_Item_Button_v02 : Component
     /// <summary>The tier tint of the card's face; set on the template.</summary>
     public Color Tint = Shop_Look.Tier_Colors[0];
 
-    // A card may be set up while its row is hidden, before it wakes: it builds its views on first need.
-    private bool Built;
+    protected override float Interval => Click_Interval;
 
-    protected override void Awake() => Build();
-
-    private void Build()
+    protected override void Build_Views()
     {
-        if (Built)
-        {
-            return;
-        }
-
-        Built = true;
         Shine_Done = Hide_Shine;
         var go = GameObject;
         var rt = GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
@@ -59,13 +47,7 @@ public sealed class Shop_Item_Button_v02 : Component
         Shine.RaycastTarget = false;
         shine_rt.GameObject.SetActive(false);
 
-        Face = UI_Kit.Panel(rt, Tint, 44);
-        Face.OutlineWidth = 6;
-        Face.OutlineColor = new Color(1, 1, 1, 0.85f);
-        var button = go.AddComponent<Button>();
-        button.ActionName = nameof(Click_Button);
-        button.OnClick.Add(Click_Button);
-        go.AddComponent<Button_Juice>().Click_Sound = null;
+        Face = Build_Face(rt, Tint, 44, 0.85f);
 
         var inner = UI_Kit.Element(go, "Inner").Stretch(14);
         UI_Kit.Panel(inner, Shop_Look.Card_Face, 34).RaycastTarget = false;
@@ -88,22 +70,8 @@ public sealed class Shop_Item_Button_v02 : Component
         In_Use_View.SetActive(false);
     }
 
-    public void Init_Button(Shop_Item item, Action<Shop_Item>? click_callback)
+    protected override void Show_State(Shop_Item item)
     {
-        Build();
-        Shop_Item = item;
-        Click_Callback = click_callback;
-        Update_Button();
-    }
-
-    public void Update_Button()
-    {
-        var item = Shop_Item;
-        if (item is null)
-        {
-            return;
-        }
-
         In_Use_View?.SetActive(false);
         Owned_View?.SetActive(false);
         Locked_View?.SetActive(false);
@@ -122,17 +90,8 @@ public sealed class Shop_Item_Button_v02 : Component
         }
     }
 
-    protected override void Update() => Click_Countdown.Tick(Shop_Item, World.Time.DeltaTime);
-
-    public void Click_Button()
-    {
-        if (Click_Countdown.Try_Accept(Shop_Item, Click_Interval))
-        {
-            Click_Callback?.Invoke(Shop_Item!);
-        }
-    }
-
-    public Shop_Item? Get_Shop_Item() => Shop_Item;
+    // The tiered shop sounds the click itself, once it has taken the item.
+    protected override void Clicked(Shop_Item item) => Pass_On(item);
 
     /// <summary>Flashes the shine white and black twice, then hides it.</summary>
     public void Highlight_Button()

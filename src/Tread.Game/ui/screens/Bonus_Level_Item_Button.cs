@@ -57,25 +57,12 @@ public sealed class Bonus_Level_Item_Button : Component
         Coming_Soon.SetActive(false);
     }
 
-    private static GameObject View(GameObject parent, string name, Tread.Engine.Mathematics.Color color, string? icon, string label, out Text text)
-    {
-        var rt = UI_Kit.Place(parent, name, new Vector2(1, 0.5f), new Vector2(-145, 0), new Vector2(250, 110));
-        var pill = UI_Kit.Panel(rt, color, 55);
-        pill.RaycastTarget = false;
-        pill.OutlineWidth = 4;
-        pill.OutlineColor = UI_Palette.Card_Edge;
-        if (icon is not null)
-        {
-            UI_Kit.Icon(UI_Kit.Place(rt.GameObject, "Icon", new Vector2(0, 0.5f), new Vector2(55, 0), new Vector2(70, 70)), icon);
-            text = UI_Kit.Label(UI_Kit.Place(rt.GameObject, "Label", new Vector2(0.5f, 0.5f), new Vector2(35, 0), new Vector2(160, 100)), label, 52);
-        }
-        else
-        {
-            text = UI_Kit.Label(rt.GameObject, "Label", label, 52);
-        }
+    // The pill each of the button's state views is drawn as, at its right end.
+    private static readonly State_Pill_Look Pill_Look = new(
+        new Vector2(1, 0.5f), new Vector2(-145, 0), new Vector2(250, 110), 4, 55, 70, 35, new Vector2(160, 100), 52);
 
-        return rt.GameObject;
-    }
+    private static GameObject View(GameObject parent, string name, Tread.Engine.Mathematics.Color color, string? icon, string label, out Text text) =>
+        State_Pill.Build(parent, name, color, icon, label, Pill_Look, out text);
 
     public void Init_Button(Bonus_Level_List bonus_lvl_list, Action<Bonus_Level_List>? click_callback)
     {
