@@ -188,16 +188,7 @@ public sealed class Kalo_Shop_Screen : Component, Key_Screen
         }
     }
 
-    private void Clear_Menu()
-    {
-        for (int i = Buttons.Count - 1; i >= 0; i--)
-        {
-            Buttons[i].GameObject.SetActive(false);
-            World.Destroy(Buttons[i].GameObject);
-        }
-
-        Buttons.Clear();
-    }
+    private void Clear_Menu() => Shop_Menu_Buttons.Clear(World, Buttons);
 
     private void Button_Clicked(Shop_Item shop_item)
     {
@@ -207,22 +198,8 @@ public sealed class Kalo_Shop_Screen : Component, Key_Screen
 
     private void Click_Update(Shop_Item shop_item, Shop_Item.e_Item_State prev_state)
     {
-        switch (prev_state)
-        {
-            case Shop_Item.e_Item_State.Buyable:
-                Orvo.Audio_Control?.Play_Buy_Item();
-                Orvo.Analytics_Control?.Send_Buy_Now_Clicked_On_Shop(shop_item.Name);
-                break;
-            case Shop_Item.e_Item_State.RV_Locked:
-                Orvo.Audio_Control?.Play_Menu_Click();
-                Orvo.Analytics_Control?.Send_Watch_Ad_Clicked_On_Shop(shop_item.Name);
-                break;
-        }
-
-        for (int i = 0; i < Buttons.Count; i++)
-        {
-            Buttons[i].Update_Button();
-        }
+        Shop_Menu_Buttons.Sound_And_Report(shop_item, prev_state);
+        Update_Buttons();
 
         // A video that ends after the panel was closed still wins the item, but closes nothing.
         if (Auto_Hide && Is_Shown)
@@ -230,6 +207,8 @@ public sealed class Kalo_Shop_Screen : Component, Key_Screen
             Hide();
         }
     }
+
+    private void Update_Buttons() => Shop_Menu_Buttons.Update_All(Buttons);
 
     // The balance under the offers follows every purchase.
     protected override void Update()

@@ -126,16 +126,7 @@ public sealed class Shop_Screen_v01 : Component, Key_Screen
         Scroll_Rect.ScrollTo(Vector2.Zero);
     }
 
-    private void Clear_Menu()
-    {
-        for (int i = Buttons.Count - 1; i >= 0; i--)
-        {
-            Buttons[i].GameObject.SetActive(false);
-            World.Destroy(Buttons[i].GameObject);
-        }
-
-        Buttons.Clear();
-    }
+    private void Clear_Menu() => Shop_Menu_Buttons.Clear(World, Buttons);
 
     private void Button_Clicked(Shop_Item shop_item)
     {
@@ -145,33 +136,17 @@ public sealed class Shop_Screen_v01 : Component, Key_Screen
 
     private void Click_Update(Shop_Item shop_item, Shop_Item.e_Item_State prev_state)
     {
-        var audio = Orvo.Audio_Control;
-        var analytics = Orvo.Analytics_Control;
-        switch (prev_state)
+        // Taking a worn item off is answered with the menu click here.
+        if (prev_state == Shop_Item.e_Item_State.In_Use)
         {
-            case Shop_Item.e_Item_State.In_Use:
-                audio?.Play_Menu_Click();
-                break;
-            case Shop_Item.e_Item_State.Buyable:
-                audio?.Play_Buy_Item();
-                analytics?.Send_Buy_Now_Clicked_On_Shop(shop_item.Name);
-                break;
-            case Shop_Item.e_Item_State.RV_Locked:
-                audio?.Play_Menu_Click();
-                analytics?.Send_Watch_Ad_Clicked_On_Shop(shop_item.Name);
-                break;
+            Orvo.Audio_Control?.Play_Menu_Click();
         }
 
+        Shop_Menu_Buttons.Sound_And_Report(shop_item, prev_state);
         Update_Buttons();
     }
 
-    private void Update_Buttons()
-    {
-        for (int i = 0; i < Buttons.Count; i++)
-        {
-            Buttons[i].Update_Button();
-        }
-    }
+    private void Update_Buttons() => Shop_Menu_Buttons.Update_All(Buttons);
 
     public bool Main_Key() => false;
 
