@@ -61,13 +61,11 @@ public sealed class ButtonDrawingTests(WindowFixture fixture, ITestOutputHelper 
         window.BeginFrame(world);
         world.Tick(1.0 / 60);
         window.EndFrame(world);
-        string path = Path.Combine(AppContext.BaseDirectory, "screens", "button.png");
-        Assert.True(window.TryScreenshot(world, path));
-        var png = PngPixels.Load(path);
+        var png = WindowPictures.Shoot(window, world, "button.png");
         int n = 0;
         foreach (uint p in png.Pixels)
         {
-            int r = (int)(p >> 24), g = (int)((p >> 16) & 0xFF), b = (int)((p >> 8) & 0xFF);
+            var (r, g, b) = WindowPictures.Rgb(p);
             if (r > 230 && g is > 100 and < 160 && b < 40)
             {
                 n++;

@@ -1,8 +1,6 @@
-using Tread.Engine.Storage;
 using Tread.Engine.UI;
 using Tread.Game.Core;
 using Tread.Game.Host;
-using Tread.Game.Services;
 using Tread.Game.UI;
 using Xunit.Abstractions;
 
@@ -15,7 +13,7 @@ namespace Tread.Window.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class ButtonLabelTests(WindowFixture fixture, ITestOutputHelper output) : IDisposable
 {
-    private readonly string _dataDir = Directory.CreateTempSubdirectory("tread-labels-window-").FullName;
+    private readonly WindowGame _game = new("tread-labels-window-");
 
     [Fact]
     public void Every_Icon_Button_Word_Fits_Between_Its_Icon_And_Its_End()
@@ -26,18 +24,7 @@ public sealed class ButtonLabelTests(WindowFixture fixture, ITestOutputHelper ou
             return;
         }
 
-        var options = new Game_Options { Data_Dir = _dataDir, Mute = true };
-        var session = Game_Session.Start(options, fixture.Log, new MemoryPreferences(), window, configure: w =>
-        {
-            window.Attach(w);
-            Game_Services.Install(w, options, _dataDir);
-        });
-        for (int i = 0; i < 60 * 30 && Orvo.Game_Control is not { Playing: true }; i++)
-        {
-            session.World.Tick(Game_Session.Fixed_Frame);
-        }
-
-        Assert.True(Orvo.Game_Control is { Playing: true }, "no level to play");
+        var session = _game.Start_Playing(fixture, window);
         var ui = Orvo.UI_Control!;
         ui.Show_Shop_Screen();
         session.Advance(0.5);
@@ -86,15 +73,5 @@ public sealed class ButtonLabelTests(WindowFixture fixture, ITestOutputHelper ou
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
-    public void Dispose()
-    {
-        Orvo.Reset();
-        try
-        {
-            Directory.Delete(_dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _game.Dispose();
 }

@@ -1,11 +1,9 @@
 using System.Numerics;
 using Tread.Engine.Core;
 using Tread.Engine.Raylib;
-using Tread.Engine.Storage;
 using Tread.Engine.UI;
 using Tread.Game.Core;
 using Tread.Game.Host;
-using Tread.Game.Services;
 using Tread.Game.Tools;
 using Xunit.Abstractions;
 
@@ -18,9 +16,7 @@ namespace Tread.Window.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class GameFrameTests(WindowFixture fixture, ITestOutputHelper output) : IDisposable
 {
-    private readonly string _dataDir = Directory.CreateTempSubdirectory("tread-window-").FullName;
-
-    private static string OutPath(string name) => Path.Combine(AppContext.BaseDirectory, "screens", name);
+    private readonly WindowGame _game = new("tread-window-");
 
     [Theory]
     [InlineData(540, 960)]   // the default portrait window
@@ -162,26 +158,11 @@ public sealed class GameFrameTests(WindowFixture fixture, ITestOutputHelper outp
         Assert.True(screen_section());
     }
 
-    public void Dispose()
-    {
-        Orvo.Reset();
-        try
-        {
-            Directory.Delete(_dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _game.Dispose();
 
     private Game_Session Start(RaylibWindow window)
     {
-        var options = new Game_Options { Data_Dir = _dataDir, Ads = Ads_Mode.Success, Autoplay = Autoplay_Mode.Win, Mute = true };
-        var session = Game_Session.Start(options, fixture.Log, new MemoryPreferences(), window, configure: w =>
-        {
-            window.Attach(w);
-            Game_Services.Install(w, options, _dataDir);
-        });
+        var session = _game.Start(fixture, window, new Game_Options { Ads = Ads_Mode.Success, Autoplay = Autoplay_Mode.Win, Mute = true });
 
         // The bot plays the level; the test, not the bot, decides when to leave a screen.
         foreach (var c in session.World.AllComponents)
@@ -215,13 +196,7 @@ public sealed class GameFrameTests(WindowFixture fixture, ITestOutputHelper outp
     // Real frames in the window, so counters tick and animations settle as a player sees them.
     private static void Show(Game_Session session, double seconds) => session.Advance(seconds);
 
-    private PngPixels Shoot(RaylibWindow window, World world, string name)
-    {
-        string path = OutPath(name);
-        Assert.True(window.TryScreenshot(world, path));
-        output.WriteLine(path);
-        return PngPixels.Load(path);
-    }
+    private PngPixels Shoot(RaylibWindow window, World world, string name) => WindowPictures.Shoot(window, world, name, output);
 
     private static void Assert_Inside_Window(RaylibWindow window, RectTransform rt)
     {

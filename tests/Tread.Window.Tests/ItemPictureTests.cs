@@ -1,11 +1,9 @@
 using System.Numerics;
 using Tread.Engine.Core;
 using Tread.Engine.Raylib;
-using Tread.Engine.Storage;
 using Tread.Engine.UI;
 using Tread.Game.Core;
 using Tread.Game.Host;
-using Tread.Game.Services;
 using Tread.Game.Shop;
 using Tread.Game.UI;
 using Xunit.Abstractions;
@@ -22,7 +20,7 @@ public sealed class ItemPictureTests(WindowFixture fixture, ITestOutputHelper ou
 {
     private const int Columns = 6;
     private const float Cell = 170;
-    private readonly string _dataDir = Directory.CreateTempSubdirectory("tread-pictures-").FullName;
+    private readonly WindowGame _game = new("tread-pictures-");
 
     [Fact]
     public void Every_item_has_an_icon_drawn_from_its_model_and_the_giant_shows_in_the_view_and_the_preview()
@@ -33,11 +31,7 @@ public sealed class ItemPictureTests(WindowFixture fixture, ITestOutputHelper ou
             return;
         }
 
-        var session = Start(window);
-        for (int i = 0; i < 600 && Orvo.Game_Control is not { Playing: true }; i++)
-        {
-            session.World.Tick(Game_Session.Fixed_Frame);
-        }
+        var session = _game.Start_Playing(fixture, window, new Game_Options { Ads = Ads_Mode.Success, Mute = true });
 
         var pictures = Orvo.Item_Pictures!;
         var items = Orvo.Shop_Control!.Get_Shop_Items();
@@ -68,10 +62,7 @@ public sealed class ItemPictureTests(WindowFixture fixture, ITestOutputHelper ou
         Assert.All(cells, c => Assert.True(c.Picture.Texture!.IsFilled, c.Name));
         Assert.DoesNotContain(pictures.Transform.Children, t => t.GameObject.Name.StartsWith("Icon_", StringComparison.Ordinal));
 
-        string path = Path.Combine(AppContext.BaseDirectory, "screens", "item-pictures.png");
-        Assert.True(window.TryScreenshot(session.World, path));
-        output.WriteLine(path);
-        var png = PngPixels.Load(path);
+        var png = WindowPictures.Shoot(window, session.World, "item-pictures.png", output);
         foreach (var (name, rect, _) in cells)
         {
             var (colours, top) = Region(png, window, rect.CanvasRect).Variety_Of();
@@ -99,11 +90,7 @@ public sealed class ItemPictureTests(WindowFixture fixture, ITestOutputHelper ou
             return;
         }
 
-        var session = Start(window);
-        for (int i = 0; i < 600 && Orvo.Game_Control is not { Playing: true }; i++)
-        {
-            session.World.Tick(Game_Session.Fixed_Frame);
-        }
+        var session = _game.Start_Playing(fixture, window, new Game_Options { Ads = Ads_Mode.Success, Mute = true });
 
         // The level that grants the first reward of the first variant has just been completed.
         Orvo.Game_Control!.Current_Level_Index = 4;
@@ -114,10 +101,7 @@ public sealed class ItemPictureTests(WindowFixture fixture, ITestOutputHelper ou
         Assert.Equal("Crown_01", screen.Unlocked_Shop_Item!.Name);
         Assert.True(screen.Item_Image!.Texture is { IsFilled: true });
 
-        string path = Path.Combine(AppContext.BaseDirectory, "screens", "unlock-item-picture.png");
-        Assert.True(window.TryScreenshot(session.World, path));
-        output.WriteLine(path);
-        var png = PngPixels.Load(path);
+        var png = WindowPictures.Shoot(window, session.World, "unlock-item-picture.png", output);
         var rect = screen.Item_Image.GetComponent<RectTransform>()!.CanvasRect;
         var region = Region(png, window, rect);
         int gold = 0, all = 0;
@@ -126,7 +110,7 @@ public sealed class ItemPictureTests(WindowFixture fixture, ITestOutputHelper ou
             for (int x = region.X; x < region.X + region.Width; x++)
             {
                 uint p = png.At(x, y);
-                int r = (int)(p >> 24), g = (int)((p >> 16) & 0xFF), b = (int)((p >> 8) & 0xFF);
+                var (r, g, b) = WindowPictures.Rgb(p);
                 all++;
                 gold += r > 200 && g > 150 && b < 120 ? 1 : 0;
             }
@@ -138,27 +122,7 @@ public sealed class ItemPictureTests(WindowFixture fixture, ITestOutputHelper ou
         Assert.True(gold > all / 10 && colours > 30, $"the unlock screen shows no crown (gold {(double)gold / all:P0}, {colours} colours)");
     }
 
-    public void Dispose()
-    {
-        Orvo.Reset();
-        try
-        {
-            Directory.Delete(_dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
-    private Game_Session Start(RaylibWindow window)
-    {
-        var options = new Game_Options { Data_Dir = _dataDir, Ads = Ads_Mode.Success, Mute = true };
-        return Game_Session.Start(options, fixture.Log, new MemoryPreferences(), window, configure: w =>
-        {
-            window.Attach(w);
-            Game_Services.Install(w, options, _dataDir);
-        });
-    }
+    public void Dispose() => _game.Dispose();
 
     private static Pixel_Region Region(PngPixels png, RaylibWindow window, Rect r)
     {

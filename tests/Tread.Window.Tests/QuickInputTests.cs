@@ -1,11 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
 using Tread.Engine.Raylib;
-using Tread.Engine.Storage;
 using Tread.Engine.UI;
 using Tread.Game.Core;
 using Tread.Game.Host;
-using Tread.Game.Services;
 using Xunit.Abstractions;
 
 namespace Tread.Window.Tests;
@@ -17,7 +15,7 @@ namespace Tread.Window.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class QuickInputTests(WindowFixture fixture, ITestOutputHelper output) : IDisposable
 {
-    private readonly string _dataDir = Directory.CreateTempSubdirectory("tread-input-").FullName;
+    private readonly WindowGame _game = new("tread-input-");
 
     [Fact]
     public void Instant_clicks_on_resume_and_on_the_level_and_quick_escapes_all_count()
@@ -35,13 +33,8 @@ public sealed class QuickInputTests(WindowFixture fixture, ITestOutputHelper out
             return;
         }
 
-        var options = new Game_Options { Data_Dir = _dataDir, Ads = Ads_Mode.Success, Mute = true };
         // Not disposed: that would close the one window the other tests share.
-        var session = Game_Session.Start(options, fixture.Log, new MemoryPreferences(), window, configure: w =>
-        {
-            window.Attach(w);
-            Game_Services.Install(w, options, _dataDir);
-        });
+        var session = _game.Start(fixture, window, new Game_Options { Ads = Ads_Mode.Success, Mute = true });
         Pump(session, () => session.Is_Playing, 30, "a level to be played");
         var pause = Orvo.UI_Control!.Pause_Overlay!;
 
@@ -129,14 +122,5 @@ public sealed class QuickInputTests(WindowFixture fixture, ITestOutputHelper out
         }
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _game.Dispose();
 }

@@ -64,16 +64,14 @@ public sealed class RenderTextureEdgeTests(WindowFixture fixture, ITestOutputHel
             window.EndFrame(world);
         }
 
-        string path = Path.Combine(AppContext.BaseDirectory, "screens", "render-texture-edge.png");
-        Assert.True(window.TryScreenshot(world, path));
-        var png = PngPixels.Load(path);
+        var png = WindowPictures.Shoot(window, world, "render-texture-edge.png");
         int pink_below = 0, pink_above = 0;
         for (int y = 0; y < png.Height; y++)
         {
             for (int x = 0; x < png.Width; x++)
             {
                 uint p = png.At(x, y);
-                int r = (int)(p >> 24), g = (int)((p >> 16) & 0xFF), b = (int)((p >> 8) & 0xFF);
+                var (r, g, b) = WindowPictures.Rgb(p);
                 // Even a faint tint of the band counts above the middle: the upper half is white.
                 if (y < png.Height / 2 ? r > g + 6 && b > g + 6 : r > g + 30 && b > g + 30)
                 {

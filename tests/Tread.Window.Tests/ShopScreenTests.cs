@@ -5,7 +5,6 @@ using Tread.Engine.UI;
 using Tread.Game.Core;
 using Tread.Game.Gameplay;
 using Tread.Game.Host;
-using Tread.Game.Services;
 using Tread.Game.Shop;
 using Xunit.Abstractions;
 
@@ -19,7 +18,7 @@ namespace Tread.Window.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class ShopScreenTests(WindowFixture fixture, ITestOutputHelper output) : IDisposable
 {
-    private readonly string _dataDir = Directory.CreateTempSubdirectory("tread-shop-window-").FullName;
+    private readonly WindowGame _game = new("tread-shop-window-");
 
     public static TheoryData<string> Screens => new() { "tiered", "list", "offer" };
 
@@ -33,18 +32,8 @@ public sealed class ShopScreenTests(WindowFixture fixture, ITestOutputHelper out
         }
 
         var prefs = new MemoryPreferences();
-        var options = new Game_Options { Data_Dir = _dataDir, Mute = true };
-        var session = Game_Session.Start(options, fixture.Log, prefs, window, configure: w =>
-        {
-            window.Attach(w);
-            Game_Services.Install(w, options, _dataDir);
-        });
-        for (int i = 0; i < 60 * 30 && Orvo.Game_Control is not { Playing: true }; i++)
-        {
-            session.World.Tick(Game_Session.Fixed_Frame);
-        }
-
-        Assert.True(Orvo.Game_Control is { Playing: true }, "no level to play");
+        var session = _game.Start(fixture, window, new Game_Options { Mute = true }, prefs);
+        WindowGame.Run_Until_Playing(session);
         Orvo.Game_Control!.Wallet.Set_Coins(2400);
         var ui = Orvo.UI_Control!;
         RectTransform root;
@@ -67,10 +56,7 @@ public sealed class ShopScreenTests(WindowFixture fixture, ITestOutputHelper out
         }
 
         session.Advance(0.8);
-        string path = Path.Combine(AppContext.BaseDirectory, "screens", "shop-" + which + ".png");
-        Assert.True(window.TryScreenshot(session.World, path));
-        output.WriteLine(path);
-        var png = PngPixels.Load(path);
+        var png = WindowPictures.Shoot(window, session.World, "shop-" + which + ".png", output);
 
         var (colours, top) = png.Variety();
         output.WriteLine($"colours {colours}, most common {top:P0}");
@@ -96,17 +82,7 @@ public sealed class ShopScreenTests(WindowFixture fixture, ITestOutputHelper out
         Assert.True(green > 0.004, "no green button on the screen");
     }
 
-    public void Dispose()
-    {
-        Orvo.Reset();
-        try
-        {
-            Directory.Delete(_dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _game.Dispose();
 
     private static double Share(PngPixels png, Func<int, int, int, bool> match)
     {

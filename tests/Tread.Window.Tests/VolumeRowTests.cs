@@ -1,9 +1,7 @@
 using System.Numerics;
-using Tread.Engine.Storage;
 using Tread.Engine.UI;
 using Tread.Game.Core;
 using Tread.Game.Host;
-using Tread.Game.Services;
 using Xunit.Abstractions;
 
 namespace Tread.Window.Tests;
@@ -19,7 +17,7 @@ public sealed class VolumeRowTests(WindowFixture fixture, ITestOutputHelper outp
     private const int Min_Digit_Height = 12;
     private const int Min_Mark_Size = 18;
 
-    private readonly string _dataDir = Directory.CreateTempSubdirectory("tread-volume-window-").FullName;
+    private readonly WindowGame _game = new("tread-volume-window-");
 
     [Fact]
     public void The_Volume_Values_And_Their_Minus_And_Plus_Read_At_540_By_960()
@@ -30,18 +28,7 @@ public sealed class VolumeRowTests(WindowFixture fixture, ITestOutputHelper outp
             return;
         }
 
-        var options = new Game_Options { Data_Dir = _dataDir, Mute = true };
-        var session = Game_Session.Start(options, fixture.Log, new MemoryPreferences(), window, configure: w =>
-        {
-            window.Attach(w);
-            Game_Services.Install(w, options, _dataDir);
-        });
-        for (int i = 0; i < 60 * 30 && Orvo.Game_Control is not { Playing: true }; i++)
-        {
-            session.World.Tick(Game_Session.Fixed_Frame);
-        }
-
-        Assert.True(Orvo.Game_Control is { Playing: true }, "no level to play");
+        var session = _game.Start_Playing(fixture, window);
         // A window that lost its focus on the way has paused the level: the settings then open
         // from the pause panel's gear, as a player's would.
         var popup = Orvo.UI_Control!.Settings_Popup!;
@@ -57,10 +44,7 @@ public sealed class VolumeRowTests(WindowFixture fixture, ITestOutputHelper outp
         session.Advance(1.0);
         Assert.Equal(540, (int)window.Letterbox.WindowWidth);
 
-        string path = Path.Combine(AppContext.BaseDirectory, "screens", "settings-volume.png");
-        Assert.True(window.TryScreenshot(session.World, path));
-        output.WriteLine(path);
-        var png = PngPixels.Load(path);
+        var png = WindowPictures.Shoot(window, session.World, "settings-volume.png", output);
 
         var problems = new List<string>();
         foreach (var slider in new[] { popup.Music_Slider!, popup.SFX_Slider! })
@@ -90,17 +74,7 @@ public sealed class VolumeRowTests(WindowFixture fixture, ITestOutputHelper outp
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
-    public void Dispose()
-    {
-        Orvo.Reset();
-        try
-        {
-            Directory.Delete(_dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _game.Dispose();
 
     /// <summary>The corner and size, in window pixels, of the near-white ink inside <paramref name="rt"/>.</summary>
     private static (Vector2 At, (int X, int Y) Size) Ink(PngPixels png, Tread.Engine.Raylib.RaylibWindow window, RectTransform rt)
