@@ -22,7 +22,8 @@ public sealed unsafe class FontLibrary : IDisposable
 
     /// <summary>
     /// Empty texels the atlas leaves around each glyph. A glyph is drawn with <see cref="DrawPadding"/>
-    /// of them, as the atlas of the font loader would give it.
+    /// of them, as the atlas of the font loader would give it; frames measured faster on this
+    /// atlas than on the loader's (docs/performance.md has the figures).
     /// </summary>
     public const int AtlasPadding = 16;
 
