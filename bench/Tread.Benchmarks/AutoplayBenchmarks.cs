@@ -23,7 +23,7 @@ public class AutoplayBenchmarks
             Autoplay = Autoplay_Mode.Win,
             Content_Dir = Tread_Game.Default_Content_Dir,
         };
-        _session = Game_Session.Start(options, new EngineLog(), new MemoryPreferences(), configure: w => Tread.Game.Services.Game_Services.Install(w, options, null));
+        _session = Game_Session.Start(options, new EngineLog(), new MemoryPreferences(), configure: w => Tread.Game.Host.Game_Services.Install(w, options, null));
         while (Orvo.Game_Control is not { Playing: true })
         {
             _session.Step_Fixed();

@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Tread.Engine.Core;
 using Tread.Game.Content;
 using Tread.Game.Host;
+using Tread.Game.Tools;
 
 namespace Tread.Benchmarks;
 

@@ -33,7 +33,7 @@ public class LevelPlayBenchmarks
             options,
             new EngineLog(),
             new MemoryPreferences(),
-            configure: w => Tread.Game.Services.Game_Services.Install(w, options, _dataDir),
+            configure: w => Tread.Game.Host.Game_Services.Install(w, options, _dataDir),
             milliseconds: static () => Stopwatch.GetTimestamp() * (1000.0 / Stopwatch.Frequency));
     }
 

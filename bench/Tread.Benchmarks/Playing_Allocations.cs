@@ -27,7 +27,7 @@ public static class Playing_Allocations
             options,
             log,
             new MemoryPreferences(),
-            configure: w => Tread.Game.Services.Game_Services.Install(w, options, dataDir),
+            configure: w => Tread.Game.Host.Game_Services.Install(w, options, dataDir),
             milliseconds: static () => Stopwatch.GetTimestamp() * (1000.0 / Stopwatch.Frequency));
         try
         {

@@ -57,7 +57,7 @@ public class RenderBenchmarks
         _session = Game_Session.Start(options, new EngineLog(), new MemoryPreferences(), _window, configure: w =>
         {
             _window.Attach(w);
-            Tread.Game.Services.Game_Services.Install(w, options, _dataDir);
+            Tread.Game.Host.Game_Services.Install(w, options, _dataDir);
         });
         for (int i = 0; i < 60 * 30 && Orvo.Game_Control is not { Playing: true, Player_Control: not null }; i++)
         {

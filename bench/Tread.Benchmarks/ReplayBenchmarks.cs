@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Tread.Engine.Core;
 using Tread.Engine.Logging;
 using Tread.Game.Host;
+using Tread.Game.Tools;
 
 namespace Tread.Benchmarks;
 

@@ -50,7 +50,7 @@ public static class Save_Frames
             using var session = Game_Session.Start(options, log, store, shown, configure: w =>
             {
                 (shown as Tread.Engine.Raylib.RaylibWindow)?.Attach(w);
-                Tread.Game.Services.Game_Services.Install(w, options, dir);
+                Tread.Game.Host.Game_Services.Install(w, options, dir);
             });
             int frames = window ? Window_Frames : Frames;
             for (int i = 0; i < Warm_Frames; i++)

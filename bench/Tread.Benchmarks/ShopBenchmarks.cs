@@ -12,7 +12,7 @@ internal static class Shop_Session
     public static Game_Session Start()
     {
         var options = new Game_Options { Headless = true, Content_Dir = Tread_Game.Default_Content_Dir };
-        var session = Game_Session.Start(options, new EngineLog(), new MemoryPreferences(), configure: w => Tread.Game.Services.Game_Services.Install(w, options, null));
+        var session = Game_Session.Start(options, new EngineLog(), new MemoryPreferences(), configure: w => Tread.Game.Host.Game_Services.Install(w, options, null));
         while (Orvo.Game_Control is not { Playing: true })
         {
             session.Step_Fixed();

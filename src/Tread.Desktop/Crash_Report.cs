@@ -1,6 +1,7 @@
 using System.Text;
 using Tread.Engine.Logging;
 using Tread.Game.Host;
+using Tread.Game.Tools;
 
 namespace Tread.Desktop;
 

@@ -1,11 +1,12 @@
 using System.Diagnostics;
 using Tread.Engine.IO;
 using Tread.Engine.Logging;
-using Tread.Engine.Raylib;
 using Tread.Engine.Platform;
+using Tread.Engine.Raylib;
 using Tread.Engine.Storage;
 using Tread.Game.Host;
 using Tread.Game.Services;
+using Tread.Game.Tools;
 
 namespace Tread.Desktop;
 
@@ -16,7 +17,7 @@ public static class Launcher
     private static int Screenshot(Game_Session session, string path, TextWriter stderr)
     {
         const double limit = 30;
-        while (!(Tread.Game.Core.Orvo.Game_Control is { Playing: true, Player_Control: not null }))
+        while (!session.Is_Playing)
         {
             if (session.World.Time.Time > limit || session.Window.CloseRequested)
             {
@@ -228,7 +229,7 @@ public static class Launcher
         }
         catch (DataDirectoryException ex)
         {
-            stderr.WriteLine(ex.Message);
+            stderr.WriteLine("tread: " + ex.Message);
             return Script_Exit.Error;
         }
 
@@ -422,7 +423,7 @@ public static class Launcher
         string? report = Crash_Report.Write(data_dir, fault, recent, replays, log);
         string where = report is null ? "No crash report could be written (see tread.log)." : "The report is " + report;
         stderr.WriteLine("tread: " + Crash_Report.Player_Message + " " + where);
-        raylib?.Show_Message("Tread stopped because of a fault.", "Your progress is saved.", where, "Press any key to close.");
+        raylib?.ShowMessage("Tread stopped because of a fault.", "Your progress is saved.", where, "Press any key to close.");
         return Script_Exit.Error;
     }
 

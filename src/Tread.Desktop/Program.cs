@@ -34,7 +34,7 @@ var root = new RootCommand("Tread: walk the giant, one held press a step.")
     windowed, fullscreen, width, height, mute, dataDir, seed, config, ads, content, reset,
     screenshot, headless, script, autoplay, checkContent, debug, level, listLevels, record, replay, frameStats,
 };
-root.Description += Environment.NewLine + Environment.NewLine + Tread.Game.Host.Controls_Help.Text;
+root.Description += Environment.NewLine + Environment.NewLine + Tread.Game.UI.Controls_Help.Text;
 
 root.SetAction(result =>
 {

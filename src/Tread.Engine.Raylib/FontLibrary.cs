@@ -32,8 +32,8 @@ public sealed unsafe class FontLibrary : IDisposable
 
     public const string NoFontWarning = "Fonts: no usable font file found (install fonts-noto-core and fonts-droid-fallback); texts use the built-in font.";
 
-    private static readonly string[] s_latinFiles = ["NotoSans-Black.ttf", "NotoSans-ExtraBold.ttf", "NotoSans-Bold.ttf", "DejaVuSans-Bold.ttf", "LiberationSans-Bold.ttf"];
-    private static readonly string[] s_cjkFiles = ["DroidSansFallbackFull.ttf", "DroidSansFallback.ttf"];
+    private static readonly string[] LatinFiles = ["NotoSans-Black.ttf", "NotoSans-ExtraBold.ttf", "NotoSans-Bold.ttf", "DejaVuSans-Bold.ttf", "LiberationSans-Bold.ttf"];
+    private static readonly string[] CjkFiles = ["DroidSansFallbackFull.ttf", "DroidSansFallback.ttf"];
 
     private readonly EngineLog _log;
     private readonly List<Face> _faces = [];
@@ -47,8 +47,8 @@ public sealed unsafe class FontLibrary : IDisposable
     {
         _log = log;
         var files = latinPath is null || cjkPath is null ? ListFontFiles() : [];
-        AddFace(latinPath ?? Pick(files, s_latinFiles) ?? Match("sans:bold"), "Latin");
-        AddFace(cjkPath ?? Pick(files, s_cjkFiles), "CJK");
+        AddFace(latinPath ?? Pick(files, LatinFiles) ?? Match("sans:bold"), "Latin");
+        AddFace(cjkPath ?? Pick(files, CjkFiles), "CJK");
         if (_faces.Count == 0)
         {
             WarnOnce();

@@ -69,7 +69,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
         try
         {
-            _ = snd_lib_error_set_handler(&IgnoreSoundLibraryError);
+            _ = SetSoundLibraryErrorHandler(&IgnoreSoundLibraryError);
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -82,8 +82,8 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     {
     }
 
-    [DllImport("libasound.so.2")]
-    private static extern int snd_lib_error_set_handler(delegate* unmanaged[Cdecl]<sbyte*, int, sbyte*, int, sbyte*, void> handler);
+    [DllImport("libasound.so.2", EntryPoint = "snd_lib_error_set_handler")]
+    private static extern int SetSoundLibraryErrorHandler(delegate* unmanaged[Cdecl]<sbyte*, int, sbyte*, int, sbyte*, void> handler);
 
     public bool IsReady => _opened && RL.IsAudioDeviceReady();
 

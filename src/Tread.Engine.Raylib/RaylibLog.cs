@@ -15,30 +15,30 @@ internal static unsafe class RaylibLog
 {
     public const string Prefix = "raylib: ";
 
-    private static EngineLog? s_target;
+    private static EngineLog? Target;
 
     /// <summary>While true the library's lines are dropped (opening the sound device, which reports its own failure in one line).</summary>
     public static bool Quiet { get; set; }
 
     public static void Attach(EngineLog log)
     {
-        s_target = log;
+        Target = log;
         RL.SetTraceLogLevel(TraceLogLevel.Info);
         RL.SetTraceLogCallback(&OnLog);
     }
 
     public static void Detach(EngineLog log)
     {
-        if (ReferenceEquals(s_target, log))
+        if (ReferenceEquals(Target, log))
         {
-            s_target = null;
+            Target = null;
         }
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnLog(int level, sbyte* text, sbyte* args)
     {
-        var log = s_target;
+        var log = Target;
         if (log is null || Quiet)
         {
             return;

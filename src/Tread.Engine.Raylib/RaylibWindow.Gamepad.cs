@@ -22,7 +22,7 @@ public sealed partial class RaylibWindow
     /// <summary>The pads as the driver sees them this frame.</summary>
     private sealed class RaylibGamepads : IGamepadSource
     {
-        private static readonly (GamepadButton Button, PadButtons Pad)[] s_buttons =
+        private static readonly (GamepadButton Button, PadButtons Pad)[] Buttons =
         [
             (GamepadButton.RightFaceDown, PadButtons.A),
             (GamepadButton.RightFaceRight, PadButtons.B),
@@ -45,11 +45,11 @@ public sealed partial class RaylibWindow
             }
 
             var buttons = PadButtons.None;
-            for (int i = 0; i < s_buttons.Length; i++)
+            for (int i = 0; i < Buttons.Length; i++)
             {
-                if (RL.IsGamepadButtonDown(slot, s_buttons[i].Button))
+                if (RL.IsGamepadButtonDown(slot, Buttons[i].Button))
                 {
-                    buttons |= s_buttons[i].Pad;
+                    buttons |= Buttons[i].Pad;
                 }
             }
 

@@ -12,7 +12,7 @@ public sealed partial class RaylibWindow
     /// player presses a key or a button, or closes the window. Lines wider than the window wrap
     /// at path separators and spaces.
     /// </summary>
-    public void Show_Message(params string[] lines)
+    public void ShowMessage(params string[] lines)
     {
         if (_disposed || !RL.IsWindowReady())
         {

@@ -24,8 +24,8 @@ public sealed partial class RaylibWindow : IGameWindow
 {
     public const string NoDisplayMessage = "No display: use xvfb-run -a ./tread, or --headless.";
 
-    private static readonly (Key Key, KeyboardKey Raylib)[] s_keys = BuildKeys();
-    private static readonly Key?[] s_keyOf = BuildKeyLookup();
+    private static readonly (Key Key, KeyboardKey Raylib)[] KeyTable = BuildKeys();
+    private static readonly Key?[] KeyOfRaylib = BuildKeyLookup();
 
     private readonly EngineLog _log;
     private readonly SceneRenderer _scene;
@@ -231,10 +231,10 @@ public sealed partial class RaylibWindow : IGameWindow
 
         if (!WindowEventHook.Installed)
         {
-            Poll_State_As_Events(mouse);
+            PollStateAsEvents(mouse);
         }
 
-        Apply_Queued_Events(input, box);
+        ApplyQueuedEvents(input, box);
         if (mouse != _lastMouse)
         {
             _lastMouse = mouse;
@@ -255,7 +255,7 @@ public sealed partial class RaylibWindow : IGameWindow
         }
 
         _finger.Pad = PollGamepads(input, RL.GetFrameTime());
-        Update_Finger(input);
+        UpdateFinger(input);
         return RL.GetFrameTime();
     }
 
@@ -264,7 +264,7 @@ public sealed partial class RaylibWindow : IGameWindow
     /// came. A press and its release within one frame are a press in this frame and a release in
     /// the next, so a quick click or tap is never lost and still reads as a press and a release.
     /// </summary>
-    private void Apply_Queued_Events(Input.InputSystem input, Letterbox box)
+    private void ApplyQueuedEvents(Input.InputSystem input, Letterbox box)
     {
         Span<WindowInputEvent> events = stackalloc WindowInputEvent[64];
         int n = WindowEventHook.Peek(events);
@@ -299,11 +299,11 @@ public sealed partial class RaylibWindow : IGameWindow
                 }
 
                 _finger.Mouse = e.Down;
-                Update_Finger(input);
+                UpdateFinger(input);
                 continue;
             }
 
-            if (e.Code >= 0 && e.Code < s_keyOf.Length && s_keyOf[e.Code] is { } key)
+            if (e.Code >= 0 && e.Code < KeyOfRaylib.Length && KeyOfRaylib[e.Code] is { } key)
             {
                 if (e.Down)
                 {
@@ -317,7 +317,7 @@ public sealed partial class RaylibWindow : IGameWindow
                 if (key == Key.Space)
                 {
                     _finger.Space = e.Down && input.SpaceActsAsFinger;
-                    Update_Finger(input);
+                    UpdateFinger(input);
                 }
             }
         }
@@ -330,7 +330,7 @@ public sealed partial class RaylibWindow : IGameWindow
     }
 
     // Without the event hook, the per-frame state is turned into events (short clicks can be lost).
-    private void Poll_State_As_Events(Vector2 mouse)
+    private void PollStateAsEvents(Vector2 mouse)
     {
         bool down = RL.IsMouseButtonDown(MouseButton.Left) || RL.GetTouchPointCount() > 0;
         if (down != _polledMouseDown)
@@ -351,9 +351,9 @@ public sealed partial class RaylibWindow : IGameWindow
             }
         }
 
-        for (int i = 0; i < s_keys.Length; i++)
+        for (int i = 0; i < KeyTable.Length; i++)
         {
-            var rk = (int)s_keys[i].Raylib;
+            var rk = (int)KeyTable[i].Raylib;
             if (!_wentDown.Contains(rk) && RL.IsKeyReleased((KeyboardKey)rk))
             {
                 WindowEventHook.Push(new WindowInputEvent(true, rk, false, mouse));
@@ -362,7 +362,7 @@ public sealed partial class RaylibWindow : IGameWindow
     }
 
     // Mouse, touch, Space and a pad's A are all the one finger: down when the first goes down, up when the last lets go.
-    private void Update_Finger(Input.InputSystem input) => _finger.Update(input, _lastPointer);
+    private void UpdateFinger(Input.InputSystem input) => _finger.Update(input, _lastPointer);
 
     public void EndFrame(World world)
     {
@@ -499,7 +499,7 @@ public sealed partial class RaylibWindow : IGameWindow
     private static Key?[] BuildKeyLookup()
     {
         var lookup = new Key?[512];
-        foreach (var (key, rk) in s_keys)
+        foreach (var (key, rk) in KeyTable)
         {
             lookup[(int)rk] = key;
         }

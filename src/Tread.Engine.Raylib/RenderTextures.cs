@@ -81,6 +81,10 @@ internal sealed class RenderTextures(FontLibrary fonts, SceneRenderer scene) : I
         {
             gpu = RL.LoadRenderTexture(Math.Max(1, target.Width), Math.Max(1, target.Height));
             RL.SetTextureFilter(gpu.Texture, TextureFilter.Bilinear);
+
+            // Clamped, so a picture drawn at a size that is not its own never blends its far edge
+            // into the near one (a thin line of the figure's feet or shoulders along the top).
+            RL.SetTextureWrap(gpu.Texture, TextureWrap.Clamp);
             _live[target] = gpu;
             _seen.Add(target);
         }

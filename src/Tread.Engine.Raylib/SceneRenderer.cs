@@ -36,7 +36,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>A shadow has faded out this high above the ground.</summary>
     public const float ShadowFadeHeight = 6f;
 
-    private static readonly Mathematics.Color s_shadowColor = new(0.05f, 0.08f, 0.12f, 0.38f);
+    private static readonly Mathematics.Color ShadowColor = new(0.05f, 0.08f, 0.12f, 0.38f);
 
     private readonly Mesh[] _meshes;
     private readonly LitShader _shader;
@@ -356,7 +356,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int s = 0; s < _shadowCount; s++)
         {
             ref readonly var sh = ref _shadows[s];
-            float alpha = s_shadowColor.A * sh.Fade;
+            float alpha = ShadowColor.A * sh.Fade;
             _shadowPoints[0] = sh.Centre;
             for (int i = 0; i < ShadowSegments; i++)
             {
@@ -368,9 +368,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 float fog = Math.Clamp((Vector3.Distance(_shadowPoints[i], eye) - fogStart) / fogSpan, 0, 1);
                 fog *= fog;
                 _shadowColors[i] = LitShader.ToRl(new Mathematics.Color(
-                    s_shadowColor.R + ((fogColor.R - s_shadowColor.R) * fog),
-                    s_shadowColor.G + ((fogColor.G - s_shadowColor.G) * fog),
-                    s_shadowColor.B + ((fogColor.B - s_shadowColor.B) * fog),
+                    ShadowColor.R + ((fogColor.R - ShadowColor.R) * fog),
+                    ShadowColor.G + ((fogColor.G - ShadowColor.G) * fog),
+                    ShadowColor.B + ((fogColor.B - ShadowColor.B) * fog),
                     alpha));
             }
 

@@ -18,12 +18,15 @@ namespace Tread.Engine.Raylib;
 internal sealed class UiRenderer(FontLibrary fonts, RenderTextures textures)
 {
     private const float PressedScale = 0.95f;
+    private static readonly IconLibrary NoIcons = new();
     private Letterbox _box;
     private Rectangle _clip;
+    private IconLibrary? _icons;
 
     public void Draw(World world, in Letterbox box)
     {
         _box = box;
+        _icons = IconLibrary.Of(world);
         var vp = box.Viewport;
         _clip = new Rectangle(vp.X, vp.Y, vp.Width, vp.Height);
         var canvases = world.Ui.Canvases;
@@ -211,7 +214,7 @@ internal sealed class UiRenderer(FontLibrary fonts, RenderTextures textures)
 
                 break;
             case ImageShape.Icon:
-                Icons.Draw(img.Icon, r, img.Color, alpha, dim);
+                (_icons ?? NoIcons).Draw(RaylibIconCanvas.Instance, img.Icon, new Rect(r.X, r.Y, r.Width, r.Height), new IconTint(img.Color, alpha, dim));
                 break;
         }
     }

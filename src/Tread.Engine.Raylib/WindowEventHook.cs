@@ -24,16 +24,16 @@ internal static unsafe class WindowEventHook
 {
     private const int Capacity = 256;
 
-    private static readonly WindowInputEvent[] s_events = new WindowInputEvent[Capacity];
-    private static int s_count;
-    private static bool s_overflowed;
-    private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> s_nextMouse;
-    private static delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> s_nextKey;
+    private static readonly WindowInputEvent[] Events = new WindowInputEvent[Capacity];
+    private static int EventCount;
+    private static bool Overflowed;
+    private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> NextMouseHandler;
+    private static delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> NextKeyHandler;
 
     public static bool Installed { get; private set; }
 
     /// <summary>Events heard since the last <see cref="Take"/>, oldest first.</summary>
-    public static int Count => s_count;
+    public static int Count => EventCount;
 
     /// <summary>Installs the hook on the open window; logs why not when it cannot.</summary>
     public static void Install(EngineLog log)
@@ -59,33 +59,33 @@ internal static unsafe class WindowEventHook
     public static void Uninstall()
     {
         Installed = false;
-        s_count = 0;
-        s_overflowed = false;
-        s_nextMouse = null;
-        s_nextKey = null;
+        EventCount = 0;
+        Overflowed = false;
+        NextMouseHandler = null;
+        NextKeyHandler = null;
     }
 
     /// <summary>Copies up to <paramref name="into"/>.Length waiting events, oldest first, without removing them.</summary>
     public static int Peek(Span<WindowInputEvent> into)
     {
-        int n = Math.Min(into.Length, s_count);
-        s_events.AsSpan(0, n).CopyTo(into);
+        int n = Math.Min(into.Length, EventCount);
+        Events.AsSpan(0, n).CopyTo(into);
         return n;
     }
 
     /// <summary>Removes the <paramref name="n"/> oldest events; the rest wait for the next frame.</summary>
     public static void Take(int n)
     {
-        n = Math.Clamp(n, 0, s_count);
-        Array.Copy(s_events, n, s_events, 0, s_count - n);
-        s_count -= n;
+        n = Math.Clamp(n, 0, EventCount);
+        Array.Copy(Events, n, Events, 0, EventCount - n);
+        EventCount -= n;
     }
 
     /// <summary>True once if events were dropped because the queue was full.</summary>
     public static bool TakeOverflow()
     {
-        bool o = s_overflowed;
-        s_overflowed = false;
+        bool o = Overflowed;
+        Overflowed = false;
         return o;
     }
 
@@ -94,13 +94,13 @@ internal static unsafe class WindowEventHook
 
     private static void Add(in WindowInputEvent e)
     {
-        if (s_count >= Capacity)
+        if (EventCount >= Capacity)
         {
-            s_overflowed = true;
+            Overflowed = true;
             return;
         }
 
-        s_events[s_count++] = e;
+        Events[EventCount++] = e;
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
@@ -111,9 +111,9 @@ internal static unsafe class WindowEventHook
             Add(new WindowInputEvent(false, button, action == 1, RL.GetMousePosition()));
         }
 
-        if (s_nextMouse != null)
+        if (NextMouseHandler != null)
         {
-            s_nextMouse(window, button, action, mods);
+            NextMouseHandler(window, button, action, mods);
         }
     }
 
@@ -126,9 +126,9 @@ internal static unsafe class WindowEventHook
             Add(new WindowInputEvent(true, key, action == 1, default));
         }
 
-        if (s_nextKey != null)
+        if (NextKeyHandler != null)
         {
-            s_nextKey(window, key, scancode, action, mods);
+            NextKeyHandler(window, key, scancode, action, mods);
         }
     }
 
@@ -165,8 +165,8 @@ internal static unsafe class WindowEventHook
             return "no window";
         }
 
-        s_nextMouse = setMouse(window, &OnMouseButton);
-        s_nextKey = setKey(window, &OnKey);
+        NextMouseHandler = setMouse(window, &OnMouseButton);
+        NextKeyHandler = setKey(window, &OnKey);
         return null;
     }
 

@@ -1,6 +1,7 @@
 using Tread.Engine.Audio;
 using Tread.Engine.Logging;
 using Tread.Engine.Raylib;
+using Tread.Game.Audio;
 using Xunit.Abstractions;
 
 namespace Tread.Window.Tests;
@@ -17,16 +18,16 @@ public sealed class AudioDeviceTests(WindowFixture fixture, ITestOutputHelper ou
         RaylibLog.Attach(log);
         using var device = new RaylibAudioDevice(log);
         output.WriteLine(device.IsReady ? "sound device ready" : "no sound device");
-        var clips = SoundSynth.MakeAll();
+        var clips = Game_Sounds.Make_All();
         device.Preload(clips.Values);
         foreach (var clip in clips.Values)
         {
             device.Play(clip, 0.01f, 1.05f);
         }
 
-        device.StartMusic(clips[SoundSynth.MusicLoopName], 0.01f);
+        device.StartMusic(clips[Game_Sounds.Music_Loop], 0.01f);
         device.Update();
-        Assert.Same(clips[SoundSynth.MusicLoopName], device.Music);
+        Assert.Same(clips[Game_Sounds.Music_Loop], device.Music);
         device.StopMusic();
         // The window's log gets the library's lines again.
         RaylibLog.Attach(fixture.Log);
@@ -38,7 +39,7 @@ public sealed class AudioDeviceTests(WindowFixture fixture, ITestOutputHelper ou
         {
             Assert.Equal(1, capture.Count(RaylibAudioDevice.NoDeviceLine));
             Assert.Equal(0, capture.Count("AUDIO"));
-            Assert.False(device.IsPlaying(clips["Bell_01"]));
+            Assert.False(device.IsPlaying(clips[Game_Sounds.Bell_01]));
         }
     }
 
@@ -49,7 +50,7 @@ public sealed class AudioDeviceTests(WindowFixture fixture, ITestOutputHelper ou
         var capture = new CapturingLogSink();
         log.AddSink(capture);
         using var device = new RaylibAudioDevice(log, mute: true);
-        device.Play(SoundSynth.Make("Menu_Click"), 1, 1);
+        device.Play(Game_Sounds.Make(Game_Sounds.Menu_Click), 1, 1);
         Assert.False(device.IsReady);
         Assert.True(capture.Contains(RaylibAudioDevice.MutedLine));
     }

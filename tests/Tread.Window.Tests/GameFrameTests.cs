@@ -6,6 +6,7 @@ using Tread.Engine.UI;
 using Tread.Game.Core;
 using Tread.Game.Host;
 using Tread.Game.Services;
+using Tread.Game.Tools;
 using Xunit.Abstractions;
 
 namespace Tread.Window.Tests;
@@ -52,7 +53,7 @@ public sealed class GameFrameTests(WindowFixture fixture, ITestOutputHelper outp
     private void Played_Frame(RaylibWindow window, int width, int height)
     {
         var session = Start(window);
-        Run_Until(session, () => Orvo.Game_Control is { Playing: true, Player_Control: not null }, 30, "a level to be played");
+        Run_Until(session, () => session.Is_Playing, 30, "a level to be played");
         Show(session, 1.0);
         var png = Shoot(window, session.World, $"game-playing-{width}x{height}.png");
         output.WriteLine($"window {window.Letterbox.WindowWidth}x{window.Letterbox.WindowHeight}, picture {png.Width}x{png.Height}");

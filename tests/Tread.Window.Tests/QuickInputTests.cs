@@ -42,7 +42,7 @@ public sealed class QuickInputTests(WindowFixture fixture, ITestOutputHelper out
             window.Attach(w);
             Game_Services.Install(w, options, _dataDir);
         });
-        Pump(session, () => Orvo.Game_Control is { Playing: true, Player_Control: not null }, 30, "a level to be played");
+        Pump(session, () => session.Is_Playing, 30, "a level to be played");
         var pause = Orvo.UI_Control!.Pause_Overlay!;
 
         int resumed = 0;

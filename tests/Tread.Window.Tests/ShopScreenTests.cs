@@ -45,7 +45,7 @@ public sealed class ShopScreenTests(WindowFixture fixture, ITestOutputHelper out
         }
 
         Assert.True(Orvo.Game_Control is { Playing: true }, "no level to play");
-        Orvo.Game_Control!.Coins = 2400;
+        Orvo.Game_Control!.Wallet.Set_Coins(2400);
         var ui = Orvo.UI_Control!;
         RectTransform root;
         switch (which)

@@ -115,7 +115,7 @@ public sealed class RumbleHaptics(World world, ScreenRumble rumble) : IHaptics
 {
     public const string LogPrefix = "Haptic: ";
 
-    private static readonly string[] s_lines = BuildLines();
+    private static readonly string[] LogLines = BuildLines();
 
     public ScreenRumble Rumble { get; } = rumble;
 
@@ -123,7 +123,7 @@ public sealed class RumbleHaptics(World world, ScreenRumble rumble) : IHaptics
     {
         var (strength, duration) = Feel(request.Type);
         Rumble.Kick(world.Time.UnscaledTime, strength, duration);
-        world.Log.Write(LogLevel.Info, s_lines[(int)request.Type]);
+        world.Log.Write(LogLevel.Info, LogLines[(int)request.Type]);
     }
 
     /// <summary>How strongly and how long each type shakes the screen.</summary>

@@ -81,19 +81,19 @@ public sealed class SilentAudio : IAudioDevice
             _loops[clip] = Math.Min(volume, 1);
             if (!was)
             {
-                Record_Loop("start " + clip.Name);
+                RecordLoop("start " + clip.Name);
             }
         }
         else if (was)
         {
             _loops.Remove(clip);
-            Record_Loop("stop " + clip.Name);
+            RecordLoop("stop " + clip.Name);
         }
     }
 
     public bool IsLooping(SoundClip clip) => _loops.ContainsKey(clip);
 
-    private void Record_Loop(string text)
+    private void RecordLoop(string text)
     {
         if (_loopEvents.Count >= MaxRecords)
         {

@@ -44,7 +44,7 @@ public sealed record MusicStyle(
     MusicVoice Voice,
     MusicDrums Drums,
     bool Pad,
-    bool Walking_Bass);
+    bool WalkingBass);
 
 /// <summary>Makes a seamless background loop from a <see cref="MusicStyle"/>: eight bars of four beats.</summary>
 public static class MusicSynth
@@ -66,20 +66,20 @@ public static class MusicSynth
         for (int bar = 0; bar < Bars; bar++)
         {
             int degree = style.Chords[bar % style.Chords.Length];
-            float bar_at = bar * 4 * beat;
+            float barAt = bar * 4 * beat;
             if (style.Pad)
             {
                 for (int k = 0; k < 3; k++)
                 {
-                    Add(b, bar_at, 4.4f * beat, Note(style, degree + (2 * k), -1), MusicVoice.Reed, 0.07f, pad: true);
+                    Add(b, barAt, 4.4f * beat, Note(style, degree + (2 * k), -1), MusicVoice.Reed, 0.07f, pad: true);
                 }
             }
 
             // Bass: the root on the beat, walking up to the fifth when the style walks.
             for (int q = 0; q < 4; q++)
             {
-                int step = style.Walking_Bass ? new[] { 0, 2, 4, 2 }[q] : (q % 2 == 0 ? 0 : 4);
-                Add(b, bar_at + (q * beat), 0.9f * beat, Note(style, degree + step, -2), MusicVoice.Pulse, 0.16f, pad: false);
+                int step = style.WalkingBass ? new[] { 0, 2, 4, 2 }[q] : (q % 2 == 0 ? 0 : 4);
+                Add(b, barAt + (q * beat), 0.9f * beat, Note(style, degree + step, -2), MusicVoice.Pulse, 0.16f, pad: false);
             }
 
             // The tune, one eighth note a slot.
@@ -88,11 +88,11 @@ public static class MusicSynth
                 int t = style.Tune[((bar * 8) + e) % style.Tune.Length];
                 if (t >= 0)
                 {
-                    Add(b, bar_at + (e * beat / 2), 0.9f * beat, Note(style, degree + t, 0), style.Voice, 0.22f, pad: false);
+                    Add(b, barAt + (e * beat / 2), 0.9f * beat, Note(style, degree + t, 0), style.Voice, 0.22f, pad: false);
                 }
             }
 
-            Drums(b, style.Drums, bar_at, beat, bar);
+            Drums(b, style.Drums, barAt, beat, bar);
         }
 
         return new SoundClip("Music_" + style.Name, ToPcm(b, 0.3f), rate);
@@ -150,13 +150,13 @@ public static class MusicSynth
         }
     }
 
-    private static void Drums(float[] b, MusicDrums drums, float bar_at, float beat, int bar)
+    private static void Drums(float[] b, MusicDrums drums, float barAt, float beat, int bar)
     {
         int rate = SoundSynth.SampleRate;
         uint noise = (uint)(bar * 7919) | 1;
         for (int e = 0; e < 8; e++)
         {
-            float at = bar_at + (e * beat / 2);
+            float at = barAt + (e * beat / 2);
             if ((drums & MusicDrums.Kick) != 0 && e % 2 == 0)
             {
                 int start = (int)(at * rate);

@@ -12,8 +12,8 @@ namespace Tread.Engine.Core;
 /// </summary>
 internal static class Cloner
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_fields = new();
-    private static readonly MethodInfo s_memberwise = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly MethodInfo ShallowCopy = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
     public static GameObject Clone(GameObject original, Scene scene, Transform? parent, bool worldPositionStays)
     {
@@ -61,7 +61,7 @@ internal static class Cloner
                 continue;
             }
 
-            var cc = (Component)s_memberwise.Invoke(c, null)!;
+            var cc = (Component)ShallowCopy.Invoke(c, null)!;
             cc.GameObject = null!;
             cc.IsAwake = false;
             cc.IsStarted = false;
@@ -125,7 +125,7 @@ internal static class Cloner
         }
     }
 
-    private static FieldInfo[] FieldsOf(Type type) => s_fields.GetOrAdd(type, static t =>
+    private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
     {
         var list = new List<FieldInfo>();
         for (var x = t; x is not null && x != typeof(Component); x = x.BaseType)

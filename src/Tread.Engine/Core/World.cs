@@ -44,7 +44,7 @@ public interface IFrameSystem
 /// </summary>
 public sealed class World
 {
-    private static readonly ConcurrentDictionary<Type, TypeInfo> s_types = new();
+    private static readonly ConcurrentDictionary<Type, TypeInfo> TypeCache = new();
 
     private readonly List<Scene> _scenes = [];
     private readonly List<Component> _fixed = [];
@@ -475,7 +475,7 @@ public sealed class World
                 continue;
             }
 
-            var info = s_types.GetOrAdd(c.GetType(), TypeInfo.Of);
+            var info = TypeCache.GetOrAdd(c.GetType(), TypeInfo.Of);
             Insert(_all, c, 0);
             if (info.HasFixedUpdate)
             {
@@ -508,7 +508,7 @@ public sealed class World
         list.Insert(i, c);
     }
 
-    private static int OrderOf(Component c) => s_types.GetOrAdd(c.GetType(), TypeInfo.Of).Order;
+    private static int OrderOf(Component c) => TypeCache.GetOrAdd(c.GetType(), TypeInfo.Of).Order;
 
     private static int CompareOrder(Component a, Component b)
     {

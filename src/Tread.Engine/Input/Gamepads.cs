@@ -62,7 +62,7 @@ public sealed class GamepadInput
     /// <summary>The most pads read at once.</summary>
     public const int MaxPads = 4;
 
-    private static readonly (PadButtons Button, Key Key)[] s_padKeys =
+    private static readonly (PadButtons Button, Key Key)[] PadKeys =
     [
         (PadButtons.B, Key.Escape),
         (PadButtons.Start, Key.Escape),
@@ -115,9 +115,9 @@ public sealed class GamepadInput
             }
 
             var was = _held[pad];
-            for (int i = 0; i < s_padKeys.Length; i++)
+            for (int i = 0; i < PadKeys.Length; i++)
             {
-                var (button, key) = s_padKeys[i];
+                var (button, key) = PadKeys[i];
                 bool now = state.Has(button);
                 if (now && (was & button) == 0)
                 {
@@ -170,9 +170,9 @@ public sealed class GamepadInput
     /// <summary>A pad pulled out lets go of the keys it held, so nothing stays pressed.</summary>
     private void Release(int pad, InputSystem input)
     {
-        for (int i = 0; i < s_padKeys.Length; i++)
+        for (int i = 0; i < PadKeys.Length; i++)
         {
-            var (button, key) = s_padKeys[i];
+            var (button, key) = PadKeys[i];
             if ((_held[pad] & button) != 0)
             {
                 input.PushKeyUp(key);

@@ -245,14 +245,14 @@ public sealed class PhysicsWorld : IFixedStepSystem
         var axis = ToJ(Vector3.Normalize(b.Transform.TransformDirection(b.Axis)));
         if (b.Joint == JointKind.Hinge)
         {
-            _ = new HingeJoint(w, pb, body, anchor, axis, AngularLimit.FromDegree(b.Limit_Min, b.Limit_Max), JointDrive.None);
+            _ = new HingeJoint(w, pb, body, anchor, axis, AngularLimit.FromDegree(b.LimitMin, b.LimitMax), JointDrive.None);
             return true;
         }
 
         var socket = w.CreateConstraint<BallSocket>(pb, body);
         socket.Initialize(anchor);
         var cone = w.CreateConstraint<ConeLimit>(pb, body);
-        cone.Initialize(axis, AngularLimit.FromDegree(0, MathF.Max(MathF.Abs(b.Limit_Min), MathF.Abs(b.Limit_Max))));
+        cone.Initialize(axis, AngularLimit.FromDegree(0, MathF.Max(MathF.Abs(b.LimitMin), MathF.Abs(b.LimitMax))));
         var twist = w.CreateConstraint<TwistAngle>(pb, body);
         twist.Initialize(axis, axis, AngularLimit.FromDegree(-b.Twist, b.Twist));
         return true;

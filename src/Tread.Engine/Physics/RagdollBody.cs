@@ -56,10 +56,10 @@ public sealed class RagdollBody : Component
     public Vector3 Axis { get; set; } = Vector3.UnitY;
 
     /// <summary>Ball: largest swing in degrees. Hinge: lowest angle in degrees.</summary>
-    public float Limit_Min { get; set; } = -45f;
+    public float LimitMin { get; set; } = -45f;
 
     /// <summary>Hinge: highest angle in degrees. Ball: the cone's half angle is the larger of the two magnitudes.</summary>
-    public float Limit_Max { get; set; } = 45f;
+    public float LimitMax { get; set; } = 45f;
 
     /// <summary>Ball: twist allowed either way about the axis, in degrees.</summary>
     public float Twist { get; set; } = 20f;
@@ -92,18 +92,18 @@ public sealed class RagdollBody : Component
     internal Vector3 PendingImpulse { get; set; }
 
     /// <summary>The local pose the bone had when the body was made; a stood-up giant goes back to it.</summary>
-    public Vector3 Rest_Position { get; private set; }
+    public Vector3 RestPosition { get; private set; }
 
-    public Quaternion Rest_Rotation { get; private set; } = Quaternion.Identity;
+    public Quaternion RestRotation { get; private set; } = Quaternion.Identity;
 
     /// <summary>Adds a push to the body at the next physics step (a trip, a knock).</summary>
     public void Push(Vector3 impulse) => PendingImpulse += impulse;
 
     /// <summary>Puts the bone back to the local pose it had when it woke.</summary>
-    public void Reset_Pose()
+    public void ResetPose()
     {
-        Transform.LocalPosition = Rest_Position;
-        Transform.LocalRotation = Rest_Rotation;
+        Transform.LocalPosition = RestPosition;
+        Transform.LocalRotation = RestRotation;
         HasLast = false;
         Velocity = Vector3.Zero;
     }
@@ -113,8 +113,8 @@ public sealed class RagdollBody : Component
         // A copy made by Instantiate gets a physics body of its own.
         Body = null;
         HasLast = false;
-        Rest_Position = Transform.LocalPosition;
-        Rest_Rotation = Transform.LocalRotation;
+        RestPosition = Transform.LocalPosition;
+        RestRotation = Transform.LocalRotation;
     }
 
     protected internal override void OnEnable() => PhysicsWorld.Of(World).Add(this);

@@ -26,7 +26,7 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
     public const int MinWidth = 180;
     public const int MinHeight = 320;
 
-    private static readonly JsonSerializerOptions s_json = new()
+    private static readonly JsonSerializerOptions JsonOptions = new()
     {
         PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower,
         UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
@@ -87,7 +87,7 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
                 return null;
             }
 
-            var p = JsonSerializer.Deserialize<WindowPlacement>(text, s_json);
+            var p = JsonSerializer.Deserialize<WindowPlacement>(text, JsonOptions);
             if (p is null || p.Width <= 0 || p.Height <= 0 || p.Width > 32768 || p.Height > 32768)
             {
                 problem = $"{FileName} holds no usable window size; the window opens at its default place";
@@ -118,7 +118,7 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
 
         try
         {
-            File.WriteAllText(tmp, JsonSerializer.Serialize(this, s_json));
+            File.WriteAllText(tmp, JsonSerializer.Serialize(this, JsonOptions));
             File.Move(tmp, path, overwrite: true);
             return true;
         }

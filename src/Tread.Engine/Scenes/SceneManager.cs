@@ -145,7 +145,7 @@ public sealed class SceneManager(World world, ISceneSource? source)
     /// </summary>
     public bool Prepare(string name)
     {
-        Drop_Prepared();
+        DropPrepared();
         if (!IsSafeName(name) || Source is null)
         {
             return false;
@@ -170,7 +170,7 @@ public sealed class SceneManager(World world, ISceneSource? source)
     /// <summary>The scene built ahead and not loaded yet, if any.</summary>
     public Scene? Prepared => _prepared;
 
-    private void Drop_Prepared()
+    private void DropPrepared()
     {
         if (_prepared is { } old)
         {
@@ -203,7 +203,7 @@ public sealed class SceneManager(World world, ISceneSource? source)
         }
         else
         {
-            Drop_Prepared();
+            DropPrepared();
             scene = world.NewScene(op.Name);
             try
             {

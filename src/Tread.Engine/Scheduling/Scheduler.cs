@@ -53,7 +53,7 @@ public sealed class Scheduler
     // Room made up front for the routines and deferred calls of a busy moment, so the first
     // ones of a run grow nothing.
     private const int Room = 32;
-    private const int Spare_Calls = 8;
+    private const int SpareCalls = 8;
 
     private readonly World _world;
     private readonly List<Routine> _routines = new(Room);
@@ -63,7 +63,7 @@ public sealed class Scheduler
     public Scheduler(World world)
     {
         _world = world;
-        for (int i = 0; i < Spare_Calls; i++)
+        for (int i = 0; i < SpareCalls; i++)
         {
             _spare.Push(new Routine(null!, null) { IsDone = true, Reusable = true });
         }

@@ -31,13 +31,14 @@ public sealed class AdOverlayService : IAdService
     public const int CanvasOrder = 10_000;
 
     private readonly World _world;
-    private AdOverlay? _overlay;
+    private readonly ModalOverlayHost<AdOverlay> _host;
     private Action<AdResult>? _pending;
-    private bool _inputWasBlocked;
 
-    public AdOverlayService(World world, AdMode mode = AdMode.Interactive, AdOverlayTiming? timing = null)
+    /// <param name="clip">What the video frame shows (the game's own clip); none leaves the frame plain.</param>
+    public AdOverlayService(World world, AdMode mode = AdMode.Interactive, AdOverlayTiming? timing = null, IAdClip? clip = null)
     {
         _world = world;
+        _host = new ModalOverlayHost<AdOverlay>(world, SceneName, s => AdOverlay.Build(s, clip));
         Mode = mode;
         Timing = timing ?? AdOverlayTiming.Window;
     }
@@ -52,7 +53,7 @@ public sealed class AdOverlayService : IAdService
     public string? Placement { get; private set; }
 
     /// <summary>The overlay's objects (made at the first request), for tools and tests.</summary>
-    public AdOverlay? Overlay => _overlay;
+    public AdOverlay? Overlay => _host.Overlay;
 
     public bool ShowRewarded(string placement, Action<AdResult> completed)
     {
@@ -64,16 +65,15 @@ public sealed class AdOverlayService : IAdService
 
         _pending = completed;
         Placement = placement;
-        var overlay = Ensure_Overlay();
+        var overlay = _host.Ensure();
         if (Mode == AdMode.NoFill)
         {
-            overlay.Show_No_Fill(Timing.NoFillMessageSeconds);
+            overlay.ShowNoFill(Timing.NoFillMessageSeconds);
             MainThreadQueue.Of(_world).Post(() => Report(AdResult.NoFill));
             return true;
         }
 
-        _inputWasBlocked = _world.Input.Blocked;
-        _world.Input.Blocked = true;
+        _host.BlockInput();
         overlay.Open(this);
         return true;
     }
@@ -88,46 +88,23 @@ public sealed class AdOverlayService : IAdService
 
         _pending = null;
         Placement = null;
-        if (_overlay is not null && _overlay.IsOpen)
-        {
-            _overlay.Close();
-            _world.Input.Blocked = _inputWasBlocked;
-        }
-
+        _host.CloseIfOpen();
         callback(result);
-    }
-
-    private AdOverlay Ensure_Overlay()
-    {
-        if (_overlay is { IsDestroyed: false })
-        {
-            return _overlay;
-        }
-
-        AdOverlay overlay = null!;
-        _world.CreateScene(SceneName, s => overlay = AdOverlay.Build(s));
-        _overlay = overlay;
-        return overlay;
     }
 }
 
 /// <summary>The overlay's objects and its clock; the service opens and closes it.</summary>
-public sealed class AdOverlay : Component
+public sealed class AdOverlay : ModalOverlay
 {
-    private static readonly Color Backdrop = new(0.05f, 0.06f, 0.1f, 1f);
-    private static readonly Color[] ClipColors =
-    [
-        new(1f, 0.78f, 0.2f), new(0.35f, 0.8f, 1f), new(1f, 0.42f, 0.55f), new(0.5f, 1f, 0.55f),
-    ];
+    private const float TextOutline = 3;
 
-    private readonly Image[] _shapes = new Image[4];
+    private static readonly Color Backdrop = new(0.05f, 0.06f, 0.1f, 1f);
+
+    private IAdClip? _clip;
     private readonly string[] _countdownTexts = new string[32];
     private AdOverlayService? _service;
     private float _elapsed;
-    private long _openedFrame;
     private float _toastLeft;
-
-    public GameObject Panel { get; private set; } = null!;
 
     public Text Title { get; private set; } = null!;
 
@@ -135,23 +112,17 @@ public sealed class AdOverlay : Component
 
     public Text Countdown { get; private set; } = null!;
 
-    public Button Close_Button { get; private set; } = null!;
+    public Button CloseButton { get; private set; } = null!;
 
-    public GameObject No_Fill_Message { get; private set; } = null!;
-
-    public bool IsOpen => Panel.ActiveSelf;
+    public GameObject NoFillMessage { get; private set; } = null!;
 
     /// <summary>Seconds the video has played.</summary>
     public float Elapsed => _elapsed;
 
-    internal static AdOverlay Build(Scene s)
+    internal static AdOverlay Build(Scene s, IAdClip? clip)
     {
-        var root = s.CreateObject("Ad_Overlay");
-        root.AddComponent<Canvas>().SortOrder = AdOverlayService.CanvasOrder;
-        root.AddComponent<RectTransform>().Stretch();
-        var o = root.AddComponent<AdOverlay>();
-
-        o.Panel = Element(s, root, "Ad_Panel").Stretch().GameObject;
+        var o = CreateRoot<AdOverlay>(s, "Ad_Overlay", "Ad_Panel", AdOverlayService.CanvasOrder);
+        var root = o.GameObject;
         var back = o.Panel.AddComponent<Image>();
         back.Shape = ImageShape.Rectangle;
         back.Color = Backdrop;
@@ -163,33 +134,26 @@ public sealed class AdOverlay : Component
         badgeImage.RaycastTarget = false;
         Label(s, badge.GameObject, "Ad_Badge_Text", "AD", 40, Color.Black);
 
-        o.Title = Label(s, Element(s, o.Panel, "Ad_Title").Place(new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(960, 120)).GameObject, "Ad_Title_Text", "Rewarded video", 80, Color.White);
+        o.Title = Label(s, Element(s, o.Panel, "Ad_Title").Place(new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(960, 120)).GameObject, "Ad_Title_Text", "Rewarded video", 80, Color.White, TextOutline);
         o.Subtitle = Label(s, Element(s, o.Panel, "Ad_Subtitle").Place(new Vector2(0.5f, 0), new Vector2(0, 400), new Vector2(960, 80)).GameObject, "Ad_Subtitle_Text", "", 44, new Color(0.75f, 0.8f, 0.9f));
 
-        var clip = Element(s, o.Panel, "Ad_Clip").Place(new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(900, 900));
-        var clipImage = clip.GameObject.AddComponent<Image>();
+        var frame = Element(s, o.Panel, "Ad_Clip").Place(new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(900, 900));
+        var clipImage = frame.GameObject.AddComponent<Image>();
         clipImage.Color = new Color(0.15f, 0.2f, 0.35f);
         clipImage.CornerRadius = 48;
         clipImage.RaycastTarget = false;
-        for (int i = 0; i < o._shapes.Length; i++)
-        {
-            var shape = Element(s, clip.GameObject, "Ad_Clip_Shape_" + i).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160 + (40 * i), 160 + (40 * i)));
-            var img = shape.GameObject.AddComponent<Image>();
-            img.Shape = (i & 1) == 0 ? ImageShape.Circle : ImageShape.RoundedRectangle;
-            img.Color = ClipColors[i];
-            img.RaycastTarget = false;
-            o._shapes[i] = img;
-        }
+        o._clip = clip;
+        clip?.Build(s, frame.GameObject);
 
-        o.Countdown = Label(s, Element(s, o.Panel, "Ad_Countdown").Place(new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(960, 100)).GameObject, "Ad_Countdown_Text", "", 56, Color.White);
+        o.Countdown = Label(s, Element(s, o.Panel, "Ad_Countdown").Place(new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(960, 100)).GameObject, "Ad_Countdown_Text", "", 56, Color.White, TextOutline);
 
         var close = Element(s, o.Panel, "Ad_Close").Place(new Vector2(1, 0), new Vector2(-60, 60), new Vector2(120, 120), new Vector2(1, 0));
         var closeImage = close.GameObject.AddComponent<Image>();
         closeImage.Shape = ImageShape.Circle;
         closeImage.Color = new Color(1, 1, 1, 0.9f);
-        o.Close_Button = close.GameObject.AddComponent<Button>();
-        o.Close_Button.ActionName = "Ad_Close_Clicked";
-        o.Close_Button.OnClick.Add(o.Close_Clicked);
+        o.CloseButton = close.GameObject.AddComponent<Button>();
+        o.CloseButton.ActionName = "Ad_Close_Clicked";
+        o.CloseButton.OnClick.Add(o.CloseClicked);
         Label(s, close.GameObject, "Ad_Close_Text", "X", 64, Color.Black);
 
         var toast = Element(s, root, "Ad_No_Fill").Place(new Vector2(0.5f, 1), new Vector2(0, -260), new Vector2(820, 120));
@@ -197,37 +161,22 @@ public sealed class AdOverlay : Component
         toastImage.Color = new Color(0.1f, 0.1f, 0.12f, 0.9f);
         toastImage.CornerRadius = 60;
         toastImage.RaycastTarget = false;
-        Label(s, toast.GameObject, "Ad_No_Fill_Text", "No video available right now", 44, Color.White);
-        o.No_Fill_Message = toast.GameObject;
+        Label(s, toast.GameObject, "Ad_No_Fill_Text", "No video available right now", 44, Color.White, TextOutline);
+        o.NoFillMessage = toast.GameObject;
 
         o.Panel.SetActive(false);
-        o.No_Fill_Message.SetActive(false);
+        o.NoFillMessage.SetActive(false);
         return o;
-    }
-
-    private static RectTransform Element(Scene s, GameObject parent, string name) =>
-        s.CreateObject(name, parent.Transform).AddComponent<RectTransform>();
-
-    private static Text Label(Scene s, GameObject parent, string name, string content, float size, Color color)
-    {
-        var rt = Element(s, parent, name).Stretch();
-        var t = rt.GameObject.AddComponent<Text>();
-        t.Content = content;
-        t.FontSize = size;
-        t.Color = color;
-        t.OutlineWidth = color == Color.White ? 3 : 0;
-        return t;
     }
 
     internal void Open(AdOverlayService service)
     {
         _service = service;
         _elapsed = 0;
-        _openedFrame = World.Time.FrameCount;
         Subtitle.Content = "Watch to the end for your reward";
-        Close_Button.GameObject.SetActive(false);
-        No_Fill_Message.SetActive(false);
-        Panel.SetActive(true);
+        CloseButton.GameObject.SetActive(false);
+        NoFillMessage.SetActive(false);
+        ShowPanel();
         // Every countdown text is written now, so a playing video allocates nothing.
         int seconds = Math.Min(_countdownTexts.Length - 1, (int)MathF.Ceiling(service.Timing.CountdownSeconds));
         for (int s = 0; s <= seconds; s++)
@@ -235,23 +184,23 @@ public sealed class AdOverlay : Component
             _countdownTexts[s] ??= "Reward in " + s.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
 
-        Show_Countdown(service.Timing.CountdownSeconds);
-        Animate_Clip();
+        ShowCountdown(service.Timing.CountdownSeconds);
+        _clip?.Animate(_elapsed);
     }
 
-    internal void Close()
+    internal override void Close()
     {
-        Panel.SetActive(false);
+        base.Close();
         _service = null;
     }
 
-    internal void Show_No_Fill(float seconds)
+    internal void ShowNoFill(float seconds)
     {
-        No_Fill_Message.SetActive(true);
+        NoFillMessage.SetActive(true);
         _toastLeft = seconds;
     }
 
-    private void Close_Clicked()
+    private void CloseClicked()
     {
         if (_service is { } service && IsOpen && _elapsed >= service.Timing.CloseButtonDelay)
         {
@@ -267,23 +216,23 @@ public sealed class AdOverlay : Component
             _toastLeft -= dt;
             if (_toastLeft <= 0)
             {
-                No_Fill_Message.SetActive(false);
+                NoFillMessage.SetActive(false);
             }
         }
 
-        if (_service is not { } service || !IsOpen || World.Time.FrameCount <= _openedFrame)
+        if (_service is not { } service || !IsOpen || JustOpened)
         {
             return;
         }
 
         _elapsed += dt;
         var timing = service.Timing;
-        Animate_Clip();
-        Show_Countdown(timing.CountdownSeconds - _elapsed);
+        _clip?.Animate(_elapsed);
+        ShowCountdown(timing.CountdownSeconds - _elapsed);
         bool closable = _elapsed >= timing.CloseButtonDelay;
-        if (closable && !Close_Button.GameObject.ActiveSelf)
+        if (closable && !CloseButton.GameObject.ActiveSelf)
         {
-            Close_Button.GameObject.SetActive(true);
+            CloseButton.GameObject.SetActive(true);
         }
 
         if (service.Mode == AdMode.Fail && closable)
@@ -300,23 +249,9 @@ public sealed class AdOverlay : Component
         }
     }
 
-    private void Show_Countdown(float left)
+    private void ShowCountdown(float left)
     {
         int s = Math.Clamp((int)MathF.Ceiling(left), 0, _countdownTexts.Length - 1);
         Countdown.Content = _countdownTexts[s] ??= "Reward in " + s.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    }
-
-    private void Animate_Clip()
-    {
-        float t = _elapsed;
-        for (int i = 0; i < _shapes.Length; i++)
-        {
-            float phase = t * (1.3f + (0.4f * i)) + (i * 1.7f);
-            var rt = _shapes[i].Rect;
-            rt.AnchoredPosition = new Vector2(MathF.Cos(phase) * (220 + (30 * i)), MathF.Sin(phase * 1.2f) * (260 - (25 * i)));
-            _shapes[i].Transform.LocalEulerAngles = new Vector3(0, 0, Euler.Wrap360(t * 90 * (i + 1)));
-            float pulse = 0.85f + (0.15f * MathF.Sin((t * 4) + i));
-            _shapes[i].Transform.LocalScale = new Vector3(pulse, pulse, 1);
-        }
     }
 }

@@ -61,7 +61,7 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService
             string path = Path.Combine(_dataDir, FileName);
             if (Path.Exists(path))
             {
-                var fetched = Read_File(path);
+                var fetched = ReadFile(path);
                 if (fetched is not null)
                 {
                     foreach (var (k, v) in fetched)
@@ -87,7 +87,7 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService
         return values;
     }
 
-    private Dictionary<string, object>? Read_File(string path)
+    private Dictionary<string, object>? ReadFile(string path)
     {
         string text;
         try

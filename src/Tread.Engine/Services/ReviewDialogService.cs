@@ -31,14 +31,14 @@ public sealed class ReviewDialogService : IReviewService
     public const string RequestFailedText = "Review flow request failed: ";
 
     private readonly World _world;
-    private ReviewDialog? _dialog;
+    private readonly ModalOverlayHost<ReviewDialog> _host;
     private Action? _pending;
-    private bool _inputWasBlocked;
     private int _tokens;
 
     public ReviewDialogService(World world, ReviewMode mode = ReviewMode.Interactive)
     {
         _world = world;
+        _host = new ModalOverlayHost<ReviewDialog>(world, SceneName, ReviewDialog.Build);
         Mode = mode;
     }
 
@@ -50,7 +50,7 @@ public sealed class ReviewDialogService : IReviewService
 
     public bool IsShowing => _pending is not null;
 
-    public ReviewDialog? Dialog => _dialog;
+    public ReviewDialog? Dialog => _host.Overlay;
 
     public void RequestReviewFlow(Action<ReviewRequestResult> completed)
     {
@@ -72,9 +72,8 @@ public sealed class ReviewDialogService : IReviewService
 
         _pending = completed;
         _world.Log.Info("Review dialog opened (test only, nothing is sent)");
-        _inputWasBlocked = _world.Input.Blocked;
-        _world.Input.Blocked = true;
-        Ensure_Dialog().Open(this, Mode == ReviewMode.AutoClose);
+        _host.BlockInput();
+        _host.Ensure().Open(this, Mode == ReviewMode.AutoClose);
     }
 
     internal void Report()
@@ -86,52 +85,24 @@ public sealed class ReviewDialogService : IReviewService
         }
 
         _pending = null;
-        if (_dialog is not null && _dialog.IsOpen)
-        {
-            _dialog.Close();
-            _world.Input.Blocked = _inputWasBlocked;
-        }
-
+        _host.CloseIfOpen();
         callback();
-    }
-
-    private ReviewDialog Ensure_Dialog()
-    {
-        if (_dialog is { IsDestroyed: false })
-        {
-            return _dialog;
-        }
-
-        ReviewDialog dialog = null!;
-        _world.CreateScene(SceneName, s => dialog = ReviewDialog.Build(s));
-        _dialog = dialog;
-        return dialog;
     }
 }
 
 /// <summary>The review dialog's objects; the service opens and closes it.</summary>
-public sealed class ReviewDialog : Component
+public sealed class ReviewDialog : ModalOverlay
 {
     public const string TestBanner = "TEST REVIEW - nothing is sent";
 
     private ReviewDialogService? _service;
-    private long _openedFrame;
     private bool _autoClose;
 
-    public GameObject Panel { get; private set; } = null!;
-
-    public Button Close_Button { get; private set; } = null!;
-
-    public bool IsOpen => Panel.ActiveSelf;
+    public Button CloseButton { get; private set; } = null!;
 
     internal static ReviewDialog Build(Scene s)
     {
-        var root = s.CreateObject("Review_Dialog");
-        root.AddComponent<Canvas>().SortOrder = ReviewDialogService.CanvasOrder;
-        root.AddComponent<RectTransform>().Stretch();
-        var d = root.AddComponent<ReviewDialog>();
-
-        d.Panel = Element(s, root, "Review_Panel").Stretch().GameObject;
+        var d = CreateRoot<ReviewDialog>(s, "Review_Dialog", "Review_Panel", ReviewDialogService.CanvasOrder);
         var shade = d.Panel.AddComponent<Image>();
         shade.Shape = ImageShape.Rectangle;
         shade.Color = new Color(0, 0, 0, 0.7f);
@@ -156,47 +127,33 @@ public sealed class ReviewDialog : Component
         closeImage.Color = new Color(0.2f, 0.5f, 1f);
         closeImage.CornerRadius = 60;
         closeImage.Shape = ImageShape.RoundedRectangle;
-        d.Close_Button = close.GameObject.AddComponent<Button>();
-        d.Close_Button.ActionName = "Review_Close_Clicked";
-        d.Close_Button.OnClick.Add(d.Close_Clicked);
+        d.CloseButton = close.GameObject.AddComponent<Button>();
+        d.CloseButton.ActionName = "Review_Close_Clicked";
+        d.CloseButton.OnClick.Add(d.CloseClicked);
         Label(s, close.GameObject, "Review_Close_Text", "Close", 56, Color.White);
 
         d.Panel.SetActive(false);
         return d;
     }
 
-    private static RectTransform Element(Scene s, GameObject parent, string name) =>
-        s.CreateObject(name, parent.Transform).AddComponent<RectTransform>();
-
-    private static Text Label(Scene s, GameObject parent, string name, string content, float size, Color color)
-    {
-        var rt = Element(s, parent, name).Stretch();
-        var t = rt.GameObject.AddComponent<Text>();
-        t.Content = content;
-        t.FontSize = size;
-        t.Color = color;
-        return t;
-    }
-
     internal void Open(ReviewDialogService service, bool autoClose)
     {
         _service = service;
         _autoClose = autoClose;
-        _openedFrame = World.Time.FrameCount;
-        Panel.SetActive(true);
+        ShowPanel();
     }
 
-    internal void Close()
+    internal override void Close()
     {
-        Panel.SetActive(false);
+        base.Close();
         _service = null;
     }
 
-    private void Close_Clicked() => _service?.Report();
+    private void CloseClicked() => _service?.Report();
 
     protected internal override void Update()
     {
-        if (_service is not { } service || !IsOpen || World.Time.FrameCount <= _openedFrame)
+        if (_service is not { } service || !IsOpen || JustOpened)
         {
             return;
         }

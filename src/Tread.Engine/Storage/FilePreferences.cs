@@ -150,6 +150,11 @@ public sealed class FilePreferences : IPreferences, IDisposable
         ArgumentException.ThrowIfNullOrWhiteSpace(directory);
         ArgumentNullException.ThrowIfNull(log);
         string full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(directory));
+        if (File.Exists(full))
+        {
+            throw new DataDirectoryException(full, "it is a file, not a folder");
+        }
+
         try
         {
             System.IO.Directory.CreateDirectory(full);

@@ -12,13 +12,13 @@ internal sealed class PrefsEncoder : JavaScriptEncoder
 {
     public static readonly PrefsEncoder Instance = new();
 
-    private static readonly JavaScriptEncoder s_escapes = UnsafeRelaxedJsonEscaping;
+    private static readonly JavaScriptEncoder Escapes = UnsafeRelaxedJsonEscaping;
 
     private PrefsEncoder()
     {
     }
 
-    public override int MaxOutputCharactersPerInputCharacter => s_escapes.MaxOutputCharactersPerInputCharacter;
+    public override int MaxOutputCharactersPerInputCharacter => Escapes.MaxOutputCharactersPerInputCharacter;
 
     public override unsafe int FindFirstCharacterToEncode(char* text, int textLength)
     {
@@ -75,7 +75,7 @@ internal sealed class PrefsEncoder : JavaScriptEncoder
             return true;
         }
 
-        return s_escapes.TryEncodeUnicodeScalar(unicodeScalar, buffer, bufferLength, out numberOfCharactersWritten);
+        return Escapes.TryEncodeUnicodeScalar(unicodeScalar, buffer, bufferLength, out numberOfCharactersWritten);
     }
 
     public override bool WillEncode(int unicodeScalar) =>

@@ -13,7 +13,7 @@ namespace Tread.Engine.UI;
 public sealed class FocusNavigator(EventSystem ui)
 {
     /// <summary>How much a sideways step counts against a candidate, compared to a step in the asked direction.</summary>
-    public const float Sideways_Weight = 2.5f;
+    public const float SidewaysWeight = 2.5f;
 
     private readonly List<Button> _all = new(64);
     private readonly List<Button> _reachable = new(64);
@@ -227,7 +227,7 @@ public sealed class FocusNavigator(EventSystem ui)
             }
 
             float sideways = MathF.Abs((d.X * direction.Y) - (d.Y * direction.X));
-            float score = ahead + (Sideways_Weight * sideways);
+            float score = ahead + (SidewaysWeight * sideways);
             if (score < best_score)
             {
                 best_score = score;

@@ -20,16 +20,7 @@ public sealed class Audio_Control : Component
     /// <summary>How far a footstep's pitch wanders from one step to the next.</summary>
     public const float Foot_Step_Pitch_Variation = 0.07f;
 
-    /// <summary>Every sound source the game's scene provides, with its volume.</summary>
-    public static readonly IReadOnlyList<(string Name, float Volume)> Sound_Names =
-    [
-        ("Applause_01", 0.8f), ("Fail", 0.8f), ("Menu_Click", 0.7f), ("Buy_Item", 0.8f),
-        ("New_Item", 0.8f), ("Foot_Step", 0.65f), ("Small_Coin", 0.6f), ("Crush_Coin", 0.75f),
-        ("Coin_Collect", 0.7f), ("Airplane_02", 0.7f), ("Crush_01", 0.75f), ("Bell_01", 0.7f),
-        ("Splash_01", 0.7f), ("Sprinkle_02", 0.7f),
-    ];
-
-    private static readonly WaitSeconds s_continuousStep = new(0.12f);
+    private static readonly WaitSeconds Continuous_Step = new(0.12f);
 
     /// <summary>Every audio source on this object and its active descendants when it was created, in hierarchy order.</summary>
     public List<AudioSource> Audio_Sources { get; } = [];
@@ -52,19 +43,19 @@ public sealed class Audio_Control : Component
     public Music_Control? Music { get; private set; }
 
     /// <summary>
-    /// Builds the sound objects under <paramref name="host"/> (one source per sound name,
+    /// Builds the sound objects under <paramref name="host"/> (one source per sound of <see cref="Game_Sounds"/>,
     /// each with its synthesized clip) and then the controller, which finds them.
     /// </summary>
     public static Audio_Control Create(GameObject host, IReadOnlyDictionary<string, SoundClip>? clips = null)
     {
         ArgumentNullException.ThrowIfNull(host);
-        foreach (var (name, volume) in Sound_Names)
+        foreach (var sound in Game_Sounds.Effects)
         {
-            var go = host.Scene.CreateObject(name, host.Transform);
+            var go = host.Scene.CreateObject(sound.Name, host.Transform);
             var source = go.AddComponent<AudioSource>();
-            source.Clip = clips is not null && clips.TryGetValue(name, out var c) ? c : SoundSynth.Make(name);
-            source.Volume = volume;
-            if (name == "Foot_Step")
+            source.Clip = clips is not null && clips.TryGetValue(sound.Name, out var c) ? c : Game_Sounds.Make(sound.Name);
+            source.Volume = sound.Volume;
+            if (sound.Name == Game_Sounds.Foot_Step)
             {
                 source.PitchVariation = Foot_Step_Pitch_Variation;
             }
@@ -123,25 +114,25 @@ public sealed class Audio_Control : Component
         source.Play(SFX_Volume);
     }
 
-    public void Play_Success() => Play("Applause_01");
+    public void Play_Success() => Play(Game_Sounds.Applause_01);
 
-    public void Play_Fail() => Play("Fail");
+    public void Play_Fail() => Play(Game_Sounds.Fail_Sound);
 
-    public void Play_Menu_Click() => Play("Menu_Click");
+    public void Play_Menu_Click() => Play(Game_Sounds.Menu_Click);
 
-    public void Play_Buy_Item() => Play("Buy_Item");
+    public void Play_Buy_Item() => Play(Game_Sounds.Buy_Item);
 
-    public void Play_New_Item() => Play("New_Item");
+    public void Play_New_Item() => Play(Game_Sounds.New_Item);
 
-    public void Play_Foot_Step() => Play("Foot_Step");
+    public void Play_Foot_Step() => Play(Game_Sounds.Foot_Step);
 
-    public void Play_Small_Coin() => Play("Small_Coin");
+    public void Play_Small_Coin() => Play(Game_Sounds.Small_Coin);
 
-    public void Play_Crush_Coin() => Play("Crush_Coin");
+    public void Play_Crush_Coin() => Play(Game_Sounds.Crush_Coin);
 
-    public void Play_Coin_Collect() => Play("Coin_Collect");
+    public void Play_Coin_Collect() => Play(Game_Sounds.Coin_Collect);
 
-    public void Play_Airplane() => Play("Airplane_02");
+    public void Play_Airplane() => Play(Game_Sounds.Airplane_02);
 
     private AudioSource? Find(string name)
     {
@@ -220,7 +211,7 @@ public sealed class Audio_Control : Component
         while (Haptic_Continuous_Active)
         {
             Play_Haptic_Medium();
-            yield return s_continuousStep;
+            yield return Continuous_Step;
         }
     }
 }

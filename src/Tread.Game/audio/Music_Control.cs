@@ -28,31 +28,31 @@ public sealed class Music_Control : Component
     /// <summary>The loop's loudness at full music volume, under the effects.</summary>
     public const float Base_Volume = 0.8f;
 
-    private static readonly string[] s_jingles = ["Applause_01", "Fail"];
+    private static readonly string[] Jingles = [Game_Sounds.Applause_01, Game_Sounds.Fail_Sound];
 
-    private readonly float[] _mix = new float[Music_Themes.Styles.Count];
-    private readonly float[] _sent = new float[Music_Themes.Styles.Count];
-    private string? _named;
-    private int _theme;
-    private float _duck = 1;
-    private float _jingle_left;
+    private readonly float[] Mix = new float[Music_Themes.Styles.Count];
+    private readonly float[] Sent = new float[Music_Themes.Styles.Count];
+    private string? Named;
+    private int Playing_Theme;
+    private float Duck = 1;
+    private float Jingle_Left;
 
     /// <summary>The theme whose loop is (or is becoming) the one heard.</summary>
-    public int Theme => _theme;
+    public int Theme => Playing_Theme;
 
     /// <summary>How loud the music is now, 0..1 of <see cref="Base_Volume"/> (after the switch, the volume and ducking).</summary>
-    public float Level => _duck * (Orvo.Audio_Control is { Music_On: true } audio ? audio.Music_Volume : 0);
+    public float Level => Duck * (Orvo.Audio_Control is { Music_On: true } audio ? audio.Music_Volume : 0);
 
     /// <summary>The audio controller played <paramref name="sound"/>: a result jingle ducks the music for a while.</summary>
     public void Jingle_Played(string sound)
     {
-        if (Array.IndexOf(s_jingles, sound) >= 0)
+        if (Array.IndexOf(Jingles, sound) >= 0)
         {
-            _jingle_left = Jingle_Seconds;
+            Jingle_Left = Jingle_Seconds;
         }
     }
 
-    protected override void Start() => _mix[_theme] = 1;
+    protected override void Start() => Mix[Playing_Theme] = 1;
 
     protected override void Update()
     {
@@ -64,31 +64,31 @@ public sealed class Music_Control : Component
 
         float dt = World.Time.UnscaledDeltaTime;
         string? name = Orvo.Game_Control?.Current_Scene_Name;
-        if (!ReferenceEquals(name, _named) && !string.IsNullOrEmpty(name))
+        if (!ReferenceEquals(name, Named) && !string.IsNullOrEmpty(name))
         {
-            _named = name;
-            _theme = Music_Themes.Theme_Of(name);
+            Named = name;
+            Playing_Theme = Music_Themes.Theme_Of(name);
         }
 
-        _jingle_left = MathF.Max(0, _jingle_left - dt);
-        bool ducked = _jingle_left > 0 || World.Services.Get<IAdService>() is { IsShowing: true };
-        _duck = Toward(_duck, ducked ? Duck_Level : 1, Duck_Speed * dt);
+        Jingle_Left = MathF.Max(0, Jingle_Left - dt);
+        bool ducked = Jingle_Left > 0 || World.Services.Get<IAdService>() is { IsShowing: true };
+        Duck = Toward(Duck, ducked ? Duck_Level : 1, Duck_Speed * dt);
 
         var audio = Orvo.Audio_Control;
-        float master = audio is { Music_On: true } ? audio.Music_Volume * Base_Volume * _duck : 0;
+        float master = audio is { Music_On: true } ? audio.Music_Volume * Base_Volume * Duck : 0;
         float fade = Crossfade_Seconds > 0 ? dt / Crossfade_Seconds : 1;
-        for (int i = 0; i < _mix.Length; i++)
+        for (int i = 0; i < Mix.Length; i++)
         {
-            _mix[i] = Toward(_mix[i], i == _theme ? 1 : 0, fade);
-            float volume = _mix[i] * master;
+            Mix[i] = Toward(Mix[i], i == Playing_Theme ? 1 : 0, fade);
+            float volume = Mix[i] * master;
             if (volume < 0.002f)
             {
                 volume = 0;
             }
 
-            if (MathF.Abs(volume - _sent[i]) > 0.002f || (volume == 0 && _sent[i] != 0))
+            if (MathF.Abs(volume - Sent[i]) > 0.002f || (volume == 0 && Sent[i] != 0))
             {
-                _sent[i] = volume;
+                Sent[i] = volume;
                 device.SetLoop(Music_Themes.Clip(i), volume);
             }
         }
@@ -97,11 +97,11 @@ public sealed class Music_Control : Component
     protected override void OnDisable()
     {
         var device = World.Services.Get<IAudioDevice>();
-        for (int i = 0; i < _sent.Length; i++)
+        for (int i = 0; i < Sent.Length; i++)
         {
-            if (_sent[i] > 0)
+            if (Sent[i] > 0)
             {
-                _sent[i] = 0;
+                Sent[i] = 0;
                 device?.SetLoop(Music_Themes.Clip(i), 0);
             }
         }

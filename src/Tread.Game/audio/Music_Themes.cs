@@ -17,23 +17,23 @@ public static class Music_Themes
     public static readonly IReadOnlyList<MusicStyle> Styles =
     [
         // A bright stroll: plucked triangle over a walking bass, hats on the off-beats.
-        new("Town", 104, 261.63f, Major, [0, 4, 5, 3, 0, 4, 3, 4], [0, 2, 4, 2, 5, 4, 2, -1, 4, 2, 0, 2, 4, -1, 7, 4], MusicVoice.Pluck, MusicDrums.Kick | MusicDrums.Hat, Pad: false, Walking_Bass: true),
+        new("Town", 104, 261.63f, Major, [0, 4, 5, 3, 0, 4, 3, 4], [0, 2, 4, 2, 5, 4, 2, -1, 4, 2, 0, 2, 4, -1, 7, 4], MusicVoice.Pluck, MusicDrums.Kick | MusicDrums.Hat, Pad: false, WalkingBass: true),
 
         // A country reed with a root-fifth bass and a shaker.
-        new("Farm", 92, 196.00f, Major, [0, 3, 0, 4, 0, 3, 4, 0], [0, -1, 2, 4, 4, 2, 0, -1, 5, 4, 2, 0, 2, -1, 4, -1], MusicVoice.Reed, MusicDrums.Shaker | MusicDrums.Kick, Pad: false, Walking_Bass: false),
+        new("Farm", 92, 196.00f, Major, [0, 3, 0, 4, 0, 3, 4, 0], [0, -1, 2, 4, 4, 2, 0, -1, 5, 4, 2, 0, 2, -1, 4, -1], MusicVoice.Reed, MusicDrums.Shaker | MusicDrums.Kick, Pad: false, WalkingBass: false),
 
         // Slow and warm: marimba on sevenths over a pad.
-        new("Beach", 84, 174.61f, Major, [0, 3, 5, 4, 0, 3, 1, 4], [0, 4, 6, 4, 2, -1, 4, 2, 6, 4, -1, 2, 0, -1, 4, -1], MusicVoice.Marimba, MusicDrums.Shaker, Pad: true, Walking_Bass: false),
+        new("Beach", 84, 174.61f, Major, [0, 3, 5, 4, 0, 3, 1, 4], [0, 4, 6, 4, 2, -1, 4, 2, 6, 4, -1, 2, 0, -1, 4, -1], MusicVoice.Marimba, MusicDrums.Shaker, Pad: true, WalkingBass: false),
 
         // Minor and driving: a pulse arpeggio and a four-on-the-floor kick.
-        new("City", 118, 220.00f, Minor, [0, 5, 2, 6, 0, 5, 2, 4], [0, 2, 4, 7, 4, 2, 0, 2, 0, 2, 4, 7, 9, 7, 4, 2], MusicVoice.Pulse, MusicDrums.Kick | MusicDrums.Hat, Pad: false, Walking_Bass: true),
+        new("City", 118, 220.00f, Minor, [0, 5, 2, 6, 0, 5, 2, 4], [0, 2, 4, 7, 4, 2, 0, 2, 0, 2, 4, 7, 9, 7, 4, 2], MusicVoice.Pulse, MusicDrums.Kick | MusicDrums.Hat, Pad: false, WalkingBass: true),
 
         // Quiet and spacious: bells over a pad, no drums.
-        new("Snow", 72, 293.66f, Dorian, [0, 3, 5, 4, 0, 3, 6, 4], [0, -1, 4, -1, 2, -1, -1, -1, 7, -1, 4, -1, 2, -1, 0, -1], MusicVoice.Bell, MusicDrums.None, Pad: true, Walking_Bass: false),
+        new("Snow", 72, 293.66f, Dorian, [0, 3, 5, 4, 0, 3, 6, 4], [0, -1, 4, -1, 2, -1, -1, -1, 7, -1, 4, -1, 2, -1, 0, -1], MusicVoice.Bell, MusicDrums.None, Pad: true, WalkingBass: false),
     ];
 
     // Synthesizing a loop takes a few hundredths of a second; a process makes each one once, when it is first heard.
-    private static readonly Lazy<SoundClip>[] s_clips = Make_Lazy();
+    private static readonly Lazy<SoundClip>[] Clips = Make_Lazy();
 
     /// <summary>The index in <see cref="Styles"/> of the theme of the level <paramref name="level_name"/>.</summary>
     public static int Theme_Of(string? level_name)
@@ -57,7 +57,7 @@ public static class Music_Themes
         return 0;
     }
 
-    public static SoundClip Clip(int theme) => s_clips[theme].Value;
+    public static SoundClip Clip(int theme) => Clips[theme].Value;
 
     private static Lazy<SoundClip>[] Make_Lazy()
     {

@@ -354,6 +354,17 @@ public static class Content_Reader
             fields[name] = new Field(p.ParameterType, nullable, !p.HasDefaultValue);
         }
 
+        // Fields a record shares with others through a base record are optional init properties.
+        foreach (var p in type.GetProperties(BindingFlags.Instance | BindingFlags.Public))
+        {
+            string name = options.PropertyNamingPolicy?.ConvertName(p.Name) ?? p.Name;
+            if (p.SetMethod is { IsPublic: true } && !fields.ContainsKey(name))
+            {
+                bool nullable = Nullable.GetUnderlyingType(p.PropertyType) is not null || new NullabilityInfoContext().Create(p).WriteState == NullabilityState.Nullable;
+                fields[name] = new Field(p.PropertyType, nullable, Required: false);
+            }
+        }
+
         return fields;
     }
 

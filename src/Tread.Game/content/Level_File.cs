@@ -39,29 +39,36 @@ public sealed record Animator_Data(List<Key_Data>? Keys = null, bool? Loop = nul
 
 public sealed record Key_Data(float Time, float[]? Position = null, float[]? Rotation = null, float[]? Scale = null);
 
+/// <summary>
+/// The effects of something on the track that a foot crushes: what it shows and hides, its sound,
+/// the camera it switches to and the analytics event it sends. Crushables and tickets carry them.
+/// </summary>
+public abstract record Track_Effects_Data
+{
+    public string[]? Show_Objects { get; init; }
+
+    public string[]? Hide_Objects { get; init; }
+
+    public string? Sound_FX { get; init; }
+
+    public bool? Change_Camera { get; init; }
+
+    public int? Level_Camera { get; init; }
+
+    public bool? Send_Analytics_Event { get; init; }
+
+    public string? Event_Name { get; init; }
+}
+
 public sealed record Crush_Object_Data(
     bool? Fail = null,
     bool? Slide = null,
     float? Slide_Amount = null,
     bool? Ragdoll = null,
-    string[]? Show_Objects = null,
-    string[]? Hide_Objects = null,
-    string? Sound_FX = null,
     int? Coins = null,
-    string? Wear_Item = null,
-    bool? Change_Camera = null,
-    int? Level_Camera = null,
-    bool? Send_Analytics_Event = null,
-    string? Event_Name = null);
+    string? Wear_Item = null) : Track_Effects_Data;
 
-public sealed record Ticket_Object_Data(
-    string[]? Show_Objects = null,
-    string[]? Hide_Objects = null,
-    string? Sound_FX = null,
-    bool? Change_Camera = null,
-    int? Level_Camera = null,
-    bool? Send_Analytics_Event = null,
-    string? Event_Name = null);
+public sealed record Ticket_Object_Data : Track_Effects_Data;
 
 public sealed record Finish_Block_Data(int? Multiply = null, bool? Finish_On_Step = null, string? Sound_FX = null);
 

@@ -18,24 +18,12 @@ public static class Level_List_Data
 {
     public const string File_Name = "level-lists.json";
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower,
-        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
-        RespectNullableAnnotations = true,
-        RespectRequiredConstructorParameters = true,
-        AllowTrailingCommas = false,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        MaxDepth = 16,
-        Converters = { new System.Text.Json.Serialization.JsonStringEnumConverter<Progression.Bonus_Level_List.e_Item_State>(namingPolicy: null, allowIntegerValues: false) },
-    };
-
     /// <summary>Reads and checks the lists; every problem is one line naming the file and the JSON path.</summary>
     public static Level_List_File? Load(string content_dir, List<string> problems)
     {
         int first = problems.Count;
         string path = Path.Combine(content_dir, File_Name);
-        var file = Content_Json.Read<Level_List_File>(path, File_Name, Options, problems);
+        var file = Content_Json.Read<Level_List_File>(path, File_Name, Content_Json.Strict, problems);
 
         if (file is null)
         {

@@ -57,7 +57,7 @@ public static partial class Level_Prefabs
         Part(s, t, "Mullion_Z", PrimitiveShape.Box, red, new Vector3(0, 0.6f, 0), new Vector3(0.03f, 0.62f, 0.46f));
         Part(s, t, "Crown", PrimitiveShape.Box, red, new Vector3(0, 1.16f, 0), new Vector3(0.36f, 0.12f, 0.36f));
         Part(s, t, "Sign", PrimitiveShape.Box, Color.White, new Vector3(0, 0.98f, -0.22f), new Vector3(0.3f, 0.07f, 0.02f)).Emission = 0.7f;
-        Sounding(go, "Bell_01");
+        Sounding(go, Audio.Game_Sounds.Bell_01);
         Spray(s, t, new Vector3(0, 0.6f, 0), new Color(0.8f, 0.92f, 1f), Color.White, 14, 3.5f, 0.07f, 0.7f, PrimitiveShape.Box);
         return go;
     }
@@ -73,7 +73,7 @@ public static partial class Level_Prefabs
         Part(s, t, "Column", PrimitiveShape.Cylinder, stone, new Vector3(0, 0.42f, 0), new Vector3(0.14f, 0.5f, 0.14f));
         Part(s, t, "Bowl", PrimitiveShape.Cylinder, stone, new Vector3(0, 0.64f, 0), new Vector3(0.44f, 0.08f, 0.44f));
         Part(s, t, "Jet", PrimitiveShape.Sphere, new Color(0.55f, 0.8f, 1f), new Vector3(0, 0.76f, 0), new Vector3(0.14f, 0.16f, 0.14f)).Emission = 0.3f;
-        Sounding(go, "Splash_01");
+        Sounding(go, Audio.Game_Sounds.Splash_01);
         Spray(s, t, new Vector3(0, 0.4f, 0), new Color(0.45f, 0.75f, 1f), new Color(0.85f, 0.95f, 1f), 22, 5f, 0.08f, 0.9f, PrimitiveShape.Sphere);
         return go;
     }
@@ -194,7 +194,7 @@ public static partial class Level_Prefabs
         Part(s, t, "Water", PrimitiveShape.Box, new Color(0.35f, 0.62f, 0.9f), new Vector3(0, 0.38f, 0), new Vector3(0.84f, 0.02f, 0.26f)).Emission = 0.2f;
         Part(s, t, "Trestle_L", PrimitiveShape.Box, new Color(0.5f, 0.36f, 0.2f), new Vector3(-0.36f, 0.1f, 0), new Vector3(0.05f, 0.2f, 0.34f));
         Part(s, t, "Trestle_R", PrimitiveShape.Box, new Color(0.5f, 0.36f, 0.2f), new Vector3(0.36f, 0.1f, 0), new Vector3(0.05f, 0.2f, 0.34f));
-        Sounding(go, "Splash_01");
+        Sounding(go, Audio.Game_Sounds.Splash_01);
         Spray(s, t, new Vector3(0, 0.3f, 0), new Color(0.4f, 0.7f, 1f), new Color(0.8f, 0.92f, 1f), 20, 4.5f, 0.08f, 0.8f, PrimitiveShape.Sphere);
         return go;
     }
@@ -260,7 +260,7 @@ public static partial class Level_Prefabs
         var shade = Part(s, t, "Parasol", PrimitiveShape.Cone, new Color(0.4f, 0.8f, 0.95f), new Vector3(0.22f, 1.04f, 0.12f), new Vector3(0.62f, 0.16f, 0.62f));
         shade.Stripes = 6;
         shade.StripeColor = Color.White;
-        Sounding(go, "Bell_01");
+        Sounding(go, Audio.Game_Sounds.Bell_01);
         Spray(s, t, new Vector3(0, 0.5f, 0), new Color(1f, 0.75f, 0.82f), new Color(0.98f, 0.95f, 0.8f), 18, 3.5f, 0.1f, 0.8f, PrimitiveShape.Sphere);
         return go;
     }
@@ -275,7 +275,7 @@ public static partial class Level_Prefabs
         body.StripeColor = Color.White;
         Part(s, t, "Mast", PrimitiveShape.Cylinder, new Color(0.3f, 0.3f, 0.32f), new Vector3(0, 0.5f, 0), new Vector3(0.05f, 0.4f, 0.05f));
         Part(s, t, "Light", PrimitiveShape.Sphere, new Color(1f, 0.9f, 0.4f), new Vector3(0, 0.74f, 0), new Vector3(0.1f, 0.1f, 0.1f)).Emission = 0.8f;
-        Sounding(go, "Splash_01");
+        Sounding(go, Audio.Game_Sounds.Splash_01);
         Spray(s, t, new Vector3(0, 0.15f, 0), new Color(0.35f, 0.65f, 0.95f), new Color(0.85f, 0.95f, 1f), 18, 4f, 0.08f, 0.8f, PrimitiveShape.Sphere);
         return go;
     }
@@ -349,7 +349,7 @@ public static partial class Level_Prefabs
         front.Emission = 0.5f;
         Part(s, t, "Slot", PrimitiveShape.Box, new Color(0.15f, 0.15f, 0.18f), new Vector3(0.17f, 0.6f, -0.205f), new Vector3(0.08f, 0.14f, 0.01f)).Unlit = true;
         Part(s, t, "Tray", PrimitiveShape.Box, new Color(0.12f, 0.12f, 0.15f), new Vector3(0, 0.16f, -0.205f), new Vector3(0.34f, 0.1f, 0.01f)).Unlit = true;
-        Sounding(go, "Sprinkle_02");
+        Sounding(go, Audio.Game_Sounds.Sprinkle_02);
         Spray(s, t, new Vector3(0, 0.6f, 0), new Color(0.95f, 0.4f, 0.35f), new Color(0.4f, 0.85f, 0.5f), 16, 4f, 0.09f, 0.8f, PrimitiveShape.Cylinder);
         return go;
     }
@@ -385,7 +385,7 @@ public static partial class Level_Prefabs
         Part(s, t, "Head", PrimitiveShape.Sphere, ice, new Vector3(0, 0.8f, -0.2f), new Vector3(0.12f, 0.1f, 0.16f)).Emission = 0.35f;
         Part(s, t, "Wing_L", PrimitiveShape.Wedge, ice, new Vector3(-0.16f, 0.48f, 0.08f), new Vector3(0.05f, 0.22f, 0.3f), new Vector3(0, 0, 20)).Emission = 0.35f;
         Part(s, t, "Wing_R", PrimitiveShape.Wedge, ice, new Vector3(0.16f, 0.48f, 0.08f), new Vector3(0.05f, 0.22f, 0.3f), new Vector3(0, 0, -20)).Emission = 0.35f;
-        Sounding(go, "Bell_01");
+        Sounding(go, Audio.Game_Sounds.Bell_01);
         Spray(s, t, new Vector3(0, 0.45f, 0), new Color(0.78f, 0.95f, 1f), Color.White, 26, 4.5f, 0.07f, 0.9f, PrimitiveShape.Box);
         return go;
     }
@@ -429,7 +429,7 @@ public static partial class Level_Prefabs
             Part(s, t, "Bow_" + i, PrimitiveShape.Sphere, ribbon, at + new Vector3(0, size.Y * 0.55f, 0), new Vector3(0.08f, 0.05f, 0.08f));
         }
 
-        Sounding(go, "Sprinkle_02");
+        Sounding(go, Audio.Game_Sounds.Sprinkle_02);
         Spray(s, t, new Vector3(0, 0.4f, 0), new Color(1f, 0.85f, 0.3f), new Color(0.95f, 0.3f, 0.35f), 26, 4f, 0.06f, 1.1f, PrimitiveShape.Box, 4f);
         return go;
     }

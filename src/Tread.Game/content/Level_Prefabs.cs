@@ -14,149 +14,96 @@ namespace Tread.Game.Content;
 /// </summary>
 public static partial class Level_Prefabs
 {
-    private static readonly Dictionary<string, Func<Scene, Transform, string, GameObject>> s_makers = new(StringComparer.Ordinal)
-    {
-        ["giant"] = Giant,
-        ["house"] = House,
-        ["car"] = Car,
-        ["crate"] = Crate,
-        ["fence"] = Fence,
-        ["crops"] = Crops,
-        ["tree"] = Tree,
-        ["barrel"] = Barrel,
-        ["ticket"] = Ticket,
-        ["slippery"] = Slippery,
-        ["knock_over"] = Knock_Over,
-        ["finish_block"] = Finish_Block,
-        ["finish_row"] = Finish_Row,
-        ["end_wall"] = End_Wall,
-        ["shop"] = Shop,
-        ["airport"] = Airport,
-        ["road"] = Road,
-        ["pavement"] = Pavement,
-        ["dirt_track"] = Dirt_Track,
-        ["sand_path"] = Sand_Path,
-        ["snow_path"] = Snow_Path,
-        ["lamp_post"] = Lamp_Post,
-        ["mailbox"] = Mailbox,
-        ["barn"] = Barn,
-        ["haystack"] = Haystack,
-        ["tractor"] = Tractor,
-        ["cow"] = Cow,
-        ["sandcastle"] = Sandcastle,
-        ["umbrella"] = Umbrella,
-        ["beach_hut"] = Beach_Hut,
-        ["palm"] = Palm,
-        ["deck_chair"] = Deck_Chair,
-        ["tower"] = Tower,
-        ["bus"] = Bus,
-        ["taxi"] = Taxi,
-        ["kiosk"] = Kiosk,
-        ["hydrant"] = Hydrant,
-        ["snowman"] = Snowman,
-        ["igloo"] = Igloo,
-        ["pine"] = Pine,
-        ["sled"] = Sled,
-        ["cabin"] = Cabin,
-        ["ice"] = Ice,
-        ["oil"] = Oil,
-        ["cones"] = Cones,
-        ["log"] = Log,
-        ["phone_box"] = Phone_Box,
-        ["fountain"] = Fountain,
-        ["bench"] = Bench,
-        ["flower_stall"] = Flower_Stall,
-        ["windmill"] = Windmill,
-        ["scarecrow"] = Scarecrow,
-        ["chicken_coop"] = Chicken_Coop,
-        ["water_trough"] = Water_Trough,
-        ["lifeguard_tower"] = Lifeguard_Tower,
-        ["surfboard"] = Surfboard,
-        ["ice_cream_cart"] = Ice_Cream_Cart,
-        ["buoy"] = Buoy,
-        ["traffic_light"] = Traffic_Light,
-        ["billboard"] = Billboard,
-        ["food_truck"] = Food_Truck,
-        ["vending_machine"] = Vending_Machine,
-        ["penguin"] = Penguin,
-        ["ice_sculpture"] = Ice_Sculpture,
-        ["ski_rack"] = Ski_Rack,
-        ["presents"] = Presents,
-    };
+    /// <summary>
+    /// One prop a level file can place: its name, its maker, and how big it is beside the giant
+    /// (a house comes up to its knee); a prop with no size keeps the scale its maker gives it.
+    /// </summary>
+    private sealed record Prefab(string Name, Func<Scene, Transform, string, GameObject> Make, float? Size = null);
 
-    public static IEnumerable<string> Names => s_makers.Keys;
+    private static readonly Prefab[] Prefabs =
+    [
+        new("giant", Giant),
+        new("house", House, 0.5f),
+        new("car", Car, 0.55f),
+        new("crate", Crate, 0.6f),
+        new("fence", Fence, 0.6f),
+        new("crops", Crops, 0.6f),
+        new("tree", Tree, 0.7f),
+        new("barrel", Barrel, 0.6f),
+        new("ticket", Ticket, 0.8f),
+        new("slippery", Slippery, 0.7f),
+        new("knock_over", Knock_Over, 0.75f),
+        new("finish_block", Finish_Block),
+        new("finish_row", Finish_Row),
+        new("end_wall", End_Wall),
+        new("shop", Shop, 0.6f),
+        new("airport", Airport, 0.6f),
+        new("road", Road),
+        new("pavement", Pavement),
+        new("dirt_track", Dirt_Track),
+        new("sand_path", Sand_Path),
+        new("snow_path", Snow_Path),
+        new("lamp_post", Lamp_Post, 0.6f),
+        new("mailbox", Mailbox, 0.6f),
+        new("barn", Barn, 0.55f),
+        new("haystack", Haystack, 0.6f),
+        new("tractor", Tractor, 0.55f),
+        new("cow", Cow, 0.6f),
+        new("sandcastle", Sandcastle, 0.6f),
+        new("umbrella", Umbrella, 0.6f),
+        new("beach_hut", Beach_Hut, 0.55f),
+        new("palm", Palm, 0.7f),
+        new("deck_chair", Deck_Chair, 0.6f),
+        new("tower", Tower, 0.55f),
+        new("bus", Bus, 0.55f),
+        new("taxi", Taxi, 0.55f),
+        new("kiosk", Kiosk, 0.6f),
+        new("hydrant", Hydrant, 0.6f),
+        new("snowman", Snowman, 0.6f),
+        new("igloo", Igloo, 0.55f),
+        new("pine", Pine, 0.7f),
+        new("sled", Sled, 0.6f),
+        new("cabin", Cabin, 0.55f),
+        new("ice", Ice, 0.7f),
+        new("oil", Oil, 0.7f),
+        new("cones", Cones, 0.75f),
+        new("log", Log, 0.75f),
+        new("phone_box", Phone_Box, 0.6f),
+        new("fountain", Fountain, 0.6f),
+        new("bench", Bench, 0.6f),
+        new("flower_stall", Flower_Stall, 0.6f),
+        new("windmill", Windmill, 0.6f),
+        new("scarecrow", Scarecrow, 0.6f),
+        new("chicken_coop", Chicken_Coop, 0.6f),
+        new("water_trough", Water_Trough, 0.6f),
+        new("lifeguard_tower", Lifeguard_Tower, 0.6f),
+        new("surfboard", Surfboard, 0.6f),
+        new("ice_cream_cart", Ice_Cream_Cart, 0.6f),
+        new("buoy", Buoy, 0.6f),
+        new("traffic_light", Traffic_Light, 0.6f),
+        new("billboard", Billboard, 0.6f),
+        new("food_truck", Food_Truck, 0.55f),
+        new("vending_machine", Vending_Machine, 0.6f),
+        new("penguin", Penguin, 0.6f),
+        new("ice_sculpture", Ice_Sculpture, 0.6f),
+        new("ski_rack", Ski_Rack, 0.6f),
+        new("presents", Presents, 0.6f),
+    ];
 
-    /// <summary>How big each prop is beside the giant: a house comes up to its knee.</summary>
-    private static readonly Dictionary<string, float> s_sizes = new(StringComparer.Ordinal)
-    {
-        ["house"] = 0.5f,
-        ["car"] = 0.55f,
-        ["crate"] = 0.6f,
-        ["fence"] = 0.6f,
-        ["crops"] = 0.6f,
-        ["tree"] = 0.7f,
-        ["barrel"] = 0.6f,
-        ["slippery"] = 0.7f,
-        ["knock_over"] = 0.75f,
-        ["ticket"] = 0.8f,
-        ["shop"] = 0.6f,
-        ["airport"] = 0.6f,
-        ["lamp_post"] = 0.6f,
-        ["mailbox"] = 0.6f,
-        ["barn"] = 0.55f,
-        ["haystack"] = 0.6f,
-        ["tractor"] = 0.55f,
-        ["cow"] = 0.6f,
-        ["sandcastle"] = 0.6f,
-        ["umbrella"] = 0.6f,
-        ["beach_hut"] = 0.55f,
-        ["palm"] = 0.7f,
-        ["deck_chair"] = 0.6f,
-        ["tower"] = 0.55f,
-        ["bus"] = 0.55f,
-        ["taxi"] = 0.55f,
-        ["kiosk"] = 0.6f,
-        ["hydrant"] = 0.6f,
-        ["snowman"] = 0.6f,
-        ["igloo"] = 0.55f,
-        ["pine"] = 0.7f,
-        ["sled"] = 0.6f,
-        ["cabin"] = 0.55f,
-        ["ice"] = 0.7f,
-        ["oil"] = 0.7f,
-        ["cones"] = 0.75f,
-        ["log"] = 0.75f,
-        ["phone_box"] = 0.6f,
-        ["fountain"] = 0.6f,
-        ["bench"] = 0.6f,
-        ["flower_stall"] = 0.6f,
-        ["windmill"] = 0.6f,
-        ["scarecrow"] = 0.6f,
-        ["chicken_coop"] = 0.6f,
-        ["water_trough"] = 0.6f,
-        ["lifeguard_tower"] = 0.6f,
-        ["surfboard"] = 0.6f,
-        ["ice_cream_cart"] = 0.6f,
-        ["buoy"] = 0.6f,
-        ["traffic_light"] = 0.6f,
-        ["billboard"] = 0.6f,
-        ["food_truck"] = 0.55f,
-        ["vending_machine"] = 0.6f,
-        ["penguin"] = 0.6f,
-        ["ice_sculpture"] = 0.6f,
-        ["ski_rack"] = 0.6f,
-        ["presents"] = 0.6f,
-    };
+    private static readonly Dictionary<string, Prefab> By_Name = Prefabs.ToDictionary(p => p.Name, StringComparer.Ordinal);
+
+    public static IEnumerable<string> Names => Prefabs.Select(p => p.Name);
+
 
     public static GameObject? Make(string prefab, Scene scene, Transform parent, string name)
     {
-        if (!s_makers.TryGetValue(prefab, out var make))
+        if (!By_Name.TryGetValue(prefab, out var p))
         {
             return null;
         }
 
-        var go = make(scene, parent, name);
-        if (s_sizes.TryGetValue(prefab, out float size))
+        var go = p.Make(scene, parent, name);
+        if (p.Size is { } size)
         {
             go.Transform.LocalScale = new Vector3(size);
         }
@@ -281,26 +228,26 @@ public static partial class Level_Prefabs
         var head_body = Body(head, BodyShape.Sphere, new Vector3(0.3f, 0, 0), new Vector3(0, 0.04f, 0), 2f, torso_body, JointKind.Ball);
         head_body.Anchor = new Vector3(0, -0.16f, 0);
         head_body.Axis = Vector3.UnitY;
-        head_body.Limit_Min = -35;
-        head_body.Limit_Max = 35;
+        head_body.LimitMin = -35;
+        head_body.LimitMax = 35;
         head_body.Twist = 30;
         var bodies = new List<RagdollBody> { torso_body, head_body };
         for (int i = 0; i < 2; i++)
         {
             var tb = Body(thighs[i], BodyShape.Capsule, new Vector3(0.16f, thigh - 0.16f, 0), new Vector3(0, -thigh * 0.5f, 0), 3f, torso_body, JointKind.Ball);
             tb.Axis = -Vector3.UnitY;
-            tb.Limit_Min = -70;
-            tb.Limit_Max = 70;
+            tb.LimitMin = -70;
+            tb.LimitMax = 70;
             tb.Twist = 15;
             var sb = Body(shins[i], BodyShape.Capsule, new Vector3(0.13f, shin - 0.14f, 0), new Vector3(0, -shin * 0.5f, 0), 2f, tb, JointKind.Hinge);
             sb.Axis = Vector3.UnitX;
-            sb.Limit_Min = -5;
-            sb.Limit_Max = 130;
+            sb.LimitMin = -5;
+            sb.LimitMax = 130;
             var fb = Body(feet[i].GameObject, BodyShape.Box, new Vector3(0.2f, 0.12f, 0.36f), new Vector3(0, -0.02f, 0.06f), 1f, sb, JointKind.Hinge);
             fb.Anchor = new Vector3(0, 0.05f, 0);
             fb.Axis = Vector3.UnitX;
-            fb.Limit_Min = -35;
-            fb.Limit_Max = 35;
+            fb.LimitMin = -35;
+            fb.LimitMax = 35;
             bodies.Add(tb);
             bodies.Add(sb);
             bodies.Add(fb);
@@ -523,7 +470,7 @@ public static partial class Level_Prefabs
         c.Fail = true;
         c.Slide = true;
         c.Slide_Amount = 0.6f;
-        c.Sound_FX = "Crush_01";
+        c.Sound_FX = Audio.Game_Sounds.Crush_01;
         var slick = Part(s, go.Transform, "Slick", PrimitiveShape.Cylinder, new Color(0.45f, 0.8f, 1f), new Vector3(0, 0.02f, 0), new Vector3(0.9f, 0.04f, 0.5f));
         slick.Stripes = 3;
         slick.StripeColor = Color.Black;
@@ -551,7 +498,7 @@ public static partial class Level_Prefabs
     /// <summary>One pad of the finish row; raised studs count its multiplier, so it reads without colour.</summary>
     private static GameObject Finish_Block(Scene s, Transform parent, string name) => Finish_Pad(s, parent, name, 1, true);
 
-    private static readonly Color[] s_pad_colors =
+    private static readonly Color[] Pad_Colors =
     [
         new(0.55f, 0.8f, 0.95f), new(0.5f, 0.9f, 0.55f), new(0.98f, 0.85f, 0.3f), new(1f, 0.6f, 0.3f), new(0.95f, 0.35f, 0.45f),
     ];
@@ -563,14 +510,14 @@ public static partial class Level_Prefabs
         var b = go.AddComponent<Gameplay.Finish_Block>();
         b.Multiply = multiply;
         b.Finish_On_Step = finish_now;
-        var pad = Part(s, go.Transform, "Pad", PrimitiveShape.Box, s_pad_colors[Math.Clamp(multiply - 1, 0, 4)], new Vector3(0, 0.04f, 0), new Vector3(1.8f, 0.08f, 1.1f));
+        var pad = Part(s, go.Transform, "Pad", PrimitiveShape.Box, Pad_Colors[Math.Clamp(multiply - 1, 0, 4)], new Vector3(0, 0.04f, 0), new Vector3(1.8f, 0.08f, 1.1f));
         pad.Emission = 0.1f;
         for (int i = 0; i < Math.Min(multiply, 10); i++)
         {
             Part(s, go.Transform, "Stud_" + i, PrimitiveShape.Cylinder, Color.White, new Vector3(-0.6f + (i * 0.3f), 0.1f, 0.35f), new Vector3(0.14f, 0.06f, 0.14f)).Emission = 0.3f;
         }
 
-        var p = Bursts_Only(s, go.Transform, s_pad_colors[Math.Clamp(multiply - 1, 0, 4)], Color.White);
+        var p = Bursts_Only(s, go.Transform, Pad_Colors[Math.Clamp(multiply - 1, 0, 4)], Color.White);
         p.BurstCount = 24;
         p.StartSpeed = 5f;
         return go;

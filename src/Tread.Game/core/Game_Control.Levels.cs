@@ -141,8 +141,7 @@ public sealed partial class Game_Control
     private void Load_Level()
     {
         Unset_Links();
-        Current_Level_Tickets = 0;
-        Current_Level_Coins = 0;
+        Wallet.Start_Level();
         Level_In_Progress = true;
         Level_Complete_Pending = false;
         Drop_Stale_Bonus_Pair();

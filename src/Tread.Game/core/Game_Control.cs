@@ -15,11 +15,21 @@ namespace Tread.Game.Core;
 [ExecutionOrder(Execution_Order.Game_Control)]
 public sealed partial class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listener, Drag_Listener
 {
-    private int Save_Data_Version = 3;
-    public int Coins;
-    public int Current_Level_Coins;
-    public int Tickets;
-    public int Current_Level_Tickets;
+    // The preference keys of the progress this controller saves; the shop, bonus, tiered-shop and
+    // review records keep theirs beside their owners (Shop_Control.Save_Key and the others).
+    public const string Key_Coins = "Coins";
+    public const string Key_Tickets = "Tickets";
+    public const string Key_Current_Level_Index = "Current_Level_Index";
+    public const string Key_Current_Bonus_Level_List_Index = "Current_Bonus_Level_List_Index";
+    public const string Key_Current_Bonus_Level_Index = "Current_Bonus_Level_Index";
+    public const string Key_Save_Data_Version = "Save_Data_Version";
+
+    /// <summary>The version saved progress carries unless the scene sets another.</summary>
+    public const int Default_Data_Version = 3;
+
+    private int Save_Data_Version = Default_Data_Version;
+    /// <summary>The player's coins and tickets; the methods below forward to it under their game names.</summary>
+    public readonly Wallet Wallet;
     private Scene? Current_Level_Scene;
     public string Current_Scene_Name = "";
     public int Current_Level_Index;
@@ -45,7 +55,19 @@ public sealed partial class Game_Control : Component, Pointer_Down_Listener, Poi
     private bool Save_Requested;
     private readonly Action<string, Shop_Item.e_Item_State> Item_Changed_Handler;
 
-    public Game_Control() => Item_Changed_Handler = (_, _) => Save_Earned_Progress();
+    public Game_Control()
+    {
+        Item_Changed_Handler = (_, _) => Save_Earned_Progress();
+        Wallet = new Wallet(message => World.Log.Warning("Game_Control: " + message));
+    }
+
+    public int Coins => Wallet.Coins;
+
+    public int Tickets => Wallet.Tickets;
+
+    public int Current_Level_Coins => Wallet.Level_Coins;
+
+    public int Current_Level_Tickets => Wallet.Level_Tickets;
 
     /// <summary>The version stored data must carry to be loaded (3 unless the scene sets another).</summary>
     public int Data_Version
@@ -91,7 +113,7 @@ public sealed partial class Game_Control : Component, Pointer_Down_Listener, Poi
 
     private bool Is_Save_Data_Valid()
     {
-        if (World.Preferences.GetInt("Save_Data_Version", 0) == Save_Data_Version)
+        if (World.Preferences.GetInt(Key_Save_Data_Version, 0) == Save_Data_Version)
         {
             return true;
         }
@@ -108,11 +130,10 @@ public sealed partial class Game_Control : Component, Pointer_Down_Listener, Poi
         }
 
         var prefs = World.Preferences;
-        Coins = prefs.GetInt("Coins", 0);
-        Tickets = prefs.GetInt("Tickets", 0);
+        Wallet.Set(prefs.GetInt(Key_Coins, 0), prefs.GetInt(Key_Tickets, 0));
         if (Current_Level_Index == 0)
         {
-            int stored = prefs.GetInt("Current_Level_Index", 0);
+            int stored = prefs.GetInt(Key_Current_Level_Index, 0);
             if (stored < 0)
             {
                 World.Log.Warning("Game_Control: stored Current_Level_Index " + stored + " is negative; starting at 0.");
@@ -122,18 +143,18 @@ public sealed partial class Game_Control : Component, Pointer_Down_Listener, Poi
             Current_Level_Index = stored;
         }
 
-        Orvo.Shop_Control?.Set_Save_Data(prefs.GetString("Shop_Data", ""));
-        Orvo.UI_Control?.Shop_Screen_v02?.Set_Save_Data(prefs.GetString("Shop_Screen_v02_Data", ""));
+        Orvo.Shop_Control?.Set_Save_Data(prefs.GetString(Shop_Control.Save_Key, ""));
+        Orvo.UI_Control?.Shop_Screen_v02?.Set_Save_Data(prefs.GetString(Shop_Screen_v02.Save_Key, ""));
         var review = Orvo.UI_Control?.Rate_Review_Popup;
         if (review is not null)
         {
-            review.Rating_Complete = prefs.GetInt("Rate_Review_Popup_Data", 0);
+            review.Rating_Complete = prefs.GetInt(UI.Rate_Review_Popup.Save_Key, 0);
         }
 
         Orvo.UI_Control?.Settings_Popup?.Load_Settings_On_Game_Start();
-        Current_Bonus_Level_List_Index = Bonus_Index_From_Store("Current_Bonus_Level_List_Index");
-        Current_Bonus_Level_Index = Bonus_Index_From_Store("Current_Bonus_Level_Index");
-        Bonus_Levels_Control?.Set_Save_Data(prefs.GetString("Bonus_Levels_Control_Data", ""));
+        Current_Bonus_Level_List_Index = Bonus_Index_From_Store(Key_Current_Bonus_Level_List_Index);
+        Current_Bonus_Level_Index = Bonus_Index_From_Store(Key_Current_Bonus_Level_Index);
+        Bonus_Levels_Control?.Set_Save_Data(prefs.GetString(Bonus_Levels_Control.Save_Key, ""));
         World.Log.Info("Game Data Loaded!");
     }
 
@@ -158,8 +179,8 @@ public sealed partial class Game_Control : Component, Pointer_Down_Listener, Poi
     public void Save_Game_Data()
     {
         var prefs = World.Preferences;
-        prefs.SetInt("Coins", Level_In_Progress ? Add_Saturating(Coins, -(long)Current_Level_Coins) : Coins);
-        prefs.SetInt("Tickets", Level_In_Progress ? Add_Saturating(Tickets, -(long)Current_Level_Tickets) : Tickets);
+        prefs.SetInt(Key_Coins, Level_In_Progress ? Wallet.Coins_Without_Level : Wallet.Coins);
+        prefs.SetInt(Key_Tickets, Level_In_Progress ? Wallet.Tickets_Without_Level : Wallet.Tickets);
         int level = Current_Level_Index;
         int bonus_list = Current_Bonus_Level_List_Index;
         int bonus_level = Current_Bonus_Level_Index;
@@ -168,13 +189,13 @@ public sealed partial class Game_Control : Component, Pointer_Down_Listener, Poi
             Next_Level_Position(ref level, ref bonus_list, ref bonus_level);
         }
 
-        prefs.SetInt("Current_Level_Index", level);
-        prefs.SetString("Shop_Data", Orvo.Shop_Control?.Get_Save_Data() ?? "");
-        prefs.SetString("Shop_Screen_v02_Data", Orvo.UI_Control?.Shop_Screen_v02?.Get_Save_Data() ?? "");
-        prefs.SetInt("Current_Bonus_Level_List_Index", bonus_list);
-        prefs.SetInt("Current_Bonus_Level_Index", bonus_level);
-        prefs.SetString("Bonus_Levels_Control_Data", Bonus_Levels_Control?.Get_Save_Data() ?? "");
-        prefs.SetInt("Save_Data_Version", Save_Data_Version);
+        prefs.SetInt(Key_Current_Level_Index, level);
+        prefs.SetString(Shop_Control.Save_Key, Orvo.Shop_Control?.Get_Save_Data() ?? "");
+        prefs.SetString(Shop_Screen_v02.Save_Key, Orvo.UI_Control?.Shop_Screen_v02?.Get_Save_Data() ?? "");
+        prefs.SetInt(Key_Current_Bonus_Level_List_Index, bonus_list);
+        prefs.SetInt(Key_Current_Bonus_Level_Index, bonus_level);
+        prefs.SetString(Bonus_Levels_Control.Save_Key, Bonus_Levels_Control?.Get_Save_Data() ?? "");
+        prefs.SetInt(Key_Save_Data_Version, Save_Data_Version);
         World.Log.Info("Game Data Saved!");
     }
 
@@ -210,140 +231,92 @@ public sealed partial class Game_Control : Component, Pointer_Down_Listener, Poi
         }
     }
 
-    // ---- Currencies ----
+    // ---- Currencies (the wallet keeps them; these add the saving and the popups) ----
 
     public void Earn_Coins(int amount, bool add_current_lvl_coins)
     {
-        if (Refuse_Negative(nameof(Earn_Coins), amount))
+        if (Wallet.Earn_Coins(amount, add_current_lvl_coins))
         {
-            return;
+            Save_Unless_At_Stake(add_current_lvl_coins);
         }
-
-        Coins = Add_Saturating(Coins, amount);
-        if (add_current_lvl_coins)
-        {
-            Current_Level_Coins = Add_Saturating(Current_Level_Coins, amount);
-        }
-
-        Save_Unless_At_Stake(add_current_lvl_coins);
-        Refresh_Screens();
     }
 
     public bool Spend_Coins(int amount)
     {
-        if (Refuse_Negative(nameof(Spend_Coins), amount))
+        if (Wallet.Spend_Coins(amount))
         {
-            return false;
+            Save_Earned_Progress();
+            return true;
         }
 
-        if (Coins < amount)
+        if (amount >= 0)
         {
             Orvo.UI_Control?.Message_Popup_Control?.Show_Mesage("没有 足够 硬币!");
-            return false;
         }
 
-        Coins -= amount;
-        Save_Earned_Progress();
-        Refresh_Screens();
-        return true;
+        return false;
     }
 
     public bool Spend_Coins(int amount, Action? callback_after_ad_watch)
     {
-        if (Refuse_Negative(nameof(Spend_Coins), amount))
+        if (Wallet.Spend_Coins(amount))
         {
-            return false;
+            Save_Earned_Progress();
+            return true;
         }
 
-        if (Coins < amount)
+        if (amount >= 0)
         {
             Orvo.UI_Control?.Not_Enough_Coins_Popup?.Show_Offer(amount, callback_after_ad_watch);
-            return false;
         }
 
-        Coins -= amount;
-        Save_Earned_Progress();
-        Refresh_Screens();
-        return true;
+        return false;
     }
 
-    /// <summary>
-    /// Takes the level's earnings back out of the totals. The counters are emptied after, so a
-    /// second failure after a revive takes nothing twice and a later completion pays nothing twice.
-    /// </summary>
-    public void Lose_Current_Level_Coins_And_Tickets()
-    {
-        Coins = Add_Saturating(Coins, -(long)Current_Level_Coins);
-        Tickets = Add_Saturating(Tickets, -(long)Current_Level_Tickets);
-        Current_Level_Coins = 0;
-        Current_Level_Tickets = 0;
-        Refresh_Screens();
-    }
+    /// <summary>Takes the level's earnings back out of the totals (see <see cref="Wallet.Take_Back_Level"/>).</summary>
+    public void Lose_Current_Level_Coins_And_Tickets() => Wallet.Take_Back_Level();
 
     public void Earn_Tickets(int amount, bool add_current_lvl_tickets)
     {
-        if (Refuse_Negative(nameof(Earn_Tickets), amount))
+        if (Wallet.Earn_Tickets(amount, add_current_lvl_tickets))
         {
-            return;
+            Save_Unless_At_Stake(add_current_lvl_tickets);
         }
-
-        Tickets = Add_Saturating(Tickets, amount);
-        if (add_current_lvl_tickets)
-        {
-            Current_Level_Tickets = Add_Saturating(Current_Level_Tickets, amount);
-        }
-
-        Save_Unless_At_Stake(add_current_lvl_tickets);
-        Refresh_Screens();
     }
 
     public bool Spend_Tickets(int amount, bool show_message)
     {
-        if (Refuse_Negative(nameof(Spend_Tickets), amount))
+        if (Wallet.Spend_Tickets(amount))
         {
-            return false;
+            Save_Earned_Progress();
+            return true;
         }
 
-        if (Tickets < amount)
+        if (amount >= 0 && show_message)
         {
-            if (show_message)
-            {
-                Orvo.UI_Control?.Message_Popup_Control?.Show_Mesage("没有 足够 票!");
-            }
-
-            return false;
+            Orvo.UI_Control?.Message_Popup_Control?.Show_Mesage("没有 足够 票!");
         }
 
-        Tickets -= amount;
-        Save_Earned_Progress();
-        Refresh_Screens();
-        return true;
+        return false;
     }
 
     public bool Spend_Tickets(int amount, int rv_ticket_offer, Action? callback_after_ad_watch)
     {
-        if (Refuse_Negative(nameof(Spend_Tickets), amount))
+        if (Wallet.Spend_Tickets(amount))
         {
-            return false;
+            Save_Earned_Progress();
+            return true;
         }
 
-        if (Tickets < amount)
+        if (amount >= 0)
         {
             Orvo.UI_Control?.Not_Enough_Tickets_Popup?.Show_Offer(rv_ticket_offer, callback_after_ad_watch);
-            return false;
         }
 
-        Tickets -= amount;
-        Save_Earned_Progress();
-        Refresh_Screens();
-        return true;
+        return false;
     }
 
-    public void Lose_Current_Level_Tickets()
-    {
-        Tickets = Add_Saturating(Tickets, -(long)Current_Level_Tickets);
-        Refresh_Screens();
-    }
+    public void Lose_Current_Level_Tickets() => Wallet.Take_Back_Level_Tickets();
 
     // What a level being played pays is at stake until the level is won; anything else is kept at once.
     private void Save_Unless_At_Stake(bool level_earning)
@@ -360,36 +333,16 @@ public sealed partial class Game_Control : Component, Pointer_Down_Listener, Poi
     /// </summary>
     public void Multiply_Current_Level_Coins(int factor)
     {
-        if (Refuse_Negative(nameof(Multiply_Current_Level_Coins), factor))
+        if (Wallet.Multiply_Level_Coins(factor))
         {
-            return;
+            Save_Unless_At_Stake(true);
         }
-
-        int multiplied = Multiply_Saturating(Current_Level_Coins, factor);
-        Coins = Add_Saturating(Coins, (long)multiplied - Current_Level_Coins);
-        Current_Level_Coins = multiplied;
-        Save_Unless_At_Stake(true);
-        Refresh_Screens();
     }
 
     /// <summary>A sum that stops at the ends of the int range: a balance never wraps round to a negative one.</summary>
-    public static int Add_Saturating(int value, long amount) => (int)Math.Clamp(value + amount, int.MinValue, int.MaxValue);
+    public static int Add_Saturating(int value, long amount) => Wallet.Add_Saturating(value, amount);
 
-    public static int Multiply_Saturating(int value, int factor) => (int)Math.Clamp((long)value * factor, int.MinValue, int.MaxValue);
-
-    // A negative amount would turn a spend into a gain (or an earning into a loss).
-    private bool Refuse_Negative(string operation, int amount)
-    {
-        if (amount >= 0)
-        {
-            return false;
-        }
-
-        World.Log.Warning("Game_Control: " + operation + " refused a negative amount (" + amount + ").");
-        return true;
-    }
-
-    private static void Refresh_Screens() => Orvo.UI_Control?.Update_All();
+    public static int Multiply_Saturating(int value, int factor) => Wallet.Multiply_Saturating(value, factor);
 
     // ---- Forwarding to the level's player ----
 

@@ -78,15 +78,3 @@ public sealed class Main_Game_Control : Component
         World.Scheduler.CallAfterPhysicsStep(this, call_action);
     }
 }
-
-/// <summary>Holds the template object of the main scene; nothing reads it.</summary>
-public sealed class Settings : Component
-{
-    public GameObject? Sample_Object;
-}
-
-/// <summary>Holds the scene's shared effects: the confetti played when a level is completed.</summary>
-public sealed class Game_Elements : Component
-{
-    public Gameplay.Confetti_Control? Confetti_Control;
-}

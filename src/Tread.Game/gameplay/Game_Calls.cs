@@ -45,10 +45,12 @@ public static class Game_Calls
 
     public static void Show_Ticket_Info() => Orvo.UI_Control?.Tutorial_Elements?.Show_Ticket_Info();
 
-    public static void Show_Kalo_Shop(string[] item_names, string title, bool auto_hide) =>
+    public static void Show_Kalo_Shop(string[] item_names, string title, bool auto_hide)
+    {
+        Orvo.UI_Control?.Before_Shop_Opens();
         Orvo.UI_Control?.Kalo_Shop_Screen?.Show(item_names, title, auto_hide);
+    }
 
     public static void Show_Bonus_Level_Screen() => Orvo.UI_Control?.Bonus_Level_Screen?.Show();
 
-    public static void Refresh_Screens() => Orvo.UI_Control?.Update_All();
 }

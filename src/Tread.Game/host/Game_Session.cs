@@ -6,6 +6,8 @@ using Tread.Engine.Scenes;
 using Tread.Engine.Storage;
 using Tread.Game.Content;
 using Tread.Game.Core;
+using Tread.Game.Tools;
+using Tread.Game.UI;
 
 namespace Tread.Game.Host;
 
@@ -18,8 +20,8 @@ public sealed class Game_Session : IDisposable
 {
     public const double Fixed_Frame = 1.0 / 60;
 
-    private readonly Func<double>? _milliseconds;
-    private bool _level_loaded;
+    private readonly Func<double>? Milliseconds;
+    private bool Level_Loaded;
 
     private Game_Session(World world, Tread_Game game, IGameWindow window, Game_Options options, Func<double>? milliseconds)
     {
@@ -27,11 +29,11 @@ public sealed class Game_Session : IDisposable
         Game = game;
         Window = window;
         Options = options;
-        _milliseconds = milliseconds;
+        Milliseconds = milliseconds;
         if (milliseconds is not null)
         {
             Frame_Stats = new FrameStats();
-            world.Scenes.SceneLoaded += _ => _level_loaded = true;
+            world.Scenes.SceneLoaded += _ => Level_Loaded = true;
         }
     }
 
@@ -81,10 +83,7 @@ public sealed class Game_Session : IDisposable
         string content = options.Content_Dir ?? Tread_Game.Default_Content_Dir;
         var problems = new List<string>();
         var lists = Level_List_Data.Load(content, problems);
-        foreach (var p in problems)
-        {
-            log.Error("Content: " + Content.Content_Reader.Escape(p));
-        }
+        Content.Content_Json.Log_Problems(log, problems);
 
         var game = Tread_Game.Create(world, options, lists);
         return new Game_Session(world, game, window ?? new NullWindow(), options, milliseconds);
@@ -116,7 +115,7 @@ public sealed class Game_Session : IDisposable
 
     private void Step(bool fixed_clock)
     {
-        if (_milliseconds is not { } now)
+        if (Milliseconds is not { } now)
         {
             double seconds = Window.BeginFrame(World);
             Run_Frame(fixed_clock ? Fixed_Frame : seconds);
@@ -132,7 +131,7 @@ public sealed class Game_Session : IDisposable
         double start = now();
         double dt = Window.BeginFrame(World);
         double update_start = now();
-        _level_loaded = false;
+        Level_Loaded = false;
         Run_Frame(fixed_clock ? Fixed_Frame : dt);
         double update_end = now();
         Window.EndFrame(World);
@@ -140,7 +139,7 @@ public sealed class Game_Session : IDisposable
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         bool playing = was_playing && Orvo.Game_Control is { Playing: true };
         Frame_Stats!.Record(end - start, playing, Window.LastDrawCount, Window.LastTriangleCount, allocated);
-        if (_level_loaded)
+        if (Level_Loaded)
         {
             Frame_Stats.RecordLevelLoad(update_end - update_start);
         }
@@ -168,6 +167,9 @@ public sealed class Game_Session : IDisposable
     }
 
     public static long Frames_For(double seconds) => (long)Math.Round(seconds / Fixed_Frame, MidpointRounding.AwayFromZero);
+
+    /// <summary>True while a level is played: the game is in play and the level's giant is there.</summary>
+    public bool Is_Playing => Tread.Game.Core.Orvo.Game_Control is { Playing: true, Player_Control: not null };
 
     /// <summary>The player closed the window or chose QUIT.</summary>
     public bool Quit_Requested => Window.CloseRequested || World.QuitRequested;

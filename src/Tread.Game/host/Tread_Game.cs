@@ -9,6 +9,7 @@ using Tread.Game.Gameplay;
 using Tread.Game.Progression;
 using Tread.Game.Services;
 using Tread.Game.Shop;
+using Tread.Game.Tools;
 using Tread.Game.UI;
 
 namespace Tread.Game.Host;
@@ -23,7 +24,7 @@ public sealed class Tread_Game
     public const string Main_Scene_Name = "Main";
 
     // Synthesizing every clip takes a tenth of a second; the clips never change, so a process makes them once.
-    private static readonly Lazy<Dictionary<string, Tread.Engine.Audio.SoundClip>> Sound_Clips = new(Tread.Engine.Audio.SoundSynth.MakeAll);
+    private static readonly Lazy<Dictionary<string, Tread.Engine.Audio.SoundClip>> Sound_Clips = new(Audio.Game_Sounds.Make_All);
 
     private Tread_Game(World world, Scene scene)
     {
@@ -39,12 +40,13 @@ public sealed class Tread_Game
 
     public Section_Control Section_Control => Orvo.Section_Control!;
 
-    public static string Default_Content_Dir => Path.Combine(AppContext.BaseDirectory, "content");
+    public static string Default_Content_Dir => Content_Folder.Default;
 
     /// <summary>Builds the main scene into <paramref name="world"/>. The registry is reset first.</summary>
     public static Tread_Game Create(World world, Game_Options options, Level_List_File? lists)
     {
         Orvo.Reset();
+        Game_Icons.Register(IconLibrary.Of(world));
         var scene = world.CreateScene(Main_Scene_Name, s => Compose(s, options, lists));
         return new Tread_Game(world, scene);
     }

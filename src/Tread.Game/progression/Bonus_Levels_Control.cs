@@ -1,7 +1,6 @@
 using System.Globalization;
-using System.Text.Json;
-using System.Text.Json.Serialization;
 using Tread.Engine.Core;
+using Tread.Game.Content;
 
 namespace Tread.Game.Progression;
 
@@ -11,6 +10,9 @@ namespace Tread.Game.Progression;
 /// </summary>
 public sealed class Bonus_Levels_Control : Component
 {
+    /// <summary>The preference key the game state keeps the record under.</summary>
+    public const string Save_Key = "Bonus_Levels_Control_Data";
+
     /// <summary>Where an unreadable record is put aside, so a damaged save is never overwritten unseen.</summary>
     public const string Damaged_Save_Key = "Bonus_Levels_Control_Data_Damaged";
 
@@ -77,16 +79,9 @@ public sealed class Bonus_Levels_Control : Component
     /// </summary>
     public void Set_Save_Data(string data_str)
     {
-        if (string.IsNullOrWhiteSpace(data_str))
-        {
-            return;
-        }
-
-        var data = Bonus_Level_Control_Data.From_Json(data_str, out string error);
+        var data = Saved_Record.Read_Or_Set_Aside<Bonus_Level_Control_Data>(this, data_str, Bonus_Level_Control_Data.Check, "the saved bonus level data is unreadable", "the lists keep their starting states", Damaged_Save_Key);
         if (data is null)
         {
-            World.Log.Warning("Bonus_Levels_Control: the saved bonus level data is unreadable (" + error + "); the lists keep their starting states and the text is kept under " + Damaged_Save_Key);
-            World.Preferences.SetString(Damaged_Save_Key, data_str);
             return;
         }
 
@@ -150,49 +145,15 @@ public sealed class Bonus_Levels_Control : Component
     {
         public Bonus_Level_List_Data[] Level_List = [];
 
-        private static readonly JsonSerializerOptions Options = new()
-        {
-            IncludeFields = true,
-            WriteIndented = false,
-            RespectNullableAnnotations = true,
-            UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
-            MaxDepth = 8,
-        };
-
         /// <summary>The record as compact JSON: field names in declaration order.</summary>
-        public string To_Json() => JsonSerializer.Serialize(this, Options);
+        public string To_Json() => Saved_Record.Write(this);
 
         /// <summary>Reads a record; the reason it could not be read comes back in <paramref name="error"/>.</summary>
-        public static Bonus_Level_Control_Data? From_Json(string text, out string error)
-        {
-            error = "";
-            try
-            {
-                var data = JsonSerializer.Deserialize<Bonus_Level_Control_Data>(text, Options);
-                if (data is null)
-                {
-                    error = "the record is null";
-                    return null;
-                }
+        public static Bonus_Level_Control_Data? From_Json(string text, out string error) => Saved_Record.Read<Bonus_Level_Control_Data>(text, Check, out error);
 
-                for (int i = 0; i < data.Level_List.Length; i++)
-                {
-                    if (data.Level_List[i] is null || data.Level_List[i].Name is null)
-                    {
-                        error = "$.Level_List[" + i.ToString(CultureInfo.InvariantCulture) + "]: an entry needs a Name";
-                        return null;
-                    }
-                }
-
-                return data;
-            }
-            catch (JsonException ex)
-            {
-                error = Content.Content_Reader.Escape(ex.Path ?? "$") + ": " + Content.Content_Reader.Plain(ex.Message);
-                return null;
-            }
-        }
-
+        /// <summary>The problem that makes a parsed record unusable, or null.</summary>
+        public static string? Check(Bonus_Level_Control_Data data) =>
+            Saved_Record.Entry_Without_Name(data.Level_List, nameof(Level_List), nameof(Bonus_Level_List_Data.Name), e => e.Name);
     }
 
     /// <summary>One list's saved ownership.</summary>

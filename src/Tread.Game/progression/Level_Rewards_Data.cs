@@ -21,17 +21,6 @@ public static class Level_Rewards_Data
 {
     public const string File_Name = "level-rewards.json";
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        RespectNullableAnnotations = true,
-        RespectRequiredConstructorParameters = true,
-        AllowTrailingCommas = false,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        MaxDepth = 16,
-    };
-
     /// <summary>
     /// The rewards file the game reads for <paramref name="content_dir"/>: its own; for a folder
     /// without one that uses the shipped catalogue, the shipped rewards (they name its items);
@@ -45,7 +34,7 @@ public static class Level_Rewards_Data
             return own;
         }
 
-        return Path.Exists(Path.Combine(content_dir, Shop_Catalogue_Data.File_Name)) ? null : Path.Combine(Host.Tread_Game.Default_Content_Dir, File_Name);
+        return Path.Exists(Path.Combine(content_dir, Shop_Catalogue_Data.File_Name)) ? null : Path.Combine(Content.Content_Folder.Default, File_Name);
     }
 
     /// <summary>Reads and checks the rewards; every problem is one line naming the file and the JSON path. No file for a catalogue of the folder's own means no rewards.</summary>
@@ -62,17 +51,14 @@ public static class Level_Rewards_Data
 
         var problems = new List<string>();
         var file = Load(content_dir, problems);
-        foreach (var p in problems)
-        {
-            log.Error("Content: " + Content.Content_Reader.Escape(p));
-        }
+        Content.Content_Json.Log_Problems(log, problems);
 
         return file;
     }
 
     public static Level_Rewards_File? Load_File(string path, List<string> problems)
     {
-        var file = Content.Content_Json.Read<Level_Rewards_File>(path, File_Name, Options, problems);
+        var file = Content.Content_Json.Read<Level_Rewards_File>(path, File_Name, Content.Content_Json.Strict, problems);
 
         if (file is null)
         {

@@ -45,9 +45,3 @@ public sealed class Unlock_Info
         }
     }
 }
-
-/// <summary>One variant's level rewards, in the order they are tested and shown.</summary>
-public sealed class Achievement_List : Tread.Engine.Core.Component
-{
-    public Unlock_Info[] Achievements = [];
-}

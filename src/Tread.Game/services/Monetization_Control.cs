@@ -33,7 +33,7 @@ public sealed class Monetization_Control : Component
         Ad_Service = World.Services.Get<IAdService>();
         if (Ad_Service is null)
         {
-            Ad_Service = new AdOverlayService(World);
+            Ad_Service = new AdOverlayService(World, clip: new Ad_Clip_Art());
             World.Services.Set(Ad_Service);
         }
 

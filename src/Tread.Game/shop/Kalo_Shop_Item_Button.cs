@@ -75,9 +75,9 @@ public sealed class Kalo_Shop_Item_Button : Component
 
         Owned_View = View(go, "Owned_View", UI_Palette.Zone_2, null, "WEAR", out var owned);
         Owned_Caption = owned;
-        Buyable_View = View(go, "Buyable_View", UI_Palette.Go, "coin", "0", out var price);
+        Buyable_View = View(go, "Buyable_View", UI_Palette.Go, Game_Icons.Coin, "0", out var price);
         Item_Price = price;
-        Watch_Ads_View = View(go, "Watch_Ads_View", UI_Palette.Video, "video", "FREE", out _);
+        Watch_Ads_View = View(go, "Watch_Ads_View", UI_Palette.Video, Game_Icons.Video, "FREE", out _);
         Owned_View.SetActive(false);
         Buyable_View.SetActive(false);
         Watch_Ads_View.SetActive(false);

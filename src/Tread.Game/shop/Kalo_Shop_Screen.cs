@@ -73,7 +73,7 @@ public sealed class Kalo_Shop_Screen : Component, Key_Screen
         Shop_Title = UI_Kit.Label(ribbon.GameObject, "Shop_Title", Default_Title, 72);
         Shop_Title.Shadow = true;
         Close_Button = Shop_Look.Close_Button(Panel.GameObject, new Vector2(1, 0), new Vector2(-80, 80), Hide);
-        Coins_Text = UI_Kit.Counter(UI_Kit.Place(Panel.GameObject, "Coins", new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(300, 90)), "coin");
+        Coins_Text = UI_Kit.Counter(UI_Kit.Place(Panel.GameObject, "Coins", new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(300, 90)), Game_Icons.Coin);
 
         Shop_Menu_Content = UI_Kit.Element(Panel.GameObject, "Shop_Menu_Content");
         Shop_Menu_Content.AnchorMin = Vector2.Zero;

@@ -51,18 +51,6 @@ public static class Shop_Catalogue_Data
     /// <summary>The giant's attach points a wear object may hang from (the giant names them).</summary>
     public static IReadOnlyList<string> Attach_Point_Names => Content.Level_Prefabs.Giant_Attach_Points;
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        RespectNullableAnnotations = true,
-        RespectRequiredConstructorParameters = true,
-        AllowTrailingCommas = false,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        MaxDepth = 16,
-        Converters = { new JsonStringEnumConverter(namingPolicy: null, allowIntegerValues: false) },
-    };
-
     /// <summary>
     /// The catalogue file the game reads for <paramref name="content_dir"/>: its own, or, for a
     /// content folder that has none (a folder of levels only), the catalogue shipped with the game.
@@ -70,7 +58,7 @@ public static class Shop_Catalogue_Data
     public static string Path_For(string content_dir)
     {
         string own = Path.Combine(content_dir, File_Name);
-        return Path.Exists(own) ? own : Path.Combine(Host.Tread_Game.Default_Content_Dir, File_Name);
+        return Path.Exists(own) ? own : Path.Combine(Content.Content_Folder.Default, File_Name);
     }
 
     /// <summary>Reads and checks the catalogue; every problem is one line naming the file and the JSON path.</summary>
@@ -86,17 +74,14 @@ public static class Shop_Catalogue_Data
         }
 
         var file = Load(content_dir, problems);
-        foreach (var p in problems)
-        {
-            log.Error("Content: " + Content.Content_Reader.Escape(p));
-        }
+        Content.Content_Json.Log_Problems(log, problems);
 
         return file;
     }
 
     public static Shop_Catalogue_File? Load_File(string path, List<string> problems)
     {
-        var file = Content.Content_Json.Read<Shop_Catalogue_File>(path, File_Name, Options, problems);
+        var file = Content.Content_Json.Read<Shop_Catalogue_File>(path, File_Name, Content.Content_Json.Strict, problems);
 
         if (file is null)
         {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tread.Engine.Core;
+using Tread.Game.Content;
 using Tread.Game.Core;
 using Tread.Game.Services;
 
@@ -254,16 +255,9 @@ public sealed class Shop_Control : Component
     public void Set_Save_Data(string data_str)
     {
         Record_Applied = true;
-        if (string.IsNullOrWhiteSpace(data_str))
-        {
-            return;
-        }
-
-        var data = Shop_Data.From_Json(data_str, out string error);
+        var data = Saved_Record.Read_Or_Set_Aside<Shop_Data>(this, data_str, Shop_Data.Check, "the saved shop data is unreadable", "the catalogue keeps its starting states", Damaged_Save_Key);
         if (data is null)
         {
-            World.Log.Warning("Shop_Control: the saved shop data is unreadable (" + error + "); the catalogue keeps its starting states and the text is kept under " + Damaged_Save_Key);
-            World.Preferences.SetString(Damaged_Save_Key, data_str);
             return;
         }
 

@@ -1,5 +1,4 @@
-using System.Text.Json;
-using System.Text.Json.Serialization;
+using Tread.Game.Content;
 
 namespace Tread.Game.Shop;
 
@@ -8,49 +7,15 @@ public sealed class Shop_Data
 {
     public Shop_Item_Data[] Shop_Items = [];
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        IncludeFields = true,
-        WriteIndented = false,
-        RespectNullableAnnotations = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
-        MaxDepth = 8,
-    };
-
     /// <summary>The record as compact JSON: field names in declaration order, states as integers.</summary>
-    public string To_Json() => JsonSerializer.Serialize(this, Options);
+    public string To_Json() => Saved_Record.Write(this);
 
     /// <summary>Reads a record; the reason it could not be read comes back in <paramref name="error"/>.</summary>
-    public static Shop_Data? From_Json(string text, out string error)
-    {
-        error = "";
-        try
-        {
-            var data = JsonSerializer.Deserialize<Shop_Data>(text, Options);
-            if (data is null)
-            {
-                error = "the record is null";
-                return null;
-            }
+    public static Shop_Data? From_Json(string text, out string error) => Saved_Record.Read<Shop_Data>(text, Check, out error);
 
-            for (int i = 0; i < data.Shop_Items.Length; i++)
-            {
-                if (data.Shop_Items[i] is null || data.Shop_Items[i].Item_Name is null)
-                {
-                    error = "$.Shop_Items[" + i + "]: an entry needs an Item_Name";
-                    return null;
-                }
-            }
-
-            return data;
-        }
-        catch (JsonException ex)
-        {
-            error = Content.Content_Reader.Escape(ex.Path ?? "$") + ": " + Content.Content_Reader.Plain(ex.Message);
-            return null;
-        }
-    }
-
+    /// <summary>The problem that makes a parsed record unusable, or null.</summary>
+    public static string? Check(Shop_Data data) =>
+        Saved_Record.Entry_Without_Name(data.Shop_Items, nameof(Shop_Items), nameof(Shop_Item_Data.Item_Name), e => e.Item_Name);
 }
 
 /// <summary>One item's saved state.</summary>

@@ -62,12 +62,12 @@ public sealed class Shop_Item_Button_v01 : Component
         UI_Kit.Panel(window, Shop_Look.Card_Face, 34).RaycastTarget = false;
         Item_Icon = Shop_Item_Picture.Build(window.GameObject, new Vector2(0.5f, 0.5f), Vector2.Zero, w * 0.62f);
 
-        In_Use_View = Pill(go, "In_Use_View", Shop_Look.Worn, "check", "WORN", out _);
+        In_Use_View = Pill(go, "In_Use_View", Shop_Look.Worn, Game_Icons.Check, "WORN", out _);
         Owned_View = Pill(go, "Owned_View", UI_Palette.Zone_2, null, "WEAR", out _);
-        Buyable_View = Pill(go, "Buyable_View", UI_Palette.Go, "coin", "0", out var price);
+        Buyable_View = Pill(go, "Buyable_View", UI_Palette.Go, Game_Icons.Coin, "0", out var price);
         Item_Price = price;
-        Watch_Ads_View = Pill(go, "Watch_Ads_View", UI_Palette.Video, "video", "FREE", out _);
-        Locked_View = Pill(go, "Locked_View", Shop_Look.Locked_Face, "lock", "", out var level);
+        Watch_Ads_View = Pill(go, "Watch_Ads_View", UI_Palette.Video, Game_Icons.Video, "FREE", out _);
+        Locked_View = Pill(go, "Locked_View", Shop_Look.Locked_Face, Game_Icons.Lock, "", out var level);
         Unlock_Level = level;
         Buy_Confirm_Bg = UI_Kit.Element(go, "Buy_Confirm_Bg").Stretch().GameObject;
         UI_Kit.Panel(Buy_Confirm_Bg.GetComponent<RectTransform>()!, new Color(0, 0, 0, 0.4f), 44).RaycastTarget = false;

@@ -74,14 +74,14 @@ public sealed class Shop_Item_Button_v02 : Component
         Locked_View = UI_Kit.Element(go, "Locked_View").Stretch(14).GameObject;
         UI_Kit.Panel(Locked_View.GetComponent<RectTransform>()!, Shop_Look.Locked_Face.WithAlpha(0.35f), 34).RaycastTarget = false;
         // Still to win: the picture dimmed under a shade, a lock in the corner.
-        Shop_Look.Badge(Locked_View, "Lock", Shop_Look.Locked_Face, "lock", new Vector2(1, 0), new Vector2(-26, 26));
+        Shop_Look.Badge(Locked_View, "Lock", Shop_Look.Locked_Face, Game_Icons.Lock, new Vector2(1, 0), new Vector2(-26, 26));
 
         Owned_View = UI_Kit.Element(go, "Owned_View").Stretch().GameObject;
         UI_Kit.Label(UI_Kit.Place(Owned_View, "Label", new Vector2(0.5f, 1), new Vector2(0, -32), new Vector2(size - 30, 50)), "TAP TO WEAR", 34);
 
         // Worn: the card's frame turns green (see Update_Button) and a check sits in its corner.
         In_Use_View = UI_Kit.Element(go, "In_Use_View").Stretch().GameObject;
-        Shop_Look.Badge(In_Use_View, "Worn", Shop_Look.Worn, "check", new Vector2(1, 0), new Vector2(-26, 26));
+        Shop_Look.Badge(In_Use_View, "Worn", Shop_Look.Worn, Game_Icons.Check, new Vector2(1, 0), new Vector2(-26, 26));
 
         Locked_View.SetActive(false);
         Owned_View.SetActive(false);

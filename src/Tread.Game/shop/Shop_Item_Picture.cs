@@ -26,7 +26,7 @@ public sealed class Shop_Item_Picture : Component
         }
 
         var rt = GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
-        Star = UI_Kit.Icon(UI_Kit.Element(GameObject, "Star").Stretch(rt.SizeDelta.X * 0.12f), "star");
+        Star = UI_Kit.Icon(UI_Kit.Element(GameObject, "Star").Stretch(rt.SizeDelta.X * 0.12f), Game_Icons.Star);
         var icon_rt = UI_Kit.Element(GameObject, "Icon").Stretch();
         Icon = icon_rt.GameObject.AddComponent<RawImage>();
         Icon.RaycastTarget = false;

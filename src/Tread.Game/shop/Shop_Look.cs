@@ -36,7 +36,7 @@ public static class Shop_Look
     {
         var close = UI_Kit.Place(parent, "Close_Button", anchor, position, new Vector2(120, 120));
         var button = UI_Kit.Button(close, "Hide", "", UI_Palette.Quiet, hide, click_sound: null);
-        UI_Kit.Icon(UI_Kit.Place(close.GameObject, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64)), "cross");
+        UI_Kit.Icon(UI_Kit.Place(close.GameObject, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64)), Game_Icons.Cross);
         return button;
     }
 

@@ -1,5 +1,4 @@
-using System.Text.Json;
-using System.Text.Json.Serialization;
+using Tread.Game.Content;
 
 namespace Tread.Game.Shop;
 
@@ -11,17 +10,10 @@ public sealed class Shop_Screen_Data
 {
     public const int Tier_Count = 3;
 
-    public int[] Unlock_Counts = new int[Tier_Count];
+    /// <summary>Null only in a damaged record; <see cref="From_Json"/> gives one with a count per tier.</summary>
+    public int[]? Unlock_Counts = new int[Tier_Count];
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        IncludeFields = true,
-        WriteIndented = false,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
-        MaxDepth = 4,
-    };
-
-    public string To_Json() => JsonSerializer.Serialize(this, Options);
+    public string To_Json() => Saved_Record.Write(this);
 
     /// <summary>
     /// Reads a record and brings its counts into shape: one per tier (missing ones 0, extra ones
@@ -30,31 +22,21 @@ public sealed class Shop_Screen_Data
     /// </summary>
     public static Shop_Screen_Data? From_Json(string text, out string error, out string mended)
     {
-        error = "";
-        mended = "";
-        Shop_Screen_Data? data;
-        try
-        {
-            data = JsonSerializer.Deserialize<Shop_Screen_Data>(text, Options);
-        }
-        catch (JsonException ex)
-        {
-            error = (ex.Path ?? "$") + ": " + Content.Content_Json.First_Line(ex.Message);
-            return null;
-        }
+        string what_was_mended = "";
+        var data = Saved_Record.Read<Shop_Screen_Data>(text, d => { what_was_mended = Mend(d); return null; }, out error);
+        mended = what_was_mended;
+        return data;
+    }
 
-        if (data is null)
-        {
-            error = "the record is null";
-            return null;
-        }
-
+    /// <summary>Brings a parsed record into shape; what had to change, or "" when nothing did.</summary>
+    public static string Mend(Shop_Screen_Data data)
+    {
+        string mended = "";
         var counts = data.Unlock_Counts;
         if (counts is null)
         {
-            mended = "Unlock_Counts is missing; counting from 0";
             data.Unlock_Counts = new int[Tier_Count];
-            return data;
+            return "Unlock_Counts is missing; counting from 0";
         }
 
         if (counts.Length != Tier_Count)
@@ -62,18 +44,18 @@ public sealed class Shop_Screen_Data
             mended = "Unlock_Counts has " + counts.Length + " entries, not " + Tier_Count;
             var fixed_counts = new int[Tier_Count];
             Array.Copy(counts, fixed_counts, Math.Min(counts.Length, Tier_Count));
-            data.Unlock_Counts = fixed_counts;
+            data.Unlock_Counts = counts = fixed_counts;
         }
 
         for (int i = 0; i < Tier_Count; i++)
         {
-            if (data.Unlock_Counts[i] < 0)
+            if (counts[i] < 0)
             {
-                mended += (mended.Length > 0 ? "; " : "") + "Unlock_Counts[" + i + "] was " + data.Unlock_Counts[i] + ", now 0";
-                data.Unlock_Counts[i] = 0;
+                mended += (mended.Length > 0 ? "; " : "") + "Unlock_Counts[" + i + "] was " + counts[i] + ", now 0";
+                counts[i] = 0;
             }
         }
 
-        return data;
+        return mended;
     }
 }

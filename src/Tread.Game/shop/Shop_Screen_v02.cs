@@ -3,6 +3,7 @@ using System.Numerics;
 using Tread.Engine.Core;
 using Tread.Engine.Mathematics;
 using Tread.Engine.UI;
+using Tread.Game.Content;
 using Tread.Game.Core;
 using Tread.Game.UI;
 
@@ -21,6 +22,12 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
 {
     public const string RV_Placement = "Shop_Random_Unlock";
     public const string Random_Item_Name = "random";
+
+    /// <summary>The preference key the game state keeps the record under.</summary>
+    public const string Save_Key = "Shop_Screen_v02_Data";
+
+    /// <summary>Where an unreadable saved record is kept, so the next save does not write over the only copy.</summary>
+    public const string Damaged_Save_Key = "Shop_Screen_v02_Data_Damaged";
     public const float Card_Size = 250;
     public const float Card_Spacing = 26;
 
@@ -34,7 +41,7 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
     {
         public Shop_Item.e_Shop_Toggle_Group[] Group = [];
         public string Title = "";
-        public string Icon = "star";
+        public string Icon = Game_Icons.Star;
     }
 
     /// <summary>The base prices of a tier's random unlock.</summary>
@@ -42,12 +49,12 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
 
     public Category_Group[] Category_Groups =
     [
-        new() { Group = [Shop_Item.e_Shop_Toggle_Group.Hair], Title = "HAIR", Icon = "hair" },
-        new() { Group = [Shop_Item.e_Shop_Toggle_Group.Upper_Wear], Title = "TOPS", Icon = "shirt" },
-        new() { Group = [Shop_Item.e_Shop_Toggle_Group.Lower_Wear], Title = "BOTTOMS", Icon = "trousers" },
-        new() { Group = [Shop_Item.e_Shop_Toggle_Group.Shoes], Title = "SHOES", Icon = "shoe" },
-        new() { Group = [Shop_Item.e_Shop_Toggle_Group.Tatoo], Title = "TATTOOS", Icon = "tattoo" },
-        new() { Group = [Shop_Item.e_Shop_Toggle_Group.Foot_FX], Title = "EFFECTS", Icon = "sparkle" },
+        new() { Group = [Shop_Item.e_Shop_Toggle_Group.Hair], Title = "HAIR", Icon = Game_Icons.Hair },
+        new() { Group = [Shop_Item.e_Shop_Toggle_Group.Upper_Wear], Title = "TOPS", Icon = Game_Icons.Shirt },
+        new() { Group = [Shop_Item.e_Shop_Toggle_Group.Lower_Wear], Title = "BOTTOMS", Icon = Game_Icons.Trousers },
+        new() { Group = [Shop_Item.e_Shop_Toggle_Group.Shoes], Title = "SHOES", Icon = Game_Icons.Shoe },
+        new() { Group = [Shop_Item.e_Shop_Toggle_Group.Tatoo], Title = "TATTOOS", Icon = Game_Icons.Tattoo },
+        new() { Group = [Shop_Item.e_Shop_Toggle_Group.Foot_FX], Title = "EFFECTS", Icon = Game_Icons.Sparkle },
     ];
 
     public Category_Buttons_v02? Category_Buttons;
@@ -126,14 +133,14 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
 
         // The card of the shop takes every touch, so nothing reaches the walk under it.
         var header = UI_Kit.Place(go, "Header", new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(1080, 220));
-        Coins_Text = UI_Kit.Counter(UI_Kit.Place(header.GameObject, "Coins", new Vector2(0, 0.5f), new Vector2(215, 0), new Vector2(330, 110)), "coin");
+        Coins_Text = UI_Kit.Counter(UI_Kit.Place(header.GameObject, "Coins", new Vector2(0, 0.5f), new Vector2(215, 0), new Vector2(330, 110)), Game_Icons.Coin);
         var title = UI_Kit.Label(UI_Kit.Place(header.GameObject, "Title", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(380, 130)), "SHOP", 104);
         title.Color = UI_Palette.Gold;
         title.Shadow = true;
         Close_Button = Shop_Look.Close_Button(header.GameObject, new Vector2(1, 0.5f), new Vector2(-100, 0), Hide);
 
         var all = UI_Kit.Place(go, "All_Items_Button", new Vector2(1, 0), new Vector2(-180, 300), new Vector2(300, 104));
-        UI_Kit.Button(all, nameof(All_Items_Clicked), "ALL ITEMS", UI_Palette.Zone_3, All_Items_Clicked, icon: "grid", click_sound: null);
+        UI_Kit.Button(all, nameof(All_Items_Clicked), "ALL ITEMS", UI_Palette.Zone_3, All_Items_Clicked, icon: Game_Icons.Grid, click_sound: null);
 
         Build_Character_View(go);
         Build_Category_Tabs(go);
@@ -166,7 +173,7 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
 
         // Until the view has a picture (headless, or while it starts) the category's icon stands on the podium.
         Character_Stand_In = UI_Kit.Place(stage.GameObject, "Stand_In", new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(380, 380)).GameObject;
-        Stand_In_Icon = UI_Kit.Icon(Character_Stand_In.GetComponent<RectTransform>()!, "star");
+        Stand_In_Icon = UI_Kit.Icon(Character_Stand_In.GetComponent<RectTransform>()!, Game_Icons.Star);
         Character_Stand_In.AddComponent<Hint_Pulse>();
 
         var picture = UI_Kit.Element(stage.GameObject, "Character_Picture").Stretch();
@@ -261,13 +268,13 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
         Unlock_Caption = UI_Kit.Label(UI_Kit.Place(area.GameObject, "Caption", new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(960, 60)), "", 48);
 
         var coins = UI_Kit.Place(area.GameObject, "Coins_Only_Button", new Vector2(0.5f, 1), new Vector2(-256, -90), new Vector2(480, 170));
-        UI_Kit.Button(coins, nameof(Unlock_With_Coins_Only_Clicked), "0", UI_Palette.Go, Unlock_With_Coins_Only_Clicked, icon: "coin", click_sound: null);
+        UI_Kit.Button(coins, nameof(Unlock_With_Coins_Only_Clicked), "0", UI_Palette.Go, Unlock_With_Coins_Only_Clicked, icon: Game_Icons.Coin, click_sound: null);
         Unlock_Buttons.Coins_Only_Button = coins.GameObject;
         Unlock_Buttons.Coins_Only_Text = coins.GameObject.GetComponentInChildren<Text>();
 
         var video = UI_Kit.Place(area.GameObject, "Coins_With_RV_Button", new Vector2(0.5f, 1), new Vector2(256, -90), new Vector2(480, 170));
-        UI_Kit.Button(video, nameof(Unlock_With_Coins_And_RV_Clicked), "0", UI_Palette.Video, Unlock_With_Coins_And_RV_Clicked, icon: "video", click_sound: null);
-        UI_Kit.Icon(UI_Kit.Place(video.GameObject, "Coin", new Vector2(1, 0.5f), new Vector2(-70, 0), new Vector2(66, 66)), "coin");
+        UI_Kit.Button(video, nameof(Unlock_With_Coins_And_RV_Clicked), "0", UI_Palette.Video, Unlock_With_Coins_And_RV_Clicked, icon: Game_Icons.Video, click_sound: null);
+        UI_Kit.Icon(UI_Kit.Place(video.GameObject, "Coin", new Vector2(1, 0.5f), new Vector2(-70, 0), new Vector2(66, 66)), Game_Icons.Coin);
         Unlock_Buttons.Coins_With_RV_Button = video.GameObject;
         Unlock_Buttons.Coins_With_RV_Text = video.GameObject.GetComponentInChildren<Text>();
 
@@ -673,20 +680,16 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
     public string Get_Save_Data() => new Shop_Screen_Data { Unlock_Counts = [.. Unlock_Counts] }.To_Json();
 
     /// <summary>
-    /// Applies a saved record. An empty text changes nothing; an unreadable one changes nothing
-    /// and is logged; counts of the wrong number or below 0 are brought into shape, with a warning.
+    /// Applies a saved record. An empty text changes nothing; an unreadable one changes nothing,
+    /// is logged and is kept under <see cref="Damaged_Save_Key"/>; counts of the wrong number or
+    /// below 0 are brought into shape, with a warning.
     /// </summary>
     public void Set_Save_Data(string data_str)
     {
-        if (string.IsNullOrWhiteSpace(data_str))
-        {
-            return;
-        }
-
-        var data = Shop_Screen_Data.From_Json(data_str, out string error, out string mended);
+        string mended = "";
+        var data = Saved_Record.Read_Or_Set_Aside<Shop_Screen_Data>(this, data_str, d => { mended = Shop_Screen_Data.Mend(d); return null; }, "the saved unlock counts are unreadable", "counting from 0,", Damaged_Save_Key);
         if (data is null)
         {
-            World.Log.Warning("Shop_Screen_v02: the saved unlock counts are unreadable (" + error + "); counting from 0");
             return;
         }
 
@@ -695,7 +698,7 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
             World.Log.Warning("Shop_Screen_v02: saved unlock counts mended: " + mended);
         }
 
-        Unlock_Counts = data.Unlock_Counts;
+        Unlock_Counts = data.Unlock_Counts!;
     }
 
     public bool Main_Key() => false;

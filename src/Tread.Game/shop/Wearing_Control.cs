@@ -14,16 +14,6 @@ public enum e_Wear_Placement
     Foot_FX = 5,
 }
 
-/// <summary>One thing the giant can show: named as the shop item it belongs to, shown or hidden, never made or destroyed.</summary>
-public sealed class Wear_Item : Component
-{
-    public List<e_Wear_Placement> Wear_Placements = [];
-
-    public void Show_Item() => GameObject.SetActive(true);
-
-    public void Hide_Item() => GameObject.SetActive(false);
-}
-
 /// <summary>
 /// Keeps the giant's wear objects in step with the shop: an object is shown exactly when the
 /// shop item of its name is in use. A crushed level object can also dress the giant for the

@@ -2,7 +2,6 @@ using System.Numerics;
 using Tread.Engine.Core;
 using Tread.Engine.Mathematics;
 using Tread.Engine.UI;
-using Tread.Game.Host;
 
 namespace Tread.Game.UI;
 

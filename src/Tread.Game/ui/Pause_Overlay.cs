@@ -47,20 +47,20 @@ public sealed class Pause_Overlay : Component, Key_Screen
         UI_Kit.Card(Card);
         var card = Card.GameObject;
         UI_Kit.Label(UI_Kit.Place(card, "Title", new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(760, 140)), "PAUSED", 110).Color = UI_Palette.Gold;
-        SFX_Row = Switch_Row.Build(card, "SFX_Switch", 320, "sound", "SOUND", On_SFX);
-        Music_Row = Switch_Row.Build(card, "Music_Switch", 500, "music", "MUSIC", On_Music);
-        Haptics_Row = Switch_Row.Build(card, "Haptics_Switch", 680, "vibrate", "VIBRATION", On_Haptics);
+        SFX_Row = Switch_Row.Build(card, "SFX_Switch", 320, Game_Icons.Sound, "SOUND", On_SFX);
+        Music_Row = Switch_Row.Build(card, "Music_Switch", 500, Game_Icons.Music, "MUSIC", On_Music);
+        Haptics_Row = Switch_Row.Build(card, "Haptics_Switch", 680, Game_Icons.Vibrate, "VIBRATION", On_Haptics);
         var resume = UI_Kit.Place(card, "Resume_Button", new Vector2(0.5f, 1), new Vector2(0, -360), new Vector2(560, 170));
-        Resume_Button = UI_Kit.Button(resume, nameof(Resume_Clicked), "RESUME", UI_Palette.Go, Resume_Clicked, icon: "play");
+        Resume_Button = UI_Kit.Button(resume, nameof(Resume_Clicked), "RESUME", UI_Palette.Go, Resume_Clicked, icon: Game_Icons.Play);
         // The shop and quitting share the row under RESUME.
         var shop = UI_Kit.Place(card, "Shop_Button", new Vector2(0.5f, 1), new Vector2(-185, -190), new Vector2(340, 120));
-        UI_Kit.Button(shop, "Show_Shop_Screen", "SHOP", UI_Palette.Zone_5, Shop_Clicked, icon: "bag", click_sound: null);
+        UI_Kit.Button(shop, "Show_Shop_Screen", "SHOP", UI_Palette.Zone_5, Shop_Clicked, icon: Game_Icons.Bag, click_sound: null);
         var quit = UI_Kit.Place(card, "Quit_Button", new Vector2(0.5f, 1), new Vector2(185, -190), new Vector2(340, 120));
         Quit_Button = UI_Kit.Button(quit, nameof(Quit_Clicked), "QUIT", UI_Palette.Quiet, Quit_Clicked);
         UI_Kit.Label(UI_Kit.Place(card, "Hint", new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(760, 70)), "Esc to resume", 46).Color = new Color(0.8f, 0.84f, 1f);
         Controls_Legend.Build(go);
         var gear = UI_Kit.Place(card, "Settings_Button", new Vector2(1, 0), new Vector2(-95, 95), new Vector2(120, 120));
-        UI_Kit.Button(gear, nameof(Open_Settings), "", UI_Palette.Quiet, Open_Settings, icon: "gear");
+        UI_Kit.Button(gear, nameof(Open_Settings), "", UI_Palette.Quiet, Open_Settings, icon: Game_Icons.Gear);
         GameObject.SetActive(false);
     }
 
@@ -82,8 +82,16 @@ public sealed class Pause_Overlay : Component, Key_Screen
         Saved_Time_Scale = World.Time.TimeScale > 0 ? World.Time.TimeScale : 1;
         World.Time.TimeScale = 0;
         var settings = Orvo.UI_Control?.Settings_Popup;
+        // The settings popup may be open already (its gear on the HUD) when focus is lost: what
+        // the player changed there is stored, not read over, and the popup stays on top.
+        bool settings_open = settings is { IsActiveAndEnabled: true };
         if (settings is not null)
         {
+            if (settings_open)
+            {
+                settings.Store();
+            }
+
             settings.Reload();
             settings.Changed -= Refresh_Rows;
             settings.Changed += Refresh_Rows;
@@ -92,6 +100,11 @@ public sealed class Pause_Overlay : Component, Key_Screen
         Refresh();
         GameObject.SetActive(true);
         Transform.SetAsLastSibling();
+        if (settings_open)
+        {
+            settings!.Transform.SetAsLastSibling();
+        }
+
         Opened_For = 0;
         if (Group is not null)
         {
@@ -229,58 +242,5 @@ public sealed class Pause_Overlay : Component, Key_Screen
         SFX_Row?.Set(settings?.SFX_On ?? audio?.SFX_On ?? true);
         Music_Row?.Set(settings?.Music_On ?? audio?.Music_On ?? true);
         Haptics_Row?.Set(settings?.Haptics_On ?? audio?.Haptics_On ?? true);
-    }
-}
-
-/// <summary>One switch of the pause panel: an icon, a name and an ON/OFF pill; the whole row is the button.</summary>
-public sealed class Switch_Row : Component
-{
-    private static readonly Color Off_Color = new(0.2f, 0.22f, 0.32f);
-
-    public Image? Icon;
-    public Image? Pill;
-    public Text? State_Text;
-    public Button? Button;
-
-    public bool On { get; private set; } = true;
-
-    public static Switch_Row Build(GameObject card, string name, float y, string icon, string label, Action clicked)
-    {
-        var rt = UI_Kit.Place(card, name, new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(700, 150));
-        var back = UI_Kit.Panel(rt, new Color(1, 1, 1, 0.08f), 40);
-        back.OutlineWidth = 3;
-        back.OutlineColor = new Color(1, 1, 1, 0.18f);
-        var button = rt.GameObject.AddComponent<Button>();
-        button.ActionName = name;
-        button.OnClick.Add(clicked);
-        rt.GameObject.AddComponent<Button_Juice>().Click_Sound = null;
-        var row = rt.GameObject.AddComponent<Switch_Row>();
-        row.Button = button;
-        row.Icon = UI_Kit.Icon(UI_Kit.Place(rt.GameObject, "Icon", new Vector2(0, 0.5f), new Vector2(85, 0), new Vector2(100, 100)), icon);
-        UI_Kit.Label(UI_Kit.Place(rt.GameObject, "Label", new Vector2(0, 0.5f), new Vector2(170 + 170, 0), new Vector2(340, 100)), label, 58, TextAlign.Left);
-        var pill = UI_Kit.Place(rt.GameObject, "State", new Vector2(1, 0.5f), new Vector2(-115, 0), new Vector2(180, 96));
-        row.Pill = UI_Kit.Panel(pill, UI_Palette.Go, 48);
-        row.Pill.RaycastTarget = false;
-        row.State_Text = UI_Kit.Label(pill.GameObject, "State_Text", "ON", 54);
-        return row;
-    }
-
-    public void Set(bool on)
-    {
-        On = on;
-        if (Pill is not null)
-        {
-            Pill.Color = on ? UI_Palette.Go : Off_Color;
-        }
-
-        if (State_Text is not null)
-        {
-            State_Text.Content = on ? "ON" : "OFF";
-        }
-
-        if (Icon is not null)
-        {
-            Icon.Color = Icon.Color.WithAlpha(on ? 1f : 0.45f);
-        }
     }
 }

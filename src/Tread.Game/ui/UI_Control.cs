@@ -4,8 +4,8 @@ using Tread.Engine.UI;
 namespace Tread.Game.UI;
 
 /// <summary>
-/// The one holder of every screen and popup; refreshes the balances after every change of
-/// coins or tickets. It also gives the desktop keys to the screen on top: Space or Enter
+/// The one holder of every screen and popup; the HUD's balances follow the wallet (it listens
+/// to every change of coins or tickets). It also gives the desktop keys to the screen on top: Space or Enter
 /// presses its main button, Escape goes back (closes a popup) or, in play, opens the pause
 /// panel, as does the window losing focus. While a rewarded video is
 /// open the whole game UI takes no clicks.
@@ -19,30 +19,48 @@ public sealed class UI_Control : Tread.Engine.Core.Component
     public Shop.Shop_Screen_v01? Shop_Screen_v01;
     public Shop.Shop_Screen_v02? Shop_Screen_v02;
     public Shop.Kalo_Shop_Screen? Kalo_Shop_Screen;
-    public Progression.Bonus_Level_Screen? Bonus_Level_Screen;
+    public Bonus_Level_Screen? Bonus_Level_Screen;
     public Level_Completed_Screen? Level_Completed_Screen;
     public Level_Failed_Screen? Level_Failed_Screen;
-    public Progression.Achievement_Show_Screen? Achievement_Show_Screen;
+    public Achievement_Show_Screen? Achievement_Show_Screen;
     public Tutorial_Elements? Tutorial_Elements;
     public Message_Popup? Message_Popup_Control;
     public Not_Enough_Coins_Popup? Not_Enough_Coins_Popup;
     public Not_Enough_Tickets_Popup? Not_Enough_Tickets_Popup;
-    public Services.Rate_Review_Popup? Rate_Review_Popup;
+    public Rate_Review_Popup? Rate_Review_Popup;
     public Settings_Popup? Settings_Popup;
     public Pause_Overlay? Pause_Overlay;
 
     private CanvasGroup? Modal_Group;
     private readonly Action<Key> Key_Handler;
+    private readonly Action Wallet_Handler;
+    private Core.Wallet? Wallet;
 
-    public UI_Control() => Key_Handler = On_Key;
+    public UI_Control()
+    {
+        Key_Handler = On_Key;
+        Wallet_Handler = Update_All;
+    }
 
     protected override void Awake()
     {
         Modal_Group = GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
         World.Input.KeyPressed += Key_Handler;
+        Wallet = Core.Orvo.Game_Control?.Wallet;
+        if (Wallet is not null)
+        {
+            Wallet.Changed += Wallet_Handler;
+        }
     }
 
-    protected override void OnDestroy() => World.Input.KeyPressed -= Key_Handler;
+    protected override void OnDestroy()
+    {
+        World.Input.KeyPressed -= Key_Handler;
+        if (Wallet is not null)
+        {
+            Wallet.Changed -= Wallet_Handler;
+        }
+    }
 
     // The pause panel cannot watch the window while it is closed (inactive), so the holder does.
     protected override void Update() => Pause_Overlay?.Watch_Window();
@@ -51,7 +69,17 @@ public sealed class UI_Control : Tread.Engine.Core.Component
     public void Update_All() => Game_Screen?.Update_Screen();
 
     /// <summary>Opens the tiered shop (bound to the SHOP buttons of the HUD and the pause panel).</summary>
-    public void Show_Shop_Screen() => Shop_Screen_v02?.Show();
+    public void Show_Shop_Screen()
+    {
+        Before_Shop_Opens();
+        Shop_Screen_v02?.Show();
+    }
+
+    /// <summary>
+    /// A shop never opens under the pause panel: the panel closes first (its time scale comes back
+    /// and the shop holds the level still instead), so Escape then closes the shop, not the pause.
+    /// </summary>
+    public void Before_Shop_Opens() => Pause_Overlay?.Close();
 
     /// <summary>True while any shop screen is open: the walk then takes no input and the level waits.</summary>
     public bool Shop_Open =>

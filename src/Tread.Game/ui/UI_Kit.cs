@@ -96,7 +96,7 @@ public static class UI_Kit
     {
         var rt = Place(parent, "Settings_Button", anchor, position, new Vector2(120, 120));
         var button = Button(rt, "Settings_Clicked", "", UI_Palette.Shade, Open_Settings, click_sound: null);
-        Icon(Place(rt.GameObject, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(72, 72)), "gear");
+        Icon(Place(rt.GameObject, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(72, 72)), Game_Icons.Gear);
         return button;
     }
 
@@ -105,7 +105,7 @@ public static class UI_Kit
     /// <summary>The space an icon button keeps between its label and its right end, in button heights.</summary>
     public const float Label_End_Margin = 0.18f;
 
-    public static Button Button(RectTransform rt, string action_name, string label, Color color, Action on_click, string? icon = null, string? click_sound = "Menu_Click")
+    public static Button Button(RectTransform rt, string action_name, string label, Color color, Action on_click, string? icon = null, string? click_sound = Audio.Game_Sounds.Menu_Click)
     {
         var image = Panel(rt, color, Math.Min(rt.SizeDelta.Y / 2, 64));
         image.OutlineWidth = 5;
@@ -153,59 +153,4 @@ public static class UI_Kit
     public static TweenSystem Tweens(World world) => TweenSystem.Of(world);
 
     public static void Play_Sound(string name) => Orvo.Audio_Control?.Play(name);
-}
-
-/// <summary>Makes a button feel alive: it sinks while held and pops when clicked, with a click sound.</summary>
-public sealed class Button_Juice : Component
-{
-    private const float Pressed_Scale = 0.92f;
-
-    public string? Click_Sound = "Menu_Click";
-
-    private Button? Button;
-    private float Scale = 1;
-
-    protected override void Awake()
-    {
-        Button = GetComponent<Button>();
-        Button?.OnClick.Add(Clicked);
-    }
-
-    private void Clicked()
-    {
-        if (Click_Sound is not null)
-        {
-            UI_Kit.Play_Sound(Click_Sound);
-        }
-
-        var tweens = UI_Kit.Tweens(World);
-        tweens.Kill(GameObject);
-        Transform.LocalScale = Vector3.One;
-        Scale = 1;
-        tweens.PunchScale(Transform, new Vector3(0.12f, 0.12f, 0), 0.25f, 8, 0.6f).SetUnscaled();
-    }
-
-    protected override void Update()
-    {
-        if (Button is null)
-        {
-            return;
-        }
-
-        float target = Button.IsPressed ? Pressed_Scale : 1;
-        if (Scale == target)
-        {
-            return;
-        }
-
-        float step = World.Time.UnscaledDeltaTime * 2.5f;
-        Scale = Scale < target ? MathF.Min(target, Scale + step) : MathF.Max(target, Scale - step);
-        Transform.LocalScale = new Vector3(Scale, Scale, 1);
-    }
-
-    protected override void OnDisable()
-    {
-        Scale = 1;
-        Transform.LocalScale = Vector3.One;
-    }
 }

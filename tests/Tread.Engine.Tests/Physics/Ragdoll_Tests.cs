@@ -27,8 +27,8 @@ public class Ragdoll_Tests
             lower.Connected = upper;
             lower.Joint = JointKind.Hinge;
             lower.Axis = Vector3.UnitX;
-            lower.Limit_Min = -5;
-            lower.Limit_Max = 120;
+            lower.LimitMin = -5;
+            lower.LimitMax = 120;
         });
         return (world, upper, lower);
     }

@@ -74,7 +74,7 @@ public class Ad_Overlay_Tests
         Assert.Empty(results);
         // No fill opens no video, only a small message; every other mode plays one.
         Assert.Equal(mode != AdMode.NoFill, ads.Overlay!.IsOpen);
-        Assert.Equal(mode == AdMode.NoFill, ads.Overlay.No_Fill_Message.ActiveSelf);
+        Assert.Equal(mode == AdMode.NoFill, ads.Overlay.NoFillMessage.ActiveSelf);
         Assert.Equal(mode != AdMode.NoFill, g.World.Input.Blocked);
         g.Frames(120);
         var (result, frame) = Assert.Single(results);
@@ -83,7 +83,7 @@ public class Ad_Overlay_Tests
         Assert.False(ads.IsShowing);
         Assert.False(g.World.Input.Blocked);
         Assert.False(ads.Overlay.IsOpen);
-        Assert.False(ads.Overlay.No_Fill_Message.ActiveSelf);
+        Assert.False(ads.Overlay.NoFillMessage.ActiveSelf);
     }
 
     [Fact]
@@ -134,7 +134,7 @@ public class Ad_Overlay_Tests
         var results = new List<AdResult>();
         ads.ShowRewarded("Revive", results.Add);
         g.Frames(30);
-        var close = ads.Overlay!.Close_Button;
+        var close = ads.Overlay!.CloseButton;
         Assert.False(close.CanClick);
         g.World.Input.PushKeyDown(Key.Escape);
         g.Frames(1);

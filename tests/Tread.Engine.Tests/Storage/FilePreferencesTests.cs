@@ -199,7 +199,8 @@ public sealed class Saving_And_Loading : IDisposable
 
         var error = Assert.ThrowsAny<DataDirectoryException>(() => FilePreferences.Open(file, _dir.Log));
         Assert.IsNotType<DataDirectoryInUseException>(error);
-        Assert.StartsWith("Cannot use the data directory " + file, error.Message);
+        Assert.Equal("Cannot use the data directory " + file + ": it is a file, not a folder", error.Message);
+        Assert.Equal("x", File.ReadAllText(file));
     }
 
     [Theory]

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Tread.Desktop;
 using Tread.Game.Core;
 using Tread.Game.Host;
+using Tread.Game.Tools;
 
 namespace Tread.Game.Tests.Robustness;
 

@@ -1,4 +1,5 @@
 using Tread.Game.Host;
+using Tread.Game.Tools;
 
 namespace Tread.Game.Tests.Robustness;
 

@@ -1,5 +1,6 @@
 using Tread.Desktop;
 using Tread.Game.Host;
+using Tread.Game.Tools;
 
 namespace Tread.Game.Tests.Robustness;
 
@@ -66,6 +67,32 @@ public sealed class Hostile_Content_Tests : IDisposable
 
         Assert.Contains("level-lists.json: $: permission denied", lines);
         Assert.Contains("levels/Locked.json: $: permission denied", lines);
+    }
+
+    [Fact]
+    public void An_Unreadable_Levels_Folder_Is_Named_And_Ends_The_Run_Without_A_Fault()
+    {
+        if (!Environment.IsPrivilegedProcess)
+        {
+            return; // the folder is made unreadable for another user; without root there is none to be
+        }
+
+        _content.Open_To_Everyone();
+        string data = _content.Path_Of("data");
+        Directory.CreateDirectory(data);
+        File.SetUnixFileMode(data, (UnixFileMode)0x1FF);
+        File.SetUnixFileMode(_content.Path_Of("levels"), UnixFileMode.None);
+        var run = _content.Run_As_Nobody("--headless", "--content", _content.Dir, "--data-dir", data);
+        if (run is null)
+        {
+            return; // this machine cannot run the game as another user
+        }
+
+        string said = run.Value.Out + run.Value.Err;
+        Assert.Equal(Script_Exit.Error, run.Value.Code);
+        Assert.DoesNotContain("fault", said, StringComparison.Ordinal);
+        Assert.Contains("levels/Flow_A.json: $: permission denied", said, StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFiles(data, "crash-*"));
     }
 
     public static TheoryData<string, string> Nothing_To_Play => new()

@@ -7,6 +7,7 @@ using Tread.Game.Content;
 using Tread.Game.Host;
 using Tread.Game.Progression;
 using Tread.Game.Shop;
+using Tread.Game.Tools;
 
 namespace Tread.Game.Tests.Robustness;
 

@@ -4,6 +4,7 @@ using Tread.Engine.Logging;
 using Tread.Engine.Storage;
 using Tread.Game.Core;
 using Tread.Game.Host;
+using Tread.Game.Tools;
 using Xunit.Abstractions;
 
 namespace Tread.Game.Tests.Robustness;
@@ -104,7 +105,7 @@ public sealed class Soak_Tests(ITestOutputHelper output) : IDisposable
         string data = Path.Combine(_dir, "data");
         using var prefs = FilePreferences.Open(data, log);
         var options = new Game_Options { Headless = true, Autoplay = Autoplay_Mode.Win, Ads = Ads_Mode.Success, Seed = 11 };
-        using var session = Game_Session.Start(options, log, prefs, configure: w => Tread.Game.Services.Game_Services.Install(w, options, data));
+        using var session = Game_Session.Start(options, log, prefs, configure: w => Tread.Game.Host.Game_Services.Install(w, options, data));
         session.Step_Fixed();
         var bot = session.World.AllComponents.OfType<Autoplay_Bot>().Single();
 

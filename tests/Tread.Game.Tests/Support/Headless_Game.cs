@@ -1,14 +1,53 @@
 using System.Numerics;
+using Tread.Engine.Audio;
 using Tread.Engine.Core;
 using Tread.Engine.Logging;
 using Tread.Engine.Scenes;
+using Tread.Engine.Services;
 using Tread.Engine.Storage;
 using Tread.Game.Core;
 using Tread.Game.Host;
+using Tread.Game.Tests.Services;
 
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 
 namespace Tread.Game.Tests.Support;
+
+/// <summary>
+/// What a test asks of the game it plays: the store, the content, the level source, the
+/// configuration, ads answered by the test, recorded haptics, and whether to wait until a level
+/// is played. Every way of starting a test game is a set of these.
+/// </summary>
+public sealed record Test_Game
+{
+    public IPreferences? Prefs { get; init; }
+
+    /// <summary>The options as a whole; when null they are made from <see cref="Content_Dir"/> and <see cref="Config"/>.</summary>
+    public Game_Options? Options { get; init; }
+
+    public string Content_Dir { get; init; } = Headless_Game.Fixture_Content;
+
+    public Dictionary<string, string>? Config { get; init; }
+
+    public ISceneSource? Scenes { get; init; }
+
+    /// <summary>Rewarded videos answered by the test (<see cref="Headless_Game.Ads"/>); the sound then goes to a silent device the test can read.</summary>
+    public bool Scripted_Ads { get; init; }
+
+    /// <summary>Sounds go to a silent device the test reads (<see cref="Headless_Game.Audio"/>); scripted ads always do this.</summary>
+    public bool Record_Sounds { get; init; }
+
+    /// <summary>Haptics recorded for the test (<see cref="Headless_Game.Haptics"/>).</summary>
+    public bool Record_Haptics { get; init; }
+
+    public Action<World>? Configure { get; init; }
+
+    /// <summary>Seconds to wait for the first level to be played; 0 returns at once.</summary>
+    public double Until_Playing { get; init; }
+
+    /// <summary>A content folder the game owns and deletes when it is disposed.</summary>
+    public IDisposable? Owned_Content { get; init; }
+}
 
 /// <summary>
 /// The real game, headless, on the fixed 60 Hz clock: a test drives it the way a player and
@@ -16,12 +55,27 @@ namespace Tread.Game.Tests.Support;
 /// </summary>
 public sealed class Headless_Game : IDisposable
 {
-    private Headless_Game(Game_Session session, CapturingLogSink log, IPreferences prefs)
+    private readonly IDisposable? Owned_Content;
+
+    private Headless_Game(Game_Session session, CapturingLogSink log, IPreferences prefs, Scripted_Ads? ads, SilentAudio? audio, RecordingHaptics? haptics, IDisposable? owned)
     {
+        Audio = audio;
         Session = session;
         Log = log;
         Preferences = prefs;
+        Ads = ads;
+        Haptics = haptics;
+        Owned_Content = owned;
     }
+
+    /// <summary>The test's rewarded videos, when <see cref="Test_Game.Scripted_Ads"/> asked for them.</summary>
+    public Scripted_Ads? Ads { get; }
+
+    /// <summary>The sounds played, when <see cref="Test_Game.Record_Sounds"/> or <see cref="Test_Game.Scripted_Ads"/> asked for them.</summary>
+    public SilentAudio? Audio { get; }
+
+    /// <summary>The haptics heard, when <see cref="Test_Game.Record_Haptics"/> asked for them.</summary>
+    public RecordingHaptics? Haptics { get; }
 
     public Game_Session Session { get; }
 
@@ -33,6 +87,9 @@ public sealed class Headless_Game : IDisposable
 
     public Game_Control Game => Orvo.Game_Control!;
 
+    /// <summary>True while a level is played (the session's own test, as scripts use it).</summary>
+    public bool Is_Playing => Session.Is_Playing;
+
     /// <summary>The fixture content folder of the tests (tiny level lists and levels).</summary>
     public static string Fixture_Content => Path.Combine(AppContext.BaseDirectory, "Fixtures", "content");
 
@@ -40,27 +97,56 @@ public sealed class Headless_Game : IDisposable
         IPreferences? prefs = null,
         Game_Options? options = null,
         ISceneSource? scenes = null,
-        Action<World>? configure = null)
+        Action<World>? configure = null) =>
+        Start(new Test_Game { Prefs = prefs, Options = options, Scenes = scenes, Configure = configure });
+
+    public static Headless_Game Start(Test_Game test)
     {
         var log = new CapturingLogSink();
         var engine_log = new EngineLog();
         engine_log.AddSink(log);
-        prefs ??= new MemoryPreferences();
-        options ??= new Game_Options { Content_Dir = Fixture_Content };
+        var prefs = test.Prefs ?? new MemoryPreferences();
+        var options = test.Options ?? new Game_Options { Content_Dir = test.Content_Dir, Config_Overrides = test.Config ?? [] };
         var run_options = options with { Headless = true };
-        var session = Game_Session.Start(run_options, engine_log, prefs, scenes: scenes, configure: w =>
+        Scripted_Ads? ads = null;
+        SilentAudio? audio = test.Record_Sounds && !test.Scripted_Ads ? new SilentAudio() : null;
+        var haptics = test.Record_Haptics ? new RecordingHaptics() : null;
+        var session = Game_Session.Start(run_options, engine_log, prefs, scenes: test.Scenes, configure: w =>
         {
-            configure?.Invoke(w);
-            Tread.Game.Services.Game_Services.Install(w, run_options, null);
+            if (test.Scripted_Ads)
+            {
+                ads = new Scripted_Ads(w);
+                w.Services.Set<IAdService>(ads);
+                w.Services.Set<IAudioDevice>(ads.Audio);
+                audio = ads.Audio;
+            }
+            else if (audio is not null)
+            {
+                w.Services.Set<IAudioDevice>(audio);
+            }
+
+            if (haptics is not null)
+            {
+                w.Services.Set<IHaptics>(haptics);
+            }
+
+            test.Configure?.Invoke(w);
+            Game_Services.Install(w, run_options, null);
         });
-        return new Headless_Game(session, log, prefs);
+        var game = new Headless_Game(session, log, prefs, ads, audio, haptics, test.Owned_Content);
+        if (test.Until_Playing > 0)
+        {
+            game.Until(() => game.Is_Playing, test.Until_Playing, "the first level to be played");
+        }
+
+        return game;
     }
 
     /// <summary>A store that holds a valid save of the current data version plus <paramref name="values"/>.</summary>
     public static MemoryPreferences Saved(params (string Key, object Value)[] values)
     {
         var prefs = new MemoryPreferences();
-        prefs.SetInt("Save_Data_Version", 3);
+        prefs.SetInt(Game_Control.Key_Save_Data_Version, Game_Control.Default_Data_Version);
         foreach (var (key, value) in values)
         {
             if (value is int i)
@@ -118,5 +204,6 @@ public sealed class Headless_Game : IDisposable
     {
         Session.Dispose();
         Orvo.Reset();
+        Owned_Content?.Dispose();
     }
 }

@@ -47,7 +47,7 @@ public sealed class Audio_Control_Tests
         {
             // Tiny stand-ins: these tests are about which source plays, not how it sounds.
             var clips = new Dictionary<string, SoundClip>();
-            foreach (var (name, _) in Audio_Control.Sound_Names)
+            foreach (var name in Game_Sounds.Effects.Select(s => s.Name))
             {
                 clips[name] = new SoundClip(name, new short[8], 8000);
             }
@@ -252,17 +252,17 @@ public sealed class Audio_Control_Tests
         var prefs = new MemoryPreferences();
         if (sfx is { } a)
         {
-            prefs.SetInt("Settings_SFX_On", a);
+            prefs.SetInt(Audio_Control.Key_SFX_On, a);
         }
 
         if (music is { } b)
         {
-            prefs.SetInt("Settings_Music_On", b);
+            prefs.SetInt(Audio_Control.Key_Music_On, b);
         }
 
         if (haptics is { } c)
         {
-            prefs.SetInt("Settings_Haptics_On", c);
+            prefs.SetInt(Audio_Control.Key_Haptics_On, c);
         }
 
         var rig = new Rig(prefs);

@@ -4,6 +4,7 @@ using Tread.Game.Audio;
 using Tread.Game.Core;
 using Tread.Game.Host;
 using Tread.Game.Tests.Support;
+using Tread.Game.Tools;
 
 namespace Tread.Game.Tests.Audio;
 

@@ -40,7 +40,7 @@ public sealed class Confetti_Tests
         var options = new Game_Options { Content_Dir = Path.Combine(AppContext.BaseDirectory, "Fixtures", "flow"), Autoplay = Autoplay_Mode.Win };
         using var game = Headless_Game.Start(options: options);
         var confetti = Orvo.Game_Elements!.Confetti_Control!;
-        game.Until(() => game.Game.Playing, 10, "the level to play");
+        game.Until(() => game.Is_Playing, 10, "the level to play");
         Assert.Equal(0, confetti.Times_Played);
 
         game.Until(() => confetti.Times_Played > 0, 60, "the level to be completed");

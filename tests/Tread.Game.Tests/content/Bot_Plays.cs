@@ -5,6 +5,7 @@ using Tread.Game.Core;
 using Tread.Game.Gameplay;
 using Tread.Game.Host;
 using Tread.Game.Tests.Support;
+using Tread.Game.Tools;
 
 namespace Tread.Game.Tests.Content;
 

@@ -1,4 +1,6 @@
 using Tread.Game.Host;
+using Tread.Game.Tests.Support;
+using Tread.Game.Tools;
 
 namespace Tread.Game.Tests.Content;
 
@@ -8,11 +10,9 @@ namespace Tread.Game.Tests.Content;
 /// </summary>
 public sealed class Content_Check_Tests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tread-content-" + Guid.NewGuid().ToString("N"));
+    private readonly Temp_Content Content = new("content");
 
-    public Content_Check_Tests() => Directory.CreateDirectory(Path.Combine(_dir, "levels"));
-
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose() => Content.Dispose();
 
     private const string Eleven = "\"A\", \"A\", \"A\", \"A\", \"A\", \"A\", \"A\", \"A\", \"A\", \"A\", \"A\"";
 
@@ -58,8 +58,8 @@ public sealed class Content_Check_Tests : IDisposable
     public void A_Bad_Level_List_Is_Named_By_Its_Path(string lists, string expected, string why)
     {
         Write_Level("A", Good_Track);
-        File.WriteAllText(Path.Combine(_dir, "level-lists.json"), lists);
-        var problems = Content_Checker.Check(_dir);
+        Content.Write("level-lists.json", lists);
+        var problems = Content_Checker.Check(Content.Dir);
         Assert.True(problems.Exists(p => p.StartsWith(expected, StringComparison.Ordinal)), why + ": " + string.Join(" | ", problems));
     }
 
@@ -106,8 +106,8 @@ public sealed class Content_Check_Tests : IDisposable
     public void A_Track_That_Cannot_Be_Played_Well_Is_Named(string objects, string expected, string why)
     {
         Write_Level("A", objects);
-        File.WriteAllText(Path.Combine(_dir, "level-lists.json"), "{ \"lists\": [ { \"levels\": [" + Eleven + "] } ] }");
-        var problems = Content_Checker.Check(_dir);
+        Content.Write("level-lists.json", "{ \"lists\": [ { \"levels\": [" + Eleven + "] } ] }");
+        var problems = Content_Checker.Check(Content.Dir);
         Assert.True(problems.Exists(p => p.StartsWith(expected, StringComparison.Ordinal)), why + ": " + string.Join(" | ", problems));
     }
 
@@ -118,10 +118,10 @@ public sealed class Content_Check_Tests : IDisposable
             , { "name": "Drop_Zone", "position": [2, 0, 3], "components": { "Drop_Small_Items": { "drop_object_list": ["Pebble"], "drop_count": 4, "randomize_rotation": false } },
                 "children": [ { "prefab": "crate", "name": "Pebble", "scale": [0.3, 0.3, 0.3], "active": false } ] }
             """);
-        File.WriteAllText(Path.Combine(_dir, "level-lists.json"), "{ \"lists\": [ { \"levels\": [" + Eleven + "], \"bonus\": [ { \"name\": \"Trip\", \"levels\": [\"A\"], \"price\": 0 } ] } ] }");
-        Assert.Equal([], Content_Checker.Check(_dir));
+        Content.Write("level-lists.json", "{ \"lists\": [ { \"levels\": [" + Eleven + "], \"bonus\": [ { \"name\": \"Trip\", \"levels\": [\"A\"], \"price\": 0 } ] } ] }");
+        Assert.Equal([], Content_Checker.Check(Content.Dir));
     }
 
     private void Write_Level(string name, string objects) =>
-        File.WriteAllText(Path.Combine(_dir, "levels", name + ".json"), "{ \"level\": { \"camera\": 0 }, \"objects\": [ " + objects + " ] }");
+        Content.Write("levels/" + name + ".json", "{ \"level\": { \"camera\": 0 }, \"objects\": [ " + objects + " ] }");
 }

@@ -35,7 +35,7 @@ public sealed class Prop_Tests
         GameObject? prop = null;
         world.CreateScene("Prop", s => prop = Level_Prefabs.Make(prefab, s, s.CreateObject("Holder").Transform, prefab));
         var crush = prop!.GetComponent<Crush_Object>()!;
-        Assert.True(SoundSynth.Knows(crush.Sound_FX), $"{prefab} sounds '{crush.Sound_FX}', which is no sound of the game");
+        Assert.True(Tread.Game.Audio.Game_Sounds.Knows(crush.Sound_FX), $"{prefab} sounds '{crush.Sound_FX}', which is no sound of the game");
         Assert.True(crush.Coins > 0, prefab + " pays nothing");
 
         var meshes = prop.GetComponentsInChildren<MeshRenderer>();

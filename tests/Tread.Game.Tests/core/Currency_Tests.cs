@@ -16,7 +16,7 @@ public class Currency_Tests
     public void Spend_Coins_Respects_The_Wallet(int start, int price, bool ok, int left, bool message)
     {
         using var game = Headless_Game.Start();
-        game.Game.Coins = start;
+        game.Game.Wallet.Set_Coins(start);
         Assert.Equal(ok, game.Game.Spend_Coins(price));
         Assert.Equal(left, game.Game.Coins);
         Assert.Equal(message, game.Log.Contains("没有 足够 硬币!"));
@@ -29,40 +29,9 @@ public class Currency_Tests
     public void Spend_Tickets_Shows_The_Message_Only_When_Asked(int start, int price, bool show_message, bool ok, int left)
     {
         using var game = Headless_Game.Start();
-        game.Game.Tickets = start;
+        game.Game.Wallet.Set_Tickets(start);
         Assert.Equal(ok, game.Game.Spend_Tickets(price, show_message));
         Assert.Equal(left, game.Game.Tickets);
         Assert.Equal(!ok && show_message, game.Log.Contains("没有 足够 票!"));
-    }
-
-    [Fact]
-    public void A_Failed_Level_Takes_Back_Exactly_What_It_Earned_Even_Below_Zero()
-    {
-        using var game = Headless_Game.Start();
-        var gc = game.Game;
-        gc.Earn_Coins(40, true);
-        gc.Earn_Tickets(1, true);
-        gc.Earn_Coins(25, false);
-        Assert.True(gc.Spend_Coins(60));
-
-        gc.Lose_Current_Level_Coins_And_Tickets();
-
-        Assert.Equal((-35, 0), (gc.Coins, gc.Tickets));
-
-        // After a revive a second failure must not take the same coins again.
-        gc.Earn_Coins(5, true);
-        gc.Lose_Current_Level_Coins_And_Tickets();
-        Assert.Equal((-35, 0), (gc.Coins, gc.Tickets));
-        Assert.Equal((0, 0), (gc.Current_Level_Coins, gc.Current_Level_Tickets));
-    }
-
-    [Fact]
-    public void Negative_Earnings_Are_Refused_With_A_Log_Line()
-    {
-        using var game = Headless_Game.Start();
-        game.Game.Earn_Coins(-10, true);
-        game.Game.Earn_Tickets(-1, true);
-        Assert.Equal((0, 0, 0, 0), (game.Game.Coins, game.Game.Current_Level_Coins, game.Game.Tickets, game.Game.Current_Level_Tickets));
-        Assert.Equal(2, game.Log.Count("refused a negative amount"));
     }
 }

@@ -43,13 +43,13 @@ public class Level_Progression_Tests
 
         Assert.Equal(shuffled[0], gc.Get_Current_Level_Scene_Name());
         Assert.Equal(shuffled, gc.Levels);
-        Assert.Equal(40, game.Preferences.GetInt("Current_Level_Index"));
+        Assert.Equal(40, game.Preferences.GetInt(Game_Control.Key_Current_Level_Index));
     }
 
     [Fact]
     public void A_New_Run_Past_The_First_Pass_Shuffles_At_Load()
     {
-        var (game, _) = Start(Headless_Game.Saved(("Current_Level_Index", 25)));
+        var (game, _) = Start(Headless_Game.Saved((Game_Control.Key_Current_Level_Index, 25)));
         using var _g = game;
         Assert.DoesNotContain("L_00", game.Game.Levels);
         Assert.Equal(game.Game.Levels[5], game.Game.Get_Current_Level_Scene_Name());
@@ -58,9 +58,9 @@ public class Level_Progression_Tests
     [Fact]
     public void The_Flow_Loads_The_Level_Links_It_And_Starts_Playing()
     {
-        var (game, source) = Start(Headless_Game.Saved(("Current_Level_Index", 3)));
+        var (game, source) = Start(Headless_Game.Saved((Game_Control.Key_Current_Level_Index, 3)));
         using var _g = game;
-        game.Until(() => game.Game.Playing, 2, "the level to be ready");
+        game.Until(() => game.Is_Playing, 2, "the level to be ready");
         Assert.Equal(["L_03"], source.Built);
         Assert.NotNull(Orvo.Level_Control);
         Assert.Same(Orvo.Level_Control!.Player_Control, Orvo.Player_Control);
@@ -74,7 +74,7 @@ public class Level_Progression_Tests
     {
         var (game, source) = Start();
         using var _g = game;
-        game.Until(() => game.Game.Playing, 2, "the first level");
+        game.Until(() => game.Is_Playing, 2, "the first level");
         var first = game.Game.Level_Scene!;
         game.Game.Playing = false;
 
@@ -92,13 +92,13 @@ public class Level_Progression_Tests
     [Fact]
     public void Entering_The_Third_Bonus_List_From_Level_7_Counts_The_Level_As_Passed()
     {
-        var (game, source) = Start(Headless_Game.Saved(("Current_Level_Index", 7)));
+        var (game, source) = Start(Headless_Game.Saved((Game_Control.Key_Current_Level_Index, 7)));
         using var _g = game;
         var gc = game.Game;
 
         gc.Get_Ready_For_Bonus_Level_List("Trip_C");
         Assert.Equal((8, 2, 0), (gc.Current_Level_Index, gc.Current_Bonus_Level_List_Index, gc.Current_Bonus_Level_Index));
-        Assert.Equal(2, game.Preferences.GetInt("Current_Bonus_Level_List_Index"));
+        Assert.Equal(2, game.Preferences.GetInt(Game_Control.Key_Current_Bonus_Level_List_Index));
 
         gc.Start_Level(null, null, null);
         game.Frames(2);
@@ -113,7 +113,7 @@ public class Level_Progression_Tests
     [Fact]
     public void An_Unknown_Bonus_List_Clears_The_Bonus_Indices_Does_Not_Advance_And_Still_Saves()
     {
-        var (game, _) = Start(Headless_Game.Saved(("Current_Level_Index", 7), ("Current_Bonus_Level_List_Index", 0), ("Current_Bonus_Level_Index", 1)));
+        var (game, _) = Start(Headless_Game.Saved((Game_Control.Key_Current_Level_Index, 7), (Game_Control.Key_Current_Bonus_Level_List_Index, 0), (Game_Control.Key_Current_Bonus_Level_Index, 1)));
         using var _g = game;
         game.Game.Get_Ready_For_Bonus_Level_List("Nowhere");
         Assert.Equal((7, -1, -1), (game.Game.Current_Level_Index, game.Game.Current_Bonus_Level_List_Index, game.Game.Current_Bonus_Level_Index));

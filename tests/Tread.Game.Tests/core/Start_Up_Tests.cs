@@ -22,7 +22,7 @@ public class Start_Up_Tests
     [Fact]
     public void A_Valid_Store_Is_Loaded_Two_Seconds_In_And_The_Game_Section_Follows()
     {
-        var prefs = Headless_Game.Saved(("Coins", 120), ("Tickets", 4), ("Current_Level_Index", 7), ("Current_Bonus_Level_List_Index", 1), ("Current_Bonus_Level_Index", 2));
+        var prefs = Headless_Game.Saved((Game_Control.Key_Coins, 120), (Game_Control.Key_Tickets, 4), (Game_Control.Key_Current_Level_Index, 7), (Game_Control.Key_Current_Bonus_Level_List_Index, 1), (Game_Control.Key_Current_Bonus_Level_Index, 2));
         using var game = Headless_Game.Start(prefs);
 
         game.Wait(1.95);
@@ -45,18 +45,18 @@ public class Start_Up_Tests
     public void Another_Data_Version_Loads_Nothing_And_The_Next_Save_Writes_Version_3(int version)
     {
         var prefs = new MemoryPreferences();
-        prefs.SetInt("Save_Data_Version", version);
-        prefs.SetInt("Coins", 500);
+        prefs.SetInt(Game_Control.Key_Save_Data_Version, version);
+        prefs.SetInt(Game_Control.Key_Coins, 500);
         using var game = Headless_Game.Start(prefs);
         game.Wait(2.1);
 
         Assert.True(game.Log.Contains("Game data invalid!"));
         Assert.Equal(0, game.Game.Coins);
-        Assert.Equal(500, prefs.GetInt("Coins"));
+        Assert.Equal(500, prefs.GetInt(Game_Control.Key_Coins));
 
         game.Game.Save_Game_Data();
-        Assert.Equal(3, prefs.GetInt("Save_Data_Version"));
-        Assert.Equal(0, prefs.GetInt("Coins"));
+        Assert.Equal(3, prefs.GetInt(Game_Control.Key_Save_Data_Version));
+        Assert.Equal(0, prefs.GetInt(Game_Control.Key_Coins));
     }
 
     [Theory]
@@ -65,7 +65,7 @@ public class Start_Up_Tests
     [InlineData(3, 0, 1, 3, -1, -1)] // in range, but this content has no bonus list to fit
     public void Damaged_Progress_Values_Are_Not_Trusted_As_They_Stand(int stored_index, int stored_list, int stored_bonus, int index, int list, int bonus)
     {
-        var prefs = Headless_Game.Saved(("Current_Level_Index", stored_index), ("Current_Bonus_Level_List_Index", stored_list), ("Current_Bonus_Level_Index", stored_bonus), ("Coins", -40));
+        var prefs = Headless_Game.Saved((Game_Control.Key_Current_Level_Index, stored_index), (Game_Control.Key_Current_Bonus_Level_List_Index, stored_list), (Game_Control.Key_Current_Bonus_Level_Index, stored_bonus), (Game_Control.Key_Coins, -40));
         using var game = Headless_Game.Start(prefs);
         game.Wait(2.05);
 
@@ -77,7 +77,7 @@ public class Start_Up_Tests
     [Fact]
     public void A_Level_Index_Set_On_The_Component_Wins_Over_The_Stored_One()
     {
-        var prefs = Headless_Game.Saved(("Current_Level_Index", 9));
+        var prefs = Headless_Game.Saved((Game_Control.Key_Current_Level_Index, 9));
         using var game = Headless_Game.Start(prefs);
         game.Game.Current_Level_Index = 4;
         game.Wait(2.05);
@@ -103,7 +103,7 @@ public class Start_Up_Tests
         Assert.Equal(
             ["Coins", "Tickets", "Current_Level_Index", "Shop_Data", "Shop_Screen_v02_Data", "Current_Bonus_Level_List_Index", "Current_Bonus_Level_Index", "Bonus_Levels_Control_Data", "Save_Data_Version"],
             prefs.Set_Order);
-        Assert.Equal(30, prefs.GetInt("Coins"));
+        Assert.Equal(30, prefs.GetInt(Game_Control.Key_Coins));
         Assert.True(game.Log.Contains("Game Data Saved!"));
     }
 

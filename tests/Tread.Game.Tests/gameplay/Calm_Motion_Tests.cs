@@ -2,6 +2,7 @@ using Tread.Engine.Audio;
 using Tread.Game.Core;
 using Tread.Game.Host;
 using Tread.Game.Tests.Support;
+using Tread.Game.Tools;
 using Tread.Game.UI;
 
 namespace Tread.Game.Tests.Gameplay;

@@ -2,17 +2,16 @@ using Tread.Engine.Core;
 using Tread.Engine.Scenes;
 using Tread.Game.Content;
 using Tread.Game.Host;
+using Tread.Game.Tests.Support;
 
 namespace Tread.Game.Tests.Gameplay;
 
 /// <summary>Level files: bad ones are refused with the file and the JSON path; the shipped ones pass.</summary>
 public sealed class Level_File_Tests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tread-levels-" + Guid.NewGuid().ToString("N"));
+    private readonly Temp_Content Content = new("levels");
 
-    public Level_File_Tests() => Directory.CreateDirectory(Path.Combine(_dir, "levels"));
-
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose() => Content.Dispose();
 
     private const string Giant = """{ "prefab": "giant" }""";
 
@@ -41,9 +40,9 @@ public sealed class Level_File_Tests : IDisposable
     [Theory, MemberData(nameof(Bad_Files))]
     public void A_Bad_Level_Is_Refused_Naming_The_File_And_The_Path(string json, string path, string says)
     {
-        File.WriteAllText(Path.Combine(_dir, "levels", "Bad.json"), json.Replace("GIANT", Giant, StringComparison.Ordinal));
+        Content.Write("levels/Bad.json", json.Replace("GIANT", Giant, StringComparison.Ordinal));
         var world = new World();
-        var scene_error = Assert.Throws<SceneLoadException>(() => world.CreateScene("Bad", s => new Level_Source(_dir).Build("Bad", s)));
+        var scene_error = Assert.Throws<SceneLoadException>(() => world.CreateScene("Bad", s => new Level_Source(Content.Dir).Build("Bad", s)));
         Assert.StartsWith("levels/Bad.json: " + path + ":", scene_error.Message, StringComparison.Ordinal);
         Assert.Contains(says, scene_error.Message, StringComparison.Ordinal);
     }
@@ -54,15 +53,15 @@ public sealed class Level_File_Tests : IDisposable
     [InlineData("..")]
     public void Level_Names_Never_Leave_The_Content_Folder(string name)
     {
-        var ex = Assert.Throws<Level_Error>(() => Level_Source.Read(_dir, name));
+        var ex = Assert.Throws<Level_Error>(() => Level_Source.Read(Content.Dir, name));
         Assert.Equal("$", ex.Json_Path);
     }
 
     [Fact]
     public void A_Refused_Level_Loads_Nothing_And_The_Game_Goes_On()
     {
-        File.WriteAllText(Path.Combine(_dir, "levels", "Bad.json"), """{ "level": { "camera": 9 }, "objects": [] }""");
-        using var game = Support.Headless_Game.Start(options: new Game_Options { Content_Dir = Support.Headless_Game.Fixture_Content }, scenes: new Fixed_Source(new Level_Source(_dir), "Bad"));
+        Content.Write("levels/Bad.json", """{ "level": { "camera": 9 }, "objects": [] }""");
+        using var game = Support.Headless_Game.Start(options: new Game_Options { Content_Dir = Support.Headless_Game.Fixture_Content }, scenes: new Fixed_Source(new Level_Source(Content.Dir), "Bad"));
         game.Wait(4);
         Assert.False(game.Game.Playing);
         Assert.True(game.Log.Contains("levels/Bad.json: $.level.camera:"));
@@ -78,9 +77,9 @@ public sealed class Level_File_Tests : IDisposable
     [Fact]
     public void The_Check_Refuses_A_Level_Without_Crushables_Or_Finish_And_Names_Missing_Levels()
     {
-        File.WriteAllText(Path.Combine(_dir, "levels", "Empty.json"), """{ "level": { "camera": 0 }, "objects": [ { "prefab": "giant" } ] }""");
-        File.WriteAllText(Path.Combine(_dir, "level-lists.json"), """{ "lists": [ { "levels": ["Empty", "Empty", "Empty", "Empty", "Empty", "Empty", "Empty", "Empty", "Empty", "Empty", "Gone"] } ] }""");
-        var problems = Content_Check.Check(_dir);
+        Content.Write("levels/Empty.json", """{ "level": { "camera": 0 }, "objects": [ { "prefab": "giant" } ] }""");
+        Content.Write("level-lists.json", """{ "lists": [ { "levels": ["Empty", "Empty", "Empty", "Empty", "Empty", "Empty", "Empty", "Empty", "Empty", "Empty", "Gone"] } ] }""");
+        var problems = Content_Check.Check(Content.Dir);
         Assert.Contains("levels/Empty.json: $.objects: the level has no active crushable object", problems);
         Assert.Contains("levels/Empty.json: $.objects: the level has no finish block", problems);
         Assert.Contains("level-lists.json: $.lists[0].levels[10]: no level file levels/Gone.json", problems);

@@ -53,22 +53,16 @@ public sealed class Walk_Game : IDisposable
     /// </summary>
     public static Walk_Game Play(string level, bool record_sounds = true, Action<World>? configure = null, Tread.Engine.Storage.IPreferences? prefs = null, bool debug = false)
     {
-        var audio = new SilentAudio();
-        var game = Headless_Game.Start(
-            prefs: prefs,
-            options: new Game_Options { Content_Dir = Headless_Game.Fixture_Content, Debug = debug },
-            scenes: new One_Level_Source(level),
-            configure: w =>
-            {
-                if (record_sounds)
-                {
-                    w.Services.Set<IAudioDevice>(audio);
-                }
-
-                configure?.Invoke(w);
-            });
-        game.Until(() => game.Game.Playing, 5, "the level to be played");
-        var walk = new Walk_Game(game) { Audio = audio };
+        var game = Headless_Game.Start(new Test_Game
+        {
+            Prefs = prefs,
+            Options = new Game_Options { Content_Dir = Headless_Game.Fixture_Content, Debug = debug },
+            Scenes = new One_Level_Source(level),
+            Record_Sounds = record_sounds,
+            Configure = configure,
+            Until_Playing = 5,
+        });
+        var walk = new Walk_Game(game) { Audio = game.Audio ?? new SilentAudio() };
         walk.Player.Add_Step_Listener(walk.Steps.Add);
         return walk;
     }

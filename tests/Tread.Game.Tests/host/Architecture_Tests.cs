@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Text.RegularExpressions;
 
 namespace Tread.Game.Tests.Host;
 
@@ -20,4 +21,59 @@ public class Architecture_Tests
         var refs = Assembly.Load("Tread.Engine").GetReferencedAssemblies().Select(a => a.Name);
         Assert.DoesNotContain("Tread.Game", refs);
     }
+
+    private static string Game_Source => Path.Combine(AppContext.BaseDirectory, "game-source");
+
+    /// <summary>Every source file of the game with its folder below the project ("shop", "core/sections").</summary>
+    private static IEnumerable<(string Folder, string File, string Text)> Game_Files() =>
+        Directory.EnumerateFiles(Game_Source, "*.cs", SearchOption.AllDirectories)
+            .Select(f => (Path.GetRelativePath(Game_Source, Path.GetDirectoryName(f)!).Replace('\\', '/'), Path.GetFileName(f), File.ReadAllText(f)));
+
+    [Fact]
+    public void The_Game_Does_Not_Reach_Into_The_Tools_Or_The_Composition()
+    {
+        // host/ composes the game and may use everything; tools/ (scripts, bot, dump, content
+        // check) drive the game from outside. The game itself knows neither.
+        var reach = new Regex(@"\b(?:Tread\.Game\.)?(?:Host|Tools)\.[A-Z]|using Tread\.Game\.(?:Host|Tools);");
+        var offenders = Game_Files()
+            .Where(f => f.Folder is not ("host" or "tools"))
+            .Where(f => reach.IsMatch(Strip_Comments(f.Text)))
+            .Select(f => f.Folder + "/" + f.File)
+            .ToList();
+        Assert.True(Game_Files().Any(), "the game's sources were not copied beside the tests");
+        Assert.Empty(offenders);
+    }
+
+    [Fact]
+    public void A_Type_Is_Found_By_Its_Name_And_Its_Folder()
+    {
+        // The namespace is the game's top folder (sub-folders only group files); a component
+        // others use has a file of its own, named for it (a partial class may add ".Part").
+        var components = typeof(Tread.Game.Core.Game_Control).Assembly.GetTypes()
+            .Where(t => t.IsPublic && t.IsSubclassOf(typeof(Tread.Engine.Core.Component)))
+            .Select(t => t.Name)
+            .ToHashSet();
+        var declared = new Regex(@"^public (?:sealed |abstract |partial )*class (\w+)", RegexOptions.Multiline);
+        var problems = new List<string>();
+        foreach (var (folder, file, text) in Game_Files())
+        {
+            string top = folder.Split('/')[0];
+            var ns = Regex.Match(text, @"^namespace Tread\.Game\.(\w+);", RegexOptions.Multiline);
+            if (top != "." && !string.Equals(ns.Groups[1].Value, top, StringComparison.OrdinalIgnoreCase))
+            {
+                problems.Add($"{folder}/{file}: namespace {ns.Groups[1].Value}, folder {top}");
+            }
+
+            string stem = Path.GetFileNameWithoutExtension(file);
+            var own = declared.Matches(text).Select(m => m.Groups[1].Value).Where(components.Contains).ToList();
+            if (own.Count > 1 || own.Any(n => stem != n && !stem.StartsWith(n + ".", StringComparison.Ordinal)))
+            {
+                problems.Add($"{folder}/{file}: declares the components {string.Join(", ", own)}");
+            }
+        }
+
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    private static string Strip_Comments(string text) => Regex.Replace(text, @"//[^\n]*|/\*.*?\*/", "", RegexOptions.Singleline);
 }

@@ -1,6 +1,7 @@
 using Tread.Desktop;
 using Tread.Game.Core;
 using Tread.Game.Host;
+using Tread.Game.Tools;
 
 namespace Tread.Game.Tests.Host;
 

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Tread.Desktop;
 using Tread.Game.Host;
+using Tread.Game.Tools;
 
 namespace Tread.Game.Tests.Host;
 
@@ -114,6 +115,27 @@ public sealed class Replay_Tests : IDisposable
         var (code, _, err) = await Task.Run(() => Launch(new Game_Options { Replay_Path = replay, Data_Dir = Data })).WaitAsync(TimeSpan.FromSeconds(20));
         Assert.Equal(Script_Exit.Bad_Line, code);
         Assert.Contains("bad.replay: line 0: " + message, err);
+    }
+
+    [Theory]
+    [InlineData("fifo", "is a FIFO, not a file")]
+    [InlineData("folder", "is a folder, not a file")]
+    public async Task Recording_To_A_FIFO_Or_A_Folder_Is_Refused_And_The_Run_Goes_On(string kind, string says)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        using var spoiled = new Robustness.Content_Fixture();
+        spoiled.Spoil("run.replay", kind);
+        string record = spoiled.Path_Of("run.replay");
+        string script = Path.Combine(_dir, "s.txt");
+        File.WriteAllText(script, "until playing 10\nquit\n");
+        var (code, _, err) = await Task.Run(() => Launch(new Game_Options { Headless = true, Script_Path = script, Record_Path = record, Data_Dir = Data })).WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.Equal(0, code);
+        Assert.Contains($"cannot write '{record}' (it {says})", err);
+        Assert.True(File.Exists(Path.Combine(Data, Replay_File.Last_Run_Name)));
     }
 }
 

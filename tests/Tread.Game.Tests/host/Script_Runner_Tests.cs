@@ -2,6 +2,7 @@ using System.Text.Json;
 using Tread.Desktop;
 using Tread.Game.Host;
 using Tread.Game.Tests.Support;
+using Tread.Game.Tools;
 
 namespace Tread.Game.Tests.Host;
 
@@ -11,7 +12,9 @@ public sealed class Script_Runner_Tests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private (int Code, string Out, string Err) Run(string script, params string[] extra)
+    private static readonly string Flow_Content = Path.Combine(AppContext.BaseDirectory, "Fixtures", "flow");
+
+    private (int Code, string Out, string Err) Run(string script, string? content = null)
     {
         string path = Path.Combine(_dir, "s.txt");
         File.WriteAllText(path, script);
@@ -20,7 +23,7 @@ public sealed class Script_Runner_Tests : IDisposable
             Headless = true,
             Script_Path = path,
             Data_Dir = Path.Combine(_dir, "data"),
-            Content_Dir = Headless_Game.Fixture_Content,
+            Content_Dir = content ?? Headless_Game.Fixture_Content,
         };
         var stdout = new StringWriter();
         var stderr = new StringWriter();
@@ -37,7 +40,7 @@ public sealed class Script_Runner_Tests : IDisposable
         { "\n# a comment\nkey Hyper\n", 2, "line 3: unknown key 'Hyper'" },
         { "until section 5\n", 2, "line 1: expected until" },
         { "until weather sunny 5\n", 2, "unknown condition 'weather'" },
-        { "click Nope_Clicked\n", 3, "no active, interactable button named 'Nope_Clicked'" },
+        { "click Nope_Clicked\n", 3, "no such button to click: no active, interactable button named 'Nope_Clicked'" },
         { "until log Never said 0.5\n", 4, "timed out after 0.5 s waiting for log 'Never said'" },
     };
 
@@ -84,5 +87,31 @@ public sealed class Script_Runner_Tests : IDisposable
         var (code, _, err) = Run("until section Game_Section 3\nuntil section Loader_Section 1\n");
         Assert.Equal(4, code);
         Assert.Contains("line 2", err);
+    }
+
+    [Fact]
+    public void A_Click_Presses_The_Button_On_Top_As_A_Pointer_Would()
+    {
+        // Paused before the first step, the HUD's SHOP lies under the shade and the pause panel's
+        // SHOP is on top: the click is the panel's, so the pause is gone when the shop opens, and
+        // Escape then closes the shop instead of resuming under it.
+        var (code, stdout, err) = Run("until playing 10\nkey Escape\nwait 0.3\nclick Show_Shop_Screen\nwait 0.3\ndump\nkey Escape\nwait 0.3\ndump\n", Flow_Content);
+        Assert.True(code == 0, err);
+        var dumps = stdout.Split('\n').Where(l => l.StartsWith('{')).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        string[] Screens(int i) => [.. dumps[i].GetProperty("active_screens").EnumerateArray().Select(e => e.GetString()!)];
+
+        Assert.Contains("Shop_Screen_v02", Screens(0));
+        Assert.DoesNotContain("Pause_Overlay", Screens(0));
+        Assert.DoesNotContain("Shop_Screen_v02", Screens(1));
+        Assert.DoesNotContain("Pause_Overlay", Screens(1));
+        Assert.Contains("log: Game resumed.", stdout);
+    }
+
+    [Fact]
+    public void A_Button_Under_The_Pause_Shade_Cannot_Be_Clicked_And_The_Error_Says_What_Covers_It()
+    {
+        var (code, _, err) = Run("until playing 10\nkey Escape\nwait 0.3\nclick Pause_Clicked\n", Flow_Content);
+        Assert.Equal(Script_Exit.No_Such_Button, code);
+        Assert.Contains("script line 4: no such button to click: 'Pause_Clicked' is covered by 'Pause_Overlay/Shade'", err);
     }
 }

@@ -13,7 +13,7 @@ public class Steady_Frame_Tests
     {
         var source = new Stub_Level_Source();
         using var game = Headless_Game.Start(null, new Game_Options { Content_Dir = Path.Combine(AppContext.BaseDirectory, "Fixtures", "content20") }, source);
-        game.Until(() => game.Game.Playing, 5, "a level to play");
+        game.Until(() => game.Is_Playing, 5, "a level to play");
         game.Frames(120);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -32,7 +32,7 @@ public class Steady_Frame_Tests
         var options = new Game_Options { Headless = true, Autoplay = Autoplay_Mode.Win, Ads = Ads_Mode.Success };
         try
         {
-            using var session = Game_Session.Start(options, new EngineLog(), new MemoryPreferences(), configure: w => Tread.Game.Services.Game_Services.Install(w, options, data));
+            using var session = Game_Session.Start(options, new EngineLog(), new MemoryPreferences(), configure: w => Tread.Game.Host.Game_Services.Install(w, options, data));
             Play_One_Level(session);
             var (frames, allocating) = Play_One_Level(session);
 

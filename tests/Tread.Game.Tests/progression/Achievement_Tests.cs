@@ -53,7 +53,7 @@ public sealed class Achievement_Tests
         // The new states are saved with the progress.
         foreach (var name in granted)
         {
-            Assert.Contains("\"Item_Name\":\"" + name + "\",\"Item_State\":" + (int)game.Item(name).State, game.Game.Preferences.GetString("Shop_Data", ""), StringComparison.Ordinal);
+            Assert.Contains("\"Item_Name\":\"" + name + "\",\"Item_State\":" + (int)game.Item(name).State, game.Game.Preferences.GetString(Shop_Control.Save_Key, ""), StringComparison.Ordinal);
         }
     }
 

@@ -31,7 +31,7 @@ public sealed class Bonus_Level_List_Tests
     {
         using var game = Progression_Game.Play();
         var list = game.List(name);
-        game.Control.Tickets = tickets;
+        game.Control.Wallet.Set_Tickets(tickets);
         game.Haptics.Clear();
         int calls = 0;
 
@@ -52,7 +52,7 @@ public sealed class Bonus_Level_List_Tests
         if (started)
         {
             // Starting a list saves at once, ownership with it.
-            Assert.Contains("{\"Name\":\"" + name + "\",\"Unlocked\":true}", game.Game.Preferences.GetString("Bonus_Levels_Control_Data", ""), StringComparison.Ordinal);
+            Assert.Contains("{\"Name\":\"" + name + "\",\"Unlocked\":true}", game.Game.Preferences.GetString(Bonus_Levels_Control.Save_Key, ""), StringComparison.Ordinal);
         }
     }
 
@@ -60,7 +60,7 @@ public sealed class Bonus_Level_List_Tests
     public void A_Started_List_Plays_Its_Levels_And_Then_The_Regular_Ones_Again()
     {
         using var game = Progression_Game.Play();
-        game.Control.Tickets = 3;
+        game.Control.Wallet.Set_Tickets(3);
         game.List("Three_List").Item_Button_Clicked(null);
         game.Game.Until(() => game.Control.Playing && game.Control.Is_Bonus_Level_Playing, 6, "the bonus level to be played");
         Assert.Equal(1, game.Control.Current_Bonus_Level_List_Index);
@@ -76,7 +76,7 @@ public sealed class Bonus_Level_List_Tests
         using var game = Progression_Game.Play();
         var list = game.List("Three_List");
         var popup = Orvo.UI_Control!.Not_Enough_Tickets_Popup!;
-        game.Control.Tickets = 2;
+        game.Control.Wallet.Set_Tickets(2);
         int calls = 0;
 
         list.Item_Button_Clicked(() => calls++);

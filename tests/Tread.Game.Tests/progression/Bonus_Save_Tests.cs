@@ -1,3 +1,4 @@
+using Tread.Game.Core;
 using Tread.Game.Progression;
 using Tread.Game.Tests.Support;
 using static Tread.Game.Progression.Bonus_Level_List.e_Item_State;
@@ -7,7 +8,7 @@ namespace Tread.Game.Tests.Progression;
 /// <summary>Bonus list ownership survives a restart as the "Bonus_Levels_Control_Data" record; a damaged record loses nothing.</summary>
 public sealed class Bonus_Save_Tests
 {
-    private const string Key = "Bonus_Levels_Control_Data";
+    private const string Key = Bonus_Levels_Control.Save_Key;
 
     private const string Starting =
         """{"Level_List":[{"Name":"Video_List","Unlocked":false},{"Name":"Three_List","Unlocked":false},{"Name":"One_List","Unlocked":false},""" +
@@ -20,7 +21,7 @@ public sealed class Bonus_Save_Tests
         using (var game = Progression_Game.Play(prefs))
         {
             Assert.Equal(Starting, game.Bonus.Get_Save_Data());
-            game.Control.Tickets = 3;
+            game.Control.Wallet.Set_Tickets(3);
             game.List("Three_List").Item_Button_Clicked(null);
             game.Game.Frames(1);
         }
@@ -35,7 +36,7 @@ public sealed class Bonus_Save_Tests
         Assert.Equal(saved, again.Bonus.Get_Save_Data());
 
         // An owned list starts again for nothing.
-        again.Control.Tickets = 0;
+        again.Control.Wallet.Set_Tickets(0);
         again.List("Three_List").Item_Button_Clicked(null);
         Assert.Equal(1, again.Control.Current_Bonus_Level_List_Index);
         Assert.Equal(0, again.Control.Tickets);
@@ -57,7 +58,7 @@ public sealed class Bonus_Save_Tests
     [Theory, MemberData(nameof(Damaged))]
     public void A_Damaged_Record_Loads_The_Starting_States_And_Is_Kept(string text, string logged, bool put_aside)
     {
-        var prefs = Headless_Game.Saved((Key, text), ("Tickets", 7), ("Coins", 70));
+        var prefs = Headless_Game.Saved((Key, text), (Game_Control.Key_Tickets, 7), (Game_Control.Key_Coins, 70));
         using var game = Progression_Game.Play(prefs);
 
         Assert.Equal(Starting, game.Bonus.Get_Save_Data());
@@ -73,7 +74,7 @@ public sealed class Bonus_Save_Tests
         var prefs = Headless_Game.Saved();
         using (var game = Progression_Game.Play(prefs, variant: 1))
         {
-            game.Control.Tickets = 2;
+            game.Control.Wallet.Set_Tickets(2);
             game.List("Other_List").Item_Button_Clicked(null);
             game.Game.Frames(1);
         }
@@ -104,7 +105,7 @@ public sealed class Bonus_Save_Tests
     [Theory, MemberData(nameof(Saved_Bonus_Positions))]
     public void A_Saved_Bonus_Position_That_Does_Not_Fit_The_Lists_In_Use_Is_Dropped(int list, int level, int variant, bool kept)
     {
-        var prefs = Headless_Game.Saved(("Current_Bonus_Level_List_Index", list), ("Current_Bonus_Level_Index", level));
+        var prefs = Headless_Game.Saved((Game_Control.Key_Current_Bonus_Level_List_Index, list), (Game_Control.Key_Current_Bonus_Level_Index, level));
         using var game = Progression_Game.Play(prefs, variant);
 
         Assert.Equal(kept ? list : -1, game.Control.Current_Bonus_Level_List_Index);
@@ -112,7 +113,7 @@ public sealed class Bonus_Save_Tests
         Assert.Equal(kept, game.Control.Is_Bonus_Level_Playing);
         Assert.Equal(!kept, game.Game.Log.Contains("does not fit the bonus lists in use"));
         game.Game.Frames(1);
-        Assert.Equal(kept ? list : -1, prefs.GetInt("Current_Bonus_Level_List_Index", 99));
-        Assert.Equal(kept ? level : -1, prefs.GetInt("Current_Bonus_Level_Index", 99));
+        Assert.Equal(kept ? list : -1, prefs.GetInt(Game_Control.Key_Current_Bonus_Level_List_Index, 99));
+        Assert.Equal(kept ? level : -1, prefs.GetInt(Game_Control.Key_Current_Bonus_Level_Index, 99));
     }
 }

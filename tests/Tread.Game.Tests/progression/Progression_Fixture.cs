@@ -52,43 +52,29 @@ public sealed class Progression_Content : IDisposable
         ] }
         """;
 
+    private readonly Temp_Content Folder = new("progression");
+
     public Progression_Content(string lists = Lists, string catalogue = Catalogue, string? rewards = Rewards)
     {
-        Directory.CreateDirectory(Path.Combine(Dir, "levels"));
-        File.WriteAllText(Path.Combine(Dir, "level-lists.json"), lists);
-        File.WriteAllText(Path.Combine(Dir, "levels", "L.json"), Shop_Content.Level);
-        File.WriteAllText(Path.Combine(Dir, Shop_Catalogue_Data.File_Name), catalogue);
+        Folder.Write("level-lists.json", lists).Write("levels/L.json", Shop_Content.Level).Write(Shop_Catalogue_Data.File_Name, catalogue);
         if (rewards is not null)
         {
-            File.WriteAllText(Path.Combine(Dir, Level_Rewards_Data.File_Name), rewards);
+            Folder.Write(Level_Rewards_Data.File_Name, rewards);
         }
     }
 
-    public string Dir { get; } = Path.Combine(Path.GetTempPath(), "tread-progression-" + Guid.NewGuid().ToString("N"));
+    public string Dir => Folder.Dir;
 
-    public void Dispose() => Directory.Delete(Dir, recursive: true);
+    public void Dispose() => Folder.Dispose();
 }
 
 /// <summary>The real game on the progression content, playing its first level, with videos answered by the test.</summary>
-public sealed class Progression_Game : IDisposable
+public sealed class Progression_Game : Played_Game
 {
-    private readonly Progression_Content _content;
-
-    private Progression_Game(Progression_Content content, Headless_Game game, Scripted_Ads ads, RecordingHaptics haptics)
+    private Progression_Game(Headless_Game game)
+        : base(game)
     {
-        _content = content;
-        Game = game;
-        Ads = ads;
-        Haptics = haptics;
     }
-
-    public Headless_Game Game { get; }
-
-    public Scripted_Ads Ads { get; }
-
-    public RecordingHaptics Haptics { get; }
-
-    public Game_Control Control => Orvo.Game_Control!;
 
     public Bonus_Levels_Control Bonus => Control.Bonus_Levels_Control!;
 
@@ -97,22 +83,7 @@ public sealed class Progression_Game : IDisposable
     public static Progression_Game Play(IPreferences? prefs = null, int variant = 0, string? rewards = Progression_Content.Rewards)
     {
         var content = new Progression_Content(rewards: rewards);
-        Scripted_Ads ads = null!;
-        var haptics = new RecordingHaptics();
-        var options = new Game_Options
-        {
-            Content_Dir = content.Dir,
-            Config_Overrides = new Dictionary<string, string> { ["t07_level_list"] = variant.ToString(System.Globalization.CultureInfo.InvariantCulture) },
-        };
-        var game = Headless_Game.Start(prefs, options, configure: w =>
-        {
-            ads = new Scripted_Ads(w);
-            w.Services.Set<IAdService>(ads);
-            w.Services.Set<IAudioDevice>(ads.Audio);
-            w.Services.Set<IHaptics>(haptics);
-        });
-        game.Until(() => game.Game.Playing, 6, "the level to be played");
-        return new Progression_Game(content, game, ads, haptics);
+        return new Progression_Game(Start(prefs, content.Dir, new Dictionary<string, string> { ["t07_level_list"] = variant.ToString(System.Globalization.CultureInfo.InvariantCulture) }, content));
     }
 
     public Bonus_Level_List List(string name)
@@ -126,9 +97,4 @@ public sealed class Progression_Game : IDisposable
 
     public bool Popup_Open => Orvo.UI_Control!.Not_Enough_Tickets_Popup!.GameObject.ActiveSelf;
 
-    public void Dispose()
-    {
-        Game.Dispose();
-        _content.Dispose();
-    }
 }

@@ -56,7 +56,7 @@ public class Analytics_Control_Tests
             Config_Overrides = new Dictionary<string, string> { ["t07_level_list"] = "1" },
         };
         using var game = Headless_Game.Start(null, options, new Stub_Level_Source(), w => w.Services.Set<IAnalyticsService>(recorder));
-        game.Until(() => game.Game.Playing, 5, "a level");
+        game.Until(() => game.Is_Playing, 5, "a level");
         Orvo.Analytics_Control!.Send_Buy_Ticket_With_Coins();
 
         Assert.Equal(["init", "dim t07_level_list_01", "Start|Level000||-1", "design Buy_Ticket_With_Coins"], recorder.Events);

@@ -4,6 +4,7 @@ using Tread.Engine.Storage;
 using Tread.Game.Core;
 using Tread.Game.Services;
 using Tread.Game.Tests.Support;
+using Tread.Game.UI;
 
 namespace Tread.Game.Tests.Services;
 
@@ -60,7 +61,7 @@ public sealed class Review_Prompt_Tests
     {
         var (game, popup, _) = Start();
         using var _g = game;
-        game.Until(() => game.Game.Playing, 6, "the level to be played");
+        game.Until(() => game.Is_Playing, 6, "the level to be played");
         void Tap(Tread.Engine.Input.Key key)
         {
             game.World.Input.PushKeyDown(key);
@@ -109,7 +110,7 @@ public sealed class Review_Prompt_Tests
         Start_Level(game, popup, 6);
         Assert.True(Shown(popup));
         Assert.Equal(0, popup.Rating_Complete);
-        Assert.False(game.Preferences.HasKey("Rate_Review_Popup_Data"));
+        Assert.False(game.Preferences.HasKey(Rate_Review_Popup.Save_Key));
     }
 
     public static TheoryData<int, ReviewMode, int, int> Ratings => new()
@@ -136,7 +137,7 @@ public sealed class Review_Prompt_Tests
         popup.Rate_Clicked();
         Assert.False(Shown(popup));
         Assert.Equal(1, popup.Rating_Complete);
-        Assert.Equal(1, game.Preferences.GetInt("Rate_Review_Popup_Data", 0));
+        Assert.Equal(1, game.Preferences.GetInt(Rate_Review_Popup.Save_Key, 0));
 
         game.Frames(10);
         Assert.Equal(requests, review.Requests);
@@ -157,28 +158,28 @@ public sealed class Review_Prompt_Tests
         game.Frames(3);
         Assert.True(Shown(popup));
         Assert.Equal(0, popup.Rating_Complete);
-        Assert.False(game.Preferences.HasKey("Rate_Review_Popup_Data"));
+        Assert.False(game.Preferences.HasKey(Rate_Review_Popup.Save_Key));
         Assert.Equal(0, review.Requests);
     }
 
     [Fact]
     public void Never_Is_Kept_Across_A_Restart_With_A_Valid_Save()
     {
-        var prefs = Headless_Game.Saved(("Current_Level_Index", 2));
+        var prefs = Headless_Game.Saved((Game_Control.Key_Current_Level_Index, 2));
         var (game, popup, review) = Start(prefs);
         using (game)
         {
-            game.Until(() => game.Game.Playing, 10, "level index 2 to play");
+            game.Until(() => game.Is_Playing, 10, "level index 2 to play");
             Assert.True(Shown(popup));
             popup.Never_Clicked();
             Assert.False(Shown(popup));
             Assert.Equal(0, review.Requests);
         }
 
-        Assert.Equal(1, prefs.GetInt("Rate_Review_Popup_Data", 0));
+        Assert.Equal(1, prefs.GetInt(Rate_Review_Popup.Save_Key, 0));
         var (again, popup2, _) = Start(prefs);
         using var _g = again;
-        again.Until(() => again.Game.Playing, 10, "level index 2 to play again");
+        again.Until(() => again.Is_Playing, 10, "level index 2 to play again");
         Assert.Equal(1, popup2.Rating_Complete);
         Assert.False(Shown(popup2));
         Start_Level(again, popup2, 4);
@@ -188,9 +189,9 @@ public sealed class Review_Prompt_Tests
     [Fact]
     public void Level_Index_3_On_Start_Does_Not_Ask()
     {
-        var (game, popup, _) = Start(Headless_Game.Saved(("Current_Level_Index", 3)));
+        var (game, popup, _) = Start(Headless_Game.Saved((Game_Control.Key_Current_Level_Index, 3)));
         using var _g = game;
-        game.Until(() => game.Game.Playing, 10, "level index 3 to play");
+        game.Until(() => game.Is_Playing, 10, "level index 3 to play");
         Assert.False(Shown(popup));
     }
 
@@ -212,7 +213,7 @@ public sealed class Review_Prompt_Tests
         game.Frames(60);
         Assert.True(review.IsShowing);
 
-        Assert.True(dialog.Close_Button.Click());
+        Assert.True(dialog.CloseButton.Click());
         Assert.False(review.IsShowing);
         Assert.False(dialog.IsOpen);
         Assert.False(game.World.Input.Blocked);
@@ -226,7 +227,7 @@ public sealed class Review_Prompt_Tests
             Content_Dir = Path.Combine(AppContext.BaseDirectory, "Fixtures", "flow"),
             Autoplay = Tread.Game.Host.Autoplay_Mode.Win,
         };
-        using var game = Headless_Game.Start(Headless_Game.Saved(("Current_Level_Index", 2)), options);
+        using var game = Headless_Game.Start(Headless_Game.Saved((Game_Control.Key_Current_Level_Index, 2)), options);
         var popup = Orvo.UI_Control!.Rate_Review_Popup!;
         game.Until(() => Orvo.Section_Control!.Current_Section is Level_Complete_Section, 60, "the bot to finish level index 2");
         Assert.Equal(2, popup.Later_Clicked_Level);

@@ -59,14 +59,7 @@ public sealed class Scripted_Ads(World world) : IAdService
     /// <summary>The whole game on tiny stub levels, with these ads, playing level 0.</summary>
     public static (Headless_Game Game, Scripted_Ads Ads) Playing(Tread.Engine.Storage.IPreferences? prefs = null)
     {
-        Scripted_Ads ads = null!;
-        var game = Headless_Game.Start(prefs, new Game_Options { Content_Dir = Content20 }, new Stub_Level_Source(), w =>
-        {
-            ads = new Scripted_Ads(w);
-            w.Services.Set<IAdService>(ads);
-            w.Services.Set<Tread.Engine.Audio.IAudioDevice>(ads.Audio);
-        });
-        game.Until(() => game.Game.Playing, 5, "level 0 to be played");
-        return (game, ads);
+        var game = Headless_Game.Start(new Test_Game { Prefs = prefs, Content_Dir = Content20, Scenes = new Stub_Level_Source(), Scripted_Ads = true, Until_Playing = 5 });
+        return (game, game.Ads!);
     }
 }

@@ -18,7 +18,7 @@ public sealed class Item_Pictures_Tests
     private static Headless_Game Play()
     {
         var game = Headless_Game.Start(options: new Game_Options { Content_Dir = Tread_Game.Default_Content_Dir });
-        game.Until(() => game.Game.Playing, 10, "the first level to be played");
+        game.Until(() => game.Is_Playing, 10, "the first level to be played");
         return game;
     }
 

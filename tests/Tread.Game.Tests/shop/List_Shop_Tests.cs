@@ -25,7 +25,7 @@ public sealed class List_Shop_Tests
         Assert.True(shop.List.Is_Shown);
         Assert.True(shop.Tiered.Is_Shown);
         Assert.Equal(shop.Game.Shop.Get_Shop_Items().Select(i => i.Name), shop.List.Item_Buttons.Select(b => b.Get_Shop_Item()!.Name));
-        var order = Tread.Game.Host.Game_Dump.Active_Screens();
+        var order = Tread.Game.Tools.Game_Dump.Active_Screens();
         Assert.True(order.IndexOf("Shop_Screen_v01") > order.IndexOf("Shop_Screen_v02"), "the list draws over the tiered shop");
 
         // Escape closes the list first, then the tiered shop; neither pauses the level.
@@ -137,7 +137,7 @@ public sealed class List_Shop_Tests
         shop.List.Hide();
         shop.Game.Game.Frames(1);
 
-        Assert.Contains("{\"Item_Name\":\"H_Buy\",\"Item_State\":5}", prefs.GetString("Shop_Data", ""), StringComparison.Ordinal);
+        Assert.Contains("{\"Item_Name\":\"H_Buy\",\"Item_State\":5}", prefs.GetString(Shop_Control.Save_Key, ""), StringComparison.Ordinal);
         Assert.True(shop.Tiered.Row(0).First(b => b.Get_Shop_Item()!.Name == "H_Buy").In_Use_View!.ActiveSelf);
     }
 }

@@ -97,7 +97,7 @@ public sealed class Offer_Panel_Tests
         Assert.False(shop.Offer.Is_Shown);
         Assert.Empty(shop.Offer.Item_Buttons);
         Assert.Equal(2, shop.Heard("Menu_Click") - clicks); // the button's, then the closing panel's
-        Assert.Contains("\"Item_Name\":\"H_Owned\",\"Item_State\":5", prefs.GetString("Shop_Data", ""), StringComparison.Ordinal);
+        Assert.Contains("\"Item_Name\":\"H_Owned\",\"Item_State\":5", prefs.GetString(Shop_Control.Save_Key, ""), StringComparison.Ordinal);
     }
 
     private static void Key(Shop_Screens shop, Tread.Engine.Input.Key key)
@@ -183,7 +183,7 @@ public sealed class Offer_Panel_Tests
         var coins_offer = Orvo.UI_Control!.Not_Enough_Coins_Popup!;
         Assert.True(coins_offer.GameObject.ActiveSelf);
         Assert.True(shop.Offer.Is_Shown);
-        var order = Tread.Game.Host.Game_Dump.Active_Screens();
+        var order = Tread.Game.Tools.Game_Dump.Active_Screens();
         Assert.True(order.IndexOf("Not_Enough_Coins_Popup") > order.IndexOf("Kalo_Shop_Screen"), "the coin offer draws over the panel");
 
         coins_offer.Watch_Ad_Clicked();
@@ -242,7 +242,7 @@ public sealed class Offer_Panel_Tests
             """;
         using var content = new Shop_Content(Shop_Screens.Catalogue, level);
         using var game = Tread.Game.Tests.Support.Headless_Game.Start(options: new Tread.Game.Host.Game_Options { Content_Dir = content.Dir });
-        game.Until(() => game.Game.Playing, 6, "the level to be played");
+        game.Until(() => game.Is_Playing, 6, "the level to be played");
 
         for (int i = 0; i < 4 && Orvo.UI_Control!.Kalo_Shop_Screen is not { Is_Shown: true }; i++)
         {
@@ -257,7 +257,7 @@ public sealed class Offer_Panel_Tests
         Assert.Equal(2, offers.Count);
         Assert.Equal("T_Buy", offers[0]);
         Assert.Contains(offers[1], new[] { "H_Buy", "H_Video" });
-        var dump = System.Text.Json.JsonDocument.Parse(Tread.Game.Host.Game_Dump.Write(game.World)).RootElement.GetProperty("shop");
+        var dump = System.Text.Json.JsonDocument.Parse(Tread.Game.Tools.Game_Dump.Write(game.World)).RootElement.GetProperty("shop");
         Assert.Equal("Kalo_Shop_Screen", dump.GetProperty("screen").GetString());
         Assert.Equal(offers, dump.GetProperty("offers").EnumerateArray().Select(e => e.GetString()!));
 

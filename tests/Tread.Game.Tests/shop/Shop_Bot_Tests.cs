@@ -1,6 +1,8 @@
 using Tread.Game.Core;
 using Tread.Game.Host;
+using Tread.Game.Shop;
 using Tread.Game.Tests.Support;
+using Tread.Game.Tools;
 using static Tread.Game.Shop.Shop_Item.e_Item_State;
 
 namespace Tread.Game.Tests.Shop;
@@ -15,9 +17,9 @@ public sealed class Shop_Bot_Tests
     public void Every_Third_Level_The_Bot_Visits_The_Shop_Before_Its_First_Step(int level, int coins, int unlocks)
     {
         using var content = new Shop_Content(Shop_Screens.Catalogue);
-        var prefs = Headless_Game.Saved(("Coins", coins), ("Current_Level_Index", level));
+        var prefs = Headless_Game.Saved((Game_Control.Key_Coins, coins), (Game_Control.Key_Current_Level_Index, level));
         using var game = Headless_Game.Start(prefs, new Game_Options { Content_Dir = content.Dir, Autoplay = Autoplay_Mode.Win });
-        game.Until(() => game.Game.Playing, 6, "the level to be played");
+        game.Until(() => game.Is_Playing, 6, "the level to be played");
         var bot = game.World.AllComponents.OfType<Autoplay_Bot>().Single();
 
         game.Until(() => bot.Steps > 0, 10, "the bot's first step");
@@ -27,6 +29,6 @@ public sealed class Shop_Bot_Tests
         int worn = Orvo.Shop_Control!.Get_Shop_Items().Count(i => i.State == In_Use);
         Assert.Equal(1 + unlocks, worn);
         // Closing the shop saved what the visit did.
-        Assert.Equal(level == 2 ? "{\"Unlock_Counts\":[" + unlocks + ",0,0]}" : "", prefs.GetString("Shop_Screen_v02_Data", ""));
+        Assert.Equal(level == 2 ? "{\"Unlock_Counts\":[" + unlocks + ",0,0]}" : "", prefs.GetString(Shop_Screen_v02.Save_Key, ""));
     }
 }

@@ -5,6 +5,7 @@ using Tread.Game.Gameplay;
 using Tread.Game.Host;
 using Tread.Game.Progression;
 using Tread.Game.Shop;
+using Tread.Game.Tools;
 
 namespace Tread.Game.Tests.Shop;
 

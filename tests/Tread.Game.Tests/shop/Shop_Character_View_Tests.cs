@@ -17,7 +17,7 @@ public sealed class Shop_Character_View_Tests
     private static Headless_Game Play(out Shop_Character_View view)
     {
         var game = Headless_Game.Start(options: new Game_Options { Content_Dir = Tread_Game.Default_Content_Dir });
-        game.Until(() => game.Game.Playing, 10, "the first level to be played");
+        game.Until(() => game.Is_Playing, 10, "the first level to be played");
         view = Orvo.Item_Pictures!.Character_View!;
         view.GameObject.SetActive(true);
         return game;

@@ -55,58 +55,31 @@ public sealed class Shop_Content : IDisposable
         ] }
         """;
 
-    public Shop_Content(string catalogue = Catalogue, string level = Level)
-    {
-        Directory.CreateDirectory(Path.Combine(Dir, "levels"));
-        string eleven = string.Join(", ", Enumerable.Repeat("\"L\"", 11));
-        File.WriteAllText(Path.Combine(Dir, "level-lists.json"), "{ \"lists\": [ { \"levels\": [" + eleven + "] } ] }");
-        File.WriteAllText(Path.Combine(Dir, "levels", "L.json"), level);
-        File.WriteAllText(Path.Combine(Dir, Shop_Catalogue_Data.File_Name), catalogue);
-    }
+    private readonly Temp_Content Folder = new("shop");
 
-    public string Dir { get; } = Path.Combine(Path.GetTempPath(), "tread-shop-" + Guid.NewGuid().ToString("N"));
+    public Shop_Content(string catalogue = Catalogue, string level = Level) =>
+        Folder.Write("level-lists.json", Temp_Content.Eleven_Of_L).Write("levels/L.json", level).Write(Shop_Catalogue_Data.File_Name, catalogue);
 
-    public void Dispose() => Directory.Delete(Dir, recursive: true);
+    public string Dir => Folder.Dir;
+
+    public void Dispose() => Folder.Dispose();
 }
 
 /// <summary>The real game on the shop's content, playing its level, with videos answered by the test.</summary>
-public sealed class Shop_Game : IDisposable
+public sealed class Shop_Game : Played_Game
 {
-    private readonly Shop_Content _content;
-
-    private Shop_Game(Shop_Content content, Headless_Game game, Scripted_Ads ads, RecordingHaptics haptics)
+    private Shop_Game(Headless_Game game)
+        : base(game)
     {
-        _content = content;
-        Game = game;
-        Ads = ads;
-        Haptics = haptics;
     }
-
-    public Headless_Game Game { get; }
-
-    public Scripted_Ads Ads { get; }
-
-    public RecordingHaptics Haptics { get; }
 
     public Shop_Control Shop => Orvo.Shop_Control!;
 
-    public Game_Control Control => Orvo.Game_Control!;
 
     public static Shop_Game Play(IPreferences? prefs = null, Dictionary<string, string>? config = null, string catalogue = Shop_Content.Catalogue)
     {
         var content = new Shop_Content(catalogue);
-        Scripted_Ads ads = null!;
-        var haptics = new RecordingHaptics();
-        var options = new Game_Options { Content_Dir = content.Dir, Config_Overrides = config ?? [] };
-        var game = Headless_Game.Start(prefs, options, configure: w =>
-        {
-            ads = new Scripted_Ads(w);
-            w.Services.Set<IAdService>(ads);
-            w.Services.Set<IAudioDevice>(ads.Audio);
-            w.Services.Set<IHaptics>(haptics);
-        });
-        game.Until(() => game.Game.Playing, 6, "the level to be played");
-        return new Shop_Game(content, game, ads, haptics);
+        return new Shop_Game(Start(prefs, content.Dir, config, content));
     }
 
     public Shop_Item Item(string name) => Shop.Get_Shop_Item_With_Name(name) ?? throw new Xunit.Sdk.XunitException("no item " + name);
@@ -125,11 +98,5 @@ public sealed class Shop_Game : IDisposable
         Assert.NotEmpty(wear);
         Assert.True(wear.TrueForAll(w => w.GameObject.ActiveSelf) || wear.TrueForAll(w => !w.GameObject.ActiveSelf), name + ": its wear objects disagree");
         return wear[0].GameObject.ActiveSelf;
-    }
-
-    public void Dispose()
-    {
-        Game.Dispose();
-        _content.Dispose();
     }
 }

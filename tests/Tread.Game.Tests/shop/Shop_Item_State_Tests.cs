@@ -29,7 +29,7 @@ public sealed class Shop_Item_State_Tests
         using var game = Shop_Game.Play();
         var item = game.Item(name);
         item.State = before;
-        game.Control.Coins = coins;
+        game.Control.Wallet.Set_Coins(coins);
         var heard = new List<string>();
         game.Shop.Add_Item_Change_Listener((n, s) => heard.Add(n + "=" + s));
         int calls = 0;
@@ -80,7 +80,7 @@ public sealed class Shop_Item_State_Tests
     public void Short_Of_Coins_The_Offers_Video_Pays_And_The_Purchase_Is_Tried_Again()
     {
         using var game = Shop_Game.Play();
-        game.Control.Coins = 20;
+        game.Control.Wallet.Set_Coins(20);
         var cap = game.Item("Cap_A");
         int calls = 0;
 

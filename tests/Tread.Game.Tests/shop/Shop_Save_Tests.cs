@@ -1,3 +1,4 @@
+using Tread.Game.Core;
 using Tread.Game.Shop;
 using Tread.Game.Tests.Support;
 using static Tread.Game.Shop.Shop_Item.e_Item_State;
@@ -20,13 +21,13 @@ public sealed class Shop_Save_Tests
         using (var game = Shop_Game.Play(prefs))
         {
             Assert.Equal(Starting, game.Shop.Get_Save_Data());
-            game.Control.Coins = 100;
+            game.Control.Wallet.Set_Coins(100);
             game.Item("Cap_A").Item_Button_Clicked(null);
             game.Item("Boots").Item_Button_Clicked(null);
             game.Control.Save_Game_Data();
         }
 
-        string saved = prefs.GetString("Shop_Data", "");
+        string saved = prefs.GetString(Shop_Control.Save_Key, "");
         Assert.Contains("""{"Item_Name":"Cap_A","Item_State":5}""", saved, StringComparison.Ordinal);
         Assert.Contains("""{"Item_Name":"Boots","Item_State":5}""", saved, StringComparison.Ordinal);
 
@@ -53,7 +54,7 @@ public sealed class Shop_Save_Tests
     [Theory, MemberData(nameof(Damaged))]
     public void A_Damaged_Record_Loads_The_Starting_States_And_Is_Kept(string text, string logged, bool put_aside)
     {
-        var prefs = Headless_Game.Saved(("Shop_Data", text), ("Coins", 70));
+        var prefs = Headless_Game.Saved((Shop_Control.Save_Key, text), (Game_Control.Key_Coins, 70));
         using var game = Shop_Game.Play(prefs);
 
         Assert.Equal(Starting, game.Shop.Get_Save_Data());
@@ -67,7 +68,7 @@ public sealed class Shop_Save_Tests
     public void Unknown_Names_Are_Skipped_On_Load_And_Written_Back_On_Save()
     {
         string text = """{"Shop_Items":[{"Item_Name":"Gone_Hat","Item_State":5},{"Item_Name":"Cap_B","Item_State":3},{"Item_Name":"Cap_B","Item_State":5}]}""";
-        var prefs = Headless_Game.Saved(("Shop_Data", text));
+        var prefs = Headless_Game.Saved((Shop_Control.Save_Key, text));
         var heard = new List<string>();
         using var game = Shop_Game.Play(prefs);
 

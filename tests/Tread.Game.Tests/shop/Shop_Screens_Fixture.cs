@@ -51,7 +51,7 @@ public sealed class Shop_Screens : IDisposable
     public static Shop_Screens Play(int coins = 0, IPreferences? prefs = null, string catalogue = Catalogue, Dictionary<string, string>? config = null)
     {
         var game = Shop_Game.Play(prefs, config, catalogue);
-        game.Control.Coins = coins;
+        game.Control.Wallet.Set_Coins(coins);
         return new Shop_Screens(game);
     }
 

@@ -3,6 +3,7 @@ using Tread.Engine.Input;
 using Tread.Game.Core;
 using Tread.Game.Host;
 using Tread.Game.Shop;
+using Tread.Game.Tools;
 
 namespace Tread.Game.Tests.Shop;
 
@@ -121,5 +122,34 @@ public sealed class Shop_Way_In_Tests
         Assert.Empty(open.GetProperty("offers").EnumerateArray());
         Assert.Equal("Level_Locked", open.GetProperty("items").GetProperty("H_Level").GetString());
         Assert.Equal(["T_Worn"], open.GetProperty("worn").EnumerateArray().Select(e => e.GetString()!));
+    }
+
+    [Theory]
+    [InlineData("tiered")]
+    [InlineData("offer")]
+    public void No_Shop_Opens_Under_The_Pause_Panel_And_Escape_Closes_The_Shop_First(string which)
+    {
+        using var shop = Shop_Screens.Play();
+        var ui = Orvo.UI_Control!;
+        Key(shop, Tread.Engine.Input.Key.Escape);
+        Assert.True(ui.Pause_Overlay!.Is_Open);
+
+        if (which == "tiered")
+        {
+            ui.Show_Shop_Screen();
+        }
+        else
+        {
+            Tread.Game.Gameplay.Game_Calls.Show_Kalo_Shop(["H_Buy"], "", false);
+        }
+
+        shop.Game.Game.Frames(1);
+        Assert.True(ui.Shop_Open);
+        Assert.False(ui.Pause_Overlay.Is_Open);
+        Assert.DoesNotContain("Pause_Overlay", Game_Dump.Active_Screens());
+
+        Key(shop, Tread.Engine.Input.Key.Escape);
+        Assert.False(ui.Shop_Open);
+        Assert.False(ui.Pause_Overlay.Is_Open);
     }
 }

@@ -1,4 +1,5 @@
 using Tread.Engine.Services;
+using Tread.Game.Core;
 using Tread.Game.Shop;
 using Tread.Game.Tests.Support;
 using static Tread.Game.Shop.Shop_Item.e_Item_State;
@@ -8,7 +9,7 @@ namespace Tread.Game.Tests.Shop;
 /// <summary>The tiered shop: its rows, its random unlocks and their prices, clicks on its cards, and its saved counts.</summary>
 public sealed class Tiered_Shop_Tests
 {
-    private const string Counts_Key = "Shop_Screen_v02_Data";
+    private const string Counts_Key = Shop_Screen_v02.Save_Key;
 
     public static TheoryData<string, int, int> Prices => new()
     {
@@ -244,12 +245,12 @@ public sealed class Tiered_Shop_Tests
         }
 
         Assert.Equal("""{"Unlock_Counts":[1,0,0]}""", prefs.GetString(Counts_Key, ""));
-        Assert.Equal(900, prefs.GetInt("Coins", 0));
+        Assert.Equal(900, prefs.GetInt(Game_Control.Key_Coins, 0));
         using var again = Shop_Screens.Play(coins: 900, prefs: prefs);
         again.Open_Tiered();
         Assert.Equal([1, 0, 0], again.Tiered.Counts);
         Assert.Equal(150, again.Tiered.Coins_Only_Cost);
-        Assert.Equal(2, System.Text.RegularExpressions.Regex.Matches(prefs.GetString("Shop_Data", ""), "\"Item_State\":5").Count); // T_Worn and the won item
+        Assert.Equal(2, System.Text.RegularExpressions.Regex.Matches(prefs.GetString(Shop_Control.Save_Key, ""), "\"Item_State\":5").Count); // T_Worn and the won item
     }
 
     [Fact]
@@ -277,11 +278,15 @@ public sealed class Tiered_Shop_Tests
     [Theory, MemberData(nameof(Damaged_Counts))]
     public void Saved_Counts_Out_Of_Shape_Are_Mended_So_No_Price_Falls_Below_Its_Base(string saved, int[] counts, string logged)
     {
-        using var shop = Shop_Screens.Play(coins: 1000, prefs: Headless_Game.Saved((Counts_Key, saved)));
+        var prefs = Headless_Game.Saved((Counts_Key, saved));
+        using var shop = Shop_Screens.Play(coins: 1000, prefs: prefs);
         shop.Open_Tiered();
 
         Assert.Equal(counts, shop.Tiered.Counts);
         Assert.True(logged.Length == 0 || shop.Logged(logged), logged);
+        // A text that is no record at all is kept aside before the next save writes fresh counts over it.
+        bool unreadable = logged.Contains("unreadable", StringComparison.Ordinal);
+        Assert.Equal(unreadable ? saved : "", prefs.GetString(Shop_Screen_v02.Damaged_Save_Key, ""));
         Assert.True(shop.Tiered.Coins_Only_Cost >= 100);
         shop.Click(nameof(Shop_Screen_v02.Unlock_With_Coins_Only_Clicked));
         Assert.True(shop.Control.Coins < 1000, "an unlock paid the player");

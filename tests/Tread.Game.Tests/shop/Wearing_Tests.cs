@@ -22,7 +22,7 @@ public sealed class Wearing_Tests
         Assert.True(game.Shows("Boots"));
         Assert.True(game.Shows("Cap_B"));
 
-        game.Control.Coins = 50;
+        game.Control.Wallet.Set_Coins(50);
         game.Item("Cap_A").Item_Button_Clicked(null); // the same slot: Cap_B comes off
         Assert.True(game.Shows("Cap_A"));
         Assert.False(game.Shows("Cap_B"));

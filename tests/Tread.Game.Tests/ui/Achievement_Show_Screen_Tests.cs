@@ -5,6 +5,7 @@ using Tread.Game.Core;
 using Tread.Game.Progression;
 using Tread.Game.Shop;
 using Tread.Game.Tests.Progression;
+using Tread.Game.UI;
 using static Tread.Game.Shop.Shop_Item.e_Item_State;
 
 namespace Tread.Game.Tests.UI;
@@ -86,10 +87,10 @@ public sealed class Achievement_Show_Screen_Tests
         Assert.Equal(RV_Locked, game.Item("Hat_Video").State); // skipped: waits in the shop
         Assert.Equal(Buyable, game.Item("Hat_Price").State);
         // What the screen left is saved with the finished level.
-        string shop = game.Game.Preferences.GetString("Shop_Data", "");
+        string shop = game.Game.Preferences.GetString(Shop_Control.Save_Key, "");
         Assert.Contains("\"Item_Name\":\"Hat_Free\",\"Item_State\":" + (int)In_Use, shop, StringComparison.Ordinal);
         Assert.Contains("\"Item_Name\":\"Hat_Video\",\"Item_State\":" + (int)RV_Locked, shop, StringComparison.Ordinal);
-        Assert.Equal(10, game.Game.Preferences.GetInt("Current_Level_Index"));
+        Assert.Equal(10, game.Game.Preferences.GetInt(Game_Control.Key_Current_Level_Index));
         game.Game.Until(() => game.Control.Playing, 6, "the next level to be played");
     }
 
@@ -193,7 +194,7 @@ public sealed class Achievement_Show_Screen_Tests
     public void Space_Skips_A_Video_Item_Once_Its_Skip_Shows_And_Never_Starts_The_Video_Or_Buys()
     {
         using var game = Progression_Game.Play();
-        game.Control.Coins = 1000;
+        game.Control.Wallet.Set_Coins(1000);
         Complete_Level(game, 5); // Hat_Video, then Hat_Price
         void Space()
         {
@@ -231,7 +232,7 @@ public sealed class Achievement_Show_Screen_Tests
         Assert.Equal(0, Screen.Click_Countdown); // the next item starts with a fresh interval
         Assert.Equal(5, game.Control.Current_Level_Index);
         // Won for a video is kept at once, not when the flow moves on: closing the game now loses nothing.
-        Assert.Contains("{\"Item_Name\":\"Hat_Video\",\"Item_State\":5}", game.Game.Preferences.GetString("Shop_Data", ""), StringComparison.Ordinal);
+        Assert.Contains("{\"Item_Name\":\"Hat_Video\",\"Item_State\":5}", game.Game.Preferences.GetString(Shop_Control.Save_Key, ""), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -275,7 +276,7 @@ public sealed class Achievement_Show_Screen_Tests
         using var game = Progression_Game.Play();
         var item = game.Item("Hat_Price");
         item.Price = 250;
-        game.Control.Coins = coins;
+        game.Control.Wallet.Set_Coins(coins);
         Complete_Level(game, 5);
         game.Game.Wait(3); // the video item comes first: wait for its skip
         Assert.True(Click(game, "Skip_Clicked"));

@@ -8,6 +8,7 @@ using Tread.Game.Progression;
 using Tread.Game.Tests.Progression;
 using Tread.Game.Tests.Services;
 using Tread.Game.Tests.Support;
+using Tread.Game.UI;
 using static Tread.Game.Progression.Bonus_Level_List.e_Item_State;
 
 namespace Tread.Game.Tests.UI;
@@ -52,7 +53,7 @@ public sealed class Bonus_Level_Screen_Tests
             });
             Ads = ads;
             Analytics = events;
-            Game.Until(() => Game.Game.Playing, 6, "the level to be played");
+            Game.Until(() => Game.Is_Playing, 6, "the level to be played");
             // The screen opens in the first seconds of the run: the first video-ticket press there is taken.
             Screen = Orvo.UI_Control!.Bonus_Level_Screen!;
             Game_Calls.Show_Bonus_Level_Screen();
@@ -160,7 +161,7 @@ public sealed class Bonus_Level_Screen_Tests
     public void A_List_Click_Starts_The_List_Or_Leaves_The_Screen_Open(string list, int tickets, bool open, int buy, int airplane, string? analytics)
     {
         using var airport = new Airport();
-        airport.Control.Tickets = tickets;
+        airport.Control.Wallet.Set_Tickets(tickets);
         int clicks = airport.Heard("Menu_Click");
 
         airport.Click(list);
@@ -235,7 +236,7 @@ public sealed class Bonus_Level_Screen_Tests
     public void A_Ticket_For_Coins_Is_Paid_Only_From_A_Balance_That_Suffices(int coins, bool bought)
     {
         using var airport = new Airport();
-        airport.Control.Coins = coins;
+        airport.Control.Wallet.Set_Coins(coins);
         var buttons = airport.Buttons();
 
         airport.Click(nameof(Bonus_Level_Screen.Buy_Ticket_With_Coins));
@@ -244,7 +245,7 @@ public sealed class Bonus_Level_Screen_Tests
         Assert.Equal(bought ? 1 : 0, airport.Control.Tickets);
         Assert.Equal(0, airport.Control.Current_Level_Tickets); // paid for: a failed level keeps it
         airport.Game.Frames(1);
-        Assert.Equal(airport.Control.Tickets, airport.Game.Preferences.GetInt("Tickets", 0));
+        Assert.Equal(airport.Control.Tickets, airport.Game.Preferences.GetInt(Game_Control.Key_Tickets, 0));
         Assert.Equal(bought ? 1 : 0, airport.Heard("Sprinkle_02"));
         Assert.Equal(bought ? 1 : 0, airport.Analytics.Design.FindAll(e => e == "Buy_Ticket_With_Coins").Count);
         Assert.Equal(!bought, airport.Game.Log.Contains("Message: 没有 足够 硬币!"));
@@ -261,7 +262,7 @@ public sealed class Bonus_Level_Screen_Tests
         airport.Screen.Hide();
         airport.Screen.Ticket_Price = 250;
         airport.Screen.Show();
-        airport.Control.Coins = 300;
+        airport.Control.Wallet.Set_Coins(300);
 
         airport.Click(nameof(Bonus_Level_Screen.Buy_Ticket_With_Coins));
 
@@ -283,7 +284,7 @@ public sealed class Bonus_Level_Screen_Tests
         Assert.Equal(tickets, airport.Control.Tickets);
         Assert.Equal(0, airport.Control.Current_Level_Tickets);
         airport.Game.Frames(1);
-        Assert.Equal(tickets, airport.Game.Preferences.GetInt("Tickets", 0));
+        Assert.Equal(tickets, airport.Game.Preferences.GetInt(Game_Control.Key_Tickets, 0));
         Assert.Equal(tickets, airport.Heard("Sprinkle_02"));
         Assert.DoesNotContain(airport.Analytics.Design, e => e.Contains("Ticket", StringComparison.Ordinal));
         Assert.True(airport.Open);
@@ -329,21 +330,21 @@ public sealed class Bonus_Level_Screen_Tests
     {
         using var airport = new Airport();
         var prefs = airport.Game.Preferences;
-        airport.Control.Coins = 600;
+        airport.Control.Wallet.Set_Coins(600);
 
         // Paid for is kept: quitting on the screen, or failing the level after, loses neither.
         airport.Click(nameof(Bonus_Level_Screen.Buy_Ticket_With_Coins));
         airport.Click(nameof(Bonus_Level_Screen.Hide));
         airport.Game.Frames(1);
-        Assert.Equal(1, prefs.GetInt("Tickets", 0));
-        Assert.Equal(airport.Control.Coins, prefs.GetInt("Coins", 0));
+        Assert.Equal(1, prefs.GetInt(Game_Control.Key_Tickets, 0));
+        Assert.Equal(airport.Control.Coins, prefs.GetInt(Game_Control.Key_Coins, 0));
         Assert.True(airport.Control.Coins < 600);
         Assert.Equal(0, airport.Control.Current_Level_Tickets);
 
         Game_Calls.Show_Bonus_Level_Screen();
         airport.Game.Frames(1);
         airport.Click("One_List");
-        Assert.Contains("{\"Name\":\"One_List\",\"Unlocked\":true}", prefs.GetString("Bonus_Levels_Control_Data", ""), StringComparison.Ordinal);
+        Assert.Contains("{\"Name\":\"One_List\",\"Unlocked\":true}", prefs.GetString(Bonus_Levels_Control.Save_Key, ""), StringComparison.Ordinal);
         Assert.Equal(0, airport.Control.Tickets);
     }
 
@@ -376,7 +377,7 @@ public sealed class Bonus_Level_Screen_Tests
     public void The_Screen_Is_Driven_By_Keys_A_List_Started_With_Enter_And_Closed_With_Escape()
     {
         using var airport = new Airport();
-        airport.Control.Tickets = 5;
+        airport.Control.Wallet.Set_Tickets(5);
 
         // Tab goes round the screen's own buttons: every list that takes a click and the close cross; the HUD under it is out of reach.
         var met = new List<string>();

@@ -3,6 +3,7 @@ using Tread.Game.Core;
 using Tread.Game.Host;
 using Tread.Game.Tests.Services;
 using Tread.Game.Tests.Support;
+using Tread.Game.Tools;
 using Tread.Game.UI;
 
 namespace Tread.Game.Tests.UI;
@@ -135,7 +136,7 @@ public class Hud_And_Start_Screens_Tests
         var hints = Orvo.UI_Control!.Tutorial_Elements!;
         hints.Show_Ticket_Info();
         Assert.True(hints.Ticket_Info!.ActiveSelf);
-        Assert.Equal(1, prefs.GetInt("Ticket_Tutorial_Shown"));
+        Assert.Equal(1, prefs.GetInt(Tutorial_Elements.Ticket_Tutorial_Key));
         game.Wait(5);
         Assert.False(hints.Ticket_Info.ActiveSelf);
         game.Dispose();
@@ -175,11 +176,31 @@ public class Hud_And_Start_Screens_Tests
     [InlineData(1205, 7)]
     public void The_Counters_Show_The_Loaded_Balances_Whatever_They_Are(int coins, int tickets)
     {
-        var (game, _) = Scripted_Ads.Playing(Headless_Game.Saved(("Coins", coins), ("Tickets", tickets)));
+        var (game, _) = Scripted_Ads.Playing(Headless_Game.Saved((Game_Control.Key_Coins, coins), (Game_Control.Key_Tickets, tickets)));
         using var _g = game;
         var hud = Orvo.UI_Control!.Game_Screen!;
         Assert.Equal(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), hud.Coins_Indicator!.Content);
         Assert.Equal(tickets.ToString(System.Globalization.CultureInfo.InvariantCulture), hud.Tickets_Indicator!.Content);
+    }
+
+    [Theory]
+    [InlineData(0, -1, -1, "LEVEL 1", "LEVEL 2")]
+    [InlineData(7, 2, 0, "BONUS 1/3", "BONUS 2/3")]
+    // The trip's last level leads back to the regular levels.
+    [InlineData(7, 2, 2, "BONUS 3/3", "LEVEL 8")]
+    public void The_Hud_Counts_The_Levels_Of_A_Bonus_Trip(int level, int list, int bonus, string first, string next)
+    {
+        var (game, _) = Scripted_Ads.Playing(Headless_Game.Saved(("Current_Level_Index", level), ("Current_Bonus_Level_List_Index", list), ("Current_Bonus_Level_Index", bonus)));
+        using var _g = game;
+        var hud = Orvo.UI_Control!.Game_Screen!;
+        Assert.Equal(first, hud.Level_Text!.Content);
+
+        game.Game.Level_Completed();
+        game.Frames(1);
+        Orvo.UI_Control.Level_Completed_Screen!.Next_Clicked();
+        game.Wait(0.5);
+        game.Until(() => game.Game.Playing, 10, "the next level to be played: " + string.Join(",", Game_Dump.Active_Screens()) + " " + Orvo.Section_Control?.Current_Section?.GetType().Name);
+        Assert.Equal(next, hud.Level_Text.Content);
     }
 
     [Theory]

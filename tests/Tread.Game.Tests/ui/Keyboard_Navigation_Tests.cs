@@ -229,7 +229,7 @@ public sealed class Keyboard_Navigation_Tests
         game.Wait(0.5);
         audio.Clear();
         Orvo.Audio_Control!.Play_Menu_Click();
-        float click = Audio_Control.Sound_Names.First(s => s.Name == "Menu_Click").Volume;
+        float click = Game_Sounds.Effects.First(s => s.Name == Game_Sounds.Menu_Click).Volume;
         Assert.Equal(click * heard / 100f, audio.Played[^1].Volume, 3);
         Assert.Equal(heard > 0, audio.IsLooping(Music_Themes.Clip(0)));
         Assert.Equal(stored != heard, game.Log.Contains(Settings_Popup.Key_SFX_Volume + " " + stored));

@@ -7,6 +7,9 @@ namespace Tread.Game.Tests.UI;
 
 public class Level_Completed_Screen_Tests
 {
+    // Long enough after a click on the gauge for its multiplier to reach the screen.
+    private const double After_Delivery = RV_Gauge_Claimer.Deliver_Delay + 0.1;
+
     public static TheoryData<float, int> Needle => new()
     {
         { 0, 5 },
@@ -32,8 +35,8 @@ public class Level_Completed_Screen_Tests
     {
         var (game, ads) = Scripted_Ads.Playing();
         var gc = game.Game;
-        gc.Coins = balance_before + earned;
-        gc.Current_Level_Coins = earned;
+        gc.Wallet.Set_Coins(balance_before + earned);
+        gc.Wallet.Set_Level_Coins(earned);
         Orvo.Player_Control!.Multiply_Amount = finish;
         gc.Level_Completed();
         game.Frames(1);
@@ -92,7 +95,7 @@ public class Level_Completed_Screen_Tests
         Assert.Equal("120", screen.Offer_Coins!.Content);
 
         Stop_Needle_At(game, screen, 5);
-        game.Wait(0.65);
+        game.Wait(RV_Gauge_Claimer.Deliver_Delay - 0.05);
         Assert.Empty(ads.Placements);
         game.Wait(0.1);
         Assert.Equal(["Level_End"], ads.Placements);
@@ -113,6 +116,33 @@ public class Level_Completed_Screen_Tests
         Assert.Equal(1, ads.Heard("Coin_Collect"));
     }
 
+    [Theory]
+    [InlineData(40, 0f, "GET 200")]
+    [InlineData(40, 70f, "GET 80")]
+    // A level worth a billion coins offers the most a balance can hold, never a negative amount.
+    [InlineData(1_000_000_000, 0f, "GET 2147483647")]
+    public void The_Offer_Reads_What_The_Video_Pays_For_The_Coins_It_Multiplies(int earned, float needle, string button)
+    {
+        var (game, _, screen) = Completed(earned: earned, finish: 1);
+        using var _g = game;
+        var gauge = screen.RV_Gauge_Claimer!;
+        gauge.Indicator_Animator!.Enabled = false;
+        gauge.Indicator_Animator.Set_Angle(needle);
+        game.Frames(2);
+
+        var shown = screen.Offer_Buttons!.GetComponentsInChildren<Tread.Engine.UI.Text>()
+            .Where(t => t.GameObject.ActiveInHierarchy && t.Content.Length > 0)
+            .Select(t => t.Content)
+            .ToList();
+        string all = string.Join(" | ", shown);
+        // The button says what the video gives; the line under it, which coins it multiplies.
+        Assert.Contains(button, shown);
+        Assert.Contains(earned.ToString(System.Globalization.CultureInfo.InvariantCulture), shown);
+        Assert.DoesNotContain("-", all);
+        Assert.DoesNotContain("PICK", all);
+        Assert.Equal(Game_Control.Multiply_Saturating(earned, screen.RV_Multiplier).ToString(System.Globalization.CultureInfo.InvariantCulture), screen.Offer_Coins!.Content);
+    }
+
     [Fact]
     public void An_Unwatched_Video_Changes_Nothing_And_The_Gauge_Waits_Out_Its_Interval()
     {
@@ -120,7 +150,7 @@ public class Level_Completed_Screen_Tests
         using var _ = game;
         Stop_Needle_At(game, screen, 40);
         Assert.True(screen.RV_Gauge_Claimer!.Offer_Button!.Click()); // a second click within 5 s does nothing, not even a sound
-        game.Wait(0.8);
+        game.Wait(After_Delivery);
         Assert.Equal(["Level_End"], ads.Placements);
         Assert.Equal(1, ads.Heard("Menu_Click"));
         ads.Answer(AdResult.ClosedEarly);
@@ -133,7 +163,7 @@ public class Level_Completed_Screen_Tests
 
         game.Wait(1.5);
         screen.RV_Gauge_Claimer.Offer_Button.Click();
-        game.Wait(0.8);
+        game.Wait(After_Delivery);
         Assert.Equal(2, ads.Placements.Count);
         Assert.Equal(3, screen.RV_Multiplier);
     }
@@ -160,7 +190,7 @@ public class Level_Completed_Screen_Tests
 
         game.Wait(3.2);
         gauge.Offer_Button.Click();
-        game.Wait(0.8);
+        game.Wait(After_Delivery);
         Assert.Equal(2, ads.Placements.Count);
     }
 
@@ -184,7 +214,7 @@ public class Level_Completed_Screen_Tests
         var (game, ads, screen) = Completed(earned: 40, finish: 1);
         using var _ = game;
         Stop_Needle_At(game, screen, 0);
-        game.Wait(0.8);
+        game.Wait(After_Delivery);
         Assert.Single(ads.Placements);
         screen.Hide();
         int coins = game.Game.Coins;
@@ -208,13 +238,13 @@ public class Level_Completed_Screen_Tests
         Assert.True(skip.ActiveSelf);
 
         Stop_Needle_At(game, screen, 70);
-        game.Wait(0.8);
+        game.Wait(After_Delivery);
         ads.Answer(AdResult.ClosedEarly);
         game.Frames(2);
         Assert.Equal(2, screen.RV_Multiplier);
 
         screen.Hide();
-        game.Game.Current_Level_Coins = 7;
+        game.Game.Wallet.Set_Level_Coins(7);
         screen.Show(null);
         Assert.False(skip.ActiveSelf);
         Assert.Equal("14", screen.Offer_Coins.Content);
@@ -230,9 +260,9 @@ public class Level_Completed_Screen_Tests
         using var _g = game;
         game.Wait(2.6);
         Assert.True(screen.RV_Skip_Button!.GetComponent<Tread.Engine.UI.Button>()!.Click());
-        game.Until(() => game.Game.Playing, 5, "level 1 to be played");
+        game.Until(() => game.Is_Playing, 5, "level 1 to be played");
         Assert.Equal(1, game.Game.Current_Level_Index);
-        Assert.Equal(1, game.Preferences.GetInt("Current_Level_Index"));
+        Assert.Equal(1, game.Preferences.GetInt(Game_Control.Key_Current_Level_Index));
     }
 
     [Fact]

@@ -13,7 +13,7 @@ public class Level_Failed_Screen_Tests
     {
         var options = new Game_Options { Content_Dir = Tread.Game.Tests.Services.Scripted_Ads.Content20, Ads = ads, Headless = true };
         var game = Headless_Game.Start(null, options, new Stub_Level_Source(), w => Game_Services.Install(w, options, null));
-        game.Until(() => game.Game.Playing, 5, "level 0 to be played");
+        game.Until(() => game.Is_Playing, 5, "level 0 to be played");
         game.Game.Earn_Coins(25, true);
         game.Game.Level_Failed();
         game.Frames(1);

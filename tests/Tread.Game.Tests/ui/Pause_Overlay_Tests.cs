@@ -54,6 +54,35 @@ public class Pause_Overlay_Tests
     }
 
     [Fact]
+    public void Losing_Focus_With_The_Settings_Open_Keeps_Their_Changes_On_Top_And_Escape_Closes_Them_First()
+    {
+        var (game, _) = Scripted_Ads.Playing();
+        using var _g = game;
+        var ui = Orvo.UI_Control!;
+        var pause = ui.Pause_Overlay!;
+        var settings = ui.Settings_Popup!;
+        settings.Show_Popup();
+        settings.Music_Button_Clicked();
+        Assert.False(settings.Music_On);
+
+        // The window loses focus: the panel pauses the level behind the popup the player is using.
+        Assert.True(pause.Try_Open());
+        game.Frames(1);
+        Assert.False(settings.Music_On);
+        Assert.True(settings.IsActiveAndEnabled);
+        var order = ui.Transform.Children.ToList();
+        Assert.True(order.IndexOf(settings.Transform) > order.IndexOf(pause.Transform), "the settings went under the pause panel");
+        Assert.Equal(0, game.Preferences.GetInt(Settings_Popup.Key_Music_On, 1));
+
+        Key(game, Tread.Engine.Input.Key.Escape);
+        Assert.False(settings.IsActiveAndEnabled);
+        Assert.True(pause.Is_Open);
+        Key(game, Tread.Engine.Input.Key.Escape);
+        Assert.False(pause.Is_Open);
+        Assert.False(settings.Music_On);
+    }
+
+    [Fact]
     public void Quit_Saves_The_Switches_And_Asks_The_Host_To_End_The_Run()
     {
         var (game, _) = Scripted_Ads.Playing();
@@ -67,7 +96,7 @@ public class Pause_Overlay_Tests
         Assert.True(game.Session.Quit_Requested);
         game.Session.Save_Progress();
         Assert.Equal(0, game.Preferences.GetInt(Settings_Popup.Key_Music_On, 1));
-        Assert.Equal(3, game.Preferences.GetInt("Save_Data_Version", 0));
+        Assert.Equal(3, game.Preferences.GetInt(Game_Control.Key_Save_Data_Version, 0));
     }
 
     [Theory]
@@ -138,7 +167,7 @@ public class Pause_Overlay_Tests
         var window = new Focus_Window();
         using var game = Headless_Game.Start(null, new Game_Options { Content_Dir = Scripted_Ads.Content20 }, new Stub_Level_Source(),
             w => w.Services.Set<IGameWindow>(window));
-        game.Until(() => game.Game.Playing, 5, "level 0 to be played");
+        game.Until(() => game.Is_Playing, 5, "level 0 to be played");
         var pause = Orvo.UI_Control!.Pause_Overlay!;
         game.Frames(2);
         Assert.False(pause.Is_Open);

@@ -56,7 +56,7 @@ public class Popup_Tests
         var (game, ads) = Scripted_Ads.Playing();
         using var _g = game;
         var gc = game.Game;
-        gc.Coins = 300;
+        gc.Wallet.Set_Coins(300);
         var popup = Orvo.UI_Control!.Not_Enough_Coins_Popup!;
         int bought = 0;
         void Buy()

@@ -3,6 +3,7 @@ using Tread.Game.Core;
 using Tread.Game.Host;
 using Tread.Game.Tests.Services;
 using Tread.Game.Tests.Support;
+using Tread.Game.Tools;
 using Tread.Game.UI;
 
 namespace Tread.Game.Tests.UI;

@@ -60,7 +60,7 @@ public class Screen_Juice_Tests
     {
         var (game, _) = Scripted_Ads.Playing();
         using var _g = game;
-        game.Game.Current_Level_Coins = 400;
+        game.Game.Wallet.Set_Level_Coins(400);
         game.Game.Level_Completed();
         game.Frames(1);
         var screen = Orvo.UI_Control!.Level_Completed_Screen!;

@@ -17,7 +17,13 @@ public static class DemoScene
 {
     public const string ChineseMessage = "没有 足够 硬币!";
 
-    public static Scene Build(World world, int props = 14) => world.CreateScene("Demo", scene =>
+    public static Scene Build(World world, int props = 14)
+    {
+        Tread.Game.UI.Game_Icons.Register(IconLibrary.Of(world));
+        return Build_Scene(world, props);
+    }
+
+    private static Scene Build_Scene(World world, int props) => world.CreateScene("Demo", scene =>
     {
         var cam = scene.CreateObject("Main Camera");
         cam.Transform.Position = new Vector3(0, 8, -8);

@@ -58,10 +58,10 @@ public sealed class Character_Control : Component
     /// <summary>Where worn items hang: "Head", "Torso", "Foot_0", "Foot_1"... filled by the giant's builder.</summary>
     public Dictionary<string, Transform> Attach_Points = new(StringComparer.Ordinal);
 
-    private static readonly string[] s_state_names = ["Wait", "Move_Forward", "Move_Downwarn", "Fail_Slide"];
+    private static readonly string[] State_Names = ["Wait", "Move_Forward", "Move_Downwarn", "Fail_Slide"];
 
     /// <summary>The foot state's name, as tools print it.</summary>
-    public string Foot_State_Name => (int)Foot_State is >= 0 and < 4 ? s_state_names[(int)Foot_State] : Foot_State.ToString();
+    public string Foot_State_Name => (int)Foot_State is >= 0 and < 4 ? State_Names[(int)Foot_State] : Foot_State.ToString();
 
     public Transform? Selected_Foot => Foot_List.Length == 0 ? null : Foot_List[Selected_Foot_Index];
 
@@ -210,7 +210,7 @@ public sealed class Character_Control : Component
     {
         for (int i = 0; i < Ragdoll_Bodies.Length; i++)
         {
-            Ragdoll_Bodies[i].Reset_Pose();
+            Ragdoll_Bodies[i].ResetPose();
         }
 
         bool known = Fall_Foot_Positions.Length == Foot_List.Length;

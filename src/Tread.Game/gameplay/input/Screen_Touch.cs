@@ -15,11 +15,3 @@ public sealed class Screen_Touch : Tread.Engine.Core.Component, IPointerDownHand
 
     public void OnDrag(in PointerEventData e) => Orvo.Input_Control?.On_Drag(e.Delta);
 }
-
-/// <summary>A control that fires the moment a pointer goes down on it; the release is ignored.</summary>
-public sealed class Tap_Button : Tread.Engine.Core.Component, IPointerDownHandler
-{
-    public Tread.Engine.Events.Callbacks Button_Event { get; } = new();
-
-    public void OnPointerDown(in PointerEventData e) => Button_Event.Invoke();
-}

@@ -12,7 +12,7 @@ public sealed class Finish_Block : Component
     public bool Finish_On_Step = true;
     private ParticleSystem[] Particles = [];
     private TransformAnimator[] Animators = [];
-    public string Sound_FX = "Sprinkle_02";
+    public string Sound_FX = Audio.Game_Sounds.Sprinkle_02;
     private TransformAnimator? Moving_Animator;
     private readonly List<MeshRenderer> Lit_Scratch = new(16);
 
@@ -35,7 +35,7 @@ public sealed class Finish_Block : Component
             collider.Enabled = false;
         }
 
-        Crush_Object.Play_Effects(Particles, Animators);
+        Track_Object.Play_Effects(Particles, Animators);
         if (Moving_Animator is not null && !Moving_Animator.IsDestroyed)
         {
             Moving_Animator.Enabled = false;
@@ -52,73 +52,5 @@ public sealed class Finish_Block : Component
         Lit_Scratch.Clear();
 
         Game_Calls.Play(Sound_FX);
-    }
-}
-
-/// <summary>Activates finish line 0 of the level's alternatives just before the first frame.</summary>
-public sealed class Level_Finish_Configurator : Component
-{
-    public GameObject?[] Finish_Sets = [];
-
-    protected override void Start()
-    {
-        const int type = 0;
-        World.Log.Info("Level_Finish_Configurator: Remote config finish type: " + type);
-        if (type < 0 || type >= Finish_Sets.Length)
-        {
-            return;
-        }
-
-        foreach (var set in Finish_Sets)
-        {
-            set?.SetActive(false);
-        }
-
-        Finish_Sets[type]?.SetActive(true);
-    }
-}
-
-/// <summary>A shop building on the track: trodden on once, it opens the in-level offer shop.</summary>
-public sealed class Kalo_Shop_Trigger : Component
-{
-    public string Shop_Title = "";
-    public string[] Item_Names = [];
-    public bool Auto_Hide = true;
-    public string Sound_FX = "";
-
-    public int Times_Opened { get; private set; }
-
-    public void Stepped_On()
-    {
-        var collider = GetComponent<TriggerCollider>();
-        if (collider is not null)
-        {
-            collider.Enabled = false;
-        }
-
-        Times_Opened++;
-        Game_Calls.Play(Sound_FX);
-        Game_Calls.Show_Kalo_Shop(Item_Names, Shop_Title, Auto_Hide);
-    }
-}
-
-/// <summary>An airport on the track: trodden on once, it opens the bonus level screen.</summary>
-public sealed class Kalo_Airport_Trigger : Component
-{
-    public string Sound_FX = "";
-
-    public int Times_Opened { get; private set; }
-
-    public void Stepped_On()
-    {
-        var collider = GetComponent<TriggerCollider>();
-        if (collider is not null)
-        {
-            collider.Enabled = false;
-        }
-
-        Times_Opened++;
-        Game_Calls.Play(Sound_FX);
-        Game_Calls.Show_Bonus_Level_Screen();
     }
 }

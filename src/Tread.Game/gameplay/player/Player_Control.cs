@@ -144,7 +144,6 @@ public sealed class Player_Control : Component
     {
         Finished = true;
         Orvo.Game_Control?.Multiply_Current_Level_Coins(Multiply_Amount);
-        Game_Calls.Refresh_Screens();
         Level_Completion();
     }
 

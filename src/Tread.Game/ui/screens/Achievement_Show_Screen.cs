@@ -5,10 +5,10 @@ using Tread.Engine.Core;
 using Tread.Engine.Tweens;
 using Tread.Engine.UI;
 using Tread.Game.Core;
+using Tread.Game.Progression;
 using Tread.Game.Shop;
-using Tread.Game.UI;
 
-namespace Tread.Game.Progression;
+namespace Tread.Game.UI;
 
 /// <summary>
 /// The unlock screen for level rewards: each granted item pops up in turn, with a sound and a
@@ -73,7 +73,7 @@ public sealed class Achievement_Show_Screen : Component, Key_Screen
         glow.Shape = ImageShape.Circle;
         glow.RaycastTarget = false;
         var picture = UI_Kit.Place(card.GameObject, "Item_Image", new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(440, 440));
-        Item_Image = UI_Kit.Icon(picture, "star");
+        Item_Image = UI_Kit.Icon(picture, Game_Icons.Star);
         var name = UI_Kit.Place(card.GameObject, "Item_Name", new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(760, 110));
         Item_Name_Text = UI_Kit.Label(name, "", 72);
 
@@ -84,7 +84,7 @@ public sealed class Achievement_Show_Screen : Component, Key_Screen
         // A video wins the item; going on without it is offered a moment later.
         RV_Claim_Buttons = UI_Kit.Element(go, "RV_Claim_Buttons").Stretch().GameObject;
         var watch = UI_Kit.Place(RV_Claim_Buttons, "Watch_Ad_Button", new Vector2(0.5f, 1), new Vector2(0, -420), new Vector2(640, 180));
-        Watch_Ad_Button = UI_Kit.Button(watch, nameof(Watch_Ad_Clicked), "GET IT", UI_Palette.Video, Watch_Ad_Clicked, icon: "video", click_sound: null);
+        Watch_Ad_Button = UI_Kit.Button(watch, nameof(Watch_Ad_Clicked), "GET IT", UI_Palette.Video, Watch_Ad_Clicked, icon: Game_Icons.Video, click_sound: null);
         var rv_skip = UI_Kit.Place(RV_Claim_Buttons, "RV_Skip_Button", new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(460, 130));
         RV_Skip = UI_Kit.Button(rv_skip, nameof(Skip_Clicked), "NO THANKS", UI_Palette.Quiet, Skip_Clicked, click_sound: null);
         RV_Skip_Button = rv_skip.GameObject.AddComponent<Delay_Show_Element>();
@@ -96,7 +96,7 @@ public sealed class Achievement_Show_Screen : Component, Key_Screen
         // Buying has its own way on without buying, shown at once.
         Buy_Now_Buttons = UI_Kit.Element(go, "Buy_Now_Buttons").Stretch().GameObject;
         var buy = UI_Kit.Place(Buy_Now_Buttons, "Buy_Now_Button", new Vector2(0.5f, 1), new Vector2(0, -420), new Vector2(640, 180));
-        Buy_Now_Button = UI_Kit.Button(buy, nameof(Buy_Now_Clicked), "BUY NOW", UI_Palette.Go, Buy_Now_Clicked, icon: "coin", click_sound: null);
+        Buy_Now_Button = UI_Kit.Button(buy, nameof(Buy_Now_Clicked), "BUY NOW", UI_Palette.Go, Buy_Now_Clicked, icon: Game_Icons.Coin, click_sound: null);
         var buy_skip = UI_Kit.Place(Buy_Now_Buttons, "Buy_Skip_Button", new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(460, 130));
         Buy_Skip = UI_Kit.Button(buy_skip, nameof(Skip_Clicked), "NO THANKS", UI_Palette.Quiet, Skip_Clicked, click_sound: null);
 
@@ -180,7 +180,7 @@ public sealed class Achievement_Show_Screen : Component, Key_Screen
             // The picture drawn from the item's model; until it is drawn, and for an item
             // without a model or a painted icon of its own, a star rather than a blank disc.
             Item_Image.Texture = Orvo.Item_Pictures?.Icon(item.Name);
-            Item_Image.Icon = string.IsNullOrEmpty(item.Image) ? "star" : item.Image;
+            Item_Image.Icon = string.IsNullOrEmpty(item.Image) ? Game_Icons.Star : item.Image;
             var t = Item_Image.Transform;
             var tweens = UI_Kit.Tweens(World);
             tweens.Kill(Item_Image.GameObject);

@@ -34,7 +34,7 @@ public sealed class Coin_Burst : Component
             var rt = UI_Kit.Element(GameObject, "Flying_Coin");
             rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
             rt.SizeDelta = new Vector2(90, 90);
-            UI_Kit.Icon(rt, "coin");
+            UI_Kit.Icon(rt, Game_Icons.Coin);
             rt.GameObject.SetActive(false);
             Pieces[i] = rt;
         }

@@ -35,6 +35,7 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
     // Null until first drawn: any int, −1 included, is a balance the player can have.
     private int? Shown_Coins;
     private int Shown_Level = int.MinValue;
+    private int Shown_Of = int.MinValue;
     private int? Shown_Tickets;
     private Action? Relayout;
     private readonly List<(Tread.Engine.Core.Transform Pill, PunchTween Kick)> Kicks = [];
@@ -44,10 +45,10 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
         Relayout = Relayout_Groups;
         var go = GameObject;
         var coins = UI_Kit.Place(go, "Coins_Indicator", new Vector2(0, 0), new Vector2(200, 110), new Vector2(320, 110));
-        Coins_Indicator = UI_Kit.Counter(coins, "coin");
+        Coins_Indicator = UI_Kit.Counter(coins, Game_Icons.Coin);
         Coins_Indicator_Group = coins.GameObject.AddComponent<Indicator_Group>();
         var tickets = UI_Kit.Place(go, "Tickets_Indicator", new Vector2(1, 0), new Vector2(-200, 110), new Vector2(320, 110));
-        Tickets_Indicator = UI_Kit.Counter(tickets, "ticket");
+        Tickets_Indicator = UI_Kit.Counter(tickets, Game_Icons.Ticket);
         Tickets_Indicator_Group = tickets.GameObject.AddComponent<Indicator_Group>();
         Kick_For(Coins_Indicator.Transform.Parent!);
         Kick_For(Tickets_Indicator.Transform.Parent!);
@@ -59,12 +60,12 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
         // A pause button for the mouse (Escape does the same).
         var pause = UI_Kit.Place(go, "Pause_Button", new Vector2(1, 0), new Vector2(-100, 250), new Vector2(120, 120));
         Pause_Button = UI_Kit.Button(pause, nameof(Pause_Clicked), "", UI_Palette.Shade, Pause_Clicked, click_sound: null);
-        UI_Kit.Icon(UI_Kit.Place(pause.GameObject, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64)), "pause");
+        UI_Kit.Icon(UI_Kit.Place(pause.GameObject, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64)), Game_Icons.Pause);
         Settings_Button = UI_Kit.Settings_Button(go, new Vector2(0, 0), new Vector2(100, 250));
 
         // Bottom left, clear of the counters above and the hints in the middle.
         var shop = UI_Kit.Place(go, "Shop_Button", new Vector2(0, 1), new Vector2(180, -380), new Vector2(300, 140));
-        Shop_Button = UI_Kit.Button(shop, "Show_Shop_Screen", "SHOP", UI_Palette.Zone_5, Shop_Clicked, icon: "bag", click_sound: null).GameObject;
+        Shop_Button = UI_Kit.Button(shop, "Show_Shop_Screen", "SHOP", UI_Palette.Zone_5, Shop_Clicked, icon: Game_Icons.Bag, click_sound: null).GameObject;
         Shop_Button.SetActive(false);
         Orvo.Input_Control?.Add_Pointer_Down_Listener(this);
 
@@ -101,7 +102,8 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
         GameObject.SetActive(true);
     }
 
-    // "LEVEL n" for the regular levels, "BONUS LEVEL" while a bonus level is played; written only when it changes.
+    // "LEVEL n" for the regular levels, "BONUS n/m" for the n-th of a bonus trip's m levels (plain
+    // "BONUS LEVEL" should the trip not fit the lists in use); written only when it changes.
     private void Show_Level_Name()
     {
         var gc = Orvo.Game_Control;
@@ -110,14 +112,36 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
             return;
         }
 
-        int level = gc.Current_Bonus_Level_List_Index >= 0 ? -1 : Game_Control.Add_Saturating(gc.Current_Level_Index, 1);
-        if (level == Shown_Level)
+        int level;
+        int of = 0;
+        if (gc.Current_Bonus_Level_List_Index >= 0)
+        {
+            var lists = gc.Bonus_Level_Lists;
+            int list = gc.Current_Bonus_Level_List_Index;
+            int bonus = gc.Current_Bonus_Level_Index;
+            bool known = list < lists.Count && bonus >= 0 && bonus < lists[list].Bonus_Levels.Count;
+            level = known ? bonus + 1 : 0;
+            of = known ? lists[list].Bonus_Levels.Count : 0;
+        }
+        else
+        {
+            level = Game_Control.Add_Saturating(gc.Current_Level_Index, 1);
+            of = -1;
+        }
+
+        if (level == Shown_Level && of == Shown_Of)
         {
             return;
         }
 
         Shown_Level = level;
-        Level_Text.Content = level < 0 ? "BONUS LEVEL" : "LEVEL " + level.ToString(CultureInfo.InvariantCulture);
+        Shown_Of = of;
+        Level_Text.Content = of switch
+        {
+            < 0 => "LEVEL " + level.ToString(CultureInfo.InvariantCulture),
+            0 => "BONUS LEVEL",
+            _ => "BONUS " + level.ToString(CultureInfo.InvariantCulture) + "/" + of.ToString(CultureInfo.InvariantCulture),
+        };
     }
 
     /// <summary>Closes the HUD; a tap-and-hold hint still up goes with it (it belongs to play).</summary>
@@ -244,201 +268,5 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
     {
         Tap_To_Start_Clicked_Callback?.Invoke();
         Hide_Start_Button();
-    }
-}
-
-/// <summary>
-/// Fits a counter's pill to its number each time it is enabled (the HUD toggles it after a
-/// change), keeping the pill's outer edge where it is.
-/// </summary>
-public sealed class Indicator_Group : Tread.Engine.Core.Component
-{
-    public int Layout_Count { get; private set; }
-
-    protected override void OnEnable()
-    {
-        var rt = GetComponent<RectTransform>();
-        var text = GameObject.GetComponentInChildren<Text>(includeInactive: true);
-        if (rt is null || text is null)
-        {
-            return;
-        }
-
-        Layout_Count++;
-        float h = rt.SizeDelta.Y;
-        float width = MathF.Max(h * 2.6f, (h * 1.5f) + (text.Length * text.FontSize * 0.62f));
-        rt.SizeDelta = new Vector2(width, h);
-        // Left-hand pills grow to the right, right-hand ones to the left.
-        float side = rt.AnchorMin.X < 0.5f ? 1 : -1;
-        rt.AnchoredPosition = new Vector2(side * ((width / 2) + 40), rt.AnchoredPosition.Y);
-    }
-}
-
-/// <summary>The level's progress: a bar whose fill runs from 0 to 1.</summary>
-public sealed class Progress_Bar : Tread.Engine.Core.Component
-{
-    public Image? Progress_Fill;
-
-    protected override void Awake()
-    {
-        UI_Kit.Panel(GameObject, "Back", UI_Palette.Shade, 22).RaycastTarget = false;
-        Progress_Fill = UI_Kit.Panel(GameObject, "Progress_Fill", UI_Palette.Gold, 22);
-        Progress_Fill.RaycastTarget = false;
-        Progress_Fill.FillAmount = 0;
-        GameObject.SetActive(false);
-    }
-
-    public void Show()
-    {
-        GameObject.SetActive(true);
-        Set_Progress(0);
-    }
-
-    public void Set_Progress(float ratio)
-    {
-        if (Progress_Fill is not null)
-        {
-            Progress_Fill.FillAmount = Math.Clamp(ratio, 0, 1);
-        }
-    }
-
-    public void Hide() => GameObject.SetActive(false);
-}
-
-/// <summary>Praise words: one pops up, shaking, on each good step.</summary>
-public sealed class Action_Words : Tread.Engine.Core.Component
-{
-    private static readonly string[] Default_Words = ["NICE!", "GREAT!", "AWESOME!", "STOMP!", "CRUSHING!", "BOOM!"];
-
-    /// <summary>How long a praise word stays up before it fades, and how long the fade takes.</summary>
-    public const float Word_Hold_Seconds = 0.8f;
-    public const float Word_Fade_Seconds = 0.4f;
-
-    public List<Tread.Engine.Core.Transform> Words = [];
-    public Tween? Anim_Tween;
-    private Tween? Fade_Tween;
-    private Tread.Engine.Core.Transform? Shown_Word;
-    private Action? Hide_Shown;
-    private readonly List<(Tread.Engine.Core.Transform? Word, ShakeTween? Shake, Text? Text, ColorTween? Fade)> Moves = [];
-
-    protected override void Awake()
-    {
-        Hide_Shown = Hide_Shown_Word;
-        if (Transform.ChildCount == 0)
-        {
-            for (int i = 0; i < Default_Words.Length; i++)
-            {
-                var rt = UI_Kit.Element(GameObject, "Word_" + i).Stretch();
-                var text = UI_Kit.Label(rt, Default_Words[i], 130);
-                text.Color = i % 2 == 0 ? UI_Palette.Gold : UI_Palette.Text;
-                text.Shadow = true;
-                rt.GameObject.SetActive(false);
-            }
-        }
-
-        Collect(Transform);
-        Make_Word_Tweens();
-    }
-
-    // Every transform below this object, at any depth, active or not, in hierarchy order.
-    private void Collect(Tread.Engine.Core.Transform t)
-    {
-        for (int i = 0; i < t.ChildCount; i++)
-        {
-            var c = t.GetChild(i);
-            Words.Add(c);
-            Collect(c);
-        }
-    }
-
-    public void Show_Word()
-    {
-        for (int i = 0; i < Words.Count; i++)
-        {
-            Words[i].GameObject.SetActive(false);
-        }
-
-        if (Words.Count == 0)
-        {
-            return;
-        }
-
-        int pick = World.Random.Range(0, Words.Count);
-        var word = Words[pick];
-        word.GameObject.SetActive(true);
-        Anim_Tween?.Kill();
-        Fade_Tween?.Kill();
-        word.LocalScale = Vector3.One;
-        var tweens = UI_Kit.Tweens(World);
-        var moves = Word_Tweens(pick, word);
-        Anim_Tween = tweens.Replay(moves.Shake);
-
-        // The praise belongs to the step that earned it: it fades after a moment.
-        Shown_Word = word;
-        if (moves.Text is { } text)
-        {
-            text.Color = text.Color.WithAlpha(1);
-            Fade_Tween = tweens.Replay(moves.Fade!).SetDelay(Word_Hold_Seconds).OnComplete(Hide_Shown!);
-        }
-        else
-        {
-            Orvo.MGC?.Call_Delay(Hide_Shown, Word_Hold_Seconds + Word_Fade_Seconds);
-        }
-    }
-
-    // Every word keeps its own shake and fade, made once and replayed on each good step, so
-    // a crush costs the frame no new objects; a word added later gets its pair on first use.
-    private (ShakeTween Shake, Text? Text, ColorTween? Fade) Word_Tweens(int index, Tread.Engine.Core.Transform word)
-    {
-        while (Moves.Count <= index)
-        {
-            Moves.Add(default);
-        }
-
-        var moves = Moves[index];
-        if (moves.Shake is null || !ReferenceEquals(moves.Word, word))
-        {
-            var text = word.GameObject.GetComponent<Text>();
-            moves = (
-                word,
-                new ShakeTween(word, TransformChannel.Scale, 1, Vector3.One, vibrato: 10, randomness: 90, fadeOut: true, World.Random),
-                text,
-                text is null ? null : new ColorTween(text, text.Color.WithAlpha(0), Word_Fade_Seconds, alphaOnly: true));
-            Moves[index] = moves;
-        }
-
-        return (moves.Shake, moves.Text, moves.Fade);
-    }
-
-    private void Make_Word_Tweens()
-    {
-        for (int i = 0; i < Words.Count; i++)
-        {
-            Word_Tweens(i, Words[i]);
-        }
-    }
-
-    private void Hide_Shown_Word()
-    {
-        if (Shown_Word is null)
-        {
-            return;
-        }
-
-        var word = Shown_Word;
-        Shown_Word = null;
-        word.GameObject.SetActive(false);
-        if (word.GameObject.GetComponent<Text>() is { } text)
-        {
-            text.Color = text.Color.WithAlpha(1);
-        }
-    }
-
-    public void Hide_All_Words()
-    {
-        for (int i = 0; i < Words.Count; i++)
-        {
-            Words[i].GameObject.SetActive(false);
-        }
     }
 }

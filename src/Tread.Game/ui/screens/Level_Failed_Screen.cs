@@ -33,7 +33,7 @@ public sealed class Level_Failed_Screen : Component, Screen_2_Callback, Key_Scre
         var buttons = UI_Kit.Element(go, "Buttons").Stretch().GameObject;
         Buttons_Group = buttons.AddComponent<CanvasGroup>();
         var revive = UI_Kit.Place(buttons, "Revive_Button", new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(640, 190));
-        Revive_Button = UI_Kit.Button(revive, nameof(Revive_Clicked), "REVIVE", UI_Palette.Video, Revive_Clicked, icon: "video");
+        Revive_Button = UI_Kit.Button(revive, nameof(Revive_Clicked), "REVIVE", UI_Palette.Video, Revive_Clicked, icon: Game_Icons.Video);
         revive.Transform.Find("Icon")?.GameObject.AddComponent<Attention_Pulse>();
         var next = UI_Kit.Place(buttons, "Next_Button", new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(460, 140));
         Next_Button = UI_Kit.Button(next, nameof(Next_Clicked), "TRY AGAIN", UI_Palette.Quiet, Next_Clicked);
@@ -82,19 +82,4 @@ public sealed class Level_Failed_Screen : Component, Screen_2_Callback, Key_Scre
     }
 
     private bool Keys_Awake => World.Time.UnscaledTime - Shown_At >= Key_Grace_Seconds;
-}
-
-/// <summary>Makes the main offer's icon breathe so the eye finds it.</summary>
-public sealed class Attention_Pulse : Component
-{
-    private float Time;
-
-    protected override void OnEnable() => Time = 0;
-
-    protected override void Update()
-    {
-        Time += World.Time.UnscaledDeltaTime;
-        float s = 1 + (0.12f * MathF.Sin(Time * 5));
-        Transform.LocalScale = new Vector3(s, s, 1);
-    }
 }

@@ -33,9 +33,9 @@ public sealed class Tutorial_Elements : Component, Overlay_Screen
         Hide_Ticket = Hide_Ticket_Info;
 
         // Up in the sky, clear of the giant and its feet.
-        Tap_And_Hold = Hint(GameObject, "Tap_And_Hold", new Vector2(0.5f, 0.3f), "HOLD TO STEP", "hand", "Hold the mouse button or Space, let go to stamp");
-        Swipe_Freely = Hint(GameObject, "Swipe_Freely", new Vector2(0.5f, 0.7f), "SWIPE FREELY", "hand");
-        Ticket_Info = Hint(GameObject, "Ticket_Info", new Vector2(0.5f, 0.22f), "TICKETS OPEN BONUS LEVELS!", "ticket");
+        Tap_And_Hold = Hint(GameObject, "Tap_And_Hold", new Vector2(0.5f, 0.3f), "HOLD TO STEP", Game_Icons.Hand, "Hold the mouse button or Space, let go to stamp");
+        Swipe_Freely = Hint(GameObject, "Swipe_Freely", new Vector2(0.5f, 0.7f), "SWIPE FREELY", Game_Icons.Hand);
+        Ticket_Info = Hint(GameObject, "Ticket_Info", new Vector2(0.5f, 0.22f), "TICKETS OPEN BONUS LEVELS!", Game_Icons.Ticket);
     }
 
     // Right above the HUD, so result screens and popups cover a hint that is still up.
@@ -138,22 +138,4 @@ public sealed class Tutorial_Elements : Component, Overlay_Screen
     public void Show_Swipe_Freely() => Swipe_Freely?.SetActive(true);
 
     public void Hide_Swipe_Freely() => Swipe_Freely?.SetActive(false);
-}
-
-/// <summary>Makes a hint's icon breathe while it is shown.</summary>
-public sealed class Hint_Pulse : Component
-{
-    private Tween? Pulse;
-
-    protected override void OnEnable()
-    {
-        Transform.LocalScale = Vector3.One;
-        Pulse = TweenSystem.Of(World).Scale(Transform, new Vector3(1.25f, 1.25f, 1), 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
-    }
-
-    protected override void OnDisable()
-    {
-        Pulse?.Kill();
-        Pulse = null;
-    }
 }

@@ -1,0 +1,239 @@
+using System.Globalization;
+using System.Numerics;
+using System.Security.Cryptography;
+using System.Text.Json;
+using Tread.Engine.Input;
+using Tread.Engine.Storage;
+using Tread.Game.Host;
+using Tread.Game.UI;
+
+namespace Tread.Game.Tools;
+
+/// <summary>What a run started from: enough to play its inputs back to the same state.</summary>
+public sealed record Replay_Header
+{
+    public string Game_Version { get; init; } = Replay_File.Game_Version;
+
+    public ulong Seed { get; init; }
+
+    public Ads_Mode Ads { get; init; }
+
+    public bool Headless { get; init; }
+
+    public bool Scripted { get; init; }
+
+    public Autoplay_Mode Autoplay { get; init; }
+
+    public string? Level_Name { get; init; }
+
+    public Dictionary<string, string> Config { get; init; } = [];
+
+    /// <summary>The data folder's remote-config.json as it was, or null when there was none.</summary>
+    public string? Remote_Config { get; init; }
+
+    public string Content_Digest { get; init; } = "";
+
+    /// <summary>The saved progress at the start: key → integer or string.</summary>
+    public Dictionary<string, JsonElement> Prefs { get; init; } = [];
+
+    /// <summary>The run's options as they were recorded (the content folder is the player's own).</summary>
+    public Game_Options To_Options(string? content_dir) => new()
+    {
+        Seed = Seed,
+        Ads = Ads,
+        Headless = Headless,
+        Script_Path = Scripted ? "(replay)" : null,
+        Autoplay = Autoplay,
+        Level_Name = Level_Name,
+        Config_Overrides = Config,
+        Content_Dir = content_dir,
+    };
+
+    /// <summary>A store holding the progress the run started from.</summary>
+    public MemoryPreferences To_Preferences()
+    {
+        var prefs = new MemoryPreferences();
+        foreach (var (key, value) in Prefs)
+        {
+            if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int i))
+            {
+                prefs.SetInt(key, i);
+            }
+            else if (value.ValueKind == JsonValueKind.String)
+            {
+                prefs.SetString(key, value.GetString()!);
+            }
+        }
+
+        return prefs;
+    }
+}
+
+/// <summary>One frame of a replay: its time step, whether the window was unfocused, and the inputs that came in before it.</summary>
+public sealed class Replay_Frame
+{
+    public double Seconds { get; set; }
+
+    public bool Window_Paused { get; set; }
+
+    public List<InputEvent> Events { get; } = [];
+
+    /// <summary>Buttons a script clicked by name before this frame.</summary>
+    public List<string> Clicks { get; } = [];
+}
+
+/// <summary>A bad replay file: the line and what was wrong with it.</summary>
+public sealed class Replay_Error(string path, int line, string message)
+    : Exception($"{path}: line {line}: {message}")
+{
+    public int Line { get; } = line;
+}
+
+/// <summary>
+/// The replay format, one line each: "tread-replay 1", the header as one JSON line, then per
+/// frame its inputs ("k d KEY", "k u KEY", "p d X Y", "p u X Y", "p m X Y", "c BUTTON") and the
+/// frame itself ("f SECONDS", with " paused" while the window was unfocused).
+/// </summary>
+public static class Replay_File
+{
+    public const string Magic = "tread-replay 1";
+
+    /// <summary>The name of the last run's replay in the data folder (the one before is kept as ".1").</summary>
+    public const string Last_Run_Name = "last-run.replay";
+
+    /// <summary>A replay file larger than this is refused (hours of play fit in a small part of it).</summary>
+    public const long Max_Bytes = 512L << 20;
+
+    public static readonly string Game_Version =
+        typeof(Replay_File).Assembly.GetName().Version?.ToString() ?? "0";
+
+    internal static readonly JsonSerializerOptions Json = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower,
+        Converters = { new System.Text.Json.Serialization.JsonStringEnumConverter() },
+        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
+    };
+
+    /// <summary>A digest of every file of the content folder (names and bytes), so a replay can tell other content apart.</summary>
+    public static string Content_Digest(string content_dir)
+    {
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        if (Directory.Exists(content_dir))
+        {
+            // A folder that cannot be read is left out here; loading its levels says what is wrong.
+            var every_file = new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true, AttributesToSkip = 0 };
+            var files = Directory.GetFiles(content_dir, "*", every_file);
+            Array.Sort(files, StringComparer.Ordinal);
+            foreach (var f in files)
+            {
+                hash.AppendData(System.Text.Encoding.UTF8.GetBytes(Path.GetRelativePath(content_dir, f).Replace('\\', '/') + "\n"));
+                try
+                {
+                    // Only regular files within the content cap: a FIFO would never end, a device never stop.
+                    hash.AppendData(Tread.Engine.IO.SafeFile.ReadAllBytes(f, Tread.Game.Content.Content_Json.Max_File_Bytes));
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    hash.AppendData("unreadable"u8);
+                }
+            }
+        }
+
+        return Convert.ToHexStringLower(hash.GetHashAndReset());
+    }
+
+    public static (Replay_Header Header, List<Replay_Frame> Frames) Read(string path)
+    {
+        // Only a regular file within the cap: a FIFO would wait for ever, a device never end.
+        FileStream stream;
+        try
+        {
+            stream = Tread.Engine.IO.SafeFile.OpenRead(path, Max_Bytes);
+        }
+        catch (Tread.Engine.IO.FileRefusedException ex)
+        {
+            throw new Replay_Error(path, 0, ex.Reason == "the file is missing" ? "no such file" : ex.Reason);
+        }
+
+        using var reader = new StreamReader(stream);
+        return Read(reader, path);
+    }
+
+    public static (Replay_Header Header, List<Replay_Frame> Frames) Read(TextReader reader, string path)
+    {
+        int line_no = 1;
+        if (reader.ReadLine() != Magic)
+        {
+            throw new Replay_Error(path, 1, $"not a replay (the first line must be '{Magic}')");
+        }
+
+        line_no++;
+        string header_line = reader.ReadLine() ?? throw new Replay_Error(path, 2, "the header line is missing");
+        Replay_Header header;
+        try
+        {
+            header = JsonSerializer.Deserialize<Replay_Header>(header_line, Json) ?? throw new Replay_Error(path, 2, "the header is null");
+        }
+        catch (JsonException ex)
+        {
+            throw new Replay_Error(path, 2, "the header is not valid: " + ex.Message);
+        }
+
+        var frames = new List<Replay_Frame>();
+        var frame = new Replay_Frame();
+        while (reader.ReadLine() is { } line)
+        {
+            line_no++;
+            if (line.Length == 0)
+            {
+                continue;
+            }
+
+            var parts = line.Split(' ');
+            switch (parts[0])
+            {
+                case "f" when parts.Length is 2 or 3:
+                    if (!double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out double dt) || !(dt >= 0) || dt > 10)
+                    {
+                        throw new Replay_Error(path, line_no, $"'{parts[1]}' is not a frame time in seconds");
+                    }
+
+                    if (parts.Length == 3 && parts[2] != "paused")
+                    {
+                        throw new Replay_Error(path, line_no, $"unknown frame flag '{parts[2]}'");
+                    }
+
+                    frame.Seconds = dt;
+                    frame.Window_Paused = parts.Length == 3;
+                    frames.Add(frame);
+                    frame = new Replay_Frame();
+                    break;
+                case "k" when parts.Length == 3 && parts[1] is "d" or "u":
+                    if (!Enum.TryParse<Key>(parts[2], ignoreCase: false, out var key) || key == Key.None || int.TryParse(parts[2], out _))
+                    {
+                        throw new Replay_Error(path, line_no, $"unknown key '{parts[2]}'");
+                    }
+
+                    frame.Events.Add(new InputEvent(parts[1] == "d" ? InputEventKind.KeyDown : InputEventKind.KeyUp, default, key));
+                    break;
+                case "p" when parts.Length == 4 && parts[1] is "d" or "u" or "m":
+                    if (!float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float x) || !float.IsFinite(x)
+                        || !float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float y) || !float.IsFinite(y))
+                    {
+                        throw new Replay_Error(path, line_no, "a pointer event needs two numbers");
+                    }
+
+                    var kind = parts[1] switch { "d" => InputEventKind.PointerDown, "u" => InputEventKind.PointerUp, _ => InputEventKind.PointerMove };
+                    frame.Events.Add(new InputEvent(kind, new Vector2(x, y), Key.None));
+                    break;
+                case "c" when parts.Length == 2:
+                    frame.Clicks.Add(parts[1]);
+                    break;
+                default:
+                    throw new Replay_Error(path, line_no, $"cannot read '{(line.Length > 40 ? line[..40] + "..." : line)}'");
+            }
+        }
+
+        return (header, frames);
+    }
+}

@@ -1,0 +1,101 @@
+using System.Globalization;
+using System.Numerics;
+using Tread.Engine.UI;
+using Tread.Game.Core;
+
+namespace Tread.Game.UI;
+
+/// <summary>
+/// What the two shortage popups share: a card offering an amount for a rewarded video, a
+/// video button and a close button. The retry callback belongs to the offer that stored it:
+/// an offer shown without a callback clears it, and it is cleared once used, so a later
+/// video can never retry an old purchase.
+/// </summary>
+public abstract class Offer_Popup : Tread.Engine.Core.Component, Key_Screen
+{
+    public int Offer_Amount;
+    public Action? Ad_Watch_Callback;
+    public Text? Offer_Text;
+    public Button? Watch_Ad_Button;
+    public Button? Close_Button;
+
+    protected abstract string Title { get; }
+
+    protected abstract string Icon { get; }
+
+    protected abstract string Placement { get; }
+
+    protected abstract string Offer_Words(int amount);
+
+    protected override void Awake()
+    {
+        var shade = UI_Kit.Panel(GameObject, "Shade", UI_Palette.Shade, 0);
+        shade.RaycastTarget = true;
+        var card = UI_Kit.Place(GameObject, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860, 900));
+        UI_Kit.Card(card);
+        UI_Kit.Label(UI_Kit.Place(card.GameObject, "Title", new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(800, 110)), Title, 70);
+        UI_Kit.Icon(UI_Kit.Place(card.GameObject, "Icon", new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(240, 240)), Icon);
+        Offer_Text = UI_Kit.Label(UI_Kit.Place(card.GameObject, "Offer_Text", new Vector2(0.5f, 0), new Vector2(0, 520), new Vector2(800, 110)), "", 72);
+        Offer_Text.Color = UI_Palette.Gold;
+        Watch_Ad_Button = UI_Kit.Button(
+            UI_Kit.Place(card.GameObject, "Watch_Ad_Button", new Vector2(0.5f, 1), new Vector2(0, -220), new Vector2(600, 170)),
+            "Watch_Ad_Clicked", "FREE", UI_Palette.Video, Watch_Ad_Clicked, icon: Game_Icons.Video, click_sound: null);
+        Close_Button = UI_Kit.Button(
+            UI_Kit.Place(card.GameObject, "Close_Button", new Vector2(1, 0), new Vector2(-20, 20), new Vector2(120, 120)),
+            "Hide_Offer", "X", UI_Palette.Quiet, Hide_Offer);
+        GameObject.SetActive(false);
+    }
+
+    /// <summary>Opens the popup offering <paramref name="amount"/>; a stored retry is dropped.</summary>
+    public void Show_Offer(int amount) => Show_Offer(amount, null);
+
+    /// <summary>Opens the popup offering <paramref name="amount"/>, retrying with <paramref name="callback_after_ad_watch"/> after the video.</summary>
+    public void Show_Offer(int amount, Action? callback_after_ad_watch)
+    {
+        Offer_Amount = amount;
+        Ad_Watch_Callback = callback_after_ad_watch;
+        if (Offer_Text is not null)
+        {
+            Offer_Text.Content = Offer_Words(amount);
+        }
+
+        GameObject.SetActive(true);
+        var card = Transform.Find("Card");
+        if (card is not null)
+        {
+            card.LocalScale = new Vector3(0.8f, 0.8f, 1);
+            UI_Kit.Tweens(World).Scale(card, Vector3.One, 0.2f).SetEase(Tread.Engine.Tweens.Ease.OutBack).SetUnscaled();
+        }
+    }
+
+    public void Hide_Offer() => GameObject.SetActive(false);
+
+    public void Watch_Ad_Clicked()
+    {
+        Orvo.Audio_Control?.Play_Menu_Click();
+        Orvo.Monetization_Control?.Show_Rewarded_Video(Give, Placement);
+    }
+
+    /// <summary>The video's reward: the amount, then the caller's retry, then the popup closes.</summary>
+    protected void Give()
+    {
+        if (!GameObject.ActiveSelf)
+        {
+            return;
+        }
+
+        Grant(Offer_Amount);
+        Orvo.Audio_Control?.Play_Menu_Click();
+        var retry = Ad_Watch_Callback;
+        Ad_Watch_Callback = null;
+        retry?.Invoke();
+        Hide_Offer();
+    }
+
+    protected abstract void Grant(int amount);
+
+    // Space and Enter close the offer; only its own button starts the video.
+    public bool Main_Key() => Close_Button?.Click() ?? false;
+
+    public bool Back_Key() => Close_Button?.Click() ?? false;
+}
