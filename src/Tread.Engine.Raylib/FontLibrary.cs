@@ -22,16 +22,13 @@ public sealed unsafe class FontLibrary : IDisposable
 
     /// <summary>
     /// Empty texels the atlas leaves around each glyph. A glyph is drawn with <see cref="DrawPadding"/>
-    /// of them, as the atlas of the font loader would give it; the rest keeps an outline's samples,
-    /// which reach further, clear of the neighbouring glyphs.
+    /// of them, as the atlas of the font loader would give it; frames measured faster on this
+    /// atlas than on the loader's (docs/performance.md has the figures).
     /// </summary>
     public const int AtlasPadding = 16;
 
-    /// <summary>Texels around a glyph that a plain draw covers.</summary>
+    /// <summary>Texels around a glyph that a draw covers.</summary>
     public const int DrawPadding = 4;
-
-    /// <summary>The furthest an outline may reach, in atlas texels, for <see cref="DrawOutline"/> to draw it in one pass.</summary>
-    public const float MaxOutlineReach = ((2 * AtlasPadding) - DrawPadding - 2) / 2f;
 
     public const string NoFontWarning = "Fonts: no usable font file found (install fonts-noto-core and fonts-droid-fallback); texts use the built-in font.";
 
@@ -45,8 +42,6 @@ public sealed unsafe class FontLibrary : IDisposable
     private readonly Dictionary<int, Glyph> _glyphs = [];
     private bool _dirty = true;
     private bool _warned;
-    private TextOutlineShader? _outlineShader;
-    private bool _outlineShaderTried;
 
     public FontLibrary(EngineLog log, string? latinPath = null, string? cjkPath = null)
     {
@@ -287,100 +282,6 @@ public sealed unsafe class FontLibrary : IDisposable
         return i + 1;
     }
 
-    // Built on the first outline drawn (a window is open by then); null where it cannot be.
-    private TextOutlineShader? OutlineShader()
-    {
-        if (!_outlineShaderTried)
-        {
-            _outlineShaderTried = true;
-            _outlineShader = TextOutlineShader.TryLoad();
-            if (_outlineShader is null)
-            {
-                _log.Warning("Fonts: the outline shader could not be built; outlines are drawn copy by copy.");
-            }
-        }
-
-        return _outlineShader;
-    }
-
-    /// <summary>
-    /// The outline of one line from <paramref name="start"/>, <paramref name="width"/> pixels
-    /// wide, in one quad per glyph: what eight copies shifted around a circle of that radius
-    /// gave. False, with nothing drawn, where it cannot (no shader, or an outline too wide for
-    /// the room around the glyphs); the caller then draws the copies.
-    /// </summary>
-    public bool DrawOutline(ReadOnlySpan<char> text, int start, Vector2 pos, float size, float width, RlColor color)
-    {
-        float reach = width * AtlasSize / size;
-        if (!(reach > 0) || reach > MaxOutlineReach || !AllInAtlas(text, start) || OutlineShader() is not { } shader)
-        {
-            return false;
-        }
-
-        RL.BeginShaderMode(shader.Shader);
-        int i = start;
-        float x = pos.X;
-        while (i < text.Length && text[i] != '\n')
-        {
-            Rune.DecodeFromUtf16(text[i..], out var r, out int used);
-            i += Math.Max(used, 1);
-            x += DrawGlyphOutline(r.Value, new Vector2(x, pos.Y), size, reach, color);
-        }
-
-        RL.EndShaderMode();
-        return true;
-    }
-
-    // Every character of the line is in an atlas, or a space (the built-in font's characters keep their copies).
-    private bool AllInAtlas(ReadOnlySpan<char> text, int start)
-    {
-        int i = start;
-        while (i < text.Length && text[i] != '\n')
-        {
-            Rune.DecodeFromUtf16(text[i..], out var r, out int used);
-            i += Math.Max(used, 1);
-            if (r.Value != ' ' && !_glyphs.ContainsKey(r.Value))
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
-    private float DrawGlyphOutline(int c, Vector2 pos, float size, float reach, RlColor color)
-    {
-        if (!_glyphs.TryGetValue(c, out var g))
-        {
-            return Advance(c, size);
-        }
-
-        var face = _faces[g.Face];
-        var tex = face.Font.Texture;
-        float scale = size / face.Font.BaseSize;
-        float pad = g.Padding + reach;
-        float sx = g.Rec.X - pad, sy = g.Rec.Y - pad, sw = g.Rec.Width + (2 * pad), sh = g.Rec.Height + (2 * pad);
-        float x0 = pos.X + (g.OffsetX * size) - (pad * scale), y0 = pos.Y + (g.OffsetY * size) - (pad * scale);
-        float x1 = x0 + (sw * scale), y1 = y0 + (sh * scale);
-        float u0 = sx / tex.Width, v0 = sy / tex.Height, u1 = (sx + sw) / tex.Width, v1 = (sy + sh) / tex.Height;
-        float z = TextOutlineShader.OutlineDepth + reach;
-        Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Rlgl.Normal3f(0, 0, 1);
-        Rlgl.TexCoord2f(u0, v0);
-        Rlgl.Vertex3f(x0, y0, z);
-        Rlgl.TexCoord2f(u0, v1);
-        Rlgl.Vertex3f(x0, y1, z);
-        Rlgl.TexCoord2f(u1, v1);
-        Rlgl.Vertex3f(x1, y1, z);
-        Rlgl.TexCoord2f(u1, v0);
-        Rlgl.Vertex3f(x1, y0, z);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        return g.Advance * size;
-    }
-
     private float DrawGlyph(int c, Vector2 pos, float size, RlColor color)
     {
         if (_glyphs.TryGetValue(c, out var g))
@@ -553,9 +454,6 @@ public sealed unsafe class FontLibrary : IDisposable
         {
             f.Unload();
         }
-
-        _outlineShader?.Dispose();
-        _outlineShader = null;
     }
 
     private readonly record struct Glyph(int Face, Rectangle Rec, float OffsetX, float OffsetY, float Advance, int Padding);

@@ -298,7 +298,7 @@ internal sealed class UiRenderer(FontLibrary fonts, RenderTextures textures)
                 fonts.DrawLine(s, i, p + new Vector2(d * 0.6f, d), size, shadow);
             }
 
-            if (ow > 0 && !fonts.DrawOutline(s, i, p, size, ow, outline))
+            if (ow > 0)
             {
                 for (int k = 0; k < 8; k++)
                 {
