@@ -432,6 +432,7 @@ public sealed class World
     {
         c.IsAwake = true;
         _pendingLists.Add(c);
+        Reserve(c);
         Call(c, nameof(Component.Awake), static x => x.Awake());
         if (c.Enabled && !c.IsDestroyed && c.GameObject.ActiveInHierarchy)
         {
@@ -494,6 +495,32 @@ public sealed class World
         }
 
         _pendingLists.Clear();
+    }
+
+    /// <summary>
+    /// Learns a new kind of component and makes room in the update lists for it when it wakes,
+    /// which for a level is while the level loads: the first frame that walks the lists then
+    /// only fills room already there.
+    /// </summary>
+    private void Reserve(Component c)
+    {
+        var info = TypeCache.GetOrAdd(c.GetType(), TypeInfo.Of);
+        int pending = _pendingLists.Count;
+        _all.EnsureCapacity(_all.Count + pending);
+        if (info.HasFixedUpdate)
+        {
+            _fixed.EnsureCapacity(_fixed.Count + pending);
+        }
+
+        if (info.HasUpdate)
+        {
+            _update.EnsureCapacity(_update.Count + pending);
+        }
+
+        if (info.HasLateUpdate)
+        {
+            _late.EnsureCapacity(_late.Count + pending);
+        }
     }
 
     private static void Insert(List<Component> list, Component c, int order)
