@@ -15,12 +15,17 @@ namespace Tread.Engine.Physics;
 /// deterministic solver, no sleeping), and bodies and joints are made in the order their
 /// components joined, so the same inputs give the same fall. In each step kinematic bodies
 /// are put where their bones are, the world steps, and dynamic bodies move their bones.
+/// A body and its joint are made when its component joins (for a giant, while the level
+/// loads), but they take their pose, and the joint its pivot and axes, from the rig at the
+/// first physics step after that, as if they were made there: the frame a level starts in
+/// has nothing to make.
 /// </summary>
 public sealed class PhysicsWorld : IFixedStepSystem
 {
     private readonly List<RagdollBody> _bodies = [];
     private readonly List<RagdollBody> _pendingJoints = [];
     private Jitter2.World? _world;
+    private bool _joinsWaiting;
 
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
 
@@ -35,6 +40,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
             system = new PhysicsWorld();
             world.Services.Set(system);
             world.AddFixedStepSystem(system);
+            world.AddEndOfFrame(system.MakeJoints);
         }
 
         return system;
@@ -45,6 +51,13 @@ public sealed class PhysicsWorld : IFixedStepSystem
         if (!_bodies.Contains(b))
         {
             _bodies.Add(b);
+        }
+
+        if (b.Body is null)
+        {
+            var w = Ensure();
+            Make(w, b);
+            _joinsWaiting = true;
         }
     }
 
@@ -58,11 +71,21 @@ public sealed class PhysicsWorld : IFixedStepSystem
         _pendingJoints.Remove(b);
         if (b.Body is { } body && _world is not null)
         {
+            // The world drops the joints on this body with it, a child's joint included.
             _world.Remove(body);
         }
 
         b.Body = null;
         b.HasLast = false;
+        b.Posed = false;
+        b.ClearJointParts();
+        for (int i = 0; i < _pendingJoints.Count; i++)
+        {
+            if (_pendingJoints[i].Connected == b)
+            {
+                _pendingJoints[i].ClearJointParts();
+            }
+        }
     }
 
     internal void MotionChanged(RagdollBody b)
@@ -103,7 +126,12 @@ public sealed class PhysicsWorld : IFixedStepSystem
             var b = _bodies[i];
             if (b.Body is null)
             {
-                Create(w, b);
+                Make(w, b);
+            }
+
+            if (!b.Posed)
+            {
+                Pose(b);
             }
         }
 
@@ -202,34 +230,113 @@ public sealed class PhysicsWorld : IFixedStepSystem
         return w;
     }
 
-    private void Create(Jitter2.World w, RagdollBody b)
+    /// <summary>Makes the body and its shape, sized by the bone's scale now; the pose comes at its first step.</summary>
+    private void Make(Jitter2.World w, RagdollBody b)
     {
         var body = w.CreateRigidBody();
         var s = b.Transform.LossyScale;
         RigidBodyShape shape = b.Shape switch
         {
-            BodyShape.Box => new BoxShape(MathF.Max(0.02f, b.Size.X * s.X), MathF.Max(0.02f, b.Size.Y * s.Y), MathF.Max(0.02f, b.Size.Z * s.Z)),
-            BodyShape.Sphere => new SphereShape(MathF.Max(0.01f, b.Size.X * 0.5f * s.X)),
-            _ => new CapsuleShape(MathF.Max(0.01f, b.Size.X * 0.5f * s.X), MathF.Max(0.01f, b.Size.Y * s.Y)),
+            BodyShape.Box => new BoxShape(BoxSize(b, s)),
+            BodyShape.Sphere => new SphereShape(SphereRadius(b, s)),
+            _ => new CapsuleShape(CapsuleRadius(b, s), CapsuleLength(b, s)),
         };
         body.AddShape(shape);
         body.SetMassInertia(MathF.Max(0.01f, b.Mass));
         body.Tag = b;
         body.Friction = 0.8f;
         body.Damping = (0.01f, 0.03f);
+        b.ClearJointParts();
+        b.Body = body;
+        b.Shaped = shape;
+        b.MadeScale = s;
+        b.Posed = false;
+        b.HasLast = false;
+        if (b.Connected is not null && b.Joint != JointKind.None)
+        {
+            _pendingJoints.Add(b);
+        }
+    }
+
+    /// <summary>
+    /// Puts a new body where its bone is at its first step (and resizes its shape if the bone's
+    /// scale changed since it was made), as a body made in this step would be.
+    /// </summary>
+    private void Pose(RagdollBody b)
+    {
+        var body = b.Body!;
+        var s = b.Transform.LossyScale;
+        if (s != b.MadeScale)
+        {
+            switch (b.Shaped)
+            {
+                case BoxShape box:
+                    box.Size = BoxSize(b, s);
+                    break;
+                case SphereShape sphere:
+                    sphere.Radius = SphereRadius(b, s);
+                    break;
+                case CapsuleShape capsule:
+                    capsule.Radius = CapsuleRadius(b, s);
+                    capsule.Length = CapsuleLength(b, s);
+                    break;
+            }
+
+            body.SetMassInertia(MathF.Max(0.01f, b.Mass));
+            b.MadeScale = s;
+        }
+
         body.Position = ToJ(b.Transform.TransformPoint(b.Center));
         body.Orientation = ToJ(b.Transform.Rotation);
-        b.Body = body;
+        b.Posed = true;
         b.HasLast = false;
         MotionChanged(b);
         if (b.IsKinematic)
         {
             body.MotionType = MotionType.Kinematic;
         }
+    }
 
-        if (b.Connected is not null && b.Joint != JointKind.None)
+    private static JVector BoxSize(RagdollBody b, Vector3 s) =>
+        new(MathF.Max(0.02f, b.Size.X * s.X), MathF.Max(0.02f, b.Size.Y * s.Y), MathF.Max(0.02f, b.Size.Z * s.Z));
+
+    private static float SphereRadius(RagdollBody b, Vector3 s) => MathF.Max(0.01f, b.Size.X * 0.5f * s.X);
+
+    private static float CapsuleRadius(RagdollBody b, Vector3 s) => MathF.Max(0.01f, b.Size.X * 0.5f * s.X);
+
+    private static float CapsuleLength(RagdollBody b, Vector3 s) => MathF.Max(0.01f, b.Size.Y * s.Y);
+
+    /// <summary>
+    /// At the end of a frame bodies joined in, makes the constraints of every waiting joint whose
+    /// two bodies exist, in the order the first step would make them; they are set up at that step.
+    /// </summary>
+    private void MakeJoints()
+    {
+        if (!_joinsWaiting || _world is not { } w)
         {
-            _pendingJoints.Add(b);
+            return;
+        }
+
+        _joinsWaiting = false;
+        for (int i = _pendingJoints.Count - 1; i >= 0; i--)
+        {
+            var b = _pendingJoints[i];
+            if (b.HasJointParts || b.Connected?.Body is not { } pb || b.Body is not { } body)
+            {
+                continue;
+            }
+
+            if (b.Joint == JointKind.Hinge)
+            {
+                // A hinge needs its pivot and axis to be made; the ones it has now are replaced at the first step.
+                b.Hinge = new HingeJoint(w, pb, body, JVector.Zero, JVector.UnitY, AngularLimit.FromDegree(b.LimitMin, b.LimitMax), JointDrive.None);
+            }
+            else
+            {
+                b.Socket = w.CreateConstraint<BallSocket>(pb, body);
+                b.Cone = w.CreateConstraint<ConeLimit>(pb, body);
+                b.TwistLimit = w.CreateConstraint<TwistAngle>(pb, body);
+            }
         }
     }
 
@@ -245,16 +352,28 @@ public sealed class PhysicsWorld : IFixedStepSystem
         var axis = ToJ(Vector3.Normalize(b.Transform.TransformDirection(b.Axis)));
         if (b.Joint == JointKind.Hinge)
         {
-            _ = new HingeJoint(w, pb, body, anchor, axis, AngularLimit.FromDegree(b.LimitMin, b.LimitMax), JointDrive.None);
+            var limit = AngularLimit.FromDegree(b.LimitMin, b.LimitMax);
+            if (b.Hinge is { } hinge)
+            {
+                hinge.HingeAngle.Initialize(axis, limit);
+                hinge.BallSocket.Initialize(anchor);
+            }
+            else
+            {
+                _ = new HingeJoint(w, pb, body, anchor, axis, limit, JointDrive.None);
+            }
+
+            b.ClearJointParts();
             return true;
         }
 
-        var socket = w.CreateConstraint<BallSocket>(pb, body);
+        var socket = b.Socket ?? w.CreateConstraint<BallSocket>(pb, body);
         socket.Initialize(anchor);
-        var cone = w.CreateConstraint<ConeLimit>(pb, body);
+        var cone = b.Cone ?? w.CreateConstraint<ConeLimit>(pb, body);
         cone.Initialize(axis, AngularLimit.FromDegree(0, MathF.Max(MathF.Abs(b.LimitMin), MathF.Abs(b.LimitMax))));
-        var twist = w.CreateConstraint<TwistAngle>(pb, body);
+        var twist = b.TwistLimit ?? w.CreateConstraint<TwistAngle>(pb, body);
         twist.Initialize(axis, axis, AngularLimit.FromDegree(-b.Twist, b.Twist));
+        b.ClearJointParts();
         return true;
     }
 

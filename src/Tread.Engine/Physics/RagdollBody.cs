@@ -87,6 +87,33 @@ public sealed class RagdollBody : Component
 
     internal Vector3 LastPosition { get; set; }
 
+    /// <summary>The body's shape, sized by <see cref="MadeScale"/>.</summary>
+    internal Jitter2.Collision.Shapes.RigidBodyShape? Shaped { get; set; }
+
+    internal Vector3 MadeScale { get; set; }
+
+    /// <summary>The body has taken its bone's pose at a physics step since it was made.</summary>
+    internal bool Posed { get; set; }
+
+    // The joint's constraints, made ahead and set up at the first step.
+    internal Jitter2.Dynamics.Constraints.HingeJoint? Hinge { get; set; }
+
+    internal Jitter2.Dynamics.Constraints.BallSocket? Socket { get; set; }
+
+    internal Jitter2.Dynamics.Constraints.ConeLimit? Cone { get; set; }
+
+    internal Jitter2.Dynamics.Constraints.TwistAngle? TwistLimit { get; set; }
+
+    internal bool HasJointParts => Hinge is not null || Socket is not null;
+
+    internal void ClearJointParts()
+    {
+        Hinge = null;
+        Socket = null;
+        Cone = null;
+        TwistLimit = null;
+    }
+
     internal bool HasLast { get; set; }
 
     internal Vector3 PendingImpulse { get; set; }

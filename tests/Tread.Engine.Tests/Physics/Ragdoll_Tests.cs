@@ -7,7 +7,7 @@ namespace Tread.Engine.Tests.Physics;
 /// <summary>Ragdoll bodies: they follow the rig while kinematic, fall under physics, and fall the same way every time.</summary>
 public class Ragdoll_Tests
 {
-    private static (World World, RagdollBody Upper, RagdollBody Lower) Build()
+    private static (World World, RagdollBody Upper, RagdollBody Lower) Build(Action<RagdollBody, RagdollBody>? place = null)
     {
         var world = new World();
         RagdollBody upper = null!, lower = null!;
@@ -29,6 +29,7 @@ public class Ragdoll_Tests
             lower.Axis = Vector3.UnitX;
             lower.LimitMin = -5;
             lower.LimitMax = 120;
+            place?.Invoke(upper, lower);
         });
         return (world, upper, lower);
     }
@@ -94,5 +95,42 @@ public class Ragdoll_Tests
         }
 
         Assert.Equal(Fall(), Fall());
+    }
+
+    [Fact]
+    public void A_Rig_Moved_Between_Joining_And_Its_First_Step_Falls_As_One_Built_Where_It_Stands()
+    {
+        // The bodies and the hinge are made when the rig joins (the frame without a physics
+        // step makes the joint); where they stand, how big they are and where the hinge pivots
+        // come from the rig at the first step.
+        static void Place(RagdollBody upper, RagdollBody lower)
+        {
+            upper.Transform.Position = new Vector3(1, 2.2f, -3);
+            upper.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.7f, 0.2f, 0);
+            upper.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1.5f);
+            lower.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.9f);
+        }
+
+        (Vector3, Vector3) Fall(bool moveAfterJoining)
+        {
+            var (world, upper, lower) = Build(moveAfterJoining ? null : Place);
+            if (moveAfterJoining)
+            {
+                world.Tick(0);
+                Place(upper, lower);
+            }
+
+            world.Tick(0.02);
+            upper.IsKinematic = false;
+            lower.IsKinematic = false;
+            upper.Push(new Vector3(0.3f, 0, 4));
+            Run(world, 2);
+            return (upper.Transform.Position, lower.Transform.TransformPoint(lower.Center));
+        }
+
+        var built = Fall(moveAfterJoining: false);
+        var moved = Fall(moveAfterJoining: true);
+        Assert.Equal(built, moved);
+        Assert.InRange(built.Item1.Y, 0.1f, 1f);
     }
 }
