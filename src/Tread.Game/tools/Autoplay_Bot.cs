@@ -278,9 +278,10 @@ public sealed class Autoplay_Bot : Component
         Foot_Half_Width = trigger.Size.X / 2 * scale.X;
     }
 
-    // The z spans of the fail objects still waiting on the walking line, nearest first.
-    private readonly List<(float Min, float Max)> Hazards = [];
-    private readonly List<TriggerCollider> Triggers = [];
+    // The z spans of the fail objects still waiting on the walking line, nearest first; sized
+    // for the busiest shipped level so a level's first turn fills room the bot already has.
+    private readonly List<(float Min, float Max)> Hazards = new(128);
+    private readonly List<TriggerCollider> Triggers = new(16);
 
     private void Gather_Hazards(Level_Control level)
     {
