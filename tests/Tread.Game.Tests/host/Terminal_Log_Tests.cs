@@ -1,0 +1,33 @@
+using Tread.Desktop;
+using Tread.Engine.Logging;
+
+namespace Tread.Game.Tests.Host;
+
+/// <summary>The terminal shows each warning once, however often the game repeats it; the log keeps them all.</summary>
+public sealed class Terminal_Log_Tests
+{
+    [Fact]
+    public void A_Repeated_Warning_Reaches_The_Terminal_Once_And_The_Log_Every_Time()
+    {
+        var terminal = new StringWriter();
+        var file = new StringWriter();
+        var log = new EngineLog();
+        log.AddSink(new TerminalLogSink(terminal, firstStart: false));
+        log.AddSink(new TextWriterLogSink(file, ""));
+
+        for (int level = 0; level < 5; level++)
+        {
+            log.Warning("Unlock item is not Level_Locked!: Crown_01");
+            log.Info("Analytics: progression Complete");
+        }
+
+        log.Warning("Unlock item is not Level_Locked!: Hat_02");
+        log.Error("Level Town_09 cannot be loaded");
+
+        string[] shown = terminal.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(
+            ["tread: warning: Unlock item is not Level_Locked!: Crown_01", "tread: warning: Unlock item is not Level_Locked!: Hat_02", "tread: error: Level Town_09 cannot be loaded"],
+            shown.Select(l => l.TrimEnd('\r')));
+        Assert.Equal(5, file.ToString().Split('\n').Count(l => l.Contains("Crown_01", StringComparison.Ordinal)));
+    }
+}
