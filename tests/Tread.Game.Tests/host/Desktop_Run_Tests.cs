@@ -3,6 +3,8 @@ using Tread.Game.Core;
 using Tread.Game.Host;
 using Tread.Game.Tools;
 
+using Tread.Game.Tests.Support;
+
 namespace Tread.Game.Tests.Host;
 
 /// <summary>A plain start through the launcher as a player meets it: what the terminal says, what a fault leaves behind, one level, the level lists.</summary>
@@ -16,13 +18,8 @@ public sealed class Desktop_Run_Tests : IDisposable
 
     private string Data => Path.Combine(_dir, "data");
 
-    private (int Code, string Out, string Err) Launch(Game_Options options)
-    {
-        var stdout = new StringWriter();
-        var stderr = new StringWriter();
-        int code = Launcher.Run(options with { Headless = true, Content_Dir = options.Content_Dir ?? Content, Data_Dir = Data }, stdout, stderr);
-        return (code, stdout.ToString(), stderr.ToString());
-    }
+    private (int Code, string Out, string Err) Launch(Game_Options options) =>
+        Launched.Run(options with { Headless = true, Content_Dir = options.Content_Dir ?? Content, Data_Dir = Data });
 
     private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
 

@@ -3,6 +3,8 @@ using Tread.Desktop;
 using Tread.Game.Host;
 using Tread.Game.Tools;
 
+using Tread.Game.Tests.Support;
+
 namespace Tread.Game.Tests.Host;
 
 /// <summary>A run recorded through the launcher plays back headless to the same final state.</summary>
@@ -16,13 +18,8 @@ public sealed class Replay_Tests : IDisposable
 
     private string Data => Path.Combine(_dir, "data");
 
-    private (int Code, string Out, string Err) Launch(Game_Options options)
-    {
-        var stdout = new StringWriter();
-        var stderr = new StringWriter();
-        int code = Launcher.Run(options with { Headless = true, Content_Dir = Content }, stdout, stderr);
-        return (code, stdout.ToString(), stderr.ToString());
-    }
+    private (int Code, string Out, string Err) Launch(Game_Options options) =>
+        Launched.Run(options with { Headless = true, Content_Dir = Content });
 
     private (int Code, string Out, string Err) Record(string script, Autoplay_Mode bot, string replay)
     {

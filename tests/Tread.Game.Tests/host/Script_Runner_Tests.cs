@@ -25,10 +25,7 @@ public sealed class Script_Runner_Tests : IDisposable
             Data_Dir = Path.Combine(_dir, "data"),
             Content_Dir = content ?? Headless_Game.Fixture_Content,
         };
-        var stdout = new StringWriter();
-        var stderr = new StringWriter();
-        int code = Launcher.Run(options, stdout, stderr);
-        return (code, stdout.ToString(), stderr.ToString());
+        return Launched.Run(options);
     }
 
     public static TheoryData<string, int, string> Bad_Scripts => new()
