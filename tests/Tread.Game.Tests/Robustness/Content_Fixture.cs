@@ -63,7 +63,8 @@ public sealed class Content_Fixture : IDisposable
     {
         string? dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         string launcher = Path.Combine(AppContext.BaseDirectory, "Tread.dll");
-        if (!OperatingSystem.IsLinux() || dotnet is null || !File.Exists("/usr/bin/setpriv") || !File.Exists(launcher))
+        if (!OperatingSystem.IsLinux() || dotnet is null || !File.Exists("/usr/bin/setpriv") || !File.Exists(launcher)
+            || !Others_Can_Reach(launcher) || !Others_Can_Reach(dotnet))
         {
             return null;
         }
@@ -81,6 +82,29 @@ public sealed class Content_Fixture : IDisposable
         string stderr = p.StandardError.ReadToEnd();
         p.WaitForExit();
         return (p.ExitCode, stdout, stderr);
+    }
+
+    /// <summary>
+    /// Whether another user can read <paramref name="file"/>: a checkout inside a private folder
+    /// (a temporary one, say) keeps "nobody" out of the game itself, and the run would only show that.
+    /// </summary>
+    private static bool Others_Can_Reach(string file)
+    {
+        const UnixFileMode Others_Read = UnixFileMode.OtherRead;
+        if (!File.GetUnixFileMode(file).HasFlag(Others_Read))
+        {
+            return false;
+        }
+
+        for (var dir = Directory.GetParent(Path.GetFullPath(file)); dir is not null; dir = dir.Parent)
+        {
+            if (!File.GetUnixFileMode(dir.FullName).HasFlag(UnixFileMode.OtherExecute))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>Lets another user walk into the folder (temporary folders are made private).</summary>

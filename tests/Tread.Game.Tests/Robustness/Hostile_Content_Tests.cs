@@ -53,7 +53,7 @@ public sealed class Hostile_Content_Tests : IDisposable
             var run = _content.Run_As_Nobody("--check-content", "--content", _content.Dir);
             if (run is null)
             {
-                return; // root reads every file, and this machine cannot run the check as another user
+                return; // root reads every file, and here the check cannot be run as another user
             }
 
             Assert.Equal(1, run.Value.Code);
