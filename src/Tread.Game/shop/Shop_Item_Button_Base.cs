@@ -44,13 +44,21 @@ public abstract class Shop_Item_Button_Base : Component
         Build_Views();
     }
 
+    /// <summary>
+    /// Sets the button up for <paramref name="item"/>; a button taken again from its screen's
+    /// pool starts as a new one would, its click guard cleared.
+    /// </summary>
     public void Init_Button(Shop_Item? item, Action<Shop_Item>? click_callback)
     {
         Build();
         Shop_Item = item;
         Click_Callback = click_callback;
+        Click_Countdown = default;
         Update_Button();
     }
+
+    /// <summary>Builds the views now, without an item: a pooled button is made ready behind the loading work.</summary>
+    public void Prepare() => Build();
 
     public void Update_Button()
     {

@@ -116,6 +116,18 @@ public sealed class Shop_Item_Button_v02 : Shop_Item_Button_Base
 
     private void Hide_Shine() => Shine?.GameObject.SetActive(false);
 
+    /// <summary>Puts the card back as it was made: no flash under way, the shine hidden and white.</summary>
+    public void Reset_Shine()
+    {
+        Shine_Sequence?.Kill();
+        Shine_Sequence = null;
+        if (Shine is not null)
+        {
+            Shine.Color = Color.White;
+            Hide_Shine();
+        }
+    }
+
     /// <summary>True while the shine shows (tests and tools).</summary>
     public bool Shining => Shine is { GameObject.ActiveSelf: true };
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Tread.Engine.Core;
 using Tread.Engine.Mathematics;
@@ -89,15 +88,19 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
     private Button? Close_Button;
     private int Shown_Coins = int.MinValue;
 
-    // The live buttons of each tier's row, in child order (destroyed ones leave at once).
-    private readonly List<Shop_Item_Button_v02>[] Rows = [[], [], []];
+    // The cards of each tier's row, made once for the longest row any category can have and
+    // reused; the row is the cards in use, in child order.
+    private Button_Pool<Shop_Item_Button_v02>[] Pools = [];
+    private readonly List<Shop_Item> Category_Items = [];
     private readonly Action<Shop_Item> Item_Button_Clicked_Handler;
     private readonly Action RV_Watched_Handler;
+    private readonly Action Click_Update_Handler;
 
     public Shop_Screen_v02()
     {
         Item_Button_Clicked_Handler = Item_Button_Clicked;
         RV_Watched_Handler = Unlock_Radom_Item_After_RV;
+        Click_Update_Handler = Click_Update;
     }
 
     public int Category => Current_Category;
@@ -112,7 +115,10 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
     public int[] Counts => [.. Unlock_Counts];
 
     /// <summary>The buttons of tier <paramref name="tier"/>'s row, in order (tests and tools).</summary>
-    public IReadOnlyList<Shop_Item_Button_v02> Row(int tier) => Rows[tier];
+    public IReadOnlyList<Shop_Item_Button_v02> Row(int tier) => Pools[tier].In_Use;
+
+    /// <summary>Cards made for tier <paramref name="tier"/>'s row, shown or waiting (tests and tools).</summary>
+    public int Cards_Made(int tier) => Pools[tier].Count;
 
     public bool Is_Shown => GameObject.ActiveSelf;
 
@@ -147,7 +153,82 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
         Build_Tier_Tabs(go);
         Build_Rows(go);
         Build_Unlock_Buttons(go);
+        var pool = UI_Kit.Element(go, "Card_Pool").GameObject;
+        pool.SetActive(false);
+        Pools = [new(pool), new(pool), new(pool)];
+        Prepare();
         GameObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// Makes every card the rows can need (the most items any category of any shop list has in
+    /// a tier) and the picture of every item in the shop, so opening the shop, changing its category or tier
+    /// and winning an item build nothing. Runs when the screen is built, at game start.
+    /// </summary>
+    public void Prepare()
+    {
+        var shop = Orvo.Shop_Control;
+        if (shop is null)
+        {
+            return;
+        }
+
+        Span<int> most = stackalloc int[Shop_Screen_Data.Tier_Count];
+        Span<int> counts = stackalloc int[Shop_Screen_Data.Tier_Count];
+        for (int l = 0; l < shop.Shop_Lists.Length; l++)
+        {
+            var items = shop.Shop_Lists[l].GetComponentsInChildren<Shop_Item>(includeInactive: true);
+            for (int c = 0; c < Category_Groups.Length; c++)
+            {
+                counts.Clear();
+                for (int i = 0; i < items.Count; i++)
+                {
+                    if (In_Category(items[i], c))
+                    {
+                        counts[Tier_Of(items[i])]++;
+                    }
+                }
+
+                for (int t = 0; t < counts.Length; t++)
+                {
+                    most[t] = Math.Max(most[t], counts[t]);
+                }
+            }
+        }
+
+        // The pictures of the list in use; another list's are made when it first shows.
+        var in_use = shop.Get_Shop_Items();
+        for (int i = 0; i < in_use.Length; i++)
+        {
+            Orvo.Item_Pictures?.Icon(in_use[i].Name);
+        }
+
+        for (int t = 0; t < most.Length; t++)
+        {
+            if (Item_Button_Prefabs[t] is { } template)
+            {
+                Pools[t].Reserve(World, template, Shop_Menu_Contents[t].Transform, most[t]);
+            }
+        }
+
+        Category_Items.Capacity = Math.Max(Category_Items.Capacity, shop.Get_Shop_Items().Length);
+        Candidates.Capacity = Math.Max(Candidates.Capacity, Math.Max(most[0], Math.Max(most[1], most[2])));
+    }
+
+    private static int Tier_Of(Shop_Item item) => Math.Clamp((int)item.Item_Tier, 0, Shop_Screen_Data.Tier_Count - 1);
+
+    private bool In_Category(Shop_Item item, int cat_index)
+    {
+        var groups = Category_Groups[cat_index].Group;
+        for (int g = 0; g < groups.Length; g++)
+        {
+            if (item.Toggle_Groups.Contains(groups[g]))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static GameObject Build_Background(GameObject parent, int tier)
@@ -345,56 +426,55 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
     /// <summary>The catalogue's items of category <paramref name="cat_index"/>, each once, in catalogue order.</summary>
     public Shop_Item[] Get_Shop_Items_For_Category(int cat_index)
     {
-        var items = Orvo.Shop_Control?.Get_Shop_Items() ?? [];
-        var groups = Category_Groups[cat_index].Group;
         var found = new List<Shop_Item>();
+        Fill_Shop_Items_For_Category(cat_index, found);
+        return [.. found];
+    }
+
+    private void Fill_Shop_Items_For_Category(int cat_index, List<Shop_Item> found)
+    {
+        found.Clear();
+        var items = Orvo.Shop_Control?.Get_Shop_Items() ?? [];
         for (int i = 0; i < items.Length; i++)
         {
-            for (int g = 0; g < groups.Length; g++)
+            if (In_Category(items[i], cat_index))
             {
-                if (items[i].Toggle_Groups.Contains(groups[g]))
-                {
-                    found.Add(items[i]);
-                    break;
-                }
+                found.Add(items[i]);
             }
         }
-
-        return [.. found];
     }
 
     private void Build_Shop_Menus()
     {
-        var items = Get_Shop_Items_For_Category(Current_Category);
-        for (int i = 0; i < items.Length; i++)
+        Fill_Shop_Items_For_Category(Current_Category, Category_Items);
+        for (int i = 0; i < Category_Items.Count; i++)
         {
-            int tier = Math.Clamp((int)items[i].Item_Tier, 0, Shop_Screen_Data.Tier_Count - 1);
+            var item = Category_Items[i];
+            int tier = Tier_Of(item);
             var template = Item_Button_Prefabs[tier];
             if (template is null)
             {
                 continue;
             }
 
-            var copy = World.Instantiate(template, Shop_Menu_Contents[tier].Transform);
-            copy.Name = items[i].Name;
-            copy.SetActive(true);
-            var button = copy.GetComponent<Shop_Item_Button_v02>()!;
-            Rows[tier].Add(button);
-            button.Init_Button(items[i], Item_Button_Clicked_Handler);
+            var button = Pools[tier].Take(World, template, Shop_Menu_Contents[tier].Transform);
+            button.GameObject.Name = item.Name;
+            button.Init_Button(item, Item_Button_Clicked_Handler);
         }
 
+        Category_Items.Clear();
         for (int t = 0; t < Shop_Screen_Data.Tier_Count; t++)
         {
             Lay_Out_Row(t);
             Scroll_Rects[t].ScrollTo(Vector2.Zero);
-            Empty_Rows[t]?.SetActive(Rows[t].Count == 0);
+            Empty_Rows[t]?.SetActive(Pools[t].In_Use.Count == 0);
         }
     }
 
     // Cards in a row from the left, the content as wide as they are, centred when they fit.
     private void Lay_Out_Row(int tier)
     {
-        var row = Rows[tier];
+        var row = Pools[tier].In_Use;
         var content = Shop_Menu_Contents[tier];
         var view = Scroll_Rects[tier].GameObject.GetComponent<RectTransform>()!;
         float width = (row.Count * Card_Size) + (Math.Max(0, row.Count - 1) * Card_Spacing) + (2 * Row_Padding);
@@ -408,19 +488,18 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
         content.SizeDelta = new Vector2(MathF.Max(width, view_width), view.LayoutRect.Height);
     }
 
+    // The rows' cards go back to their pools, hidden at once and as they were made.
     private void Destroy_Shop_Menus()
     {
-        for (int t = 0; t < Rows.Length; t++)
+        for (int t = 0; t < Pools.Length; t++)
         {
-            var row = Rows[t];
-            for (int i = row.Count - 1; i >= 0; i--)
+            var row = Pools[t].In_Use;
+            for (int i = 0; i < row.Count; i++)
             {
-                // Gone from sight at once; the objects go at the end of the frame.
-                row[i].GameObject.SetActive(false);
-                World.Destroy(row[i].GameObject);
+                row[i].Reset_Shine();
             }
 
-            row.Clear();
+            Pools[t].Put_Back_All();
         }
     }
 
@@ -569,7 +648,7 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
 
     private bool Unlock_Random_Item(bool unlock_now)
     {
-        var row = Rows[Current_Tier];
+        var row = Pools[Current_Tier].In_Use;
         Candidates.Clear();
         for (int i = 0; i < row.Count; i++)
         {
@@ -609,14 +688,11 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
             return;
         }
 
-        var prev_state = shop_item.State;
-        shop_item.Item_Button_Clicked(() => Click_Update(shop_item, prev_state));
+        shop_item.Item_Button_Clicked(Click_Update_Handler);
     }
 
-    private void Click_Update(Shop_Item shop_item, Shop_Item.e_Item_State prev_state)
+    private void Click_Update()
     {
-        _ = shop_item;
-        _ = prev_state;
         Orvo.Audio_Control?.Play_Menu_Click();
         Update_Buttons();
     }
@@ -624,9 +700,9 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
     /// <summary>Refreshes every card of every tier's row, the hidden ones too.</summary>
     public void Update_Buttons()
     {
-        for (int t = 0; t < Rows.Length; t++)
+        for (int t = 0; t < Pools.Length; t++)
         {
-            var row = Rows[t];
+            var row = Pools[t].In_Use;
             for (int i = 0; i < row.Count; i++)
             {
                 row[i].Update_Button();
@@ -671,7 +747,7 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
         if (coins != Shown_Coins && Coins_Text is not null)
         {
             Shown_Coins = coins;
-            Coins_Text.Content = coins.ToString(CultureInfo.InvariantCulture);
+            Coins_Text.SetNumber(coins);
         }
     }
 

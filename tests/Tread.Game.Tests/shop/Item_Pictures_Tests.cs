@@ -27,8 +27,10 @@ public sealed class Item_Pictures_Tests
     [Fact]
     public void Each_Item_Gets_Its_Icon_Once_And_Its_Model_Goes_Once_Drawn()
     {
-        using var game = Play();
+        // The shop draws its items' icons when the game starts, behind the loading screen.
+        using var game = Headless_Game.Start(options: new Game_Options { Content_Dir = Tread_Game.Default_Content_Dir });
         var items = Orvo.Shop_Control!.Get_Shop_Items();
+        Assert.Equal(items.Length, Pictures.Icons_Made);
         var icons = items.Select(i => Pictures.Icon(i.Name)).ToList();
         Assert.All(icons, icon => Assert.True(icon is { Width: Item_Pictures.Icon_Size, Height: Item_Pictures.Icon_Size }));
         Assert.Equal(items.Length, icons.Distinct().Count());
@@ -58,10 +60,11 @@ public sealed class Item_Pictures_Tests
     public void An_Unknown_Item_Has_No_Picture_And_Builds_Nothing(string name)
     {
         using var game = Play();
+        int made = Pictures.Icons_Made; // the shop's own items are drawn at game start
         Assert.Null(Pictures.Icon(name));
         Assert.Null(Pictures.Icon(name));
         Assert.Null(Pictures.Preview(name));
-        Assert.Equal(0, Pictures.Icons_Made);
+        Assert.Equal(made, Pictures.Icons_Made);
         Assert.Equal(0, Pictures.Live_Previews);
     }
 
