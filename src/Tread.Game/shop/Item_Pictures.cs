@@ -74,6 +74,8 @@ public sealed class Item_Pictures : Component
     private readonly Dictionary<string, RenderTexture?> Icons = new(StringComparer.Ordinal);
     private readonly List<Booth> Waiting_Booths = [];
     private readonly Dictionary<RenderTexture, GameObject> Previews = [];
+    private readonly List<Pooled_Turntable> Idle_Turntables = [];
+    private readonly List<Pooled_Turntable> Rented_Turntables = [];
     private Dictionary<string, Attach_Pose>? Rest_Pose;
     private readonly RenderSettings Studio = Studio_Light();
 
@@ -136,6 +138,98 @@ public sealed class Item_Pictures : Component
         return texture;
     }
 
+    /// <summary>
+    /// A 320×320 looping turntable of the giant wearing <paramref name="item_name"/>, or null,
+    /// from a small pool of turntables made ahead (<see cref="Prepare_Previews"/>): the giant
+    /// there already wears every item, hidden, and shows the item with what is in use in the
+    /// slots it leaves free, as <see cref="Preview"/> dresses it. Hand it back with
+    /// <see cref="Return_Preview"/>; its render target stays for the next ask.
+    /// </summary>
+    public RenderTexture? Rent_Preview(string item_name)
+    {
+        var item = Find_Item(item_name);
+        if (item is null)
+        {
+            return null;
+        }
+
+        var turntable = Idle_Turntables.Count > 0 ? Idle_Turntables[^1] : Build_Turntable();
+        if (Idle_Turntables.Count > 0)
+        {
+            Idle_Turntables.RemoveAt(Idle_Turntables.Count - 1);
+        }
+
+        turntable.Dress(item, Core.Orvo.Shop_Control?.Get_Shop_Items() ?? []);
+        turntable.Start_Turning();
+        Rented_Turntables.Add(turntable);
+        return turntable.Texture;
+    }
+
+    /// <summary>Hands back a preview got from <see cref="Rent_Preview"/>: it stops being drawn and waits for the next ask. An unknown or null one is ignored.</summary>
+    public void Return_Preview(RenderTexture? preview)
+    {
+        for (int i = 0; preview is not null && i < Rented_Turntables.Count; i++)
+        {
+            var turntable = Rented_Turntables[i];
+            if (ReferenceEquals(turntable.Texture, preview))
+            {
+                Rented_Turntables.RemoveAt(i);
+                turntable.Stop();
+                Idle_Turntables.Add(turntable);
+                return;
+            }
+        }
+    }
+
+    /// <summary>Makes turntables until <paramref name="count"/> wait in the pool (the offer panel's buttons ask at most that many at once).</summary>
+    public void Prepare_Previews(int count)
+    {
+        while (Idle_Turntables.Count + Rented_Turntables.Count < count)
+        {
+            Idle_Turntables.Add(Build_Turntable());
+        }
+
+        Rented_Turntables.Capacity = Math.Max(Rented_Turntables.Capacity, count);
+        Idle_Turntables.Capacity = Math.Max(Idle_Turntables.Capacity, count);
+    }
+
+    /// <summary>Turntables made for the pool, in use or waiting (tests and tools).</summary>
+    public int Turntables_Made => Idle_Turntables.Count + Rented_Turntables.Count;
+
+    private Pooled_Turntable Build_Turntable()
+    {
+        var scene = GameObject.Scene;
+        var stage = scene.CreateObject("Pooled_Preview", Transform);
+        var spin = scene.CreateObject("Turntable", stage.Transform);
+        var turn = spin.AddComponent<Item_Turntable>();
+        var figure = Level_Prefabs.Giant_Body(scene, spin.Transform, null);
+        var wear = new Dictionary<string, List<GameObject>>(StringComparer.Ordinal);
+        foreach (var item in Shop_Builder.Catalogue_Of(scene)?.Items ?? [])
+        {
+            if (!wear.ContainsKey(item.Name))
+            {
+                var made = new List<GameObject>();
+                Shop_Builder.Hang(scene, figure.Attach_Points, item, shown: false, made);
+                wear[item.Name] = made;
+            }
+        }
+
+        var eye = scene.CreateObject("Preview_Camera", stage.Transform);
+        eye.Transform.LocalPosition = new Vector3(0, Preview_Look_Height, Preview_Distance);
+        eye.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
+        var camera = eye.AddComponent<Camera>();
+        camera.FieldOfView = Preview_Field_Of_View;
+        camera.Near = 0.05f;
+        camera.Far = Preview_Distance * 3;
+        camera.Lighting = Studio;
+        var texture = new RenderTexture(Preview_Size, Preview_Size);
+        camera.TargetTexture = texture;
+        camera.Root = stage.Transform;
+        Shop_Builder.Set_Layer(stage.Transform, Game_Layers.Item_Picture);
+        stage.SetActive(false);
+        return new Pooled_Turntable(stage, turn, texture, wear);
+    }
+
     /// <summary>Releases a preview made by <see cref="Preview"/>; an unknown or null one is ignored.</summary>
     public void Release_Preview(RenderTexture? preview)
     {
@@ -171,6 +265,19 @@ public sealed class Item_Pictures : Component
         {
             texture.Release();
         }
+
+        foreach (var turntable in Rented_Turntables)
+        {
+            turntable.Texture.Release();
+        }
+
+        foreach (var turntable in Idle_Turntables)
+        {
+            turntable.Texture.Release();
+        }
+
+        Rented_Turntables.Clear();
+        Idle_Turntables.Clear();
 
         Previews.Clear();
         foreach (var icon in Icons.Values)
@@ -436,6 +543,71 @@ public sealed class Item_Pictures : Component
         float yaw = MathF.Atan2(forward.X, forward.Z) * Euler.Rad2Deg;
         float pitch = MathF.Asin(Math.Clamp(-forward.Y, -1, 1)) * Euler.Rad2Deg;
         return Euler.ToQuaternion(pitch, yaw, 0);
+    }
+
+    /// <summary>
+    /// A preview turntable of the pool: the giant wearing every item of the catalogue, hidden,
+    /// the wear objects of each item kept by name, and the objects shown now.
+    /// </summary>
+    private sealed class Pooled_Turntable(GameObject stage, Item_Turntable turntable, RenderTexture texture, Dictionary<string, List<GameObject>> wear)
+    {
+        private readonly List<GameObject> Shown = new(Count_Of(wear));
+
+        public RenderTexture Texture { get; } = texture;
+
+        /// <summary>Shows <paramref name="item"/>, then whatever is in use in the slots it leaves free.</summary>
+        public void Dress(Catalogue_Item item, Shop_Item[] in_shop)
+        {
+            for (int i = 0; i < Shown.Count; i++)
+            {
+                Shown[i].SetActive(false);
+            }
+
+            Shown.Clear();
+            Show(item.Name);
+            var groups = item.Toggle_Groups ?? [];
+            for (int i = 0; i < in_shop.Length; i++)
+            {
+                var worn = in_shop[i];
+                if (worn.State == Shop_Item.e_Item_State.In_Use && !string.Equals(worn.Name, item.Name, StringComparison.Ordinal) && !Shares_Slot(worn.Toggle_Groups, groups))
+                {
+                    Show(worn.Name);
+                }
+            }
+        }
+
+        private void Show(string name)
+        {
+            if (wear.TryGetValue(name, out var objects))
+            {
+                for (int i = 0; i < objects.Count; i++)
+                {
+                    objects[i].SetActive(true);
+                    Shown.Add(objects[i]);
+                }
+            }
+        }
+
+        /// <summary>Starts the turn from the front, as a new turntable would, and lets the camera draw.</summary>
+        public void Start_Turning()
+        {
+            turntable.Angle = 0;
+            turntable.Transform.LocalRotation = Quaternion.Identity;
+            stage.SetActive(true);
+        }
+
+        public void Stop() => stage.SetActive(false);
+
+        private static int Count_Of(Dictionary<string, List<GameObject>> wear)
+        {
+            int n = 0;
+            foreach (var objects in wear.Values)
+            {
+                n += objects.Count;
+            }
+
+            return n;
+        }
     }
 
     private readonly record struct Booth(GameObject Stage, RenderTexture Picture, long Made_At_Frame);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Tread.Engine.Core;
 using Tread.Engine.Mathematics;
@@ -12,7 +11,8 @@ namespace Tread.Game.Shop;
 /// <summary>
 /// One offer of the in-level shop: the item turning on the giant when the game has a preview
 /// of it (else its picture), and what a tap does (wear, buy for its price, win with a video).
-/// A button asks for at most one preview in its life and hands it back when it goes. After an
+/// A button asks for one preview each time it is set up for an item and hands it back when
+/// its panel puts it away (or it goes). After an
 /// accepted click, a button whose item waits for a video refuses clicks for
 /// <see cref="Click_Interval"/> seconds of game time.
 /// </summary>
@@ -76,10 +76,7 @@ public sealed class Kalo_Shop_Item_Button : Shop_Item_Button_Base
         Buyable_View?.SetActive(false);
         Watch_Ads_View?.SetActive(false);
         Item_Icon?.Show(item);
-        if (Item_Price is not null)
-        {
-            Item_Price.Content = item.Price.ToString(CultureInfo.InvariantCulture);
-        }
+        Item_Price?.SetNumber(item.Price);
 
         Setup_Render_Texture(item);
         bool video = Render_Texture is not null;
@@ -100,7 +97,8 @@ public sealed class Kalo_Shop_Item_Button : Shop_Item_Button_Base
         }
     }
 
-    // The turntable of the giant wearing the item, asked for once; the picture cache makes and owns it.
+    // The turntable of the giant wearing the item, asked for once per setup; the picture cache
+    // owns it and keeps it for the next button that asks.
     private void Setup_Render_Texture(Shop_Item item)
     {
         if (Asked_For_Preview)
@@ -109,19 +107,32 @@ public sealed class Kalo_Shop_Item_Button : Shop_Item_Button_Base
         }
 
         Asked_For_Preview = true;
-        Render_Texture = Orvo.Item_Pictures?.Preview(item.Name);
+        Render_Texture = Orvo.Item_Pictures?.Rent_Preview(item.Name);
         if (Item_Video is not null)
         {
             Item_Video.Texture = Render_Texture;
         }
     }
 
-    protected override void OnDestroy()
+    /// <summary>Hands the preview back and forgets the item's setup, so the next setup asks afresh.</summary>
+    public void Put_Away()
+    {
+        Return_Preview();
+        Asked_For_Preview = false;
+    }
+
+    private void Return_Preview()
     {
         if (Render_Texture is not null)
         {
-            Orvo.Item_Pictures?.Release_Preview(Render_Texture);
+            Orvo.Item_Pictures?.Return_Preview(Render_Texture);
             Render_Texture = null;
+            if (Item_Video is not null)
+            {
+                Item_Video.Texture = null;
+            }
         }
     }
+
+    protected override void OnDestroy() => Return_Preview();
 }

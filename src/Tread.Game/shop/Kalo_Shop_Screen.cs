@@ -46,12 +46,18 @@ public sealed class Kalo_Shop_Screen : Component, Key_Screen
     private Text? Coins_Text;
     private int Shown_Coins = int.MinValue;
     private Button? Close_Button;
-    private readonly List<Kalo_Shop_Item_Button> Buttons = [];
+    private Button_Pool<Kalo_Shop_Item_Button>? Pool;
+    private readonly List<Shop_Item?> Offered = new(Max_Buttons);
     private readonly Action<Shop_Item> Button_Clicked_Handler;
+    private readonly Click_Records<Shop_Item, Shop_Item.e_Item_State> Clicks;
 
-    public Kalo_Shop_Screen() => Button_Clicked_Handler = Button_Clicked;
+    public Kalo_Shop_Screen()
+    {
+        Button_Clicked_Handler = Button_Clicked;
+        Clicks = new(Click_Update);
+    }
 
-    public IReadOnlyList<Kalo_Shop_Item_Button> Item_Buttons => Buttons;
+    public IReadOnlyList<Kalo_Shop_Item_Button> Item_Buttons => Pool?.In_Use ?? [];
 
     public bool Is_Shown => GameObject.ActiveSelf;
 
@@ -86,7 +92,27 @@ public sealed class Kalo_Shop_Screen : Component, Key_Screen
         template.GameObject.SetActive(false);
         template.GameObject.AddComponent<Kalo_Shop_Item_Button>();
         Item_Button_Prefab = template.GameObject;
+        var pool = UI_Kit.Element(go, "Button_Pool").GameObject;
+        pool.SetActive(false);
+        Pool = new Button_Pool<Kalo_Shop_Item_Button>(pool);
+        Pool.Reserve(World, Item_Button_Prefab, Shop_Menu_Content.Transform, Max_Buttons);
         GameObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// Makes ready what an opening needs beyond the buttons made with the panel: the turntable
+    /// previews, the pool of names to draw from and a click record for every item. A level with
+    /// a shop building asks for this while it loads.
+    /// </summary>
+    public void Prepare()
+    {
+        Orvo.Item_Pictures?.Prepare_Previews(Max_Buttons);
+        var items = Orvo.Shop_Control?.Get_Shop_Items() ?? [];
+        Available_Items.Capacity = Math.Max(Available_Items.Capacity, items.Length);
+        for (int i = 0; i < items.Length; i++)
+        {
+            Clicks.Prepare(items[i]);
+        }
     }
 
     /// <summary>Opens the panel with <paramref name="item_names"/> (an empty name is a random item) under <paramref name="shop_title"/>.</summary>
@@ -157,7 +183,8 @@ public sealed class Kalo_Shop_Screen : Component, Key_Screen
         // One slot per name, each drawing from the pool in order; only the first three slots get buttons,
         // and a random slot that finds the pool empty gets none.
         var shop = Orvo.Shop_Control;
-        var offered = new List<Shop_Item?>(Max_Buttons);
+        var offered = Offered;
+        offered.Clear();
         for (int i = 0; i < Item_Names.Count; i++)
         {
             string? name = Item_Names[i].Length == 0 ? Get_Random_Item_Name() : Item_Names[i];
@@ -167,34 +194,46 @@ public sealed class Kalo_Shop_Screen : Component, Key_Screen
             }
         }
 
-        if (Item_Button_Prefab is null || Shop_Menu_Content is null)
+        if (Item_Button_Prefab is null || Shop_Menu_Content is null || Pool is null)
         {
+            offered.Clear();
             return;
         }
 
         int count = offered.Count;
         for (int i = 0; i < count; i++)
         {
-            var copy = World.Instantiate(Item_Button_Prefab, Shop_Menu_Content.Transform);
+            var button = Pool.Take(World, Item_Button_Prefab, Shop_Menu_Content.Transform);
+            var copy = button.GameObject;
             copy.Name = offered[i]?.Name ?? "Unknown_Item";
-            copy.SetActive(true);
             var rt = copy.GetComponent<RectTransform>()!;
             rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
             rt.AnchoredPosition = new Vector2((i - ((count - 1) / 2f)) * layout.Grid_Cell_Size.X, 0);
             copy.Transform.LocalScale = new Vector3(layout.Button_Scale, layout.Button_Scale, layout.Button_Scale);
-            var button = copy.GetComponent<Kalo_Shop_Item_Button>()!;
-            Buttons.Add(button);
             button.Init_Button(offered[i], Button_Clicked_Handler);
         }
+
+        offered.Clear();
     }
 
-    private void Clear_Menu() => Shop_Menu_Buttons.Clear(World, Buttons);
-
-    private void Button_Clicked(Shop_Item shop_item)
+    // The buttons go back to the pool with their previews, hidden at once.
+    private void Clear_Menu()
     {
-        var prev_state = shop_item.State;
-        shop_item.Item_Button_Clicked(() => Click_Update(shop_item, prev_state));
+        if (Pool is null)
+        {
+            return;
+        }
+
+        var buttons = Pool.In_Use;
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            buttons[i].Put_Away();
+        }
+
+        Pool.Put_Back_All();
     }
+
+    private void Button_Clicked(Shop_Item shop_item) => shop_item.Item_Button_Clicked(Clicks.For(shop_item, shop_item.State));
 
     private void Click_Update(Shop_Item shop_item, Shop_Item.e_Item_State prev_state)
     {
@@ -208,7 +247,7 @@ public sealed class Kalo_Shop_Screen : Component, Key_Screen
         }
     }
 
-    private void Update_Buttons() => Shop_Menu_Buttons.Update_All(Buttons);
+    private void Update_Buttons() => Shop_Menu_Buttons.Update_All(Item_Buttons);
 
     // The balance under the offers follows every purchase.
     protected override void Update()
@@ -217,17 +256,18 @@ public sealed class Kalo_Shop_Screen : Component, Key_Screen
         if (coins != Shown_Coins && Coins_Text is not null)
         {
             Shown_Coins = coins;
-            Coins_Text.Content = coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Coins_Text.SetNumber(coins);
         }
     }
 
     /// <summary>The names on the panel now, in order.</summary>
     public List<string> Offers()
     {
-        var names = new List<string>(Buttons.Count);
-        for (int i = 0; i < Buttons.Count; i++)
+        var buttons = Item_Buttons;
+        var names = new List<string>(buttons.Count);
+        for (int i = 0; i < buttons.Count; i++)
         {
-            names.Add(Buttons[i].Get_Shop_Item()?.Name ?? Buttons[i].Name);
+            names.Add(buttons[i].Get_Shop_Item()?.Name ?? buttons[i].Name);
         }
 
         return names;

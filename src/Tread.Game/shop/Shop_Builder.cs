@@ -89,14 +89,19 @@ public static class Shop_Builder
     /// Hangs the wear objects of <paramref name="item"/> on the attach points it names (points
     /// the figure lacks are skipped) and returns how many it made; each is named as the item.
     /// </summary>
-    public static int Hang(Scene s, IReadOnlyDictionary<string, Transform> points, Catalogue_Item item, bool shown)
+    public static int Hang(Scene s, IReadOnlyDictionary<string, Transform> points, Catalogue_Item item, bool shown) => Hang(s, points, item, shown, null);
+
+    /// <summary>As <see cref="Hang(Scene, IReadOnlyDictionary{string, Transform}, Catalogue_Item, bool)"/>, adding each wear object made to <paramref name="made_objects"/>.</summary>
+    public static int Hang(Scene s, IReadOnlyDictionary<string, Transform> points, Catalogue_Item item, bool shown, List<GameObject>? made_objects)
     {
         int made = 0;
         foreach (var wear in item.Wear ?? [])
         {
             if (points.TryGetValue(wear.At, out var point))
             {
-                Make_Wear(s, point, item, wear).SetActive(shown);
+                var go = Make_Wear(s, point, item, wear);
+                go.SetActive(shown);
+                made_objects?.Add(go);
                 made++;
             }
         }

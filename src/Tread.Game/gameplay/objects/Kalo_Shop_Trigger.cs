@@ -15,6 +15,9 @@ public sealed class Kalo_Shop_Trigger : Component
 
     public int Times_Opened { get; private set; }
 
+    // The offer panel makes its previews while the level loads, so treading here builds nothing.
+    protected override void Awake() => Tread.Game.Core.Orvo.UI_Control?.Kalo_Shop_Screen?.Prepare();
+
     public void Stepped_On()
     {
         var collider = GetComponent<TriggerCollider>();
