@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Tread.Engine.Core;
 using Tread.Engine.UI;
@@ -28,6 +27,7 @@ public sealed class Bonus_Level_Item_Button : Component
     private Bonus_Level_List? Bonus_Level_List;
     private float Click_Countdown;
     private Action<Bonus_Level_List>? Click_Callback;
+    private string? Title;
 
     /// <summary>The list shown (tests and tools).</summary>
     public Bonus_Level_List? List => Bonus_Level_List;
@@ -64,10 +64,17 @@ public sealed class Bonus_Level_Item_Button : Component
     private static GameObject View(GameObject parent, string name, Tread.Engine.Mathematics.Color color, string? icon, string label, out Text text) =>
         State_Pill.Build(parent, name, color, icon, label, Pill_Look, out text);
 
-    public void Init_Button(Bonus_Level_List bonus_lvl_list, Action<Bonus_Level_List>? click_callback)
+    /// <summary>
+    /// Sets the button up for <paramref name="bonus_lvl_list"/>, titled <paramref name="title"/>
+    /// (by default its name with spaces for underscores); a button taken again from its
+    /// screen's pool starts as a new one would, its click guard cleared.
+    /// </summary>
+    public void Init_Button(Bonus_Level_List bonus_lvl_list, Action<Bonus_Level_List>? click_callback, string? title = null)
     {
         Bonus_Level_List = bonus_lvl_list;
         Click_Callback = click_callback;
+        Click_Countdown = 0;
+        Title = title;
         Update_Button();
     }
 
@@ -85,7 +92,7 @@ public sealed class Bonus_Level_Item_Button : Component
         Coming_Soon?.SetActive(false);
         if (Item_Title is not null)
         {
-            Item_Title.Content = list.Name.Replace('_', ' ');
+            Item_Title.Content = Title ??= list.Name.Replace('_', ' ');
         }
 
         if (Item_Icon is not null)
@@ -95,10 +102,7 @@ public sealed class Bonus_Level_Item_Button : Component
             Item_Icon.GameObject.SetActive(true);
         }
 
-        if (Item_Price is not null)
-        {
-            Item_Price.Content = list.Price.ToString(CultureInfo.InvariantCulture);
-        }
+        Item_Price?.SetNumber(list.Price);
 
         var view = list.State switch
         {

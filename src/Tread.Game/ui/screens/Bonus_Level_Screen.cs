@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Tread.Engine.Core;
 using Tread.Engine.UI;
@@ -11,8 +10,9 @@ namespace Tread.Game.UI;
 /// The airport's screen: one button per bonus level list of the current variant, and two
 /// ways to get a ticket (coins, or a rewarded video at most once every
 /// <see cref="Click_Interval"/> seconds of real time). A list that starts closes the screen
-/// with the airplane sound. The buttons are built on each showing and destroyed on closing,
-/// so a reopened screen shows the lists as they are now.
+/// with the airplane sound. The buttons are made with the screen, for the most lists any
+/// variant has, and set up afresh on each showing, so a reopened screen shows the lists as
+/// they are now.
 /// </summary>
 public sealed class Bonus_Level_Screen : Component, Key_Screen
 {
@@ -35,11 +35,17 @@ public sealed class Bonus_Level_Screen : Component, Key_Screen
     private Button? Close_Button;
     private readonly Action<Bonus_Level_List> Button_Clicked_Handler;
     private readonly Action RV_Watched_Handler;
+    private readonly Click_Records<Bonus_Level_List, Bonus_Level_List.e_Item_State> Clicks;
+    private Button_Pool<Bonus_Level_Item_Button>? Pool;
+
+    // Each list's name as its button shows it, made once.
+    private readonly Dictionary<Bonus_Level_List, string> Titles = new(ReferenceEqualityComparer.Instance);
 
     public Bonus_Level_Screen()
     {
         Button_Clicked_Handler = Button_Clicked;
         RV_Watched_Handler = RV_Watched_For_Ticket;
+        Clicks = new(Click_Update);
     }
 
     protected override void Awake()
@@ -87,8 +93,51 @@ public sealed class Bonus_Level_Screen : Component, Key_Screen
         template.SizeDelta = new Vector2(860, 140);
         template.GameObject.AddComponent<Bonus_Level_Item_Button>();
         Item_Button_Prefab = template.GameObject;
+        var pool = UI_Kit.Element(go, "Button_Pool").GameObject;
+        pool.SetActive(false);
+        Pool = new Button_Pool<Bonus_Level_Item_Button>(pool);
+        Prepare();
 
         GameObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// Makes a button for each list of the variant with the most lists, each list's title and
+    /// click record, so opening the screen and starting a list build nothing. Runs when the
+    /// screen is built, at game start.
+    /// </summary>
+    public void Prepare()
+    {
+        var variants = Orvo.Game_Control?.Bonus_Levels;
+        if (variants is null || Pool is null || Item_Button_Prefab is null || Menu_Content is null)
+        {
+            return;
+        }
+
+        int most = 0;
+        for (int v = 0; v < variants.Count; v++)
+        {
+            var lists = variants[v].Bonus_Level_Lists;
+            most = Math.Max(most, lists.Count);
+            for (int i = 0; i < lists.Count; i++)
+            {
+                Title_Of(lists[i]);
+                Clicks.Prepare(lists[i]);
+            }
+        }
+
+        Pool.Reserve(World, Item_Button_Prefab, Menu_Content.Transform, most);
+    }
+
+    private string Title_Of(Bonus_Level_List list)
+    {
+        if (!Titles.TryGetValue(list, out var title))
+        {
+            title = list.Name.Replace('_', ' ');
+            Titles[list] = title;
+        }
+
+        return title;
     }
 
     /// <summary>Opens the screen with a button for each list of the current variant.</summary>
@@ -97,7 +146,7 @@ public sealed class Bonus_Level_Screen : Component, Key_Screen
         GameObject.SetActive(true);
         if (Ticket_Price_Text is not null)
         {
-            Ticket_Price_Text.Content = Ticket_Price.ToString(CultureInfo.InvariantCulture);
+            Ticket_Price_Text.SetNumber(Ticket_Price);
         }
 
         Build_Menu();
@@ -149,43 +198,26 @@ public sealed class Bonus_Level_Screen : Component, Key_Screen
     {
         Clear_Menu();
         var lists = Orvo.Game_Control?.Bonus_Levels_Control?.Bonus_Level_Lists;
-        if (lists is null || Item_Button_Prefab is null || Menu_Content is null)
+        if (lists is null || Item_Button_Prefab is null || Menu_Content is null || Pool is null)
         {
             return;
         }
 
         for (int i = 0; i < lists.Count; i++)
         {
-            var copy = World.Instantiate(Item_Button_Prefab, Menu_Content.Transform);
-            copy.Name = lists[i].Name;
-            copy.SetActive(true);
-            copy.GetComponent<Bonus_Level_Item_Button>()?.Init_Button(lists[i], Button_Clicked_Handler);
+            var button = Pool.Take(World, Item_Button_Prefab, Menu_Content.Transform);
+            button.GameObject.Name = lists[i].Name;
+            button.Init_Button(lists[i], Button_Clicked_Handler, Title_Of(lists[i]));
         }
 
         Menu_Content.GetComponent<VerticalLayoutGroup>()?.Apply();
     }
 
-    private void Clear_Menu()
-    {
-        if (Menu_Content is null)
-        {
-            return;
-        }
+    // The buttons go back to the pool, out of sight (and out of the layout) at once.
+    private void Clear_Menu() => Pool?.Put_Back_All();
 
-        var children = Menu_Content.Transform.Children;
-        for (int i = children.Count - 1; i >= 0; i--)
-        {
-            // Destroyed at the end of the frame: out of sight (and out of the layout) at once.
-            children[i].GameObject.SetActive(false);
-            World.Destroy(children[i].GameObject);
-        }
-    }
-
-    private void Button_Clicked(Bonus_Level_List bonus_lvl_list)
-    {
-        var prev_state = bonus_lvl_list.State;
-        bonus_lvl_list.Item_Button_Clicked(() => Click_Update(bonus_lvl_list, prev_state));
-    }
+    private void Button_Clicked(Bonus_Level_List bonus_lvl_list) =>
+        bonus_lvl_list.Item_Button_Clicked(Clicks.For(bonus_lvl_list, bonus_lvl_list.State));
 
     private void Click_Update(Bonus_Level_List bonus_lvl, Bonus_Level_List.e_Item_State prev_state)
     {
@@ -221,13 +253,13 @@ public sealed class Bonus_Level_Screen : Component, Key_Screen
         if (game.Coins != Shown_Coins && Coins_Text is not null)
         {
             Shown_Coins = game.Coins;
-            Coins_Text.Content = Shown_Coins.ToString(CultureInfo.InvariantCulture);
+            Coins_Text.SetNumber(Shown_Coins);
         }
 
         if (game.Tickets != Shown_Tickets && Tickets_Text is not null)
         {
             Shown_Tickets = game.Tickets;
-            Tickets_Text.Content = Shown_Tickets.ToString(CultureInfo.InvariantCulture);
+            Tickets_Text.SetNumber(Shown_Tickets);
         }
     }
 
