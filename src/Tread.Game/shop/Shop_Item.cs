@@ -144,6 +144,24 @@ public sealed class Shop_Item : Component
         }
     }
 
+    /// <summary>The short label of the level that releases the item ("Lvl 10"), made once for its unlock level.</summary>
+    public string Unlock_Level_Label
+    {
+        get
+        {
+            if (Level_Label is null || Level_Label_For != Unlock_Level)
+            {
+                Level_Label = "Lvl " + Display_Level(Unlock_Level);
+                Level_Label_For = Unlock_Level;
+            }
+
+            return Level_Label;
+        }
+    }
+
+    private string? Level_Label;
+    private int Level_Label_For;
+
     /// <summary>The text of the level-lock message, naming the level as the HUD numbers it.</summary>
     public string Unlock_Level_Message => "Reach Level " + Display_Level(Unlock_Level) + " to unlock!";
 

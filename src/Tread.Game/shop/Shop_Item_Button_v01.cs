@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Tread.Engine.Core;
 using Tread.Engine.Mathematics;
@@ -30,6 +29,8 @@ public sealed class Shop_Item_Button_v01 : Shop_Item_Button_Base
 
     public Color Tint = Shop_Look.Tier_Colors[0];
 
+    private Image? Face;
+
     // The pill each of the card's state views is drawn as.
     private static readonly State_Pill_Look Pill_Look = new(
         new Vector2(0.5f, 1), new Vector2(0, -62), new Vector2(250, 92), 4, 48, 62, 30, new Vector2(170, 84), 46);
@@ -41,7 +42,7 @@ public sealed class Shop_Item_Button_v01 : Shop_Item_Button_Base
         var go = GameObject;
         var rt = GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
         float w = rt.SizeDelta.X;
-        Build_Face(rt, Tint, 44, 0.85f);
+        Face = Build_Face(rt, Tint, 44, 0.85f);
         Item_Icon = Build_Picture_Window(w, 24, 34, w * 0.62f, out _);
 
         In_Use_View = Pill(go, "In_Use_View", Shop_Look.Worn, Game_Icons.Check, "WORN", out _);
@@ -54,6 +55,16 @@ public sealed class Shop_Item_Button_v01 : Shop_Item_Button_Base
         Buy_Confirm_Bg = UI_Kit.Element(go, "Buy_Confirm_Bg").Stretch().GameObject;
         UI_Kit.Panel(Buy_Confirm_Bg.GetComponent<RectTransform>()!, new Color(0, 0, 0, 0.4f), 44).RaycastTarget = false;
         Hide_Views();
+    }
+
+    /// <summary>Colours the card's face with its item's tier (a pooled card shows items of every tier).</summary>
+    public void Set_Tint(Color tint)
+    {
+        Tint = tint;
+        if (Face is not null)
+        {
+            Face.Color = tint;
+        }
     }
 
     private static GameObject Pill(GameObject card, string name, Color color, string? icon, string label, out Text text) =>
@@ -74,15 +85,11 @@ public sealed class Shop_Item_Button_v01 : Shop_Item_Button_Base
         Hide_Views();
         Item_Icon?.Show(item);
         Item_Icon?.Set_Dim(item.State is Shop_Item.e_Item_State.Locked or Shop_Item.e_Item_State.Level_Locked);
-        if (Item_Price is not null)
-        {
-            Item_Price.Content = item.Price.ToString(CultureInfo.InvariantCulture);
-        }
-
+        Item_Price?.SetNumber(item.Price);
         if (item.State == Shop_Item.e_Item_State.Level_Locked && item.Unlock_Level > 0 && Unlock_Level is not null)
         {
             // Levels are named as the HUD numbers them.
-            Unlock_Level.Content = "Lvl " + Shop_Item.Display_Level(item.Unlock_Level);
+            Unlock_Level.Content = item.Unlock_Level_Label;
         }
 
         var view = item.State switch

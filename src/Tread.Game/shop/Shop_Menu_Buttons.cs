@@ -4,24 +4,11 @@ using Tread.Game.Core;
 namespace Tread.Game.Shop;
 
 /// <summary>
-/// The row of item buttons the list shop and the in-level offer panel build and tear down, and
-/// what both do once a click on one of them has gone through.
+/// What the list shop and the in-level offer panel do alike with their rows of item buttons:
+/// refresh them, and answer a click on one once it has gone through.
 /// </summary>
 internal static class Shop_Menu_Buttons
 {
-    /// <summary>Hides and destroys every button of the row and empties the list.</summary>
-    public static void Clear<T>(World world, List<T> buttons)
-        where T : Component
-    {
-        for (int i = buttons.Count - 1; i >= 0; i--)
-        {
-            buttons[i].GameObject.SetActive(false);
-            world.Destroy(buttons[i].GameObject);
-        }
-
-        buttons.Clear();
-    }
-
     /// <summary>
     /// A completed purchase sounds the purchase and is reported as a buy; a won video sounds
     /// the menu click and is reported as a watched offer. Other states are the screen's own.

@@ -25,12 +25,17 @@ public sealed class Shop_Screen_v01 : Component, Key_Screen
     public GameObject? Character_View_Setup;
 
     private Button? Close_Button;
-    private readonly List<Shop_Item_Button_v01> Buttons = [];
+    private Button_Pool<Shop_Item_Button_v01>? Pool;
     private readonly Action<Shop_Item> Button_Clicked_Handler;
+    private readonly Click_Records<Shop_Item, Shop_Item.e_Item_State> Clicks;
 
-    public Shop_Screen_v01() => Button_Clicked_Handler = Button_Clicked;
+    public Shop_Screen_v01()
+    {
+        Button_Clicked_Handler = Button_Clicked;
+        Clicks = new(Click_Update);
+    }
 
-    public IReadOnlyList<Shop_Item_Button_v01> Item_Buttons => Buttons;
+    public IReadOnlyList<Shop_Item_Button_v01> Item_Buttons => Pool?.In_Use ?? [];
 
     public bool Is_Shown => GameObject.ActiveSelf;
 
@@ -63,7 +68,39 @@ public sealed class Shop_Screen_v01 : Component, Key_Screen
         template.GameObject.SetActive(false);
         template.GameObject.AddComponent<Shop_Item_Button_v01>();
         Item_Button_Prefab = template.GameObject;
+        var pool = UI_Kit.Element(go, "Card_Pool").GameObject;
+        pool.SetActive(false);
+        Pool = new Button_Pool<Shop_Item_Button_v01>(pool);
+        Prepare();
         GameObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// Makes a card for every item of the longest shop list, a click record for every item and
+    /// the label of every item a level releases, so opening the list and tapping in it build
+    /// nothing. Runs when the screen is built, at game start.
+    /// </summary>
+    public void Prepare()
+    {
+        var shop = Orvo.Shop_Control;
+        if (shop is null || Pool is null || Item_Button_Prefab is null || Shop_Menu_Content is null)
+        {
+            return;
+        }
+
+        int most = 0;
+        for (int l = 0; l < shop.Shop_Lists.Length; l++)
+        {
+            var items = shop.Shop_Lists[l].GetComponentsInChildren<Shop_Item>(includeInactive: true);
+            most = Math.Max(most, items.Count);
+            for (int i = 0; i < items.Count; i++)
+            {
+                Clicks.Prepare(items[i]);
+                _ = items[i].Unlock_Level_Label;
+            }
+        }
+
+        Pool.Reserve(World, Item_Button_Prefab, Shop_Menu_Content.Transform, most);
     }
 
     public void Show()
@@ -103,7 +140,7 @@ public sealed class Shop_Screen_v01 : Component, Key_Screen
     private void Build_Shop_Menu()
     {
         var items = Orvo.Shop_Control?.Get_Shop_Items() ?? [];
-        if (Item_Button_Prefab is null || Shop_Menu_Content is null || Scroll_Rect is null)
+        if (Item_Button_Prefab is null || Shop_Menu_Content is null || Scroll_Rect is null || Pool is null)
         {
             return;
         }
@@ -111,13 +148,11 @@ public sealed class Shop_Screen_v01 : Component, Key_Screen
         var view = Scroll_Rect.GameObject.GetComponent<RectTransform>()!.LayoutRect;
         for (int i = 0; i < items.Length; i++)
         {
-            var copy = World.Instantiate(Item_Button_Prefab, Shop_Menu_Content.Transform);
+            var button = Pool.Take(World, Item_Button_Prefab, Shop_Menu_Content.Transform);
+            var copy = button.GameObject;
             copy.Name = items[i].Name;
-            var button = copy.GetComponent<Shop_Item_Button_v01>()!;
-            button.Tint = Shop_Look.Tier_Colors[Math.Clamp((int)items[i].Item_Tier, 0, Shop_Look.Tier_Colors.Length - 1)];
-            copy.SetActive(true);
+            button.Set_Tint(Shop_Look.Tier_Colors[Math.Clamp((int)items[i].Item_Tier, 0, Shop_Look.Tier_Colors.Length - 1)]);
             copy.GetComponent<RectTransform>()!.Place(Vector2.Zero, new Vector2(30 + (i * (Card_Width + Card_Spacing)), (view.Height - Card_Height) / 2), new Vector2(Card_Width, Card_Height), Vector2.Zero);
-            Buttons.Add(button);
             button.Init_Button(items[i], Button_Clicked_Handler);
         }
 
@@ -126,13 +161,10 @@ public sealed class Shop_Screen_v01 : Component, Key_Screen
         Scroll_Rect.ScrollTo(Vector2.Zero);
     }
 
-    private void Clear_Menu() => Shop_Menu_Buttons.Clear(World, Buttons);
+    // The cards go back to the pool, hidden at once.
+    private void Clear_Menu() => Pool?.Put_Back_All();
 
-    private void Button_Clicked(Shop_Item shop_item)
-    {
-        var prev_state = shop_item.State;
-        shop_item.Item_Button_Clicked(() => Click_Update(shop_item, prev_state));
-    }
+    private void Button_Clicked(Shop_Item shop_item) => shop_item.Item_Button_Clicked(Clicks.For(shop_item, shop_item.State));
 
     private void Click_Update(Shop_Item shop_item, Shop_Item.e_Item_State prev_state)
     {
@@ -146,7 +178,7 @@ public sealed class Shop_Screen_v01 : Component, Key_Screen
         Update_Buttons();
     }
 
-    private void Update_Buttons() => Shop_Menu_Buttons.Update_All(Buttons);
+    private void Update_Buttons() => Shop_Menu_Buttons.Update_All(Item_Buttons);
 
     public bool Main_Key() => false;
 
