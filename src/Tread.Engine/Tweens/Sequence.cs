@@ -26,7 +26,8 @@ public sealed class Sequence : Tween
         public bool Fired { get; set; }
     }
 
-    internal Sequence() => SetEase(Ease.Linear);
+    /// <summary>Made ready to play (through <see cref="TweenSystem.Play"/> or <see cref="TweenSystem.Replay"/>); replayed, its children start again as they were made.</summary>
+    public Sequence() => SetEase(Ease.Linear);
 
     public int Count => _entries.Count;
 
@@ -105,6 +106,19 @@ public sealed class Sequence : Tween
                 e.Fired = true;
                 e.Callback!();
             }
+        }
+    }
+
+    // Played again: linear as a new sequence is, its time at the start, every child rewound
+    // (still its own) and every callback due again.
+    protected override void OnRewind()
+    {
+        SetEase(Ease.Linear);
+        _time = 0;
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            _entries[i].Tween?.Rewind();
+            _entries[i].Fired = false;
         }
     }
 

@@ -23,7 +23,7 @@ public sealed class TransformTween : Tween
 {
     private readonly Transform _transform;
     private readonly TransformChannel _channel;
-    private readonly Vector3 _to;
+    private Vector3 _to;
     private Vector3 _from;
     private bool _hasFrom;
 
@@ -35,6 +35,13 @@ public sealed class TransformTween : Tween
         _to = to;
         Duration = duration;
         Target = transform.GameObject;
+    }
+
+    /// <summary>Moves to <paramref name="to"/> instead: a tween held for replaying takes its next target here.</summary>
+    public TransformTween To(Vector3 to)
+    {
+        _to = to;
+        return this;
     }
 
     /// <summary>Starts from <paramref name="from"/> instead of the current value.</summary>
@@ -117,7 +124,7 @@ public sealed class FloatTween : Tween
 {
     private readonly Func<float> _get;
     private readonly Action<float> _set;
-    private readonly float _to;
+    private float _to;
     private float _from;
 
     public FloatTween(Func<float> get, Action<float> set, float to, float duration, GameObject? target = null)
@@ -127,6 +134,13 @@ public sealed class FloatTween : Tween
         _to = to;
         Duration = duration;
         Target = target;
+    }
+
+    /// <summary>Moves to <paramref name="to"/> instead: a tween held for replaying takes its next target here.</summary>
+    public FloatTween To(float to)
+    {
+        _to = to;
+        return this;
     }
 
     protected override void Begin() => _from = _get();

@@ -102,6 +102,9 @@ public sealed class Text : Graphic
         _content = null;
     }
 
+    /// <summary>Makes the buffer <see cref="SetNumber"/> writes into now (a screen made ahead), so its first number makes nothing.</summary>
+    public void ReserveDigits() => _digits ??= new char[20];
+
     public float FontSize { get; set; } = 48;
 
     public TextAlign Alignment { get; set; } = TextAlign.Center;

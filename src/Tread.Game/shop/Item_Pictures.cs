@@ -549,6 +549,8 @@ public sealed class Item_Pictures : Component
     /// A preview turntable of the pool: the giant wearing every item of the catalogue, hidden,
     /// the wear objects of each item kept by name, and the objects shown now.
     /// </summary>
+    private static readonly List<Shop_Item.e_Shop_Toggle_Group> No_Groups = [];
+
     private sealed class Pooled_Turntable(GameObject stage, Item_Turntable turntable, RenderTexture texture, Dictionary<string, List<GameObject>> wear)
     {
         private readonly List<GameObject> Shown = new(Count_Of(wear));
@@ -565,7 +567,7 @@ public sealed class Item_Pictures : Component
 
             Shown.Clear();
             Show(item.Name);
-            var groups = item.Toggle_Groups ?? [];
+            var groups = item.Toggle_Groups ?? No_Groups;
             for (int i = 0; i < in_shop.Length; i++)
             {
                 var worn = in_shop[i];

@@ -61,6 +61,7 @@ public sealed class Kalo_Shop_Item_Button : Shop_Item_Button_Base
         Owned_Caption = owned;
         Buyable_View = View(go, "Buyable_View", UI_Palette.Go, Game_Icons.Coin, "0", out var price);
         Item_Price = price;
+        price.ReserveDigits();
         Watch_Ads_View = View(go, "Watch_Ads_View", UI_Palette.Video, Game_Icons.Video, "FREE", out _);
         Owned_View.SetActive(false);
         Buyable_View.SetActive(false);

@@ -101,12 +101,13 @@ public sealed class Kalo_Shop_Screen : Component, Key_Screen
 
     /// <summary>
     /// Makes ready what an opening needs beyond the buttons made with the panel: the turntable
-    /// previews, the pool of names to draw from and a click record for every item. A level with
-    /// a shop building asks for this while it loads.
+    /// previews, room for <paramref name="names"/> names, the pool of names to draw from and a
+    /// click record for every item. A level with a shop building asks for this while it loads.
     /// </summary>
-    public void Prepare()
+    public void Prepare(int names = Max_Buttons)
     {
         Orvo.Item_Pictures?.Prepare_Previews(Max_Buttons);
+        Item_Names.Capacity = Math.Max(Item_Names.Capacity, names);
         var items = Orvo.Shop_Control?.Get_Shop_Items() ?? [];
         Available_Items.Capacity = Math.Max(Available_Items.Capacity, items.Length);
         for (int i = 0; i < items.Length; i++)

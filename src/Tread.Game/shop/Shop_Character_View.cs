@@ -87,7 +87,28 @@ public sealed class Shop_Character_View : Component
         }
 
         Shop_Builder.Set_Layer(root.Transform, Game_Layers.Item_Picture);
+        view.Make_Glides();
         return view;
+    }
+
+    private FloatTween? Glide_Field_Of_View;
+    private TransformTween? Glide_Move;
+    private TransformTween? Glide_Turn;
+
+    // The camera's glide between presets, made with the view and played again on each change
+    // (a method of its own: the getter and setter capture the camera, which costs a closure
+    // wherever it is declared).
+    private void Make_Glides()
+    {
+        if (Render_Cam is not { } camera)
+        {
+            return;
+        }
+
+        var cam = camera.Transform;
+        Glide_Field_Of_View ??= new FloatTween(() => camera.FieldOfView, v => camera.FieldOfView = v, camera.FieldOfView, Anim_Duration, camera.GameObject);
+        Glide_Move ??= new TransformTween(cam, TransformChannel.Position, cam.LocalPosition, Anim_Duration);
+        Glide_Turn ??= new TransformTween(cam, TransformChannel.Rotation, cam.LocalEulerAngles, Anim_Duration);
     }
 
     /// <summary>Glides the render camera to preset <paramref name="index"/>; out of range is ignored.</summary>
@@ -107,11 +128,17 @@ public sealed class Shop_Character_View : Component
         var to = Shortest_Turn(from, Euler.FromQuaternion(rotation));
 
         // The shop may open over a paused level: the glide runs on unscaled time. A new glide replaces one under way.
+        // Its three tweens are made once and played again with new targets.
         var tweens = TweenSystem.Of(World);
         tweens.Kill(Render_Cam.GameObject);
-        tweens.FieldOfView(Render_Cam, Cameras[index].FieldOfView, Anim_Duration).SetUnscaled();
-        tweens.Move(cam, position, Anim_Duration).SetUnscaled();
-        tweens.Rotate(cam, to, Anim_Duration).From(from).SetUnscaled();
+        if (Glide_Field_Of_View is null || Glide_Move is null || Glide_Turn is null)
+        {
+            Make_Glides();
+        }
+
+        tweens.Replay(Glide_Field_Of_View!.To(Cameras[index].FieldOfView)).SetUnscaled();
+        tweens.Replay(Glide_Move!.To(position)).SetUnscaled();
+        tweens.Replay(Glide_Turn!.To(to).From(from)).SetUnscaled();
     }
 
     /// <summary>The angles to turn <paramref name="from"/> towards so that each axis takes the shorter way round to <paramref name="target"/>.</summary>

@@ -87,6 +87,9 @@ public sealed class Shop_Control : Component
         if (!Item_Change_Listeners.Contains(callback))
         {
             Item_Change_Listeners.Add(callback);
+
+            // Room for the walk's copy now, so the first change of a run makes none.
+            Calling.Capacity = Math.Max(Calling.Capacity, Item_Change_Listeners.Count);
         }
     }
 

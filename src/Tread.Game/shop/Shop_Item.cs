@@ -182,7 +182,7 @@ public sealed class Shop_Item : Component
     private void Buy_Item()
     {
         var game = Orvo.Game_Control;
-        if (game is null || !game.Spend_Coins(Price, Click_After_Ad_Watch))
+        if (game is null || !game.Spend_Coins(Price, Click_After_Ad_Watch_Handler))
         {
             return;
         }
@@ -193,6 +193,11 @@ public sealed class Shop_Item : Component
     }
 
     // After the not-enough-coins video granted coins: the same click again, against the new balance.
+    // The callback is made with the item, so a purchase makes no new one.
+    private readonly Action Click_After_Ad_Watch_Handler;
+
+    public Shop_Item() => Click_After_Ad_Watch_Handler = Click_After_Ad_Watch;
+
     private void Click_After_Ad_Watch() => Item_Button_Clicked(Click_Update_Callback);
 
     private void Use_Item()

@@ -49,6 +49,7 @@ public sealed class Shop_Item_Button_v01 : Shop_Item_Button_Base
         Owned_View = Pill(go, "Owned_View", UI_Palette.Zone_2, null, "WEAR", out _);
         Buyable_View = Pill(go, "Buyable_View", UI_Palette.Go, Game_Icons.Coin, "0", out var price);
         Item_Price = price;
+        price.ReserveDigits();
         Watch_Ads_View = Pill(go, "Watch_Ads_View", UI_Palette.Video, Game_Icons.Video, "FREE", out _);
         Locked_View = Pill(go, "Locked_View", Shop_Look.Locked_Face, Game_Icons.Lock, "", out var level);
         Unlock_Level = level;

@@ -26,7 +26,6 @@ public sealed class Shop_Item_Button_v02 : Shop_Item_Button_Base
     public Shop_Item_Picture? Item_Icon;
 
     private Image? Face;
-    private Action? Shine_Done;
     private Sequence? Shine_Sequence;
 
     /// <summary>The tier tint of the card's face; set on the template.</summary>
@@ -36,7 +35,6 @@ public sealed class Shop_Item_Button_v02 : Shop_Item_Button_Base
 
     protected override void Build_Views()
     {
-        Shine_Done = Hide_Shine;
         var go = GameObject;
         var rt = GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
         float size = rt.SizeDelta.X;
@@ -46,6 +44,16 @@ public sealed class Shop_Item_Button_v02 : Shop_Item_Button_Base
         Shine = UI_Kit.Panel(shine_rt, Color.White, 56);
         Shine.RaycastTarget = false;
         shine_rt.GameObject.SetActive(false);
+
+        // The flash is made once and played again for every win.
+        var white = new Color(1, 1, 1, 1);
+        var black = new Color(0, 0, 0, 1);
+        Shine_Sequence = new Sequence()
+            .Append(new ColorTween(Shine, white, Shine_Step, alphaOnly: false))
+            .Append(new ColorTween(Shine, black, Shine_Step, alphaOnly: false))
+            .Append(new ColorTween(Shine, white, Shine_Step, alphaOnly: false))
+            .Append(new ColorTween(Shine, black, Shine_Step, alphaOnly: false))
+            .AppendCallback(Hide_Shine);
 
         Face = Build_Face(rt, Tint, 44, 0.85f);
 
@@ -96,22 +104,13 @@ public sealed class Shop_Item_Button_v02 : Shop_Item_Button_Base
     /// <summary>Flashes the shine white and black twice, then hides it.</summary>
     public void Highlight_Button()
     {
-        if (Shine is null)
+        if (Shine is null || Shine_Sequence is null)
         {
             return;
         }
 
         Shine.GameObject.SetActive(true);
-        var tweens = UI_Kit.Tweens(World);
-        Shine_Sequence?.Kill();
-        var white = new Color(1, 1, 1, 1);
-        var black = new Color(0, 0, 0, 1);
-        Shine_Sequence = tweens.Sequence()
-            .Append(tweens.Color(Shine, white, Shine_Step))
-            .Append(tweens.Color(Shine, black, Shine_Step))
-            .Append(tweens.Color(Shine, white, Shine_Step))
-            .Append(tweens.Color(Shine, black, Shine_Step))
-            .AppendCallback(Shine_Done!);
+        UI_Kit.Tweens(World).Replay(Shine_Sequence);
     }
 
     private void Hide_Shine() => Shine?.GameObject.SetActive(false);
@@ -120,7 +119,6 @@ public sealed class Shop_Item_Button_v02 : Shop_Item_Button_Base
     public void Reset_Shine()
     {
         Shine_Sequence?.Kill();
-        Shine_Sequence = null;
         if (Shine is not null)
         {
             Shine.Color = Color.White;

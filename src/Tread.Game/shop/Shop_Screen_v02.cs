@@ -211,6 +211,13 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
             }
         }
 
+        // The giant's view wakes once now, so its first showing wakes nothing.
+        if (Find_Character_View() is { } view && !view.GameObject.ActiveSelf)
+        {
+            view.GameObject.SetActive(true);
+            view.GameObject.SetActive(false);
+        }
+
         Category_Items.Capacity = Math.Max(Category_Items.Capacity, shop.Get_Shop_Items().Length);
         Candidates.Capacity = Math.Max(Candidates.Capacity, Math.Max(most[0], Math.Max(most[1], most[2])));
     }
@@ -346,18 +353,20 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
     {
         var area = UI_Kit.Place(parent, "Unlock_Buttons", new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(1040, 260));
         Unlock_Buttons = area.GameObject.AddComponent<Unlock_Buttons_v02>();
-        Unlock_Caption = UI_Kit.Label(UI_Kit.Place(area.GameObject, "Caption", new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(960, 60)), "", 48);
+        Unlock_Caption = UI_Kit.Label(UI_Kit.Place(area.GameObject, "Caption", new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(960, 60)), Unlock_Captions[0], 48);
 
         var coins = UI_Kit.Place(area.GameObject, "Coins_Only_Button", new Vector2(0.5f, 1), new Vector2(-256, -90), new Vector2(480, 170));
         UI_Kit.Button(coins, nameof(Unlock_With_Coins_Only_Clicked), "0", UI_Palette.Go, Unlock_With_Coins_Only_Clicked, icon: Game_Icons.Coin, click_sound: null);
         Unlock_Buttons.Coins_Only_Button = coins.GameObject;
         Unlock_Buttons.Coins_Only_Text = coins.GameObject.GetComponentInChildren<Text>();
+        Unlock_Buttons.Coins_Only_Text?.ReserveDigits();
 
         var video = UI_Kit.Place(area.GameObject, "Coins_With_RV_Button", new Vector2(0.5f, 1), new Vector2(256, -90), new Vector2(480, 170));
         UI_Kit.Button(video, nameof(Unlock_With_Coins_And_RV_Clicked), "0", UI_Palette.Video, Unlock_With_Coins_And_RV_Clicked, icon: Game_Icons.Video, click_sound: null);
         UI_Kit.Icon(UI_Kit.Place(video.GameObject, "Coin", new Vector2(1, 0.5f), new Vector2(-70, 0), new Vector2(66, 66)), Game_Icons.Coin);
         Unlock_Buttons.Coins_With_RV_Button = video.GameObject;
         Unlock_Buttons.Coins_With_RV_Text = video.GameObject.GetComponentInChildren<Text>();
+        Unlock_Buttons.Coins_With_RV_Text?.ReserveDigits();
 
         var more = UI_Kit.Place(area.GameObject, "Play_More_Text", new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(980, 170));
         UI_Kit.Panel(more, new Color(0, 0, 0, 0.3f), 60).RaycastTarget = false;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tread.Engine.Core;
 using Tread.Engine.UI;
 
@@ -17,12 +16,12 @@ public sealed class Unlock_Buttons_v02 : Component
     {
         if (Coins_Only_Text is not null)
         {
-            Coins_Only_Text.Content = coins_only.ToString(CultureInfo.InvariantCulture);
+            Coins_Only_Text.SetNumber(coins_only);
         }
 
         if (Coins_With_RV_Text is not null)
         {
-            Coins_With_RV_Text.Content = coins_with_rv.ToString(CultureInfo.InvariantCulture);
+            Coins_With_RV_Text.SetNumber(coins_with_rv);
         }
 
         Coins_Only_Button?.SetActive(true);

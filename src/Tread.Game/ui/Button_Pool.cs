@@ -45,6 +45,7 @@ internal sealed class Button_Pool<T>
         }
 
         Holder.SetActive(was_active);
+        Taken.Capacity = Math.Max(Taken.Capacity, count);
         for (int i = 0; i < All.Count; i++)
         {
             All[i].Transform.SetParent(list, false);

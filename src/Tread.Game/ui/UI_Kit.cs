@@ -147,7 +147,9 @@ public static class UI_Kit
         text_rt.AnchorMax = Vector2.One;
         text_rt.AnchoredPosition = new Vector2(h * 0.5f, 0);
         text_rt.SizeDelta = new Vector2(-h * 1.2f, 0);
-        return Label(text_rt, "0", h * 0.55f);
+        var amount = Label(text_rt, "0", h * 0.55f);
+        amount.ReserveDigits();
+        return amount;
     }
 
     public static TweenSystem Tweens(World world) => TweenSystem.Of(world);

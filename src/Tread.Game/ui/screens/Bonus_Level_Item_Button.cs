@@ -49,6 +49,7 @@ public sealed class Bonus_Level_Item_Button : Component
         Owned_View = View(go, "Owned_View", UI_Palette.Go, Game_Icons.Play, "PLAY", out _);
         Buyable_View = View(go, "Buyable_View", UI_Palette.Ticket, Game_Icons.Ticket, "0", out var price);
         Item_Price = price;
+        price.ReserveDigits();
         Watch_Ads_View = View(go, "Watch_Ads_View", UI_Palette.Video, Game_Icons.Video, "FREE", out _);
         Coming_Soon = View(go, "Coming_Soon", UI_Palette.Quiet, null, "SOON", out _);
         Owned_View.SetActive(false);

@@ -83,6 +83,7 @@ public sealed class Bonus_Level_Screen : Component, Key_Screen
         var by_coins = UI_Kit.Place(card.GameObject, "Buy_Ticket_With_Coins", new Vector2(0.5f, 1), new Vector2(-215, -140), new Vector2(400, 150));
         UI_Kit.Button(by_coins, nameof(Buy_Ticket_With_Coins), "", UI_Palette.Go, Buy_Ticket_With_Coins, icon: Game_Icons.Coin);
         Ticket_Price_Text = by_coins.GameObject.GetComponentInChildren<Text>();
+        Ticket_Price_Text?.ReserveDigits();
         var by_video = UI_Kit.Place(card.GameObject, "Buy_Ticket_With_RV", new Vector2(0.5f, 1), new Vector2(215, -140), new Vector2(400, 150));
         UI_Kit.Button(by_video, nameof(Buy_Ticket_With_RV), "FREE", UI_Palette.Video, Buy_Ticket_With_RV, icon: Game_Icons.Video);
 

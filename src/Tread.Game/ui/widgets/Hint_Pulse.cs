@@ -9,17 +9,15 @@ namespace Tread.Game.UI;
 /// <summary>Makes a hint's icon breathe while it is shown.</summary>
 public sealed class Hint_Pulse : Component
 {
-    private Tween? Pulse;
+    // Made once and played again on every showing, so a hint shown again makes nothing.
+    private TransformTween? Pulse;
 
     protected override void OnEnable()
     {
         Transform.LocalScale = Vector3.One;
-        Pulse = TweenSystem.Of(World).Scale(Transform, new Vector3(1.25f, 1.25f, 1), 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        Pulse ??= new TransformTween(Transform, TransformChannel.Scale, new Vector3(1.25f, 1.25f, 1), 0.5f);
+        TweenSystem.Of(World).Replay(Pulse).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
     }
 
-    protected override void OnDisable()
-    {
-        Pulse?.Kill();
-        Pulse = null;
-    }
+    protected override void OnDisable() => Pulse?.Kill();
 }
