@@ -222,6 +222,83 @@ public class Tween_Tests
         Assert.Equal(0, replayed.Allocated);
     }
 
+    // A card's flash (a sequence of colours ending in a callback) and a camera's glide to a new
+    // target each time (a move and a float given their next target with To), restarted at odd
+    // moments: held and replayed they must look exactly as new ones did, callbacks included,
+    // and allocate nothing.
+    [Fact]
+    public void A_Replayed_Sequence_And_Retargeted_Tweens_Run_As_New_Ones_And_Allocate_Nothing()
+    {
+        int[] restartAt = [5, 6, 19, 40, 41, 75, 120];
+
+        (float[] Samples, int Flashes, long Allocated) Run(bool replay)
+        {
+            var world = new World();
+            GameObject card = null!, eye = null!;
+            world.CreateScene("S", s => (card, eye) = (s.CreateObject("Card"), s.CreateObject("Eye")));
+            var tweens = TweenSystem.Of(world);
+            var shine = card.AddComponent<Image>();
+            var camera = eye.AddComponent<Camera>();
+            int flashes = 0;
+            Action done = () => flashes++;
+            var white = new Color(1, 1, 1, 1);
+            var black = new Color(0, 0, 0, 1);
+            var heldFlash = new Sequence()
+                .Append(new ColorTween(shine, white, 0.2f, alphaOnly: false))
+                .Append(new ColorTween(shine, black, 0.2f, alphaOnly: false))
+                .AppendCallback(done);
+            var heldMove = new TransformTween(eye.Transform, TransformChannel.Position, Vector3.Zero, 0.3f);
+            var heldZoom = new FloatTween(() => camera.FieldOfView, v => camera.FieldOfView = v, 0, 0.3f, eye);
+            Sequence? flash = null;
+            var samples = new List<float>();
+            long allocated = 0;
+            for (int frame = 0; frame < 160; frame++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                int restart = Array.IndexOf(restartAt, frame);
+                if (restart >= 0)
+                {
+                    var target = new Vector3(restart, 2 * restart, 0);
+                    float fov = 30 + (restart * 5);
+                    tweens.Kill(eye);
+                    if (replay)
+                    {
+                        tweens.Replay(heldFlash);
+                        tweens.Replay(heldMove.To(target)).SetUnscaled();
+                        tweens.Replay(heldZoom.To(fov)).SetUnscaled();
+                    }
+                    else
+                    {
+                        flash?.Kill();
+                        flash = tweens.Sequence().Append(tweens.Color(shine, white, 0.2f)).Append(tweens.Color(shine, black, 0.2f)).AppendCallback(done);
+                        tweens.Move(eye.Transform, target, 0.3f).SetUnscaled();
+                        tweens.FieldOfView(camera, fov, 0.3f).SetUnscaled();
+                    }
+                }
+
+                world.Tick(Frame);
+                if (frame > 10)
+                {
+                    allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                }
+
+                samples.Add(shine.Color.R);
+                samples.Add(eye.Transform.LocalPosition.Y);
+                samples.Add(camera.FieldOfView);
+            }
+
+            return ([.. samples], flashes, allocated);
+        }
+
+        var fresh = Run(replay: false);
+        var replayed = Run(replay: true);
+        Assert.Equal(fresh.Samples, replayed.Samples);
+        Assert.Equal(fresh.Flashes, replayed.Flashes);
+        Assert.True(fresh.Flashes >= 2, "the flash ran to its end more than once");
+        Assert.True(fresh.Allocated > 0);
+        Assert.Equal(0, replayed.Allocated);
+    }
+
     [Fact]
     public void A_Tween_Replayed_From_Its_Own_Completion_Starts_Over_On_The_Next_Frame_With_Fresh_Settings()
     {
