@@ -20,7 +20,7 @@ public sealed class ShopScreenTests(WindowFixture fixture, ITestOutputHelper out
 {
     private readonly WindowGame _game = new("tread-shop-window-");
 
-    public static TheoryData<string> Screens => new() { "tiered", "list", "offer" };
+    public static TheoryData<string> Screens => new() { "tiered", "list", "offer", "airport" };
 
     [Theory, MemberData(nameof(Screens))]
     public void A_Shop_Screen_Is_A_Colourful_Picture_With_Its_Controls_Inside_The_Window(string which)
@@ -47,6 +47,10 @@ public sealed class ShopScreenTests(WindowFixture fixture, ITestOutputHelper out
                 ui.Show_Shop_Screen();
                 ui.Shop_Screen_v02!.All_Items_Clicked();
                 root = ui.Shop_Screen_v01!.GameObject.GetComponent<RectTransform>()!;
+                break;
+            case "airport":
+                Game_Calls.Show_Bonus_Level_Screen();
+                root = ui.Bonus_Level_Screen!.GameObject.GetComponent<RectTransform>()!;
                 break;
             default:
                 var items = Orvo.Shop_Control!.Get_Shop_Items();

@@ -16,7 +16,9 @@ namespace Tread.Game.Shop;
 /// Everything these pictures show stands on the <see cref="Game_Layers.Item_Picture"/> layer,
 /// under this object, seen only by the cameras that fill the pictures. An icon's model stands
 /// in a booth of its own, each wear object where the giant's attach point holds it, until the
-/// renderer has drawn it once; then the booth goes and the picture stays.
+/// renderer has drawn it once; then the booth goes and the picture stays. A booth nobody drew
+/// for a second (no renderer, or frames run without drawing) is put to sleep, and wakes to be
+/// drawn when its icon is asked for again.
 /// </para>
 /// </summary>
 public sealed class Item_Pictures : Component
@@ -73,6 +75,7 @@ public sealed class Item_Pictures : Component
 
     private readonly Dictionary<string, RenderTexture?> Icons = new(StringComparer.Ordinal);
     private readonly List<Booth> Waiting_Booths = [];
+    private readonly Dictionary<RenderTexture, Booth> Sleeping_Booths = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<RenderTexture, GameObject> Previews = [];
     private readonly List<Pooled_Turntable> Idle_Turntables = [];
     private readonly List<Pooled_Turntable> Rented_Turntables = [];
@@ -93,6 +96,12 @@ public sealed class Item_Pictures : Component
     {
         if (Icons.TryGetValue(item_name, out var known))
         {
+            if (known is { IsFilled: false } && Sleeping_Booths.Remove(known, out var booth))
+            {
+                booth.Stage.SetActive(true);
+                Waiting_Booths.Add(booth with { Made_At_Frame = World.Time.FrameCount });
+            }
+
             return known;
         }
 
@@ -244,16 +253,23 @@ public sealed class Item_Pictures : Component
 
     protected override void LateUpdate()
     {
-        // A booth goes once its picture is drawn. A window draws it on the next frame; one still
-        // waiting after a second has no renderer to wait for (headless), so it goes too and its
-        // picture stays empty, which the screens show as a star.
+        // A booth goes once its picture is drawn. A window draws it on the next frame it draws;
+        // one still waiting after a second has had no renderer (headless, or frames run without
+        // drawing): it sleeps, its picture empty (the screens show a star), until its icon is
+        // asked for again.
         long now = World.Time.FrameCount;
         for (int i = Waiting_Booths.Count - 1; i >= 0; i--)
         {
             var booth = Waiting_Booths[i];
-            if (booth.Picture.IsFilled || now - booth.Made_At_Frame > Unfilled_Booth_Frames)
+            if (booth.Picture.IsFilled)
             {
                 World.Destroy(booth.Stage);
+                Waiting_Booths.RemoveAt(i);
+            }
+            else if (now - booth.Made_At_Frame > Unfilled_Booth_Frames)
+            {
+                booth.Stage.SetActive(false);
+                Sleeping_Booths[booth.Picture] = booth;
                 Waiting_Booths.RemoveAt(i);
             }
         }
@@ -287,6 +303,7 @@ public sealed class Item_Pictures : Component
 
         Icons.Clear();
         Waiting_Booths.Clear();
+        Sleeping_Booths.Clear();
     }
 
     private Catalogue_Item? Find_Item(string item_name)

@@ -103,6 +103,29 @@ public sealed class Item_Pictures_Tests
         Assert.Equal(1, Pictures.Live_Previews);
     }
 
+    // The icons are made at game start; a window may run its first frames without drawing them
+    // (a test's fast start, a window not shown yet). Such a booth must not take its icon's only
+    // chance with it: it sleeps, and the next ask wakes it to be drawn.
+    [Fact]
+    public void An_Icon_Not_Drawn_In_Its_First_Second_Is_Drawn_When_Asked_For_Again()
+    {
+        using var game = Play();
+        var name = Orvo.Shop_Control!.Get_Shop_Items()[0].Name;
+        var icon = Pictures.Icon(name)!;
+        game.Frames(90);
+        var booth = Pictures.Transform.Children.Single(t => t.GameObject.Name == "Icon_" + name).GameObject;
+        Assert.False(booth.ActiveSelf, "an undrawn booth sleeps after a second");
+        Assert.False(icon.IsFilled);
+
+        Assert.Same(icon, Pictures.Icon(name));
+        Assert.True(booth.ActiveSelf, "asked again, the booth wakes to be drawn");
+        icon.IsFilled = true; // the renderer's next frame
+        game.Frames(1);
+        Assert.True(booth.IsDestroyed);
+        Assert.Same(icon, Pictures.Icon(name));
+        Assert.True(icon.IsFilled);
+    }
+
     [Fact]
     public void The_Level_Camera_Never_Draws_The_Shop_Figures_And_Models()
     {
