@@ -30,8 +30,9 @@ internal static class Shop_Session
 }
 
 /// <summary>
-/// Opening the tiered shop for the first time in a run: its rows, cards and pictures are made
-/// from nothing. Goal: well under a frame's worth of a slow machine.
+/// Opening the tiered shop for the first time in a run: its cards and pictures were made at
+/// game start, so the opening only sets them up. Goals: well under a frame's worth of a slow
+/// machine; nothing allocated.
 /// </summary>
 [MemoryDiagnoser]
 public class ShopOpenColdBenchmarks
@@ -53,8 +54,8 @@ public class ShopOpenColdBenchmarks
 }
 
 /// <summary>
-/// Opening the tiered shop again (rows rebuilt, pictures cached), and one frame with it open.
-/// Goals: opening under 50 ms; 0 B per frame while open.
+/// Opening the tiered shop again (its cards taken back from their pools and set up afresh), and
+/// one frame with it open. Goals: opening under 50 ms; 0 B per opening and per frame while open.
 /// </summary>
 [MemoryDiagnoser]
 public class ShopBenchmarks
@@ -77,6 +78,46 @@ public class ShopBenchmarks
 
     [Benchmark]
     public void Frame_With_Shop_Open() => _session.Step_Fixed();
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _session.Dispose();
+        Orvo.Reset();
+    }
+}
+
+/// <summary>
+/// Opening the screens a level's buildings open, warm: the offer panel with three random offers
+/// (its buttons and turntables made ahead, as a level with a shop building makes them while it
+/// loads) and the airport's screen. Goal: 0 B per opening.
+/// </summary>
+[MemoryDiagnoser]
+public class ScreenOpenBenchmarks
+{
+    private static readonly string[] Three_Random = ["", "", ""];
+    private Game_Session _session = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _session = Shop_Session.Start();
+        Orvo.UI_Control!.Kalo_Shop_Screen!.Prepare();
+    }
+
+    [Benchmark]
+    public void Open_Offer_Shop_Warm()
+    {
+        Tread.Game.Gameplay.Game_Calls.Show_Kalo_Shop(Three_Random, "", false);
+        _session.Step_Fixed();
+    }
+
+    [Benchmark]
+    public void Open_Airport_Warm()
+    {
+        Tread.Game.Gameplay.Game_Calls.Show_Bonus_Level_Screen();
+        _session.Step_Fixed();
+    }
 
     [GlobalCleanup]
     public void Cleanup()
