@@ -285,4 +285,40 @@ public sealed class Screen_Pool_Tests
             .Single(c => ReferenceEquals(c.TargetTexture, preview)).Root!.GameObject;
         return [.. stage.GetComponentsInChildren<Wear_Item>(includeInactive: false).Select(w => w.Name).Order(StringComparer.Ordinal)];
     }
+
+    [Fact]
+    public void The_List_Shop_Shown_Again_For_A_Shorter_Shop_List_Shows_Only_Its_Cards_In_Their_Tiers_Colours()
+    {
+        using var shop = Shop_Screens.Play(coins: 1000);
+        shop.Open_Tiered();
+        shop.Click(nameof(Shop_Screen_v02.All_Items_Clicked));
+        var list = shop.List;
+        Assert.Equal(10, list.Item_Buttons.Count);
+        list.Hide();
+
+        // The configuration switches to the second shop list (three items, the first worn).
+        Orvo.Remote_Config_Control!.Config_Values["t07_level_list"] = 1;
+        Orvo.Shop_Control!.Remote_Config_Changed();
+        shop.Click(nameof(Shop_Screen_v02.All_Items_Clicked));
+
+        Assert.Equal(["T_Worn", "H_Buy", "H_Owned"], list.Item_Buttons.Select(b => b.Get_Shop_Item()!.Name));
+        Assert.Equal(3, list.Shop_Menu_Content!.Transform.ChildCount);
+        Assert.All(list.Item_Buttons, card =>
+        {
+            var item = card.Get_Shop_Item()!;
+            Assert.Equal(item.Name, card.Name);
+            Assert.Equal(Shop_Look.Tier_Colors[(int)item.Item_Tier], card.Tint);
+            Assert.Equal(item.State == Shop_Item.e_Item_State.In_Use, card.In_Use_View!.ActiveSelf);
+            Assert.Equal(item.State == Shop_Item.e_Item_State.Buyable, card.Buyable_View!.ActiveSelf);
+            Assert.Equal(item.State == Shop_Item.e_Item_State.Owned, card.Owned_View!.ActiveSelf);
+        });
+
+        // A card bought shows it is worn at once, and so does the list shown again.
+        list.Item_Buttons.Single(b => b.Name == "H_Buy").Click_Button();
+        Assert.True(list.Item_Buttons.Single(b => b.Name == "H_Buy").In_Use_View!.ActiveSelf);
+        list.Hide();
+        shop.Click(nameof(Shop_Screen_v02.All_Items_Clicked));
+        Assert.True(list.Item_Buttons.Single(b => b.Name == "H_Buy").In_Use_View!.ActiveSelf);
+        Assert.False(list.Item_Buttons.Single(b => b.Name == "H_Buy").Buyable_View!.ActiveSelf);
+    }
 }
