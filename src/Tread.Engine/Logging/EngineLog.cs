@@ -123,9 +123,10 @@ public sealed class EngineLog
             {
                 _sinks[i].Write(entry);
             }
-            catch (IOException)
+            catch (Exception)
             {
-                // A sink that cannot write (a closed pipe, a full disk) must not stop the game.
+                // A sink that cannot write (a closed pipe, a full disk) or fails in any other way
+                // must not stop the game; the other sinks still have the line.
             }
         }
     }
@@ -169,6 +170,8 @@ public ref struct LogLine
 
     public void AppendFormatted<T>(T value) => AppendFormatted(value, null);
 
+    // Compiled fully at its first call: unoptimised code would box a number to reach its TryFormat.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AppendFormatted<T>(T value, string? format)
     {
         if (value is ISpanFormattable)
@@ -289,10 +292,17 @@ public sealed class RecentLogSink : ILogSink
     private int _next;
     private int _count;
 
+    // Room each slot has from the start for a formatted line; a longer one grows its slot once.
+    private const int SlotChars = 160;
+
     public RecentLogSink(int capacity = 200)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
         _slots = new Slot[capacity];
+        for (int i = 0; i < capacity; i++)
+        {
+            _slots[i].Buffer = new char[SlotChars];
+        }
     }
 
     public void Write(in LogEntry entry)
@@ -309,7 +319,7 @@ public sealed class RecentLogSink : ILogSink
             var text = entry.Span;
             if (slot.Buffer is null || slot.Buffer.Length < text.Length)
             {
-                slot.Buffer = new char[Math.Max(text.Length, 64)];
+                slot.Buffer = new char[Math.Max(text.Length, SlotChars)];
             }
 
             text.CopyTo(slot.Buffer);
