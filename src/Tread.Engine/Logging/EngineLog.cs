@@ -141,6 +141,8 @@ public sealed class EngineLog
 [InterpolatedStringHandler]
 public ref struct LogLine
 {
+    private const int MaxFormattedChars = 1 << 20;
+
     private char[] _chars;
     private int _length;
 
@@ -176,9 +178,16 @@ public ref struct LogLine
     {
         if (value is ISpanFormattable)
         {
+            // A value that will not fit even in a large buffer is asked for its string instead.
             int written;
             while (!((ISpanFormattable)value).TryFormat(_chars.AsSpan(_length), out written, format, CultureInfo.InvariantCulture))
             {
+                if (_chars.Length - _length >= MaxFormattedChars)
+                {
+                    AppendFormatted(((IFormattable)value).ToString(format, CultureInfo.InvariantCulture));
+                    return;
+                }
+
                 Grow(Math.Max(16, _chars.Length));
             }
 
