@@ -67,6 +67,7 @@ public interface ILogSink
 public sealed class EngineLog
 {
     private const int FirstBufferLength = 256;
+    private const int MaxKeptLength = 64 * 1024;
 
     private readonly List<ILogSink> _sinks = [];
 
@@ -107,7 +108,13 @@ public sealed class EngineLog
 
     internal void GiveBack(char[] buffer)
     {
-        // The larger one is kept, so once the longest line has been written no line makes a buffer.
+        // The larger one is kept, so once the longest line has been written no line makes a
+        // buffer; one grown for a line of a size no log line should have is let go.
+        if (buffer.Length > MaxKeptLength)
+        {
+            return;
+        }
+
         var kept = Volatile.Read(ref _spare);
         if (kept is null || kept.Length < buffer.Length)
         {
@@ -151,9 +158,6 @@ public ref struct LogLine
         _chars = log.TakeBuffer(literalLength + (formattedCount * 16));
         _length = 0;
     }
-
-    /// <summary>The text so far.</summary>
-    public readonly ReadOnlySpan<char> Written => _chars.AsSpan(0, _length);
 
     public void AppendLiteral(string value) => AppendFormatted(value.AsSpan());
 
