@@ -14,6 +14,12 @@ if (args is ["playing-allocations", ..])
     return Tread.Benchmarks.Playing_Allocations.Run(Console.Out, levels, lose: args.Contains("--lose"));
 }
 
+// dotnet run -c Release --project bench/Tread.Benchmarks -- log-lines   (what a log line and an analytics event make)
+if (args is ["log-lines", ..])
+{
+    return Tread.Benchmarks.Log_Lines.Run(Console.Out);
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;
 

@@ -28,8 +28,6 @@ public sealed class Music_Control : Component
     /// <summary>The loop's loudness at full music volume, under the effects.</summary>
     public const float Base_Volume = 0.8f;
 
-    private static readonly string[] Jingles = [Game_Sounds.Applause_01, Game_Sounds.Fail_Sound];
-
     private readonly float[] Mix = new float[Music_Themes.Styles.Count];
     private readonly float[] Sent = new float[Music_Themes.Styles.Count];
     private string? Named;
@@ -46,7 +44,9 @@ public sealed class Music_Control : Component
     /// <summary>The audio controller played <paramref name="sound"/>: a result jingle ducks the music for a while.</summary>
     public void Jingle_Played(string sound)
     {
-        if (Array.IndexOf(Jingles, sound) >= 0)
+        // Compared one by one, not looked up in a static list: that list was made at the first
+        // footstep of a process, in a playing frame.
+        if (sound == Game_Sounds.Applause_01 || sound == Game_Sounds.Fail_Sound)
         {
             Jingle_Left = Jingle_Seconds;
         }
