@@ -65,7 +65,7 @@ public sealed class FilePreferences : IPreferences, IDisposable
     private readonly PrefsTable _values = new();
     // What the newest commit handed to the writer held: a value refused as too large goes back to it.
     private readonly PrefsTable _lastQueued = new();
-    private readonly HashSet<string> _changed = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _changed = new(64, StringComparer.Ordinal);
     private readonly List<StoreReport> _reports = [];
     private readonly Utf8JsonWriter _writer;
     private readonly EngineLog _log;
@@ -245,6 +245,13 @@ public sealed class FilePreferences : IPreferences, IDisposable
         {
             Changed(key, _values.SetText(key, value));
         }
+    }
+
+    public void ReserveText(int characters)
+    {
+        // The value set, and its copy kept as the last one handed to the writer.
+        _values.Reserve(characters);
+        _lastQueued.Reserve(characters);
     }
 
     public void DeleteKey(string key)

@@ -24,6 +24,15 @@ public interface IPreferences
     /// </summary>
     void SetString(string key, ReadOnlySpan<char> value) => SetString(key, value.ToString());
 
+    /// <summary>
+    /// Makes room ahead (at load, not in a frame) for a text of up to <paramref name="characters"/>
+    /// that a later <see cref="SetString(string, ReadOnlySpan{char})"/> will set, so the first
+    /// save that changes it makes nothing either. Stores that copy nothing may ignore it.
+    /// </summary>
+    void ReserveText(int characters)
+    {
+    }
+
     void DeleteKey(string key);
 
     /// <summary>Every key with its value (int or string), in key order.</summary>
@@ -69,6 +78,8 @@ public sealed class MemoryPreferences : IPreferences
     }
 
     public void SetString(string key, ReadOnlySpan<char> value) => _values.SetText(key, value);
+
+    public void ReserveText(int characters) => _values.Reserve(characters);
 
     public void DeleteKey(string key) => _values.Remove(key);
 

@@ -6,14 +6,17 @@ namespace Tread.Engine.Storage;
 /// again allocates nothing once the buffers are large enough; a text set from a string is kept
 /// as that string. Setting a value a key already holds changes nothing and says so.
 /// Walking the table by index (<see cref="KeyAt"/>, <see cref="TextAt"/>) allocates nothing.
+/// Buffers let go of (a key removed, a text that outgrew its buffer) are kept as spares for
+/// the next text that needs room, and <see cref="Reserve"/> makes one ahead.
 /// </summary>
 internal sealed class PrefsTable
 {
-    private const int StartingCapacity = 32;
+    private const int StartingCapacity = 64;
 
     private string[] _keys = new string[StartingCapacity];
     private Slot[] _slots = new Slot[StartingCapacity];
     private int _count;
+    private readonly List<char[]> _spares = new(StartingCapacity);
 
     public int Count => _count;
 
@@ -87,7 +90,7 @@ internal sealed class PrefsTable
 
         slot.IsText = true;
         slot.Number = 0;
-        slot.CopyIn(value);
+        CopyIn(ref slot, value);
         return true;
     }
 
@@ -117,7 +120,7 @@ internal sealed class PrefsTable
         }
         else
         {
-            slot.CopyIn(source.Span);
+            CopyIn(ref slot, source.Span);
         }
     }
 
@@ -131,6 +134,15 @@ internal sealed class PrefsTable
         }
     }
 
+    /// <summary>Makes a spare buffer for a text of up to <paramref name="characters"/>, so setting one later makes nothing.</summary>
+    public void Reserve(int characters)
+    {
+        if (characters > 0)
+        {
+            _spares.Add(new char[characters]);
+        }
+    }
+
     public bool Remove(string key)
     {
         int i = Search(key);
@@ -139,13 +151,12 @@ internal sealed class PrefsTable
             return false;
         }
 
-        // The removed slot's buffer is kept at the end, for the next key added.
-        var freed = _slots[i];
+        Spare(_slots[i].Chars);
         Array.Copy(_keys, i + 1, _keys, i, _count - i - 1);
         Array.Copy(_slots, i + 1, _slots, i, _count - i - 1);
         _count--;
         _keys[_count] = null!;
-        _slots[_count] = new Slot { Chars = freed.Chars };
+        _slots[_count] = default;
         return true;
     }
 
@@ -153,11 +164,44 @@ internal sealed class PrefsTable
     {
         for (int i = 0; i < _count; i++)
         {
+            Spare(_slots[i].Chars);
             _keys[i] = null!;
-            _slots[i] = new Slot { Chars = _slots[i].Chars };
+            _slots[i] = default;
         }
 
         _count = 0;
+    }
+
+    private void Spare(char[]? buffer)
+    {
+        if (buffer is not null)
+        {
+            _spares.Add(buffer);
+        }
+    }
+
+    /// <summary>The smallest spare buffer of at least <paramref name="length"/> characters, taken from the spares, or a new one.</summary>
+    private char[] Buffer(int length)
+    {
+        int best = -1;
+        for (int i = 0; i < _spares.Count; i++)
+        {
+            if (_spares[i].Length >= length && (best < 0 || _spares[i].Length < _spares[best].Length))
+            {
+                best = i;
+            }
+        }
+
+        if (best < 0)
+        {
+            // Room to grow a little, so a record that gains an entry does not need a new buffer.
+            return new char[Math.Max(length + (length / 4), 16)];
+        }
+
+        var buffer = _spares[best];
+        _spares[best] = _spares[^1];
+        _spares.RemoveAt(_spares.Count - 1);
+        return buffer;
     }
 
     private ref Slot SlotFor(string key, out bool added)
@@ -177,15 +221,27 @@ internal sealed class PrefsTable
             Array.Resize(ref _slots, _count * 2);
         }
 
-        // The slot past the end may hold a buffer left by a removed key: it moves with the shift.
-        var spare = _slots[_count];
         Array.Copy(_keys, i, _keys, i + 1, _count - i);
         Array.Copy(_slots, i, _slots, i + 1, _count - i);
         _count++;
         _keys[i] = key;
-        _slots[i] = new Slot { Chars = spare.Chars };
+        _slots[i] = default;
         added = true;
         return ref _slots[i];
+    }
+
+    private void CopyIn(ref Slot slot, ReadOnlySpan<char> value)
+    {
+        if (slot.Chars is null || slot.Chars.Length < value.Length)
+        {
+            var buffer = Buffer(value.Length);
+            Spare(slot.Chars);
+            slot.Chars = buffer;
+        }
+
+        value.CopyTo(slot.Chars);
+        slot.Length = value.Length;
+        slot.Cached = null;
     }
 
     private int Search(string key)
@@ -224,18 +280,5 @@ internal sealed class PrefsTable
         public int Length;
 
         public readonly ReadOnlySpan<char> Span => Cached is { } text ? text.AsSpan() : Chars.AsSpan(0, Length);
-
-        public void CopyIn(ReadOnlySpan<char> value)
-        {
-            if (Chars is null || Chars.Length < value.Length)
-            {
-                // Room to grow a little, so a record that gains an entry does not need a new buffer.
-                Chars = new char[Math.Max(value.Length + (value.Length / 4), 16)];
-            }
-
-            value.CopyTo(Chars);
-            Length = value.Length;
-            Cached = null;
-        }
     }
 }
