@@ -9,8 +9,9 @@ namespace Tread.Game.Content;
 /// keeps, so once they have grown to the record's size a save makes nothing. The text is the
 /// one <see cref="Saved_Record.Write{T}"/> gives for the same record (same writer options),
 /// written field by field in declaration order by the owner; the store copies the characters.
+/// The writer holds nothing but these buffers, so it lives as long as its owner and is not disposed.
 /// </summary>
-public sealed class Saved_Record_Text : IDisposable
+public sealed class Saved_Record_Text
 {
     /// <summary>Room for a record of a few dozen entries before a buffer has to grow.</summary>
     private const int Starting_Bytes = 4096;
@@ -47,6 +48,4 @@ public sealed class Saved_Record_Text : IDisposable
         int written = Encoding.UTF8.GetChars(bytes, Chars);
         return Chars.AsSpan(0, written);
     }
-
-    public void Dispose() => Writer.Dispose();
 }
