@@ -13,12 +13,15 @@ namespace Tread.Benchmarks;
 /// counted, as the frame readout counts them. Prints the totals, then each frame that
 /// allocated (level, frame of the level, bytes), so a fault can be found by replaying that
 /// moment; then the level loads (the first, and the slowest later one). With <c>--lose</c> the bot loses every level instead (falls, slides, revives).
+/// With <c>--store file</c> the progress is kept as the game keeps it, in a file in the probe's
+/// temporary folder written by the store's background writer, instead of in memory.
 /// </summary>
 public static class Playing_Allocations
 {
-    public static int Run(TextWriter output, int levels, bool lose = false)
+    public static int Run(TextWriter output, int levels, bool lose = false, bool file_store = false)
     {
         string dataDir = Directory.CreateTempSubdirectory("tread-alloc-probe-").FullName;
+        using var file = file_store ? FilePreferences.Open(dataDir, new EngineLog()) : null;
         var options = new Game_Options { Headless = true, Autoplay = lose ? Autoplay_Mode.Lose : Autoplay_Mode.Win, Ads = Ads_Mode.Success };
         var log = new EngineLog();
         var said = new Frame_Lines();
@@ -26,7 +29,7 @@ public static class Playing_Allocations
         var session = Game_Session.Start(
             options,
             log,
-            new MemoryPreferences(),
+            file ?? (IPreferences)new MemoryPreferences(),
             configure: w => Tread.Game.Host.Game_Services.Install(w, options, dataDir),
             milliseconds: static () => Stopwatch.GetTimestamp() * (1000.0 / Stopwatch.Frequency));
         try
@@ -64,7 +67,7 @@ public static class Playing_Allocations
                 }
             }
 
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{levels} levels, {frames} playing frames, {bytes} B allocated in {allocFrames} of them"));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{levels} levels, {frames} playing frames, {bytes} B allocated in {allocFrames} of them ({(file is null ? "store in memory" : "store in a file, " + file.CommittedVersion + " saves")})"));
             if (session.Frame_Stats is { } stats)
             {
                 output.WriteLine(string.Create(
@@ -82,6 +85,7 @@ public static class Playing_Allocations
         finally
         {
             session.Dispose();
+            file?.Dispose();
             Orvo.Reset();
             Directory.Delete(dataDir, recursive: true);
         }
