@@ -13,20 +13,23 @@ namespace Tread.Benchmarks;
 /// counted, as the frame readout counts them. Prints the totals, then each frame that
 /// allocated (level, frame of the level, bytes), so a fault can be found by replaying that
 /// moment; then the level loads (the first, and the slowest later one). With <c>--lose</c> the bot loses every level instead (falls, slides, revives).
+/// With <c>--store file</c> the progress is kept as the game keeps it, in a file in the probe's
+/// temporary folder written by the store's background writer, instead of in memory.
 /// </summary>
 public static class Playing_Allocations
 {
-    public static int Run(TextWriter output, int levels, bool lose = false)
+    public static int Run(TextWriter output, int levels, bool lose = false, bool file_store = false)
     {
         string dataDir = Directory.CreateTempSubdirectory("tread-alloc-probe-").FullName;
+        using var file = file_store ? FilePreferences.Open(dataDir, new EngineLog()) : null;
         var options = new Game_Options { Headless = true, Autoplay = lose ? Autoplay_Mode.Lose : Autoplay_Mode.Win, Ads = Ads_Mode.Success };
         var log = new EngineLog();
-        var said = new CapturingLogSink();
+        var said = new Frame_Lines();
         log.AddSink(said);
         var session = Game_Session.Start(
             options,
             log,
-            new MemoryPreferences(),
+            file ?? (IPreferences)new MemoryPreferences(),
             configure: w => Tread.Game.Host.Game_Services.Install(w, options, dataDir),
             milliseconds: static () => Stopwatch.GetTimestamp() * (1000.0 / Stopwatch.Frequency));
         try
@@ -42,7 +45,7 @@ public static class Playing_Allocations
 
                 for (int n = 0; n < 60 * 120 && Orvo.Game_Control is { Playing: true }; n++)
                 {
-                    int heard = said.Entries.Count;
+                    said.Clear();
                     long before = GC.GetAllocatedBytesForCurrentThread();
                     session.Step_Fixed();
                     long used = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -59,15 +62,12 @@ public static class Playing_Allocations
                         allocFrames++;
                         bytes += used;
                         lines.Add(string.Create(CultureInfo.InvariantCulture, $"level {level} frame {n}: {used} B"));
-                        for (int e = heard; e < said.Entries.Count; e++)
-                        {
-                            lines.Add("    log: " + said.Entries[e].Text);
-                        }
+                        said.Copy_To(lines, "    log: ");
                     }
                 }
             }
 
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{levels} levels, {frames} playing frames, {bytes} B allocated in {allocFrames} of them"));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{levels} levels, {frames} playing frames, {bytes} B allocated in {allocFrames} of them ({(file is null ? "store in memory" : "store in a file, " + file.CommittedVersion + " saves")})"));
             if (session.Frame_Stats is { } stats)
             {
                 output.WriteLine(string.Create(
@@ -85,8 +85,45 @@ public static class Playing_Allocations
         finally
         {
             session.Dispose();
+            file?.Dispose();
             Orvo.Reset();
             Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    /// <summary>
+    /// The lines of the frame being measured, copied into buffers made up front: the probe's own
+    /// sink must make nothing, or it would be counted as the game's.
+    /// </summary>
+    private sealed class Frame_Lines : ILogSink
+    {
+        private readonly char[] _text = new char[64 * 1024];
+        private readonly int[] _ends = new int[256];
+        private int _count;
+        private int _length;
+
+        public void Write(in LogEntry entry)
+        {
+            var text = entry.Span;
+            if (_count == _ends.Length || text.Length > _text.Length - _length)
+            {
+                return;
+            }
+
+            text.CopyTo(_text.AsSpan(_length));
+            _length += text.Length;
+            _ends[_count++] = _length;
+        }
+
+        public void Clear() => _count = _length = 0;
+
+        public void Copy_To(List<string> lines, string prefix)
+        {
+            for (int i = 0; i < _count; i++)
+            {
+                int start = i == 0 ? 0 : _ends[i - 1];
+                lines.Add(string.Concat(prefix, _text.AsSpan(start, _ends[i] - start)));
+            }
         }
     }
 }

@@ -7,11 +7,25 @@ if (args is ["save-frames", ..])
     return Tread.Benchmarks.Save_Frames.Run(Console.Out, window: args is [_, "--window"]);
 }
 
-// dotnet run -c Release --project bench/Tread.Benchmarks -- playing-allocations [levels] [--lose]   (what the playing frames allocate)
+// dotnet run -c Release --project bench/Tread.Benchmarks -- playing-allocations [levels] [--lose] [--store file]   (what the playing frames allocate)
 if (args is ["playing-allocations", ..])
 {
     int levels = args.Length > 1 && int.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out int n) && n > 0 ? n : 15;
-    return Tread.Benchmarks.Playing_Allocations.Run(Console.Out, levels, lose: args.Contains("--lose"));
+    int store = Array.IndexOf(args, "--store");
+    string kind = store < 0 ? "memory" : store + 1 < args.Length ? args[store + 1] : "";
+    if (kind is not ("memory" or "file"))
+    {
+        Console.Error.WriteLine($"playing-allocations: --store takes \"memory\" or \"file\", not \"{kind}\"");
+        return 2;
+    }
+
+    return Tread.Benchmarks.Playing_Allocations.Run(Console.Out, levels, lose: args.Contains("--lose"), file_store: kind == "file");
+}
+
+// dotnet run -c Release --project bench/Tread.Benchmarks -- log-lines   (what a log line and an analytics event make)
+if (args is ["log-lines", ..])
+{
+    return Tread.Benchmarks.Log_Lines.Run(Console.Out);
 }
 
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -128,9 +128,38 @@ public class RenderBenchmarks
         RL.EndDrawing();
     }
 
+    /// <summary>
+    /// The floor under both: a cleared frame shown, nothing drawn. What the window costs to
+    /// present a frame (on software OpenGL, the copy of every pixel to the display) is paid by
+    /// every frame, the bare loop's and the game's alike.
+    /// </summary>
+    [Benchmark]
+    public void Clear_and_present()
+    {
+        RL.BeginDrawing();
+        RL.ClearBackground(new Raylib_cs.Color(18, 20, 28, 255));
+        RL.EndDrawing();
+    }
+
     /// <summary>One whole frame of the game as a player gets it: input, update, world and interface drawn, shown.</summary>
     [Benchmark]
     public void Game_frame() => _session.Step_Fixed();
+
+    /// <summary>The game's frame without the 3D world: what the interface and the rest cost.</summary>
+    [Benchmark]
+    public void Game_frame_without_world() => Step_Drawing(world: false, ui: true);
+
+    /// <summary>The game's frame without the interface: what the 3D world and the rest cost.</summary>
+    [Benchmark]
+    public void Game_frame_without_interface() => Step_Drawing(world: true, ui: false);
+
+    private void Step_Drawing(bool world, bool ui)
+    {
+        _window.DrawsWorld = world;
+        _window.DrawsInterface = ui;
+        _session.Step_Fixed();
+        _window.DrawsWorld = _window.DrawsInterface = true;
+    }
 
     [GlobalCleanup]
     public void Cleanup()

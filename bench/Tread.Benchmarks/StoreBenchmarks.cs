@@ -16,6 +16,8 @@ public class StoreBenchmarks
     private string _directory = "";
     private FilePreferences _store = null!;
     private int _coins;
+    private char[] _shopA = [];
+    private char[] _shopB = [];
 
     [GlobalSetup]
     public void Setup()
@@ -30,6 +32,8 @@ public class StoreBenchmarks
 
         shop.Append("]}");
         _store.SetString("Shop_Data", shop.ToString());
+        _shopA = shop.ToString().ToCharArray();
+        _shopB = shop.ToString().Replace("\"Item_State\":1}", "\"Item_State\":2}", StringComparison.Ordinal).ToCharArray();
         _store.SetString("Shop_Screen_v02_Data", "{\"Unlock_Counts\":[3,1,0]}");
         _store.SetString("Bonus_Levels_Control_Data", "{\"Level_List\":[{\"Name\":\"Desert\",\"Unlocked\":true},{\"Name\":\"Snow\",\"Unlocked\":false}]}");
         string[] ints =
@@ -58,6 +62,15 @@ public class StoreBenchmarks
     public bool Commit_Changed()
     {
         _store.SetInt("Coins", ++_coins);
+        return _store.Commit();
+    }
+
+    /// <summary>A save whose shop record changed, set from the characters the game writes it into.</summary>
+    [Benchmark]
+    public bool Commit_Changed_Record()
+    {
+        _store.SetInt("Coins", ++_coins);
+        _store.SetString("Shop_Data", ((_coins & 1) == 0 ? _shopA : _shopB).AsSpan());
         return _store.Commit();
     }
 

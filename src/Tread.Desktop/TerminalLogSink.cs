@@ -18,18 +18,27 @@ public sealed class TerminalLogSink(TextWriter writer, bool firstStart) : ILogSi
 
     public const string Not_Recognised_Line = "tread: warning: the saved progress was not recognised; the game starts fresh (the old files are kept beside the save).";
 
-    // Past this many different lines new ones are shown without being remembered: memory stays
-    // bounded and a run that keeps finding new faults still shows every one.
+    // Past this many different lines, or this much of their text, new ones are shown without
+    // being remembered: memory stays bounded (and is all made here, so a line writes without
+    // making anything) and a run that keeps finding new faults still shows every one.
     private const int Remembered_Lines = 512;
+    private const int Remembered_Chars = 32 * 1024;
 
     private readonly TextWriterLogSink _inner = new(writer, "tread: ");
-    private readonly HashSet<string> _shown = new(StringComparer.Ordinal);
+
+    // The shown lines: their text end to end, where each starts, and an open-addressed table
+    // (twice as many places as lines, so a free place is always found) of line number + 1 by hash.
+    private readonly char[] _shownText = new char[Remembered_Chars];
+    private readonly (int Hash, int Start, int Length)[] _shown = new (int, int, int)[Remembered_Lines];
+    private readonly int[] _shownByHash = new int[Remembered_Lines * 2];
+    private int _shownCount;
+    private int _shownChars;
 
     public void Write(in LogEntry entry)
     {
         if (entry.Level == LogLevel.Info)
         {
-            if (entry.Text == Fresh_Start_Text)
+            if (entry.Span.SequenceEqual(Fresh_Start_Text))
             {
                 writer.WriteLine(firstStart ? First_Start_Line : Not_Recognised_Line);
                 writer.Flush();
@@ -38,11 +47,40 @@ public sealed class TerminalLogSink(TextWriter writer, bool firstStart) : ILogSi
             return;
         }
 
-        if (_shown.Count < Remembered_Lines ? !_shown.Add(entry.Text) : _shown.Contains(entry.Text))
+        if (Shown_Before(entry.Span))
         {
             return;
         }
 
         _inner.Write(entry);
+    }
+
+    /// <summary>Whether this text was shown before; a new one is remembered while there is room.</summary>
+    private bool Shown_Before(ReadOnlySpan<char> text)
+    {
+        int hash = string.GetHashCode(text);
+        int mask = _shownByHash.Length - 1;
+        for (int i = hash & mask; ; i = (i + 1) & mask)
+        {
+            int at = _shownByHash[i];
+            if (at == 0)
+            {
+                if (_shownCount < _shown.Length && text.Length <= _shownText.Length - _shownChars)
+                {
+                    text.CopyTo(_shownText.AsSpan(_shownChars));
+                    _shown[_shownCount] = (hash, _shownChars, text.Length);
+                    _shownChars += text.Length;
+                    _shownByHash[i] = ++_shownCount;
+                }
+
+                return false;
+            }
+
+            var (h, start, length) = _shown[at - 1];
+            if (h == hash && _shownText.AsSpan(start, length).SequenceEqual(text))
+            {
+                return true;
+            }
+        }
     }
 }

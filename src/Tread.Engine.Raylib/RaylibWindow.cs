@@ -396,6 +396,12 @@ public sealed partial class RaylibWindow : IGameWindow
     }
 
     /// <summary>Draws one frame (world, then UI) into the current target.</summary>
+    /// <summary>Whether a frame draws the world; off only to measure what the rest of a frame costs.</summary>
+    internal bool DrawsWorld { get; set; } = true;
+
+    /// <summary>Whether a frame draws the interface; off only to measure what the rest of a frame costs.</summary>
+    internal bool DrawsInterface { get; set; } = true;
+
     public void Render(World world)
     {
         _textures.Update(world);
@@ -406,8 +412,15 @@ public sealed partial class RaylibWindow : IGameWindow
         float dpi = RL.GetScreenWidth() > 0 ? (float)rw / RL.GetScreenWidth() : 1f;
         var vp = box.Viewport;
         RL.BeginScissorMode((int)vp.X, (int)vp.Y, (int)MathF.Ceiling(vp.Width), (int)MathF.Ceiling(vp.Height));
-        _scene.Draw(world, box, rw, rh, dpi);
-        _ui.Draw(world, box);
+        if (DrawsWorld)
+        {
+            _scene.Draw(world, box, rw, rh, dpi);
+        }
+
+        if (DrawsInterface)
+        {
+            _ui.Draw(world, box);
+        }
         RL.EndScissorMode();
         if (ShowFrameStats && Stats is { } stats)
         {

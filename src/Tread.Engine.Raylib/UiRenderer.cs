@@ -100,6 +100,11 @@ internal sealed class UiRenderer(FontLibrary fonts, RenderTextures textures)
             {
                 var r = xf.Apply(rect.CanvasRect);
                 var color = Tint(gr.Color, alpha, dim);
+                if (Invisible(gr, color, alpha, dim))
+                {
+                    continue;
+                }
+
                 switch (gr)
                 {
                     case Image img:
@@ -138,6 +143,26 @@ internal sealed class UiRenderer(FontLibrary fonts, RenderTextures textures)
             RL.EndScissorMode();
             RL.BeginScissorMode((int)outer.X, (int)outer.Y, (int)MathF.Ceiling(outer.Width), (int)MathF.Ceiling(outer.Height));
         }
+    }
+
+    /// <summary>
+    /// Nothing of it would show: its colour and its outline (and a text's shadow) are wholly
+    /// see-through. Such graphics are common (a full-screen catcher of touches, a faded picture)
+    /// and blending them costs a pass over every pixel they cover for no change.
+    /// </summary>
+    private static bool Invisible(Graphic gr, RlColor color, float alpha, bool dim)
+    {
+        if (color.A != 0)
+        {
+            return false;
+        }
+
+        return gr switch
+        {
+            Image img => img.OutlineWidth <= 0 || Tint(img.OutlineColor, alpha, dim).A == 0,
+            Text text => (text.OutlineWidth <= 0 || LitShader.ToRl(text.OutlineColor with { A = text.OutlineColor.A * alpha }).A == 0) && (!text.Shadow || (byte)(110 * alpha) == 0),
+            _ => true,
+        };
     }
 
     private static Rectangle Intersect(Rectangle a, Rectangle b)

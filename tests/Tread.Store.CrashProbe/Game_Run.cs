@@ -63,6 +63,8 @@ internal static class Game_Run
 
         public void SetString(string key, string value) => inner.SetString(key, value);
 
+        public void SetString(string key, ReadOnlySpan<char> value) => inner.SetString(key, value);
+
         public void DeleteKey(string key) => inner.DeleteKey(key);
 
         public IReadOnlyList<KeyValuePair<string, object>> Snapshot() => inner.Snapshot();

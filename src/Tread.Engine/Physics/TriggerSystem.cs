@@ -21,8 +21,10 @@ public sealed class TriggerSystem : IFixedStepSystem
 
     private readonly List<(TriggerCollider A, TriggerCollider B)> _events = new(ContactCapacity);
     private readonly uint[] _layerMask = new uint[32];
-    private HashSet<long> _touching = new(ContactCapacity);
-    private HashSet<long> _touchingNow = new(ContactCapacity);
+    // The sets compare keys through a comparer of their own: the default one for long is made at
+    // its first use, which would be the first contact of a process, in a playing frame.
+    private HashSet<long> _touching = new(ContactCapacity, PairKeys.Instance);
+    private HashSet<long> _touchingNow = new(ContactCapacity, PairKeys.Instance);
     private bool _staticDirty;
     private float _staticMaxLengthZ;
     private int _nextId;
@@ -259,6 +261,15 @@ public sealed class TriggerSystem : IFixedStepSystem
         }
 
         return lo;
+    }
+
+    private sealed class PairKeys : IEqualityComparer<long>
+    {
+        public static readonly PairKeys Instance = new();
+
+        public bool Equals(long x, long y) => x == y;
+
+        public int GetHashCode(long key) => key.GetHashCode();
     }
 
     private void SortStatics()

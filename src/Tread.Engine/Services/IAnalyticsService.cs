@@ -1,7 +1,9 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 using Tread.Engine.Core;
 using Tread.Engine.IO;
+using Tread.Engine.Logging;
 
 namespace Tread.Engine.Services;
 
@@ -15,15 +17,23 @@ public interface IAnalyticsService
     void ProgressionEvent(string status, string part1, string part2, int score);
 
     void DesignEvent(string eventId, string text);
+
+    /// <summary>
+    /// A design event whose id is <paramref name="idStart"/> followed by <paramref name="idEnd"/>
+    /// ("Crush_Object:" and a prop's event name), given in two parts so the caller joins nothing.
+    /// </summary>
+    void DesignEvent(string idStart, string idEnd, string text) => DesignEvent(idStart + idEnd, text);
 }
 
 /// <summary>
 /// The desktop's analytics: every event is a log line and one JSON line appended to
 /// "analytics.jsonl" (when a directory is given). Nothing leaves the machine. The file does not
 /// grow for ever: once it reaches <paramref name="maxBytes"/> it becomes "analytics.jsonl.1"
-/// (replacing the older one) and a new file is begun.
+/// (replacing the older one) and a new file is begun. An event's line and its log line are
+/// made in buffers the service keeps, and the file stays open between events (closed by
+/// <see cref="Dispose"/>, opened again by a later event), so an event makes nothing once warm.
 /// </summary>
-public sealed class LocalAnalyticsService(World world, string? directory, long maxBytes = LocalAnalyticsService.DefaultMaxBytes) : IAnalyticsService
+public sealed class LocalAnalyticsService(World world, string? directory, long maxBytes = LocalAnalyticsService.DefaultMaxBytes) : IAnalyticsService, IDisposable
 {
     public const string FileName = "analytics.jsonl";
     public const string OldFileName = "analytics.jsonl.1";
@@ -31,6 +41,14 @@ public sealed class LocalAnalyticsService(World world, string? directory, long m
     /// <summary>The size at which the file is rotated; a level's events are a few hundred bytes.</summary>
     public const long DefaultMaxBytes = 4 * 1024 * 1024;
 
+    private const string LogStart = "Analytics: ";
+
+    private readonly string? _path = directory is null ? null : Path.Combine(directory, FileName);
+    private readonly ArrayBufferWriter<byte> _event = new(512);
+    private Utf8JsonWriter? _json;
+    private FileStream? _file;
+    private char[] _id = new char[128];
+    private char[] _line = new char[256];
     private long _size = -1;
 
     private string _dimension = "";
@@ -41,37 +59,79 @@ public sealed class LocalAnalyticsService(World world, string? directory, long m
     public void SetCustomDimension1(string value)
     {
         _dimension = value;
-        Record("dimension", value, "", "", 0);
+        Record("dimension", value, "", "", "", 0);
     }
 
-    public void ProgressionEvent(string status, string part1, string part2, int score) => Record("progression", status, part1, part2, score);
+    public void ProgressionEvent(string status, string part1, string part2, int score) => Record("progression", status, "", part1, part2, score);
 
-    public void DesignEvent(string eventId, string text) => Record("design", eventId, text, "", 0);
+    public void DesignEvent(string eventId, string text) => Record("design", eventId, "", text, "", 0);
 
-    private void Record(string kind, string a, string b, string c, int score)
+    public void DesignEvent(string idStart, string idEnd, string text) => Record("design", idStart, idEnd, text, "", 0);
+
+    /// <summary>Closes the file; a later event opens it again.</summary>
+    public void Dispose()
     {
-        world.Log.Info($"Analytics: {kind} {a} {b} {c}".TrimEnd());
-        if (directory is null || _writeFailed)
+        _file?.Dispose();
+        _file = null;
+    }
+
+    private void Record(string kind, string idStart, string idEnd, string part1, string part2, int score)
+    {
+        var id = Join(ref _id, idStart, idEnd);
+        WriteLogLine(kind, id, part1, part2);
+        if (_path is null || _writeFailed)
         {
             return;
         }
 
-        var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer))
+        _event.ResetWrittenCount();
+        if (_json is null)
         {
-            w.WriteStartObject();
-            w.WriteNumber("time", Math.Round(world.Time.Time, 3));
-            w.WriteString("kind", kind);
-            w.WriteString("id", a);
-            w.WriteString("part1", b);
-            w.WriteString("part2", c);
-            w.WriteNumber("score", score);
-            w.WriteString("dimension1", _dimension);
-            w.WriteEndObject();
+            _json = new Utf8JsonWriter(_event);
+        }
+        else
+        {
+            _json.Reset(_event);
         }
 
-        buffer.WriteByte((byte)'\n');
-        string path = Path.Combine(directory, FileName);
+        _json.WriteStartObject();
+        _json.WriteNumber("time", Math.Round(world.Time.Time, 3));
+        _json.WriteString("kind", kind);
+        _json.WriteString("id", id);
+        _json.WriteString("part1", part1);
+        _json.WriteString("part2", part2);
+        _json.WriteNumber("score", score);
+        _json.WriteString("dimension1", _dimension);
+        _json.WriteEndObject();
+        _json.Flush();
+        _event.GetSpan(1)[0] = (byte)'\n';
+        _event.Advance(1);
+        Append(_path, _event.WrittenSpan);
+    }
+
+    /// <summary>"Analytics: KIND ID PART1 PART2", without the spaces at its end when the parts are empty.</summary>
+    private void WriteLogLine(string kind, ReadOnlySpan<char> id, string part1, string part2)
+    {
+        int length = LogStart.Length + kind.Length + 1 + id.Length + 1 + part1.Length + 1 + part2.Length;
+        if (_line.Length < length)
+        {
+            _line = new char[Math.Max(length, _line.Length * 2)];
+        }
+
+        var line = _line.AsSpan();
+        int at = Put(line, 0, LogStart);
+        at = Put(line, at, kind);
+        line[at++] = ' ';
+        at = Put(line, at, id);
+        line[at++] = ' ';
+        at = Put(line, at, part1);
+        line[at++] = ' ';
+        at = Put(line, at, part2);
+        world.Log.Write(LogLevel.Info, line[..at].TrimEnd());
+    }
+
+    private void Append(string path, ReadOnlySpan<byte> bytes)
+    {
         try
         {
             if (_size < 0)
@@ -87,24 +147,48 @@ public sealed class LocalAnalyticsService(World world, string? directory, long m
                 _size = File.Exists(path) ? new FileInfo(path).Length : 0;
             }
 
-            if (_size > 0 && _size + buffer.Length > maxBytes)
+            if (_size > 0 && _size + bytes.Length > maxBytes)
             {
-                File.Move(path, Path.Combine(directory, OldFileName), overwrite: true);
+                Dispose();
+                File.Move(path, Path.Combine(directory!, OldFileName), overwrite: true);
                 _size = 0;
             }
 
-            using (var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read))
-            {
-                file.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
-            }
-
-            _size += buffer.Length;
+            // Unbuffered: every event is in the file as soon as it is sent, as when the file was opened for each.
+            _file ??= new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
+            _file.Write(bytes);
+            _size += bytes.Length;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // Analytics must never stop the game; say it once and keep the log lines.
             _writeFailed = true;
+            Dispose();
             world.Log.Warning("Analytics: cannot write " + FileName + ": " + ex.Message.ToString(CultureInfo.InvariantCulture));
         }
+    }
+
+    private static ReadOnlySpan<char> Join(ref char[] buffer, string start, string end)
+    {
+        if (string.IsNullOrEmpty(end))
+        {
+            return start;
+        }
+
+        int length = start.Length + end.Length;
+        if (buffer.Length < length)
+        {
+            buffer = new char[Math.Max(length, buffer.Length * 2)];
+        }
+
+        start.CopyTo(buffer);
+        end.CopyTo(buffer.AsSpan(start.Length));
+        return buffer.AsSpan(0, length);
+    }
+
+    private static int Put(Span<char> line, int at, ReadOnlySpan<char> text)
+    {
+        text.CopyTo(line[at..]);
+        return at + text.Length;
     }
 }

@@ -62,9 +62,10 @@ public sealed class FilePreferences : IPreferences, IDisposable
     private const int LockAttempts = 10;
     private const int LockRetryMilliseconds = 25;
 
-    private readonly SortedDictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
-    private readonly SortedDictionary<string, StoredValue> _lastQueued = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _changed = new(StringComparer.Ordinal);
+    private readonly PrefsTable _values = new();
+    // What the newest commit handed to the writer held: a value refused as too large goes back to it.
+    private readonly PrefsTable _lastQueued = new();
+    private readonly HashSet<string> _changed = new(64, StringComparer.Ordinal);
     private readonly List<StoreReport> _reports = [];
     private readonly Utf8JsonWriter _writer;
     private readonly EngineLog _log;
@@ -195,49 +196,62 @@ public sealed class FilePreferences : IPreferences, IDisposable
 
     public int GetInt(string key, int defaultValue = 0)
     {
-        if (!_values.TryGetValue(key, out var value))
+        int i = _values.IndexOf(key);
+        if (i < 0)
         {
             return defaultValue;
         }
 
-        if (value.IsText)
+        if (_values.IsTextAt(i))
         {
             _log.Warning($"{WrongTypeText}\"{key}\" holds a string, not an integer; using {defaultValue}");
             return defaultValue;
         }
 
-        return value.Number;
+        return _values.NumberAt(i);
     }
 
     public string GetString(string key, string defaultValue = "")
     {
-        if (!_values.TryGetValue(key, out var value))
+        int i = _values.IndexOf(key);
+        if (i < 0)
         {
             return defaultValue;
         }
 
-        if (value.Text is null)
+        if (!_values.IsTextAt(i))
         {
             _log.Warning($"{WrongTypeText}\"{key}\" holds an integer, not a string; using the default");
             return defaultValue;
         }
 
-        return value.Text;
+        return _values.StringAt(i);
     }
 
-    public void SetInt(string key, int value) => Set(key, new StoredValue(null, value));
+    public void SetInt(string key, int value) => Changed(key, _values.SetNumber(key, value));
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        if (value.Length > PrefsFormat.MaxFileBytes)
+        if (Fits(key, value.Length))
         {
-            // Every character takes at least one byte in the file: this one can never be read back.
-            _log.Warning($"{TooLargeText}\"{key}\": {value.Length} characters, more than the {PrefsFormat.MaxFileBytes / 1024} KiB the store reads; keeping the old value");
-            return;
+            Changed(key, _values.SetText(key, value));
         }
+    }
 
-        Set(key, new StoredValue(value, 0));
+    public void SetString(string key, ReadOnlySpan<char> value)
+    {
+        if (Fits(key, value.Length))
+        {
+            Changed(key, _values.SetText(key, value));
+        }
+    }
+
+    public void ReserveText(int characters)
+    {
+        // The value set, and its copy kept as the last one handed to the writer.
+        _values.Reserve(characters);
+        _lastQueued.Reserve(characters);
     }
 
     public void DeleteKey(string key)
@@ -252,9 +266,9 @@ public sealed class FilePreferences : IPreferences, IDisposable
     public IReadOnlyList<KeyValuePair<string, object>> Snapshot()
     {
         var list = new List<KeyValuePair<string, object>>(_values.Count);
-        foreach (var pair in _values)
+        for (int i = 0; i < _values.Count; i++)
         {
-            list.Add(new KeyValuePair<string, object>(pair.Key, pair.Value.Boxed));
+            list.Add(new KeyValuePair<string, object>(_values.KeyAt(i), _values.BoxedAt(i)));
         }
 
         return list;
@@ -302,14 +316,7 @@ public sealed class FilePreferences : IPreferences, IDisposable
         _background.Enqueue(bytes, ++_version);
         foreach (string key in _changed)
         {
-            if (_values.TryGetValue(key, out var value))
-            {
-                _lastQueued[key] = value;
-            }
-            else
-            {
-                _lastQueued.Remove(key);
-            }
+            _lastQueued.CopyFrom(_values, key);
         }
 
         _changed.Clear();
@@ -373,17 +380,26 @@ public sealed class FilePreferences : IPreferences, IDisposable
         _reports.Clear();
     }
 
-    private void Set(string key, StoredValue value)
+    private void Changed(string key, bool changed)
+    {
+        if (changed)
+        {
+            _changed.Add(key);
+            _dirty = true;
+        }
+    }
+
+    private bool Fits(string key, int length)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (_values.TryGetValue(key, out var old) && old.Equals(value))
+        if (length <= PrefsFormat.MaxFileBytes)
         {
-            return;
+            return true;
         }
 
-        _values[key] = value;
-        _changed.Add(key);
-        _dirty = true;
+        // Every character takes at least one byte in the file: this one can never be read back.
+        _log.Warning($"{TooLargeText}\"{key}\": {length} characters, more than the {PrefsFormat.MaxFileBytes / 1024} KiB the store reads; keeping the old value");
+        return false;
     }
 
     /// <summary>Puts the largest string changed since the last commit back to its saved value; false when there is none.</summary>
@@ -393,10 +409,11 @@ public sealed class FilePreferences : IPreferences, IDisposable
         int length = -1;
         foreach (string key in _changed)
         {
-            if (_values.TryGetValue(key, out var value) && value.Text is { } text && text.Length > length)
+            int i = _values.IndexOf(key);
+            if (i >= 0 && _values.IsTextAt(i) && _values.TextAt(i).Length > length)
             {
                 largest = key;
-                length = text.Length;
+                length = _values.TextAt(i).Length;
             }
         }
 
@@ -405,14 +422,7 @@ public sealed class FilePreferences : IPreferences, IDisposable
             return false;
         }
 
-        if (_lastQueued.TryGetValue(largest, out var saved))
-        {
-            _values[largest] = saved;
-        }
-        else
-        {
-            _values.Remove(largest);
-        }
+        _values.CopyFrom(_lastQueued, largest);
 
         _changed.Remove(largest);
         _log.Warning($"{TooLargeText}\"{largest}\" ({length} characters): the file would be {fileBytes} bytes, more than the {PrefsFormat.MaxFileBytes / 1024} KiB the store reads; keeping its last saved value");
@@ -628,12 +638,12 @@ public sealed class FilePreferences : IPreferences, IDisposable
             {
                 case FileState.Good when i == 0:
                     _log.Info($"{LoadedText}{FilePath} ({_values.Count} keys)");
-                    CopyInto(_lastQueued);
+                    _lastQueued.CopyAllFrom(_values);
                     return;
                 case FileState.Good:
                     notes.Add($"{LoadedBackupText} {path} ({_values.Count} keys)");
                     _log.Warning(string.Join("; ", notes));
-                    CopyInto(_lastQueued);
+                    _lastQueued.CopyAllFrom(_values);
                     // Put the progress back under its own name at the first commit.
                     _dirty = true;
                     return;
@@ -661,15 +671,6 @@ public sealed class FilePreferences : IPreferences, IDisposable
         }
 
         _log.Warning(string.Join("; ", notes) + (notes.Count == 1 ? "; there is no backup; " : "; ") + DefaultsText);
-    }
-
-    private void CopyInto(SortedDictionary<string, StoredValue> into)
-    {
-        into.Clear();
-        foreach (var pair in _values)
-        {
-            into.Add(pair.Key, pair.Value);
-        }
     }
 
     private void SetAsideForReset()
@@ -773,7 +774,7 @@ public sealed class FilePreferences : IPreferences, IDisposable
         Damaged,
     }
 
-    private (FileState State, string Reason) ReadFile(string path, SortedDictionary<string, StoredValue> into)
+    private (FileState State, string Reason) ReadFile(string path, PrefsTable into)
     {
         into.Clear();
         byte[] bytes;

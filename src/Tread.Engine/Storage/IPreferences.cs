@@ -17,6 +17,22 @@ public interface IPreferences
 
     void SetString(string key, string value);
 
+    /// <summary>
+    /// Sets a text given as characters; the store keeps a copy of its own, so the caller may
+    /// write its buffer again at once. A store that keeps its buffers allocates nothing here
+    /// once warm; setting the text a key already holds changes nothing.
+    /// </summary>
+    void SetString(string key, ReadOnlySpan<char> value) => SetString(key, value.ToString());
+
+    /// <summary>
+    /// Makes room ahead (at load, not in a frame) for a text of up to <paramref name="characters"/>
+    /// that a later <see cref="SetString(string, ReadOnlySpan{char})"/> will set, so the first
+    /// save that changes it makes nothing either. Stores that copy nothing may ignore it.
+    /// </summary>
+    void ReserveText(int characters)
+    {
+    }
+
     void DeleteKey(string key);
 
     /// <summary>Every key with its value (int or string), in key order.</summary>
@@ -35,23 +51,48 @@ public interface IPreferences
 /// <summary>A store that lives only in memory (tests, or when no data directory can be used).</summary>
 public sealed class MemoryPreferences : IPreferences
 {
-    private readonly SortedDictionary<string, object> _values = new(StringComparer.Ordinal);
+    private readonly PrefsTable _values = new();
 
     public int Commits { get; private set; }
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
-    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        int i = _values.IndexOf(key);
+        return i >= 0 && !_values.IsTextAt(i) ? _values.NumberAt(i) : defaultValue;
+    }
 
-    public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    public string GetString(string key, string defaultValue = "")
+    {
+        int i = _values.IndexOf(key);
+        return i >= 0 && _values.IsTextAt(i) ? _values.StringAt(i) : defaultValue;
+    }
 
-    public void SetInt(string key, int value) => _values[key] = value;
+    public void SetInt(string key, int value) => _values.SetNumber(key, value);
 
-    public void SetString(string key, string value) => _values[key] = value;
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        _values.SetText(key, value);
+    }
+
+    public void SetString(string key, ReadOnlySpan<char> value) => _values.SetText(key, value);
+
+    public void ReserveText(int characters) => _values.Reserve(characters);
 
     public void DeleteKey(string key) => _values.Remove(key);
 
-    public IReadOnlyList<KeyValuePair<string, object>> Snapshot() => [.. _values];
+    public IReadOnlyList<KeyValuePair<string, object>> Snapshot()
+    {
+        var list = new List<KeyValuePair<string, object>>(_values.Count);
+        for (int i = 0; i < _values.Count; i++)
+        {
+            list.Add(new KeyValuePair<string, object>(_values.KeyAt(i), _values.BoxedAt(i)));
+        }
+
+        return list;
+    }
 
     public bool Commit()
     {

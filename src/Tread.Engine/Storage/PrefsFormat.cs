@@ -3,24 +3,6 @@ using System.Text.Json;
 
 namespace Tread.Engine.Storage;
 
-/// <summary>One stored value: a string when <see cref="Text"/> is set, else an integer.</summary>
-internal readonly struct StoredValue(string? text, int number) : IEquatable<StoredValue>
-{
-    public string? Text { get; } = text;
-
-    public int Number { get; } = number;
-
-    public bool IsText => Text is not null;
-
-    public object Boxed => Text ?? (object)Number;
-
-    public bool Equals(StoredValue other) => Number == other.Number && string.Equals(Text, other.Text, StringComparison.Ordinal);
-
-    public override bool Equals(object? obj) => obj is StoredValue other && Equals(other);
-
-    public override int GetHashCode() => HashCode.Combine(Text, Number);
-}
-
 /// <summary>
 /// The file form of saved progress: one flat JSON object from key to a 32-bit integer or a
 /// string, keys in ordinal order, one a line, so a person can read and edit it. Reading is
@@ -50,21 +32,21 @@ internal static class PrefsFormat
 
     public static Utf8JsonWriter CreateWriter(IBufferWriter<byte> output) => new(output, WriterOptions);
 
-    /// <summary>Writes every value in key order, then a final newline.</summary>
-    public static void Write(Utf8JsonWriter writer, ArrayBufferWriter<byte> output, SortedDictionary<string, StoredValue> values)
+    /// <summary>Writes every value in key order, then a final newline; allocates nothing once <paramref name="output"/> is large enough.</summary>
+    public static void Write(Utf8JsonWriter writer, ArrayBufferWriter<byte> output, PrefsTable values)
     {
         output.ResetWrittenCount();
         writer.Reset(output);
         writer.WriteStartObject();
-        foreach (var pair in values)
+        for (int i = 0; i < values.Count; i++)
         {
-            if (pair.Value.Text is { } text)
+            if (values.IsTextAt(i))
             {
-                writer.WriteString(pair.Key, text);
+                writer.WriteString(values.KeyAt(i), values.TextAt(i));
             }
             else
             {
-                writer.WriteNumber(pair.Key, pair.Value.Number);
+                writer.WriteNumber(values.KeyAt(i), values.NumberAt(i));
             }
         }
 
@@ -74,7 +56,7 @@ internal static class PrefsFormat
     }
 
     /// <summary>Parses a whole file; on refusal <paramref name="values"/> is left empty and the reason says why.</summary>
-    public static bool TryParse(ReadOnlySpan<byte> bytes, SortedDictionary<string, StoredValue> values, out string reason)
+    public static bool TryParse(ReadOnlySpan<byte> bytes, PrefsTable values, out string reason)
     {
         values.Clear();
         if (bytes.Length > MaxFileBytes)
@@ -116,7 +98,7 @@ internal static class PrefsFormat
         return false;
     }
 
-    private static bool ParseObject(ReadOnlySpan<byte> bytes, SortedDictionary<string, StoredValue> values, out string reason)
+    private static bool ParseObject(ReadOnlySpan<byte> bytes, PrefsTable values, out string reason)
     {
         var reader = new Utf8JsonReader(bytes, isFinalBlock: true, new JsonReaderState(ReaderOptions));
         if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
@@ -155,10 +137,10 @@ internal static class PrefsFormat
                         return false;
                     }
 
-                    values.Add(key, new StoredValue(null, number));
+                    values.SetNumber(key, number);
                     break;
                 case JsonTokenType.String:
-                    values.Add(key, new StoredValue(reader.GetString()!, 0));
+                    values.SetText(key, reader.GetString()!);
                     break;
                 default:
                     reason = $"the value of \"{key}\" is {Describe(reader.TokenType)}, not an integer or a string";

@@ -12,6 +12,15 @@ namespace Tread.Engine.Storage;
 /// </summary>
 internal sealed class StoreWriter : IDisposable
 {
+    /// <summary>
+    /// The most buffers ever in use at once: one being written to disk, one waiting, one the
+    /// frame fills. All are made at the start, so no save has to make one.
+    /// </summary>
+    public const int Buffers = 3;
+
+    /// <summary>Each buffer's starting room; saved progress is a few kilobytes, and a larger file grows its buffer once.</summary>
+    public const int BufferBytes = 16 * 1024;
+
     private readonly object _gate = new();
     private readonly Action<ReadOnlyMemory<byte>> _save;
     private readonly Stack<ArrayBufferWriter<byte>> _free = new();
@@ -33,6 +42,11 @@ internal sealed class StoreWriter : IDisposable
     public StoreWriter(Action<ReadOnlyMemory<byte>> save, string name)
     {
         _save = save;
+        for (int i = 0; i < Buffers; i++)
+        {
+            _free.Push(new ArrayBufferWriter<byte>(BufferBytes));
+        }
+
         _thread = new Thread(Run) { IsBackground = true, Name = name };
         _thread.Start();
     }
@@ -71,7 +85,7 @@ internal sealed class StoreWriter : IDisposable
     {
         lock (_gate)
         {
-            var buffer = _free.Count > 0 ? _free.Pop() : new ArrayBufferWriter<byte>(4096);
+            var buffer = _free.Count > 0 ? _free.Pop() : new ArrayBufferWriter<byte>(BufferBytes);
             buffer.ResetWrittenCount();
             return buffer;
         }

@@ -44,8 +44,9 @@ public sealed class Music_Control : Component
     /// <summary>The audio controller played <paramref name="sound"/>: a result jingle ducks the music for a while.</summary>
     public void Jingle_Played(string sound)
     {
-        // Named here rather than in a table, so the first sound of a run makes nothing.
-        if (string.Equals(sound, Game_Sounds.Applause_01, StringComparison.Ordinal) || string.Equals(sound, Game_Sounds.Fail_Sound, StringComparison.Ordinal))
+        // Compared one by one, not looked up in a static list: that list was made at the first
+        // footstep of a process, in a playing frame.
+        if (sound == Game_Sounds.Applause_01 || sound == Game_Sounds.Fail_Sound)
         {
             Jingle_Left = Jingle_Seconds;
         }

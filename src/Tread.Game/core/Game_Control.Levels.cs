@@ -87,6 +87,7 @@ public sealed partial class Game_Control
     public void Load_Game_State()
     {
         Load_Game_Data();
+        Make_Room_For_Saves();
         Game_Data_Loaded = true;
         Drop_Stale_Bonus_Pair();
         Orvo.UI_Control?.Update_All();

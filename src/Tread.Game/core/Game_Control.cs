@@ -190,14 +190,43 @@ public sealed partial class Game_Control : Component, Pointer_Down_Listener, Poi
         }
 
         prefs.SetInt(Key_Current_Level_Index, level);
-        prefs.SetString(Shop_Control.Save_Key, Orvo.Shop_Control?.Get_Save_Data() ?? "");
-        prefs.SetString(Shop_Screen_v02.Save_Key, Orvo.UI_Control?.Shop_Screen_v02?.Get_Save_Data() ?? "");
+        prefs.SetString(Shop_Control.Save_Key, Orvo.Shop_Control is { } shop ? shop.Get_Save_Text() : []);
+        prefs.SetString(Shop_Screen_v02.Save_Key, Orvo.UI_Control?.Shop_Screen_v02 is { } tiers ? tiers.Get_Save_Text() : []);
         prefs.SetInt(Key_Current_Bonus_Level_List_Index, bonus_list);
         prefs.SetInt(Key_Current_Bonus_Level_Index, bonus_level);
-        prefs.SetString(Bonus_Levels_Control.Save_Key, Bonus_Levels_Control?.Get_Save_Data() ?? "");
+        prefs.SetString(Bonus_Levels_Control.Save_Key, Bonus_Levels_Control is { } bonus ? bonus.Get_Save_Text() : []);
         prefs.SetInt(Key_Save_Data_Version, Save_Data_Version);
         World.Log.Info("Game Data Saved!");
     }
+
+    /// <summary>
+    /// The records are written again at every save, into buffers their owners keep, and the
+    /// store copies them into room of its own. Written once here, while the game loads, with
+    /// room made for a record some entries longer, the saves made while playing make nothing.
+    /// </summary>
+    private void Make_Room_For_Saves()
+    {
+        var prefs = World.Preferences;
+        if (Orvo.Shop_Control is { } shop)
+        {
+            prefs.ReserveText(Room_For(shop.Get_Save_Text().Length));
+        }
+
+        if (Orvo.UI_Control?.Shop_Screen_v02 is { } tiers)
+        {
+            prefs.ReserveText(Room_For(tiers.Get_Save_Text().Length));
+        }
+
+        if (Bonus_Levels_Control is { } bonus)
+        {
+            prefs.ReserveText(Room_For(bonus.Get_Save_Text().Length));
+        }
+    }
+
+    /// <summary>Room for a record that grows by a few entries or digits after it was measured.</summary>
+    private static int Room_For(int characters) => characters + (characters / 2) + Record_Room_Characters;
+
+    private const int Record_Room_Characters = 64;
 
     /// <summary>
     /// Keeps what the player has just earned or paid for: the progress is saved at the end of

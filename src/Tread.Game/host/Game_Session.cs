@@ -185,6 +185,7 @@ public sealed class Game_Session : IDisposable
     {
         Recorder?.Dispose();
         World.Preferences.Commit();
+        (World.Services.Get<Tread.Engine.Services.IAnalyticsService>() as IDisposable)?.Dispose();
         Window.Dispose();
     }
 }

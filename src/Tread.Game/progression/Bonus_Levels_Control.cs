@@ -51,26 +51,38 @@ public sealed class Bonus_Levels_Control : Component
     }
 
     /// <summary>The record of every list's ownership, in list order, then the held entries of other variants.</summary>
-    public string Get_Save_Data()
+    public string Get_Save_Data() => Get_Save_Text().ToString();
+
+    /// <summary>
+    /// The record as <see cref="Get_Save_Data"/> gives it, written into a buffer this control
+    /// keeps (valid until the next call), so a save makes nothing.
+    /// </summary>
+    public ReadOnlySpan<char> Get_Save_Text()
     {
-        var entries = new List<Bonus_Level_List_Data>(Bonus_Level_Lists.Count + Held_Entries.Count);
+        var json = Save_Text.Begin();
+        json.WriteStartObject();
+        json.WriteStartArray(Bonus_Level_Control_Data.Level_List_Name);
         for (int i = 0; i < Bonus_Level_Lists.Count; i++)
         {
             // A held record of the same name (owned under the set used before a switch) stays owned.
             bool unlocked = Bonus_Level_Lists[i].Unlocked || Holds(Bonus_Level_Lists[i].Name);
-            entries.Add(new Bonus_Level_List_Data(Bonus_Level_Lists[i].Name, unlocked));
+            Bonus_Level_List_Data.Write(json, Bonus_Level_Lists[i].Name, unlocked);
         }
 
         for (int i = 0; i < Held_Entries.Count; i++)
         {
             if (Get_Bonus_Level_List_Index(Held_Entries[i].Name) < 0)
             {
-                entries.Add(Held_Entries[i]);
+                Bonus_Level_List_Data.Write(json, Held_Entries[i].Name, Held_Entries[i].Unlocked);
             }
         }
 
-        return new Bonus_Level_Control_Data { Level_List = [.. entries] }.To_Json();
+        json.WriteEndArray();
+        json.WriteEndObject();
+        return Save_Text.End();
     }
+
+    private readonly Saved_Record_Text Save_Text = new();
 
     /// <summary>
     /// Applies a saved record: every entry marked unlocked makes its list owned; nothing is ever
@@ -145,6 +157,8 @@ public sealed class Bonus_Levels_Control : Component
     {
         public Bonus_Level_List_Data[] Level_List = [];
 
+        internal static readonly System.Text.Json.JsonEncodedText Level_List_Name = System.Text.Json.JsonEncodedText.Encode(nameof(Level_List));
+
         /// <summary>The record as compact JSON: field names in declaration order.</summary>
         public string To_Json() => Saved_Record.Write(this);
 
@@ -170,6 +184,18 @@ public sealed class Bonus_Levels_Control : Component
         {
             Name = name;
             Unlocked = unlocked;
+        }
+
+        private static readonly System.Text.Json.JsonEncodedText Name_Name = System.Text.Json.JsonEncodedText.Encode(nameof(Name));
+        private static readonly System.Text.Json.JsonEncodedText Unlocked_Name = System.Text.Json.JsonEncodedText.Encode(nameof(Unlocked));
+
+        /// <summary>Writes one entry as the record's serializer would: the name, then whether it is owned.</summary>
+        internal static void Write(System.Text.Json.Utf8JsonWriter json, string name, bool unlocked)
+        {
+            json.WriteStartObject();
+            json.WriteString(Name_Name, name);
+            json.WriteBoolean(Unlocked_Name, unlocked);
+            json.WriteEndObject();
         }
     }
 }

@@ -49,23 +49,23 @@ public sealed class Analytics_Control : Tread.Engine.Core.Component
 
     public void Send_Level_Fail() => Service.ProgressionEvent("Fail", Level_String(), Level_Section_String(), -1);
 
-    public void Send_Watch_Ad_Clicked_On_Unlock_Screen(string item_name) => Design("Watch_Ads_On_Unlock:" + item_name);
+    public void Send_Watch_Ad_Clicked_On_Unlock_Screen(string item_name) => Design("Watch_Ads_On_Unlock:", item_name);
 
-    public void Send_Skip_Clicked_On_Unlock_Screen(string item_name) => Design("Skip_On_Unlock:" + item_name);
+    public void Send_Skip_Clicked_On_Unlock_Screen(string item_name) => Design("Skip_On_Unlock:", item_name);
 
-    public void Send_Buy_Now_Clicked_On_Unlock_Screen(string item_name) => Design("Buy_Now_On_Unlock:" + item_name);
+    public void Send_Buy_Now_Clicked_On_Unlock_Screen(string item_name) => Design("Buy_Now_On_Unlock:", item_name);
 
-    public void Send_Watch_Ad_Clicked_On_Shop(string item_name) => Design("Watch_Ads_On_Shop:" + item_name);
+    public void Send_Watch_Ad_Clicked_On_Shop(string item_name) => Design("Watch_Ads_On_Shop:", item_name);
 
-    public void Send_Unlock_With_Coins_Clicked_On_Shop(string item_name) => Design("Unlock_With_Coins_On_Shop:" + item_name);
+    public void Send_Unlock_With_Coins_Clicked_On_Shop(string item_name) => Design("Unlock_With_Coins_On_Shop:", item_name);
 
-    public void Send_Buy_Now_Clicked_On_Shop(string item_name) => Design("Buy_Now_On_Shop:" + item_name);
+    public void Send_Buy_Now_Clicked_On_Shop(string item_name) => Design("Buy_Now_On_Shop:", item_name);
 
-    public void Send_Crush_Object_Event(string event_name) => Design("Crush_Object:" + event_name);
+    public void Send_Crush_Object_Event(string event_name) => Design("Crush_Object:", event_name);
 
-    public void Send_Watch_Ad_Clicked_For_Bonus_Level(string item_name) => Design("Watch_Ads_For_Bonus_Level:" + item_name);
+    public void Send_Watch_Ad_Clicked_For_Bonus_Level(string item_name) => Design("Watch_Ads_For_Bonus_Level:", item_name);
 
-    public void Send_Buy_Now_Clicked_For_Bonus_Level(string item_name) => Design("Buy_Now_For_Bonus_Level:" + item_name);
+    public void Send_Buy_Now_Clicked_For_Bonus_Level(string item_name) => Design("Buy_Now_For_Bonus_Level:", item_name);
 
     public void Send_Buy_Ticket_With_Coins() => Design("Buy_Ticket_With_Coins");
 
@@ -91,6 +91,9 @@ public sealed class Analytics_Control : Tread.Engine.Core.Component
     }
 
     private void Design(string id) => Service.DesignEvent(id, "");
+
+    // The id's two parts go to the service as they are: an event joins no strings.
+    private void Design(string id_start, string id_end) => Service.DesignEvent(id_start, id_end, "");
 
     private sealed class Nothing : IAnalyticsService
     {

@@ -142,24 +142,36 @@ public sealed class Shop_Control : Component
     }
 
     /// <summary>The record of every item's state, in catalogue order, then the held entries of other catalogues.</summary>
-    public string Get_Save_Data()
+    public string Get_Save_Data() => Get_Save_Text().ToString();
+
+    /// <summary>
+    /// The record as <see cref="Get_Save_Data"/> gives it, written into a buffer this control
+    /// keeps (valid until the next call), so a save makes nothing.
+    /// </summary>
+    public ReadOnlySpan<char> Get_Save_Text()
     {
-        var entries = new List<Shop_Item_Data>(Shop_Items.Length + Held_Entries.Count);
+        var json = Save_Text.Begin();
+        json.WriteStartObject();
+        json.WriteStartArray(Shop_Data.Shop_Items_Name);
         for (int i = 0; i < Shop_Items.Length; i++)
         {
-            entries.Add(new Shop_Item_Data(Shop_Items[i].Name, Shop_Items[i].State));
+            Shop_Item_Data.Write(json, Shop_Items[i].Name, Shop_Items[i].State);
         }
 
         for (int i = 0; i < Held_Entries.Count; i++)
         {
             if (Get_Shop_Item_With_Name(Held_Entries[i].Item_Name) is null)
             {
-                entries.Add(Held_Entries[i]);
+                Shop_Item_Data.Write(json, Held_Entries[i].Item_Name, Held_Entries[i].Item_State);
             }
         }
 
-        return new Shop_Data { Shop_Items = [.. entries] }.To_Json();
+        json.WriteEndArray();
+        json.WriteEndObject();
+        return Save_Text.End();
     }
+
+    private readonly Saved_Record_Text Save_Text = new();
 
     // Set once the saved progress has been loaded (even when there was none); a later switch of catalogue carries it over.
     private bool Record_Applied;

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Tread.Game.Content;
 
 namespace Tread.Game.Shop;
@@ -6,6 +7,8 @@ namespace Tread.Game.Shop;
 public sealed class Shop_Data
 {
     public Shop_Item_Data[] Shop_Items = [];
+
+    internal static readonly JsonEncodedText Shop_Items_Name = JsonEncodedText.Encode(nameof(Shop_Items));
 
     /// <summary>The record as compact JSON: field names in declaration order, states as integers.</summary>
     public string To_Json() => Saved_Record.Write(this);
@@ -35,5 +38,17 @@ public sealed class Shop_Item_Data
     {
         Item_Name = name;
         Item_State = state;
+    }
+
+    private static readonly JsonEncodedText Item_Name_Name = JsonEncodedText.Encode(nameof(Item_Name));
+    private static readonly JsonEncodedText Item_State_Name = JsonEncodedText.Encode(nameof(Item_State));
+
+    /// <summary>Writes one entry as the record's serializer would: the name, then the state as an integer.</summary>
+    internal static void Write(Utf8JsonWriter json, string name, Shop_Item.e_Item_State state)
+    {
+        json.WriteStartObject();
+        json.WriteString(Item_Name_Name, name);
+        json.WriteNumber(Item_State_Name, (int)state);
+        json.WriteEndObject();
     }
 }

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Tread.Game.Content;
 
 namespace Tread.Game.Shop;
@@ -14,6 +15,22 @@ public sealed class Shop_Screen_Data
     public int[]? Unlock_Counts = new int[Tier_Count];
 
     public string To_Json() => Saved_Record.Write(this);
+
+    private static readonly JsonEncodedText Unlock_Counts_Name = JsonEncodedText.Encode(nameof(Unlock_Counts));
+
+    /// <summary>Writes the record of these counts as <see cref="To_Json"/> would.</summary>
+    internal static void Write(Utf8JsonWriter json, int[] counts)
+    {
+        json.WriteStartObject();
+        json.WriteStartArray(Unlock_Counts_Name);
+        for (int i = 0; i < counts.Length; i++)
+        {
+            json.WriteNumberValue(counts[i]);
+        }
+
+        json.WriteEndArray();
+        json.WriteEndObject();
+    }
 
     /// <summary>
     /// Reads a record and brings its counts into shape: one per tier (missing ones 0, extra ones

@@ -762,7 +762,20 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
 
     // ---- Saved record ----
 
-    public string Get_Save_Data() => new Shop_Screen_Data { Unlock_Counts = [.. Unlock_Counts] }.To_Json();
+    public string Get_Save_Data() => Get_Save_Text().ToString();
+
+    /// <summary>
+    /// The record as <see cref="Get_Save_Data"/> gives it, written into a buffer this screen
+    /// keeps (valid until the next call), so a save makes nothing.
+    /// </summary>
+    public ReadOnlySpan<char> Get_Save_Text()
+    {
+        var json = Save_Text.Begin();
+        Shop_Screen_Data.Write(json, Unlock_Counts);
+        return Save_Text.End();
+    }
+
+    private readonly Saved_Record_Text Save_Text = new();
 
     /// <summary>
     /// Applies a saved record. An empty text changes nothing; an unreadable one changes nothing,

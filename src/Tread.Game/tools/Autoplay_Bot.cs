@@ -198,7 +198,7 @@ public sealed class Autoplay_Bot : Component
                     if (gc.Coins < before)
                     {
                         Shop_Unlocks++;
-                        World.Log.Info("Autoplay: unlocked a random " + Shop.Shop_Look.Tier_Names[tier] + " item for " + (before - gc.Coins) + " coins.");
+                        World.Log.Info($"Autoplay: unlocked a random {Shop.Shop_Look.Tier_Names[tier]} item for {before - gc.Coins} coins.");
                     }
 
                     return;
@@ -258,7 +258,7 @@ public sealed class Autoplay_Bot : Component
             return;
         }
 
-        World.Log.Warning("Autoplay: no safe place to land within reach at z " + start.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + "; stepping as far as it can.");
+        World.Log.Warning($"Autoplay: no safe place to land within reach at z {start:0.00}; stepping as far as it can.");
         Target_Z = reach;
     }
 

@@ -29,8 +29,14 @@ public sealed class Script_Runner : ILogSink
     private Game_Session Session = null!;
     private readonly TextWriter Output;
     private readonly TextWriter Errors;
-    private readonly List<string> Log_Lines = [];
-    private int Log_Cursor;
+    // The log lines an "until log" has not looked at yet, end to end, and where each ends; emptied
+    // once it has looked at them all, so the buffers are made once and a line then makes nothing.
+    private char[] Unread_Text = new char[4096];
+    private int Unread_Length;
+    private readonly List<int> Unread_Ends = new(64);
+    private int Read_Lines;
+    private bool Keep_Lines = true;
+    private char[] Out_Line = new char[256];
     private Vector2 Pointer_At = new(Canvas.ReferenceWidth / 2, Canvas.ReferenceHeight / 2);
 
     /// <summary>Attach before the session starts, so its first log lines are printed too.</summary>
@@ -41,22 +47,58 @@ public sealed class Script_Runner : ILogSink
         log.AddSink(this);
     }
 
-    /// <summary>Every log line seen so far.</summary>
-    public IReadOnlyList<string> Lines => Log_Lines;
-
     public void Write(in LogEntry entry)
     {
-        Log_Lines.Add(entry.Text);
-        Output.WriteLine("log: " + entry.Text);
+        var text = entry.Span;
+        if (Keep_Lines)
+        {
+            if (Unread_Text.Length - Unread_Length < text.Length)
+            {
+                Array.Resize(ref Unread_Text, Math.Max(Unread_Text.Length * 2, Unread_Length + text.Length));
+            }
+
+            text.CopyTo(Unread_Text.AsSpan(Unread_Length));
+            Unread_Length += text.Length;
+            Unread_Ends.Add(Unread_Length);
+        }
+
+        const string Mark = "log: ";
+        if (Out_Line.Length < Mark.Length + text.Length)
+        {
+            Out_Line = new char[Math.Max(Out_Line.Length * 2, Mark.Length + text.Length)];
+        }
+
+        Mark.CopyTo(Out_Line);
+        text.CopyTo(Out_Line.AsSpan(Mark.Length));
+        Output.WriteLine(Out_Line.AsSpan(0, Mark.Length + text.Length));
     }
 
     public int Run(Game_Session session, IReadOnlyList<Script_Command> commands)
     {
         Session = session;
+        int last_log_wait = -1;
+        for (int i = 0; i < commands.Count; i++)
+        {
+            if (commands[i] is { Op: Script_Op.Until, Until: Until_Kind.Log })
+            {
+                last_log_wait = i;
+            }
+        }
+
         try
         {
-            foreach (var c in commands)
+            for (int i = 0; i < commands.Count; i++)
             {
+                // Past the last "until log" no line is looked at again, so none is kept.
+                if (i > last_log_wait && Keep_Lines)
+                {
+                    Keep_Lines = false;
+                    Unread_Length = 0;
+                    Unread_Ends.Clear();
+                    Read_Lines = 0;
+                }
+
+                var c = commands[i];
                 int code = Execute(c);
                 if (code != Script_Exit.Ok)
                 {
@@ -228,19 +270,43 @@ public sealed class Script_Runner : ILogSink
             case Until_Kind.Playing:
                 return Session.Is_Playing;
             case Until_Kind.Log:
-                for (; Log_Cursor < Log_Lines.Count; Log_Cursor++)
+                while (Read_Lines < Unread_Ends.Count)
                 {
-                    if (Log_Lines[Log_Cursor].Contains(c.Text, StringComparison.Ordinal))
+                    int start = Read_Lines == 0 ? 0 : Unread_Ends[Read_Lines - 1];
+                    var line = Unread_Text.AsSpan(start, Unread_Ends[Read_Lines] - start);
+                    Read_Lines++;
+                    if (line.Contains(c.Text, StringComparison.Ordinal))
                     {
-                        Log_Cursor++;
+                        Forget_Read_Lines();
                         return true;
                     }
                 }
 
+                Forget_Read_Lines();
                 return false;
             default:
                 return false;
         }
+    }
+
+    /// <summary>Drops the lines an "until log" has looked at; the ones after them move to the front.</summary>
+    private void Forget_Read_Lines()
+    {
+        if (Read_Lines == 0)
+        {
+            return;
+        }
+
+        int start = Unread_Ends[Read_Lines - 1];
+        Unread_Text.AsSpan(start, Unread_Length - start).CopyTo(Unread_Text);
+        Unread_Length -= start;
+        Unread_Ends.RemoveRange(0, Read_Lines);
+        for (int i = 0; i < Unread_Ends.Count; i++)
+        {
+            Unread_Ends[i] -= start;
+        }
+
+        Read_Lines = 0;
     }
 
     private static string Describe(Script_Command c) => c.Until switch

@@ -31,7 +31,7 @@ public sealed class Store_Fuzz_Tests
         s_store.Sample(values =>
         {
             byte[] file = Encode(values);
-            var read = new SortedDictionary<string, StoredValue>(StringComparer.Ordinal);
+            var read = new PrefsTable();
             Assert.True(PrefsFormat.TryParse(file, read, out string reason), reason);
             Assert.Equal(Expected(values), Actual(read));
         }, iter: Store_Long_Mode.Cases(500, 50_000));
@@ -42,10 +42,10 @@ public sealed class Store_Fuzz_Tests
     {
         s_file.Sample(bytes =>
         {
-            var read = new SortedDictionary<string, StoredValue>(StringComparer.Ordinal);
+            var read = new PrefsTable();
             if (!PrefsFormat.TryParse(bytes, read, out string reason))
             {
-                Assert.Empty(read);
+                Assert.Equal(0, read.Count);
                 Assert.False(string.IsNullOrEmpty(reason));
             }
         }, iter: Store_Long_Mode.Cases(2_000, 200_000));
@@ -105,7 +105,7 @@ public sealed class Store_Fuzz_Tests
             }
             else
             {
-                var read = new SortedDictionary<string, StoredValue>(StringComparer.Ordinal);
+                var read = new PrefsTable();
                 Assert.True(PrefsFormat.TryParse(bytes, read, out _));
                 Assert.Equal(read.Count, store.Snapshot().Count);
             }
@@ -114,10 +114,17 @@ public sealed class Store_Fuzz_Tests
 
     private static byte[] Encode(Dictionary<string, object> values)
     {
-        var sorted = new SortedDictionary<string, StoredValue>(StringComparer.Ordinal);
+        var sorted = new PrefsTable();
         foreach (var pair in values)
         {
-            sorted[pair.Key] = pair.Value is int i ? new StoredValue(null, i) : new StoredValue((string)pair.Value, 0);
+            if (pair.Value is int i)
+            {
+                sorted.SetNumber(pair.Key, i);
+            }
+            else
+            {
+                sorted.SetText(pair.Key, (string)pair.Value);
+            }
         }
 
         var buffer = new System.Buffers.ArrayBufferWriter<byte>();
@@ -148,8 +155,8 @@ public sealed class Store_Fuzz_Tests
         [.. values.Select(p => (Clean(p.Key), p.Value is string s ? (object)Clean(s) : p.Value))
             .OrderBy(p => p.Item1, StringComparer.Ordinal)];
 
-    private static List<(string, object)> Actual(SortedDictionary<string, StoredValue> read) =>
-        [.. read.Select(p => (p.Key, p.Value.Boxed))];
+    private static List<(string, object)> Actual(PrefsTable read) =>
+        [.. Enumerable.Range(0, read.Count).Select(i => (read.KeyAt(i), read.BoxedAt(i)))];
 
     private static string Clean(string text) => Encoding.UTF8.GetString(Encoding.UTF8.GetBytes(text));
 }

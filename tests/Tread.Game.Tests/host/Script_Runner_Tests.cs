@@ -111,4 +111,19 @@ public sealed class Script_Runner_Tests : IDisposable
         Assert.Equal(Script_Exit.No_Such_Button, code);
         Assert.Contains("script line 4: no such button to click: 'Pause_Clicked' is covered by 'Pause_Overlay/Shade'", err);
     }
+
+    [Fact]
+    public void Until_Log_Finds_Each_Line_Logged_Before_It_Once_Even_When_Several_Piled_Up()
+    {
+        // Two pauses and two resumes while the script waits: each "until log" takes the next
+        // resume from the pile, and a third finds none left.
+        const string Pause_Twice = "until playing 10\nkey Escape\nwait 0.3\nkey Escape\nwait 0.3\nkey Escape\nwait 0.3\nkey Escape\nwait 0.3\n";
+        var (code, stdout, err) = Run(Pause_Twice + "until log Game resumed. 0.5\nuntil log Game paused. 0.5\nuntil log Game resumed. 0.5\nquit\n", Flow_Content);
+        Assert.True(code == 0, err);
+        Assert.Equal(2, stdout.Split('\n').Count(l => l.TrimEnd('\r') == "log: Game resumed."));
+
+        (code, _, err) = Run(Pause_Twice + "until log Game resumed. 0.5\nuntil log Game resumed. 0.5\nuntil log Game resumed. 0.5\nquit\n", Flow_Content);
+        Assert.Equal(Script_Exit.Until_Timed_Out, code);
+        Assert.Contains("script line 12", err);
+    }
 }

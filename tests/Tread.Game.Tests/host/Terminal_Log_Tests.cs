@@ -30,4 +30,29 @@ public sealed class Terminal_Log_Tests
             shown.Select(l => l.TrimEnd('\r')));
         Assert.Equal(5, file.ToString().Split('\n').Count(l => l.Contains("Crown_01", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void Past_What_It_Can_Remember_Every_New_Warning_Is_Still_Shown_And_The_Remembered_Ones_Stay_Hidden()
+    {
+        var terminal = new StringWriter();
+        var log = new EngineLog();
+        log.AddSink(new TerminalLogSink(terminal, firstStart: false));
+        string huge = new('z', 40_000);
+
+        for (int i = 0; i < 700; i++)
+        {
+            log.Warning($"Prop {i} has no collider");
+        }
+
+        log.Warning(huge);
+        for (int i = 0; i < 10; i++)
+        {
+            log.Warning($"Prop {i} has no collider");
+        }
+
+        string[] shown = terminal.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(701, shown.Length);
+        Assert.Equal(700, shown.Distinct(StringComparer.Ordinal).Count(l => l.Contains("has no collider", StringComparison.Ordinal)));
+        Assert.Equal("tread: warning: " + huge, shown[^1].TrimEnd('\r'));
+    }
 }

@@ -134,9 +134,18 @@ public class Hud_And_Start_Screens_Tests
         var prefs = Headless_Game.Saved();
         var (game, _) = Scripted_Ads.Playing(prefs);
         var hints = Orvo.UI_Control!.Tutorial_Elements!;
+
+        // It comes in a playing frame: showing it, waking it and keeping its flag make nothing.
+        game.Frames(2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
         hints.Show_Ticket_Info();
+        game.Frames(1);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(hints.Ticket_Info!.ActiveSelf);
         Assert.Equal(1, prefs.GetInt(Tutorial_Elements.Ticket_Tutorial_Key));
+        var icon = hints.Ticket_Info.Transform.Find("Icon")!;
+        game.Wait(Hint_Pulse.Pulse_Seconds * 0.5);
+        Assert.True(icon.LocalScale.X > 1.05f, "the icon breathes while the hint is up");
         game.Wait(5);
         Assert.False(hints.Ticket_Info.ActiveSelf);
         game.Dispose();

@@ -77,7 +77,7 @@ public sealed class Tutorial_Elements : Component, Overlay_Screen
         var back = UI_Kit.Panel(rt, UI_Palette.Shade, 60);
         back.RaycastTarget = false;
         UI_Kit.Icon(UI_Kit.Place(rt.GameObject, "Icon", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(120, 120)), icon)
-            .GameObject.AddComponent<Hint_Pulse>();
+            .GameObject.AddComponent<Hint_Pulse>().Make_Pulse();
         var text_rt = UI_Kit.Place(rt.GameObject, "Text", new Vector2(0.5f, 1), new Vector2(0, how is null ? -60 : -120), new Vector2(860, 90));
         UI_Kit.Label(text_rt, words, 58);
         if (how is not null)
