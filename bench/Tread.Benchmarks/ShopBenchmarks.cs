@@ -89,8 +89,7 @@ public class ShopBenchmarks
 
 /// <summary>
 /// Opening the screens a level's buildings open, warm: the offer panel with three random offers
-/// (its buttons and turntables made ahead, as a level with a shop building makes them while it
-/// loads) and the airport's screen. Goal: 0 B per opening.
+/// (its buttons and turntables made at game start) and the airport's screen. Goal: 0 B per opening.
 /// </summary>
 [MemoryDiagnoser]
 public class ScreenOpenBenchmarks

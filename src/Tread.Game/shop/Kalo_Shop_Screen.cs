@@ -96,25 +96,33 @@ public sealed class Kalo_Shop_Screen : Component, Key_Screen
         pool.SetActive(false);
         Pool = new Button_Pool<Kalo_Shop_Item_Button>(pool);
         Pool.Reserve(World, Item_Button_Prefab, Shop_Menu_Content.Transform, Max_Buttons);
+        Prepare();
         GameObject.SetActive(false);
     }
 
     /// <summary>
-    /// Makes ready what an opening needs beyond the buttons made with the panel: the turntable
-    /// previews, room for <paramref name="names"/> names, the pool of names to draw from and a
-    /// click record for every item. A level with a shop building asks for this while it loads.
+    /// Makes ready what an opening needs beyond the buttons: the turntable previews, room for
+    /// the names, the pool of names to draw from and a click record for every item of every
+    /// shop list. The panel does this when it is built, at game start.
     /// </summary>
-    public void Prepare(int names = Max_Buttons)
+    public void Prepare()
     {
         Orvo.Item_Pictures?.Prepare_Previews(Max_Buttons);
-        Item_Names.Capacity = Math.Max(Item_Names.Capacity, names);
-        var items = Orvo.Shop_Control?.Get_Shop_Items() ?? [];
-        Available_Items.Capacity = Math.Max(Available_Items.Capacity, items.Length);
-        for (int i = 0; i < items.Length; i++)
+        Make_Room(Max_Buttons);
+        var lists = Orvo.Shop_Control?.Shop_Lists ?? [];
+        for (int l = 0; l < lists.Length; l++)
         {
-            Clicks.Prepare(items[i]);
+            var items = lists[l].GetComponentsInChildren<Shop_Item>(includeInactive: true);
+            Available_Items.Capacity = Math.Max(Available_Items.Capacity, items.Count);
+            for (int i = 0; i < items.Count; i++)
+            {
+                Clicks.Prepare(items[i]);
+            }
         }
     }
+
+    /// <summary>Makes room for a building's <paramref name="names"/> names; a shop building asks for this while its level loads.</summary>
+    public void Make_Room(int names) => Item_Names.Capacity = Math.Max(Item_Names.Capacity, names);
 
     /// <summary>Opens the panel with <paramref name="item_names"/> (an empty name is a random item) under <paramref name="shop_title"/>.</summary>
     public void Show(string[] item_names, string shop_title, bool auto_hide)

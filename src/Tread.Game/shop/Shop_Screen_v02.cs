@@ -95,12 +95,14 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
     private readonly Action<Shop_Item> Item_Button_Clicked_Handler;
     private readonly Action RV_Watched_Handler;
     private readonly Action Click_Update_Handler;
+    private readonly Action Shop_List_Changed_Handler;
 
     public Shop_Screen_v02()
     {
         Item_Button_Clicked_Handler = Item_Button_Clicked;
         RV_Watched_Handler = Unlock_Radom_Item_After_RV;
         Click_Update_Handler = Click_Update;
+        Shop_List_Changed_Handler = Draw_Shop_Icons;
     }
 
     public int Category => Current_Category;
@@ -157,8 +159,11 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
         pool.SetActive(false);
         Pools = [new(pool), new(pool), new(pool)];
         Prepare();
+        Orvo.Shop_Control?.Add_Shop_List_Change_Listener(Shop_List_Changed_Handler);
         GameObject.SetActive(false);
     }
+
+    protected override void OnDestroy() => Orvo.Shop_Control?.Remove_Shop_List_Change_Listener(Shop_List_Changed_Handler);
 
     /// <summary>
     /// Makes every card the rows can need (the most items any category of any shop list has in
@@ -196,12 +201,7 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
             }
         }
 
-        // The pictures of the list in use; another list's are made when it first shows.
-        var in_use = shop.Get_Shop_Items();
-        for (int i = 0; i < in_use.Length; i++)
-        {
-            Orvo.Item_Pictures?.Icon(in_use[i].Name);
-        }
+        Draw_Shop_Icons();
 
         for (int t = 0; t < most.Length; t++)
         {
@@ -220,6 +220,17 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
 
         Category_Items.Capacity = Math.Max(Category_Items.Capacity, shop.Get_Shop_Items().Length);
         Candidates.Capacity = Math.Max(Candidates.Capacity, Math.Max(most[0], Math.Max(most[1], most[2])));
+    }
+
+    // The pictures of the shop list in use, made now (at game start, or when the configuration
+    // switches the list, which happens while the game loads), not when a screen first shows them.
+    private void Draw_Shop_Icons()
+    {
+        var in_use = Orvo.Shop_Control?.Get_Shop_Items() ?? [];
+        for (int i = 0; i < in_use.Length; i++)
+        {
+            Orvo.Item_Pictures?.Icon(in_use[i].Name);
+        }
     }
 
     private static int Tier_Of(Shop_Item item) => Math.Clamp((int)item.Item_Tier, 0, Shop_Screen_Data.Tier_Count - 1);

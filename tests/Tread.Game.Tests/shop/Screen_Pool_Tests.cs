@@ -16,7 +16,7 @@ namespace Tread.Game.Tests.Shop;
 /// </summary>
 public sealed class Screen_Pool_Tests
 {
-    // A shipped level with a shop building on its track, so its load makes the offer panel ready.
+    // A shipped level with a shop building on its track (the building makes room for its names while the level loads).
     private const string Level_With_Shop = "Town_Market_Row";
 
     private static Headless_Game Play()
@@ -241,7 +241,7 @@ public sealed class Screen_Pool_Tests
         using var game = Play();
         var offer = Ui.Kalo_Shop_Screen!;
         var pictures = Orvo.Item_Pictures!;
-        Assert.Equal(Kalo_Shop_Screen.Max_Buttons, pictures.Turntables_Made); // made while the level loaded
+        Assert.Equal(Kalo_Shop_Screen.Max_Buttons, pictures.Turntables_Made); // made at game start
 
         Game_Calls.Show_Kalo_Shop(["Hat_01", "Shoes_01", ""], "", false);
         var three = offer.Item_Buttons.Select(b => b.Preview).ToList();

@@ -15,8 +15,8 @@ public sealed class Kalo_Shop_Trigger : Component
 
     public int Times_Opened { get; private set; }
 
-    // The offer panel makes its previews while the level loads, so treading here builds nothing.
-    protected override void Awake() => Tread.Game.Core.Orvo.UI_Control?.Kalo_Shop_Screen?.Prepare(Item_Names.Length);
+    // The offer panel makes room for this building's names while the level loads, so treading here builds nothing.
+    protected override void Awake() => Tread.Game.Core.Orvo.UI_Control?.Kalo_Shop_Screen?.Make_Room(Item_Names.Length);
 
     public void Stepped_On()
     {
