@@ -30,6 +30,11 @@ public sealed unsafe class FontLibrary : IDisposable
     /// <summary>Texels around a glyph that a draw covers.</summary>
     public const int DrawPadding = 4;
 
+    // OpenGL's blend factors and equation, for building the outline atlases.
+    private const int GlOne = 1;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+
     public const string NoFontWarning = "Fonts: no usable font file found (install fonts-noto-core and fonts-droid-fallback); texts use the built-in font.";
 
     private static readonly string[] LatinFiles = ["NotoSans-Black.ttf", "NotoSans-ExtraBold.ttf", "NotoSans-Bold.ttf", "DejaVuSans-Bold.ttf", "LiberationSans-Bold.ttf"];
@@ -42,6 +47,7 @@ public sealed unsafe class FontLibrary : IDisposable
     private readonly Dictionary<int, Glyph> _glyphs = [];
     private bool _dirty = true;
     private bool _warned;
+    private bool _outlinesPending;
 
     public FontLibrary(EngineLog log, string? latinPath = null, string? cjkPath = null)
     {
@@ -70,6 +76,14 @@ public sealed unsafe class FontLibrary : IDisposable
 
     /// <summary>The font files in use, Latin first.</summary>
     public IReadOnlyList<string> FacePaths => _faces.ConvertAll(f => f.Path);
+
+    /// <summary>
+    /// The outline width, as a share of the text size, that outlines are made ready for: a text
+    /// outlined so draws its outline as one quad a glyph from an atlas of the glyphs' eight
+    /// offset copies, made once, instead of eight quads a glyph every frame. Other widths draw
+    /// the eight copies. Set before the first frame.
+    /// </summary>
+    public float OutlineShare { get; set; } = 1f / 14;
 
     /// <summary>How many times the atlases were built (tests check it stays put).</summary>
     public int Builds { get; private set; }
@@ -160,6 +174,7 @@ public sealed unsafe class FontLibrary : IDisposable
             RL.SetTextureWrap(font.Texture, TextureWrap.Clamp);
             face.Font = font;
             face.Loaded = true;
+            _outlinesPending = true;
             float k = 1f / font.BaseSize;
             for (int g = 0; g < font.GlyphCount; g++)
             {
@@ -214,6 +229,112 @@ public sealed unsafe class FontLibrary : IDisposable
         {
             RL.UnloadFileData(data);
         }
+    }
+
+    /// <summary>
+    /// Makes the outline atlases of atlases built since the last call. Called where drawing into
+    /// a texture is safe (at the start of a frame's drawing, no clip set); until then outlines
+    /// are drawn as eight copies.
+    /// </summary>
+    public void PrepareOutlines()
+    {
+        if (!_outlinesPending)
+        {
+            return;
+        }
+
+        _outlinesPending = false;
+        float texels = OutlineShare * AtlasSize;
+        foreach (var face in _faces)
+        {
+            if (face.Loaded && !face.HasOutline && texels > 0 && texels < AtlasPadding - 2)
+            {
+                BuildOutline(face, texels);
+            }
+        }
+    }
+
+    /// <summary>True when an outline of <paramref name="width"/> around text of <paramref name="size"/> can be drawn with <see cref="DrawLineOutline"/>.</summary>
+    public bool HasReadyOutline(float size, float width) =>
+        size > 0 && OutlineShare > 0 && MathF.Abs((width / size) - OutlineShare) <= OutlineShare * 0.02f;
+
+    /// <summary>
+    /// Draws the outline of one line from <paramref name="start"/>: the union of the glyph moved
+    /// by <paramref name="width"/> in eight directions, one quad a glyph where its atlas has an
+    /// outline atlas, else the eight copies. Returns the index after the line.
+    /// </summary>
+    public int DrawLineOutline(ReadOnlySpan<char> text, int start, Vector2 pos, float size, float width, RlColor color)
+    {
+        int i = start;
+        float x = pos.X;
+        while (i < text.Length)
+        {
+            if (text[i] == '\n')
+            {
+                return i + 1;
+            }
+
+            Rune.DecodeFromUtf16(text[i..], out var r, out int used);
+            i += Math.Max(used, 1);
+            var at = new Vector2(x, pos.Y);
+            if (_glyphs.TryGetValue(r.Value, out var g) && _faces[g.Face] is { HasOutline: true } face)
+            {
+                float scale = size / face.Font.BaseSize;
+                float pad = MathF.Ceiling(face.OutlineTexels) + 2;
+                var src = new Rectangle(g.Rec.X - pad, g.Rec.Y - pad, g.Rec.Width + (2 * pad), g.Rec.Height + (2 * pad));
+                var dst = new Rectangle(at.X + (g.OffsetX * size) - (pad * scale), at.Y + (g.OffsetY * size) - (pad * scale), src.Width * scale, src.Height * scale);
+                RL.DrawTexturePro(face.Outline.Texture, src, dst, Vector2.Zero, 0, color);
+                x += g.Advance * size;
+                continue;
+            }
+
+            float advance = 0;
+            for (int k = 0; k < 8; k++)
+            {
+                float a = k * MathF.PI / 4;
+                advance = DrawGlyph(r.Value, at + new Vector2(MathF.Cos(a) * width, MathF.Sin(a) * width), size, color);
+            }
+
+            x += advance;
+        }
+
+        return i + 1;
+    }
+
+    // Blends the atlas onto a clear target eight times, moved by the outline's width in atlas
+    // texels, keeping the union of the copies' coverage in alpha (what eight copies drawn one over
+    // another cover) with white colour, so a tinted draw of it is the eight copies in one.
+    private static void BuildOutline(Face face, float texels)
+    {
+        var atlas = face.Font.Texture;
+        var target = RL.LoadRenderTexture(atlas.Width, atlas.Height);
+        if (target.Id == 0 || target.Texture.Id == 0)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        RL.BeginTextureMode(target);
+        RL.ClearBackground(new RlColor(255, 255, 255, 0));
+        Rlgl.SetBlendFactorsSeparate(GlOne, GlOne, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        RL.BeginBlendMode(BlendMode.CustomSeparate);
+        // Drawn upside down, since a target's picture is stored bottom row first: read back as a
+        // texture it then lies as the atlas does and the glyphs' rectangles find their outlines.
+        var src = new Rectangle(0, 0, atlas.Width, -atlas.Height);
+        for (int k = 0; k < 8; k++)
+        {
+            float a = k * MathF.PI / 4;
+            var dst = new Rectangle(MathF.Cos(a) * texels, MathF.Sin(a) * texels, atlas.Width, atlas.Height);
+            RL.DrawTexturePro(atlas, src, dst, Vector2.Zero, 0, RlColor.White);
+        }
+
+        RL.EndBlendMode();
+        RL.EndTextureMode();
+        RL.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        RL.SetTextureWrap(target.Texture, TextureWrap.Clamp);
+        face.Outline = target;
+        face.OutlineTexels = texels;
+        face.HasOutline = true;
     }
 
     /// <summary>Width and height of <paramref name="text"/> drawn at <paramref name="size"/> pixels (lines split at '\n').</summary>
@@ -470,8 +591,22 @@ public sealed unsafe class FontLibrary : IDisposable
 
         public bool Loaded { get; set; }
 
+        /// <summary>The atlas's glyphs with their outlines (see <see cref="BuildOutline"/>), once made.</summary>
+        public RenderTexture2D Outline { get; set; }
+
+        public bool HasOutline { get; set; }
+
+        /// <summary>How far the outline reaches past a glyph, in atlas texels.</summary>
+        public float OutlineTexels { get; set; }
+
         public void Unload()
         {
+            if (HasOutline)
+            {
+                RL.UnloadRenderTexture(Outline);
+                HasOutline = false;
+            }
+
             if (Loaded)
             {
                 RL.UnloadFont(Font);

@@ -405,6 +405,7 @@ public sealed partial class RaylibWindow : IGameWindow
     public void Render(World world)
     {
         _textures.Update(world);
+        Fonts.PrepareOutlines();
         var box = Letterbox;
         RL.ClearBackground(_bars);
         DrawSideBars(world, box);

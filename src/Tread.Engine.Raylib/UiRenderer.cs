@@ -323,7 +323,11 @@ internal sealed class UiRenderer(FontLibrary fonts, RenderTextures textures)
                 fonts.DrawLine(s, i, p + new Vector2(d * 0.6f, d), size, shadow);
             }
 
-            if (ow > 0)
+            if (ow > 0 && fonts.HasReadyOutline(size, ow))
+            {
+                fonts.DrawLineOutline(s, i, p, size, ow, outline);
+            }
+            else if (ow > 0)
             {
                 for (int k = 0; k < 8; k++)
                 {
