@@ -131,18 +131,7 @@ public sealed class Item_Pictures : Component
         var figure = Level_Prefabs.Giant_Body(GameObject.Scene, turntable.Transform, null);
         Dress_For_Preview(figure.Attach_Points, item);
 
-        var eye = GameObject.Scene.CreateObject("Preview_Camera", stage.Transform);
-        eye.Transform.LocalPosition = new Vector3(0, Preview_Look_Height, Preview_Distance);
-        eye.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
-        var camera = eye.AddComponent<Camera>();
-        camera.FieldOfView = Preview_Field_Of_View;
-        camera.Near = 0.05f;
-        camera.Far = Preview_Distance * 3;
-        camera.Lighting = Studio;
-        var texture = new RenderTexture(Preview_Size, Preview_Size);
-        camera.TargetTexture = texture;
-        camera.Root = stage.Transform;
-        Shop_Builder.Set_Layer(stage.Transform, Game_Layers.Item_Picture);
+        var texture = Preview_Camera(stage);
         Previews[texture] = stage;
         return texture;
     }
@@ -223,7 +212,15 @@ public sealed class Item_Pictures : Component
             }
         }
 
-        var eye = scene.CreateObject("Preview_Camera", stage.Transform);
+        var texture = Preview_Camera(stage);
+        stage.SetActive(false);
+        return new Pooled_Turntable(stage, turn, texture, wear);
+    }
+
+    // The camera a turntable is seen through, drawing the stage alone into a texture of its own.
+    private RenderTexture Preview_Camera(GameObject stage)
+    {
+        var eye = stage.Scene.CreateObject("Preview_Camera", stage.Transform);
         eye.Transform.LocalPosition = new Vector3(0, Preview_Look_Height, Preview_Distance);
         eye.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
         var camera = eye.AddComponent<Camera>();
@@ -235,8 +232,7 @@ public sealed class Item_Pictures : Component
         camera.TargetTexture = texture;
         camera.Root = stage.Transform;
         Shop_Builder.Set_Layer(stage.Transform, Game_Layers.Item_Picture);
-        stage.SetActive(false);
-        return new Pooled_Turntable(stage, turn, texture, wear);
+        return texture;
     }
 
     /// <summary>Releases a preview made by <see cref="Preview"/>; an unknown or null one is ignored.</summary>
