@@ -388,10 +388,11 @@ public static class Launcher
             {
                 session.Step_Fixed();
 
-                // Nobody is watching a headless run: a level that cannot be loaded ends it with the reason.
-                if (session.Game.Game_Control.Last_Level_Load_Error is { } error)
+                // Nobody is watching a headless run: a level that cannot be loaded ends it. The game's
+                // error line above gives the reason; this says why the run stops.
+                if (session.Game.Game_Control.Last_Level_Load_Error is not null)
                 {
-                    stderr.WriteLine("tread: " + Tread.Game.Core.Game_Control.Level_Not_Loaded_Text + error);
+                    stderr.WriteLine("tread: the run stops here, since a level cannot be loaded.");
                     return Script_Exit.Error;
                 }
             }

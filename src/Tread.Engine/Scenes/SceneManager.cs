@@ -47,6 +47,11 @@ public sealed class SceneManager(World world, ISceneSource? source)
         name.Length > 0 && name.Length <= 128 && !name.Contains('/') && !name.Contains('\\') && !name.Contains("..", StringComparison.Ordinal)
         && !name.Contains('\0') && name.Trim() == name;
 
+    /// <summary>
+    /// Loads a scene at the end of the frame. A scene that cannot be loaded completes the operation
+    /// with the reason in its <c>Error</c>, and the log keeps it as an information line: the caller
+    /// knows what the scene was for and reports the fault, so a player sees it once.
+    /// </summary>
     public SceneOperation LoadAdditiveAsync(string name)
     {
         var op = new SceneOperation(name);
@@ -233,7 +238,7 @@ public sealed class SceneManager(World world, ISceneSource? source)
 
     private void Refuse(SceneOperation op, string why)
     {
-        world.Log.Error(why);
+        world.Log.Info("Scene refused: " + why);
         op.Complete(why);
     }
 

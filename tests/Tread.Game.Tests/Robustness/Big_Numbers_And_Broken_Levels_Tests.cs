@@ -117,5 +117,9 @@ public sealed class Big_Numbers_And_Broken_Levels_Tests : IDisposable
         int code = await Task.Run(() => Launcher.Run(options, new StringWriter(), stderr)).WaitAsync(TimeSpan.FromSeconds(30));
         Assert.Equal(Script_Exit.Error, code);
         Assert.Contains(Game_Control.Level_Not_Loaded_Text + "levels/Flow_A.json: ", stderr.ToString(), StringComparison.Ordinal);
+
+        // The reason is told once, not by the scene loader, the game and the launcher in turn.
+        int told = stderr.ToString().Split('\n').Count(l => l.Contains("levels/Flow_A.json: ", StringComparison.Ordinal));
+        Assert.Equal(1, told);
     }
 }
