@@ -260,11 +260,24 @@ public sealed unsafe class FontLibrary : IDisposable
 
     /// <summary>
     /// Draws the outline of one line from <paramref name="start"/>: the union of the glyph moved
-    /// by <paramref name="width"/> in eight directions, one quad a glyph where its atlas has an
-    /// outline atlas, else the eight copies. Returns the index after the line.
+    /// by <paramref name="width"/> in eight directions. At the width outlines are made ready for,
+    /// one quad a glyph where its atlas has an outline atlas, else that glyph's eight copies; at
+    /// any other width the line drawn eight times, moved. Returns the index after the line.
     /// </summary>
     public int DrawLineOutline(ReadOnlySpan<char> text, int start, Vector2 pos, float size, float width, RlColor color)
     {
+        if (!HasReadyOutline(size, width))
+        {
+            int next = start;
+            for (int k = 0; k < 8; k++)
+            {
+                float a = k * MathF.PI / 4;
+                next = DrawLine(text, start, pos + new Vector2(MathF.Cos(a) * width, MathF.Sin(a) * width), size, color);
+            }
+
+            return next;
+        }
+
         int i = start;
         float x = pos.X;
         while (i < text.Length)

@@ -323,17 +323,9 @@ internal sealed class UiRenderer(FontLibrary fonts, RenderTextures textures)
                 fonts.DrawLine(s, i, p + new Vector2(d * 0.6f, d), size, shadow);
             }
 
-            if (ow > 0 && fonts.HasReadyOutline(size, ow))
+            if (ow > 0)
             {
                 fonts.DrawLineOutline(s, i, p, size, ow, outline);
-            }
-            else if (ow > 0)
-            {
-                for (int k = 0; k < 8; k++)
-                {
-                    float a = k * MathF.PI / 4;
-                    fonts.DrawLine(s, i, p + new Vector2(MathF.Cos(a) * ow, MathF.Sin(a) * ow), size, outline);
-                }
             }
 
             fonts.DrawLine(s, i, p, size, color);
