@@ -8,12 +8,16 @@ namespace Tread.Engine.Raylib;
 
 /// <summary>
 /// Draws many shapes of one kind in a single draw: each shape's matrix, colour, stripes and
-/// glow go into a per-instance buffer, and the lit material is worked out exactly as
-/// <see cref="LitShader"/> does it. A frame costs one draw per kind of shape instead of one per
+/// glow go into a per-instance buffer, and the lit material comes out as
+/// <see cref="LitShader"/> gives it. A frame costs one draw per kind of shape instead of one per
 /// shape, which is where the graphics driver spends most of a frame's time.
 /// </summary>
 internal sealed unsafe class InstancedShapes : IDisposable
 {
+    // Every face of a shape has one normal (the meshes are flat-shaded), so its light is the
+    // same at each of its pixels: it is worked out per vertex and handed on unchanged, and a
+    // pixel only picks its stripe and adds the fog. Fewer values to carry across each triangle
+    // is less work for every triangle and every pixel.
     public const string VertexSource = """
         #version 330
         layout(location = 0) in vec3 vertexPosition;
@@ -26,59 +30,44 @@ internal sealed unsafe class InstancedShapes : IDisposable
         layout(location = 11) in vec4 instanceStripeColor;
         layout(location = 12) in vec4 instanceParams;
         uniform mat4 viewProjection;
-        out vec3 fragWorld;
-        out vec3 fragNormal;
-        out vec3 fragLocal;
-        flat out vec4 fragColor;
-        flat out vec4 fragStripeColor;
-        flat out vec4 fragParams;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        out vec4 fragView;
+        flat out vec4 fragLit;
+        flat out vec4 fragLitStripe;
         void main()
         {
             mat4 model = mat4(instanceRow0, instanceRow1, instanceRow2, instanceRow3);
             vec4 world = model * vec4(vertexPosition, 1.0);
-            fragLocal = vertexPosition;
-            fragWorld = world.xyz;
-            fragNormal = normalize(transpose(inverse(mat3(model))) * vertexNormal);
-            fragColor = instanceColor;
-            fragStripeColor = instanceStripeColor;
-            fragParams = instanceParams;
+            vec3 n = normalize(transpose(inverse(mat3(model))) * vertexNormal);
+            float diffuse = max(dot(n, -lightDir), 0.0);
+            float sky = 0.75 + 0.25 * n.y;
+            // Sun, sky and glow; an unlit shape shows its plain colour.
+            vec3 light = mix(ambient * sky + lightColor * diffuse * 0.7 + vec3(instanceParams.y), vec3(1.0), instanceParams.z);
+            float stripes = instanceParams.x;
+            fragLit = vec4(instanceColor.rgb * light, instanceColor.a);
+            fragLitStripe = vec4(instanceStripeColor.rgb * light, stripes > 0.5 ? 1.0 : 0.0);
+            // Where the pixel lies from the eye (for the fog), and how far along the stripes.
+            fragView = vec4(world.xyz - viewPos, (vertexPosition.x + vertexPosition.y + vertexPosition.z) * stripes * 0.5);
             gl_Position = viewProjection * world;
         }
         """;
 
     public const string FragmentSource = """
         #version 330
-        in vec3 fragWorld;
-        in vec3 fragNormal;
-        in vec3 fragLocal;
-        flat in vec4 fragColor;
-        flat in vec4 fragStripeColor;
-        flat in vec4 fragParams;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
+        in vec4 fragView;
+        flat in vec4 fragLit;
+        flat in vec4 fragLitStripe;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
-        uniform vec3 viewPos;
         out vec4 finalColor;
         void main()
         {
-            vec3 base = fragColor.rgb;
-            float stripes = fragParams.x;
-            if (stripes > 0.5)
-            {
-                float s = fract((fragLocal.x + fragLocal.y + fragLocal.z) * stripes * 0.5);
-                if (s < 0.5) base = fragStripeColor.rgb;
-            }
-            vec3 n = normalize(fragNormal);
-            float diffuse = max(dot(n, -lightDir), 0.0);
-            float sky = 0.75 + 0.25 * n.y;
-            vec3 lit = base * (ambient * sky + lightColor * diffuse * 0.7) + base * fragParams.y;
-            vec3 c = mix(lit, base, fragParams.z);
-            float dist = length(fragWorld - viewPos);
-            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            c = mix(c, fogColor, fog * fog);
-            finalColor = vec4(c, fragColor.a);
+            vec3 c = fragLitStripe.w > 0.5 && fract(fragView.w) < 0.5 ? fragLitStripe.rgb : fragLit.rgb;
+            float fog = clamp((length(fragView.xyz) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(c, fogColor, fog * fog), fragLit.a);
         }
         """;
 
@@ -89,9 +78,14 @@ internal sealed unsafe class InstancedShapes : IDisposable
 
     private readonly Shader _shader;
     private readonly int _viewProjection, _lightDir, _lightColor, _ambient, _fogColor, _fogRange, _viewPos;
-    private readonly Batch[] _batches;
+    private readonly Batch?[] _batches;
+    private readonly int _kinds;
 
-    public InstancedShapes(Mesh[] meshes)
+    /// <summary>
+    /// One batch per shape kind's full mesh, then one per kind's far mesh where it has one of
+    /// its own (<paramref name="farMeshes"/> holds the full mesh again where it has not).
+    /// </summary>
+    public InstancedShapes(Mesh[] meshes, Mesh[] farMeshes)
     {
         _shader = RL.LoadShaderFromMemory(VertexSource, FragmentSource);
         _viewProjection = RL.GetShaderLocation(_shader, "viewProjection");
@@ -102,10 +96,15 @@ internal sealed unsafe class InstancedShapes : IDisposable
         _fogRange = RL.GetShaderLocation(_shader, "fogRange");
         _viewPos = RL.GetShaderLocation(_shader, "viewPos");
         IsValid = _shader.Id != 0 && _viewProjection >= 0 && _lightDir >= 0;
-        _batches = new Batch[meshes.Length];
-        for (int i = 0; i < meshes.Length; i++)
+        _kinds = meshes.Length;
+        _batches = new Batch?[2 * _kinds];
+        for (int i = 0; i < _kinds; i++)
         {
             _batches[i] = new Batch(meshes[i], IsValid);
+            if (farMeshes[i].VaoId != meshes[i].VaoId)
+            {
+                _batches[_kinds + i] = new Batch(farMeshes[i], IsValid);
+            }
         }
     }
 
@@ -114,16 +113,19 @@ internal sealed unsafe class InstancedShapes : IDisposable
     /// <summary>Starts a frame's batches: nothing queued.</summary>
     public void Clear()
     {
-        for (int i = 0; i < _batches.Length; i++)
+        foreach (var b in _batches)
         {
-            _batches[i].Count = 0;
+            b?.Count = 0;
         }
     }
 
-    /// <summary>Queues one shape; shapes of a kind are drawn in the order they were queued.</summary>
-    public void Add(PrimitiveShape shape, in Matrix4x4 world, MeshRenderer m)
+    /// <summary>
+    /// Queues one shape, with its far mesh when <paramref name="far"/> and the kind has one;
+    /// shapes of a kind are drawn in the order they were queued.
+    /// </summary>
+    public void Add(PrimitiveShape shape, bool far, in Matrix4x4 world, MeshRenderer m)
     {
-        var b = _batches[(int)shape];
+        var b = (far ? _batches[_kinds + (int)shape] : null) ?? _batches[(int)shape]!;
         b.Reserve(b.Count + 1);
         var d = b.Data.AsSpan(b.Count * Stride, Stride);
         // The engine's row-vector matrix, row by row, is the column-vector one's columns.
@@ -163,7 +165,7 @@ internal sealed unsafe class InstancedShapes : IDisposable
         for (int i = 0; i < _batches.Length; i++)
         {
             var b = _batches[i];
-            if (b.Count == 0)
+            if (b is null || b.Count == 0)
             {
                 continue;
             }
@@ -186,7 +188,7 @@ internal sealed unsafe class InstancedShapes : IDisposable
     {
         foreach (var b in _batches)
         {
-            b.Dispose();
+            b?.Dispose();
         }
 
         RL.UnloadShader(_shader);

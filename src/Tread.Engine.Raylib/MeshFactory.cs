@@ -12,27 +12,34 @@ namespace Tread.Engine.Raylib;
 /// </summary>
 internal static class MeshFactory
 {
-    private const int Segments = 16;
+    /// <summary>
+    /// The round shapes (cylinder, cone, sphere, capsule) come in two levels of detail: the
+    /// full one, and half as many sides for a shape only a few pixels across, where the extra
+    /// facets cannot be told apart but still cost their vertices.
+    /// </summary>
+    public static bool HasFarDetail(PrimitiveShape shape) =>
+        shape is PrimitiveShape.Cylinder or PrimitiveShape.Cone or PrimitiveShape.Sphere or PrimitiveShape.Capsule;
 
-    public static List<Vector3> Triangles(PrimitiveShape shape)
+    public static List<Vector3> Triangles(PrimitiveShape shape, bool far = false)
     {
         var b = new Builder();
+        int segments = far ? 8 : 16;
         switch (shape)
         {
             case PrimitiveShape.Box:
                 b.Box(new Vector3(-0.5f), new Vector3(0.5f));
                 break;
             case PrimitiveShape.Cylinder:
-                b.Lathe([new(0, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(0, 0.5f)], Segments);
+                b.Lathe([new(0, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(0, 0.5f)], segments);
                 break;
             case PrimitiveShape.Cone:
-                b.Lathe([new(0, -0.5f), new(0.5f, -0.5f), new(0, 0.5f)], Segments);
+                b.Lathe([new(0, -0.5f), new(0.5f, -0.5f), new(0, 0.5f)], segments);
                 break;
             case PrimitiveShape.Sphere:
-                b.Lathe(Arc(0.5f, 0, 10, 0.5f), 14);
+                b.Lathe(Arc(0.5f, 0, far ? 6 : 10, 0.5f), far ? 8 : 14);
                 break;
             case PrimitiveShape.Capsule:
-                b.Lathe(CapsuleProfile(), Segments);
+                b.Lathe(CapsuleProfile(far ? 2 : 4), segments);
                 break;
             case PrimitiveShape.Plane:
                 b.Quad(new(-0.5f, 0, -0.5f), new(0.5f, 0, -0.5f), new(0.5f, 0, 0.5f), new(-0.5f, 0, 0.5f), Vector3.UnitY);
@@ -76,11 +83,10 @@ internal static class MeshFactory
         return p;
     }
 
-    private static Vector2[] CapsuleProfile()
+    private static Vector2[] CapsuleProfile(int steps)
     {
         // A pill: a short straight middle and rounded caps, filling the unit cube.
         var p = new List<Vector2>();
-        const int steps = 4;
         for (int i = 0; i <= steps; i++)
         {
             float a = -MathF.PI / 2 + (MathF.PI / 2 * i / steps);

@@ -36,9 +36,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>A shadow has faded out this high above the ground.</summary>
     public const float ShadowFadeHeight = 6f;
 
+    /// <summary>
+    /// A round shape whose longest half-axis spans fewer framebuffer pixels than this is drawn
+    /// with its far mesh (half the sides): at that size the two cannot be told apart.
+    /// </summary>
+    public const float FarDetailPixels = 8f;
+
     private static readonly Mathematics.Color ShadowColor = new(0.05f, 0.08f, 0.12f, 0.38f);
 
     private readonly Mesh[] _meshes;
+    private readonly Mesh[] _farMeshes;
     private readonly LitShader _shader;
     private readonly GroundShader _ground;
     private readonly InstancedShapes _instanced;
@@ -58,14 +65,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var shapes = Enum.GetValues<PrimitiveShape>();
         _meshes = new Mesh[shapes.Length];
+        _farMeshes = new Mesh[shapes.Length];
         foreach (var s in shapes)
         {
             _meshes[(int)s] = MeshFactory.Upload(MeshFactory.Triangles(s));
+            _farMeshes[(int)s] = MeshFactory.HasFarDetail(s) ? MeshFactory.Upload(MeshFactory.Triangles(s, far: true)) : _meshes[(int)s];
         }
 
         _shader = new LitShader();
         _ground = new GroundShader();
-        _instanced = new InstancedShapes(_meshes);
+        _instanced = new InstancedShapes(_meshes, _farMeshes);
         for (int i = 0; i < ShadowSegments; i++)
         {
             float a = i * MathF.Tau / ShadowSegments;
@@ -139,7 +148,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
 
         _frustum = Frustum.Of(view * projection);
-        Collect(world, camera, eye, forward, settings.FogEnd);
+        // Framebuffer pixels a unit spans one unit in front of the eye.
+        float pixelsAtUnitDepth = projection.M22 * vh * 0.5f;
+        Collect(world, camera, eye, forward, settings.FogEnd, pixelsAtUnitDepth);
         _shader.SetScene(settings, eye);
         int drawn = 0, triangles = 0;
 
@@ -152,7 +163,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (int i = 0; i < opaque; i++)
             {
                 ref readonly var item = ref _items[(int)(_order[i] & 0xFFFFF)];
-                _instanced.Add(item.Renderer.Shape, item.Matrix, item.Renderer);
+                _instanced.Add(item.Renderer.Shape, item.Far, item.Matrix, item.Renderer);
             }
 
             drawn += _instanced.Draw(settings, eye, view, projection, ref triangles);
@@ -213,7 +224,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Gathers what can be seen: renderers, shadows and particle systems; counts what was left out.</summary>
-    private void Collect(World world, EngineCamera camera, Vector3 eye, Vector3 forward, float fogEnd)
+    private void Collect(World world, EngineCamera camera, Vector3 eye, Vector3 forward, float fogEnd, float pixelsAtUnitDepth)
     {
         var all = world.AllComponents;
         _itemCount = 0;
@@ -250,9 +261,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
                 // The shape fits the unit cube, so its corners lie within half the three axes' lengths of its centre.
                 var centre = matrix.Translation;
-                float radius = 0.5f * (new Vector3(matrix.M11, matrix.M12, matrix.M13).Length()
-                    + new Vector3(matrix.M21, matrix.M22, matrix.M23).Length()
-                    + new Vector3(matrix.M31, matrix.M32, matrix.M33).Length());
+                float ax = new Vector3(matrix.M11, matrix.M12, matrix.M13).Length();
+                float ay = new Vector3(matrix.M21, matrix.M22, matrix.M23).Length();
+                float az = new Vector3(matrix.M31, matrix.M32, matrix.M33).Length();
+                float radius = 0.5f * (ax + ay + az);
                 // Wholly past the fog's far end it would be plain fog colour over the fogged ground.
                 if (!_frustum.Sees(centre, radius) || Vector3.Distance(centre, eye) - radius > fogFar)
                 {
@@ -266,7 +278,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     Array.Resize(ref _order, _items.Length);
                 }
 
-                _items[_itemCount] = new DrawItem(m, matrix, Vector3.Dot(centre - eye, forward));
+                float depth = Vector3.Dot(centre - eye, forward);
+                bool far = depth > 0 && 0.5f * MathF.Max(ax, MathF.Max(ay, az)) * pixelsAtUnitDepth < FarDetailPixels * depth;
+                _items[_itemCount] = new DrawItem(m, matrix, depth, far);
                 _itemCount++;
             }
             else if (c is ParticleSystem ps && ps.IsActiveAndEnabled && ps.LiveCount > 0 && camera.Sees(ps.GameObject.Layer))
@@ -309,7 +323,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var m = item.Renderer;
         _shader.SetShape(m.Color, m.Stripes, m.StripeColor, m.Emission, m.Unlit);
-        var mesh = _meshes[(int)m.Shape];
+        var mesh = (item.Far ? _farMeshes : _meshes)[(int)m.Shape];
         RL.DrawMesh(mesh, _shader.Material, Matrix4x4.Transpose(item.Matrix));
         drawn++;
         triangles += mesh.TriangleCount;
@@ -581,9 +595,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var m in _meshes)
+        for (int i = 0; i < _meshes.Length; i++)
         {
-            RL.UnloadMesh(m);
+            RL.UnloadMesh(_meshes[i]);
+            if (_farMeshes[i].VaoId != _meshes[i].VaoId)
+            {
+                RL.UnloadMesh(_farMeshes[i]);
+            }
         }
 
         _shader.Dispose();
@@ -592,8 +610,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 }
 
-/// <summary>A shape that passed the culling, with the matrix it is drawn with and its depth along the view.</summary>
-internal readonly record struct DrawItem(MeshRenderer Renderer, Matrix4x4 Matrix, float Depth);
+/// <summary>
+/// A shape that passed the culling, with the matrix it is drawn with, its depth along the view,
+/// and whether it is small enough on screen for its far mesh.
+/// </summary>
+internal readonly record struct DrawItem(MeshRenderer Renderer, Matrix4x4 Matrix, float Depth, bool Far);
 
 /// <summary>A blob shadow to draw: where, how wide, how faded.</summary>
 internal readonly record struct ShadowItem(Vector3 Centre, float SizeX, float SizeZ, float Fade);

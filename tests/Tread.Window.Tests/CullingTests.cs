@@ -67,6 +67,61 @@ public sealed class CullingTests(WindowFixture fixture, ITestOutputHelper output
         Assert.True(pink > 20, "the box at the edge of the view was left out");
     }
 
+    /// <summary>Shape, its size, how far ahead it stands, and whether it should be drawn with its far mesh.</summary>
+    public static TheoryData<PrimitiveShape, Vector3, float, bool> Detail_Cases => new()
+    {
+        // A ball a metre across fills about 80 pixels at 10 m, about 4 at 200 m.
+        { PrimitiveShape.Sphere, new Vector3(1), 10, false },
+        { PrimitiveShape.Sphere, new Vector3(1), 200, true },
+        { PrimitiveShape.Cone, new Vector3(1), 200, true },
+        // A thin post is judged by its height, which still spans many pixels.
+        { PrimitiveShape.Cylinder, new Vector3(0.1f, 20, 0.1f), 200, false },
+        // A box has only its one mesh.
+        { PrimitiveShape.Box, new Vector3(1), 200, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Detail_Cases))]
+    public void A_round_shape_only_a_few_pixels_across_is_drawn_with_half_the_sides(PrimitiveShape shape, Vector3 size, float ahead, bool far)
+    {
+        if (fixture.Window is not { } window)
+        {
+            output.WriteLine($"Skipped: {fixture.Reason}");
+            return;
+        }
+
+        var world = new World(new WorldOptions { Log = fixture.Log });
+        world.RenderSettings.ShowGround = false;
+        world.RenderSettings.FogStart = 900;
+        world.RenderSettings.FogEnd = 1000;
+        world.CreateScene("Detail", s =>
+        {
+            var cam = s.CreateObject("Camera");
+            var camera = cam.AddComponent<EngineCamera>();
+            camera.IsMain = true;
+            camera.FieldOfView = 60;
+            camera.Far = 1000;
+            var go = s.CreateObject("Shape");
+            go.Transform.Position = new Vector3(0, 0, ahead);
+            go.Transform.LocalScale = size;
+            var m = go.AddComponent<MeshRenderer>();
+            m.Shape = shape;
+            m.Color = Color.White;
+        });
+
+        window.BeginFrame(world);
+        world.Tick(1.0 / 60);
+        window.EndFrame(world);
+
+        int full = Tread.Engine.Raylib.MeshFactory.Triangles(shape).Count / 6;
+        int coarse = Tread.Engine.Raylib.MeshFactory.Triangles(shape, far: true).Count / 6;
+        // The sky is two triangles more.
+        int drawn = window.LastTriangleCount - 2;
+        output.WriteLine($"{shape} at {ahead} m: {drawn} triangles (full {full}, far {coarse})");
+        Assert.Equal(far ? coarse : full, drawn);
+        Assert.True(!far || coarse <= full / 2, "the far mesh is not half as fine");
+    }
+
     private static void Box(Scene s, string name, Vector3 at, Color color, Vector3? size = null)
     {
         var go = s.CreateObject(name);
