@@ -28,6 +28,12 @@ if (args is ["log-lines", ..])
     return Tread.Benchmarks.Log_Lines.Run(Console.Out);
 }
 
+// xvfb-run -a dotnet run -c Release --project bench/Tread.Benchmarks -- triangle-cost   (what a drawn shape costs, by kind, size and count)
+if (args is ["triangle-cost", ..])
+{
+    return Tread.Benchmarks.Triangle_Cost.Run(Console.Out);
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;
 

@@ -96,6 +96,7 @@ public class RenderBenchmarks
         // Warm both paths once.
         Bare_raylib();
         Game_frame();
+        Console.WriteLine($"// {Level}: the world's last frame drew {_window.LastTriangleCount} triangles in {_window.LastDrawCount} draws; {_window.LastCulledCount} shapes left out");
     }
 
     /// <summary>The bare library: a sky, then 600 lit meshes from ready matrices, one draw each.</summary>

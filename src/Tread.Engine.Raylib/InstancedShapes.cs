@@ -82,10 +82,10 @@ internal sealed unsafe class InstancedShapes : IDisposable
     private readonly int _kinds;
 
     /// <summary>
-    /// One batch per shape kind's full mesh, then one per kind's far mesh where it has one of
-    /// its own (<paramref name="farMeshes"/> holds the full mesh again where it has not).
+    /// One batch per shape kind's full mesh, then for each coarser level one per kind that has a
+    /// mesh of its own there (<paramref name="byDetail"/> holds the full mesh again where it has not).
     /// </summary>
-    public InstancedShapes(Mesh[] meshes, Mesh[] farMeshes)
+    public InstancedShapes(Mesh[][] byDetail)
     {
         _shader = RL.LoadShaderFromMemory(VertexSource, FragmentSource);
         _viewProjection = RL.GetShaderLocation(_shader, "viewProjection");
@@ -96,14 +96,17 @@ internal sealed unsafe class InstancedShapes : IDisposable
         _fogRange = RL.GetShaderLocation(_shader, "fogRange");
         _viewPos = RL.GetShaderLocation(_shader, "viewPos");
         IsValid = _shader.Id != 0 && _viewProjection >= 0 && _lightDir >= 0;
-        _kinds = meshes.Length;
-        _batches = new Batch?[2 * _kinds];
-        for (int i = 0; i < _kinds; i++)
+        var full = byDetail[(int)MeshDetail.Full];
+        _kinds = full.Length;
+        _batches = new Batch?[byDetail.Length * _kinds];
+        for (int d = 0; d < byDetail.Length; d++)
         {
-            _batches[i] = new Batch(meshes[i], IsValid);
-            if (farMeshes[i].VaoId != meshes[i].VaoId)
+            for (int i = 0; i < _kinds; i++)
             {
-                _batches[_kinds + i] = new Batch(farMeshes[i], IsValid);
+                if (d == 0 || byDetail[d][i].VaoId != full[i].VaoId)
+                {
+                    _batches[(d * _kinds) + i] = new Batch(byDetail[d][i], IsValid);
+                }
             }
         }
     }
@@ -120,12 +123,12 @@ internal sealed unsafe class InstancedShapes : IDisposable
     }
 
     /// <summary>
-    /// Queues one shape, with its far mesh when <paramref name="far"/> and the kind has one;
+    /// Queues one shape, with its mesh at <paramref name="detail"/> when the kind has one there;
     /// shapes of a kind are drawn in the order they were queued.
     /// </summary>
-    public void Add(PrimitiveShape shape, bool far, in Matrix4x4 world, MeshRenderer m)
+    public void Add(PrimitiveShape shape, MeshDetail detail, in Matrix4x4 world, MeshRenderer m)
     {
-        var b = (far ? _batches[_kinds + (int)shape] : null) ?? _batches[(int)shape]!;
+        var b = _batches[((int)detail * _kinds) + (int)shape] ?? _batches[(int)shape]!;
         b.Reserve(b.Count + 1);
         var d = b.Data.AsSpan(b.Count * Stride, Stride);
         // The engine's row-vector matrix, row by row, is the column-vector one's columns.

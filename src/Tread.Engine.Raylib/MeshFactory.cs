@@ -13,17 +13,18 @@ namespace Tread.Engine.Raylib;
 internal static class MeshFactory
 {
     /// <summary>
-    /// The round shapes (cylinder, cone, sphere, capsule) come in two levels of detail: the
-    /// full one, and half as many sides for a shape only a few pixels across, where the extra
-    /// facets cannot be told apart but still cost their vertices.
+    /// The round shapes (cylinder, cone, sphere, capsule) come in three levels of detail: the
+    /// full one; half as many sides for a shape only a few pixels thick; six sides for one a
+    /// handful of pixels thick. Past the full level the extra facets cannot be told apart on
+    /// screen but still cost their triangles.
     /// </summary>
     public static bool HasFarDetail(PrimitiveShape shape) =>
         shape is PrimitiveShape.Cylinder or PrimitiveShape.Cone or PrimitiveShape.Sphere or PrimitiveShape.Capsule;
 
-    public static List<Vector3> Triangles(PrimitiveShape shape, bool far = false)
+    public static List<Vector3> Triangles(PrimitiveShape shape, MeshDetail detail = MeshDetail.Full)
     {
         var b = new Builder();
-        int segments = far ? 8 : 16;
+        int segments = detail switch { MeshDetail.Full => 16, MeshDetail.Far => 8, _ => 6 };
         switch (shape)
         {
             case PrimitiveShape.Box:
@@ -36,10 +37,11 @@ internal static class MeshFactory
                 b.Lathe([new(0, -0.5f), new(0.5f, -0.5f), new(0, 0.5f)], segments);
                 break;
             case PrimitiveShape.Sphere:
-                b.Lathe(Arc(0.5f, 0, far ? 6 : 10, 0.5f), far ? 8 : 14);
+                var (rings, sides) = detail switch { MeshDetail.Full => (10, 14), MeshDetail.Far => (4, 8), _ => (3, 6) };
+                b.Lathe(Arc(0.5f, 0, rings, 0.5f), sides);
                 break;
             case PrimitiveShape.Capsule:
-                b.Lathe(CapsuleProfile(far ? 2 : 4), segments);
+                b.Lathe(CapsuleProfile(detail switch { MeshDetail.Full => 4, MeshDetail.Far => 2, _ => 1 }), segments);
                 break;
             case PrimitiveShape.Plane:
                 b.Quad(new(-0.5f, 0, -0.5f), new(0.5f, 0, -0.5f), new(0.5f, 0, 0.5f), new(-0.5f, 0, 0.5f), Vector3.UnitY);
@@ -193,4 +195,12 @@ internal static class MeshFactory
 
         private static Vector3 At(Vector2 p, float angle) => new(p.X * MathF.Cos(angle), p.Y, p.X * MathF.Sin(angle));
     }
+}
+
+/// <summary>How finely a round shape is drawn, by how thick it is on screen.</summary>
+internal enum MeshDetail : byte
+{
+    Full,
+    Far,
+    Distant,
 }

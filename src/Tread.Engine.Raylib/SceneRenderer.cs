@@ -37,15 +37,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public const float ShadowFadeHeight = 6f;
 
     /// <summary>
-    /// A round shape whose longest half-axis spans fewer framebuffer pixels than this is drawn
-    /// with its far mesh (half the sides): at that size the two cannot be told apart.
+    /// A round shape whose girth (see <see cref="Girth"/>) spans fewer framebuffer pixels than
+    /// twice this is drawn with its far mesh (half the sides): at that size the two cannot be
+    /// told apart.
     /// </summary>
-    public const float FarDetailPixels = 8f;
+    public const float FarDetailPixels = 6f;
+
+    /// <summary>Under twice this many pixels thick, a round shape is drawn with six sides.</summary>
+    public const float DistantDetailPixels = 3f;
 
     private static readonly Mathematics.Color ShadowColor = new(0.05f, 0.08f, 0.12f, 0.38f);
 
     private readonly Mesh[] _meshes;
-    private readonly Mesh[] _farMeshes;
+
+    /// <summary>Each shape's mesh at each <see cref="MeshDetail"/>; a shape with one mesh has it at every level.</summary>
+    private readonly Mesh[][] _byDetail;
     private readonly LitShader _shader;
     private readonly GroundShader _ground;
     private readonly InstancedShapes _instanced;
@@ -64,17 +70,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         var shapes = Enum.GetValues<PrimitiveShape>();
-        _meshes = new Mesh[shapes.Length];
-        _farMeshes = new Mesh[shapes.Length];
-        foreach (var s in shapes)
+        var details = Enum.GetValues<MeshDetail>();
+        _byDetail = new Mesh[details.Length][];
+        foreach (var d in details)
         {
-            _meshes[(int)s] = MeshFactory.Upload(MeshFactory.Triangles(s));
-            _farMeshes[(int)s] = MeshFactory.HasFarDetail(s) ? MeshFactory.Upload(MeshFactory.Triangles(s, far: true)) : _meshes[(int)s];
+            var meshes = _byDetail[(int)d] = new Mesh[shapes.Length];
+            foreach (var s in shapes)
+            {
+                meshes[(int)s] = d == MeshDetail.Full || MeshFactory.HasFarDetail(s)
+                    ? MeshFactory.Upload(MeshFactory.Triangles(s, d))
+                    : _byDetail[0][(int)s];
+            }
         }
+
+        _meshes = _byDetail[(int)MeshDetail.Full];
 
         _shader = new LitShader();
         _ground = new GroundShader();
-        _instanced = new InstancedShapes(_meshes, _farMeshes);
+        _instanced = new InstancedShapes(_byDetail);
         for (int i = 0; i < ShadowSegments; i++)
         {
             float a = i * MathF.Tau / ShadowSegments;
@@ -163,7 +176,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (int i = 0; i < opaque; i++)
             {
                 ref readonly var item = ref _items[(int)(_order[i] & 0xFFFFF)];
-                _instanced.Add(item.Renderer.Shape, item.Far, item.Matrix, item.Renderer);
+                _instanced.Add(item.Renderer.Shape, item.Detail, item.Matrix, item.Renderer);
             }
 
             drawn += _instanced.Draw(settings, eye, view, projection, ref triangles);
@@ -279,8 +292,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 }
 
                 float depth = Vector3.Dot(centre - eye, forward);
-                bool far = depth > 0 && 0.5f * MathF.Max(ax, MathF.Max(ay, az)) * pixelsAtUnitDepth < FarDetailPixels * depth;
-                _items[_itemCount] = new DrawItem(m, matrix, depth, far);
+                // Half the girth in pixels, against the thresholds times the depth (no division).
+                float half = 0.5f * Girth(m.Shape, ax, ay, az) * pixelsAtUnitDepth;
+                var detail = depth <= 0 ? MeshDetail.Full
+                    : half < DistantDetailPixels * depth ? MeshDetail.Distant
+                    : half < FarDetailPixels * depth ? MeshDetail.Far
+                    : MeshDetail.Full;
+                _items[_itemCount] = new DrawItem(m, matrix, depth, detail);
                 _itemCount++;
             }
             else if (c is ParticleSystem ps && ps.IsActiveAndEnabled && ps.LiveCount > 0 && camera.Sees(ps.GameObject.Layer))
@@ -296,6 +314,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         LastCulledCount = culled;
     }
+
+    /// <summary>
+    /// The size that decides how many sides a round shape needs: the width across its axis for
+    /// one turned about y (a thin post needs few sides however tall it is), every way for a ball.
+    /// </summary>
+    private static float Girth(PrimitiveShape shape, float ax, float ay, float az) =>
+        shape == PrimitiveShape.Sphere ? MathF.Max(ax, MathF.Max(ay, az)) : MathF.Max(ax, az);
 
     /// <summary>
     /// Orders the collected shapes: solid ones first, nearest first, then the see-through ones,
@@ -323,7 +348,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var m = item.Renderer;
         _shader.SetShape(m.Color, m.Stripes, m.StripeColor, m.Emission, m.Unlit);
-        var mesh = (item.Far ? _farMeshes : _meshes)[(int)m.Shape];
+        var mesh = _byDetail[(int)item.Detail][(int)m.Shape];
         RL.DrawMesh(mesh, _shader.Material, Matrix4x4.Transpose(item.Matrix));
         drawn++;
         triangles += mesh.TriangleCount;
@@ -595,12 +620,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        for (int i = 0; i < _meshes.Length; i++)
+        for (int d = 0; d < _byDetail.Length; d++)
         {
-            RL.UnloadMesh(_meshes[i]);
-            if (_farMeshes[i].VaoId != _meshes[i].VaoId)
+            for (int i = 0; i < _meshes.Length; i++)
             {
-                RL.UnloadMesh(_farMeshes[i]);
+                if (d == 0 || _byDetail[d][i].VaoId != _meshes[i].VaoId)
+                {
+                    RL.UnloadMesh(_byDetail[d][i]);
+                }
             }
         }
 
@@ -612,9 +639,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
 /// <summary>
 /// A shape that passed the culling, with the matrix it is drawn with, its depth along the view,
-/// and whether it is small enough on screen for its far mesh.
+/// and how finely it is drawn for its size on screen.
 /// </summary>
-internal readonly record struct DrawItem(MeshRenderer Renderer, Matrix4x4 Matrix, float Depth, bool Far);
+internal readonly record struct DrawItem(MeshRenderer Renderer, Matrix4x4 Matrix, float Depth, MeshDetail Detail);
 
 /// <summary>A blob shadow to draw: where, how wide, how faded.</summary>
 internal readonly record struct ShadowItem(Vector3 Centre, float SizeX, float SizeZ, float Fade);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tread.Engine.Core;
 using Tread.Engine.Mathematics;
+using Tread.Engine.Raylib;
 using Tread.Engine.Rendering;
 using Xunit.Abstractions;
 using EngineCamera = Tread.Engine.Rendering.Camera;
@@ -67,22 +68,27 @@ public sealed class CullingTests(WindowFixture fixture, ITestOutputHelper output
         Assert.True(pink > 20, "the box at the edge of the view was left out");
     }
 
-    /// <summary>Shape, its size, how far ahead it stands, and whether it should be drawn with its far mesh.</summary>
-    public static TheoryData<PrimitiveShape, Vector3, float, bool> Detail_Cases => new()
+    /// <summary>Shape, its size, how far ahead it stands, and the detail it should be drawn with.</summary>
+    public static TheoryData<PrimitiveShape, Vector3, float, string> Detail_Cases => new()
     {
-        // A ball a metre across fills about 80 pixels at 10 m, about 4 at 200 m.
-        { PrimitiveShape.Sphere, new Vector3(1), 10, false },
-        { PrimitiveShape.Sphere, new Vector3(1), 200, true },
-        { PrimitiveShape.Cone, new Vector3(1), 200, true },
-        // A thin post is judged by its height, which still spans many pixels.
-        { PrimitiveShape.Cylinder, new Vector3(0.1f, 20, 0.1f), 200, false },
+        // In the 540×960 test window a ball a metre across is about 83 pixels thick at 10 m,
+        // 8 at 100 m and 4 at 200 m.
+        { PrimitiveShape.Sphere, new Vector3(1), 10, "Full" },
+        { PrimitiveShape.Sphere, new Vector3(1), 100, "Far" },
+        { PrimitiveShape.Sphere, new Vector3(1), 200, "Distant" },
+        { PrimitiveShape.Cone, new Vector3(1), 100, "Far" },
+        // A post is judged by its girth: a thin one needs few sides however tall it is, a wide
+        // low disc needs them all; a ball is judged every way.
+        { PrimitiveShape.Cylinder, new Vector3(0.1f, 20, 0.1f), 10, "Far" },
+        { PrimitiveShape.Cylinder, new Vector3(20, 0.1f, 20), 200, "Full" },
+        { PrimitiveShape.Sphere, new Vector3(0.1f, 20, 0.1f), 200, "Full" },
         // A box has only its one mesh.
-        { PrimitiveShape.Box, new Vector3(1), 200, false },
+        { PrimitiveShape.Box, new Vector3(1), 200, "Distant" },
     };
 
     [Theory]
     [MemberData(nameof(Detail_Cases))]
-    public void A_round_shape_only_a_few_pixels_across_is_drawn_with_half_the_sides(PrimitiveShape shape, Vector3 size, float ahead, bool far)
+    public void A_round_shape_is_drawn_with_fewer_sides_the_fewer_pixels_it_spans(PrimitiveShape shape, Vector3 size, float ahead, string detail)
     {
         if (fixture.Window is not { } window)
         {
@@ -113,13 +119,16 @@ public sealed class CullingTests(WindowFixture fixture, ITestOutputHelper output
         world.Tick(1.0 / 60);
         window.EndFrame(world);
 
-        int full = Tread.Engine.Raylib.MeshFactory.Triangles(shape).Count / 6;
-        int coarse = Tread.Engine.Raylib.MeshFactory.Triangles(shape, far: true).Count / 6;
+        int Count(MeshDetail d) => MeshFactory.Triangles(shape, d).Count / 6;
+        var expected = Enum.Parse<MeshDetail>(detail);
         // The sky is two triangles more.
         int drawn = window.LastTriangleCount - 2;
-        output.WriteLine($"{shape} at {ahead} m: {drawn} triangles (full {full}, far {coarse})");
-        Assert.Equal(far ? coarse : full, drawn);
-        Assert.True(!far || coarse <= full / 2, "the far mesh is not half as fine");
+        output.WriteLine($"{shape} {size} at {ahead} m: {drawn} triangles (full {Count(MeshDetail.Full)}, far {Count(MeshDetail.Far)}, distant {Count(MeshDetail.Distant)})");
+        Assert.Equal(Count(expected), drawn);
+        if (MeshFactory.HasFarDetail(shape))
+        {
+            Assert.True(Count(MeshDetail.Distant) < Count(MeshDetail.Far) && Count(MeshDetail.Far) <= Count(MeshDetail.Full) / 2, "each level is not coarser than the last");
+        }
     }
 
     private static void Box(Scene s, string name, Vector3 at, Color color, Vector3? size = null)
