@@ -23,18 +23,8 @@ public sealed class CullingTests(WindowFixture fixture, ITestOutputHelper output
             return;
         }
 
-        var world = new World(new WorldOptions { Log = fixture.Log });
-        world.RenderSettings.ShowGround = false;
-        world.RenderSettings.FogStart = 40;
-        world.RenderSettings.FogEnd = 60;
-        world.CreateScene("Culling", s =>
+        var world = Looking_Ahead("Culling", new Vector3(0, 1, 0), fogStart: 40, fogEnd: 60, s =>
         {
-            var cam = s.CreateObject("Camera");
-            cam.Transform.Position = new Vector3(0, 1, 0);
-            var camera = cam.AddComponent<EngineCamera>();
-            camera.IsMain = true;
-            camera.FieldOfView = 60;
-
             // At z = 10 the 540×960 view reaches 3.25 m to each side; this 6 m long box lies
             // across the right edge with its centre 2.5 m out, and only its end shows.
             Box(s, "Edge", new Vector3(5.75f, 1, 10), Magenta, new Vector3(6, 2, 2));
@@ -96,17 +86,8 @@ public sealed class CullingTests(WindowFixture fixture, ITestOutputHelper output
             return;
         }
 
-        var world = new World(new WorldOptions { Log = fixture.Log });
-        world.RenderSettings.ShowGround = false;
-        world.RenderSettings.FogStart = 900;
-        world.RenderSettings.FogEnd = 1000;
-        world.CreateScene("Detail", s =>
+        var world = Looking_Ahead("Detail", Vector3.Zero, fogStart: 900, fogEnd: 1000, s =>
         {
-            var cam = s.CreateObject("Camera");
-            var camera = cam.AddComponent<EngineCamera>();
-            camera.IsMain = true;
-            camera.FieldOfView = 60;
-            camera.Far = 1000;
             var go = s.CreateObject("Shape");
             go.Transform.Position = new Vector3(0, 0, ahead);
             go.Transform.LocalScale = size;
@@ -129,6 +110,26 @@ public sealed class CullingTests(WindowFixture fixture, ITestOutputHelper output
         {
             Assert.True(Count(MeshDetail.Distant) < Count(MeshDetail.Far) && Count(MeshDetail.Far) <= Count(MeshDetail.Full) / 2, "each level is not coarser than the last");
         }
+    }
+
+    /// <summary>A world with no ground, the given fog, and a main camera at <paramref name="eye"/> looking down +z (60° high).</summary>
+    private World Looking_Ahead(string name, Vector3 eye, float fogStart, float fogEnd, Action<Scene> fill)
+    {
+        var world = new World(new WorldOptions { Log = fixture.Log });
+        world.RenderSettings.ShowGround = false;
+        world.RenderSettings.FogStart = fogStart;
+        world.RenderSettings.FogEnd = fogEnd;
+        world.CreateScene(name, s =>
+        {
+            var cam = s.CreateObject("Camera");
+            cam.Transform.Position = eye;
+            var camera = cam.AddComponent<EngineCamera>();
+            camera.IsMain = true;
+            camera.FieldOfView = 60;
+            camera.Far = MathF.Max(camera.Far, fogEnd);
+            fill(s);
+        });
+        return world;
     }
 
     private static void Box(Scene s, string name, Vector3 at, Color color, Vector3? size = null)
