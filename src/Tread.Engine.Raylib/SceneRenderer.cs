@@ -292,7 +292,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 }
 
                 float depth = Vector3.Dot(centre - eye, forward);
-                // Half the girth in pixels, against the thresholds times the depth (no division).
+                // Half the girth in pixels as seen one unit away, against each threshold times the depth (no division).
                 float half = 0.5f * Girth(m.Shape, ax, ay, az) * pixelsAtUnitDepth;
                 var detail = depth <= 0 ? MeshDetail.Full
                     : half < DistantDetailPixels * depth ? MeshDetail.Distant
