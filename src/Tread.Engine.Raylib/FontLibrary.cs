@@ -40,6 +40,9 @@ public sealed unsafe class FontLibrary : IDisposable
     private static readonly string[] LatinFiles = ["NotoSans-Black.ttf", "NotoSans-ExtraBold.ttf", "NotoSans-Bold.ttf", "DejaVuSans-Bold.ttf", "LiberationSans-Bold.ttf"];
     private static readonly string[] CjkFiles = ["DroidSansFallbackFull.ttf", "DroidSansFallback.ttf"];
 
+    /// <summary>Where an outline's eight copies sit, a unit from the glyph, 45° apart.</summary>
+    private static readonly Vector2[] OutlineOffsets = [.. Enumerable.Range(0, 8).Select(k => new Vector2(MathF.Cos(k * MathF.PI / 4), MathF.Sin(k * MathF.PI / 4)))];
+
     private readonly EngineLog _log;
     private readonly List<Face> _faces = [];
     private readonly BitArray _seen = new(0x110000);
@@ -269,49 +272,40 @@ public sealed unsafe class FontLibrary : IDisposable
         if (!HasReadyOutline(size, width))
         {
             int next = start;
-            for (int k = 0; k < 8; k++)
+            foreach (var o in OutlineOffsets)
             {
-                float a = k * MathF.PI / 4;
-                next = DrawLine(text, start, pos + new Vector2(MathF.Cos(a) * width, MathF.Sin(a) * width), size, color);
+                next = DrawLine(text, start, pos + (o * width), size, color);
             }
 
             return next;
         }
 
-        int i = start;
-        float x = pos.X;
-        while (i < text.Length)
+        return DrawGlyphs(text, start, pos, size, color, outlineWidth: width);
+    }
+
+    /// <summary>
+    /// One glyph's outline: a quad from its face's outline atlas, or, where its face has none
+    /// (the built-in font), the glyph eight times, moved. Returns the advance.
+    /// </summary>
+    private float DrawOutlineGlyph(int c, Vector2 at, float size, float width, RlColor color)
+    {
+        if (_glyphs.TryGetValue(c, out var g) && _faces[g.Face] is { HasOutline: true } face)
         {
-            if (text[i] == '\n')
-            {
-                return i + 1;
-            }
-
-            Rune.DecodeFromUtf16(text[i..], out var r, out int used);
-            i += Math.Max(used, 1);
-            var at = new Vector2(x, pos.Y);
-            if (_glyphs.TryGetValue(r.Value, out var g) && _faces[g.Face] is { HasOutline: true } face)
-            {
-                float scale = size / face.Font.BaseSize;
-                float pad = MathF.Ceiling(face.OutlineTexels) + 2;
-                var src = new Rectangle(g.Rec.X - pad, g.Rec.Y - pad, g.Rec.Width + (2 * pad), g.Rec.Height + (2 * pad));
-                var dst = new Rectangle(at.X + (g.OffsetX * size) - (pad * scale), at.Y + (g.OffsetY * size) - (pad * scale), src.Width * scale, src.Height * scale);
-                RL.DrawTexturePro(face.Outline.Texture, src, dst, Vector2.Zero, 0, color);
-                x += g.Advance * size;
-                continue;
-            }
-
-            float advance = 0;
-            for (int k = 0; k < 8; k++)
-            {
-                float a = k * MathF.PI / 4;
-                advance = DrawGlyph(r.Value, at + new Vector2(MathF.Cos(a) * width, MathF.Sin(a) * width), size, color);
-            }
-
-            x += advance;
+            float scale = size / face.Font.BaseSize;
+            float pad = MathF.Ceiling(face.OutlineTexels) + 2;
+            var src = new Rectangle(g.Rec.X - pad, g.Rec.Y - pad, g.Rec.Width + (2 * pad), g.Rec.Height + (2 * pad));
+            var dst = new Rectangle(at.X + (g.OffsetX * size) - (pad * scale), at.Y + (g.OffsetY * size) - (pad * scale), src.Width * scale, src.Height * scale);
+            RL.DrawTexturePro(face.Outline.Texture, src, dst, Vector2.Zero, 0, color);
+            return g.Advance * size;
         }
 
-        return i + 1;
+        float advance = 0;
+        foreach (var o in OutlineOffsets)
+        {
+            advance = DrawGlyph(c, at + (o * width), size, color);
+        }
+
+        return advance;
     }
 
     // Blends the atlas onto a clear target eight times, moved by the outline's width in atlas
@@ -334,10 +328,9 @@ public sealed unsafe class FontLibrary : IDisposable
         // Drawn upside down, since a target's picture is stored bottom row first: read back as a
         // texture it then lies as the atlas does and the glyphs' rectangles find their outlines.
         var src = new Rectangle(0, 0, atlas.Width, -atlas.Height);
-        for (int k = 0; k < 8; k++)
+        foreach (var o in OutlineOffsets)
         {
-            float a = k * MathF.PI / 4;
-            var dst = new Rectangle(MathF.Cos(a) * texels, MathF.Sin(a) * texels, atlas.Width, atlas.Height);
+            var dst = new Rectangle(o.X * texels, o.Y * texels, atlas.Width, atlas.Height);
             RL.DrawTexturePro(atlas, src, dst, Vector2.Zero, 0, RlColor.White);
         }
 
@@ -397,7 +390,15 @@ public sealed unsafe class FontLibrary : IDisposable
     }
 
     /// <summary>Draws one line from <paramref name="start"/>; returns the index after it.</summary>
-    public int DrawLine(ReadOnlySpan<char> text, int start, Vector2 pos, float size, RlColor color)
+    public int DrawLine(ReadOnlySpan<char> text, int start, Vector2 pos, float size, RlColor color) =>
+        DrawGlyphs(text, start, pos, size, color, outlineWidth: 0);
+
+    /// <summary>
+    /// Walks one line from <paramref name="start"/> drawing each glyph, or with a positive
+    /// <paramref name="outlineWidth"/> each glyph's outline at the width outlines are made ready
+    /// for; returns the index after the line.
+    /// </summary>
+    private int DrawGlyphs(ReadOnlySpan<char> text, int start, Vector2 pos, float size, RlColor color, float outlineWidth)
     {
         int i = start;
         float x = pos.X;
@@ -410,7 +411,8 @@ public sealed unsafe class FontLibrary : IDisposable
 
             Rune.DecodeFromUtf16(text[i..], out var r, out int used);
             i += Math.Max(used, 1);
-            x += DrawGlyph(r.Value, new Vector2(x, pos.Y), size, color);
+            var at = new Vector2(x, pos.Y);
+            x += outlineWidth > 0 ? DrawOutlineGlyph(r.Value, at, size, outlineWidth, color) : DrawGlyph(r.Value, at, size, color);
         }
 
         return i + 1;
