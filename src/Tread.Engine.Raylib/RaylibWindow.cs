@@ -395,13 +395,13 @@ public sealed partial class RaylibWindow : IGameWindow
         _nextFrameDue += period;
     }
 
-    /// <summary>Draws one frame (world, then UI) into the current target.</summary>
     /// <summary>Whether a frame draws the world; off only to measure what the rest of a frame costs.</summary>
     internal bool DrawsWorld { get; set; } = true;
 
     /// <summary>Whether a frame draws the interface; off only to measure what the rest of a frame costs.</summary>
     internal bool DrawsInterface { get; set; } = true;
 
+    /// <summary>Draws one frame (world, then UI) into the current target.</summary>
     public void Render(World world)
     {
         _textures.Update(world);
@@ -422,6 +422,7 @@ public sealed partial class RaylibWindow : IGameWindow
         {
             _ui.Draw(world, box);
         }
+
         RL.EndScissorMode();
         if (ShowFrameStats && Stats is { } stats)
         {

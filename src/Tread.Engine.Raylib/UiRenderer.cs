@@ -160,10 +160,16 @@ internal sealed class UiRenderer(FontLibrary fonts, RenderTextures textures)
         return gr switch
         {
             Image img => img.OutlineWidth <= 0 || Tint(img.OutlineColor, alpha, dim).A == 0,
-            Text text => (text.OutlineWidth <= 0 || LitShader.ToRl(text.OutlineColor with { A = text.OutlineColor.A * alpha }).A == 0) && (!text.Shadow || (byte)(110 * alpha) == 0),
+            Text text => (text.OutlineWidth <= 0 || OutlineOf(text, alpha).A == 0) && (!text.Shadow || ShadowOf(alpha).A == 0),
             _ => true,
         };
     }
+
+    /// <summary>A text's outline colour, faded with its graphic.</summary>
+    private static RlColor OutlineOf(Text text, float alpha) => LitShader.ToRl(text.OutlineColor with { A = text.OutlineColor.A * alpha });
+
+    /// <summary>A text's drop shadow: black, faded with its graphic.</summary>
+    private static RlColor ShadowOf(float alpha) => new((byte)0, (byte)0, (byte)0, (byte)(110 * alpha));
 
     private static Rectangle Intersect(Rectangle a, Rectangle b)
     {
@@ -303,9 +309,9 @@ internal sealed class UiRenderer(FontLibrary fonts, RenderTextures textures)
             _ => r.Y + ((r.Height - measured.Y) / 2),
         };
         float pad = (lineH - size) / 2;
-        var outline = LitShader.ToRl(text.OutlineColor with { A = text.OutlineColor.A * alpha });
+        var outline = OutlineOf(text, alpha);
         float ow = text.OutlineWidth * scale;
-        var shadow = new RlColor((byte)0, (byte)0, (byte)0, (byte)(110 * alpha));
+        var shadow = ShadowOf(alpha);
         int i = 0;
         while (i <= s.Length - 1 || i == 0)
         {
