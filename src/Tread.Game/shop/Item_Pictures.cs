@@ -558,12 +558,12 @@ public sealed class Item_Pictures : Component
         return Euler.ToQuaternion(pitch, yaw, 0);
     }
 
+    private static readonly List<Shop_Item.e_Shop_Toggle_Group> No_Groups = [];
+
     /// <summary>
     /// A preview turntable of the pool: the giant wearing every item of the catalogue, hidden,
     /// the wear objects of each item kept by name, and the objects shown now.
     /// </summary>
-    private static readonly List<Shop_Item.e_Shop_Toggle_Group> No_Groups = [];
-
     private sealed class Pooled_Turntable(GameObject stage, Item_Turntable turntable, RenderTexture texture, Dictionary<string, List<GameObject>> wear)
     {
         private readonly List<GameObject> Shown = new(Count_Of(wear));
