@@ -34,14 +34,56 @@ internal sealed unsafe class InstancedShapes : IDisposable
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform vec3 viewPos;
+        uniform int facing;
+        uniform vec2 sides;
         out vec4 fragView;
         flat out vec4 fragLit;
         flat out vec4 fragLitStripe;
         void main()
         {
             mat4 model = mat4(instanceRow0, instanceRow1, instanceRow2, instanceRow3);
-            vec4 world = model * vec4(vertexPosition, 1.0);
-            vec3 n = normalize(transpose(inverse(mat3(model))) * vertexNormal);
+            mat3 inv = inverse(mat3(model));
+            vec3 p = vertexPosition;
+            vec3 nrm = vertexNormal;
+            if (facing != 0)
+            {
+                // The mesh is the part of the shape that can face an eye: turn it to face this one,
+                // found in the shape's own space. Only turns, never mirrors, so faces keep their winding.
+                vec3 e = inv * (viewPos - model[3].xyz);
+                if (facing == 1)
+                {
+                    // A box's three faces about the corner (+,+,+), onto the corner on the eye's side.
+                    vec3 s = vec3(e.x < 0.0 ? -1.0 : 1.0, e.y < 0.0 ? -1.0 : 1.0, e.z < 0.0 ? -1.0 : 1.0);
+                    if (s.x * s.y * s.z < 0.0)
+                    {
+                        p = p.yxz;
+                        nrm = nrm.yxz;
+                    }
+
+                    p *= s;
+                    nrm *= s;
+                }
+                else
+                {
+                    // A cylinder's top and near half: upside down for an eye below its middle
+                    // (the half, centred on a corner or the middle of a side, is its own mirror
+                    // image), then about its axis by whole sides (sides.x apart) toward the eye.
+                    if (e.y < 0.0)
+                    {
+                        p = vec3(p.x, -p.y, -p.z);
+                        nrm = vec3(nrm.x, -nrm.y, -nrm.z);
+                    }
+
+                    float toward = abs(e.x) + abs(e.z) > 0.0 ? atan(e.z, e.x) : sides.y;
+                    float a = round((toward - sides.y) / sides.x) * sides.x;
+                    float c = cos(a), sn = sin(a);
+                    p = vec3(p.x * c - p.z * sn, p.y, p.x * sn + p.z * c);
+                    nrm = vec3(nrm.x * c - nrm.z * sn, nrm.y, nrm.x * sn + nrm.z * c);
+                }
+            }
+
+            vec4 world = model * vec4(p, 1.0);
+            vec3 n = normalize(transpose(inv) * nrm);
             float diffuse = max(dot(n, -lightDir), 0.0);
             float sky = 0.75 + 0.25 * n.y;
             // Sun, sky and glow; an unlit shape shows its plain colour.
@@ -50,7 +92,7 @@ internal sealed unsafe class InstancedShapes : IDisposable
             fragLit = vec4(instanceColor.rgb * light, instanceColor.a);
             fragLitStripe = vec4(instanceStripeColor.rgb * light, stripes > 0.5 ? 1.0 : 0.0);
             // Where the pixel lies from the eye (for the fog), and how far along the stripes.
-            fragView = vec4(world.xyz - viewPos, (vertexPosition.x + vertexPosition.y + vertexPosition.z) * stripes * 0.5);
+            fragView = vec4(world.xyz - viewPos, (p.x + p.y + p.z) * stripes * 0.5);
             gl_Position = viewProjection * world;
         }
         """;
@@ -77,15 +119,19 @@ internal sealed unsafe class InstancedShapes : IDisposable
     private const int Stride = 16 + 4 + 4 + 4;
 
     private readonly Shader _shader;
-    private readonly int _viewProjection, _lightDir, _lightColor, _ambient, _fogColor, _fogRange, _viewPos;
+    private readonly int _viewProjection, _lightDir, _lightColor, _ambient, _fogColor, _fogRange, _viewPos, _facingMode, _sides;
     private readonly Batch?[] _batches;
+
+    /// <summary>For each batch of <see cref="_batches"/>, the one of its kind's facing part, where the kind has one.</summary>
+    private readonly Batch?[] _facing;
     private readonly int _kinds;
 
     /// <summary>
     /// One batch per shape kind's full mesh, then for each coarser level one per kind that has a
-    /// mesh of its own there (<paramref name="byDetail"/> holds the full mesh again where it has not).
+    /// mesh of its own there (<paramref name="byDetail"/> holds the full mesh again where it has not);
+    /// beside each, one of the kind's facing part at that level where <paramref name="facing"/> has one.
     /// </summary>
-    public InstancedShapes(Mesh[][] byDetail)
+    public InstancedShapes(Mesh[][] byDetail, Mesh?[][] facing)
     {
         _shader = RL.LoadShaderFromMemory(VertexSource, FragmentSource);
         _viewProjection = RL.GetShaderLocation(_shader, "viewProjection");
@@ -95,10 +141,13 @@ internal sealed unsafe class InstancedShapes : IDisposable
         _fogColor = RL.GetShaderLocation(_shader, "fogColor");
         _fogRange = RL.GetShaderLocation(_shader, "fogRange");
         _viewPos = RL.GetShaderLocation(_shader, "viewPos");
+        _facingMode = RL.GetShaderLocation(_shader, "facing");
+        _sides = RL.GetShaderLocation(_shader, "sides");
         IsValid = _shader.Id != 0 && _viewProjection >= 0 && _lightDir >= 0;
         var full = byDetail[(int)MeshDetail.Full];
         _kinds = full.Length;
         _batches = new Batch?[byDetail.Length * _kinds];
+        _facing = new Batch?[_batches.Length];
         for (int d = 0; d < byDetail.Length; d++)
         {
             for (int i = 0; i < _kinds; i++)
@@ -106,6 +155,13 @@ internal sealed unsafe class InstancedShapes : IDisposable
                 if (d == 0 || byDetail[d][i].VaoId != full[i].VaoId)
                 {
                     _batches[(d * _kinds) + i] = new Batch(byDetail[d][i], IsValid);
+                    if (facing[d][i] is { } part)
+                    {
+                        var shape = (PrimitiveShape)i;
+                        int sides = MeshFactory.Sides((MeshDetail)d);
+                        var turn = new Vector2(MathF.Tau / sides, MeshFactory.FacingCentre(sides));
+                        _facing[(d * _kinds) + i] = new Batch(part, IsValid, shape == PrimitiveShape.Box ? 1 : 2, turn);
+                    }
                 }
             }
         }
@@ -113,10 +169,21 @@ internal sealed unsafe class InstancedShapes : IDisposable
 
     public bool IsValid { get; }
 
+    /// <summary>
+    /// Boxes and cylinders are drawn from their facing parts (the default); off, from their whole
+    /// meshes, which draw the same pixels with twice the triangles.
+    /// </summary>
+    public bool DrawsFacingParts { get; set; } = true;
+
     /// <summary>Starts a frame's batches: nothing queued.</summary>
     public void Clear()
     {
         foreach (var b in _batches)
+        {
+            b?.Count = 0;
+        }
+
+        foreach (var b in _facing)
         {
             b?.Count = 0;
         }
@@ -128,7 +195,8 @@ internal sealed unsafe class InstancedShapes : IDisposable
     /// </summary>
     public void Add(PrimitiveShape shape, MeshDetail detail, in Matrix4x4 world, MeshRenderer m)
     {
-        var b = _batches[((int)detail * _kinds) + (int)shape] ?? _batches[(int)shape]!;
+        int at = _batches[((int)detail * _kinds) + (int)shape] is null ? (int)shape : ((int)detail * _kinds) + (int)shape;
+        var b = (DrawsFacingParts ? _facing[at] : null) ?? _batches[at]!;
         b.Reserve(b.Count + 1);
         var d = b.Data.AsSpan(b.Count * Stride, Stride);
         // The engine's row-vector matrix, row by row, is the column-vector one's columns.
@@ -164,25 +232,40 @@ internal sealed unsafe class InstancedShapes : IDisposable
         var fog = new Vector2(s.FogStart, s.FogEnd);
         Rlgl.SetUniform(_fogRange, &fog, (int)ShaderUniformDataType.Vec2, 1);
         SetVec3(_viewPos, eye);
-        int draws = 0;
+        int draws = 0, mode = -1;
         for (int i = 0; i < _batches.Length; i++)
         {
-            var b = _batches[i];
-            if (b is null || b.Count == 0)
-            {
-                continue;
-            }
-
-            b.Upload();
-            Rlgl.EnableVertexArray(b.Vao);
-            Rlgl.DrawVertexArrayInstanced(0, b.Mesh.VertexCount, b.Count);
-            Rlgl.DisableVertexArray();
-            draws++;
-            triangles += b.Mesh.TriangleCount * b.Count;
+            draws += Draw(_batches[i], ref mode, ref triangles);
+            draws += Draw(_facing[i], ref mode, ref triangles);
         }
 
         Rlgl.DisableShader();
         return draws;
+    }
+
+    /// <summary>Draws a batch's queued shapes in one draw, telling the shader first how to turn its mesh when that changes.</summary>
+    private int Draw(Batch? b, ref int mode, ref int triangles)
+    {
+        if (b is null || b.Count == 0)
+        {
+            return 0;
+        }
+
+        if (b.Facing != mode || b.Facing == 2)
+        {
+            mode = b.Facing;
+            int facing = mode;
+            Rlgl.SetUniform(_facingMode, &facing, (int)ShaderUniformDataType.Int, 1);
+            var turn = b.Turn;
+            Rlgl.SetUniform(_sides, &turn, (int)ShaderUniformDataType.Vec2, 1);
+        }
+
+        b.Upload();
+        Rlgl.EnableVertexArray(b.Vao);
+        Rlgl.DrawVertexArrayInstanced(0, b.Mesh.VertexCount, b.Count);
+        Rlgl.DisableVertexArray();
+        triangles += b.Mesh.TriangleCount * b.Count;
+        return 1;
     }
 
     private static void SetVec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
@@ -194,18 +277,29 @@ internal sealed unsafe class InstancedShapes : IDisposable
             b?.Dispose();
         }
 
+        foreach (var b in _facing)
+        {
+            b?.Dispose();
+        }
+
         RL.UnloadShader(_shader);
     }
 
-    /// <summary>One kind of shape: its vertex array with the mesh's positions and normals, and the instance buffer.</summary>
+    /// <summary>
+    /// One kind of shape: its vertex array with the mesh's positions and normals, and the instance
+    /// buffer; <see cref="Facing"/> tells the shader how to turn a facing part (0: a whole mesh,
+    /// 1: a box's, 2: a cylinder's, whose sides are <see cref="Turn"/>.X apart and centred on its .Y).
+    /// </summary>
     private sealed class Batch : IDisposable
     {
         private int _capacity;
         private uint _vbo;
 
-        public Batch(Mesh mesh, bool make)
+        public Batch(Mesh mesh, bool make, int facing = 0, Vector2 turn = default)
         {
             Mesh = mesh;
+            Facing = facing;
+            Turn = turn;
             Data = [];
             if (make)
             {
@@ -223,6 +317,10 @@ internal sealed unsafe class InstancedShapes : IDisposable
         }
 
         public Mesh Mesh { get; }
+
+        public int Facing { get; }
+
+        public Vector2 Turn { get; }
 
         public uint Vao { get; }
 

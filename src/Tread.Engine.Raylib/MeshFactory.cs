@@ -21,17 +21,73 @@ internal static class MeshFactory
     public static bool HasFarDetail(PrimitiveShape shape) =>
         shape is PrimitiveShape.Cylinder or PrimitiveShape.Cone or PrimitiveShape.Sphere or PrimitiveShape.Capsule;
 
+    /// <summary>
+    /// Boxes and cylinders are drawn from the part of their mesh that can face the eye, turned
+    /// toward it by the instanced shader (see <see cref="FacingTriangles"/>): half the triangles,
+    /// the same pixels.
+    /// </summary>
+    public static bool HasFacingPart(PrimitiveShape shape) => shape is PrimitiveShape.Box or PrimitiveShape.Cylinder;
+
+    /// <summary>Sides of a round shape at <paramref name="detail"/> (a ball's rings and sides are its own).</summary>
+    public static int Sides(MeshDetail detail) => detail switch { MeshDetail.Full => 16, MeshDetail.Far => 8, _ => 6 };
+
+    /// <summary>
+    /// The azimuth (from +x toward +z) the half of a cylinder with <paramref name="sides"/> sides is
+    /// centred on: on a corner when the sides come in fours, so the half is exactly half of them,
+    /// else on the middle of a side.
+    /// </summary>
+    public static float FacingCentre(int sides) => sides % 4 == 0 ? 0 : MathF.PI / sides;
+
+    /// <summary>
+    /// The faces of <paramref name="shape"/> that can face an eye once the shader has turned them
+    /// (the shape's other faces are then turned away and would only be culled):
+    /// <list type="bullet">
+    /// <item>a box: its three faces about the corner (+x, +y, +z), turned onto the corner on the eye's side;</item>
+    /// <item>a cylinder: its top and the sides within a quarter turn and half a side of
+    /// <see cref="FacingCentre"/>, turned upside down when the eye is below its middle and
+    /// about its axis by whole sides until they face the eye.</item>
+    /// </list>
+    /// Null for a shape drawn whole.
+    /// </summary>
+    public static List<Vector3>? FacingTriangles(PrimitiveShape shape, MeshDetail detail)
+    {
+        var b = new Builder();
+        switch (shape)
+        {
+            case PrimitiveShape.Box:
+                b.Box(new Vector3(-0.5f), new Vector3(0.5f), outward => outward.X + outward.Y + outward.Z > 0);
+                return b.Points;
+            case PrimitiveShape.Cylinder:
+                int sides = Sides(detail);
+                float step = MathF.Tau / sides, centre = FacingCentre(sides);
+                b.Lathe(CylinderProfile, sides, (side, part) => part == 2 || (part == 1 && Within(((side + 0.5f) * step) - centre, (MathF.PI / 2) + (step / 2))));
+                return b.Points;
+            default:
+                return null;
+        }
+    }
+
+    /// <summary>True when <paramref name="angle"/>, brought within half a turn of naught, is nearer naught than <paramref name="limit"/>.</summary>
+    private static bool Within(float angle, float limit)
+    {
+        float a = MathF.IEEERemainder(angle, MathF.Tau);
+        return MathF.Abs(a) < limit - 1e-3f;
+    }
+
+    /// <summary>A cylinder's profile: its bottom, its side, its top.</summary>
+    private static readonly Vector2[] CylinderProfile = [new(0, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(0, 0.5f)];
+
     public static List<Vector3> Triangles(PrimitiveShape shape, MeshDetail detail = MeshDetail.Full)
     {
         var b = new Builder();
-        int segments = detail switch { MeshDetail.Full => 16, MeshDetail.Far => 8, _ => 6 };
+        int segments = Sides(detail);
         switch (shape)
         {
             case PrimitiveShape.Box:
                 b.Box(new Vector3(-0.5f), new Vector3(0.5f));
                 break;
             case PrimitiveShape.Cylinder:
-                b.Lathe([new(0, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(0, 0.5f)], segments);
+                b.Lathe(CylinderProfile, segments);
                 break;
             case PrimitiveShape.Cone:
                 b.Lathe([new(0, -0.5f), new(0.5f, -0.5f), new(0, 0.5f)], segments);
@@ -139,24 +195,41 @@ internal static class MeshFactory
             Tri(a, c, d, outward);
         }
 
-        public void Box(Vector3 lo, Vector3 hi)
+        /// <summary>The six faces of a box, or those whose outward direction <paramref name="keep"/> takes.</summary>
+        public void Box(Vector3 lo, Vector3 hi, Func<Vector3, bool>? keep = null)
         {
-            Quad(new(lo.X, lo.Y, lo.Z), new(hi.X, lo.Y, lo.Z), new(hi.X, hi.Y, lo.Z), new(lo.X, hi.Y, lo.Z), -Vector3.UnitZ);
-            Quad(new(lo.X, lo.Y, hi.Z), new(hi.X, lo.Y, hi.Z), new(hi.X, hi.Y, hi.Z), new(lo.X, hi.Y, hi.Z), Vector3.UnitZ);
-            Quad(new(lo.X, lo.Y, lo.Z), new(lo.X, hi.Y, lo.Z), new(lo.X, hi.Y, hi.Z), new(lo.X, lo.Y, hi.Z), -Vector3.UnitX);
-            Quad(new(hi.X, lo.Y, lo.Z), new(hi.X, hi.Y, lo.Z), new(hi.X, hi.Y, hi.Z), new(hi.X, lo.Y, hi.Z), Vector3.UnitX);
-            Quad(new(lo.X, lo.Y, lo.Z), new(hi.X, lo.Y, lo.Z), new(hi.X, lo.Y, hi.Z), new(lo.X, lo.Y, hi.Z), -Vector3.UnitY);
-            Quad(new(lo.X, hi.Y, lo.Z), new(hi.X, hi.Y, lo.Z), new(hi.X, hi.Y, hi.Z), new(lo.X, hi.Y, hi.Z), Vector3.UnitY);
+            void Face(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 outward)
+            {
+                if (keep is null || keep(outward))
+                {
+                    Quad(a, b, c, d, outward);
+                }
+            }
+
+            Face(new(lo.X, lo.Y, lo.Z), new(hi.X, lo.Y, lo.Z), new(hi.X, hi.Y, lo.Z), new(lo.X, hi.Y, lo.Z), -Vector3.UnitZ);
+            Face(new(lo.X, lo.Y, hi.Z), new(hi.X, lo.Y, hi.Z), new(hi.X, hi.Y, hi.Z), new(lo.X, hi.Y, hi.Z), Vector3.UnitZ);
+            Face(new(lo.X, lo.Y, lo.Z), new(lo.X, hi.Y, lo.Z), new(lo.X, hi.Y, hi.Z), new(lo.X, lo.Y, hi.Z), -Vector3.UnitX);
+            Face(new(hi.X, lo.Y, lo.Z), new(hi.X, hi.Y, lo.Z), new(hi.X, hi.Y, hi.Z), new(hi.X, lo.Y, hi.Z), Vector3.UnitX);
+            Face(new(lo.X, lo.Y, lo.Z), new(hi.X, lo.Y, lo.Z), new(hi.X, lo.Y, hi.Z), new(lo.X, lo.Y, hi.Z), -Vector3.UnitY);
+            Face(new(lo.X, hi.Y, lo.Z), new(hi.X, hi.Y, lo.Z), new(hi.X, hi.Y, hi.Z), new(lo.X, hi.Y, hi.Z), Vector3.UnitY);
         }
 
-        /// <summary>Turns a profile (radius, height) from bottom to top about the y axis.</summary>
-        public void Lathe(Vector2[] profile, int segments)
+        /// <summary>
+        /// Turns a profile (radius, height) from bottom to top about the y axis; <paramref name="keep"/>,
+        /// given a side's number and the profile's step, leaves out the faces it refuses.
+        /// </summary>
+        public void Lathe(Vector2[] profile, int segments, Func<int, int, bool>? keep = null)
         {
             for (int s = 0; s < segments; s++)
             {
                 float a0 = s * MathF.Tau / segments, a1 = (s + 1) * MathF.Tau / segments;
                 for (int i = 0; i + 1 < profile.Length; i++)
                 {
+                    if (keep is not null && !keep(s, i))
+                    {
+                        continue;
+                    }
+
                     var p0 = profile[i];
                     var p1 = profile[i + 1];
                     var v00 = At(p0, a0);

@@ -121,6 +121,13 @@ public sealed partial class RaylibWindow : IGameWindow
     /// <summary>Shapes the last frame left out: outside the view, or wholly in the fog.</summary>
     public int LastCulledCount => _scene.LastCulledCount;
 
+    /// <inheritdoc cref="InstancedShapes.DrawsFacingParts"/>
+    internal bool DrawsFacingParts
+    {
+        get => _scene.DrawsFacingParts;
+        set => _scene.DrawsFacingParts = value;
+    }
+
     /// <summary>The frame times F3 shows over the game; null shows nothing.</summary>
     public FrameStats? Stats { get; set; }
 

@@ -52,6 +52,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Each shape's mesh at each <see cref="MeshDetail"/>; a shape with one mesh has it at every level.</summary>
     private readonly Mesh[][] _byDetail;
+
+    /// <summary>The facing part of each shape at each <see cref="MeshDetail"/>, for the shapes that have one.</summary>
+    private readonly Mesh?[][] _facing;
     private readonly LitShader _shader;
     private readonly GroundShader _ground;
     private readonly InstancedShapes _instanced;
@@ -84,10 +87,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         _meshes = _byDetail[(int)MeshDetail.Full];
+        _facing = new Mesh?[details.Length][];
+        foreach (var d in details)
+        {
+            var parts = _facing[(int)d] = new Mesh?[shapes.Length];
+            foreach (var s in shapes)
+            {
+                if (MeshFactory.FacingTriangles(s, d) is { } part && (d == MeshDetail.Full || MeshFactory.HasFarDetail(s)))
+                {
+                    parts[(int)s] = MeshFactory.Upload(part);
+                }
+            }
+        }
 
         _shader = new LitShader();
         _ground = new GroundShader();
-        _instanced = new InstancedShapes(_byDetail);
+        _instanced = new InstancedShapes(_byDetail, _facing);
         for (int i = 0; i < ShadowSegments; i++)
         {
             float a = i * MathF.Tau / ShadowSegments;
@@ -107,6 +122,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int LastCulledCount { get; private set; }
 
     public Mesh MeshOf(PrimitiveShape shape) => _meshes[(int)shape];
+
+    /// <inheritdoc cref="InstancedShapes.DrawsFacingParts"/>
+    public bool DrawsFacingParts
+    {
+        get => _instanced.DrawsFacingParts;
+        set => _instanced.DrawsFacingParts = value;
+    }
 
     internal LitShader Shader => _shader;
 
@@ -627,6 +649,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (d == 0 || _byDetail[d][i].VaoId != _meshes[i].VaoId)
                 {
                     RL.UnloadMesh(_byDetail[d][i]);
+                }
+            }
+        }
+
+        foreach (var parts in _facing)
+        {
+            foreach (var part in parts)
+            {
+                if (part is { } mesh)
+                {
+                    RL.UnloadMesh(mesh);
                 }
             }
         }

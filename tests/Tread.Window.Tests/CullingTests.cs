@@ -100,7 +100,8 @@ public sealed class CullingTests(WindowFixture fixture, ITestOutputHelper output
         world.Tick(1.0 / 60);
         window.EndFrame(world);
 
-        int Count(MeshDetail d) => MeshFactory.Triangles(shape, d).Count / 6;
+        // Boxes and cylinders are drawn from the part of their mesh that can face the eye.
+        int Count(MeshDetail d) => (MeshFactory.FacingTriangles(shape, d) ?? MeshFactory.Triangles(shape, d)).Count / 6;
         var expected = Enum.Parse<MeshDetail>(detail);
         // The sky is two triangles more.
         int drawn = window.LastTriangleCount - 2;
@@ -110,6 +111,84 @@ public sealed class CullingTests(WindowFixture fixture, ITestOutputHelper output
         {
             Assert.True(Count(MeshDetail.Distant) < Count(MeshDetail.Far) && Count(MeshDetail.Far) <= Count(MeshDetail.Full) / 2, "each level is not coarser than the last");
         }
+    }
+
+    [Fact]
+    public void Boxes_and_cylinders_drawn_from_the_faces_turned_to_the_eye_show_the_same_pixels_as_their_whole_meshes()
+    {
+        if (fixture.Window is not { } window)
+        {
+            output.WriteLine($"Skipped: {fixture.Reason}");
+            return;
+        }
+
+        // Shapes above, below, beside and ahead of the eye, near and far (so the cylinders are
+        // drawn at every detail: the farthest are a few pixels thick), each turned its own way
+        // and stretched, so the eye lies off every corner of a box and every side, top and
+        // bottom of a cylinder; some striped.
+        var world = Looking_Ahead("Facing", Vector3.Zero, fogStart: 900, fogEnd: 1000, s =>
+        {
+            int i = 0;
+            float[] ahead = [5, 14, 90, 180];
+            for (int k = 0; k < ahead.Length; k++)
+            {
+                float z = ahead[k];
+                for (int y = -1; y <= 1; y++)
+                {
+                    for (int x = -1; x <= 1; x++, i++)
+                    {
+                        var go = s.CreateObject("Shape" + i);
+                        go.Transform.Position = new Vector3(((x * 0.22f) + (k * 0.03f) - 0.045f) * z, ((y * 0.4f) + (k * 0.05f) - 0.075f) * z, z);
+                        go.Transform.LocalEulerAngles = new Vector3((i * 37) % 360, (i * 53) % 360, (i * 71) % 360);
+                        go.Transform.LocalScale = new Vector3(1 + (i % 3 * 0.5f), 1 + (i % 2 * 0.8f), 1.2f) * (k < 2 ? z / 30 : 0.8f);
+                        var m = go.AddComponent<MeshRenderer>();
+                        m.Shape = i % 2 == 0 ? PrimitiveShape.Box : PrimitiveShape.Cylinder;
+                        m.Color = new Color(0.2f + (i % 5 * 0.15f), 0.5f, 0.9f - (i % 4 * 0.2f));
+                        m.Stripes = i % 4 == 0 ? 6 : 0;
+                        m.StripeColor = Color.White;
+                    }
+                }
+            }
+        });
+
+        PngPixels Frame(string name, bool facing, out int triangles)
+        {
+            window.DrawsFacingParts = facing;
+            try
+            {
+                window.BeginFrame(world);
+                world.Tick(1.0 / 60);
+                window.EndFrame(world);
+                triangles = window.LastTriangleCount;
+                string path = Path.Combine(AppContext.BaseDirectory, "screens", name + ".png");
+                Assert.True(window.TryScreenshot(world, path));
+                return PngPixels.Load(path);
+            }
+            finally
+            {
+                window.DrawsFacingParts = true;
+            }
+        }
+
+        var whole = Frame("whole-meshes", facing: false, out int wholeTriangles);
+        var part = Frame("facing-parts", facing: true, out int partTriangles);
+        Assert.Equal(0, window.LastCulledCount);
+        var shapes = world.AllComponents.OfType<MeshRenderer>().ToList();
+        shapes.ForEach(m => m.Enabled = false);
+        var sky = Frame("facing-sky", facing: true, out _);
+        int differ = 0, shown = 0;
+        for (int i = 0; i < whole.Pixels.Length; i++)
+        {
+            differ += whole.Pixels[i] != part.Pixels[i] ? 1 : 0;
+            shown += whole.Pixels[i] != sky.Pixels[i] ? 1 : 0;
+        }
+
+        output.WriteLine($"{differ} of {shown} shape pixels differ; {partTriangles} triangles against {wholeTriangles}");
+        Assert.True(shown > 20_000, "the shapes are not in view");
+        // A face turned in the shader can land a hair away from where the whole mesh puts it,
+        // which moves a pixel or two along an edge; a wrong or missing face moves hundreds.
+        Assert.True(differ <= 12, $"{differ} pixels differ");
+        Assert.True(partTriangles < wholeTriangles * 0.6, "the facing parts did not save the triangles turned away");
     }
 
     /// <summary>A world with no ground, the given fog, and a main camera at <paramref name="eye"/> looking down +z (60° high).</summary>
