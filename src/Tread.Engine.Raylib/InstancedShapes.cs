@@ -34,56 +34,14 @@ internal sealed unsafe class InstancedShapes : IDisposable
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform vec3 viewPos;
-        uniform int facing;
-        uniform vec2 sides;
         out vec4 fragView;
         flat out vec4 fragLit;
         flat out vec4 fragLitStripe;
         void main()
         {
             mat4 model = mat4(instanceRow0, instanceRow1, instanceRow2, instanceRow3);
-            mat3 inv = inverse(mat3(model));
-            vec3 p = vertexPosition;
-            vec3 nrm = vertexNormal;
-            if (facing != 0)
-            {
-                // The mesh is the part of the shape that can face an eye: turn it to face this one,
-                // found in the shape's own space. Only turns, never mirrors, so faces keep their winding.
-                vec3 e = inv * (viewPos - model[3].xyz);
-                if (facing == 1)
-                {
-                    // A box's three faces about the corner (+,+,+), onto the corner on the eye's side.
-                    vec3 s = vec3(e.x < 0.0 ? -1.0 : 1.0, e.y < 0.0 ? -1.0 : 1.0, e.z < 0.0 ? -1.0 : 1.0);
-                    if (s.x * s.y * s.z < 0.0)
-                    {
-                        p = p.yxz;
-                        nrm = nrm.yxz;
-                    }
-
-                    p *= s;
-                    nrm *= s;
-                }
-                else
-                {
-                    // A cylinder's top and near half: upside down for an eye below its middle
-                    // (the half, centred on a corner or the middle of a side, is its own mirror
-                    // image), then about its axis by whole sides (sides.x apart) toward the eye.
-                    if (e.y < 0.0)
-                    {
-                        p = vec3(p.x, -p.y, -p.z);
-                        nrm = vec3(nrm.x, -nrm.y, -nrm.z);
-                    }
-
-                    float toward = abs(e.x) + abs(e.z) > 0.0 ? atan(e.z, e.x) : sides.y;
-                    float a = round((toward - sides.y) / sides.x) * sides.x;
-                    float c = cos(a), sn = sin(a);
-                    p = vec3(p.x * c - p.z * sn, p.y, p.x * sn + p.z * c);
-                    nrm = vec3(nrm.x * c - nrm.z * sn, nrm.y, nrm.x * sn + nrm.z * c);
-                }
-            }
-
-            vec4 world = model * vec4(p, 1.0);
-            vec3 n = normalize(transpose(inv) * nrm);
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(transpose(inverse(mat3(model))) * vertexNormal);
             float diffuse = max(dot(n, -lightDir), 0.0);
             float sky = 0.75 + 0.25 * n.y;
             // Sun, sky and glow; an unlit shape shows its plain colour.
@@ -92,7 +50,7 @@ internal sealed unsafe class InstancedShapes : IDisposable
             fragLit = vec4(instanceColor.rgb * light, instanceColor.a);
             fragLitStripe = vec4(instanceStripeColor.rgb * light, stripes > 0.5 ? 1.0 : 0.0);
             // Where the pixel lies from the eye (for the fog), and how far along the stripes.
-            fragView = vec4(world.xyz - viewPos, (p.x + p.y + p.z) * stripes * 0.5);
+            fragView = vec4(world.xyz - viewPos, (vertexPosition.x + vertexPosition.y + vertexPosition.z) * stripes * 0.5);
             gl_Position = viewProjection * world;
         }
         """;
@@ -119,12 +77,13 @@ internal sealed unsafe class InstancedShapes : IDisposable
     private const int Stride = 16 + 4 + 4 + 4;
 
     private readonly Shader _shader;
-    private readonly int _viewProjection, _lightDir, _lightColor, _ambient, _fogColor, _fogRange, _viewPos, _facingMode, _sides;
+    private readonly int _viewProjection, _lightDir, _lightColor, _ambient, _fogColor, _fogRange, _viewPos;
     private readonly Batch?[] _batches;
 
     /// <summary>For each batch of <see cref="_batches"/>, the one of its kind's facing part, where the kind has one.</summary>
     private readonly Batch?[] _facing;
     private readonly int _kinds;
+    private Vector3 _eye;
 
     /// <summary>
     /// One batch per shape kind's full mesh, then for each coarser level one per kind that has a
@@ -141,8 +100,6 @@ internal sealed unsafe class InstancedShapes : IDisposable
         _fogColor = RL.GetShaderLocation(_shader, "fogColor");
         _fogRange = RL.GetShaderLocation(_shader, "fogRange");
         _viewPos = RL.GetShaderLocation(_shader, "viewPos");
-        _facingMode = RL.GetShaderLocation(_shader, "facing");
-        _sides = RL.GetShaderLocation(_shader, "sides");
         IsValid = _shader.Id != 0 && _viewProjection >= 0 && _lightDir >= 0;
         var full = byDetail[(int)MeshDetail.Full];
         _kinds = full.Length;
@@ -157,10 +114,7 @@ internal sealed unsafe class InstancedShapes : IDisposable
                     _batches[(d * _kinds) + i] = new Batch(byDetail[d][i], IsValid);
                     if (facing[d][i] is { } part)
                     {
-                        var shape = (PrimitiveShape)i;
-                        int sides = MeshFactory.Sides((MeshDetail)d);
-                        var turn = new Vector2(MathF.Tau / sides, MeshFactory.FacingCentre(sides));
-                        _facing[(d * _kinds) + i] = new Batch(part, IsValid, shape == PrimitiveShape.Box ? 1 : 2, turn);
+                        _facing[(d * _kinds) + i] = new Batch(part, IsValid, FacingTurns.For((PrimitiveShape)i, (MeshDetail)d));
                     }
                 }
             }
@@ -175,9 +129,10 @@ internal sealed unsafe class InstancedShapes : IDisposable
     /// </summary>
     public bool DrawsFacingParts { get; set; } = true;
 
-    /// <summary>Starts a frame's batches: nothing queued.</summary>
-    public void Clear()
+    /// <summary>Starts a frame's batches, seen from <paramref name="eye"/>: nothing queued.</summary>
+    public void Start(Vector3 eye)
     {
+        _eye = eye;
         foreach (var b in _batches)
         {
             b?.Count = 0;
@@ -196,11 +151,20 @@ internal sealed unsafe class InstancedShapes : IDisposable
     public void Add(PrimitiveShape shape, MeshDetail detail, in Matrix4x4 world, MeshRenderer m)
     {
         int at = _batches[((int)detail * _kinds) + (int)shape] is null ? (int)shape : ((int)detail * _kinds) + (int)shape;
-        var b = (DrawsFacingParts ? _facing[at] : null) ?? _batches[at]!;
+        var b = _batches[at]!;
+        var matrix = world;
+        // A striped shape keeps its whole mesh: its stripes run across the shape's own space,
+        // which a turned part would turn with it.
+        if (DrawsFacingParts && m.Stripes <= 0 && _facing[at] is { } part)
+        {
+            b = part;
+            matrix = part.Turns!.Toward(_eye, world) * world;
+        }
+
         b.Reserve(b.Count + 1);
         var d = b.Data.AsSpan(b.Count * Stride, Stride);
         // The engine's row-vector matrix, row by row, is the column-vector one's columns.
-        MemoryMarshal.Write(MemoryMarshal.AsBytes(d[..16]), in world);
+        MemoryMarshal.Write(MemoryMarshal.AsBytes(d[..16]), in matrix);
         var c = m.Color;
         var sc = m.StripeColor;
         d[16] = c.R;
@@ -232,32 +196,23 @@ internal sealed unsafe class InstancedShapes : IDisposable
         var fog = new Vector2(s.FogStart, s.FogEnd);
         Rlgl.SetUniform(_fogRange, &fog, (int)ShaderUniformDataType.Vec2, 1);
         SetVec3(_viewPos, eye);
-        int draws = 0, mode = -1;
+        int draws = 0;
         for (int i = 0; i < _batches.Length; i++)
         {
-            draws += Draw(_batches[i], ref mode, ref triangles);
-            draws += Draw(_facing[i], ref mode, ref triangles);
+            draws += Draw(_batches[i], ref triangles);
+            draws += Draw(_facing[i], ref triangles);
         }
 
         Rlgl.DisableShader();
         return draws;
     }
 
-    /// <summary>Draws a batch's queued shapes in one draw, telling the shader first how to turn its mesh when that changes.</summary>
-    private int Draw(Batch? b, ref int mode, ref int triangles)
+    /// <summary>Draws a batch's queued shapes in one draw.</summary>
+    private static int Draw(Batch? b, ref int triangles)
     {
         if (b is null || b.Count == 0)
         {
             return 0;
-        }
-
-        if (b.Facing != mode || b.Facing == 2)
-        {
-            mode = b.Facing;
-            int facing = mode;
-            Rlgl.SetUniform(_facingMode, &facing, (int)ShaderUniformDataType.Int, 1);
-            var turn = b.Turn;
-            Rlgl.SetUniform(_sides, &turn, (int)ShaderUniformDataType.Vec2, 1);
         }
 
         b.Upload();
@@ -287,19 +242,17 @@ internal sealed unsafe class InstancedShapes : IDisposable
 
     /// <summary>
     /// One kind of shape: its vertex array with the mesh's positions and normals, and the instance
-    /// buffer; <see cref="Facing"/> tells the shader how to turn a facing part (0: a whole mesh,
-    /// 1: a box's, 2: a cylinder's, whose sides are <see cref="Turn"/>.X apart and centred on its .Y).
+    /// buffer; for a facing part, the <see cref="Turns"/> that face it toward an eye.
     /// </summary>
     private sealed class Batch : IDisposable
     {
         private int _capacity;
         private uint _vbo;
 
-        public Batch(Mesh mesh, bool make, int facing = 0, Vector2 turn = default)
+        public Batch(Mesh mesh, bool make, FacingTurns? turns = null)
         {
             Mesh = mesh;
-            Facing = facing;
-            Turn = turn;
+            Turns = turns;
             Data = [];
             if (make)
             {
@@ -318,9 +271,7 @@ internal sealed unsafe class InstancedShapes : IDisposable
 
         public Mesh Mesh { get; }
 
-        public int Facing { get; }
-
-        public Vector2 Turn { get; }
+        public FacingTurns? Turns { get; }
 
         public uint Vao { get; }
 

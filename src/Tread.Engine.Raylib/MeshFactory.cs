@@ -23,8 +23,8 @@ internal static class MeshFactory
 
     /// <summary>
     /// Boxes and cylinders are drawn from the part of their mesh that can face the eye, turned
-    /// toward it by the instanced shader (see <see cref="FacingTriangles"/>): half the triangles,
-    /// the same pixels.
+    /// toward it (see <see cref="FacingTriangles"/> and <see cref="FacingTurns"/>): half the
+    /// triangles, the same pixels.
     /// </summary>
     public static bool HasFacingPart(PrimitiveShape shape) => shape is PrimitiveShape.Box or PrimitiveShape.Cylinder;
 
@@ -39,8 +39,8 @@ internal static class MeshFactory
     public static float FacingCentre(int sides) => sides % 4 == 0 ? 0 : MathF.PI / sides;
 
     /// <summary>
-    /// The faces of <paramref name="shape"/> that can face an eye once the shader has turned them
-    /// (the shape's other faces are then turned away and would only be culled):
+    /// The faces of <paramref name="shape"/> that can face an eye once <see cref="FacingTurns"/>
+    /// has turned them (the shape's other faces are then turned away and would only be culled):
     /// <list type="bullet">
     /// <item>a box: its three faces about the corner (+x, +y, +z), turned onto the corner on the eye's side;</item>
     /// <item>a cylinder: its top and the sides within a quarter turn and half a side of

@@ -46,10 +46,10 @@ internal sealed class RenderTextures(FontLibrary fonts, SceneRenderer scene) : I
             }
         }
 
-        var all = world.AllComponents;
-        for (int i = 0; i < all.Count; i++)
+        var players = world.ComponentsOf<VideoPlayer>();
+        for (int i = 0; i < players.Count; i++)
         {
-            if (all[i] is VideoPlayer v && v.IsActiveAndEnabled && !v.Target.IsReleased)
+            if (players[i] is var v && v.IsActiveAndEnabled && !v.Target.IsReleased)
             {
                 var target = v.Target;
                 var gpu = Gpu(target);
@@ -58,7 +58,12 @@ internal sealed class RenderTextures(FontLibrary fonts, SceneRenderer scene) : I
                 RL.EndTextureMode();
                 target.IsFilled = true;
             }
-            else if (all[i] is Rendering.Camera { TargetTexture: { IsReleased: false } picture } cam && cam.IsActiveAndEnabled)
+        }
+
+        var cameras = world.ComponentsOf<Rendering.Camera>();
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            if (cameras[i] is { TargetTexture: { IsReleased: false } picture } cam && cam.IsActiveAndEnabled)
             {
                 if (cam.DrawOnce && picture.IsFilled && _live.ContainsKey(picture))
                 {

@@ -194,7 +194,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_instanced.IsValid)
         {
             // One draw per kind of shape, each kind's shapes still nearest first.
-            _instanced.Clear();
+            _instanced.Start(eye);
             for (int i = 0; i < opaque; i++)
             {
                 ref readonly var item = ref _items[(int)(_order[i] & 0xFFFFF)];
@@ -261,69 +261,72 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Gathers what can be seen: renderers, shadows and particle systems; counts what was left out.</summary>
     private void Collect(World world, EngineCamera camera, Vector3 eye, Vector3 forward, float fogEnd, float pixelsAtUnitDepth)
     {
-        var all = world.AllComponents;
+        var renderers = world.ComponentsOf<MeshRenderer>();
         _itemCount = 0;
         _shadowCount = 0;
         _particleCount = 0;
         int culled = 0;
         float fogFar = fogEnd > 0 ? fogEnd : float.PositiveInfinity;
-        for (int i = 0; i < all.Count; i++)
+        for (int i = 0; i < renderers.Count; i++)
         {
-            var c = all[i];
-            if (c is MeshRenderer m)
+            var m = renderers[i];
+            // Only what this camera's layers take in, shadows included.
+            if (!m.IsActiveAndEnabled || !camera.Sees(m.GameObject.Layer))
             {
-                // Only what this camera's layers take in, shadows included.
-                if (!m.IsActiveAndEnabled || !camera.Sees(m.GameObject.Layer))
-                {
-                    continue;
-                }
-
-                if (m.CastsBlobShadow)
-                {
-                    AddShadow(m);
-                }
-
-                if (m.Color.A <= 0)
-                {
-                    continue;
-                }
-
-                var matrix = m.Transform.LocalToWorld;
-                if (m.Squash > 0)
-                {
-                    matrix = SquashMatrix(m.Squash) * matrix;
-                }
-
-                // The shape fits the unit cube, so its corners lie within half the three axes' lengths of its centre.
-                var centre = matrix.Translation;
-                float ax = new Vector3(matrix.M11, matrix.M12, matrix.M13).Length();
-                float ay = new Vector3(matrix.M21, matrix.M22, matrix.M23).Length();
-                float az = new Vector3(matrix.M31, matrix.M32, matrix.M33).Length();
-                float radius = 0.5f * (ax + ay + az);
-                // Wholly past the fog's far end it would be plain fog colour over the fogged ground.
-                if (!_frustum.Sees(centre, radius) || Vector3.Distance(centre, eye) - radius > fogFar)
-                {
-                    culled++;
-                    continue;
-                }
-
-                if (_itemCount == _items.Length)
-                {
-                    Array.Resize(ref _items, _items.Length * 2);
-                    Array.Resize(ref _order, _items.Length);
-                }
-
-                float depth = Vector3.Dot(centre - eye, forward);
-                // Half the girth in pixels as seen one unit away, against each threshold times the depth (no division).
-                float half = 0.5f * Girth(m.Shape, ax, ay, az) * pixelsAtUnitDepth;
-                var detail = depth <= 0 ? MeshDetail.Full
-                    : half < DistantDetailPixels * depth ? MeshDetail.Distant
-                    : half < FarDetailPixels * depth ? MeshDetail.Far
-                    : MeshDetail.Full;
-                _items[_itemCount] = new DrawItem(m, matrix, depth, detail);
-                _itemCount++;
+                continue;
             }
-            else if (c is ParticleSystem ps && ps.IsActiveAndEnabled && ps.LiveCount > 0 && camera.Sees(ps.GameObject.Layer))
+
+            if (m.CastsBlobShadow)
+            {
+                AddShadow(m);
+            }
+
+            if (m.Color.A <= 0)
+            {
+                continue;
+            }
+
+            var matrix = m.Transform.LocalToWorld;
+            if (m.Squash > 0)
+            {
+                matrix = SquashMatrix(m.Squash) * matrix;
+            }
+
+            // The shape fits the unit cube, so its corners lie within half the three axes' lengths of its centre.
+            var centre = matrix.Translation;
+            float ax = new Vector3(matrix.M11, matrix.M12, matrix.M13).Length();
+            float ay = new Vector3(matrix.M21, matrix.M22, matrix.M23).Length();
+            float az = new Vector3(matrix.M31, matrix.M32, matrix.M33).Length();
+            float radius = 0.5f * (ax + ay + az);
+            // Wholly past the fog's far end it would be plain fog colour over the fogged ground.
+            if (!_frustum.Sees(centre, radius) || Vector3.Distance(centre, eye) - radius > fogFar)
+            {
+                culled++;
+                continue;
+            }
+
+            if (_itemCount == _items.Length)
+            {
+                Array.Resize(ref _items, _items.Length * 2);
+                Array.Resize(ref _order, _items.Length);
+            }
+
+            float depth = Vector3.Dot(centre - eye, forward);
+            // Half the girth in pixels as seen one unit away, against each threshold times the depth (no division).
+            float half = 0.5f * Girth(m.Shape, ax, ay, az) * pixelsAtUnitDepth;
+            var detail = depth <= 0 ? MeshDetail.Full
+                : half < DistantDetailPixels * depth ? MeshDetail.Distant
+                : half < FarDetailPixels * depth ? MeshDetail.Far
+                : MeshDetail.Full;
+            _items[_itemCount] = new DrawItem(m, matrix, depth, detail);
+            _itemCount++;
+        }
+
+        var systems = world.ComponentsOf<ParticleSystem>();
+        for (int i = 0; i < systems.Count; i++)
+        {
+            var ps = systems[i];
+            if (ps.IsActiveAndEnabled && ps.LiveCount > 0 && camera.Sees(ps.GameObject.Layer))
             {
                 if (_particleCount == _particles.Length)
                 {
@@ -522,10 +525,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         else
         {
-            var all = world.AllComponents;
-            for (int i = 0; i < all.Count; i++)
+            var renderers = world.ComponentsOf<MeshRenderer>();
+            for (int i = 0; i < renderers.Count; i++)
             {
-                if (all[i] is MeshRenderer m && m.IsActiveAndEnabled && m.Color.A > 0 && camera.Sees(m.GameObject.Layer))
+                if (renderers[i] is var m && m.IsActiveAndEnabled && m.Color.A > 0 && camera.Sees(m.GameObject.Layer))
                 {
                     DrawRenderer(m);
                     drawn++;
@@ -621,12 +624,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public static EngineCamera? FindMainCamera(World world)
     {
-        var all = world.AllComponents;
+        var cameras = world.ComponentsOf<EngineCamera>();
         EngineCamera? any = null;
-        for (int i = 0; i < all.Count; i++)
+        for (int i = 0; i < cameras.Count; i++)
         {
             // A camera that draws into a picture never draws the screen.
-            if (all[i] is EngineCamera cam && cam.IsActiveAndEnabled && cam.TargetTexture is null)
+            if (cameras[i] is var cam && cam.IsActiveAndEnabled && cam.TargetTexture is null)
             {
                 if (cam.IsMain)
                 {

@@ -58,6 +58,7 @@ public sealed class World
     private readonly List<IFixedStepSystem> _fixedSystems = [];
     private readonly List<IFrameSystem> _frameSystems = [];
     private readonly List<Action> _endOfFrame = [];
+    private readonly Dictionary<Type, IKindList> _kinds = [];
     private readonly FixedStepper _stepper;
     private long _sequence;
     private int _nextSceneHandle = 1;
@@ -115,6 +116,28 @@ public sealed class World
 
     /// <summary>Live components in creation order (for tools and the renderer).</summary>
     public IReadOnlyList<Component> AllComponents => _all;
+
+    /// <summary>
+    /// The live components that are a <typeparamref name="T"/>, in creation order, so a walk
+    /// that wants one kind (the renderer's, every frame) visits only those and not every
+    /// component of the level. The list is made on the first ask and kept up to date from then on.
+    /// </summary>
+    public IReadOnlyList<T> ComponentsOf<T>()
+        where T : Component
+    {
+        if (!_kinds.TryGetValue(typeof(T), out var kind))
+        {
+            var list = new KindList<T>();
+            foreach (var c in _all)
+            {
+                list.TryAdd(c);
+            }
+
+            _kinds[typeof(T)] = kind = list;
+        }
+
+        return ((KindList<T>)kind).Items;
+    }
 
     public bool InFrame { get; private set; }
 
@@ -478,6 +501,10 @@ public sealed class World
 
             var info = TypeCache.GetOrAdd(c.GetType(), TypeInfo.Of);
             Insert(_all, c, 0);
+            foreach (var kind in _kinds.Values)
+            {
+                kind.TryAdd(c);
+            }
             if (info.HasFixedUpdate)
             {
                 Insert(_fixed, c, info.Order);
@@ -507,6 +534,10 @@ public sealed class World
         var info = TypeCache.GetOrAdd(c.GetType(), TypeInfo.Of);
         int pending = _pendingLists.Count;
         _all.EnsureCapacity(_all.Count + pending);
+        foreach (var kind in _kinds.Values)
+        {
+            kind.Reserve(c, pending);
+        }
         if (info.HasFixedUpdate)
         {
             _fixed.EnsureCapacity(_fixed.Count + pending);
@@ -653,11 +684,51 @@ public sealed class World
 
         _anyDestroyed = false;
         _all.RemoveAll(static c => c.IsDestroyed);
+        foreach (var kind in _kinds.Values)
+        {
+            kind.Compact();
+        }
+
         _fixed.RemoveAll(static c => c.IsDestroyed);
         _update.RemoveAll(static c => c.IsDestroyed);
         _late.RemoveAll(static c => c.IsDestroyed);
         _pendingStart.RemoveAll(static c => c.IsDestroyed);
         _pendingLists.RemoveAll(static c => c.IsDestroyed);
+    }
+
+    /// <summary>The live components of one kind (see <see cref="ComponentsOf{T}"/>).</summary>
+    private interface IKindList
+    {
+        void TryAdd(Component c);
+
+        /// <summary>Makes room for <paramref name="pending"/> more when <paramref name="c"/> is of the kind.</summary>
+        void Reserve(Component c, int pending);
+
+        void Compact();
+    }
+
+    private sealed class KindList<T> : IKindList
+        where T : Component
+    {
+        public List<T> Items { get; } = [];
+
+        public void TryAdd(Component c)
+        {
+            if (c is T t)
+            {
+                Items.Add(t);
+            }
+        }
+
+        public void Reserve(Component c, int pending)
+        {
+            if (c is T)
+            {
+                Items.EnsureCapacity(Items.Count + pending);
+            }
+        }
+
+        public void Compact() => Items.RemoveAll(static c => c.IsDestroyed);
     }
 
     private sealed record TypeInfo(int Order, bool HasFixedUpdate, bool HasUpdate, bool HasLateUpdate)

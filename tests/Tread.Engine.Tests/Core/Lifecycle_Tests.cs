@@ -83,6 +83,34 @@ public class Lifecycle_Tests
     }
 
     [Fact]
+    public void The_Components_Of_A_Kind_Follow_The_Live_Ones_In_Creation_Order_Whether_Asked_For_Before_Or_After()
+    {
+        var world = new World();
+        Scene scene = null!;
+        world.CreateScene("S", s => scene = s);
+        var a = scene.CreateObject("a").AddComponent<Recorder>();
+        scene.CreateObject("e").AddComponent<Early>();
+        world.Tick(1.0 / 60);
+        var early = world.ComponentsOf<Recorder>();
+        Assert.Equal([a], early);
+
+        var b = scene.CreateObject("b").AddComponent<Recorder>();
+        var c = scene.CreateObject("c").AddComponent<Recorder>();
+        // A kind's list, like the update lists, takes new components in at the next frame's start.
+        Assert.Equal([a], early);
+        world.Tick(1.0 / 60);
+        Assert.Equal([a, b, c], early);
+
+        world.Destroy(b.GameObject);
+        world.Tick(1.0 / 60);
+        var late = world.ComponentsOf<Recorder>();
+        Assert.Same(early, late);
+        Assert.Equal([a, c], late);
+        Assert.Equal(["e"], world.ComponentsOf<Early>().Select(x => x.Name));
+        Assert.Equal(3, world.ComponentsOf<Component>().Count);
+    }
+
+    [Fact]
     public void Deactivating_A_Parent_Disables_The_Subtree_And_Activation_Wakes_What_Never_Woke()
     {
         var world = new World();
