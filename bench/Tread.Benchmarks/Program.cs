@@ -34,6 +34,13 @@ if (args is ["triangle-cost", ..])
     return Tread.Benchmarks.Triangle_Cost.Run(Console.Out);
 }
 
+// xvfb-run -a dotnet run -c Release --project bench/Tread.Benchmarks -- facing-parts [seconds]   (the render frames with boxes and cylinders drawn from their facing parts and whole, in turn)
+if (args is ["facing-parts", ..])
+{
+    double seconds = args.Length > 1 && double.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out double s) && s > 0 ? s : 10;
+    return Tread.Benchmarks.Facing_Parts.Run(Console.Out, seconds);
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;
 

@@ -47,6 +47,12 @@ public class RenderBenchmarks
     [Params("typical", "10x")]
     public string Level { get; set; } = "typical";
 
+    /// <summary>The window the game draws into (for the probes that drive these frames).</summary>
+    internal RaylibWindow Window => _window;
+
+    /// <summary>The game being played (for the probes that drive these frames).</summary>
+    internal Game_Session Session => _session;
+
     [GlobalSetup]
     public void Setup()
     {
