@@ -13,10 +13,12 @@ namespace Tread.Engine.Raylib;
 /// <summary>
 /// Draws the 3D world of a frame into the canvas viewport, lit by the world's
 /// <see cref="RenderSettings"/> and seen from the main camera, touching each pixel as few
-/// times as it can: shapes outside the view or wholly in the fog are skipped; solid shapes go
-/// nearest first, so hidden pixels fail the depth test before they are shaded; then the
-/// ground on its own cheap material, the blob shadows in one batch, and the sky last, only
-/// where nothing else was drawn; see-through shapes and particles come after, farthest first.
+/// times as it can: shapes outside the view or wholly in the fog are skipped; round shapes a
+/// few pixels thick get fewer sides, and boxes and cylinders send only the faces that can face
+/// the eye; solid shapes go nearest first, so hidden pixels fail the depth test before they are
+/// shaded; then the ground on its own cheap material, the blob shadows in one batch, and the sky
+/// last, only where nothing else was drawn; see-through shapes and particles come after,
+/// farthest first.
 /// Nothing is allocated per frame once the lists have grown to the level's size.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -69,6 +71,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private ParticleSystem[] _particles = new ParticleSystem[32];
     private int _particleCount;
     private Frustum _frustum;
+
+    /// <summary>What <see cref="Collect"/> worked out of each renderer, at its place in the world's list of renderers.</summary>
+    private Bounds[] _bounds = new Bounds[1024];
 
     public SceneRenderer()
     {
@@ -262,6 +267,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void Collect(World world, EngineCamera camera, Vector3 eye, Vector3 forward, float fogEnd, float pixelsAtUnitDepth)
     {
         var renderers = world.ComponentsOf<MeshRenderer>();
+        if (_bounds.Length < renderers.Count)
+        {
+            Array.Resize(ref _bounds, Math.Max(renderers.Count, _bounds.Length * 2));
+        }
+
         _itemCount = 0;
         _shadowCount = 0;
         _particleCount = 0;
@@ -286,20 +296,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            var matrix = m.Transform.LocalToWorld;
-            if (m.Squash > 0)
+            // Most shapes stand still: their matrix and bounds are kept from the frame they last moved in.
+            ref var b = ref _bounds[i];
+            var t = m.Transform;
+            if (!ReferenceEquals(b.Renderer, m) || b.Version != t.Version || b.Squash != m.Squash || b.Shape != m.Shape)
             {
-                matrix = SquashMatrix(m.Squash) * matrix;
+                b = Bounds.Of(m, t);
             }
 
-            // The shape fits the unit cube, so its corners lie within half the three axes' lengths of its centre.
-            var centre = matrix.Translation;
-            float ax = new Vector3(matrix.M11, matrix.M12, matrix.M13).Length();
-            float ay = new Vector3(matrix.M21, matrix.M22, matrix.M23).Length();
-            float az = new Vector3(matrix.M31, matrix.M32, matrix.M33).Length();
-            float radius = 0.5f * (ax + ay + az);
             // Wholly past the fog's far end it would be plain fog colour over the fogged ground.
-            if (!_frustum.Sees(centre, radius) || Vector3.Distance(centre, eye) - radius > fogFar)
+            var centre = b.Matrix.Translation;
+            if (!_frustum.Sees(centre, b.Radius) || Vector3.Distance(centre, eye) - b.Radius > fogFar)
             {
                 culled++;
                 continue;
@@ -313,12 +320,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
             float depth = Vector3.Dot(centre - eye, forward);
             // Half the girth in pixels as seen one unit away, against each threshold times the depth (no division).
-            float half = 0.5f * Girth(m.Shape, ax, ay, az) * pixelsAtUnitDepth;
+            float half = 0.5f * b.Girth * pixelsAtUnitDepth;
             var detail = depth <= 0 ? MeshDetail.Full
                 : half < DistantDetailPixels * depth ? MeshDetail.Distant
                 : half < FarDetailPixels * depth ? MeshDetail.Far
                 : MeshDetail.Full;
-            _items[_itemCount] = new DrawItem(m, matrix, depth, detail);
+            _items[_itemCount] = new DrawItem(m, b.Matrix, depth, detail);
             _itemCount++;
         }
 
@@ -339,13 +346,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         LastCulledCount = culled;
     }
-
-    /// <summary>
-    /// The size that decides how many sides a round shape needs: the width across its axis for
-    /// one turned about y (a thin post needs few sides however tall it is), every way for a ball.
-    /// </summary>
-    private static float Girth(PrimitiveShape shape, float ax, float ay, float az) =>
-        shape == PrimitiveShape.Sphere ? MathF.Max(ax, MathF.Max(ay, az)) : MathF.Max(ax, az);
 
     /// <summary>
     /// Orders the collected shapes: solid ones first, nearest first, then the see-through ones,
@@ -678,6 +678,46 @@ internal sealed unsafe class SceneRenderer : IDisposable
 /// and how finely it is drawn for its size on screen.
 /// </summary>
 internal readonly record struct DrawItem(MeshRenderer Renderer, Matrix4x4 Matrix, float Depth, MeshDetail Detail);
+
+/// <summary>
+/// A renderer's matrix (squash included) and the sizes culling and detail go by, as of its
+/// transform's <see cref="Core.Transform.Version"/>, its squash and its shape: while none of
+/// them changes, they hold.
+/// </summary>
+internal struct Bounds
+{
+    public MeshRenderer? Renderer;
+    public int Version;
+    public float Squash;
+    public PrimitiveShape Shape;
+    public Matrix4x4 Matrix;
+
+    /// <summary>The shape fits the unit cube, so its corners lie within half the three axes' lengths of its centre.</summary>
+    public float Radius;
+
+    /// <summary>
+    /// The size that decides how many sides a round shape needs: the width across its axis for
+    /// one turned about y (a thin post needs few sides however tall it is), every way for a ball.
+    /// </summary>
+    public float Girth;
+
+    public static Bounds Of(MeshRenderer m, Core.Transform t)
+    {
+        var b = new Bounds { Renderer = m, Version = t.Version, Squash = m.Squash, Shape = m.Shape, Matrix = t.LocalToWorld };
+        if (m.Squash > 0)
+        {
+            b.Matrix = SceneRenderer.SquashMatrix(m.Squash) * b.Matrix;
+        }
+
+        ref readonly var x = ref b.Matrix;
+        float ax = new Vector3(x.M11, x.M12, x.M13).Length();
+        float ay = new Vector3(x.M21, x.M22, x.M23).Length();
+        float az = new Vector3(x.M31, x.M32, x.M33).Length();
+        b.Radius = 0.5f * (ax + ay + az);
+        b.Girth = m.Shape == PrimitiveShape.Sphere ? MathF.Max(ax, MathF.Max(ay, az)) : MathF.Max(ax, az);
+        return b;
+    }
+}
 
 /// <summary>A blob shadow to draw: where, how wide, how faded.</summary>
 internal readonly record struct ShadowItem(Vector3 Centre, float SizeX, float SizeZ, float Fade);

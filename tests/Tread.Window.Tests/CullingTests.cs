@@ -58,6 +58,69 @@ public sealed class CullingTests(WindowFixture fixture, ITestOutputHelper output
         Assert.True(pink > 20, "the box at the edge of the view was left out");
     }
 
+    [Fact]
+    public void A_shape_is_culled_where_it_is_now_after_it_or_its_parent_moves_or_it_is_squashed_or_reshaped()
+    {
+        if (fixture.Window is not { } window)
+        {
+            output.WriteLine($"Skipped: {fixture.Reason}");
+            return;
+        }
+
+        GameObject parent = null!;
+        MeshRenderer shape = null!;
+        var world = Looking_Ahead("Moving", Vector3.Zero, fogStart: 900, fogEnd: 1000, s =>
+        {
+            parent = s.CreateObject("Parent");
+            var go = s.CreateObject("Shape", parent.Transform);
+            go.Transform.LocalPosition = new Vector3(0, 0, 10);
+            shape = go.AddComponent<MeshRenderer>();
+            shape.Shape = PrimitiveShape.Sphere;
+            shape.Color = Color.White;
+        });
+
+        int Frame()
+        {
+            window.BeginFrame(world);
+            world.Tick(1.0 / 60);
+            window.EndFrame(world);
+            return window.LastTriangleCount - 2;
+        }
+
+        int ball = Frame();
+        Assert.Equal(0, window.LastCulledCount);
+
+        // Behind the eye by its parent, then back in view by itself.
+        parent.Transform.LocalPosition = new Vector3(0, 0, -30);
+        Frame();
+        Assert.Equal(1, window.LastCulledCount);
+        shape.Transform.LocalPosition = new Vector3(0, 0, 40);
+        Frame();
+        Assert.Equal(0, window.LastCulledCount);
+
+        // A 40 m post standing 45 m below the eye's line, 10 m ahead, may reach into the bottom of
+        // the view; pressed to a fifth of its height about its foot, it cannot.
+        shape.Shape = PrimitiveShape.Cylinder;
+        shape.Transform.LocalPosition = new Vector3(0, -25, 40);
+        shape.Transform.LocalScale = new Vector3(0.2f, 40, 0.2f);
+        Frame();
+        Assert.Equal(0, window.LastCulledCount);
+        shape.Squash = 100;
+        Frame();
+        Assert.Equal(1, window.LastCulledCount);
+        shape.Squash = 0;
+        Frame();
+        Assert.Equal(0, window.LastCulledCount);
+
+        // A new shape on a transform that stands still is judged as that shape: a thin tall post
+        // needs few sides, a ball as tall needs them all.
+        shape.Transform.LocalScale = new Vector3(0.1f, 20, 0.1f);
+        shape.Transform.LocalPosition = new Vector3(0, 0, 40);
+        Assert.True(Frame() < ball / 4, "the thin post was drawn in full");
+        shape.Shape = PrimitiveShape.Sphere;
+        Assert.Equal(ball, Frame());
+    }
+
     /// <summary>Shape, its size, how far ahead it stands, and the detail it should be drawn with.</summary>
     public static TheoryData<PrimitiveShape, Vector3, float, string> Detail_Cases => new()
     {
