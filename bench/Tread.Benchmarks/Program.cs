@@ -41,6 +41,14 @@ if (args is ["facing-parts", ..])
     return Tread.Benchmarks.Facing_Parts.Run(Console.Out, seconds);
 }
 
+// xvfb-run -a dotnet run -c Release --project bench/Tread.Benchmarks -- level-ratio [rounds] [seconds]   (the crowded level's frame against the typical one's, in turn in one process)
+if (args is ["level-ratio", ..])
+{
+    int rounds = args.Length > 1 && int.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out int r) && r > 0 ? r : 3;
+    double seconds = args.Length > 2 && double.TryParse(args[2], System.Globalization.CultureInfo.InvariantCulture, out double s) && s > 0 ? s : 5;
+    return Tread.Benchmarks.Level_Ratio.Run(Console.Out, rounds, seconds);
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;
 

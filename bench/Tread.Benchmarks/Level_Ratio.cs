@@ -1,0 +1,69 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Tread.Benchmarks;
+
+/// <summary>
+/// The crowded level's frame against the typical one's, both in one process: the frames of
+/// <see cref="RenderBenchmarks"/> (the first level and its 10× copy, each with the bare
+/// 600-mesh loop) played in turn, several rounds, so both levels share the process's luck with
+/// the machine (BenchmarkDotNet runs each level in a process of its own, and two processes'
+/// bare frames differ by up to 20 %). Prints each run's medians and the medians over the rounds.
+/// Needs a display:
+/// xvfb-run -a dotnet run -c Release --project bench/Tread.Benchmarks -- level-ratio [rounds] [seconds]
+/// </summary>
+public static class Level_Ratio
+{
+    public static int Run(TextWriter o, int rounds, double seconds)
+    {
+        var game = new Dictionary<string, List<double>> { ["typical"] = [], ["10x"] = [] };
+        var bare = new Dictionary<string, List<double>> { ["typical"] = [], ["10x"] = [] };
+        o.WriteLine("round  level    game frame ms  bare frame ms  game ÷ bare");
+        for (int round = 1; round <= rounds; round++)
+        {
+            foreach (string level in game.Keys)
+            {
+                var bench = new RenderBenchmarks { Level = level };
+                bench.Setup();
+                double g = Median(bench.Game_frame, seconds);
+                double b = Median(bench.Bare_raylib, seconds / 2);
+                bench.Cleanup();
+                game[level].Add(g);
+                bare[level].Add(b);
+                o.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{round,5}  {level,-7} {g,14:F3} {b,14:F3} {g / b,11:F2}"));
+            }
+        }
+
+        double typical = Middle(game["typical"]), crowded = Middle(game["10x"]);
+        o.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"medians: typical {typical:F3} ms ({typical / Middle(bare["typical"]):F2} × bare), 10x {crowded:F3} ms ({crowded / Middle(bare["10x"]):F2} × bare); 10x ÷ typical {crowded / typical:F2}"));
+        return 0;
+    }
+
+    /// <summary>The median of a frame's times over <paramref name="seconds"/>, after a second's warm-up.</summary>
+    private static double Median(Action frame, double seconds)
+    {
+        var times = new List<double>();
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < 1)
+        {
+            frame();
+        }
+
+        clock.Restart();
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            long start = Stopwatch.GetTimestamp();
+            frame();
+            times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        }
+
+        return Middle(times);
+    }
+
+    private static double Middle(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted[sorted.Count / 2];
+    }
+}
