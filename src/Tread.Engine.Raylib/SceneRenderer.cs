@@ -73,7 +73,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Frustum _frustum;
 
     /// <summary>What <see cref="Collect"/> worked out of each renderer, at its place in the world's list of renderers.</summary>
-    private Bounds[] _bounds = new Bounds[1024];
+    private ShapeBounds[] _bounds = new ShapeBounds[1024];
 
     public SceneRenderer()
     {
@@ -301,7 +301,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var t = m.Transform;
             if (!ReferenceEquals(b.Renderer, m) || b.Version != t.Version || b.Squash != m.Squash || b.Shape != m.Shape)
             {
-                b = Bounds.Of(m, t);
+                b = ShapeBounds.Of(m, t);
             }
 
             // Wholly past the fog's far end it would be plain fog colour over the fogged ground.
@@ -684,7 +684,7 @@ internal readonly record struct DrawItem(MeshRenderer Renderer, Matrix4x4 Matrix
 /// transform's <see cref="Core.Transform.Version"/>, its squash and its shape: while none of
 /// them changes, they hold.
 /// </summary>
-internal struct Bounds
+internal struct ShapeBounds
 {
     public MeshRenderer? Renderer;
     public int Version;
@@ -701,9 +701,9 @@ internal struct Bounds
     /// </summary>
     public float Girth;
 
-    public static Bounds Of(MeshRenderer m, Core.Transform t)
+    public static ShapeBounds Of(MeshRenderer m, Core.Transform t)
     {
-        var b = new Bounds { Renderer = m, Version = t.Version, Squash = m.Squash, Shape = m.Shape, Matrix = t.LocalToWorld };
+        var b = new ShapeBounds { Renderer = m, Version = t.Version, Squash = m.Squash, Shape = m.Shape, Matrix = t.LocalToWorld };
         if (m.Squash > 0)
         {
             b.Matrix = SceneRenderer.SquashMatrix(m.Squash) * b.Matrix;
