@@ -21,13 +21,6 @@ internal static class MeshFactory
     public static bool HasFarDetail(PrimitiveShape shape) =>
         shape is PrimitiveShape.Cylinder or PrimitiveShape.Cone or PrimitiveShape.Sphere or PrimitiveShape.Capsule;
 
-    /// <summary>
-    /// Boxes and cylinders are drawn from the part of their mesh that can face the eye, turned
-    /// toward it (see <see cref="FacingTriangles"/> and <see cref="FacingTurns"/>): half the
-    /// triangles, the same pixels.
-    /// </summary>
-    public static bool HasFacingPart(PrimitiveShape shape) => shape is PrimitiveShape.Box or PrimitiveShape.Cylinder;
-
     /// <summary>Sides of a round shape at <paramref name="detail"/> (a ball's rings and sides are its own).</summary>
     public static int Sides(MeshDetail detail) => detail switch { MeshDetail.Full => 16, MeshDetail.Far => 8, _ => 6 };
 
@@ -40,7 +33,8 @@ internal static class MeshFactory
 
     /// <summary>
     /// The faces of <paramref name="shape"/> that can face an eye once <see cref="FacingTurns"/>
-    /// has turned them (the shape's other faces are then turned away and would only be culled):
+    /// has turned them; the shape's other faces are then turned away and would only be culled, so
+    /// a box or cylinder drawn from this part shows the same pixels with half the triangles:
     /// <list type="bullet">
     /// <item>a box: its three faces about the corner (+x, +y, +z), turned onto the corner on the eye's side;</item>
     /// <item>a cylinder: its top and the sides within a quarter turn and half a side of
@@ -60,7 +54,8 @@ internal static class MeshFactory
             case PrimitiveShape.Cylinder:
                 int sides = Sides(detail);
                 float step = MathF.Tau / sides, centre = FacingCentre(sides);
-                b.Lathe(CylinderProfile, sides, (side, part) => part == 2 || (part == 1 && Within(((side + 0.5f) * step) - centre, (MathF.PI / 2) + (step / 2))));
+                // The profile's third piece is the top, its second the side.
+                b.Lathe(CylinderProfile, sides, (side, piece) => piece == 2 || (piece == 1 && Within(((side + 0.5f) * step) - centre, (MathF.PI / 2) + (step / 2))));
                 return b.Points;
             default:
                 return null;
@@ -216,7 +211,7 @@ internal static class MeshFactory
 
         /// <summary>
         /// Turns a profile (radius, height) from bottom to top about the y axis; <paramref name="keep"/>,
-        /// given a side's number and the profile's step, leaves out the faces it refuses.
+        /// given a side's number and the number of the profile's piece, leaves out the faces it refuses.
         /// </summary>
         public void Lathe(Vector2[] profile, int segments, Func<int, int, bool>? keep = null)
         {

@@ -74,6 +74,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>What <see cref="Collect"/> worked out of each renderer, at its place in the world's list of renderers.</summary>
     private ShapeBounds[] _bounds = new ShapeBounds[1024];
+    private int _boundsUsed;
 
     public SceneRenderer()
     {
@@ -98,7 +99,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var parts = _facing[(int)d] = new Mesh?[shapes.Length];
             foreach (var s in shapes)
             {
-                if (MeshFactory.FacingTriangles(s, d) is { } part && (d == MeshDetail.Full || MeshFactory.HasFarDetail(s)))
+                if ((d == MeshDetail.Full || MeshFactory.HasFarDetail(s)) && MeshFactory.FacingTriangles(s, d) is { } part)
                 {
                     parts[(int)s] = MeshFactory.Upload(part);
                 }
@@ -272,6 +273,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Array.Resize(ref _bounds, Math.Max(renderers.Count, _bounds.Length * 2));
         }
 
+        // What lies past the end of this frame's lists is forgotten, so a level that was unloaded
+        // is not kept alive by the renderer.
+        if (_boundsUsed > renderers.Count)
+        {
+            Array.Clear(_bounds, renderers.Count, _boundsUsed - renderers.Count);
+        }
+
+        _boundsUsed = renderers.Count;
+        int lastItems = _itemCount;
         _itemCount = 0;
         _shadowCount = 0;
         _particleCount = 0;
@@ -327,6 +337,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 : MeshDetail.Full;
             _items[_itemCount] = new DrawItem(m, b.Matrix, depth, detail);
             _itemCount++;
+        }
+
+        if (lastItems > _itemCount)
+        {
+            Array.Clear(_items, _itemCount, lastItems - _itemCount);
         }
 
         var systems = world.ComponentsOf<ParticleSystem>();

@@ -121,6 +121,55 @@ public sealed class CullingTests(WindowFixture fixture, ITestOutputHelper output
         Assert.Equal(ball, Frame());
     }
 
+    [Fact]
+    public void Shapes_that_are_gone_are_not_kept_alive_by_the_renderer()
+    {
+        if (fixture.Window is not { } window)
+        {
+            output.WriteLine($"Skipped: {fixture.Reason}");
+            return;
+        }
+
+        var world = Looking_Ahead("Gone", Vector3.Zero, fogStart: 900, fogEnd: 1000, s =>
+        {
+            for (int i = 0; i < 40; i++)
+            {
+                Box(s, "Crate" + i, new Vector3((i % 8) - 4, (i / 8) - 2, 12), Color.White, new Vector3(0.5f));
+            }
+        });
+
+        void Frame()
+        {
+            window.BeginFrame(world);
+            world.Tick(1.0 / 60);
+            window.EndFrame(world);
+        }
+
+        Frame();
+        // All but one go, as a level's objects do when it is unloaded.
+        var gone = Destroy_All_But_One(world);
+        Frame();
+        Frame();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.Equal(0, gone.Count(w => w.IsAlive));
+    }
+
+    /// <summary>Destroys every renderer's object but the first; weak references to them (made here, so no local of the test keeps one).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static List<WeakReference> Destroy_All_But_One(World world)
+    {
+        var gone = new List<WeakReference>();
+        foreach (var m in world.ComponentsOf<MeshRenderer>().Skip(1).ToList())
+        {
+            gone.Add(new WeakReference(m));
+            world.Destroy(m.GameObject);
+        }
+
+        return gone;
+    }
+
     /// <summary>Shape, its size, how far ahead it stands, and the detail it should be drawn with.</summary>
     public static TheoryData<PrimitiveShape, Vector3, float, string> Detail_Cases => new()
     {
