@@ -118,9 +118,11 @@ public sealed class World
     public IReadOnlyList<Component> AllComponents => _all;
 
     /// <summary>
-    /// The live components that are a <typeparamref name="T"/>, in creation order, so a walk
-    /// that wants one kind (the renderer's, every frame) visits only those and not every
-    /// component of the level. The list is made on the first ask and kept up to date from then on.
+    /// The live components that are a <typeparamref name="T"/>, so a walk that wants one kind
+    /// (the renderer's, every frame) visits only those and not every component of the level.
+    /// The list is made on the first ask, in the order of <see cref="AllComponents"/>, and kept
+    /// up to date from then on: a component joins at the end when it joins the update lists, and
+    /// leaves with them; the others keep their order.
     /// </summary>
     public IReadOnlyList<T> ComponentsOf<T>()
         where T : Component

@@ -83,7 +83,7 @@ public class Lifecycle_Tests
     }
 
     [Fact]
-    public void The_Components_Of_A_Kind_Follow_The_Live_Ones_In_Creation_Order_Whether_Asked_For_Before_Or_After()
+    public void The_Components_Of_A_Kind_Follow_The_Live_Ones_In_Their_Order_Whether_Asked_For_Before_Or_After()
     {
         var world = new World();
         Scene scene = null!;
