@@ -35,9 +35,7 @@ public sealed class CullingTests(WindowFixture fixture, ITestOutputHelper output
 
         for (int i = 0; i < 3; i++)
         {
-            window.BeginFrame(world);
-            world.Tick(1.0 / 60);
-            window.EndFrame(world);
+            Draw(window, world);
         }
 
         Assert.Equal(2, window.LastCulledCount);
@@ -79,13 +77,8 @@ public sealed class CullingTests(WindowFixture fixture, ITestOutputHelper output
             shape.Color = Color.White;
         });
 
-        int Frame()
-        {
-            window.BeginFrame(world);
-            world.Tick(1.0 / 60);
-            window.EndFrame(world);
-            return window.LastTriangleCount - 2;
-        }
+        // The sky is two triangles more.
+        int Frame() => Draw(window, world) - 2;
 
         int ball = Frame();
         Assert.Equal(0, window.LastCulledCount);
@@ -138,12 +131,7 @@ public sealed class CullingTests(WindowFixture fixture, ITestOutputHelper output
             }
         });
 
-        void Frame()
-        {
-            window.BeginFrame(world);
-            world.Tick(1.0 / 60);
-            window.EndFrame(world);
-        }
+        void Frame() => Draw(window, world);
 
         Frame();
         // All but one go, as a level's objects do when it is unloaded.
@@ -208,9 +196,7 @@ public sealed class CullingTests(WindowFixture fixture, ITestOutputHelper output
             m.Color = Color.White;
         });
 
-        window.BeginFrame(world);
-        world.Tick(1.0 / 60);
-        window.EndFrame(world);
+        Draw(window, world);
 
         // Boxes and cylinders are drawn from the part of their mesh that can face the eye.
         int Count(MeshDetail d) => (MeshFactory.FacingTriangles(shape, d) ?? MeshFactory.Triangles(shape, d)).Count / 6;
@@ -268,10 +254,7 @@ public sealed class CullingTests(WindowFixture fixture, ITestOutputHelper output
             window.DrawsFacingParts = facing;
             try
             {
-                window.BeginFrame(world);
-                world.Tick(1.0 / 60);
-                window.EndFrame(world);
-                triangles = window.LastTriangleCount;
+                triangles = Draw(window, world);
                 string path = Path.Combine(AppContext.BaseDirectory, "screens", name + ".png");
                 Assert.True(window.TryScreenshot(world, path));
                 return PngPixels.Load(path);
@@ -301,6 +284,15 @@ public sealed class CullingTests(WindowFixture fixture, ITestOutputHelper output
         // which moves a pixel or two along an edge; a wrong or missing face moves hundreds.
         Assert.True(differ <= 12, $"{differ} pixels differ");
         Assert.True(partTriangles < wholeTriangles * 0.6, "the facing parts did not save the triangles turned away");
+    }
+
+    /// <summary>One frame of <paramref name="world"/> drawn; returns the triangles it drew.</summary>
+    private static int Draw(RaylibWindow window, World world)
+    {
+        window.BeginFrame(world);
+        world.Tick(1.0 / 60);
+        window.EndFrame(world);
+        return window.LastTriangleCount;
     }
 
     /// <summary>A world with no ground, the given fog, and a main camera at <paramref name="eye"/> looking down +z (60° high).</summary>
