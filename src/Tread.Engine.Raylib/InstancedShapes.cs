@@ -112,9 +112,9 @@ internal sealed unsafe class InstancedShapes : IDisposable
                 if (d == 0 || byDetail[d][i].VaoId != full[i].VaoId)
                 {
                     _batches[(d * _kinds) + i] = new Batch(byDetail[d][i], IsValid);
-                    if (facing[d][i] is { } part)
+                    if (facing[d][i] is { } part && FacingTurns.For((PrimitiveShape)i, (MeshDetail)d) is { } turns)
                     {
-                        _facing[(d * _kinds) + i] = new Batch(part, IsValid, FacingTurns.For((PrimitiveShape)i, (MeshDetail)d));
+                        _facing[(d * _kinds) + i] = new Batch(part, IsValid, turns);
                     }
                 }
             }
@@ -150,7 +150,13 @@ internal sealed unsafe class InstancedShapes : IDisposable
     /// </summary>
     public void Add(PrimitiveShape shape, MeshDetail detail, in Matrix4x4 world, MeshRenderer m)
     {
-        int at = _batches[((int)detail * _kinds) + (int)shape] is null ? (int)shape : ((int)detail * _kinds) + (int)shape;
+        // A kind with one mesh has its batch at the full level only.
+        int at = ((int)detail * _kinds) + (int)shape;
+        if (_batches[at] is null)
+        {
+            at = (int)shape;
+        }
+
         var b = _batches[at]!;
         var matrix = world;
         // A striped shape keeps its whole mesh: its stripes run across the shape's own space,

@@ -55,7 +55,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Each shape's mesh at each <see cref="MeshDetail"/>; a shape with one mesh has it at every level.</summary>
     private readonly Mesh[][] _byDetail;
 
-    /// <summary>The facing part of each shape at each <see cref="MeshDetail"/>, for the shapes that have one.</summary>
+    /// <summary>The facing part of each shape at each <see cref="MeshDetail"/>, for the shapes that have one; shared where the mesh is.</summary>
     private readonly Mesh?[][] _facing;
     private readonly LitShader _shader;
     private readonly GroundShader _ground;
@@ -81,30 +81,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var shapes = Enum.GetValues<PrimitiveShape>();
         var details = Enum.GetValues<MeshDetail>();
         _byDetail = new Mesh[details.Length][];
-        foreach (var d in details)
-        {
-            var meshes = _byDetail[(int)d] = new Mesh[shapes.Length];
-            foreach (var s in shapes)
-            {
-                meshes[(int)s] = d == MeshDetail.Full || MeshFactory.HasFarDetail(s)
-                    ? MeshFactory.Upload(MeshFactory.Triangles(s, d))
-                    : _byDetail[0][(int)s];
-            }
-        }
-
-        _meshes = _byDetail[(int)MeshDetail.Full];
         _facing = new Mesh?[details.Length][];
         foreach (var d in details)
         {
+            var meshes = _byDetail[(int)d] = new Mesh[shapes.Length];
             var parts = _facing[(int)d] = new Mesh?[shapes.Length];
             foreach (var s in shapes)
             {
-                if ((d == MeshDetail.Full || MeshFactory.HasFarDetail(s)) && MeshFactory.FacingTriangles(s, d) is { } part)
+                if (d != MeshDetail.Full && !MeshFactory.HasFarDetail(s))
+                {
+                    // One mesh at every level, and its facing part with it.
+                    meshes[(int)s] = _byDetail[0][(int)s];
+                    parts[(int)s] = _facing[0][(int)s];
+                    continue;
+                }
+
+                meshes[(int)s] = MeshFactory.Upload(MeshFactory.Triangles(s, d));
+                if (MeshFactory.FacingTriangles(s, d) is { } part)
                 {
                     parts[(int)s] = MeshFactory.Upload(part);
                 }
             }
         }
+
+        _meshes = _byDetail[(int)MeshDetail.Full];
 
         _shader = new LitShader();
         _ground = new GroundShader();
@@ -667,17 +667,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (d == 0 || _byDetail[d][i].VaoId != _meshes[i].VaoId)
                 {
                     RL.UnloadMesh(_byDetail[d][i]);
-                }
-            }
-        }
-
-        foreach (var parts in _facing)
-        {
-            foreach (var part in parts)
-            {
-                if (part is { } mesh)
-                {
-                    RL.UnloadMesh(mesh);
+                    if (_facing[d][i] is { } part)
+                    {
+                        RL.UnloadMesh(part);
+                    }
                 }
             }
         }

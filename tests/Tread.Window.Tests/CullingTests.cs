@@ -196,13 +196,12 @@ public sealed class CullingTests(WindowFixture fixture, ITestOutputHelper output
             m.Color = Color.White;
         });
 
-        Draw(window, world);
+        // The sky is two triangles more.
+        int drawn = Draw(window, world) - 2;
 
         // Boxes and cylinders are drawn from the part of their mesh that can face the eye.
         int Count(MeshDetail d) => (MeshFactory.FacingTriangles(shape, d) ?? MeshFactory.Triangles(shape, d)).Count / 6;
         var expected = Enum.Parse<MeshDetail>(detail);
-        // The sky is two triangles more.
-        int drawn = window.LastTriangleCount - 2;
         output.WriteLine($"{shape} {size} at {ahead} m: {drawn} triangles (full {Count(MeshDetail.Full)}, far {Count(MeshDetail.Far)}, distant {Count(MeshDetail.Distant)})");
         Assert.Equal(Count(expected), drawn);
         if (MeshFactory.HasFarDetail(shape))
