@@ -33,16 +33,10 @@ public static class Facing_Parts
 
             bench.Window.DrawsFacingParts = true;
             bench.Cleanup();
-            double a = Median(on), b = Median(off);
+            double a = Medians.Of(on), b = Medians.Of(off);
             o.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{level,-8} {on.Count + off.Count,6} {a,16:F3} {b,16:F3}  {(b - a) / b,5:P1}"));
         }
 
         return 0;
-    }
-
-    private static double Median(List<double> times)
-    {
-        times.Sort();
-        return times[times.Count / 2];
     }
 }

@@ -34,9 +34,9 @@ public static class Level_Ratio
             }
         }
 
-        double typical = Middle(game["typical"]), crowded = Middle(game["10x"]);
+        double typical = Medians.Of(game["typical"]), crowded = Medians.Of(game["10x"]);
         o.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"medians: typical {typical:F3} ms ({typical / Middle(bare["typical"]):F2} × bare), 10x {crowded:F3} ms ({crowded / Middle(bare["10x"]):F2} × bare); 10x ÷ typical {crowded / typical:F2}"));
+            $"medians: typical {typical:F3} ms ({typical / Medians.Of(bare["typical"]):F2} × bare), 10x {crowded:F3} ms ({crowded / Medians.Of(bare["10x"]):F2} × bare); 10x ÷ typical {crowded / typical:F2}"));
         return 0;
     }
 
@@ -58,12 +58,6 @@ public static class Level_Ratio
             times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
 
-        return Middle(times);
-    }
-
-    private static double Middle(List<double> values)
-    {
-        var sorted = values.Order().ToList();
-        return sorted[sorted.Count / 2];
+        return Medians.Of(times);
     }
 }

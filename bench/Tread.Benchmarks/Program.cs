@@ -37,19 +37,21 @@ if (args is ["triangle-cost", ..])
 // xvfb-run -a dotnet run -c Release --project bench/Tread.Benchmarks -- facing-parts [seconds]   (the render frames with boxes and cylinders drawn from their facing parts and whole, in turn)
 if (args is ["facing-parts", ..])
 {
-    double seconds = args.Length > 1 && double.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out double s) && s > 0 ? s : 10;
-    return Tread.Benchmarks.Facing_Parts.Run(Console.Out, seconds);
+    return Tread.Benchmarks.Facing_Parts.Run(Console.Out, Positive(1, 10));
 }
 
 // xvfb-run -a dotnet run -c Release --project bench/Tread.Benchmarks -- level-ratio [rounds] [seconds]   (the crowded level's frame against the typical one's, in turn in one process)
 if (args is ["level-ratio", ..])
 {
     int rounds = args.Length > 1 && int.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out int r) && r > 0 ? r : 3;
-    double seconds = args.Length > 2 && double.TryParse(args[2], System.Globalization.CultureInfo.InvariantCulture, out double s) && s > 0 ? s : 5;
-    return Tread.Benchmarks.Level_Ratio.Run(Console.Out, rounds, seconds);
+    return Tread.Benchmarks.Level_Ratio.Run(Console.Out, rounds, Positive(2, 5));
 }
 
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;
+
+// The positive number at args[at], or the fallback when there is none.
+double Positive(int at, double fallback) =>
+    args.Length > at && double.TryParse(args[at], System.Globalization.CultureInfo.InvariantCulture, out double v) && v > 0 ? v : fallback;
 
 public partial class Program;

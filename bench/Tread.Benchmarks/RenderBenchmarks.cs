@@ -49,10 +49,6 @@ public class RenderBenchmarks
 
     /// <summary>The window the game draws into (for the probes that drive these frames).</summary>
     internal RaylibWindow Window => _window;
-
-    /// <summary>The game being played (for the probes that drive these frames).</summary>
-    internal Game_Session Session => _session;
-
     [GlobalSetup]
     public void Setup()
     {
