@@ -9,7 +9,7 @@ var fullscreen = new Option<bool>("--fullscreen") { Description = "Play in borde
 var width = new Option<int?>("--width") { Description = "Window width in pixels" };
 var height = new Option<int?>("--height") { Description = "Window height in pixels" };
 var mute = new Option<bool>("--mute") { Description = "No sound" };
-var dataDir = new Option<string?>("--data-dir") { Description = "Where saved progress lives (default: $XDG_DATA_HOME/tread)" };
+var dataDir = new Option<string?>("--data-dir") { Description = "Where saved progress lives (default: %APPDATA%\\Tread on Windows, ~/Library/Application Support/Tread on macOS, $XDG_DATA_HOME/tread on Linux)" };
 var seed = new Option<ulong>("--seed") { Description = "Seed of the run's random source", DefaultValueFactory = _ => 1UL };
 var config = new Option<string[]>("--config") { Description = "Remote configuration override KEY=VALUE (repeatable)", Arity = ArgumentArity.OneOrMore, AllowMultipleArgumentsPerToken = false };
 var ads = new Option<string?>("--ads") { Description = "Force every rewarded video to succeed, fail or find no fill" };
