@@ -4,6 +4,7 @@ using Tread.Desktop;
 using Tread.Game.Host;
 
 // Tread's command line; everything else happens in the launcher.
+Windows_Console.Attach_To_Parent();
 var windowed = new Option<bool>("--windowed") { Description = "Play in a window (the default)" };
 var fullscreen = new Option<bool>("--fullscreen") { Description = "Play in borderless fullscreen" };
 var width = new Option<int?>("--width") { Description = "Window width in pixels" };
