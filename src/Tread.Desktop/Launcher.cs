@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Security.Cryptography;
 using Tread.Engine.IO;
 using Tread.Engine.Logging;
 using Tread.Engine.Platform;
@@ -178,6 +179,12 @@ public static class Launcher
                 Mute = options.Mute,
                 Test_Frame_Hook = options.Test_Frame_Hook,
             };
+        }
+
+        // The roll is written to the log (by the session) and to the replay, so the run can be played again.
+        if (replay_header is null && Rolls_Fresh_Seed(options))
+        {
+            options = options with { Seed = (ulong)RandomNumberGenerator.GetInt32(2, int.MaxValue) };
         }
 
         if (options.Level_Name is { } level && Level_Listing.Check(content_dir, level) is { } level_error)
@@ -373,6 +380,10 @@ public static class Launcher
             : $"progress cannot be saved in {data_dir} ({save_problem})";
         stderr.WriteLine("tread: " + log + progress);
     }
+
+    /// <summary>A player's own run in a window rolls a new seed each start; every run meant to repeat keeps its given one.</summary>
+    internal static bool Rolls_Fresh_Seed(Game_Options options) =>
+        options.Fresh_Seed && !options.Headless && options.Script_Path is null && options.Screenshot_Path is null && options.Replay_Path is null;
 
     /// <summary>A steady clock in milliseconds, for frame times (never for the game's own time).</summary>
     private static double Milliseconds() => Stopwatch.GetTimestamp() * (1000.0 / Stopwatch.Frequency);
