@@ -4,13 +4,14 @@ using Tread.Desktop;
 using Tread.Game.Host;
 
 // Tread's command line; everything else happens in the launcher.
+Windows_Console.Attach_To_Parent();
 var windowed = new Option<bool>("--windowed") { Description = "Play in a window (the default)" };
 var fullscreen = new Option<bool>("--fullscreen") { Description = "Play in borderless fullscreen" };
 var width = new Option<int?>("--width") { Description = "Window width in pixels" };
 var height = new Option<int?>("--height") { Description = "Window height in pixels" };
 var mute = new Option<bool>("--mute") { Description = "No sound" };
-var dataDir = new Option<string?>("--data-dir") { Description = "Where saved progress lives (default: $XDG_DATA_HOME/tread)" };
-var seed = new Option<ulong>("--seed") { Description = "Seed of the run's random source", DefaultValueFactory = _ => 1UL };
+var dataDir = new Option<string?>("--data-dir") { Description = "Where saved progress lives (default: %APPDATA%\\Tread on Windows, ~/Library/Application Support/Tread on macOS, $XDG_DATA_HOME/tread on Linux)" };
+var seed = new Option<ulong?>("--seed") { Description = "Seed of the run's random source (a window takes a new one each start; 1 with --headless or --script)" };
 var config = new Option<string[]>("--config") { Description = "Remote configuration override KEY=VALUE (repeatable)", Arity = ArgumentArity.OneOrMore, AllowMultipleArgumentsPerToken = false };
 var ads = new Option<string?>("--ads") { Description = "Force every rewarded video to succeed, fail or find no fill" };
 ads.AcceptOnlyFromAmong("success", "fail", "nofill");
@@ -66,7 +67,8 @@ root.SetAction(result =>
     var options = new Game_Options
     {
         Data_Dir = result.GetValue(dataDir),
-        Seed = result.GetValue(seed),
+        Seed = result.GetValue(seed) ?? 1,
+        Fresh_Seed = result.GetValue(seed) is null,
         Config_Overrides = overrides,
         Ads = result.GetValue(ads) switch
         {

@@ -82,6 +82,12 @@ internal sealed class UiRenderer(FontLibrary fonts, RenderTextures textures)
                 if (!b.CanClick)
                 {
                     dim = true;
+
+                    // A button still waking fades in as its moment passes, so it reads as not yet live.
+                    if (b.IsWaking)
+                    {
+                        alpha *= 0.45f + (0.55f * b.WakeProgress);
+                    }
                 }
                 else if (b.IsPressed && go.GetComponent<RectTransform>() is { } rt)
                 {

@@ -120,7 +120,8 @@ public sealed class GameFrameTests(WindowFixture fixture, ITestOutputHelper outp
         var session = Start(window);
         var screen_section = () => Orvo.Section_Control?.Current_Section is Level_Complete_Section;
         Run_Until(session, () => Orvo.UI_Control?.Level_Completed_Screen is { IsActiveAndEnabled: true }, 120, "the level-complete screen");
-        Show(session, 1.0);
+        // Past the moment the offer's button sleeps, so it is drawn live.
+        Show(session, Tread.Game.UI.UI_Kit.Spend_Wake_Seconds + 0.1);
         var png = Shoot(window, session.World, "level-complete.png");
         var screen = Orvo.UI_Control!.Level_Completed_Screen!;
 

@@ -23,6 +23,12 @@ public sealed record Game_Options
 
     public ulong Seed { get; init; } = 1;
 
+    /// <summary>
+    /// No seed was given: a player's windowed run takes a new one at start (the launcher rolls
+    /// it), while headless, scripted and screenshot runs keep <see cref="Seed"/> so they repeat.
+    /// </summary>
+    public bool Fresh_Seed { get; init; }
+
     public IReadOnlyDictionary<string, string> Config_Overrides { get; init; } = new Dictionary<string, string>();
 
     public Ads_Mode Ads { get; init; } = Ads_Mode.Interactive;

@@ -59,11 +59,8 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
     public Category_Buttons_v02? Category_Buttons;
     public Tier_Buttons_v02? Tier_Buttons;
 
-    /// <summary>
-    /// Base prices per tier. A level pays about 280 to 450 coins before its multiplier, so the
-    /// first stylish unlock comes after two or three levels; the dearer tiers are goals.
-    /// </summary>
-    public Tier_Unlock_Cost[] Unlock_Costs = [new(600, 300), new(1500, 750), new(4000, 2000)];
+    /// <summary>Base prices per tier (<see cref="Tier_Pricing"/> holds the shipped ones and the rule that grows them).</summary>
+    public Tier_Unlock_Cost[] Unlock_Costs = Tier_Pricing.Base_Costs();
 
     private int Current_Category;
     private int Current_Tier;
@@ -74,7 +71,7 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
     public GameObject?[] Item_Button_Prefabs = [];
     public Unlock_Buttons_v02? Unlock_Buttons;
     private int[] Unlock_Counts = new int[Shop_Screen_Data.Tier_Count];
-    private readonly float Unlock_Cost_Increase = 0.5f;
+    private readonly float Unlock_Cost_Increase = Tier_Pricing.Unlock_Cost_Increase;
     public Shop_Character_View? Shop_Character_View;
     private int Current_Coins_Only_Cost;
     private int Current_Coins_With_RV_Cost;
@@ -564,25 +561,12 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
 
     // ---- Prices and unlocks ----
 
-    /// <summary>
-    /// A base price grown by half of itself for every earlier unlock in the tier, reckoned in
-    /// 32-bit floats. A count so large (a damaged or edited save) that the sum passes the
-    /// largest int gives the largest int, never a price wrapped round to a negative one.
-    /// </summary>
-    public static int Price(int base_cost, int earlier_unlocks, float increase = 0.5f)
-    {
-        float x = increase * base_cost;
-        float y = x * earlier_unlocks;
-        long sum = (long)base_cost + (int)y;
-        return (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
-    }
-
     private void Update_Unlock_Costs()
     {
         var b = Unlock_Costs[Current_Tier];
         int n = Unlock_Counts[Current_Tier];
-        Current_Coins_Only_Cost = Price(b.Coins_Only, n, Unlock_Cost_Increase);
-        Current_Coins_With_RV_Cost = Price(b.Coins_With_RV, n, Unlock_Cost_Increase);
+        Current_Coins_Only_Cost = Tier_Pricing.Price(b.Coins_Only, n, Unlock_Cost_Increase);
+        Current_Coins_With_RV_Cost = Tier_Pricing.Price(b.Coins_With_RV, n, Unlock_Cost_Increase);
     }
 
     private void Update_Unlock_Buttons()

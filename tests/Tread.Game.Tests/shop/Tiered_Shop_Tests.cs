@@ -37,7 +37,7 @@ public sealed class Tiered_Shop_Tests
     [InlineData(33554431, 1, 50331647)]   // the base itself rounds up to 2^25 as a float: half of it is 2^24, not 16777215.5
     [InlineData(600, 100_000_000, int.MaxValue)]   // a count from a damaged save: the dearest price, never a wrap to a negative one
     public void A_Price_Is_Reckoned_In_Single_Floats_And_Truncated(int base_cost, int earlier, int price) =>
-        Assert.Equal(price, Shop_Screen_v02.Price(base_cost, earlier));
+        Assert.Equal(price, Tier_Pricing.Price(base_cost, earlier));
 
     [Fact]
     public void Unlocks_Grow_The_Price_Of_Their_Own_Tier_Only_And_Are_Shared_By_Categories()
