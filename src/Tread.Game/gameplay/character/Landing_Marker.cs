@@ -20,7 +20,7 @@ public sealed class Landing_Marker : Component
     public const int Dot_Count = 14;
 
     /// <summary>Half the ring's width and length: about the foot's footprint.</summary>
-    public static readonly Vector2 Ring_Radius = new(0.2f, 0.26f);
+    public static readonly Vector2 Ring_Radius = new(0.26f, 0.32f);
 
     public static readonly Color Safe_Color = new(1f, 1f, 1f, 0.9f);
     public static readonly Color Warn_Color = new(1f, 0.2f, 0.16f, 0.95f);
@@ -68,7 +68,7 @@ public sealed class Landing_Marker : Component
         Fill = Disc(s, "Fill", new Vector3(Ring_Radius.X * 1.7f, 0.004f, Ring_Radius.Y * 1.7f), Safe_Fill);
         for (int i = 0; i < Dot_Count; i++)
         {
-            Dots[i] = Disc(s, "Dot_" + i, new Vector3(0.065f, 0.006f, 0.065f), Safe_Color);
+            Dots[i] = Disc(s, "Dot_" + i, new Vector3(0.09f, 0.006f, 0.09f), Safe_Color);
         }
 
         Marker.SetActive(false);
@@ -81,6 +81,7 @@ public sealed class Landing_Marker : Component
         var m = go.AddComponent<MeshRenderer>();
         m.Shape = PrimitiveShape.Cylinder;
         m.Unlit = true;
+        m.AlwaysOnTop = true;
         m.Color = color;
         return m;
     }

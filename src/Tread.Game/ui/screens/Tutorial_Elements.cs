@@ -149,6 +149,8 @@ public sealed class Tutorial_Elements : Component, Overlay_Screen
     {
         if (!Short_Step_Learnt)
         {
+            // In the hold hint's place: the finger is already down, so that one has done its work.
+            Hide_Tap_And_Hold();
             Short_Step?.SetActive(true);
         }
     }
