@@ -3,6 +3,7 @@ using Tread.Engine.Services;
 using Tread.Game.Core;
 using Tread.Game.Gameplay;
 using Tread.Game.Shop;
+using Tread.Game.UI;
 using static Tread.Game.Shop.Shop_Item.e_Item_State;
 
 namespace Tread.Game.Tests.Shop;
@@ -129,6 +130,7 @@ public sealed class Offer_Panel_Tests
         using var shop = Shop_Screens.Play();
         var focus = shop.Game.Game.World.Ui.Focus;
         Show(shop, ["H_Owned", "H_Buy"]);
+        shop.Game.Game.Wait(UI_Kit.Spend_Wake_Seconds);
 
         // Tab stays on the panel's own buttons.
         var met = new List<string>();
@@ -151,6 +153,7 @@ public sealed class Offer_Panel_Tests
         Key(shop, Tread.Engine.Input.Key.Escape);
         Assert.False(shop.Offer.Is_Shown);
         Show(shop, ["H_Owned", "H_Buy"]);
+        shop.Game.Game.Wait(UI_Kit.Spend_Wake_Seconds);
         var owned = shop.Offer.Item_Buttons[0].GetComponent<Tread.Engine.UI.Button>() ?? shop.Offer.Item_Buttons[0].GameObject.GetComponentInChildren<Tread.Engine.UI.Button>()!;
         for (int i = 0; i < 20 && focus.Focused != owned; i++)
         {
