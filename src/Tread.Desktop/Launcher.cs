@@ -225,26 +225,26 @@ public static class Launcher
         var runner = commands is null ? null : new Script_Runner(log, stdout, stderr);
         string data_dir;
         FilePreferences prefs;
-        bool first_start;
+        var held = new Held_Log_Lines();
+        log.AddSink(held);
         try
         {
             data_dir = DataDirectory.Resolve(options.Data_Dir);
-            first_start = !File.Exists(Path.Combine(data_dir, FilePreferences.FileName))
-                && !File.Exists(Path.Combine(data_dir, FilePreferences.BackupFileName))
-                && !File.Exists(Path.Combine(data_dir, FilePreferences.OlderBackupFileName));
             prefs = FilePreferences.Open(data_dir, log, options.Reset);
         }
         catch (DataDirectoryException ex)
         {
+            log.RemoveSink(held);
             stderr.WriteLine("tread: " + ex.Message);
             return Script_Exit.Error;
         }
 
-        log.AddSink(new TerminalLogSink(stderr, first_start));
+        log.AddSink(new TerminalLogSink(stderr, prefs.FirstStart));
         using (prefs)
         {
             using var file_log = Open_Log_File(data_dir, log, stderr);
-            stderr.WriteLine($"tread: log {Path.Combine(data_dir, "tread.log")}; progress saved in {data_dir}");
+            held.Pass_On(log, recent);
+            Say_Where_Things_Go(stderr, data_dir, file_log is not null, Saves_Progress(options, replay_header), prefs.SaveProblem);
 
             // A replay, or a single level, plays on a copy of the progress: the player's save is not touched.
             IPreferences store = replay_header is not null ? replay_header.To_Preferences()
@@ -365,6 +365,20 @@ public static class Launcher
                 }
             }
         }
+    }
+
+    /// <summary>Whether the run saves the player's progress: a replay and a single level play on a copy.</summary>
+    private static bool Saves_Progress(Game_Options options, Replay_Header? replay_header) =>
+        replay_header is null && options.Level_Name is null;
+
+    /// <summary>The one line a start prints about its files, true to what this run writes.</summary>
+    private static void Say_Where_Things_Go(TextWriter stderr, string data_dir, bool logging, bool saving, string? save_problem)
+    {
+        string log = logging ? $"log {Path.Combine(data_dir, "tread.log")}; " : "";
+        string progress = !saving ? "this run saves no progress"
+            : save_problem is null ? $"progress saved in {data_dir}"
+            : $"progress cannot be saved in {data_dir} ({save_problem})";
+        stderr.WriteLine("tread: " + log + progress);
     }
 
     /// <summary>A player's own run in a window rolls a new seed each start; every run meant to repeat keeps its given one.</summary>

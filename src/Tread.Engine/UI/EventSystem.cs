@@ -59,6 +59,20 @@ public sealed class EventSystem
 
     public World World { get; }
 
+    /// <summary>
+    /// What the window shows, in reference pixels: the canvas itself, or more on a window of
+    /// another shape (beside it on a wide window, above and below on a tall one). The window
+    /// sets it every frame; without one it is the canvas.
+    /// </summary>
+    public Rect WindowArea { get; set; } = new(0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+
+    /// <summary>
+    /// How far, in reference pixels, an element following the window's side moves out from
+    /// where the canvas puts it: half the room beside the canvas, at most what keeps the row
+    /// within <see cref="Canvas.WidestSpread"/>.
+    /// </summary>
+    public float SideSpread => MathF.Max(0, (MathF.Min(WindowArea.Width, Canvas.WidestSpread) - Canvas.ReferenceWidth) / 2);
+
     /// <summary>Keyboard and gamepad focus over every reachable button.</summary>
     public FocusNavigator Focus { get; }
 

@@ -43,7 +43,7 @@ public sealed class Desktop_Run_Tests : IDisposable
         // The next start is no first start.
         var (_, _, again) = Launch(new Game_Options { Test_Frame_Hook = f => f < 60 });
         Assert.DoesNotContain(TerminalLogSink.First_Start_Line, again);
-        Assert.DoesNotContain(TerminalLogSink.Not_Recognised_Line, again);
+        Assert.DoesNotContain("warning", again, StringComparison.Ordinal);
         Assert.InRange(Lines(again).Length, 1, 3);
     }
 
