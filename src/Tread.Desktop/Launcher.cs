@@ -413,11 +413,11 @@ public static class Launcher
             {
                 session.Step_Fixed();
 
-                // Nobody is watching a headless run: a level that cannot be loaded ends it. The game's
-                // error line above gives the reason; this says why the run stops.
-                if (session.Game.Game_Control.Last_Level_Load_Error is not null)
+                // A level that cannot be loaded is skipped (the game's error line names it); a headless
+                // run ends only when no level of the list can be loaded, since nothing is left to play.
+                if (session.Game.Game_Control.No_Loadable_Level)
                 {
-                    stderr.WriteLine("tread: the run stops here, since a level cannot be loaded.");
+                    stderr.WriteLine("tread: the run stops here, since no level of the list can be loaded.");
                     return Script_Exit.Error;
                 }
             }
