@@ -38,7 +38,15 @@ public sealed class Replay_Recorder : IDisposable
     /// <summary>The files are flushed this often (in frames), so a run that is killed keeps nearly all of its replay.</summary>
     public const int Flush_Every = 120;
 
-    public Replay_Recorder(EngineLog log) => Log = log;
+    private readonly Engine.IO.DiskRoom? Room;
+
+    /// <param name="log">Where a recording that stops says why.</param>
+    /// <param name="room">The data folder's room: the recording stops while it is short, so the save finds room.</param>
+    public Replay_Recorder(EngineLog log, Engine.IO.DiskRoom? room = null)
+    {
+        Log = log;
+        Room = room;
+    }
 
     /// <summary>The files being written.</summary>
     public IEnumerable<string> Paths
@@ -52,8 +60,11 @@ public sealed class Replay_Recorder : IDisposable
         }
     }
 
-    /// <summary>Starts writing to <paramref name="path"/>; false (with a warning) when it cannot be created.</summary>
-    public bool Add_Output(string path, Replay_Header header)
+    /// <summary>
+    /// Starts writing to <paramref name="path"/>; false (with a warning) when it cannot be created.
+    /// A file of the game's own data folder (<paramref name="own_file"/>) is never written through a link.
+    /// </summary>
+    public bool Add_Output(string path, Replay_Header header, bool own_file = false)
     {
         // Opening a FIFO to write waits for a reader for ever, and a device is no record: only a file.
         if (Engine.IO.SafeFile.NotARegularFile(path) is { } in_place)
@@ -70,7 +81,9 @@ public sealed class Replay_Recorder : IDisposable
                 Directory.CreateDirectory(dir);
             }
 
-            var writer = new StreamWriter(path, append: false, new System.Text.UTF8Encoding(false), 1 << 16);
+            var writer = own_file
+                ? new StreamWriter(Engine.IO.OwnFile.Open(path, Engine.IO.OwnFile.Way.Truncate, bufferSize: 0), new System.Text.UTF8Encoding(false), 1 << 16)
+                : new StreamWriter(path, append: false, new System.Text.UTF8Encoding(false), 1 << 16);
             writer.WriteLine(Replay_File.Magic_2);
             writer.WriteLine(JsonSerializer.Serialize(header, Replay_File.Json));
             Outputs.Add((path, writer));
@@ -268,6 +281,14 @@ public sealed class Replay_Recorder : IDisposable
     private void Write_Line(ReadOnlySpan<char> line)
     {
         Bytes += line.Length + 1;
+        if (Room is not null && !Room.HasRoomFor(line.Length + 1))
+        {
+            // A replay with frames left out would play another game: it stops whole instead.
+            Log.Warning($"Replay: the data folder has less than {Engine.IO.DiskRoom.Reserve >> 20} MiB free; the recording stops here, so the save has room.");
+            Close_All();
+            return;
+        }
+
         if (Bytes > Replay_File.Max_Recorded_Bytes)
         {
             Log.Warning($"Replay: the recording reached its limit of {Replay_File.Max_Recorded_Bytes >> 20} MiB and stops here.");
