@@ -46,6 +46,9 @@ public sealed class MeshRenderer : Component
 
     /// <summary>A soft round shadow is drawn on the ground under this shape (feet, props).</summary>
     public bool CastsBlobShadow { get; set; }
+
+    /// <summary>Drawn see-through over everything, never hidden behind other shapes (a marker the player must see).</summary>
+    public bool AlwaysOnTop { get; set; }
 }
 
 /// <summary>
