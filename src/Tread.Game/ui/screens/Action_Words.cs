@@ -160,10 +160,10 @@ public sealed class Action_Words : Tread.Engine.Core.Component
         var rt = UI_Kit.Place(GameObject, "Combo", new Vector2(0.5f, 1), new Vector2(0, 70), new Vector2(700, 110));
         Combo = rt.GameObject;
         Combo_Group = Combo.AddComponent<CanvasGroup>();
-        var label = UI_Kit.Label(UI_Kit.Place(Combo, "Label", new Vector2(0.5f, 0.5f), new Vector2(-130, 0), new Vector2(420, 110)), "COMBO x", 84, TextAlign.Right);
+        var label = UI_Kit.Label(UI_Kit.Place(Combo, "Label", new Vector2(0.5f, 0.5f), new Vector2(-120, 0), new Vector2(420, 110)), "COMBO x", 84, TextAlign.Right);
         label.Color = UI_Palette.Text;
         label.OutlineWidth = 10;
-        Combo_Count = UI_Kit.Label(UI_Kit.Place(Combo, "Count", new Vector2(0.5f, 0.5f), new Vector2(140, 0), new Vector2(260, 110)), "", 96, TextAlign.Left);
+        Combo_Count = UI_Kit.Label(UI_Kit.Place(Combo, "Count", new Vector2(0.5f, 0.5f), new Vector2(235, 0), new Vector2(260, 110)), "", 96, TextAlign.Left);
         Combo_Count.Color = UI_Palette.Gold;
         Combo_Count.OutlineWidth = 11;
         Combo_Count.ReserveDigits();
