@@ -22,7 +22,7 @@ public sealed class Level_Ramp
     public const int Full = int.MaxValue / 2;
 
     /// <summary>How far a careful player's release strays from the frame aimed at (one standard deviation, in frames).</summary>
-    public const double Careful_Spread = 2.0;
+    public const double Careful_Spread = 2.5;
 
     /// <summary>Careful players tried per level; the seed is fixed, so the figure is the same every run.</summary>
     public const int Careful_Trials = 400;
@@ -123,9 +123,7 @@ public sealed class Level_Ramp
 
         foot.RefreshBounds();
         float half = (foot.Size.X / 2 * giant.Foot_List[0].LossyScale.X) + 0.1f;
-        var hz = Line_Hazards(level, finish, half);
-        if (Environment.GetEnvironmentVariable("RAMP_DEBUG") is not null) { Console.Error.WriteLine($"{level.GameObject.Scene.Name}: start {giant.Foot_List[0].Position.Z} finish {finish} foot {foot.Center} {foot.Size} scale {giant.Foot_List[0].LossyScale} hazards " + string.Join(" ", hz.Select(h => $"[{h.Item1:0.00},{h.Item2:0.00}]"))); }
-        return new Level_Ramp(giant, foot, hz, finish);
+        return new Level_Ramp(giant, foot, Line_Hazards(level, finish, half), finish);
     }
 
     /// <summary>The z spans of the fail objects the feet can meet before the finish; a moving one blocks all the ground it sweeps.</summary>
@@ -163,53 +161,69 @@ public sealed class Level_Ramp
         return spans;
     }
 
-    // The number of frames the foot moves before it is at full reach: it moves while it is
-    // less than the reach ahead of the other foot, reading both before each move.
-    private int Full_Hold(int back, int front)
+    // Where the feet stand: the grid cell of each (for the tables) and the exact position the
+    // game would hold (for the reach, which the game tests on its own arithmetic).
+    private readonly record struct Feet(int B, int F, float Bz, float Fz);
+
+    private Feet Start => new(0, 0, Start_Z, Start_Z);
+
+    // The landings of one swing from the back foot, frame by frame, as the game moves it: the foot
+    // moves while it is less than the reach ahead of the other foot, reading both before each move.
+    private int Swing(in Feet at, float[] landings)
     {
-        float start = Z(back), other = Z(front), r = 0;
+        float r = 0;
         int n = 0;
-        while (start + r - other < Max_Forward && n < Reach_Cells * 3)
+        while (at.Bz + r - at.Fz < Max_Forward && n < landings.Length - 1)
         {
             r += Travel;
             n++;
+            landings[n] = at.Bz + r;
         }
 
-        return Math.Max(n, 1);
+        return n;
     }
+
+    private int Cell(float z) => (int)MathF.Round((z - Start_Z) / Travel);
+
+    private bool Safe_At(int cell) => cell < Safe.Length && cell >= 0 && Safe[cell];
+
+    private bool Wins_At(int cell) => cell >= Wins.Length || (cell >= 0 && Wins[cell]);
 
     private int Index(int back, int front) => (back * Span) + (front - back + Reach_Cells);
 
     private bool In_Grid(int back, int front) => back >= 0 && back <= Cells && Math.Abs(front - back) <= Reach_Cells;
 
+    private readonly float[] Landing_Scratch = new float[256];
+
     /// <summary>The widest window the hardest step of the best way on from here must hit; 0 when there is no way to the finish.</summary>
-    private int Best_From(int back, int front)
+    private int Best_From(in Feet from)
     {
-        if (!In_Grid(back, front))
+        if (!In_Grid(from.B, from.F))
         {
             return 0;
         }
 
         // The feet only ever move forward, so a depth-first walk ends; it keeps its own stack.
-        var stack = new Stack<(int Back, int Front)>();
-        stack.Push((back, front));
+        var stack = new Stack<Feet>();
+        var landings = new float[256];
+        stack.Push(from);
         while (stack.Count > 0)
         {
-            var (b, f) = stack.Peek();
-            if (Best[Index(b, f)] >= 0)
+            var at = stack.Peek();
+            if (Best[Index(at.B, at.F)] >= 0)
             {
                 stack.Pop();
                 continue;
             }
 
             bool pending = false;
-            int full = Full_Hold(b, f);
+            int full = Swing(at, landings);
             for (int n = 1; n <= full; n++)
             {
-                int land = b + n;
-                if (Safe[Math.Min(land, Safe.Length - 1)] && !Wins[Math.Min(land, Wins.Length - 1)] && In_Grid(f, land) && Best[Index(f, land)] < 0)
+                int land = Cell(landings[n]);
+                if (Safe_At(land) && !Wins_At(land) && In_Grid(at.F, land) && Best[Index(at.F, land)] < 0)
                 {
-                    stack.Push((f, land));
+                    stack.Push(new Feet(at.F, land, at.Fz, landings[n]));
                     pending = true;
                 }
             }
@@ -220,25 +234,25 @@ public sealed class Level_Ramp
             }
 
             stack.Pop();
-            Best[Index(b, f)] = Choose(b, f).Value + 1;
+            Best[Index(at.B, at.F)] = Choose(at, landings).Value + 1;
         }
 
-        return Best[Index(back, front)] - 1;
+        return Best[Index(from.B, from.F)] - 1;
     }
 
-    // The best run of hold lengths from (b, f): the run whose worth, the lesser of its width
-    // and the hardest step after any of its holds, is greatest. Unsafe holds and holds that
-    // lead nowhere are worth nothing; a run that reaches the full hold is as wide as can be.
-    private (int Value, int Low, int High) Choose(int b, int f)
+    // The best run of hold lengths from here: the run whose worth, the lesser of its width and
+    // the hardest step after any of its holds, is greatest. Unsafe holds and holds that lead
+    // nowhere are worth nothing; a run that reaches the full hold is as wide as can be.
+    private (int Value, int Low, int High, int Full) Choose(in Feet at, float[] landings)
     {
-        int full = Full_Hold(b, f);
+        int full = Swing(at, landings);
         var after = After;
         for (int n = 1; n <= full; n++)
         {
-            int land = b + n;
-            after[n] = land >= Safe.Length || !Safe[land] ? 0
-                : Wins[land] ? Full
-                : In_Grid(f, land) ? Math.Max(0, Best[Index(f, land)] - 1) : 0;
+            int land = Cell(landings[n]);
+            after[n] = !Safe_At(land) ? 0
+                : Wins_At(land) ? Full
+                : In_Grid(at.F, land) ? Math.Max(0, Best[Index(at.F, land)] - 1) : 0;
         }
 
         // For each hold, the widest run around it where no hold is worth less (a stack of rising worths).
@@ -256,7 +270,7 @@ public sealed class Level_Ramp
             stack[top++] = n;
         }
 
-        (int Value, int Low, int High) best = (0, 0, 0);
+        (int Value, int Low, int High, int Full) best = (0, 0, 0, full);
         top = 0;
         for (int n = full; n >= 1; n--)
         {
@@ -276,29 +290,54 @@ public sealed class Level_Ramp
             int value = Math.Min(width, after[n]);
             if (value > best.Value || (value == best.Value && right > best.High))
             {
-                best = (value, left[n], right);
+                best = (value, left[n], right, full);
             }
         }
 
         return best;
     }
 
-    private bool Good(int b, int f, int n)
+    private bool Alive(in Feet at, int n, float[] landings)
     {
-        int land = b + n;
-        if (land >= Safe.Length || !Safe[land])
+        int land = Cell(landings[n]);
+        if (!Safe_At(land))
         {
             return false;
         }
 
-        return Wins[land] || (In_Grid(f, land) && Best[Index(f, land)] > 1);
+        return Wins_At(land) || Best_From(new Feet(at.F, land, at.Fz, landings[n])) > 0;
     }
 
     /// <summary>
     /// The narrowest window of the level, in frames, on the way that keeps it widest;
     /// <see cref="Full"/> when full steps alone win, 0 when no way wins.
     /// </summary>
-    public int Narrowest_Window() => Best_From(0, 0);
+    public int Narrowest_Window() => Full_Steps_Win() ? Full : Best_From(Start);
+
+    /// <summary>True when holding every step to full reach walks onto the finish without touching a hazard.</summary>
+    public bool Full_Steps_Win()
+    {
+        var at = Start;
+        var landings = Landing_Scratch;
+        for (int step = 0; step < 400; step++)
+        {
+            int full = Swing(at, landings);
+            int land = Cell(landings[full]);
+            if (!Safe_At(land))
+            {
+                return false;
+            }
+
+            if (Wins_At(land))
+            {
+                return true;
+            }
+
+            at = new Feet(at.F, land, at.Fz, landings[full]);
+        }
+
+        return false;
+    }
 
     /// <summary>
     /// The share of careful players who win: each reads the level, aims at the middle of the
@@ -327,11 +366,12 @@ public sealed class Level_Ramp
 
     private bool Careful_Walk(Random rng)
     {
-        int b = 0, f = 0;
+        var at = Start;
+        var landings = Landing_Scratch;
         for (int step = 0; step < 400; step++)
         {
-            int full = Full_Hold(b, f);
-            var (value, lo, hi) = Choose(b, f);
+            Best_From(at);
+            var (value, lo, hi, full) = Choose(at, landings);
             if (value <= 0)
             {
                 return false;
@@ -340,23 +380,24 @@ public sealed class Level_Ramp
             // Held to full reach where the run allows it; otherwise aimed at the run's middle.
             int hold = hi == full ? full : (int)Math.Round(((lo + hi) / 2.0) + (Gauss(rng) * Careful_Spread));
             hold = Math.Clamp(hold, 1, full);
-            int land = b + hold;
-            if (land >= Safe.Length || !Safe[land])
+            int land = Cell(landings[hold]);
+            if (!Safe_At(land))
             {
                 return false;
             }
 
-            if (Wins[land])
+            if (Wins_At(land))
             {
                 return true;
             }
 
-            if (!In_Grid(f, land) || Best_From(f, land) <= 0)
+            var next = new Feet(at.F, land, at.Fz, landings[hold]);
+            if (!In_Grid(next.B, next.F) || Best_From(next) <= 0)
             {
                 return false;
             }
 
-            (b, f) = (f, land);
+            at = next;
         }
 
         return false;
@@ -380,15 +421,16 @@ public sealed class Level_Ramp
             return null;
         }
 
-        int b = 0, f = 0;
+        var at = Start;
+        var landings = new float[256];
         float seconds = 0;
         for (int step = 0; step < 400; step++)
         {
-            int full = Full_Hold(b, f);
+            int full = Swing(at, landings);
             int hold = 0;
             for (int n = full; n >= 1; n--)
             {
-                if (Good(b, f, n))
+                if (Alive(at, n, landings))
                 {
                     hold = n;
                     break;
@@ -401,13 +443,14 @@ public sealed class Level_Ramp
             }
 
             seconds += Step_Seconds(hold);
-            int land = b + hold;
-            if (Wins[land])
+            int land = Cell(landings[hold]);
+            var next = new Feet(at.F, land, at.Fz, landings[hold]);
+            if (Wins_At(land))
             {
-                return seconds + Step_Seconds(Full_Hold(f, land));
+                return seconds + Step_Seconds(Swing(next, landings));
             }
 
-            (b, f) = (f, land);
+            at = next;
         }
 
         return null;
@@ -424,29 +467,30 @@ public sealed class Level_Ramp
             return null;
         }
 
-        int b = 0, f = 0;
+        var at = Start;
+        var landings = Landing_Scratch;
         for (int step = 0; step < 400; step++)
         {
-            int full = Full_Hold(b, f);
-            var (value, lo, hi) = Choose(b, f);
+            Best_From(at);
+            var (value, lo, hi, full) = Choose(at, landings);
             if (value <= 0)
             {
                 return null;
             }
 
             int hold = hi == full ? full : (lo + hi) / 2;
-            int land = b + hold;
+            int land = Cell(landings[hold]);
             if (hi != full && hi - lo + 1 == target)
             {
-                return Z(land);
+                return landings[hold];
             }
 
-            if (Wins[land])
+            if (Wins_At(land))
             {
                 return null;
             }
 
-            (b, f) = (f, land);
+            at = new Feet(at.F, land, at.Fz, landings[hold]);
         }
 
         return null;
