@@ -319,7 +319,7 @@ def hazard_length(window):
     return FOOT_ROOM - (window + 0.1) * FRAME_TRAVEL
 
 
-def plan(row, index):
+def plan(row, index, used):
     """Lays out a regular level's steps from its place in the list: one character per full step."""
     rng = random.Random("plan:" + row["name"])
     slots = SLOTS[index]
@@ -328,6 +328,7 @@ def plan(row, index):
     if index == 0:
         # Full steps alone win it: the barrier stands between two landings.
         cells[0] = "-"
+        cells[3] = cells[6] = "r"
         cells[slots - 4] = "b"
         return "".join(cells)
 
@@ -349,9 +350,18 @@ def plan(row, index):
     rng.shuffle(kinds)
     if index == 1:
         kinds = ["k"]
+    # Hazard slots from the third step to three short of the finish, at least one prop between
+    # two of them (two after a pair), placed by the level's own seed so no two levels match.
     first, last = 3, slots - 3
-    n = len(kinds)
-    at = [first + round(i * (last - first) / max(1, n - 1)) if n > 1 else (first + last) // 2 + 1 for i in range(n)]
+    at = []
+    for _ in range(400):
+        at, pos = [], first + rng.randint(0, 1)
+        for kind in kinds:
+            at.append(pos)
+            pos += (3 if kind == "p" else 2) + (1 if rng.random() < 0.45 else 0)
+        if at[-1] <= last and tuple(at) not in used:
+            break
+    used.add(tuple(at))
     for pos, kind in zip(at, kinds):
         cells[pos] = kind
     # A ticket just past a hazard in the first levels and every few levels after.
@@ -381,7 +391,7 @@ def plan(row, index):
             i = rng.choice(run)
             cells[i] = cells[i + 1] = "g"
             free[:] = [f for f in free if cells[f] == "c"]
-    for _ in range(2 + index // 2):
+    for _ in range(2 + (index + 1) // 2):
         take("r")
     if index >= 6:
         take("C")
@@ -724,8 +734,13 @@ def dump(level):
     return "\n".join(lines) + "\n"
 
 
-# What each price of bonus trip multiplies its props' coins by.
-TRIP_COINS = {3: 2, 5: 3, 8: 4}
+# What each bonus trip multiplies its props' coins by, by list and trip: set so that a dearer
+# trip pays more a step than a cheaper one, whatever its theme's props are worth.
+TRIP_COINS = [[2, 3, 5], [2, 3, 4], [2, 2, 5]]
+
+
+# The hazard slots each list already uses, so no two of its levels put hazards in the same places.
+LAYOUTS_USED = [set(), set(), set()]
 
 
 def regular(row, index, list_index):
@@ -734,7 +749,7 @@ def regular(row, index, list_index):
     row["window"] = WINDOWS[index]
     row["hint"] = index == 1
     row["finish"] = "row" if index < 3 else FINISH_KINDS[(index + list_index) % 3]
-    row["rhythm"] = plan(row, index)
+    row["rhythm"] = plan(row, index, LAYOUTS_USED[list_index])
 
 
 def main():
@@ -751,10 +766,12 @@ def main():
     out = {"lists": []}
     for li, bonus in enumerate(BONUS):
         entry = {"levels": lists[li], "bonus": []}
-        for name, price, rows in bonus:
+        for trip, (name, price, rows) in enumerate(bonus):
             for k, row in enumerate(rows):
                 # A dearer trip pays more on every level of it.
-                row["coins"] = TRIP_COINS[price]
+                row["coins"] = TRIP_COINS[li][trip]
+                # A trip is a feast: its big props come as set pieces, its open ground as crowds.
+                row["rhythm"] = row["rhythm"].replace("C", "S").replace("-", "w")
                 row["finish"] = FINISH_KINDS[(k + li) % 3]
                 write(row)
             entry["bonus"].append({"name": name, "levels": [r["name"] for r in rows], "price": price})

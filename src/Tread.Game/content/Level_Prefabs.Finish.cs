@@ -22,7 +22,7 @@ public static partial class Level_Prefabs
 
     public static readonly Finish_Layout Row_Layout = new([1.0f, 1.0f, 1.0f, 1.0f, 1.0f], [0.44f, 0.44f, 0.44f, 0.44f]);
     public static readonly Finish_Layout Stairs_Layout = new([1.2f, 1.0f, 0.85f, 0.7f, 0.6f], [0.44f, 0.44f, 0.44f, 0.44f]);
-    public static readonly Finish_Layout Ramp_Layout = new([0.9f, 0.9f, 0.9f, 0.9f, 0.9f], [0.44f, 0.46f, 0.49f, 0.52f]);
+    public static readonly Finish_Layout Ramp_Layout = new([0.9f, 0.9f, 0.9f, 0.9f, 0.9f], [0.44f, 0.45f, 0.47f, 0.48f]);
 
     /// <summary>From the far edge of the last pad to the wall that ends the walk.</summary>
     private const float Run_Out = 2.4f;
