@@ -82,6 +82,21 @@ public sealed class Offer_Panel_Tests
     }
 
     [Fact]
+    public void A_Panel_With_Nothing_Left_To_Offer_Stays_Closed_And_The_Log_Says_Why()
+    {
+        using var shop = Shop_Screens.Play(catalogue: """
+            { "items": [ { "name": "Only", "state": "Owned", "toggle_groups": ["Hair"] } ], "lists": [ { "items": ["Only"] } ] }
+            """);
+        int clicks = shop.Heard("Menu_Click");
+        Show(shop, ["", ""]);
+
+        Assert.False(shop.Offer.Is_Shown);
+        Assert.Empty(shop.Offer.Item_Buttons);
+        Assert.True(shop.Logged("Kalo_Shop_Screen: nothing left to offer (every item it could show is owned); the panel stays closed"));
+        Assert.Equal(clicks, shop.Heard("Menu_Click"));
+    }
+
+    [Fact]
     public void An_Owned_Item_Is_Put_On_With_One_Click_Sound_And_The_Panel_Closes_Itself()
     {
         var prefs = Tread.Game.Tests.Support.Headless_Game.Saved();
