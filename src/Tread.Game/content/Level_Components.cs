@@ -42,6 +42,7 @@ internal static partial class Level_Components
         ("Event_Target", No_Fields<Event_Target>),
         ("Moving_Hazard", Moving_Hazard),
         ("Short_Step_Hint", No_Fields<Short_Step_Hint>),
+        ("Sea_Swell", No_Fields<Sea_Swell>),
     ];
 
     /// <summary>The readers by component type name.</summary>

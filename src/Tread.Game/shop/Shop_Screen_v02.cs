@@ -59,11 +59,8 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
     public Category_Buttons_v02? Category_Buttons;
     public Tier_Buttons_v02? Tier_Buttons;
 
-    /// <summary>
-    /// Base prices per tier. A level pays about 280 to 450 coins before its multiplier, so the
-    /// first stylish unlock comes after two or three levels; the dearer tiers are goals.
-    /// </summary>
-    public Tier_Unlock_Cost[] Unlock_Costs = [new(600, 300), new(1500, 750), new(4000, 2000)];
+    /// <summary>Base prices per tier (<see cref="Tier_Pricing"/> holds the shipped ones and the rule that grows them).</summary>
+    public Tier_Unlock_Cost[] Unlock_Costs = Tier_Pricing.Base_Costs();
 
     private int Current_Category;
     private int Current_Tier;
@@ -74,7 +71,7 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
     public GameObject?[] Item_Button_Prefabs = [];
     public Unlock_Buttons_v02? Unlock_Buttons;
     private int[] Unlock_Counts = new int[Shop_Screen_Data.Tier_Count];
-    private readonly float Unlock_Cost_Increase = 0.5f;
+    private readonly float Unlock_Cost_Increase = Tier_Pricing.Unlock_Cost_Increase;
     public Shop_Character_View? Shop_Character_View;
     private int Current_Coins_Only_Cost;
     private int Current_Coins_With_RV_Cost;
@@ -83,7 +80,6 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
     private GameObject? Character_Stand_In;
     private Image? Stand_In_Icon;
     private Text? Coins_Text;
-    private Text? Unlock_Caption;
     private GameObject?[] Empty_Rows = [];
     private Button? Close_Button;
     private int Shown_Coins = int.MinValue;
@@ -152,9 +148,11 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
 
         Build_Character_View(go);
         Build_Category_Tabs(go);
-        Build_Tier_Tabs(go);
         Build_Rows(go);
-        Build_Unlock_Buttons(go);
+
+        // The tabs come after the shelf, so the edge they overlap is theirs to click.
+        Build_Tier_Tabs(go);
+        Unlock_Buttons = Unlock_Buttons_v02.Build(go, Unlock_With_Coins_Only_Clicked, Unlock_With_Coins_And_RV_Clicked);
         var pool = UI_Kit.Element(go, "Card_Pool").GameObject;
         pool.SetActive(false);
         Pools = [new(pool), new(pool), new(pool)];
@@ -311,13 +309,14 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
 
     private void Build_Tier_Tabs(GameObject parent)
     {
-        var strip = UI_Kit.Place(parent, "Tier_Buttons", new Vector2(0.5f, 0), new Vector2(0, 1150), new Vector2(1040, 10));
+        // The tabs stand on the shelf's top edge (the selected one 10 higher), clear of the cards and of the category tabs.
+        var strip = UI_Kit.Place(parent, "Tier_Buttons", new Vector2(0.5f, 0), new Vector2(0, 1137), new Vector2(1040, 10));
         Tier_Buttons = strip.GameObject.AddComponent<Tier_Buttons_v02>();
         var tabs = new RectTransform[Shop_Screen_Data.Tier_Count];
         for (int t = 0; t < tabs.Length; t++)
         {
             int index = t;
-            var tab = UI_Kit.Place(strip.GameObject, "Tier_" + Shop_Look.Tier_Names[t], new Vector2(0.5f, 0), new Vector2((t - 1) * 344, 70), new Vector2(330, 120));
+            var tab = UI_Kit.Place(strip.GameObject, "Tier_" + Shop_Look.Tier_Names[t], new Vector2(0.5f, 0), new Vector2((t - 1) * 344, 70), new Vector2(330, 84));
             var face = UI_Kit.Panel(tab, Shop_Look.Tier_Colors[t], 40);
             face.OutlineWidth = 5;
             face.OutlineColor = new Color(1, 1, 1, 0.85f);
@@ -325,7 +324,7 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
             button.ActionName = "Tier_" + Shop_Look.Tier_Names[t];
             button.OnClick.Add(() => Tier_Button_Clicked(index));
             tab.GameObject.AddComponent<Button_Juice>().Click_Sound = null;
-            UI_Kit.Label(UI_Kit.Place(tab.GameObject, "Label", new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(310, 70)), Shop_Look.Tier_Names[t], 50);
+            UI_Kit.Label(UI_Kit.Place(tab.GameObject, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(310, 70)), Shop_Look.Tier_Names[t], 48);
             tabs[t] = tab;
         }
 
@@ -334,7 +333,7 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
 
     private void Build_Rows(GameObject parent)
     {
-        var shelf = UI_Kit.Place(parent, "Shelf", new Vector2(0.5f, 0), new Vector2(0, 1380), new Vector2(1040, 330));
+        var shelf = UI_Kit.Place(parent, "Shelf", new Vector2(0.5f, 0), new Vector2(0, 1380), new Vector2(1040, 300));
         UI_Kit.Panel(shelf, new Color(1, 1, 1, 0.16f), 48);
         for (int t = 0; t < Shop_Screen_Data.Tier_Count; t++)
         {
@@ -358,32 +357,6 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
             Item_Button_Prefabs[t] = template.GameObject;
             group.GameObject.SetActive(false);
         }
-    }
-
-    private void Build_Unlock_Buttons(GameObject parent)
-    {
-        var area = UI_Kit.Place(parent, "Unlock_Buttons", new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(1040, 260));
-        Unlock_Buttons = area.GameObject.AddComponent<Unlock_Buttons_v02>();
-        Unlock_Caption = UI_Kit.Label(UI_Kit.Place(area.GameObject, "Caption", new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(960, 60)), Unlock_Captions[0], 48);
-
-        var coins = UI_Kit.Place(area.GameObject, "Coins_Only_Button", new Vector2(0.5f, 1), new Vector2(-256, -90), new Vector2(480, 170));
-        UI_Kit.Button(coins, nameof(Unlock_With_Coins_Only_Clicked), "0", UI_Palette.Go, Unlock_With_Coins_Only_Clicked, icon: Game_Icons.Coin, click_sound: null);
-        Unlock_Buttons.Coins_Only_Button = coins.GameObject;
-        Unlock_Buttons.Coins_Only_Text = coins.GameObject.GetComponentInChildren<Text>();
-        Unlock_Buttons.Coins_Only_Text?.ReserveDigits();
-
-        var video = UI_Kit.Place(area.GameObject, "Coins_With_RV_Button", new Vector2(0.5f, 1), new Vector2(256, -90), new Vector2(480, 170));
-        UI_Kit.Button(video, nameof(Unlock_With_Coins_And_RV_Clicked), "0", UI_Palette.Video, Unlock_With_Coins_And_RV_Clicked, icon: Game_Icons.Video, click_sound: null);
-        UI_Kit.Icon(UI_Kit.Place(video.GameObject, "Coin", new Vector2(1, 0.5f), new Vector2(-70, 0), new Vector2(66, 66)), Game_Icons.Coin);
-        Unlock_Buttons.Coins_With_RV_Button = video.GameObject;
-        Unlock_Buttons.Coins_With_RV_Text = video.GameObject.GetComponentInChildren<Text>();
-        Unlock_Buttons.Coins_With_RV_Text?.ReserveDigits();
-
-        var more = UI_Kit.Place(area.GameObject, "Play_More_Text", new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(980, 170));
-        UI_Kit.Panel(more, new Color(0, 0, 0, 0.3f), 60).RaycastTarget = false;
-        UI_Kit.Label(more.GameObject, "Label", "PLAY MORE TO EARN COINS!", 56).Color = UI_Palette.Gold;
-        Unlock_Buttons.Play_More_Text = more.GameObject;
-        more.GameObject.SetActive(false);
     }
 
     // ---- Showing and hiding ----
@@ -531,10 +504,6 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
         Activate_Shop_Menu(Current_Tier);
         Update_Unlock_Costs();
         Update_Unlock_Buttons();
-        if (Unlock_Caption is not null)
-        {
-            Unlock_Caption.Content = Unlock_Captions[Current_Tier];
-        }
 
         if (Stand_In_Icon is not null)
         {
@@ -564,38 +533,20 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
 
     // ---- Prices and unlocks ----
 
-    /// <summary>
-    /// A base price grown by half of itself for every earlier unlock in the tier, reckoned in
-    /// 32-bit floats. A count so large (a damaged or edited save) that the sum passes the
-    /// largest int gives the largest int, never a price wrapped round to a negative one.
-    /// </summary>
-    public static int Price(int base_cost, int earlier_unlocks, float increase = 0.5f)
-    {
-        float x = increase * base_cost;
-        float y = x * earlier_unlocks;
-        long sum = (long)base_cost + (int)y;
-        return (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
-    }
-
     private void Update_Unlock_Costs()
     {
         var b = Unlock_Costs[Current_Tier];
         int n = Unlock_Counts[Current_Tier];
-        Current_Coins_Only_Cost = Price(b.Coins_Only, n, Unlock_Cost_Increase);
-        Current_Coins_With_RV_Cost = Price(b.Coins_With_RV, n, Unlock_Cost_Increase);
+        Current_Coins_Only_Cost = Tier_Pricing.Price(b.Coins_Only, n, Unlock_Cost_Increase);
+        Current_Coins_With_RV_Cost = Tier_Pricing.Price(b.Coins_With_RV, n, Unlock_Cost_Increase);
     }
 
+    // Both buttons show as soon as either price is within reach; the one out of reach, or both
+    // when the row has nothing left, are drawn disabled and say why.
     private void Update_Unlock_Buttons()
     {
         int c = Orvo.Game_Control?.Coins ?? 0;
-        if (c < Current_Coins_Only_Cost && c < Current_Coins_With_RV_Cost)
-        {
-            Unlock_Buttons?.Show_Play_More();
-        }
-        else
-        {
-            Unlock_Buttons?.Show_Buttons(Current_Coins_Only_Cost, Current_Coins_With_RV_Cost);
-        }
+        Unlock_Buttons?.Show_Offer(Tier_Pricing.Offer(c, Current_Coins_Only_Cost, Current_Coins_With_RV_Cost, Has_Candidate()), Unlock_Captions[Current_Tier]);
     }
 
     private void Increment_Unlock_Count()
