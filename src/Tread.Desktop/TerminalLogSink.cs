@@ -4,7 +4,7 @@ namespace Tread.Desktop;
 
 /// <summary>
 /// What a player sees in the terminal: warnings and errors only (the library's info lines, the
-/// haptics and analytics lines stay in the log file). The fresh-start line of a first start is
+/// haptics and analytics lines stay in the log file), and the line saying saves work again after failing. The fresh-start line of a first start is
 /// told as the first start it is; any other fresh start comes with a warning of its own (a save
 /// of another version kept aside, a damaged file moved aside) and needs no second line. The log
 /// file keeps the game's own text. A warning or error the
@@ -42,6 +42,11 @@ public sealed class TerminalLogSink(TextWriter writer, bool firstStart) : ILogSi
             {
                 writer.WriteLine(First_Start_Line);
                 writer.Flush();
+            }
+            else if (entry.Span.StartsWith(Tread.Engine.Storage.FilePreferences.SaveRecoveredText))
+            {
+                // The player saw saves fail; that they work again belongs beside it.
+                _inner.Write(entry);
             }
 
             return;

@@ -247,16 +247,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
         triangles += 2;
 
         // See-through shapes and particles, farthest first, over everything solid.
+        bool on_top = false;
         for (int i = _itemCount - 1; i >= opaque; i--)
         {
             ref readonly var item = ref _items[(int)(_order[i] & 0xFFFFF)];
-            DrawItem(item, ref drawn, ref triangles);
+            on_top |= item.Renderer.AlwaysOnTop;
+            if (!item.Renderer.AlwaysOnTop)
+            {
+                DrawItem(item, ref drawn, ref triangles);
+            }
         }
 
         for (int i = 0; i < _particleCount; i++)
         {
             drawn += DrawParticles(_particles[i], ref triangles);
             _particles[i] = null!;
+        }
+
+        if (on_top)
+        {
+            DrawOnTop(opaque, ref drawn, ref triangles);
         }
 
         LastDrawCount = drawn;
@@ -373,7 +383,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _itemCount; i++)
         {
             ref readonly var item = ref _items[i];
-            bool solid = item.Renderer.Color.A >= 1;
+            bool solid = item.Renderer.Color.A >= 1 && !item.Renderer.AlwaysOnTop;
             opaque += solid ? 1 : 0;
             // Solid before see-through, then by depth (a positive float's bits sort as its value), then as listed.
             float depth = Math.Clamp(item.Depth, 0, 1e6f);
@@ -383,6 +393,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         _order.AsSpan(0, _itemCount).Sort();
         return opaque;
+    }
+
+    // The shapes that must be seen whatever stands in front of them, last and without the depth test.
+    private void DrawOnTop(int opaque, ref int drawn, ref int triangles)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        for (int i = _itemCount - 1; i >= opaque; i--)
+        {
+            ref readonly var item = ref _items[(int)(_order[i] & 0xFFFFF)];
+            if (item.Renderer.AlwaysOnTop)
+            {
+                DrawItem(item, ref drawn, ref triangles);
+            }
+        }
+
+        Rlgl.EnableDepthTest();
     }
 
     private void DrawItem(in DrawItem item, ref int drawn, ref int triangles)

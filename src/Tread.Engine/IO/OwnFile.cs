@@ -46,7 +46,14 @@ public static partial class OwnFile
         var handle = Posix ? OpenNative(path, way) : OpenPortable(path, way);
         try
         {
-            return new FileStream(handle, FileAccess.Write, bufferSize);
+            var stream = new FileStream(handle, FileAccess.Write, bufferSize);
+            if (way == Way.Append)
+            {
+                // The stream writes at its own position: it starts at the end, where appends go.
+                stream.Seek(0, SeekOrigin.End);
+            }
+
+            return stream;
         }
         catch
         {
@@ -77,13 +84,22 @@ public static partial class OwnFile
     /// <summary>Creates <paramref name="path"/> and the folders above it that are missing, each one owner-only on Linux and macOS.</summary>
     public static void CreateFolder(string path)
     {
-        if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS())
-        {
-            Directory.CreateDirectory(path, FolderMode);
-        }
-        else
+        if (!(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()))
         {
             Directory.CreateDirectory(path);
+            return;
+        }
+
+        // Each missing folder from the top down, so every one the game makes is the player's alone.
+        var missing = new Stack<string>();
+        for (string? at = Path.GetFullPath(path); at is not null && !Directory.Exists(at); at = Path.GetDirectoryName(at))
+        {
+            missing.Push(at);
+        }
+
+        while (missing.TryPop(out string? folder))
+        {
+            Directory.CreateDirectory(folder, FolderMode);
         }
     }
 

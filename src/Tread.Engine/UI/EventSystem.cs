@@ -135,8 +135,12 @@ public sealed class EventSystem
             return null;
         }
 
+        // What a list clips away is not there to press: a press beside the list misses its hidden items.
+        var clip = go.GetComponent<ScrollView>();
+        bool clipped = clip is not null && clip.IsActiveAndEnabled && clip.ClipContent
+            && go.GetComponent<RectTransform>() is { } view && !view.CanvasRect.Contains(p);
         var children = go.Transform.Children;
-        for (int i = children.Count - 1; i >= 0; i--)
+        for (int i = clipped ? -1 : children.Count - 1; i >= 0; i--)
         {
             var hit = HitTree(children[i].GameObject, p);
             if (hit is not null)

@@ -83,7 +83,7 @@ public sealed class Desktop_Run_Tests : IDisposable
         Assert.True(won_at >= 0);
         Assert.Contains("\"Coins\"", File.ReadAllText(Path.Combine(Data, "prefs.json")));
         var (_, frames) = Replay_File.Read(Path.Combine(Data, Replay_File.Last_Run_Name));
-        Assert.Equal(faulted_at, frames.Count);
+        Assert.Equal(faulted_at, Replay_File.Frame_Count(frames));
 
         // A second fault keeps the first report.
         Func<long, bool> again = f => f < 10 ? true : throw new InvalidOperationException("second fault");
