@@ -4,12 +4,13 @@ using Tread.Desktop;
 using Tread.Game.Host;
 
 // Tread's command line; everything else happens in the launcher.
+Windows_Console.Attach_To_Parent();
 var windowed = new Option<bool>("--windowed") { Description = "Play in a window (the default)" };
 var fullscreen = new Option<bool>("--fullscreen") { Description = "Play in borderless fullscreen" };
 var width = new Option<int?>("--width") { Description = "Window width in pixels" };
 var height = new Option<int?>("--height") { Description = "Window height in pixels" };
 var mute = new Option<bool>("--mute") { Description = "No sound" };
-var dataDir = new Option<string?>("--data-dir") { Description = "Where saved progress lives (default: $XDG_DATA_HOME/tread)" };
+var dataDir = new Option<string?>("--data-dir") { Description = "Where saved progress lives (default: %APPDATA%\\Tread on Windows, ~/Library/Application Support/Tread on macOS, $XDG_DATA_HOME/tread on Linux)" };
 var seed = new Option<ulong?>("--seed") { Description = "Seed of the run's random source (a window takes a new one each start; 1 with --headless or --script)" };
 var config = new Option<string[]>("--config") { Description = "Remote configuration override KEY=VALUE (repeatable)", Arity = ArgumentArity.OneOrMore, AllowMultipleArgumentsPerToken = false };
 var ads = new Option<string?>("--ads") { Description = "Force every rewarded video to succeed, fail or find no fill" };
@@ -21,6 +22,7 @@ var headless = new Option<bool>("--headless") { Description = "No window: a fixe
 var script = new Option<string?>("--script") { Description = "Run the commands of FILE, one a line" };
 var autoplay = new Option<string?>("--autoplay") { Description = "Let the bot play: win (default) or lose", Arity = ArgumentArity.ZeroOrOne };
 autoplay.AcceptOnlyFromAmong("win", "lose");
+var levels = new Option<int?>("--levels") { Description = "With --headless --autoplay and no script: stop after N levels (default 100) and print the tally" };
 var checkContent = new Option<bool>("--check-content") { Description = "Validate every content file and print one line per problem" };
 var level = new Option<string?>("--level") { Description = "Play only the level NAME (its file under content/levels), on a copy of the progress" };
 var listLevels = new Option<bool>("--list-levels") { Description = "Print the level lists of every configuration variant" };
@@ -32,7 +34,7 @@ var frameStats = new Option<bool>("--frame-stats") { Description = "At exit, pri
 var root = new RootCommand("Tread: walk the giant, one held press a step.")
 {
     windowed, fullscreen, width, height, mute, dataDir, seed, config, ads, content, reset,
-    screenshot, headless, script, autoplay, checkContent, debug, level, listLevels, record, replay, frameStats,
+    screenshot, headless, script, autoplay, levels, checkContent, debug, level, listLevels, record, replay, frameStats,
 };
 root.Description += Environment.NewLine + Environment.NewLine + Tread.Game.UI.Controls_Help.Text;
 
@@ -53,6 +55,11 @@ root.SetAction(result =>
     if (result.GetValue(windowed) && result.GetValue(fullscreen))
     {
         return Launcher.Usage_Error(Console.Error, "--windowed and --fullscreen cannot be used together");
+    }
+
+    if (result.GetValue(levels) is <= 0)
+    {
+        return Launcher.Usage_Error(Console.Error, "--levels must be 1 or more");
     }
 
     foreach (var (name, value) in new[] { ("--width", result.GetValue(width)), ("--height", result.GetValue(height)) })
@@ -81,6 +88,7 @@ root.SetAction(result =>
         Headless = result.GetValue(headless),
         Script_Path = result.GetValue(script),
         Autoplay = result.GetResult(autoplay) is null ? Autoplay_Mode.Off : result.GetValue(autoplay) == "lose" ? Autoplay_Mode.Lose : Autoplay_Mode.Win,
+        Levels = result.GetValue(levels),
         Check_Content = result.GetValue(checkContent),
         Screenshot_Path = result.GetValue(screenshot),
         Width = result.GetValue(width),

@@ -34,7 +34,7 @@ public sealed partial class RaylibWindow : IGameWindow
     private readonly UiRenderer _ui;
     private readonly RenderTextures _textures;
     private readonly ScreenRumble _rumble = new();
-    private readonly RlColor _bars = new(18, 20, 28, 255);
+    private readonly RlColor _clear = new(18, 20, 28, 255);
     private Vector2 _lastPointer = new(UI.Canvas.ReferenceWidth / 2, UI.Canvas.ReferenceHeight / 2);
     private Vector2 _lastMouse = new(float.NaN);
     private readonly Finger _finger = new();
@@ -220,6 +220,7 @@ public sealed partial class RaylibWindow : IGameWindow
         TrackPlacement();
         var input = world.Input;
         var box = Letterbox;
+        world.Ui.WindowArea = box.VisibleCanvas;
 
         // Fullscreen toggles belong to the window, not the game.
         bool alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
@@ -418,12 +419,12 @@ public sealed partial class RaylibWindow : IGameWindow
         _textures.Update(world);
         Fonts.PrepareOutlines();
         var box = Letterbox;
-        RL.ClearBackground(_bars);
-        DrawSideBars(world, box);
+        world.Ui.WindowArea = box.VisibleCanvas;
+        RL.ClearBackground(_clear);
         int rw = RL.GetRenderWidth(), rh = RL.GetRenderHeight();
         float dpi = RL.GetScreenWidth() > 0 ? (float)rw / RL.GetScreenWidth() : 1f;
-        var vp = box.Viewport;
-        RL.BeginScissorMode((int)vp.X, (int)vp.Y, (int)MathF.Ceiling(vp.Width), (int)MathF.Ceiling(vp.Height));
+        var window = box.Window;
+        RL.BeginScissorMode(0, 0, (int)MathF.Ceiling(window.Width), (int)MathF.Ceiling(window.Height));
         if (DrawsWorld)
         {
             _scene.Draw(world, box, rw, rh, dpi);

@@ -67,6 +67,9 @@ public sealed class ScreenRumble
 
     public bool Enabled { get; set; } = true;
 
+    /// <summary>How much of each kick is felt, 0 to 1 (a player who asked for calm feels a softer one).</summary>
+    public float Gain { get; set; } = 1f;
+
     public void Kick(double now, float strength, float duration)
     {
         if (!Enabled)
@@ -75,7 +78,7 @@ public sealed class ScreenRumble
         }
 
         float left = Strength(now);
-        _strength = MathF.Min(MaxStrength, MathF.Max(left, 0) + strength);
+        _strength = MathF.Min(MaxStrength * Gain, MathF.Max(left, 0) + (strength * Gain));
         _duration = MathF.Min(MaxDuration, MathF.Max(duration, 0.01f));
         _start = now;
     }

@@ -254,6 +254,7 @@ public static partial class Level_Prefabs
         }
 
         character.Ragdoll_Bodies = [.. bodies];
+        root.AddComponent<Landing_Marker>().Character = character;
         return root;
     }
 

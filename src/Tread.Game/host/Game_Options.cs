@@ -44,6 +44,12 @@ public sealed record Game_Options
 
     public Autoplay_Mode Autoplay { get; init; }
 
+    /// <summary>How many levels a headless run of the bot without a script plays before it ends (<c>--levels</c>).</summary>
+    public int? Levels { get; init; }
+
+    /// <summary>The levels a headless run of the bot plays when <see cref="Levels"/> is not given.</summary>
+    public const int Default_Levels = 100;
+
     public bool Check_Content { get; init; }
 
     public string? Screenshot_Path { get; init; }

@@ -228,6 +228,7 @@ public class Hud_And_Start_Screens_Tests
         else if (where == "failed")
         {
             game.Game.Level_Failed();
+            game.Wait(Level_Failed_Screen.Reveal_Seconds);
         }
 
         game.Frames(1);
