@@ -64,3 +64,42 @@ tread_ensure_dotnet() {
 tread_restore() {
     (cd "$TREAD_ROOT" && dotnet restore Tread.slnx -v q --nologo >&2)
 }
+
+# What ./package needs beyond the game's own packages: for every release the fonts it carries
+# and Python for the icons; Debian's packaging tools for the .deb; the zip archiver and file(1),
+# which checks the binaries' kinds, for Windows and macOS. The long test mode also plays the
+# Windows build under wine.
+TREAD_PACKAGING_PACKAGES=(python3 fonts-noto-core fonts-droid-fallback)
+TREAD_DEB_PACKAGES=(dpkg-dev fakeroot desktop-file-utils lintian)
+TREAD_ZIP_PACKAGES=(zip unzip file)
+TREAD_WINE_PACKAGES=(wine wine64)
+
+# Installs those of the given packages that are missing (as root, where apt-get is there).
+tread_install_packages() {
+    local missing=()
+    command -v dpkg-query >/dev/null 2>&1 || return 0
+    for p in "$@"; do
+        dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
+    done
+    [ "${#missing[@]}" -eq 0 ] && return 0
+    if [ "$(id -u)" -eq 0 ] && command -v apt-get >/dev/null 2>&1; then
+        echo "tread: installing: ${missing[*]}" >&2
+        apt-get update -qq >&2 || true
+        DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${missing[@]}" >&2 || \
+            echo "tread: could not install: ${missing[*]}" >&2
+    else
+        echo "tread: missing packages: ${missing[*]} (install them as root)" >&2
+    fi
+}
+
+# The packages the named releases (linux, deb, windows, macos) need.
+tread_install_packaging_packages() {
+    local want=("${TREAD_PACKAGING_PACKAGES[@]}")
+    for t in "$@"; do
+        case "$t" in
+            deb) want+=("${TREAD_DEB_PACKAGES[@]}") ;;
+            windows | macos) want+=("${TREAD_ZIP_PACKAGES[@]}") ;;
+        esac
+    done
+    tread_install_packages "${want[@]}"
+}

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Security.Cryptography;
 using Tread.Engine.IO;
 using Tread.Engine.Logging;
 using Tread.Engine.Platform;
@@ -32,20 +33,19 @@ public static class Launcher
         return session.Window.TryScreenshot(session.World, path) ? 0 : Script_Exit.Error;
     }
 
-    /// <summary>The log file of the run, "tread.log" in the data directory (the last run's is kept as "tread.log.1").</summary>
-    private static StreamWriter? Open_Log_File(string data_dir, EngineLog log, TextWriter stderr)
+    /// <summary>
+    /// The log file of the run, "tread.log" in the data directory (the last run's is kept as
+    /// "tread.log.1"); it starts again past 4 MiB within a run and stops growing while the folder
+    /// is short of room. Null, with a line saying why, when it cannot be written.
+    /// </summary>
+    private static RotatingFileLogSink? Open_Log_File(string data_dir, DiskRoom room, EngineLog log, TextWriter stderr)
     {
         string path = Path.Combine(data_dir, "tread.log");
         try
         {
-            if (File.Exists(path))
-            {
-                File.Move(path, path + ".1", overwrite: true);
-            }
-
-            var writer = new StreamWriter(path, append: false) { AutoFlush = true };
-            log.AddSink(new TextWriterLogSink(writer));
-            return writer;
+            var sink = RotatingFileLogSink.Open(path, room);
+            log.AddSink(sink);
+            return sink;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -148,6 +148,12 @@ public static class Launcher
             return problems.Count == 0 ? 0 : 1;
         }
 
+        if (options.Ramp_Table)
+        {
+            stdout.Write(Tread.Game.Content.Ramp_Table.Text(content_dir));
+            return 0;
+        }
+
         if (options.List_Levels)
         {
             return Level_Listing.Print(content_dir, stdout, stderr);
@@ -178,6 +184,12 @@ public static class Launcher
                 Mute = options.Mute,
                 Test_Frame_Hook = options.Test_Frame_Hook,
             };
+        }
+
+        // The roll is written to the log (by the session) and to the replay, so the run can be played again.
+        if (replay_header is null && Rolls_Fresh_Seed(options))
+        {
+            options = options with { Seed = (ulong)RandomNumberGenerator.GetInt32(2, int.MaxValue) };
         }
 
         if (options.Level_Name is { } level && Level_Listing.Check(content_dir, level) is { } level_error)
@@ -218,26 +230,27 @@ public static class Launcher
         var runner = commands is null ? null : new Script_Runner(log, stdout, stderr);
         string data_dir;
         FilePreferences prefs;
-        bool first_start;
+        var held = new Held_Log_Lines();
+        log.AddSink(held);
         try
         {
             data_dir = DataDirectory.Resolve(options.Data_Dir);
-            first_start = !File.Exists(Path.Combine(data_dir, FilePreferences.FileName))
-                && !File.Exists(Path.Combine(data_dir, FilePreferences.BackupFileName))
-                && !File.Exists(Path.Combine(data_dir, FilePreferences.OlderBackupFileName));
             prefs = FilePreferences.Open(data_dir, log, options.Reset);
         }
         catch (DataDirectoryException ex)
         {
+            log.RemoveSink(held);
             stderr.WriteLine("tread: " + ex.Message);
             return Script_Exit.Error;
         }
 
-        log.AddSink(new TerminalLogSink(stderr, first_start));
+        log.AddSink(new TerminalLogSink(stderr, prefs.FirstStart));
         using (prefs)
         {
-            using var file_log = Open_Log_File(data_dir, log, stderr);
-            stderr.WriteLine($"tread: log {Path.Combine(data_dir, "tread.log")}; progress saved in {data_dir}");
+            var room = new DiskRoom(data_dir);
+            using var file_log = Open_Log_File(data_dir, room, log, stderr);
+            held.Pass_On(log, recent);
+            Say_Where_Things_Go(stderr, data_dir, file_log is not null, Saves_Progress(options, replay_header), prefs.SaveProblem);
 
             // A replay, or a single level, plays on a copy of the progress: the player's save is not touched.
             IPreferences store = replay_header is not null ? replay_header.To_Preferences()
@@ -313,11 +326,11 @@ public static class Launcher
 
                 if (replay_header is null)
                 {
-                    recorder = Start_Recording(options, store, content_dir, data_dir, log);
+                    recorder = Start_Recording(options, store, content_dir, data_dir, room, log);
                     session.Recorder = recorder;
                 }
 
-                int code = Play(session, options, runner, commands, guard, stderr);
+                int code = Play(session, options, runner, commands, guard, stdout, stderr);
                 if (replay_window is not null)
                 {
                     stdout.WriteLine(Game_Dump.Write(session.World));
@@ -360,10 +373,28 @@ public static class Launcher
         }
     }
 
+    /// <summary>Whether the run saves the player's progress: a replay and a single level play on a copy.</summary>
+    private static bool Saves_Progress(Game_Options options, Replay_Header? replay_header) =>
+        replay_header is null && options.Level_Name is null;
+
+    /// <summary>The one line a start prints about its files, true to what this run writes.</summary>
+    private static void Say_Where_Things_Go(TextWriter stderr, string data_dir, bool logging, bool saving, string? save_problem)
+    {
+        string log = logging ? $"log {Path.Combine(data_dir, "tread.log")}; " : "";
+        string progress = !saving ? "this run saves no progress"
+            : save_problem is null ? $"progress saved in {data_dir}"
+            : $"progress cannot be saved in {data_dir} ({save_problem})";
+        stderr.WriteLine("tread: " + log + progress);
+    }
+
+    /// <summary>A player's own run in a window rolls a new seed each start; every run meant to repeat keeps its given one.</summary>
+    internal static bool Rolls_Fresh_Seed(Game_Options options) =>
+        options.Fresh_Seed && !options.Headless && options.Script_Path is null && options.Screenshot_Path is null && options.Replay_Path is null;
+
     /// <summary>A steady clock in milliseconds, for frame times (never for the game's own time).</summary>
     private static double Milliseconds() => Stopwatch.GetTimestamp() * (1000.0 / Stopwatch.Frequency);
 
-    private static int Play(Game_Session session, Game_Options options, Script_Runner? runner, List<Script_Command>? commands, ShutdownGuard guard, TextWriter stderr)
+    private static int Play(Game_Session session, Game_Options options, Script_Runner? runner, List<Script_Command>? commands, ShutdownGuard guard, TextWriter stdout, TextWriter stderr)
     {
         if (runner is not null)
         {
@@ -377,8 +408,16 @@ public static class Launcher
 
         var hook = options.Test_Frame_Hook;
         bool fixed_clock = options.Headless && options.Replay_Path is null;
+        // The bot alone, headless, would play for ever: it stops after a count of levels and says how they went.
+        var tally = fixed_clock && options.Autoplay != Autoplay_Mode.Off ? new Level_Tally() : null;
+        int levels = options.Levels ?? Game_Options.Default_Levels;
         while (!session.Quit_Requested && !guard.Requested)
         {
+            if (tally is not null && Tally_Reached(tally, levels, stdout))
+            {
+                break;
+            }
+
             if (hook is not null && !hook(session.Frame_Count))
             {
                 break;
@@ -388,11 +427,11 @@ public static class Launcher
             {
                 session.Step_Fixed();
 
-                // Nobody is watching a headless run: a level that cannot be loaded ends it. The game's
-                // error line above gives the reason; this says why the run stops.
-                if (session.Game.Game_Control.Last_Level_Load_Error is not null)
+                // A level that cannot be loaded is skipped (the game's error line names it); a headless
+                // run ends only when no level of the list can be loaded, since nothing is left to play.
+                if (session.Game.Game_Control.No_Loadable_Level)
                 {
-                    stderr.WriteLine("tread: the run stops here, since a level cannot be loaded.");
+                    stderr.WriteLine("tread: the run stops here, since no level of the list can be loaded.");
                     return Script_Exit.Error;
                 }
             }
@@ -403,6 +442,20 @@ public static class Launcher
         }
 
         return 0;
+    }
+
+    /// <summary>Counts the level the last frame ended; true, with the tally printed, once <paramref name="levels"/> are played.</summary>
+    private static bool Tally_Reached(Level_Tally tally, int levels, TextWriter stdout)
+    {
+        tally.Observe();
+        if (tally.Levels < levels)
+        {
+            return false;
+        }
+
+        stdout.WriteLine("tread: " + tally);
+        stdout.Flush();
+        return true;
     }
 
     /// <summary>Saves what can be saved, writes the crash report and tells the player where it is.</summary>
@@ -428,9 +481,9 @@ public static class Launcher
         return Script_Exit.Error;
     }
 
-    private static Replay_Recorder Start_Recording(Game_Options options, IPreferences store, string content_dir, string data_dir, EngineLog log)
+    private static Replay_Recorder Start_Recording(Game_Options options, IPreferences store, string content_dir, string data_dir, DiskRoom room, EngineLog log)
     {
-        var recorder = new Replay_Recorder(log);
+        var recorder = new Replay_Recorder(log, room);
         var header = Replay_Recorder.Header_For(options, store, content_dir, data_dir);
         string last = Path.Combine(data_dir, Replay_File.Last_Run_Name);
         try
@@ -445,7 +498,7 @@ public static class Launcher
             log.Warning($"Replay: cannot keep the previous run's replay ({ex.Message}).");
         }
 
-        recorder.Add_Output(last, header);
+        recorder.Add_Output(last, header, own_file: true);
         if (options.Record_Path is { } record)
         {
             recorder.Add_Output(record, header);

@@ -4,13 +4,14 @@ using Tread.Desktop;
 using Tread.Game.Host;
 
 // Tread's command line; everything else happens in the launcher.
+Windows_Console.Attach_To_Parent();
 var windowed = new Option<bool>("--windowed") { Description = "Play in a window (the default)" };
 var fullscreen = new Option<bool>("--fullscreen") { Description = "Play in borderless fullscreen" };
 var width = new Option<int?>("--width") { Description = "Window width in pixels" };
 var height = new Option<int?>("--height") { Description = "Window height in pixels" };
 var mute = new Option<bool>("--mute") { Description = "No sound" };
-var dataDir = new Option<string?>("--data-dir") { Description = "Where saved progress lives (default: $XDG_DATA_HOME/tread)" };
-var seed = new Option<ulong>("--seed") { Description = "Seed of the run's random source", DefaultValueFactory = _ => 1UL };
+var dataDir = new Option<string?>("--data-dir") { Description = "Where saved progress lives (default: %APPDATA%\\Tread on Windows, ~/Library/Application Support/Tread on macOS, $XDG_DATA_HOME/tread on Linux)" };
+var seed = new Option<ulong?>("--seed") { Description = "Seed of the run's random source (a window takes a new one each start; 1 with --headless or --script)" };
 var config = new Option<string[]>("--config") { Description = "Remote configuration override KEY=VALUE (repeatable)", Arity = ArgumentArity.OneOrMore, AllowMultipleArgumentsPerToken = false };
 var ads = new Option<string?>("--ads") { Description = "Force every rewarded video to succeed, fail or find no fill" };
 ads.AcceptOnlyFromAmong("success", "fail", "nofill");
@@ -21,7 +22,9 @@ var headless = new Option<bool>("--headless") { Description = "No window: a fixe
 var script = new Option<string?>("--script") { Description = "Run the commands of FILE, one a line" };
 var autoplay = new Option<string?>("--autoplay") { Description = "Let the bot play: win (default) or lose", Arity = ArgumentArity.ZeroOrOne };
 autoplay.AcceptOnlyFromAmong("win", "lose");
+var levels = new Option<int?>("--levels") { Description = "With --headless --autoplay and no script: stop after N levels (default 100) and print the tally" };
 var checkContent = new Option<bool>("--check-content") { Description = "Validate every content file and print one line per problem" };
+var rampTable = new Option<bool>("--ramp-table") { Description = "Print each level list's skill ramp (narrowest hold window, careful win chance, steady walk) as the content check works it out" };
 var level = new Option<string?>("--level") { Description = "Play only the level NAME (its file under content/levels), on a copy of the progress" };
 var listLevels = new Option<bool>("--list-levels") { Description = "Print the level lists of every configuration variant" };
 var record = new Option<string?>("--record") { Description = "Write the run to FILE as a replay (the last run is always kept as last-run.replay in the data folder)" };
@@ -32,7 +35,7 @@ var frameStats = new Option<bool>("--frame-stats") { Description = "At exit, pri
 var root = new RootCommand("Tread: walk the giant, one held press a step.")
 {
     windowed, fullscreen, width, height, mute, dataDir, seed, config, ads, content, reset,
-    screenshot, headless, script, autoplay, checkContent, debug, level, listLevels, record, replay, frameStats,
+    screenshot, headless, script, autoplay, levels, checkContent, rampTable, debug, level, listLevels, record, replay, frameStats,
 };
 root.Description += Environment.NewLine + Environment.NewLine + Tread.Game.UI.Controls_Help.Text;
 
@@ -55,6 +58,11 @@ root.SetAction(result =>
         return Launcher.Usage_Error(Console.Error, "--windowed and --fullscreen cannot be used together");
     }
 
+    if (result.GetValue(levels) is <= 0)
+    {
+        return Launcher.Usage_Error(Console.Error, "--levels must be 1 or more");
+    }
+
     foreach (var (name, value) in new[] { ("--width", result.GetValue(width)), ("--height", result.GetValue(height)) })
     {
         if (value is <= 0 or > 16384)
@@ -66,7 +74,8 @@ root.SetAction(result =>
     var options = new Game_Options
     {
         Data_Dir = result.GetValue(dataDir),
-        Seed = result.GetValue(seed),
+        Seed = result.GetValue(seed) ?? 1,
+        Fresh_Seed = result.GetValue(seed) is null,
         Config_Overrides = overrides,
         Ads = result.GetValue(ads) switch
         {
@@ -80,7 +89,9 @@ root.SetAction(result =>
         Headless = result.GetValue(headless),
         Script_Path = result.GetValue(script),
         Autoplay = result.GetResult(autoplay) is null ? Autoplay_Mode.Off : result.GetValue(autoplay) == "lose" ? Autoplay_Mode.Lose : Autoplay_Mode.Win,
+        Levels = result.GetValue(levels),
         Check_Content = result.GetValue(checkContent),
+        Ramp_Table = result.GetValue(rampTable),
         Screenshot_Path = result.GetValue(screenshot),
         Width = result.GetValue(width),
         Height = result.GetValue(height),

@@ -4,8 +4,10 @@ namespace Tread.Desktop;
 
 /// <summary>
 /// What a player sees in the terminal: warnings and errors only (the library's info lines, the
-/// haptics and analytics lines stay in the log file). The fresh-start line of a first start is
-/// told as the first start it is; the log file keeps the game's own text. A warning or error the
+/// haptics and analytics lines stay in the log file), and the line saying saves work again after failing. The fresh-start line of a first start is
+/// told as the first start it is; any other fresh start comes with a warning of its own (a save
+/// of another version kept aside, a damaged file moved aside) and needs no second line. The log
+/// file keeps the game's own text. A warning or error the
 /// run has already shown word for word is not shown again (the game warns at every level about
 /// rewards already granted, for one): the log file keeps every line.
 /// </summary>
@@ -15,8 +17,6 @@ public sealed class TerminalLogSink(TextWriter writer, bool firstStart) : ILogSi
     public const string Fresh_Start_Text = "Game data invalid!";
 
     public const string First_Start_Line = "tread: first start: new progress begins.";
-
-    public const string Not_Recognised_Line = "tread: warning: the saved progress was not recognised; the game starts fresh (the old files are kept beside the save).";
 
     // Past this many different lines, or this much of their text, new ones are shown without
     // being remembered: memory stays bounded (and is all made here, so a line writes without
@@ -38,10 +38,15 @@ public sealed class TerminalLogSink(TextWriter writer, bool firstStart) : ILogSi
     {
         if (entry.Level == LogLevel.Info)
         {
-            if (entry.Span.SequenceEqual(Fresh_Start_Text))
+            if (firstStart && entry.Span.SequenceEqual(Fresh_Start_Text))
             {
-                writer.WriteLine(firstStart ? First_Start_Line : Not_Recognised_Line);
+                writer.WriteLine(First_Start_Line);
                 writer.Flush();
+            }
+            else if (entry.Span.StartsWith(Tread.Engine.Storage.FilePreferences.SaveRecoveredText))
+            {
+                // The player saw saves fail; that they work again belongs beside it.
+                _inner.Write(entry);
             }
 
             return;

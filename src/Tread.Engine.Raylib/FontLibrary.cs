@@ -1,9 +1,9 @@
 using System.Collections;
-using System.Diagnostics;
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
 using Tread.Engine.Logging;
+using Tread.Engine.Platform;
 using RL = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
 
@@ -13,7 +13,8 @@ namespace Tread.Engine.Raylib;
 /// Text in any script: a bold Latin face for the game's look and a CJK face for what the
 /// Latin one lacks, chosen per character from each file's character map. Only characters
 /// that texts have used are in the atlases; a new one rebuilds them (rare, not per frame).
-/// With no usable font file, the library's built-in font is used and one warning logged.
+/// The faces that ship with the game are used first (<see cref="FontFiles"/>). With no usable
+/// font file, the library's built-in font is used and one warning logged.
 /// </summary>
 public sealed unsafe class FontLibrary : IDisposable
 {
@@ -37,9 +38,6 @@ public sealed unsafe class FontLibrary : IDisposable
 
     public const string NoFontWarning = "Fonts: no usable font file found (install fonts-noto-core and fonts-droid-fallback); texts use the built-in font.";
 
-    private static readonly string[] LatinFiles = ["NotoSans-Black.ttf", "NotoSans-ExtraBold.ttf", "NotoSans-Bold.ttf", "DejaVuSans-Bold.ttf", "LiberationSans-Bold.ttf"];
-    private static readonly string[] CjkFiles = ["DroidSansFallbackFull.ttf", "DroidSansFallback.ttf"];
-
     /// <summary>Where an outline's eight copies sit, a unit from the glyph, 45° apart.</summary>
     private static readonly Vector2[] OutlineOffsets = [.. Enumerable.Range(0, 8).Select(k => new Vector2(MathF.Cos(k * MathF.PI / 4), MathF.Sin(k * MathF.PI / 4)))];
 
@@ -55,9 +53,9 @@ public sealed unsafe class FontLibrary : IDisposable
     public FontLibrary(EngineLog log, string? latinPath = null, string? cjkPath = null)
     {
         _log = log;
-        var files = latinPath is null || cjkPath is null ? ListFontFiles() : [];
-        AddFace(latinPath ?? Pick(files, LatinFiles) ?? Match("sans:bold"), "Latin");
-        AddFace(cjkPath ?? Pick(files, CjkFiles), "CJK");
+        var found = latinPath is null || cjkPath is null ? FontFiles.Find() : default;
+        AddFace(latinPath ?? found.Latin, "Latin");
+        AddFace(cjkPath ?? found.Cjk, "CJK");
         if (_faces.Count == 0)
         {
             WarnOnce();
@@ -521,66 +519,6 @@ public sealed unsafe class FontLibrary : IDisposable
         catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
         {
             _log.Warning($"Fonts: {ex.Message}");
-        }
-    }
-
-    private static string? Pick(List<string> files, string[] names)
-    {
-        foreach (var n in names)
-        {
-            foreach (var f in files)
-            {
-                if (string.Equals(Path.GetFileName(f), n, StringComparison.OrdinalIgnoreCase))
-                {
-                    return f;
-                }
-            }
-        }
-
-        return null;
-    }
-
-    private static List<string> ListFontFiles()
-    {
-        var text = Run("fc-list", "--format=%{file}\\n");
-        var list = new List<string>();
-        if (text is not null)
-        {
-            foreach (var line in text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-            {
-                list.Add(line);
-            }
-        }
-
-        list.Sort(StringComparer.Ordinal);
-        return list;
-    }
-
-    private static string? Match(string pattern)
-    {
-        var file = Run("fc-match", $"--format=%{{file}} {pattern}")?.Trim();
-        return string.IsNullOrEmpty(file) ? null : file;
-    }
-
-    private static string? Run(string tool, string args)
-    {
-        try
-        {
-            var psi = new ProcessStartInfo(tool, args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            using var p = Process.Start(psi);
-            if (p is null)
-            {
-                return null;
-            }
-
-            string output = p.StandardOutput.ReadToEnd();
-            p.WaitForExit(5000);
-            return p.ExitCode == 0 ? output : null;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            // No fontconfig tools on this machine.
-            return null;
         }
     }
 

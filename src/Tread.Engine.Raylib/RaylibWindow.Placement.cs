@@ -1,7 +1,5 @@
 using Raylib_cs;
-using Tread.Engine.Core;
 using Tread.Engine.Platform;
-using Tread.Engine.Rendering;
 using RL = Raylib_cs.Raylib;
 
 namespace Tread.Engine.Raylib;
@@ -108,36 +106,4 @@ public sealed partial class RaylibWindow
         RL.SetWindowIcon(image);
         RL.UnloadImage(image);
     }
-
-    /// <summary>How much darker than the level the side bars are, so the play area stands out.</summary>
-    private const float SideBarShade = 0.72f;
-
-    /// <summary>Around the portrait play area the level's own sky runs on above its horizon and its ground below, a little darker.</summary>
-    private static void DrawSideBars(World world, in Letterbox box)
-    {
-        var vp = box.Viewport;
-        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
-        if (vp.X < 1 && vp.Y < 1)
-        {
-            return;
-        }
-
-        // The horizon where the camera sees it: above the centre by the tangent of its downward tilt.
-        var sky = world.RenderSettings;
-        float at = 0.42f;
-        if (SceneRenderer.FindMainCamera(world) is { } camera)
-        {
-            var forward = camera.Transform.Forward;
-            float tilt = MathF.Asin(Math.Clamp(-forward.Y, -0.99f, 0.99f));
-            float half = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
-            at = half > 0 ? Math.Clamp(0.5f - (MathF.Tan(tilt) / (2 * half)), 0, 1) : at;
-        }
-
-        int horizon = (int)(vp.Y + (vp.Height * at));
-        RL.DrawRectangleGradientV(0, 0, w, horizon, Shade(sky.SkyTop), Shade(sky.SkyHorizon));
-        RL.DrawRectangle(0, horizon, w, h - horizon, Shade(sky.Ground));
-    }
-
-    private static Color Shade(Mathematics.Color c) =>
-        new((byte)(Math.Clamp(c.R * SideBarShade, 0, 1) * 255), (byte)(Math.Clamp(c.G * SideBarShade, 0, 1) * 255), (byte)(Math.Clamp(c.B * SideBarShade, 0, 1) * 255), (byte)255);
 }

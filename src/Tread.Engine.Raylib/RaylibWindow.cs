@@ -24,15 +24,17 @@ public sealed partial class RaylibWindow : IGameWindow
 {
     public const string NoDisplayMessage = "No display: use xvfb-run -a ./tread, or --headless.";
 
-    private static readonly (Key Key, KeyboardKey Raylib)[] KeyTable = BuildKeys();
-    private static readonly Key?[] KeyOfRaylib = BuildKeyLookup();
+    // The key tables are made with the window: made at their first use, they would be built in
+    // the playing frame of the first key pressed.
+    private readonly (Key Key, KeyboardKey Raylib)[] _keyTable = BuildKeys();
+    private readonly Key?[] _keyOfRaylib;
 
     private readonly EngineLog _log;
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
     private readonly RenderTextures _textures;
     private readonly ScreenRumble _rumble = new();
-    private readonly RlColor _bars = new(18, 20, 28, 255);
+    private readonly RlColor _clear = new(18, 20, 28, 255);
     private Vector2 _lastPointer = new(UI.Canvas.ReferenceWidth / 2, UI.Canvas.ReferenceHeight / 2);
     private Vector2 _lastMouse = new(float.NaN);
     private readonly Finger _finger = new();
@@ -46,6 +48,7 @@ public sealed partial class RaylibWindow : IGameWindow
     {
         ArgumentNullException.ThrowIfNull(options);
         _log = log;
+        _keyOfRaylib = BuildKeyLookup(_keyTable);
         Options = options;
         RaylibLog.Attach(log);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
@@ -96,6 +99,7 @@ public sealed partial class RaylibWindow : IGameWindow
         _ui = new UiRenderer(Fonts, _textures);
         Audio = new RaylibAudioDevice(log, options.Mute);
         WindowEventHook.Install(log);
+        _overlay.Prepare();
         log.Info($"Window: {RL.GetScreenWidth()}x{RL.GetScreenHeight()} (render {RL.GetRenderWidth()}x{RL.GetRenderHeight()})");
     }
 
@@ -216,6 +220,7 @@ public sealed partial class RaylibWindow : IGameWindow
         TrackPlacement();
         var input = world.Input;
         var box = Letterbox;
+        world.Ui.WindowArea = box.VisibleCanvas;
 
         // Fullscreen toggles belong to the window, not the game.
         bool alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
@@ -310,7 +315,7 @@ public sealed partial class RaylibWindow : IGameWindow
                 continue;
             }
 
-            if (e.Code >= 0 && e.Code < KeyOfRaylib.Length && KeyOfRaylib[e.Code] is { } key)
+            if (e.Code >= 0 && e.Code < _keyOfRaylib.Length && _keyOfRaylib[e.Code] is { } key)
             {
                 if (e.Down)
                 {
@@ -358,9 +363,9 @@ public sealed partial class RaylibWindow : IGameWindow
             }
         }
 
-        for (int i = 0; i < KeyTable.Length; i++)
+        for (int i = 0; i < _keyTable.Length; i++)
         {
-            var rk = (int)KeyTable[i].Raylib;
+            var rk = (int)_keyTable[i].Raylib;
             if (!_wentDown.Contains(rk) && RL.IsKeyReleased((KeyboardKey)rk))
             {
                 WindowEventHook.Push(new WindowInputEvent(true, rk, false, mouse));
@@ -414,12 +419,12 @@ public sealed partial class RaylibWindow : IGameWindow
         _textures.Update(world);
         Fonts.PrepareOutlines();
         var box = Letterbox;
-        RL.ClearBackground(_bars);
-        DrawSideBars(world, box);
+        world.Ui.WindowArea = box.VisibleCanvas;
+        RL.ClearBackground(_clear);
         int rw = RL.GetRenderWidth(), rh = RL.GetRenderHeight();
         float dpi = RL.GetScreenWidth() > 0 ? (float)rw / RL.GetScreenWidth() : 1f;
-        var vp = box.Viewport;
-        RL.BeginScissorMode((int)vp.X, (int)vp.Y, (int)MathF.Ceiling(vp.Width), (int)MathF.Ceiling(vp.Height));
+        var window = box.Window;
+        RL.BeginScissorMode(0, 0, (int)MathF.Ceiling(window.Width), (int)MathF.Ceiling(window.Height));
         if (DrawsWorld)
         {
             _scene.Draw(world, box, rw, rh, dpi);
@@ -518,10 +523,10 @@ public sealed partial class RaylibWindow : IGameWindow
         }
     }
 
-    private static Key?[] BuildKeyLookup()
+    private static Key?[] BuildKeyLookup((Key Key, KeyboardKey Raylib)[] table)
     {
         var lookup = new Key?[512];
-        foreach (var (key, rk) in KeyTable)
+        foreach (var (key, rk) in table)
         {
             lookup[(int)rk] = key;
         }

@@ -141,7 +141,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(World world, in Letterbox box, int renderWidth, int renderHeight, float dpiScale)
     {
         var settings = world.RenderSettings;
-        var vp = box.Viewport;
+        // The world fills the whole window, behind and beside the canvas's column.
+        var vp = box.Window;
         var camera = FindMainCamera(world);
         if (camera is null)
         {
@@ -170,7 +171,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The engine looks down +z; the graphics library looks down -z.
         view *= Matrix4x4.CreateScale(1, 1, -1);
         float aspect = vp.Width / MathF.Max(vp.Height, 1);
-        var projection = Perspective(camera.FieldOfView * MathF.PI / 180f, aspect, camera.Near, camera.Far);
+        var projection = Perspective(ViewFraming.VerticalFieldOfView(camera.FieldOfView * MathF.PI / 180f, aspect), aspect, camera.Near, camera.Far);
         var eye = camWorld.Translation;
         var forward = Vector3.Normalize(new Vector3(camWorld.M31, camWorld.M32, camWorld.M33));
 
@@ -220,7 +221,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         if (settings.ShowGround)
         {
-            float size = MathF.Max(settings.FogEnd * 2.5f, 50);
+            float size = GroundSize(settings.FogEnd, projection.M11);
             var ground = Matrix4x4.CreateScale(size, 1, size) * Matrix4x4.CreateTranslation(eye.X, 0, eye.Z + (size * 0.3f));
             _ground.SetScene(settings, eye);
             var plane = _meshes[(int)PrimitiveShape.Plane];
@@ -246,16 +247,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
         triangles += 2;
 
         // See-through shapes and particles, farthest first, over everything solid.
+        bool on_top = false;
         for (int i = _itemCount - 1; i >= opaque; i--)
         {
             ref readonly var item = ref _items[(int)(_order[i] & 0xFFFFF)];
-            DrawItem(item, ref drawn, ref triangles);
+            on_top |= item.Renderer.AlwaysOnTop;
+            if (!item.Renderer.AlwaysOnTop)
+            {
+                DrawItem(item, ref drawn, ref triangles);
+            }
         }
 
         for (int i = 0; i < _particleCount; i++)
         {
             drawn += DrawParticles(_particles[i], ref triangles);
             _particles[i] = null!;
+        }
+
+        if (on_top)
+        {
+            DrawOnTop(opaque, ref drawn, ref triangles);
         }
 
         LastDrawCount = drawn;
@@ -372,7 +383,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _itemCount; i++)
         {
             ref readonly var item = ref _items[i];
-            bool solid = item.Renderer.Color.A >= 1;
+            bool solid = item.Renderer.Color.A >= 1 && !item.Renderer.AlwaysOnTop;
             opaque += solid ? 1 : 0;
             // Solid before see-through, then by depth (a positive float's bits sort as its value), then as listed.
             float depth = Math.Clamp(item.Depth, 0, 1e6f);
@@ -382,6 +393,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         _order.AsSpan(0, _itemCount).Sort();
         return opaque;
+    }
+
+    // The shapes that must be seen whatever stands in front of them, last and without the depth test.
+    private void DrawOnTop(int opaque, ref int drawn, ref int triangles)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        for (int i = _itemCount - 1; i >= opaque; i--)
+        {
+            ref readonly var item = ref _items[(int)(_order[i] & 0xFFFFF)];
+            if (item.Renderer.AlwaysOnTop)
+            {
+                DrawItem(item, ref drawn, ref triangles);
+            }
+        }
+
+        Rlgl.EnableDepthTest();
     }
 
     private void DrawItem(in DrawItem item, ref int drawn, ref int triangles)
@@ -614,6 +642,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         triangles += particles.Length * mesh.TriangleCount;
         return particles.Length;
     }
+
+    /// <summary>
+    /// The side of the ground's square: it runs on past the fog's far end ahead and to both
+    /// sides of the whole view, however wide the window (<paramref name="xScale"/> is the
+    /// projection's horizontal scale, one over the tangent of half the horizontal view).
+    /// </summary>
+    internal static float GroundSize(float fogEnd, float xScale) =>
+        MathF.Max(fogEnd * MathF.Max(2.5f, 2.2f / MathF.Max(xScale, 0.01f)), 50);
 
     /// <summary>Pressed about the base (y = -0.5): at 100, a fifth of the height and a quarter wider.</summary>
     public static Matrix4x4 SquashMatrix(float squash)

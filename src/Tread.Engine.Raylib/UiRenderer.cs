@@ -25,8 +25,9 @@ internal sealed class UiRenderer(FontLibrary fonts, RenderTextures textures)
     public void Draw(World world, in Letterbox box)
     {
         _icons = IconLibrary.Of(world);
-        var vp = box.Viewport;
-        _clip = new Rectangle(vp.X, vp.Y, vp.Width, vp.Height);
+        // Backdrops and the HUD's corners reach beside the canvas's column, so the UI may draw anywhere in the window.
+        var window = box.Window;
+        _clip = new Rectangle(window.X, window.Y, window.Width, window.Height);
         var canvases = world.Ui.Canvases;
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -79,6 +80,12 @@ internal sealed class UiRenderer(FontLibrary fonts, RenderTextures textures)
                 if (!b.CanClick)
                 {
                     dim = true;
+
+                    // A button still waking fades in as its moment passes, so it reads as not yet live.
+                    if (b.IsWaking)
+                    {
+                        alpha *= 0.45f + (0.55f * b.WakeProgress);
+                    }
                 }
                 else if (b.IsPressed && go.GetComponent<RectTransform>() is { } rt)
                 {

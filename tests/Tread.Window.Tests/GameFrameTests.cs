@@ -20,9 +20,10 @@ public sealed class GameFrameTests(WindowFixture fixture, ITestOutputHelper outp
 
     [Theory]
     [InlineData(540, 960)]   // the default portrait window
-    [InlineData(1000, 640)]  // resized wide: bars left and right
-    [InlineData(600, 1200)]  // resized tall: bars above and below
-    public void A_level_being_played_is_a_portrait_lit_frame_with_the_coin_and_ticket_counters(int width, int height)
+    [InlineData(1000, 640)]  // resized wide: the scene runs on beside the column
+    [InlineData(1260, 540)]  // 21:9, on the test screen
+    [InlineData(600, 1200)]  // resized tall: the scene runs on above and below
+    public void A_level_being_played_fills_the_window_with_the_scene_and_shows_the_coin_and_ticket_counters(int width, int height)
     {
         var window = fixture.Window;
 
@@ -52,36 +53,32 @@ public sealed class GameFrameTests(WindowFixture fixture, ITestOutputHelper outp
         Assert.Equal(width, (int)window.Letterbox.WindowWidth);
         Assert.Equal(height, (int)window.Letterbox.WindowHeight);
 
-        // The canvas is the portrait part of the picture; what lies beside it carries the level's
-        // sky and ground on, a little darker: never the plain bar colour, one colour across each row,
-        // and the ground's at the bottom.
+        // The canvas is the portrait column of the picture; the world fills the whole window, so
+        // each strip beside the column shows the scene: many colours, no one of them over three
+        // quarters of it (a flat bar is one), and never the plain clear colour.
         var view = window.Letterbox.Viewport;
         Assert.True(view.Height > view.Width, "the canvas is portrait");
-        var ground = session.World.RenderSettings.Ground;
-        static uint Shaded(float r, float g, float b) =>
-            ((uint)(byte)(Math.Clamp(r * 0.72f, 0, 1) * 255) << 24) | ((uint)(byte)(Math.Clamp(g * 0.72f, 0, 1) * 255) << 16) | ((uint)(byte)(Math.Clamp(b * 0.72f, 0, 1) * 255) << 8) | 0xFF;
-        int outside = 0, plain = 0, uneven = 0;
-        for (int y = 0; y < png.Height; y += 4)
+        foreach (var (x0, x1) in new[] { (0, (int)view.X - 1), ((int)MathF.Ceiling(view.Right) + 1, png.Width) })
         {
-            uint? row = null;
-            for (int x = 0; x < png.Width; x += 4)
+            if (x1 - x0 < 16)
             {
-                if (x < view.X - 1 || x > view.X + view.Width + 1 || y < view.Y - 1 || y > view.Y + view.Height + 1)
+                continue;
+            }
+
+            var (strip_colours, strip_top) = png.Variety(x0, 0, x1 - x0, png.Height);
+            int clear = 0;
+            for (int y = 0; y < png.Height; y += 4)
+            {
+                for (int x = x0; x < x1; x += 4)
                 {
-                    outside++;
-                    uint c = png.At(x, y);
-                    plain += c == 0x12141CFF ? 1 : 0;
-                    uneven += row is { } r && r != c ? 1 : 0;
-                    row ??= c;
+                    clear += png.At(x, y) == 0x12141CFF ? 1 : 0;
                 }
             }
-        }
 
-        if (outside > 0)
-        {
-            Assert.Equal(0, plain);
-            Assert.Equal(0, uneven);
-            Assert.Equal(Shaded(ground.R, ground.G, ground.B), png.At(0, png.Height - 1));
+            output.WriteLine($"strip {x0}..{x1}: colours {strip_colours}, most common {strip_top:P0}, clear {clear}");
+            Assert.Equal(0, clear);
+            Assert.True(strip_colours > 40, $"the strip {x0}..{x1} shows only {strip_colours} colours: not the scene");
+            Assert.True(strip_top < 0.75, $"one colour covers {strip_top:P0} of the strip {x0}..{x1}");
         }
 
         var (colours, top) = png.Variety((int)view.X, (int)view.Y, (int)view.Width, (int)view.Height);
@@ -115,7 +112,8 @@ public sealed class GameFrameTests(WindowFixture fixture, ITestOutputHelper outp
         var session = Start(window);
         var screen_section = () => Orvo.Section_Control?.Current_Section is Level_Complete_Section;
         Run_Until(session, () => Orvo.UI_Control?.Level_Completed_Screen is { IsActiveAndEnabled: true }, 120, "the level-complete screen");
-        Show(session, 1.0);
+        // Past the moment the offer's button sleeps, so it is drawn live.
+        Show(session, Tread.Game.UI.UI_Kit.Spend_Wake_Seconds + 0.1);
         var png = Shoot(window, session.World, "level-complete.png");
         var screen = Orvo.UI_Control!.Level_Completed_Screen!;
 

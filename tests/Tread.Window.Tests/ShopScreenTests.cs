@@ -55,7 +55,8 @@ public sealed class ShopScreenTests(WindowFixture fixture, ITestOutputHelper out
                 break;
         }
 
-        session.Advance(0.8);
+        // Past the moment a spending button sleeps after its panel shows, so it is drawn live.
+        session.Advance(Tread.Game.UI.UI_Kit.Spend_Wake_Seconds + 0.1);
         var png = WindowPictures.Shoot(window, session.World, "shop-" + which + ".png", output);
 
         var (colours, top) = png.Variety();

@@ -43,11 +43,34 @@ public sealed partial class WindowStartTests(ITestOutputHelper output) : IDispos
 
         Assert.Contains("\"x\":150", File.ReadAllText(Path.Combine(_dataDir, "window.json")), StringComparison.Ordinal);
 
-        // Second start: where it was, at the size it had.
+        // Second start: where it was, at the size it had, and a roll of its own.
+        string first_seed = Last_Seed();
         using var second = Start();
         Assert.Equal(("150", "80", "500", "900"), Geometry(Find_Window(second.Process)));
         second.Stop();
+        string second_seed = Last_Seed();
+        Assert.NotEqual(first_seed, second_seed);
+
+        // The replay of the run keeps its seed, and plays it back with that seed.
+        string replay = Path.Combine(_dataDir, Tread.Game.Tools.Replay_File.Last_Run_Name);
+        Assert.Equal(second_seed, Tread.Game.Tools.Replay_File.Read(replay).Header.Seed.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        string other = Path.Combine(_dataDir, "replayed");
+        using var played = Start("--replay", replay, "--headless", "--data-dir", other);
+        Assert.True(played.Process.WaitForExit(TimeSpan.FromSeconds(60)), "the replay did not end");
+        Assert.Equal(second_seed, Last_Seed(other));
     }
+
+    /// <summary>The seed the latest start in <paramref name="data_dir"/> wrote to its log.</summary>
+    private string Last_Seed(string? data_dir = null)
+    {
+        string log = File.ReadAllText(Path.Combine(data_dir ?? _dataDir, "tread.log"));
+        var seeds = Seed_Pattern().Matches(log);
+        Assert.NotEmpty(seeds);
+        return seeds[^1].Groups[1].Value;
+    }
+
+    [GeneratedRegex(@"Seed: (\d+)")]
+    private static partial Regex Seed_Pattern();
 
     private sealed class Game_Process(Process process) : IDisposable
     {
@@ -98,12 +121,14 @@ public sealed partial class WindowStartTests(ITestOutputHelper output) : IDispos
         }
     }
 
-    private Game_Process Start()
+    private Game_Process Start(params string[] arguments)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tread.dll"));
-        start.ArgumentList.Add("--data-dir");
-        start.ArgumentList.Add(_dataDir);
+        foreach (string argument in arguments.Length > 0 ? arguments : ["--data-dir", _dataDir])
+        {
+            start.ArgumentList.Add(argument);
+        }
         var game = new Game_Process(Process.Start(start)!);
         game.Listen();
         return game;

@@ -67,6 +67,9 @@ public sealed class ScreenRumble
 
     public bool Enabled { get; set; } = true;
 
+    /// <summary>How much of each kick is felt, 0 to 1 (a player who asked for calm feels a softer one).</summary>
+    public float Gain { get; set; } = 1f;
+
     public void Kick(double now, float strength, float duration)
     {
         if (!Enabled)
@@ -75,7 +78,7 @@ public sealed class ScreenRumble
         }
 
         float left = Strength(now);
-        _strength = MathF.Min(MaxStrength, MathF.Max(left, 0) + strength);
+        _strength = MathF.Min(MaxStrength * Gain, MathF.Max(left, 0) + (strength * Gain));
         _duration = MathF.Min(MaxDuration, MathF.Max(duration, 0.01f));
         _start = now;
     }
@@ -115,7 +118,9 @@ public sealed class RumbleHaptics(World world, ScreenRumble rumble) : IHaptics
 {
     public const string LogPrefix = "Haptic: ";
 
-    private static readonly string[] LogLines = BuildLines();
+    // Made with the service (when the window opens), not at the first request: a static made
+    // lazily would be built in the playing frame of the first crush.
+    private readonly string[] _logLines = BuildLines();
 
     public ScreenRumble Rumble { get; } = rumble;
 
@@ -123,7 +128,7 @@ public sealed class RumbleHaptics(World world, ScreenRumble rumble) : IHaptics
     {
         var (strength, duration) = Feel(request.Type);
         Rumble.Kick(world.Time.UnscaledTime, strength, duration);
-        world.Log.Write(LogLevel.Info, LogLines[(int)request.Type]);
+        world.Log.Write(LogLevel.Info, _logLines[(int)request.Type]);
     }
 
     /// <summary>How strongly and how long each type shakes the screen.</summary>

@@ -49,6 +49,7 @@ public sealed class InputSystem(World world)
     private readonly List<InputEvent> _processing = new(64);
     private readonly bool[] _down = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] _pressedThisFrame = new bool[Enum.GetValues<Key>().Length];
+    private readonly double[] _downSince = new double[Enum.GetValues<Key>().Length];
     private int _hostFrom;
 
     /// <summary>While true key presses are not raised to the game (a modal overlay owns them); pointer events still hit the top-most UI.</summary>
@@ -71,6 +72,9 @@ public sealed class InputSystem(World world)
 
     public bool PointerIsDown { get; private set; }
 
+    /// <summary>Unscaled time at which the pointer held now went down; meaningless while it is up.</summary>
+    public double PointerDownSince { get; private set; }
+
     /// <summary>Raised in the input phase for every key pressed; handlers may consume it.</summary>
     public event Action<Key>? KeyPressed;
 
@@ -88,6 +92,9 @@ public sealed class InputSystem(World world)
     public void PushKeyUp(Key key) => _queue.Add(new InputEvent(InputEventKind.KeyUp, default, key));
 
     public bool IsKeyDown(Key key) => _down[(int)key];
+
+    /// <summary>Unscaled time at which <paramref name="key"/> went down, or positive infinity while it is up.</summary>
+    public double KeyDownSince(Key key) => _down[(int)key] ? _downSince[(int)key] : double.PositiveInfinity;
 
     /// <summary>
     /// Events pushed from outside the world since <see cref="MarkWorldEvents"/> (the window's,
@@ -134,6 +141,7 @@ public sealed class InputSystem(World world)
                     {
                         _down[(int)e.Key] = true;
                         _pressedThisFrame[(int)e.Key] = true;
+                        _downSince[(int)e.Key] = world.Time.UnscaledTime;
                         bool shift = _down[(int)Key.LeftShift] || _down[(int)Key.RightShift];
                         if (!Blocked && !world.Ui.Focus.HandleKey(e.Key, shift))
                         {
@@ -148,6 +156,7 @@ public sealed class InputSystem(World world)
                 case InputEventKind.PointerDown:
                     PointerPosition = e.Position;
                     PointerIsDown = true;
+                    PointerDownSince = world.Time.UnscaledTime;
                     world.Ui.PointerDown(e.Position);
                     break;
                 case InputEventKind.PointerUp:

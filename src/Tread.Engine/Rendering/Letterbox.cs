@@ -4,9 +4,11 @@ using Tread.Engine.UI;
 namespace Tread.Engine.Rendering;
 
 /// <summary>
-/// How the 1080×1920 reference canvas sits in a window of another size: scaled to fit
-/// whole, centred, with bars on the two sides that are left over. Window points map to
-/// reference pixels and back.
+/// Where the 1080×1920 reference canvas sits in a window of another size: a portrait column,
+/// scaled to fit whole and centred. The world is drawn over the whole window behind it, and
+/// the window's area beside the column is canvas space too (<see cref="VisibleCanvas"/>), so a
+/// press or a backdrop there still lands on the canvas. Window points map to reference pixels
+/// and back.
 /// </summary>
 public readonly record struct Letterbox(float Scale, float OffsetX, float OffsetY, float WindowWidth, float WindowHeight)
 {
@@ -24,16 +26,17 @@ public readonly record struct Letterbox(float Scale, float OffsetX, float Offset
         return new Letterbox(scale, (width - w) / 2, (height - h) / 2, width, height);
     }
 
-    /// <summary>The canvas area in window pixels.</summary>
+    /// <summary>The portrait column the reference canvas fills, in window pixels.</summary>
     public Rect Viewport => new(OffsetX, OffsetY, Canvas.ReferenceWidth * Scale, Canvas.ReferenceHeight * Scale);
 
-    /// <summary>A window point in reference pixels, held inside the canvas (a press on a bar lands on its edge).</summary>
-    public Vector2 ToReference(Vector2 window)
-    {
-        float x = (window.X - OffsetX) / Scale;
-        float y = (window.Y - OffsetY) / Scale;
-        return new Vector2(Math.Clamp(x, 0, Canvas.ReferenceWidth), Math.Clamp(y, 0, Canvas.ReferenceHeight));
-    }
+    /// <summary>The whole window, in window pixels: the world's view.</summary>
+    public Rect Window => new(0, 0, WindowWidth, WindowHeight);
+
+    /// <summary>The whole window in reference pixels: the canvas and what lies beside it (or above and below).</summary>
+    public Rect VisibleCanvas => new(-OffsetX / Scale, -OffsetY / Scale, WindowWidth / Scale, WindowHeight / Scale);
+
+    /// <summary>A window point in reference pixels; a point beside the column lies outside 0..1080 (or 0..1920).</summary>
+    public Vector2 ToReference(Vector2 window) => new((window.X - OffsetX) / Scale, (window.Y - OffsetY) / Scale);
 
     public Vector2 ToWindow(Vector2 reference) => new(OffsetX + (reference.X * Scale), OffsetY + (reference.Y * Scale));
 }

@@ -33,7 +33,7 @@ public interface IAnalyticsService
 /// made in buffers the service keeps, and the file stays open between events (closed by
 /// <see cref="Dispose"/>, opened again by a later event), so an event makes nothing once warm.
 /// </summary>
-public sealed class LocalAnalyticsService(World world, string? directory, long maxBytes = LocalAnalyticsService.DefaultMaxBytes) : IAnalyticsService, IDisposable
+public sealed class LocalAnalyticsService(World world, string? directory, long maxBytes = LocalAnalyticsService.DefaultMaxBytes, DiskRoom? room = null) : IAnalyticsService, IDisposable
 {
     public const string FileName = "analytics.jsonl";
     public const string OldFileName = "analytics.jsonl.1";
@@ -44,6 +44,8 @@ public sealed class LocalAnalyticsService(World world, string? directory, long m
     private const string LogStart = "Analytics: ";
 
     private readonly string? _path = directory is null ? null : Path.Combine(directory, FileName);
+    private readonly DiskRoom? _room = room ?? (directory is null ? null : new DiskRoom(directory));
+    private bool _shortOfRoom;
     private readonly ArrayBufferWriter<byte> _event = new(512);
     private Utf8JsonWriter? _json;
     private FileStream? _file;
@@ -147,6 +149,19 @@ public sealed class LocalAnalyticsService(World world, string? directory, long m
                 _size = File.Exists(path) ? new FileInfo(path).Length : 0;
             }
 
+            if (_room is not null && !_room.HasRoomFor(bytes.Length))
+            {
+                // The save needs the room more; events wait for it (and the log line of each is kept).
+                if (!_shortOfRoom)
+                {
+                    _shortOfRoom = true;
+                    world.Log.Warning($"Analytics: the data folder has less than {DiskRoom.Reserve >> 20} MiB free; events are not written to {FileName} until there is room.");
+                }
+
+                return;
+            }
+
+            _shortOfRoom = false;
             if (_size > 0 && _size + bytes.Length > maxBytes)
             {
                 Dispose();
@@ -155,7 +170,8 @@ public sealed class LocalAnalyticsService(World world, string? directory, long m
             }
 
             // Unbuffered: every event is in the file as soon as it is sent, as when the file was opened for each.
-            _file ??= new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
+            // A link in its place is refused, not appended through: it could lead to any of the player's files.
+            _file ??= OwnFile.Open(path, OwnFile.Way.Append, bufferSize: 0);
             _file.Write(bytes);
             _size += bytes.Length;
         }

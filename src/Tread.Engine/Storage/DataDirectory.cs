@@ -1,39 +1,105 @@
 namespace Tread.Engine.Storage;
 
-/// <summary>Where saved progress lives when the command line names no directory.</summary>
+/// <summary>The systems the game keeps its files on in that system's own place.</summary>
+public enum HostSystem
+{
+    Linux,
+    Windows,
+    MacOS,
+}
+
+/// <summary>
+/// Where saved progress, logs, replays and crash reports live when the command line names no
+/// directory: each system's own place for an application's data.
+/// </summary>
 public static class DataDirectory
 {
-    /// <summary>The folder under the user's data home that belongs to the game.</summary>
+    /// <summary>The folder under the user's XDG data home that belongs to the game.</summary>
     public const string FolderName = "tread";
+
+    /// <summary>The folder's name under Windows' AppData and macOS's Application Support, where names are capitalised.</summary>
+    public const string AppFolderName = "Tread";
+
+    /// <summary>The system this process runs on (other Unix systems keep the XDG rule).</summary>
+    public static HostSystem Current =>
+        OperatingSystem.IsWindows() ? HostSystem.Windows : OperatingSystem.IsMacOS() ? HostSystem.MacOS : HostSystem.Linux;
 
     /// <summary>
     /// The directory to use: <paramref name="overrideDirectory"/> (from <c>--data-dir</c>) when
-    /// given, else <c>$XDG_DATA_HOME/tread</c>, else <c>~/.local/share/tread</c>. Always absolute.
+    /// given, else on Windows <c>%APPDATA%\Tread</c>, on macOS
+    /// <c>~/Library/Application Support/Tread</c>, on Linux <c>$XDG_DATA_HOME/tread</c>, else
+    /// <c>~/.local/share/tread</c>. Always absolute.
     /// </summary>
     public static string Resolve(string? overrideDirectory = null) =>
-        Resolve(overrideDirectory, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        Resolve(overrideDirectory, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), Current);
 
-    /// <summary>The same rule with the environment and the home directory passed in.</summary>
-    public static string Resolve(string? overrideDirectory, Func<string, string?> environment, string home)
+    /// <summary>The same rule for this system with the environment and the home directory passed in.</summary>
+    public static string Resolve(string? overrideDirectory, Func<string, string?> environment, string home) =>
+        Resolve(overrideDirectory, environment, home, Current);
+
+    /// <summary>
+    /// The same rule for <paramref name="system"/>. Paths are put together in that system's form,
+    /// so another system's answer can be worked out (and checked) here.
+    /// </summary>
+    public static string Resolve(string? overrideDirectory, Func<string, string?> environment, string home, HostSystem system)
     {
         if (!string.IsNullOrWhiteSpace(overrideDirectory))
         {
             return Path.TrimEndingDirectorySeparator(Path.GetFullPath(overrideDirectory));
         }
 
+        return system switch
+        {
+            HostSystem.Windows => Windows(environment, home),
+            HostSystem.MacOS => Under(system, Home(home), "Library", "Application Support", AppFolderName),
+            _ => Xdg(environment, home),
+        };
+    }
+
+    private static string Windows(Func<string, string?> environment, string home)
+    {
+        // A relative or empty APPDATA is not the user's roaming folder; its usual place is.
+        string? appData = environment("APPDATA");
+        if (!string.IsNullOrWhiteSpace(appData) && IsRooted(HostSystem.Windows, appData))
+        {
+            return Under(HostSystem.Windows, appData, AppFolderName);
+        }
+
+        return Under(HostSystem.Windows, Home(home), "AppData", "Roaming", AppFolderName);
+    }
+
+    private static string Xdg(Func<string, string?> environment, string home)
+    {
         // A relative XDG_DATA_HOME is invalid and is ignored, as the XDG rules say.
         string? xdg = environment("XDG_DATA_HOME");
         if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
         {
-            return Path.GetFullPath(Path.Combine(xdg, FolderName));
+            return Under(HostSystem.Linux, xdg, FolderName);
         }
 
-        if (string.IsNullOrWhiteSpace(home))
+        return Under(HostSystem.Linux, Home(home), ".local", "share", FolderName);
+    }
+
+    private static string Home(string home) =>
+        string.IsNullOrWhiteSpace(home)
+            ? throw new DataDirectoryException("", "there is no home directory to keep saved progress in; pass --data-dir DIR")
+            : home;
+
+    private static bool IsRooted(HostSystem system, string path) =>
+        system == Current
+            ? Path.IsPathFullyQualified(path)
+            : (path.Length >= 3 && char.IsAsciiLetter(path[0]) && path[1] == ':' && path[2] is '\\' or '/') || path.StartsWith(@"\\", StringComparison.Ordinal);
+
+    // Joined with the system's own separator; on the system itself also made absolute and tidied.
+    private static string Under(HostSystem system, string root, params string[] parts)
+    {
+        if (system == Current)
         {
-            throw new DataDirectoryException("", "there is no home directory to keep saved progress in; pass --data-dir DIR");
+            return Path.GetFullPath(Path.Combine([root, .. parts]));
         }
 
-        return Path.GetFullPath(Path.Combine(home, ".local", "share", FolderName));
+        char separator = system == HostSystem.Windows ? '\\' : '/';
+        return string.Join(separator, [root.TrimEnd('\\', '/'), .. parts]);
     }
 }
 

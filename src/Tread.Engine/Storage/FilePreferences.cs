@@ -27,7 +27,7 @@ internal enum SaveStep
 /// read or replaced: a FIFO, a device or a directory in the store's way is moved aside. One
 /// running game owns the directory through the lock file <c>tread.lock</c>.
 /// </summary>
-public sealed class FilePreferences : IPreferences, IDisposable
+public sealed partial class FilePreferences : IPreferences, IDisposable
 {
     public const string FileName = "prefs.json";
     public const string BackupFileName = "prefs.json.bak";
@@ -158,7 +158,7 @@ public sealed class FilePreferences : IPreferences, IDisposable
 
         try
         {
-            System.IO.Directory.CreateDirectory(full);
+            Tread.Engine.IO.OwnFile.CreateFolder(full);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -192,10 +192,15 @@ public sealed class FilePreferences : IPreferences, IDisposable
         return store;
     }
 
-    public bool HasKey(string key) => _values.ContainsKey(key);
+    public bool HasKey(string key)
+    {
+        Use(key);
+        return _values.ContainsKey(key);
+    }
 
     public int GetInt(string key, int defaultValue = 0)
     {
+        Use(key);
         int i = _values.IndexOf(key);
         if (i < 0)
         {
@@ -213,6 +218,7 @@ public sealed class FilePreferences : IPreferences, IDisposable
 
     public string GetString(string key, string defaultValue = "")
     {
+        Use(key);
         int i = _values.IndexOf(key);
         if (i < 0)
         {
@@ -293,6 +299,11 @@ public sealed class FilePreferences : IPreferences, IDisposable
         ObjectDisposedException.ThrowIf(!_open, this);
         var bytes = _background.Rent();
         PrefsFormat.Write(_writer, bytes, _values);
+        if (bytes.WrittenCount > PrefsFormat.MaxFileBytes && DropUnusedKeys(bytes.WrittenCount))
+        {
+            PrefsFormat.Write(_writer, bytes, _values);
+        }
+
         while (bytes.WrittenCount > PrefsFormat.MaxFileBytes)
         {
             if (!RefuseLargestChange(bytes.WrittenCount))
@@ -382,6 +393,7 @@ public sealed class FilePreferences : IPreferences, IDisposable
 
     private void Changed(string key, bool changed)
     {
+        Use(key);
         if (changed)
         {
             _changed.Add(key);
@@ -459,7 +471,7 @@ public sealed class FilePreferences : IPreferences, IDisposable
         // The temporary file is written through: a link there would write somewhere else.
         ClearTheWay(_tempPath, linkToFileIsFine: false);
         BeforeSaveStep?.Invoke(SaveStep.WriteTemp);
-        using (var temp = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
+        using (var temp = Tread.Engine.IO.OwnFile.Open(_tempPath, Tread.Engine.IO.OwnFile.Way.Truncate, bufferSize: 1))
         {
             temp.Write(bytes.Span);
             BeforeSaveStep?.Invoke(SaveStep.FlushTemp);
@@ -634,6 +646,16 @@ public sealed class FilePreferences : IPreferences, IDisposable
         {
             string path = chain[i];
             var (state, reason) = ReadFile(path, _values);
+            if (state != FileState.Missing)
+            {
+                FirstStart = false;
+            }
+
+            if (state == FileState.Good)
+            {
+                LogResetValues(path);
+            }
+
             switch (state)
             {
                 case FileState.Good when i == 0:
@@ -682,6 +704,7 @@ public sealed class FilePreferences : IPreferences, IDisposable
                 continue;
             }
 
+            FirstStart = false;
             try
             {
                 _log.Info($"{ResetText}{MoveAside(path, ".reset-")}");
@@ -827,7 +850,14 @@ public sealed class FilePreferences : IPreferences, IDisposable
             throw new DataDirectoryException(Directory, $"cannot read {path}: {ex.Message}");
         }
 
-        return PrefsFormat.TryParse(bytes, into, out string reason) ? (FileState.Good, "") : (FileState.Damaged, reason);
+        _resetValues.Clear();
+        if (!PrefsFormat.TryParse(bytes, into, out string reason, _resetValues))
+        {
+            return (FileState.Damaged, reason);
+        }
+
+        _loadedBytes = bytes;
+        return (FileState.Good, "");
     }
 
     private static void FlushDirectoryQuietly(string directory, Action<LogLevel, string> note)

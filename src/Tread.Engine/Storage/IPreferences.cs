@@ -46,6 +46,18 @@ public interface IPreferences
 
     /// <summary>Why progress cannot be saved right now, in a few words for the player; null while saves work.</summary>
     string? SaveProblem => null;
+
+    /// <summary>
+    /// Keeps the progress as it was loaded under a name of its own ending in <paramref name="mark"/>,
+    /// which nothing ever writes over, before the game saves something else in its place. True with
+    /// where it is kept, or with null when there is nothing on disk to keep; false when it could not
+    /// be kept (the game must then not save over it).
+    /// </summary>
+    bool TryKeepAside(string mark, out string? place)
+    {
+        place = null;
+        return true;
+    }
 }
 
 /// <summary>A store that lives only in memory (tests, or when no data directory can be used).</summary>

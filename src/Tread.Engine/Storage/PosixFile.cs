@@ -14,6 +14,9 @@ internal enum FileKind
     BlockDevice,
     Socket,
     SymbolicLink,
+
+    /// <summary>A symbolic link that leads, through links, back round to itself.</summary>
+    LinkLoop,
     Other,
 }
 
@@ -39,6 +42,7 @@ internal static partial class PosixFile
     public const int EPerm = 1;
     public const int EAcces = 13;
     public const int ERoFs = 30;
+    public const int ELoop = 40;
     private const int AtFdCwd = -100;
     private const int AtSymlinkNoFollow = 0x100;
     private const int AtEmptyPath = 0x1000;
@@ -170,6 +174,14 @@ internal static partial class PosixFile
         if (fd < 0)
         {
             int errno = Marshal.GetLastPInvokeError();
+            if (errno == ELoop)
+            {
+                // Not a file and never one: the caller sets it aside like a FIFO or a folder.
+                kind = FileKind.LinkLoop;
+                length = 0;
+                return null;
+            }
+
             throw errno switch
             {
                 ENoEnt => new FileNotFoundException($"{path} does not exist", path),
@@ -206,7 +218,7 @@ internal static partial class PosixFile
     public static SafeFileHandle? OpenForLocking(string path, bool writable, out int errno)
     {
         errno = 0;
-        int fd = writable ? OpenCreate(path, ORdWr | OCreat | OCloExec, 420 /* 0644 */) : Open(path, ORdOnly | OCloExec);
+        int fd = writable ? OpenCreate(path, ORdWr | OCreat | OCloExec, 384 /* 0600 */) : Open(path, ORdOnly | OCloExec);
         if (fd < 0)
         {
             errno = Marshal.GetLastPInvokeError();
@@ -229,6 +241,7 @@ internal static partial class PosixFile
         FileKind.BlockDevice => "a block device",
         FileKind.Socket => "a socket",
         FileKind.SymbolicLink => "a symbolic link",
+        FileKind.LinkLoop => "a symbolic link that leads round in a loop",
         FileKind.Missing => "missing",
         _ => "not a regular file",
     };

@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Text.Json;
+using Tread.Engine.IO;
 
 namespace Tread.Engine.Storage;
 
@@ -28,6 +29,8 @@ internal static class PrefsFormat
         MaxDepth = 2,
     };
 
+    private const int ShownNumberChars = 40;
+
     private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
     public static Utf8JsonWriter CreateWriter(IBufferWriter<byte> output) => new(output, WriterOptions);
@@ -55,8 +58,13 @@ internal static class PrefsFormat
         output.Write("\n"u8);
     }
 
-    /// <summary>Parses a whole file; on refusal <paramref name="values"/> is left empty and the reason says why.</summary>
-    public static bool TryParse(ReadOnlySpan<byte> bytes, PrefsTable values, out string reason)
+    /// <summary>
+    /// Parses a whole file; on refusal <paramref name="values"/> is left empty and the reason says why.
+    /// A number that is not a 32-bit integer (1.5, 1e3, 4294967296: a hand edit, most likely) is
+    /// left out, so only its key starts again from the default; <paramref name="reset"/> gets one
+    /// line for each.
+    /// </summary>
+    public static bool TryParse(ReadOnlySpan<byte> bytes, PrefsTable values, out string reason, List<string>? reset = null)
     {
         values.Clear();
         if (bytes.Length > MaxFileBytes)
@@ -79,26 +87,26 @@ internal static class PrefsFormat
 
         try
         {
-            if (ParseObject(bytes, values, out reason))
+            if (ParseObject(bytes, values, out reason, reset))
             {
                 return true;
             }
         }
         catch (JsonException ex)
         {
-            reason = "not valid JSON: " + FirstSentence(ex.Message);
+            reason = "not valid JSON: " + FileText.Escape(FirstSentence(ex.Message));
         }
         catch (InvalidOperationException ex)
         {
             // Strings with bytes that are not UTF-8 surface here.
-            reason = "not valid text: " + FirstSentence(ex.Message);
+            reason = "not valid text: " + FileText.Escape(FirstSentence(ex.Message));
         }
 
         values.Clear();
         return false;
     }
 
-    private static bool ParseObject(ReadOnlySpan<byte> bytes, PrefsTable values, out string reason)
+    private static bool ParseObject(ReadOnlySpan<byte> bytes, PrefsTable values, out string reason, List<string>? reset)
     {
         var reader = new Utf8JsonReader(bytes, isFinalBlock: true, new JsonReaderState(ReaderOptions));
         if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
@@ -118,7 +126,7 @@ internal static class PrefsFormat
             string key = reader.GetString()!;
             if (values.ContainsKey(key))
             {
-                reason = $"the key \"{key}\" appears twice";
+                reason = $"the key \"{FileText.Escape(key)}\" appears twice";
                 return false;
             }
 
@@ -131,19 +139,23 @@ internal static class PrefsFormat
             switch (reader.TokenType)
             {
                 case JsonTokenType.Number:
-                    if (!reader.TryGetInt32(out int number))
+                    if (reader.TryGetInt32(out int number))
                     {
-                        reason = $"the value of \"{key}\" is not a 32-bit integer";
-                        return false;
+                        values.SetNumber(key, number);
+                    }
+                    else
+                    {
+                        // A number token is digits, a sign, a point and an exponent: safe to show once cut short.
+                        string shown = System.Text.Encoding.ASCII.GetString(reader.ValueSpan[..Math.Min(reader.ValueSpan.Length, ShownNumberChars)]);
+                        reset?.Add($"\"{FileText.Escape(key)}\" holds {shown}{(reader.ValueSpan.Length > ShownNumberChars ? "..." : "")}, not a whole number from {int.MinValue} to {int.MaxValue}");
                     }
 
-                    values.SetNumber(key, number);
                     break;
                 case JsonTokenType.String:
                     values.SetText(key, reader.GetString()!);
                     break;
                 default:
-                    reason = $"the value of \"{key}\" is {Describe(reader.TokenType)}, not an integer or a string";
+                    reason = $"the value of \"{FileText.Escape(key)}\" is {Describe(reader.TokenType)}, not an integer or a string";
                     return false;
             }
         }

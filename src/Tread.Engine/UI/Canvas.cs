@@ -4,12 +4,20 @@ namespace Tread.Engine.UI;
 
 /// <summary>
 /// The root of a UI tree, laid out at 1080×1920 reference pixels; the renderer scales it to
-/// the window. Higher <see cref="SortOrder"/> draws on top and is hit first.
+/// fit the window as a centred portrait column. Higher <see cref="SortOrder"/> draws on top and
+/// is hit first.
 /// </summary>
 public sealed class Canvas : Component
 {
     public const float ReferenceWidth = 1080;
     public const float ReferenceHeight = 1920;
+
+    /// <summary>
+    /// The widest, in reference pixels, that a row of elements following the window's sides
+    /// (<see cref="RectTransform.FollowsWindowSide"/>) spreads to: wider, the HUD's corners
+    /// would stop reading as one bar.
+    /// </summary>
+    public const float WidestSpread = 1800;
 
     private int _sortOrder;
 

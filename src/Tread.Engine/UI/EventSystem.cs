@@ -59,6 +59,20 @@ public sealed class EventSystem
 
     public World World { get; }
 
+    /// <summary>
+    /// What the window shows, in reference pixels: the canvas itself, or more on a window of
+    /// another shape (beside it on a wide window, above and below on a tall one). The window
+    /// sets it every frame; without one it is the canvas.
+    /// </summary>
+    public Rect WindowArea { get; set; } = new(0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+
+    /// <summary>
+    /// How far, in reference pixels, an element following the window's side moves out from
+    /// where the canvas puts it: half the room beside the canvas, at most what keeps the row
+    /// within <see cref="Canvas.WidestSpread"/>.
+    /// </summary>
+    public float SideSpread => MathF.Max(0, (MathF.Min(WindowArea.Width, Canvas.WidestSpread) - Canvas.ReferenceWidth) / 2);
+
     /// <summary>Keyboard and gamepad focus over every reachable button.</summary>
     public FocusNavigator Focus { get; }
 
@@ -121,8 +135,12 @@ public sealed class EventSystem
             return null;
         }
 
+        // What a list clips away is not there to press: a press beside the list misses its hidden items.
+        var clip = go.GetComponent<ScrollView>();
+        bool clipped = clip is not null && clip.IsActiveAndEnabled && clip.ClipContent
+            && go.GetComponent<RectTransform>() is { } view && !view.CanvasRect.Contains(p);
         var children = go.Transform.Children;
-        for (int i = children.Count - 1; i >= 0; i--)
+        for (int i = clipped ? -1 : children.Count - 1; i >= 0; i--)
         {
             var hit = HitTree(children[i].GameObject, p);
             if (hit is not null)

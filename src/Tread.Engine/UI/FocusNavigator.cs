@@ -95,7 +95,11 @@ public sealed class FocusNavigator(EventSystem ui)
     /// <summary>The pointer was used: the ring hides until the next navigation key.</summary>
     public void PointerUsed() => _visible = false;
 
-    /// <summary>True when <paramref name="button"/> can be clicked and is the top-most thing under its own centre.</summary>
+    /// <summary>
+    /// True when <paramref name="button"/> can be clicked and is the top-most thing under its own
+    /// centre, or lies in a scrolling list that is itself uncovered (the list scrolls to it when
+    /// it takes the focus).
+    /// </summary>
     public bool IsReachable(Button button)
     {
         if (!button.CanClick || button.GetComponent<RectTransform>() is not { } rt)
@@ -103,10 +107,23 @@ public sealed class FocusNavigator(EventSystem ui)
             return false;
         }
 
-        var hit = ui.HitTest(rt.CanvasRect.Center);
+        return IsOnTop(button.GameObject, rt.CanvasRect.Center) || ListOf(rt) is { } list && IsUncovered(list);
+    }
+
+    // Nothing but the list itself, or what it stands on, takes a press at the list's centre.
+    private bool IsUncovered(ScrollView list)
+    {
+        var hit = ui.HitTest(list.GameObject.GetComponent<RectTransform>()!.CanvasRect.Center);
+        return hit is not null && (Within(hit, list.GameObject) || Within(list.GameObject, hit));
+    }
+
+    // True when a press at p reaches target (or one of its children) before any other button.
+    private bool IsOnTop(Core.GameObject target, Vector2 p)
+    {
+        var hit = ui.HitTest(p);
         for (var t = hit?.Transform; t is not null; t = t.Parent)
         {
-            if (ReferenceEquals(t.GameObject, button.GameObject))
+            if (ReferenceEquals(t.GameObject, target))
             {
                 return true;
             }
@@ -119,6 +136,76 @@ public sealed class FocusNavigator(EventSystem ui)
         }
 
         return false;
+    }
+
+    private static bool Within(Core.GameObject go, Core.GameObject ancestor)
+    {
+        for (var t = go.Transform; t is not null; t = t.Parent)
+        {
+            if (ReferenceEquals(t.GameObject, ancestor))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // The active scrolling list whose content holds rt, if any.
+    private static ScrollView? ListOf(RectTransform rt)
+    {
+        for (var t = rt.Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<ScrollView>() is { IsActiveAndEnabled: true } list && list.Holds(rt))
+            {
+                return list;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// A list was scrolled by the wheel or a drag: when the focus is in it and has left the
+    /// view, it moves to the item of the list nearest to where it was that is in view.
+    /// </summary>
+    public void Scrolled(ScrollView list)
+    {
+        if (Focused?.GetComponent<RectTransform>() is not { } rt || !list.Holds(rt) || IsOnTop(Focused.GameObject, rt.CanvasRect.Center))
+        {
+            return;
+        }
+
+        Collect();
+        var view = list.GameObject.GetComponent<RectTransform>()!.CanvasRect;
+        var best = NearestIn(list, view, rt.CanvasRect.Center, whole: true) ?? NearestIn(list, view, rt.CanvasRect.Center, whole: false);
+        if (best is not null)
+        {
+            Focused = best;
+        }
+    }
+
+    // The reachable item of the list nearest to from that shows in its view (wholly, or at its centre).
+    private Button? NearestIn(ScrollView list, Rect view, Vector2 from, bool whole)
+    {
+        Button? best = null;
+        float best_distance = float.MaxValue;
+        for (int i = 0; i < _reachable.Count; i++)
+        {
+            var b = _reachable[i];
+            var r = Rect(b);
+            bool shows = whole
+                ? r.X >= view.X - 0.5f && r.Y >= view.Y - 0.5f && r.X + r.Width <= view.X + view.Width + 0.5f && r.Y + r.Height <= view.Y + view.Height + 0.5f
+                : IsOnTop(b.GameObject, r.Center);
+            float distance = Vector2.DistanceSquared(r.Center, from);
+            if (shows && distance < best_distance && list.Holds(b.GetComponent<RectTransform>()!))
+            {
+                best = b;
+                best_distance = distance;
+            }
+        }
+
+        return best;
     }
 
     /// <summary>Every reachable button in reading order (top to bottom, then left to right).</summary>
@@ -239,9 +326,16 @@ public sealed class FocusNavigator(EventSystem ui)
         return true;
     }
 
+    /// <summary>Room kept beside an item a list scrolls into view for the focus, so its ring shows whole.</summary>
+    public const float ScrollMargin = 24f;
+
     private void Show(Button b)
     {
         Focused = b;
         _visible = true;
+        if (b.GetComponent<RectTransform>() is { } rt && ListOf(rt) is { } list)
+        {
+            list.ScrollIntoView(rt, ScrollMargin);
+        }
     }
 }

@@ -34,6 +34,13 @@ public sealed class RectTransform : Component
 
     public Vector2 SizeDelta { get; set; } = new(100, 100);
 
+    /// <summary>
+    /// On a window wider than the canvas, the element (with what it holds) moves out toward the
+    /// window's side it is anchored nearer to, by <see cref="EventSystem.SideSpread"/>: the HUD's
+    /// corner pieces. An element anchored in the middle stays.
+    /// </summary>
+    public bool FollowsWindowSide { get; set; }
+
     /// <summary>Fills the parent rect, less <paramref name="inset"/> on every side.</summary>
     public RectTransform Stretch(float inset = 0)
     {
@@ -94,6 +101,11 @@ public sealed class RectTransform : Component
         var s = Transform.LocalScale;
         var pivot = new Vector2(r.X + (Pivot.X * r.Width), r.Y + (Pivot.Y * r.Height));
         var p = pivot + ((local - pivot) * new Vector2(s.X, s.Y));
+        if (FollowsWindowSide)
+        {
+            p.X += SideOffset();
+        }
+
         var parent = ParentRect;
         return parent is null ? p : parent.ToCanvas(p);
     }
@@ -106,8 +118,39 @@ public sealed class RectTransform : Component
             var r = LayoutRect;
             var a = ToCanvas(new Vector2(r.X, r.Y));
             var b = ToCanvas(new Vector2(r.Right, r.Bottom));
-            return new Rect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+            return CoverWindow(new Rect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y)));
         }
+    }
+
+    // Left of the middle moves left, right of it moves right.
+    private float SideOffset()
+    {
+        float anchor = (AnchorMin.X + AnchorMax.X) / 2;
+        if (anchor == 0.5f)
+        {
+            return 0;
+        }
+
+        float spread = World.Ui.SideSpread;
+        return anchor < 0.5f ? -spread : spread;
+    }
+
+    /// <summary>
+    /// An element that covers the whole canvas (a backdrop, a shade, a full-screen touch
+    /// surface) covers the whole window: it is drawn and hit beside the canvas as well. What it
+    /// holds is laid out against the canvas as before.
+    /// </summary>
+    private Rect CoverWindow(Rect r)
+    {
+        const float Slack = 0.5f;
+        if (r.X > Slack || r.Y > Slack || r.Right < Canvas.ReferenceWidth - Slack || r.Bottom < Canvas.ReferenceHeight - Slack)
+        {
+            return r;
+        }
+
+        var w = World.Ui.WindowArea;
+        float x0 = MathF.Min(r.X, w.X), y0 = MathF.Min(r.Y, w.Y);
+        return new Rect(x0, y0, MathF.Max(r.Right, w.Right) - x0, MathF.Max(r.Bottom, w.Bottom) - y0);
     }
 
     /// <summary>The z rotation in degrees, summed up the tree (needles, spinners).</summary>

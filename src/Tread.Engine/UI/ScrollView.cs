@@ -74,15 +74,63 @@ public sealed class ScrollView : Component, IDragHandler, IScrollHandler
         ScrollTo(target);
     }
 
+    /// <summary>
+    /// Scrolls the least that brings <paramref name="element"/> (inside the content) wholly into
+    /// the view, with <paramref name="margin"/> to spare where the content allows; an element in
+    /// view already stays where it is.
+    /// </summary>
+    public void ScrollIntoView(RectTransform element, float margin = 0)
+    {
+        ArgumentNullException.ThrowIfNull(element);
+        var view = GameObject.GetComponent<RectTransform>();
+        if (view is null || Content is null)
+        {
+            return;
+        }
+
+        var v = view.LayoutRect;
+        var e = ElementInContent(element);
+        ScrollTo(new Vector2(Into(Offset.X, e.X, e.Width, v.Width, margin), Into(Offset.Y, e.Y, e.Height, v.Height, margin)));
+    }
+
+    private static float Into(float offset, float start, float size, float view, float margin)
+    {
+        if (start - margin < offset)
+        {
+            return start - margin;
+        }
+
+        return start + size + margin > offset + view ? start + size + margin - view : offset;
+    }
+
+    /// <summary>True when <paramref name="element"/> lies inside the content of this view.</summary>
+    public bool Holds(RectTransform element)
+    {
+        for (var t = element.Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (ReferenceEquals(t, Content?.Transform))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Reference pixels one notch of the wheel moves the content.</summary>
     public float WheelStep { get; set; } = 160f;
 
-    public void OnDrag(in PointerEventData e) => ScrollTo(Offset - e.Delta);
+    public void OnDrag(in PointerEventData e)
+    {
+        ScrollTo(Offset - e.Delta);
+        World.Ui.Focus.Scrolled(this);
+    }
 
     public void OnScroll(Vector2 position, float notches)
     {
         float by = -notches * WheelStep;
         ScrollTo(Offset + (Vertical ? new Vector2(0, by) : new Vector2(by, 0)));
+        World.Ui.Focus.Scrolled(this);
     }
 
     private Rect ElementInContent(RectTransform element)

@@ -56,6 +56,18 @@ public static class Content_Reader
     public static T? Parse<T>(ReadOnlySpan<byte> json, string label, JsonSerializerOptions options, List<string> problems)
         where T : class
     {
+        // The JSON reader finds a bad byte inside a string only when the string is read, and then throws.
+        if (Tread.Engine.IO.Utf8Text.FindProblem(json) is { } not_text)
+        {
+            problems.Add($"{label}: $: not UTF-8 text at {not_text}");
+            return null;
+        }
+
+        if (json.StartsWith(Tread.Engine.IO.Utf8Text.Bom))
+        {
+            json = json[3..];
+        }
+
         JsonDocument document;
         try
         {
@@ -82,41 +94,50 @@ public static class Content_Reader
 
         using (document)
         {
-            return Read<T>(document.RootElement, label, "$", options, problems);
+            int before = problems.Count;
+            Find_Nul_Characters(document.RootElement, label, "$", problems);
+            return problems.Count == before ? Read<T>(document.RootElement, label, "$", options, problems) : null;
         }
     }
 
-    /// <summary>Text from a file made safe to print: control and direction characters become \uXXXX.</summary>
-    public static string Escape(string text)
+    /// <summary>A NUL written as \u0000 is valid JSON, but no name or text of the game may hold one (a file name with it cannot even be opened).</summary>
+    private static void Find_Nul_Characters(JsonElement e, string label, string path, List<string> problems)
     {
-        int i = 0;
-        while (i < text.Length && !Needs_Escape(text[i]))
+        switch (e.ValueKind)
         {
-            i++;
-        }
+            case JsonValueKind.String when e.GetString()!.Contains('\0', StringComparison.Ordinal):
+                problems.Add($"{label}: {path}: the text holds a NUL character (\\u0000)");
+                break;
+            case JsonValueKind.Array:
+                int i = 0;
+                foreach (var item in e.EnumerateArray())
+                {
+                    Find_Nul_Characters(item, label, $"{path}[{i++}]", problems);
+                }
 
-        if (i == text.Length)
-        {
-            return text;
-        }
+                break;
+            case JsonValueKind.Object:
+                foreach (var p in e.EnumerateObject())
+                {
+                    string at = $"{path}.{Escape(p.Name)}";
+                    if (p.Name.Contains('\0', StringComparison.Ordinal))
+                    {
+                        problems.Add($"{label}: {at}: the field name holds a NUL character (\\u0000)");
+                        continue;
+                    }
 
-        var sb = new StringBuilder(text.Length + 16);
-        sb.Append(text, 0, i);
-        for (; i < text.Length; i++)
-        {
-            char c = text[i];
-            if (Needs_Escape(c))
-            {
-                sb.Append("\\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
-            }
-            else
-            {
-                sb.Append(c);
-            }
-        }
+                    Find_Nul_Characters(p.Value, label, at, problems);
+                }
 
-        return sb.ToString();
+                break;
+        }
     }
+
+    /// <summary>Text from a file made safe to print: control and direction characters become \uXXXX (whole problem lines are escaped this way, so nothing is cut).</summary>
+    public static string Escape(string text) => Tread.Engine.IO.FileText.Escape(text, int.MaxValue);
+
+    /// <summary>A piece of text from a file (a name, a value) for a message: escaped, and cut to a few hundred characters.</summary>
+    public static string Shown(string text) => Tread.Engine.IO.FileText.Escape(text);
 
     /// <summary>Escapes the problem lines from <paramref name="start"/> on (lines built with names from a file).</summary>
     public static void Escape_From(List<string> problems, int start)
@@ -126,9 +147,6 @@ public static class Content_Reader
             problems[i] = Escape(problems[i]);
         }
     }
-
-    private static bool Needs_Escape(char c) =>
-        char.IsControl(c) || c is (>= '\u200B' and <= '\u200F') or (>= '\u202A' and <= '\u202E') or (>= '\u2066' and <= '\u2069') or '\uFEFF';
 
     /// <summary>A parser message without the code's type names and the position details.</summary>
     public static string Plain(string message)

@@ -29,6 +29,10 @@ public sealed class Level_Source(string content_dir) : ISceneSource
             var builder = new Level_Builder(File_Label(name), scene);
             builder.Build(file);
             problems.AddRange(builder.Problems);
+            if (problems.Count == 0 && builder.Level is { } level)
+            {
+                Side_Scenery.Add(level.GameObject, file, name);
+            }
         }
 
         if (problems.Count > 0)

@@ -111,17 +111,6 @@ public sealed partial class Game_Control : Component, Pointer_Down_Listener, Poi
 
     // ---- Persistence ----
 
-    private bool Is_Save_Data_Valid()
-    {
-        if (World.Preferences.GetInt(Key_Save_Data_Version, 0) == Save_Data_Version)
-        {
-            return true;
-        }
-
-        World.Log.Info("Game data invalid!");
-        return false;
-    }
-
     private void Load_Game_Data()
     {
         if (!Is_Save_Data_Valid())
@@ -178,6 +167,11 @@ public sealed partial class Game_Control : Component, Pointer_Down_Listener, Poi
     /// </summary>
     public void Save_Game_Data()
     {
+        if (Saves_Blocked)
+        {
+            return;
+        }
+
         var prefs = World.Preferences;
         prefs.SetInt(Key_Coins, Level_In_Progress ? Wallet.Coins_Without_Level : Wallet.Coins);
         prefs.SetInt(Key_Tickets, Level_In_Progress ? Wallet.Tickets_Without_Level : Wallet.Tickets);

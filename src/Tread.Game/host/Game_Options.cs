@@ -23,6 +23,12 @@ public sealed record Game_Options
 
     public ulong Seed { get; init; } = 1;
 
+    /// <summary>
+    /// No seed was given: a player's windowed run takes a new one at start (the launcher rolls
+    /// it), while headless, scripted and screenshot runs keep <see cref="Seed"/> so they repeat.
+    /// </summary>
+    public bool Fresh_Seed { get; init; }
+
     public IReadOnlyDictionary<string, string> Config_Overrides { get; init; } = new Dictionary<string, string>();
 
     public Ads_Mode Ads { get; init; } = Ads_Mode.Interactive;
@@ -38,7 +44,16 @@ public sealed record Game_Options
 
     public Autoplay_Mode Autoplay { get; init; }
 
+    /// <summary>How many levels a headless run of the bot without a script plays before it ends (<c>--levels</c>).</summary>
+    public int? Levels { get; init; }
+
+    /// <summary>The levels a headless run of the bot plays when <see cref="Levels"/> is not given.</summary>
+    public const int Default_Levels = 100;
+
     public bool Check_Content { get; init; }
+
+    /// <summary>Print the skill ramp of every level list and stop.</summary>
+    public bool Ramp_Table { get; init; }
 
     public string? Screenshot_Path { get; init; }
 

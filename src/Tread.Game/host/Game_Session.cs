@@ -118,7 +118,7 @@ public sealed class Game_Session : IDisposable
         if (Milliseconds is not { } now)
         {
             double seconds = Window.BeginFrame(World);
-            Run_Frame(fixed_clock ? Fixed_Frame : seconds);
+            Run_Frame(fixed_clock ? Fixed_Frame : Window_Step(seconds));
             Window.EndFrame(World);
             Window.WaitForNextFrame();
             return;
@@ -132,7 +132,7 @@ public sealed class Game_Session : IDisposable
         double dt = Window.BeginFrame(World);
         double update_start = now();
         Level_Loaded = false;
-        Run_Frame(fixed_clock ? Fixed_Frame : dt);
+        Run_Frame(fixed_clock ? Fixed_Frame : Window_Step(dt));
         double update_end = now();
         Window.EndFrame(World);
         double end = now();
@@ -145,6 +145,34 @@ public sealed class Game_Session : IDisposable
         }
 
         Window.WaitForNextFrame();
+    }
+
+    // What the window's clock ran past the steps given to the game so far (under half a tick).
+    private double Clock_Carry;
+
+    /// <summary>
+    /// A step of the window's clock in whole tenths of a millisecond, the rest carried to the next
+    /// frame: the game's time keeps up with the real time, and a replay holds each step exactly in
+    /// two characters. A replay's own steps, and a step too long for a tick count, are used as they are.
+    /// </summary>
+    private double Window_Step(double seconds)
+    {
+        if (Window is Replay_Window)
+        {
+            return seconds;
+        }
+
+        double wanted = seconds + Clock_Carry;
+        double ticks = Math.Round(wanted / Replay_File.Tick_Seconds);
+        if (!(ticks >= 1 && ticks <= 4095))
+        {
+            Clock_Carry = 0;
+            return seconds;
+        }
+
+        double step = Replay_File.Seconds_Of((int)ticks);
+        Clock_Carry = wanted - step;
+        return step;
     }
 
     /// <summary>The world's part of a frame: the replay's record of it, the update, the frame count.</summary>

@@ -67,6 +67,9 @@ public sealed class Achievement_Control : Component
     /// Releases the items due at the level just completed and shows them; calls
     /// <paramref name="show_complete_callback"/> when done, at once when nothing was due.
     /// </summary>
+    // The items already said to be past their grant; every level would say it again of each.
+    private readonly HashSet<string> Named_Not_Level_Locked = new(StringComparer.Ordinal);
+
     public void Unlock_Achievements(Action? show_complete_callback)
     {
         Show_Complete_Callback = show_complete_callback;
@@ -91,8 +94,9 @@ public sealed class Achievement_Control : Component
                 item.Unlock_Item(false);
                 Current_Unlocked_Items.Add(entry);
             }
-            else
+            else if (Named_Not_Level_Locked.Add(item.Name))
             {
+                // Granted at an earlier level (or bought): that stays so, and one line a run says it.
                 World.Log.Warning("Unlock item is not Level_Locked!: " + item.Name);
             }
         }

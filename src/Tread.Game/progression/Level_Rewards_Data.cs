@@ -42,36 +42,23 @@ public static class Level_Rewards_Data
         Path_For(content_dir) is { } path ? Load_File(path, problems) : new Level_Rewards_File([]);
 
     /// <summary>The rewards for a starting game; a bad file is logged line by line and no item is granted by level.</summary>
-    public static Level_Rewards_File? Load_For_Game(string content_dir, Tread.Engine.Logging.EngineLog log)
+    public static Level_Rewards_File? Load_For_Game(string content_dir, Tread.Engine.Logging.EngineLog log) =>
+        Content.Content_Loader.Load_For_Game(
+            problems => Load(content_dir, problems),
+            log,
+            Path_For(content_dir) is null ? "Content: " + content_dir + " has a shop catalogue but no " + File_Name + "; no item is granted by level" : null);
+
+    public static Level_Rewards_File? Load_File(string path, List<string> problems) =>
+        Content.Content_Loader.Load_File<Level_Rewards_File>(path, File_Name, Check, problems);
+
+    private static void Check(Level_Rewards_File file, List<string> problems)
     {
-        if (Path_For(content_dir) is null)
-        {
-            log.Info("Content: " + content_dir + " has a shop catalogue but no " + File_Name + "; no item is granted by level");
-        }
-
-        var problems = new List<string>();
-        var file = Load(content_dir, problems);
-        Content.Content_Json.Log_Problems(log, problems);
-
-        return file;
-    }
-
-    public static Level_Rewards_File? Load_File(string path, List<string> problems)
-    {
-        var file = Content.Content_Json.Read<Level_Rewards_File>(path, File_Name, Content.Content_Json.Strict, problems);
-
-        if (file is null)
-        {
-            return null;
-        }
-
         if (file.Lists.Count == 0)
         {
             problems.Add($"{File_Name}: $.lists: at least one reward list is needed");
-            return null;
+            return;
         }
 
-        int before = problems.Count;
         for (int l = 0; l < file.Lists.Count; l++)
         {
             var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -94,9 +81,6 @@ public static class Level_Rewards_Data
                 }
             }
         }
-
-        Content.Content_Reader.Escape_From(problems, before);
-        return problems.Count == before ? file : null;
     }
 
     /// <summary>

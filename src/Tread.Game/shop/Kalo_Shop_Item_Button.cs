@@ -50,6 +50,7 @@ public sealed class Kalo_Shop_Item_Button : Shop_Item_Button_Base
         var rt = GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
         float w = rt.SizeDelta.X;
         Build_Face(rt, UI_Palette.Zone_3, 48, 0.9f);
+        UI_Kit.Spends(GetComponent<Button>()!);
 
         Item_Icon = Build_Picture_Window(w, 26, 36, (w - 52) * 0.78f, out var window);
         var video = UI_Kit.Element(window.GameObject, "Item_Video").Stretch(6);

@@ -129,7 +129,6 @@ public sealed class Kalo_Shop_Screen : Component, Key_Screen
     {
         // Showing again while shown rebuilds the offer rather than piling up buttons.
         Clear_Menu();
-        GameObject.SetActive(true);
         if (Shop_Title is not null)
         {
             Shop_Title.Content = string.IsNullOrEmpty(shop_title) ? Default_Title : shop_title;
@@ -141,6 +140,18 @@ public sealed class Kalo_Shop_Screen : Component, Key_Screen
         Item_Names.Clear();
         Item_Names.AddRange(item_names);
         Build_Shop_Menu();
+
+        // A panel of nothing but a cross is not opened: every item it could offer is won already.
+        if (Item_Buttons.Count == 0)
+        {
+            GameObject.SetActive(false);
+            World.Log.Info(item_names.Length == 0
+                ? "Kalo_Shop_Screen: the shop offers no items; the panel stays closed"
+                : "Kalo_Shop_Screen: nothing left to offer (every item it could show is owned); the panel stays closed");
+            return;
+        }
+
+        GameObject.SetActive(true);
         Orvo.Audio_Control?.Play_Menu_Click();
     }
 

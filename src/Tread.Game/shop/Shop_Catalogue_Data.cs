@@ -65,34 +65,14 @@ public static class Shop_Catalogue_Data
     public static Shop_Catalogue_File? Load(string content_dir, List<string> problems) => Load_File(Path_For(content_dir), problems);
 
     /// <summary>The catalogue for a starting game; a bad file is logged line by line and the shop starts empty.</summary>
-    public static Shop_Catalogue_File? Load_For_Game(string content_dir, Tread.Engine.Logging.EngineLog log)
-    {
-        var problems = new List<string>();
-        if (!Path.Exists(Path.Combine(content_dir, File_Name)))
-        {
-            log.Info("Content: " + content_dir + " has no " + File_Name + "; the shop uses the catalogue shipped with the game");
-        }
+    public static Shop_Catalogue_File? Load_For_Game(string content_dir, Tread.Engine.Logging.EngineLog log) =>
+        Content.Content_Loader.Load_For_Game(
+            problems => Load(content_dir, problems),
+            log,
+            Path.Exists(Path.Combine(content_dir, File_Name)) ? null : "Content: " + content_dir + " has no " + File_Name + "; the shop uses the catalogue shipped with the game");
 
-        var file = Load(content_dir, problems);
-        Content.Content_Json.Log_Problems(log, problems);
-
-        return file;
-    }
-
-    public static Shop_Catalogue_File? Load_File(string path, List<string> problems)
-    {
-        var file = Content.Content_Json.Read<Shop_Catalogue_File>(path, File_Name, Content.Content_Json.Strict, problems);
-
-        if (file is null)
-        {
-            return null; // the reader has said why
-        }
-
-        int before = problems.Count;
-        Check(file, problems);
-        Content.Content_Reader.Escape_From(problems, before);
-        return problems.Count == before ? file : null;
-    }
+    public static Shop_Catalogue_File? Load_File(string path, List<string> problems) =>
+        Content.Content_Loader.Load_File<Shop_Catalogue_File>(path, File_Name, Check, problems);
 
     private static void Check(Shop_Catalogue_File file, List<string> problems)
     {

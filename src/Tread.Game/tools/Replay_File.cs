@@ -78,6 +78,9 @@ public sealed class Replay_Frame
 
     public List<InputEvent> Events { get; } = [];
 
+    /// <summary>How many frames in a row this one stands for (the inputs and clicks come before the first).</summary>
+    public long Repeat { get; set; } = 1;
+
     /// <summary>Buttons a script clicked by name before this frame.</summary>
     public List<string> Clicks { get; } = [];
 }
@@ -90,13 +93,51 @@ public sealed class Replay_Error(string path, int line, string message)
 }
 
 /// <summary>
-/// The replay format, one line each: "tread-replay 1", the header as one JSON line, then per
+/// The replay format, one line each: "tread-replay 2", the header as one JSON line, then per
 /// frame its inputs ("k d KEY", "k u KEY", "p d X Y", "p u X Y", "p m X Y", "c BUTTON") and the
-/// frame itself ("f SECONDS", with " paused" while the window was unfocused).
+/// frame itself ("f SECONDS", with " paused" while the window was unfocused). Frames without
+/// inputs are packed: "r N" is N more frames like the last "f" line, and "t DIGITS" is one frame
+/// for every two digits (of <see cref="Tick_Digits"/>), each pair a step in tenths of a
+/// millisecond. Files of the first format ("tread-replay 1", no packing) are read as well.
 /// </summary>
 public static class Replay_File
 {
     public const string Magic = "tread-replay 1";
+
+    public const string Magic_2 = "tread-replay 2";
+
+    /// <summary>The most one run records (all its files together); a window's hour of play takes under 1 MiB.</summary>
+    public const long Max_Recorded_Bytes = 16L << 20;
+
+    /// <summary>The steps of a window's clock, in seconds: the game rounds them to this, so a replay can hold them exactly.</summary>
+    public const double Tick_Seconds = 1e-4;
+
+    /// <summary>The 64 digits of a "t" line; a pair is a step of 64 * first + second ticks (at most 409.5 ms).</summary>
+    public const string Tick_Digits = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789+/";
+
+    private const int Max_Tick = (64 * 64) - 1;
+
+    /// <summary>The step as a whole number of ticks (1 to 4095), or -1 when it is not one (a fixed step of 1/60 s).</summary>
+    public static int Tick_Of(double seconds)
+    {
+        double ticks = Math.Round(seconds / Tick_Seconds);
+        return ticks is >= 1 and <= Max_Tick && Seconds_Of((int)ticks) == seconds ? (int)ticks : -1;
+    }
+
+    /// <summary>The step of <paramref name="ticks"/> ticks, computed the one way the game and a replay both use.</summary>
+    public static double Seconds_Of(int ticks) => ticks * Tick_Seconds;
+
+    /// <summary>Every frame a list of replay frames stands for.</summary>
+    public static long Frame_Count(IReadOnlyList<Replay_Frame> frames)
+    {
+        long count = 0;
+        foreach (var frame in frames)
+        {
+            count += frame.Repeat;
+        }
+
+        return count;
+    }
 
     /// <summary>The name of the last run's replay in the data folder (the one before is kept as ".1").</summary>
     public const string Last_Run_Name = "last-run.replay";
@@ -162,10 +203,13 @@ public static class Replay_File
     public static (Replay_Header Header, List<Replay_Frame> Frames) Read(TextReader reader, string path)
     {
         int line_no = 1;
-        if (reader.ReadLine() != Magic)
+        string? first = reader.ReadLine();
+        if (first != Magic && first != Magic_2)
         {
-            throw new Replay_Error(path, 1, $"not a replay (the first line must be '{Magic}')");
+            throw new Replay_Error(path, 1, $"not a replay (the first line must be '{Magic_2}')");
         }
+
+        bool packed = first == Magic_2;
 
         line_no++;
         string header_line = reader.ReadLine() ?? throw new Replay_Error(path, 2, "the header line is missing");
@@ -176,7 +220,9 @@ public static class Replay_File
         }
         catch (JsonException ex)
         {
-            throw new Replay_Error(path, 2, "the header is not valid: " + ex.Message);
+            // The reader's words name the field; the code's type names are left out.
+            string at = ex.Path is { Length: > 1 } field ? " at " + Content.Content_Reader.Shown(field) : "";
+            throw new Replay_Error(path, 2, "the header is not valid" + at + ": " + Content.Content_Reader.Plain(ex.Message));
         }
 
         var frames = new List<Replay_Frame>();
@@ -229,11 +275,75 @@ public static class Replay_File
                 case "c" when parts.Length == 2:
                     frame.Clicks.Add(parts[1]);
                     break;
+                case "r" when packed && parts.Length == 2:
+                    Read_Repeat(frames, frame, parts[1], path, line_no);
+                    break;
+                case "t" when packed && parts.Length == 2:
+                    frame = Read_Ticks(frames, frame, parts[1], path, line_no);
+                    break;
                 default:
-                    throw new Replay_Error(path, line_no, $"cannot read '{(line.Length > 40 ? line[..40] + "..." : line)}'");
+                    throw new Replay_Error(path, line_no, $"cannot read '{Content.Content_Reader.Shown(line.Length > 40 ? line[..40] + "..." : line)}'");
             }
         }
 
         return (header, frames);
+    }
+
+    /// <summary>"r N": N more frames like the last "f" line, with no inputs between.</summary>
+    private static void Read_Repeat(List<Replay_Frame> frames, Replay_Frame pending, string count, string path, int line_no)
+    {
+        if (!long.TryParse(count, NumberStyles.None, CultureInfo.InvariantCulture, out long n) || n < 1)
+        {
+            throw new Replay_Error(path, line_no, $"'{Content.Content_Reader.Shown(count)}' is not a count of frames");
+        }
+
+        if (frames.Count == 0 || pending.Events.Count > 0 || pending.Clicks.Count > 0)
+        {
+            throw new Replay_Error(path, line_no, "a count of frames must follow a frame, with no inputs between");
+        }
+
+        var last = frames[^1];
+        if (last.Events.Count == 0 && last.Clicks.Count == 0)
+        {
+            last.Repeat += n;
+        }
+        else
+        {
+            frames.Add(new Replay_Frame { Seconds = last.Seconds, Window_Paused = last.Window_Paused, Repeat = n });
+        }
+    }
+
+    /// <summary>"t DIGITS": one frame of the window's clock for every two digits; the first takes the inputs before the line.</summary>
+    private static Replay_Frame Read_Ticks(List<Replay_Frame> frames, Replay_Frame pending, string digits, string path, int line_no)
+    {
+        if (digits.Length % 2 != 0)
+        {
+            throw new Replay_Error(path, line_no, "a line of steps needs two digits a frame");
+        }
+
+        var frame = pending;
+        for (int i = 0; i < digits.Length; i += 2)
+        {
+            int hi = Tick_Digits.IndexOf(digits[i], StringComparison.Ordinal);
+            int lo = Tick_Digits.IndexOf(digits[i + 1], StringComparison.Ordinal);
+            if (hi < 0 || lo < 0 || (hi == 0 && lo == 0))
+            {
+                throw new Replay_Error(path, line_no, $"'{Content.Content_Reader.Shown(digits.Substring(i, 2))}' is not a step");
+            }
+
+            double seconds = Seconds_Of((64 * hi) + lo);
+            var last = frames.Count > 0 ? frames[^1] : null;
+            if (frame.Events.Count == 0 && frame.Clicks.Count == 0 && last is { Events.Count: 0, Clicks.Count: 0, Window_Paused: false } && last.Seconds.Equals(seconds))
+            {
+                last.Repeat++;
+                continue;
+            }
+
+            frame.Seconds = seconds;
+            frames.Add(frame);
+            frame = new Replay_Frame();
+        }
+
+        return frame;
     }
 }

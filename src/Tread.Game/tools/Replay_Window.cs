@@ -12,11 +12,14 @@ namespace Tread.Game.Tools;
 public sealed class Replay_Window(IGameWindow inner, IReadOnlyList<Replay_Frame> frames) : IGameWindow
 {
     private int Next;
+    // How many more times the frame at Next - 1 runs before the next one.
+    private long Repeats_Left;
+    private long Played;
     private bool Paused;
 
-    public bool Finished => Next >= frames.Count;
+    public bool Finished => Next >= frames.Count && Repeats_Left == 0;
 
-    public int Frames_Played => Next;
+    public long Frames_Played => Played;
 
     public bool CloseRequested => Finished || inner.CloseRequested;
 
@@ -31,7 +34,16 @@ public sealed class Replay_Window(IGameWindow inner, IReadOnlyList<Replay_Frame>
             return 0;
         }
 
+        Played++;
+        if (Repeats_Left > 0)
+        {
+            // A repeated frame: its inputs and clicks came before the first of them.
+            Repeats_Left--;
+            return frames[Next - 1].Seconds;
+        }
+
         var frame = frames[Next++];
+        Repeats_Left = frame.Repeat - 1;
         var events = frame.Events;
         for (int i = 0; i < events.Count; i++)
         {
@@ -64,7 +76,7 @@ public sealed class Replay_Window(IGameWindow inner, IReadOnlyList<Replay_Frame>
             }
             else
             {
-                world.Log.Warning($"Replay: frame {Next}: no button '{frame.Clicks[i]}' to click; the replay goes its own way from here.");
+                world.Log.Warning($"Replay: frame {Played}: no button '{frame.Clicks[i]}' to click; the replay goes its own way from here.");
             }
         }
 

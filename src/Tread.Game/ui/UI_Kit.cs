@@ -136,6 +136,19 @@ public static class UI_Kit
         return button;
     }
 
+    /// <summary>
+    /// Unscaled seconds a button that spends coins or tickets, or starts a video, sleeps after its
+    /// panel or screen shows: a panel opened by a step lands under a finger that is still walking.
+    /// </summary>
+    public const float Spend_Wake_Seconds = 1.2f;
+
+    /// <summary>Makes <paramref name="button"/> one that spends: it sleeps each time it shows (see <see cref="Button.WakeSeconds"/>).</summary>
+    public static Button Spends(Button button)
+    {
+        button.WakeSeconds = Spend_Wake_Seconds;
+        return button;
+    }
+
     /// <summary>A counter: an icon and a number on a dark pill.</summary>
     public static Text Counter(RectTransform rt, string icon)
     {

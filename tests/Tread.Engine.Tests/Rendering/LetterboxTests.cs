@@ -14,10 +14,11 @@ public sealed class LetterboxTests
         { 1920, 1080, 960, 540, 540, 960 },   // landscape: bars left and right, centre maps to centre
         { 1920, 1080, 656.25f, 0, 0, 0 },     // top-left corner of the canvas inside the bars
         { 1920, 1080, 1263.75f, 1080, 1080, 1920 },
-        { 1920, 1080, 100, 500, 0, 500 * 1920f / 1080 }, // on the left bar: held at the canvas edge
-        { 1080, 2400, 540, 1200, 540, 960 },  // taller than 9:16: bars top and bottom
+        { 1920, 1080, 0, 500, -656.25f * 1920f / 1080, 500 * 1920f / 1080 }, // beside the column: left of the canvas
+        { 1920, 1080, 1920, 0, 1080 + (656.25f * 1920f / 1080), 0 },
+        { 1080, 2400, 540, 1200, 540, 960 },  // taller than 9:16: room above and below
         { 1080, 2400, 540, 240, 540, 0 },
-        { 1080, 2400, 540, 100, 540, 0 },     // on the top bar
+        { 1080, 2400, 540, 0, 540, -240 },    // above the column
         { 2160, 3840, 1080, 3840, 540, 1920 }, // HiDPI-sized window
     };
 
@@ -47,6 +48,24 @@ public sealed class LetterboxTests
         var back = box.ToReference(box.ToWindow(p));
         Assert.Equal(p.X, back.X, 0.01f);
         Assert.Equal(p.Y, back.Y, 0.01f);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1200, 700)]
+    [InlineData(2560, 1080)]
+    [InlineData(1080, 2400)]
+    public void The_visible_canvas_is_the_whole_window_in_reference_pixels(float w, float h)
+    {
+        var box = Letterbox.Fit(w, h);
+        var area = box.VisibleCanvas;
+        var tl = box.ToWindow(new Vector2(area.X, area.Y));
+        var br = box.ToWindow(new Vector2(area.Right, area.Bottom));
+        Assert.Equal(0, tl.X, 0.01f);
+        Assert.Equal(0, tl.Y, 0.01f);
+        Assert.Equal(w, br.X, 0.01f);
+        Assert.Equal(h, br.Y, 0.01f);
+        Assert.True(area.X <= 0 && area.Right >= 1080 && area.Y <= 0 && area.Bottom >= 1920, "the canvas lies inside it");
     }
 
     [Theory]

@@ -47,6 +47,8 @@ public sealed class Store_Size_Tests : IDisposable
         Write_Del_File(600 * 1024);
         using (var store = _dir.Open())
         {
+            // The game reads the large key, so it is not one that may go to make room.
+            Assert.True(store.HasKey("Junk"));
             store.SetInt("Coins", 7);
             store.SetString("Shop_Data", new string('x', 500 * 1024));
             store.Commit();
@@ -93,6 +95,12 @@ public sealed class Store_Size_Tests : IDisposable
         byte[] before = File.ReadAllBytes(_dir.Main);
         using (var store = _dir.Open())
         {
+            // Every key is one the game reads: none may go to make room.
+            foreach (var (key, _) in store.Snapshot())
+            {
+                store.HasKey(key);
+            }
+
             store.SetInt("Coins", 5);
             Assert.False(store.Commit());
             Assert.NotNull(store.SaveProblem);

@@ -250,8 +250,6 @@ public sealed class Damaged_Saves : IDisposable
             { "not UTF-8 in a string", [.. "{\"Name\":\""u8, 0xC3, 0x28, .. "\"}"u8], "text" },
             { "true", Bytes("{\"Coins\":true}"), "Coins" },
             { "null", Bytes("{\"Coins\":null}"), "Coins" },
-            { "a fraction", Bytes("{\"Coins\":1.5}"), "32-bit" },
-            { "past 32 bits", Bytes("{\"Coins\":4294967296}"), "32-bit" },
             { "nested object", Bytes("{\"Shop\":{\"A\":1}}"), "nested" },
             { "nested array", Bytes("{\"Shop\":[1,2]}"), "array" },
             { "deep nesting", Bytes("{\"A\":" + new string('[', 5000) + new string(']', 5000) + "}"), "array" },

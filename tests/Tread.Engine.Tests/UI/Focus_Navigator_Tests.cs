@@ -126,3 +126,98 @@ public class Focus_Navigator_Tests
         Assert.Equal([Key.Tab, Key.Down, Key.Enter], seen);
     }
 }
+
+/// <summary>Keyboard focus through a scrolling list wider than its view: the list follows the focus, and the focus the list.</summary>
+public class Focus_In_A_List_Tests
+{
+    private readonly World _world = new();
+    private readonly ScrollView _view;
+    private Scene _scene = null!;
+
+    public Focus_In_A_List_Tests()
+    {
+        _world.CreateScene("S", s => _scene = s);
+        var root = _scene.CreateObject("canvas");
+        root.AddComponent<Canvas>();
+        root.AddComponent<RectTransform>().Stretch();
+
+        // A view 600 wide showing two and a half of eight items 200 wide, with a close button above it.
+        Button_At(root, "close", new Vector2(800, 20), new Vector2(100, 100));
+        var view_go = _scene.CreateObject("view", root.Transform);
+        view_go.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(100, 300), new Vector2(600, 200), Vector2.Zero);
+        view_go.AddComponent<Image>();
+        _view = view_go.AddComponent<ScrollView>();
+        _view.Horizontal = true;
+        _view.Vertical = false;
+        var content = _scene.CreateObject("content", view_go.Transform).AddComponent<RectTransform>();
+        content.SizeDelta = new Vector2(8 * 220, 200);
+        _view.Content = content;
+        _view.ScrollTo(Vector2.Zero);
+        for (int i = 0; i < 8; i++)
+        {
+            Button_At(content.GameObject, "item" + i, new Vector2(i * 220, 0), new Vector2(200, 200));
+        }
+    }
+
+    private FocusNavigator Focus => _world.Ui.Focus;
+
+    private void Button_At(GameObject parent, string name, Vector2 pos, Vector2 size)
+    {
+        var go = _scene.CreateObject(name, parent.Transform);
+        go.AddComponent<RectTransform>().Place(Vector2.Zero, pos, size, Vector2.Zero);
+        go.AddComponent<Image>();
+        go.AddComponent<Button>();
+    }
+
+    private string? Keys(params Key[] keys)
+    {
+        foreach (var k in keys)
+        {
+            _world.Input.PushKeyDown(k);
+            _world.Input.PushKeyUp(k);
+            _world.Tick(1.0 / 60);
+        }
+
+        return Focus.Visible ? Focus.Focused!.Name : null;
+    }
+
+    private bool In_View(string name)
+    {
+        var view = _view.GameObject.GetComponent<RectTransform>()!.CanvasRect;
+        var item = _view.Content!.Transform.Children.Single(c => c.GameObject.Name == name).GameObject.GetComponent<RectTransform>()!.CanvasRect;
+        return item.X >= view.X - 0.5f && item.X + item.Width <= view.X + view.Width + 0.5f;
+    }
+
+    [Fact]
+    public void Every_Item_Is_Reached_And_The_List_Scrolls_To_Keep_The_Focus_In_View()
+    {
+        Assert.Equal("close", Keys(Key.Tab));
+        for (int i = 0; i < 8; i++)
+        {
+            Assert.Equal("item" + i, Keys(Key.Tab));
+            Assert.True(In_View("item" + i), $"item{i} is out of view at offset {_view.Offset}");
+        }
+
+        // Back again with the arrows, the list following.
+        Assert.Equal("item6", Keys(Key.Left));
+        Assert.True(In_View("item6"));
+        Assert.Equal("item0", Keys(Key.Left, Key.Left, Key.Left, Key.Left, Key.Left, Key.Left, Key.Left));
+        Assert.Equal(Vector2.Zero, _view.Offset);
+    }
+
+    [Fact]
+    public void The_Wheel_Takes_The_Focus_Along_When_It_Scrolls_It_Out_Of_View_And_Presses_Beside_The_List_Miss_Its_Hidden_Items()
+    {
+        Assert.Equal("item0", Keys(Key.Tab, Key.Tab));
+        _world.Input.PushScroll(new Vector2(400, 400), -6);
+        _world.Tick(1.0 / 60);
+
+        Assert.NotEqual("item0", Focus.Focused!.Name);
+        Assert.True(In_View(Focus.Focused.Name), Focus.Focused.Name + " is out of view");
+
+        // item7 now lies partly beyond the view's right edge, under nothing: a press there finds no item.
+        _view.ScrollTo(Vector2.Zero);
+        Assert.Null(_world.Ui.HitTest(new Vector2(1000, 400)));
+        Assert.Equal("item0", _world.Ui.HitTest(new Vector2(150, 400))!.Name);
+    }
+}

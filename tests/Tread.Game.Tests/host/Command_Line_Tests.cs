@@ -50,3 +50,21 @@ public sealed class Command_Line_Tests
         Assert.DoesNotContain("Usage:", stdout + stderr, StringComparison.Ordinal);
     }
 }
+
+/// <summary>Which runs roll a seed of their own: only a player's windowed start without --seed.</summary>
+public sealed class Seed_Choice_Tests
+{
+    public static TheoryData<string, Tread.Game.Host.Game_Options, bool> Runs => new()
+    {
+        { "window, no --seed", new() { Fresh_Seed = true }, true },
+        { "window, --seed N", new() { Seed = 7 }, false },
+        { "--headless", new() { Fresh_Seed = true, Headless = true }, false },
+        { "--script", new() { Fresh_Seed = true, Script_Path = "run.txt" }, false },
+        { "--screenshot", new() { Fresh_Seed = true, Screenshot_Path = "shot.png" }, false },
+        { "--replay", new() { Fresh_Seed = true, Replay_Path = "run.replay" }, false },
+    };
+
+    [Theory, MemberData(nameof(Runs))]
+    public void Only_A_Players_Windowed_Start_Rolls_A_New_Seed(string run, Tread.Game.Host.Game_Options options, bool rolls) =>
+        Assert.True(Launcher.Rolls_Fresh_Seed(options) == rolls, run);
+}

@@ -43,7 +43,7 @@ public sealed class Desktop_Run_Tests : IDisposable
         // The next start is no first start.
         var (_, _, again) = Launch(new Game_Options { Test_Frame_Hook = f => f < 60 });
         Assert.DoesNotContain(TerminalLogSink.First_Start_Line, again);
-        Assert.DoesNotContain(TerminalLogSink.Not_Recognised_Line, again);
+        Assert.DoesNotContain("warning", again, StringComparison.Ordinal);
         Assert.InRange(Lines(again).Length, 1, 3);
     }
 
@@ -83,7 +83,7 @@ public sealed class Desktop_Run_Tests : IDisposable
         Assert.True(won_at >= 0);
         Assert.Contains("\"Coins\"", File.ReadAllText(Path.Combine(Data, "prefs.json")));
         var (_, frames) = Replay_File.Read(Path.Combine(Data, Replay_File.Last_Run_Name));
-        Assert.Equal(faulted_at, frames.Count);
+        Assert.Equal(faulted_at, Replay_File.Frame_Count(frames));
 
         // A second fault keeps the first report.
         Func<long, bool> again = f => f < 10 ? true : throw new InvalidOperationException("second fault");

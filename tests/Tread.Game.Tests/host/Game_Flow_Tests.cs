@@ -77,7 +77,7 @@ public sealed class Game_Flow_Tests : IDisposable
     public void A_Lost_Level_Takes_Its_Coins_Back_And_Next_Replays_It()
     {
         var (code, dumps, _) = Run(
-            "until section Level_Failed_Section 60\ndump\nwait 1\nclick Next_Clicked\nuntil playing 10\ndump\n",
+            "until section Level_Failed_Section 60\ndump\nwait 2\nclick Next_Clicked\nuntil playing 10\ndump\n",
             Autoplay_Mode.Lose);
         Assert.Equal(0, code);
         var failed = dumps[0];
@@ -97,7 +97,7 @@ public sealed class Game_Flow_Tests : IDisposable
     public void Revive_Continues_The_Same_Level_Only_After_A_Watched_Video(Ads_Mode ads, string section, bool playing)
     {
         var (code, dumps, output) = Run(
-            "until section Level_Failed_Section 60\nwait 1\nclick Revive_Clicked\nwait 2\ndump\n",
+            "until section Level_Failed_Section 60\nwait 2.5\nclick Revive_Clicked\nwait 2\ndump\n",
             Autoplay_Mode.Lose,
             ads);
         Assert.Equal(0, code);

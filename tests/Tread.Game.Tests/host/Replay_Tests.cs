@@ -33,7 +33,7 @@ public sealed class Replay_Tests : IDisposable
     public static TheoryData<string, Autoplay_Mode, string> Runs => new()
     {
         { "until section Level_Complete_Section 60\nwait 2\ndump\n", Autoplay_Mode.Win, "Level_Complete_Section" },
-        { "until section Level_Failed_Section 60\nwait 1\nclick Next_Clicked\nuntil playing 10\nwait 0.5\ndump\n", Autoplay_Mode.Lose, "Game_Section" },
+        { "until section Level_Failed_Section 60\nwait 2\nclick Next_Clicked\nuntil playing 10\nwait 0.5\ndump\n", Autoplay_Mode.Lose, "Game_Section" },
         { "until playing 10\nhold 0.4\nwait 0.3\nkey Escape\nwait 0.5\nkey Escape\nhold 0.3\nwait 0.5\ndump\n", Autoplay_Mode.Off, "Game_Section" },
     };
 

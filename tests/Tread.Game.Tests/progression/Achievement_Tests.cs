@@ -81,6 +81,18 @@ public sealed class Achievement_Tests
     }
 
     [Fact]
+    public void An_Item_Granted_Earlier_Is_Named_Once_A_Run_Not_At_Every_Level()
+    {
+        using var game = Progression_Game.Play(Headless_Game.Saved());
+        for (int level = 3; level <= 7; level++)
+        {
+            Pass_Level(game, level);
+        }
+
+        Assert.Equal(1, game.Game.Log.Count("Unlock item is not Level_Locked!: Hat_Video"));
+    }
+
+    [Fact]
     public void A_Bonus_Level_Grants_Nothing_And_The_Flow_Still_Goes_On()
     {
         using var game = Progression_Game.Play();

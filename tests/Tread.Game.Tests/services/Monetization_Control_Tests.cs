@@ -77,7 +77,7 @@ public class Monetization_Control_Tests
         using var _ = game;
         var ui = Orvo.UI_Control!;
         ui.Level_Failed_Screen!.Show(null, null);
-        game.Wait(Tread.Game.UI.Level_Failed_Screen.Key_Grace_Seconds);
+        game.Wait(Tread.Game.UI.Level_Failed_Screen.Keys_Live_After);
         var next = ui.Level_Failed_Screen.Next_Button!;
         Assert.True(next.CanClick);
         Orvo.Monetization_Control!.Show_Rewarded_Video(null, "Revive");

@@ -3,6 +3,7 @@ using Tread.Engine.Services;
 using Tread.Game.Core;
 using Tread.Game.Gameplay;
 using Tread.Game.Shop;
+using Tread.Game.UI;
 using static Tread.Game.Shop.Shop_Item.e_Item_State;
 
 namespace Tread.Game.Tests.Shop;
@@ -81,6 +82,21 @@ public sealed class Offer_Panel_Tests
     }
 
     [Fact]
+    public void A_Panel_With_Nothing_Left_To_Offer_Stays_Closed_And_The_Log_Says_Why()
+    {
+        using var shop = Shop_Screens.Play(catalogue: """
+            { "items": [ { "name": "Only", "state": "Owned", "toggle_groups": ["Hair"] } ], "lists": [ { "items": ["Only"] } ] }
+            """);
+        int clicks = shop.Heard("Menu_Click");
+        Show(shop, ["", ""]);
+
+        Assert.False(shop.Offer.Is_Shown);
+        Assert.Empty(shop.Offer.Item_Buttons);
+        Assert.True(shop.Logged("Kalo_Shop_Screen: nothing left to offer (every item it could show is owned); the panel stays closed"));
+        Assert.Equal(clicks, shop.Heard("Menu_Click"));
+    }
+
+    [Fact]
     public void An_Owned_Item_Is_Put_On_With_One_Click_Sound_And_The_Panel_Closes_Itself()
     {
         var prefs = Tread.Game.Tests.Support.Headless_Game.Saved();
@@ -114,6 +130,7 @@ public sealed class Offer_Panel_Tests
         using var shop = Shop_Screens.Play();
         var focus = shop.Game.Game.World.Ui.Focus;
         Show(shop, ["H_Owned", "H_Buy"]);
+        shop.Game.Game.Wait(UI_Kit.Spend_Wake_Seconds);
 
         // Tab stays on the panel's own buttons.
         var met = new List<string>();
@@ -136,6 +153,7 @@ public sealed class Offer_Panel_Tests
         Key(shop, Tread.Engine.Input.Key.Escape);
         Assert.False(shop.Offer.Is_Shown);
         Show(shop, ["H_Owned", "H_Buy"]);
+        shop.Game.Game.Wait(UI_Kit.Spend_Wake_Seconds);
         var owned = shop.Offer.Item_Buttons[0].GetComponent<Tread.Engine.UI.Button>() ?? shop.Offer.Item_Buttons[0].GameObject.GetComponentInChildren<Tread.Engine.UI.Button>()!;
         for (int i = 0; i < 20 && focus.Focused != owned; i++)
         {

@@ -1,4 +1,5 @@
 using Tread.Engine.Services;
+using Tread.Engine.UI;
 using Tread.Game.Core;
 using Tread.Game.Shop;
 using Tread.Game.Tests.Support;
@@ -37,7 +38,7 @@ public sealed class Tiered_Shop_Tests
     [InlineData(33554431, 1, 50331647)]   // the base itself rounds up to 2^25 as a float: half of it is 2^24, not 16777215.5
     [InlineData(600, 100_000_000, int.MaxValue)]   // a count from a damaged save: the dearest price, never a wrap to a negative one
     public void A_Price_Is_Reckoned_In_Single_Floats_And_Truncated(int base_cost, int earlier, int price) =>
-        Assert.Equal(price, Shop_Screen_v02.Price(base_cost, earlier));
+        Assert.Equal(price, Tier_Pricing.Price(base_cost, earlier));
 
     [Fact]
     public void Unlocks_Grow_The_Price_Of_Their_Own_Tier_Only_And_Are_Shared_By_Categories()
@@ -73,16 +74,16 @@ public sealed class Tiered_Shop_Tests
         Assert.Equal(Owned, shop.Item("H_Owned").State); // not touched
     }
 
-    public static TheoryData<int, bool, bool, bool> Affordable => new()
+    public static TheoryData<int, bool, bool, bool, string> Affordable => new()
     {
-        // coins, play-more shown, coins-only press unlocks, video press asks for a video (bases 100 and 50)
-        { 200, false, true, true },
-        { 60, false, false, true },   // one price within reach: both buttons show, only that one works
-        { 40, true, false, false },
+        // coins, play-more shown, coins-only press unlocks, video press asks for a video, what the unlock area says (bases 100 and 50)
+        { 200, false, true, true, " | " + Unlock_Buttons_v02.Video_Note },
+        { 60, false, false, true, "NEED 40 MORE | " + Unlock_Buttons_v02.Video_Note },   // one price within reach: the other is drawn disabled with its shortfall
+        { 40, true, false, false, "100 COINS: NEED 60 MORE    VIDEO + 50: NEED 10 MORE" },
     };
 
     [Theory, MemberData(nameof(Affordable))]
-    public void Both_Buttons_Show_When_Either_Price_Is_Within_Reach_And_Only_An_Affordable_One_Works(int coins, bool play_more, bool coins_only_works, bool video_works)
+    public void Every_Unlock_State_Shows_Its_Prices_And_Why_A_Press_Would_Do_Nothing(int coins, bool play_more, bool coins_only_works, bool video_works, string says)
     {
         using var shop = Shop_Screens.Play(coins: coins);
         shop.Open_Tiered();
@@ -91,6 +92,9 @@ public sealed class Tiered_Shop_Tests
         Assert.Equal(play_more, buttons.Play_More_Text!.ActiveSelf);
         Assert.Equal(!play_more, buttons.Coins_Only_Button!.ActiveSelf);
         Assert.Equal(!play_more, buttons.Coins_With_RV_Button!.ActiveSelf);
+        Assert.Equal(coins_only_works, buttons.Coins_Only_Button.GetComponent<Button>()!.CanClick);
+        Assert.Equal(video_works, buttons.Coins_With_RV_Button.GetComponent<Button>()!.CanClick);
+        Assert.Equal(says, play_more ? buttons.Play_More_Prices!.Content : Shown(buttons.Coins_Only_Note) + " | " + Shown(buttons.Coins_With_RV_Note));
 
         shop.Tiered.Unlock_With_Coins_Only_Clicked();
         Assert.Equal(coins_only_works ? coins - 100 : coins, shop.Control.Coins);
@@ -99,6 +103,8 @@ public sealed class Tiered_Shop_Tests
 
         shop.Tiered.Unlock_With_Coins_And_RV_Clicked();
         Assert.Equal(video_works ? [Shop_Screen_v02.RV_Placement] : [], shop.Placements);
+
+        static string Shown(Text? note) => note is { GameObject.ActiveSelf: true } ? note.Content : "";
     }
 
     [Fact]
@@ -150,21 +156,66 @@ public sealed class Tiered_Shop_Tests
     }
 
     [Fact]
-    public void With_Everything_In_A_Row_Won_Both_Presses_Do_Nothing_And_The_Prices_Still_Show()
+    public void With_Everything_In_A_Row_Won_The_Prices_Still_Show_Disabled_Under_You_Own_Them_All()
     {
         using var shop = Shop_Screens.Play(coins: 500);
         shop.Open_Tiered();
         shop.Click("Tier_GLAMOUR");
+        var buttons = shop.Tiered.Unlock_Buttons!;
+        Assert.NotEqual(Unlock_Buttons_v02.All_Owned_Text, buttons.Caption!.Content);
         shop.Click(nameof(Shop_Screen_v02.Unlock_With_Coins_Only_Clicked)); // wins H_Glam, the only one
         Assert.Equal(In_Use, shop.Item("H_Glam").State);
 
-        shop.Click(nameof(Shop_Screen_v02.Unlock_With_Coins_Only_Clicked));
-        shop.Click(nameof(Shop_Screen_v02.Unlock_With_Coins_And_RV_Clicked));
+        Assert.Equal(Unlock_Buttons_v02.All_Owned_Text, buttons.Caption.Content);
+        Assert.True(buttons.Coins_Only_Button!.ActiveSelf);
+        Assert.Equal("150", buttons.Coins_Only_Text!.Content);
+        Assert.False(buttons.Coins_Only_Button.GetComponent<Button>()!.CanClick);
+        Assert.False(buttons.Coins_With_RV_Button!.GetComponent<Button>()!.CanClick);
 
+        // A press that reaches the screen all the same does nothing.
+        shop.Tiered.Unlock_With_Coins_Only_Clicked();
+        shop.Tiered.Unlock_With_Coins_And_RV_Clicked();
         Assert.Equal(400, shop.Control.Coins);
         Assert.Empty(shop.Placements);
-        Assert.True(shop.Tiered.Unlock_Buttons!.Coins_Only_Button!.ActiveSelf);
-        Assert.Equal("150", shop.Tiered.Unlock_Buttons.Coins_Only_Text!.Content);
+
+        // Another tier with something left says what it unlocks again.
+        shop.Click("Tier_STYLISH");
+        Assert.Equal("UNLOCK A RANDOM STYLISH ITEM", buttons.Caption.Content);
+    }
+
+    [Fact]
+    public void Every_Tab_Takes_Presses_Over_Its_Whole_Face()
+    {
+        using var shop = Shop_Screens.Play();
+        shop.Open_Tiered();
+        var ui = shop.Game.Game.World.Ui;
+        var tabs = shop.Tiered.Tier_Buttons!.Buttons.Concat(shop.Tiered.Category_Buttons!.Buttons.Select(b => b.GetComponent<RectTransform>()!));
+        foreach (var tab in tabs)
+        {
+            var r = tab.CanvasRect;
+            for (float fx = 0.05f; fx < 1; fx += 0.15f)
+            {
+                for (float fy = 0.05f; fy < 1; fy += 0.15f)
+                {
+                    var at = new System.Numerics.Vector2(r.X + (fx * r.Width), r.Y + (fy * r.Height));
+                    var hit = ui.HitTest(at);
+                    Assert.True(Within(hit?.Transform, tab.Transform), $"{tab.GameObject.Name} at {at}: {hit?.Name ?? "nothing"} takes the press");
+                }
+            }
+        }
+    }
+
+    private static bool Within(Tread.Engine.Core.Transform? t, Tread.Engine.Core.Transform ancestor)
+    {
+        for (; t is not null; t = t.Parent)
+        {
+            if (ReferenceEquals(t, ancestor))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     public static TheoryData<string, Shop_Item.e_Item_State, int> Card_Clicks => new()

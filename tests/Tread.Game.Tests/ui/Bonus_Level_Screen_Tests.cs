@@ -59,7 +59,8 @@ public sealed class Bonus_Level_Screen_Tests
             // The screen opens in the first seconds of the run: the first video-ticket press there is taken.
             Screen = Orvo.UI_Control!.Bonus_Level_Screen!;
             Game_Calls.Show_Bonus_Level_Screen();
-            Game.Frames(1);
+            // Its buttons spend, so they wake only a moment after it opens.
+            Game.Wait(UI_Kit.Spend_Wake_Seconds);
         }
 
         public Headless_Game Game { get; }
@@ -264,6 +265,7 @@ public sealed class Bonus_Level_Screen_Tests
         airport.Screen.Hide();
         airport.Screen.Ticket_Price = 250;
         airport.Screen.Show();
+        airport.Game.Wait(UI_Kit.Spend_Wake_Seconds);
         airport.Control.Wallet.Set_Coins(300);
 
         airport.Click(nameof(Bonus_Level_Screen.Buy_Ticket_With_Coins));
@@ -344,7 +346,7 @@ public sealed class Bonus_Level_Screen_Tests
         Assert.Equal(0, airport.Control.Current_Level_Tickets);
 
         Game_Calls.Show_Bonus_Level_Screen();
-        airport.Game.Frames(1);
+        airport.Game.Wait(UI_Kit.Spend_Wake_Seconds);
         airport.Click("One_List");
         Assert.Contains("{\"Name\":\"One_List\",\"Unlocked\":true}", prefs.GetString(Bonus_Levels_Control.Save_Key, ""), StringComparison.Ordinal);
         Assert.Equal(0, airport.Control.Tickets);
@@ -407,7 +409,7 @@ public sealed class Bonus_Level_Screen_Tests
 
         // Opened again, Enter on a list in focus buys it and starts it.
         Game_Calls.Show_Bonus_Level_Screen();
-        airport.Game.Frames(2);
+        airport.Game.Wait(UI_Kit.Spend_Wake_Seconds);
         for (int i = 0; i < 30 && Focus(airport) != "Three_List"; i++)
         {
             Key(airport, Tread.Engine.Input.Key.Tab);

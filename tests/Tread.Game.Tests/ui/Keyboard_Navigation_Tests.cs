@@ -189,7 +189,9 @@ public sealed class Keyboard_Navigation_Tests
             // Every kind of the shop's buttons is reachable; the HUD under the shop is not.
             Assert.Contains("Close_Button", once);
             Assert.Contains("All_Items_Button", once);
-            Assert.Contains(once, n => n.StartsWith("Tier_", StringComparison.Ordinal));
+            Assert.Contains("Tier_STYLISH", once);
+            Assert.Contains("Tier_GLAMOUR", once);
+            Assert.Contains("Tier_VIP", once);
             Assert.DoesNotContain("Pause_Button", once);
             Assert.DoesNotContain("Show_Shop_Screen", once);
 

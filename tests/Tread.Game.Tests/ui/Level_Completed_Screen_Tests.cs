@@ -51,7 +51,7 @@ public class Level_Completed_Screen_Tests
         var gauge = screen.RV_Gauge_Claimer!;
         gauge.Indicator_Animator!.Enabled = false;
         gauge.Indicator_Animator.Set_Angle(angle);
-        game.Wait(RV_Gauge_Claimer.Wake_Seconds);
+        game.Wait(UI_Kit.Spend_Wake_Seconds);
         Assert.True(gauge.Offer_Button!.Click());
     }
 
@@ -93,6 +93,7 @@ public class Level_Completed_Screen_Tests
         game.Wait(1);
         Assert.Equal("40", screen.Earned_Coins!.Content);
         Assert.Equal("2X", screen.Finish_Multiply_Text!.Content);
+        Assert.Equal("YOU ENDED ON THE X2 PAD", screen.Pad_Reached_Text!.Content);
         Assert.Equal("120", screen.Offer_Coins!.Content);
 
         Stop_Needle_At(game, screen, 5);
@@ -281,10 +282,16 @@ public class Level_Completed_Screen_Tests
             game.Frames(2);
         }
 
-        // The last stamp's finger comes down again on the button that just appeared.
+        // The last stamp's finger comes down again on the button that just appeared, and then
+        // one that stays down until after the button's moment is over.
         Tap();
+        game.Press(at);
+        game.Wait(UI_Kit.Spend_Wake_Seconds + 0.3);
+        Assert.True(screen.RV_Gauge_Claimer.Offer_Button.IsWaking);
+        game.Release(at);
         game.Wait(0.8);
         Assert.Empty(ads.Placements);
+        Assert.False(screen.RV_Gauge_Claimer.Offer_Button.IsWaking);
 
         Tap();
         game.Wait(0.8);

@@ -33,7 +33,7 @@ public class Level_Failed_Screen_Tests
         var screen = Orvo.UI_Control!.Level_Failed_Screen!;
         Assert.Equal(0, game.Game.Coins);
         var level = game.Game.Level_Scene;
-        game.Wait(Tread.Game.UI.Level_Failed_Screen.Key_Grace_Seconds);
+        game.Wait(Tread.Game.UI.Level_Failed_Screen.Revive_Live_After);
         Assert.True(screen.Revive_Button!.Click());
         game.Wait(1.5);
         Assert.Equal(section, Section());
@@ -62,7 +62,7 @@ public class Level_Failed_Screen_Tests
         Tap();
         Assert.Equal("Level_Failed_Section", Section());
 
-        game.Wait(Tread.Game.UI.Level_Failed_Screen.Key_Grace_Seconds);
+        game.Wait(Tread.Game.UI.Level_Failed_Screen.Keys_Live_After);
         Tap();
         Assert.Equal("Game_Section", Section());
         Assert.False(game.Log.Contains("RV triggered!"));
@@ -86,8 +86,43 @@ public class Level_Failed_Screen_Tests
         Assert.False(game.Log.Contains("RV triggered!"));
         Assert.Equal("Level_Failed_Section", Section());
 
-        game.Wait(Tread.Game.UI.Level_Failed_Screen.Key_Grace_Seconds);
+        game.Wait(Tread.Game.UI.Level_Failed_Screen.Revive_Live_After);
         Tap();
         Assert.Equal(1, game.Log.Count("RV triggered!"));
+    }
+}
+
+public class Fall_Seen_Tests
+{
+    [Fact]
+    public void The_Fall_Plays_Before_The_Failed_Screen_Is_Drawn_With_Only_Its_Crush_Heard()
+    {
+        using var walk = Tread.Game.Tests.Gameplay.Walk_Game.Play("Knock_Over");
+        var screen = Orvo.UI_Control!.Level_Failed_Screen!;
+        walk.Press();
+        walk.Game.Until(() => walk.Character.Foot_Active && walk.Character.Foot_State == Tread.Game.Gameplay.Character_Control.e_Foot_State.Wait, 4, "the foot to reach");
+        int heard = walk.Sounds.Count;
+        walk.Release();
+        walk.Game.Until(() => walk.Section == "Level_Failed_Section", 2, "the fall");
+
+        // The section and its bookkeeping start at once; the screen waits while the camera holds on the fall.
+        Assert.Equal(0, walk.Control.Current_Level_Coins);
+        Assert.True(screen.GameObject.ActiveSelf);
+        Assert.False(screen.Is_Drawn);
+        Assert.True(Orvo.Camera_Control!.Shake_Time_Left > 0);
+        Assert.Null(Tread.Game.Tools.Script_Runner.Find_Button(walk.World, "Next_Clicked"));
+        Assert.False(screen.Main_Key() && walk.Section != "Level_Failed_Section");
+        walk.Wait(Tread.Game.UI.Level_Failed_Screen.Reveal_Seconds - 0.1);
+        Assert.False(screen.Is_Drawn);
+        Assert.Equal(1f, walk.World.Time.TimeScale);
+        Assert.Equal("Level_Failed_Section", walk.Section);
+
+        walk.Wait(0.15);
+        Assert.True(screen.Is_Drawn);
+        Assert.True(screen.Revive_Button!.IsWaking);
+
+        // What was heard from the release on: the barrier's own crush, nothing of the fall itself.
+        var barrier = walk.Player.Last_Crush_Object!;
+        Assert.Equal([barrier.Sound_FX], walk.Sounds.Skip(heard));
     }
 }

@@ -71,7 +71,9 @@ public class Popup_Tests
         Assert.True(popup.GameObject.ActiveSelf);
         Assert.Equal(800, popup.Offer_Amount);
         Assert.Equal("+800", popup.Offer_Text!.Content);
-        popup.Watch_Ad_Button!.Click();
+        Assert.False(popup.Watch_Ad_Button!.Click());
+        game.Wait(UI_Kit.Spend_Wake_Seconds);
+        Assert.True(popup.Watch_Ad_Button.Click());
         Assert.Equal(["Not_Enough_Coins"], ads.Placements);
         ads.Answer(AdResult.Watched);
         game.Frames(2);

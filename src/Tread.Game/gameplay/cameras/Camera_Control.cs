@@ -9,7 +9,8 @@ namespace Tread.Game.Gameplay;
 /// <summary>
 /// The main camera. It takes the pose of the current pose camera: gliding there after each
 /// switch (a critically damped approach of position and of the Euler angles as plain
-/// numbers), rigidly once it has arrived, with a short shake when the level fails and a
+/// numbers), rigidly once it has arrived, with a short shake when the level fails (softer with
+/// reduced motion) and a
 /// small capped kick at every crush. The game pose cameras ride on the follower rig.
 /// </summary>
 public sealed class Camera_Control : Component
@@ -38,7 +39,10 @@ public sealed class Camera_Control : Component
     public const float Glide_Time = 0.25f;
     public const float Calm_Glide_Time = 0.6f;
 
-    /// <summary>Reduced motion (the settings' switch): no shake, no crush kick, a softer glide.</summary>
+    /// <summary>How much of the fall's shake reduced motion keeps: the fall is still felt, gently.</summary>
+    public const float Calm_Shake_Scale = 0.3f;
+
+    /// <summary>Reduced motion (the settings' switch): a softer shake, no crush kick, a softer glide.</summary>
     public bool Reduced_Motion => Orvo.UI_Control?.Settings_Popup is { Reduced_Motion: true };
 
     public Camera? Current_Target => Target_Cam;
@@ -173,7 +177,7 @@ public sealed class Camera_Control : Component
         {
             // The draw is made either way, so calm motion leaves the run's random sequence as it was.
             var jitter = World.Random.InsideUnitSphere() * shakeAmount;
-            cam.Position = calm ? originalPos : originalPos + jitter;
+            cam.Position = originalPos + (calm ? jitter * Calm_Shake_Scale : jitter);
             shakeDuration -= dt * decreaseFactor;
         }
         else

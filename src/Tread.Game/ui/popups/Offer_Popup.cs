@@ -37,9 +37,9 @@ public abstract class Offer_Popup : Tread.Engine.Core.Component, Key_Screen
         UI_Kit.Icon(UI_Kit.Place(card.GameObject, "Icon", new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(240, 240)), Icon);
         Offer_Text = UI_Kit.Label(UI_Kit.Place(card.GameObject, "Offer_Text", new Vector2(0.5f, 0), new Vector2(0, 520), new Vector2(800, 110)), "", 72);
         Offer_Text.Color = UI_Palette.Gold;
-        Watch_Ad_Button = UI_Kit.Button(
+        Watch_Ad_Button = UI_Kit.Spends(UI_Kit.Button(
             UI_Kit.Place(card.GameObject, "Watch_Ad_Button", new Vector2(0.5f, 1), new Vector2(0, -220), new Vector2(600, 170)),
-            "Watch_Ad_Clicked", "FREE", UI_Palette.Video, Watch_Ad_Clicked, icon: Game_Icons.Video, click_sound: null);
+            "Watch_Ad_Clicked", "FREE", UI_Palette.Video, Watch_Ad_Clicked, icon: Game_Icons.Video, click_sound: null));
         Close_Button = UI_Kit.Button(
             UI_Kit.Place(card.GameObject, "Close_Button", new Vector2(1, 0), new Vector2(-20, 20), new Vector2(120, 120)),
             "Hide_Offer", "X", UI_Palette.Quiet, Hide_Offer);

@@ -7,14 +7,17 @@ namespace Tread.Game.UI;
 /// <summary>
 /// The desktop's settings in the same popup: the music and effects volumes (0..100, stored as
 /// "Settings_Music_Volume" and "Settings_SFX_Volume", absent = 100) and reduced motion
-/// ("Settings_Reduced_Motion", 1 = on, absent = off): no camera shake or screen rumble and a
-/// softer camera glide. Like the switches, a change is felt at once and stored when the popup closes.
+/// ("Settings_Reduced_Motion", 1 = on, absent = off): a gentler camera shake and screen rumble,
+/// no crush kick and a softer camera glide. Like the switches, a change is felt at once and stored when the popup closes.
 /// </summary>
 public sealed partial class Settings_Popup
 {
     public const string Key_Music_Volume = "Settings_Music_Volume";
     public const string Key_SFX_Volume = "Settings_SFX_Volume";
     public const string Key_Reduced_Motion = "Settings_Reduced_Motion";
+
+    /// <summary>How much of the screen rumble a calm player feels.</summary>
+    public const float Calm_Rumble_Gain = 0.3f;
 
     public int Music_Volume = 100;
     public int SFX_Volume = 100;
@@ -90,7 +93,7 @@ public sealed partial class Settings_Popup
 
         if (World.Services.Get<ScreenRumble>() is { } rumble)
         {
-            rumble.Enabled = !Reduced_Motion;
+            rumble.Gain = Reduced_Motion ? Calm_Rumble_Gain : 1;
         }
     }
 }

@@ -38,7 +38,7 @@ public sealed class Bonus_Level_Item_Button : Component
         var rt = GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
         float w = rt.SizeDelta.X;
         // The button plays its own click, and only for a click it takes.
-        UI_Kit.Button(rt, nameof(Click_Button), "", UI_Palette.Zone_2, Click_Button, click_sound: null);
+        UI_Kit.Spends(UI_Kit.Button(rt, nameof(Click_Button), "", UI_Palette.Zone_2, Click_Button, click_sound: null));
 
         var icon_rt = UI_Kit.Place(go, "Item_Icon", new Vector2(0, 0.5f), new Vector2(85, 0), new Vector2(100, 100));
         Item_Icon = UI_Kit.Icon(icon_rt, Game_Icons.Star);

@@ -81,11 +81,11 @@ public sealed class Bonus_Level_Screen : Component, Key_Screen
         var offers_title = UI_Kit.Place(card.GameObject, "Offers_Title", new Vector2(0.5f, 1), new Vector2(0, -270), new Vector2(800, 70));
         UI_Kit.Label(offers_title, "GET A TICKET", 54);
         var by_coins = UI_Kit.Place(card.GameObject, "Buy_Ticket_With_Coins", new Vector2(0.5f, 1), new Vector2(-215, -140), new Vector2(400, 150));
-        UI_Kit.Button(by_coins, nameof(Buy_Ticket_With_Coins), "", UI_Palette.Go, Buy_Ticket_With_Coins, icon: Game_Icons.Coin);
+        UI_Kit.Spends(UI_Kit.Button(by_coins, nameof(Buy_Ticket_With_Coins), "", UI_Palette.Go, Buy_Ticket_With_Coins, icon: Game_Icons.Coin));
         Ticket_Price_Text = by_coins.GameObject.GetComponentInChildren<Text>();
         Ticket_Price_Text?.ReserveDigits();
         var by_video = UI_Kit.Place(card.GameObject, "Buy_Ticket_With_RV", new Vector2(0.5f, 1), new Vector2(215, -140), new Vector2(400, 150));
-        UI_Kit.Button(by_video, nameof(Buy_Ticket_With_RV), "FREE", UI_Palette.Video, Buy_Ticket_With_RV, icon: Game_Icons.Video);
+        UI_Kit.Spends(UI_Kit.Button(by_video, nameof(Buy_Ticket_With_RV), "FREE", UI_Palette.Video, Buy_Ticket_With_RV, icon: Game_Icons.Video));
 
         // The list button template: it builds its own views when a copy wakes.
         // It stays asleep, so copies share no views or callbacks with it.

@@ -81,6 +81,14 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
 
         var words = UI_Kit.Place(go, "Action_Words", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(900, 200));
         Action_Words = words.GameObject.AddComponent<Action_Words>();
+
+        // On a wide window the corner pieces move out toward the window's corners; the level's
+        // name and the progress bar stay in the middle.
+        foreach (var corner in new[] { coins, tickets, pause, shop, Settings_Button.GetComponent<RectTransform>()! })
+        {
+            corner.FollowsWindowSide = true;
+        }
+
         GameObject.SetActive(false);
     }
 

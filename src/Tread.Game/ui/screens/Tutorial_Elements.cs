@@ -8,19 +8,24 @@ namespace Tread.Game.UI;
 
 /// <summary>
 /// The hints: hold-to-step on the first level (up until the first step lands, above the giant,
-/// in the desktop's words), the ticket hint on the first ticket ever, and swipe-freely.
+/// in the desktop's words), the ticket hint on the first ticket ever, the short-step hint
+/// while a full step would land on something that fails the level (until the player has made
+/// such a short step safely), and swipe-freely.
 /// </summary>
 public sealed class Tutorial_Elements : Component, Overlay_Screen
 {
     public const string Ticket_Tutorial_Key = "Ticket_Tutorial_Shown";
     public const float Ticket_Info_Seconds = 4f;
+    public const string Short_Step_Tutorial_Key = "Short_Step_Tutorial_Done";
+    public const string Short_Step_Words = "LET GO EARLY FOR A SHORT STEP";
 
     public GameObject? Swipe_Freely;
     public GameObject? Tap_And_Hold;
     public GameObject? Ticket_Info;
+    public GameObject? Short_Step;
 
     /// <summary>True while one of the hints is up.</summary>
-    public bool Is_Showing => Tap_And_Hold?.ActiveSelf == true || Swipe_Freely?.ActiveSelf == true || Ticket_Info?.ActiveSelf == true;
+    public bool Is_Showing => Tap_And_Hold?.ActiveSelf == true || Swipe_Freely?.ActiveSelf == true || Ticket_Info?.ActiveSelf == true || Short_Step?.ActiveSelf == true;
 
     private Action<int>? First_Step;
     private Gameplay.Player_Control? Listening_To;
@@ -36,6 +41,7 @@ public sealed class Tutorial_Elements : Component, Overlay_Screen
         Tap_And_Hold = Hint(GameObject, "Tap_And_Hold", new Vector2(0.5f, 0.3f), "HOLD TO STEP", Game_Icons.Hand, "Hold the mouse button or Space, let go to stamp");
         Swipe_Freely = Hint(GameObject, "Swipe_Freely", new Vector2(0.5f, 0.7f), "SWIPE FREELY", Game_Icons.Hand);
         Ticket_Info = Hint(GameObject, "Ticket_Info", new Vector2(0.5f, 0.22f), "TICKETS OPEN BONUS LEVELS!", Game_Icons.Ticket);
+        Short_Step = Hint(GameObject, "Short_Step", new Vector2(0.5f, 0.3f), Short_Step_Words, Game_Icons.Hand, "A full step lands on the red ring");
     }
 
     // Right above the HUD, so result screens and popups cover a hint that is still up.
@@ -134,6 +140,29 @@ public sealed class Tutorial_Elements : Component, Overlay_Screen
     }
 
     private void Hide_Ticket_Info() => Ticket_Info?.SetActive(false);
+
+    /// <summary>True once the player has made a short step past something a full step would have landed on.</summary>
+    public bool Short_Step_Learnt => World.Preferences.GetInt(Short_Step_Tutorial_Key, 0) != 0;
+
+    /// <summary>Shows the short-step hint for this swing, unless the player has learnt it.</summary>
+    public void Show_Short_Step()
+    {
+        if (!Short_Step_Learnt)
+        {
+            // In the hold hint's place: the finger is already down, so that one has done its work.
+            Hide_Tap_And_Hold();
+            Short_Step?.SetActive(true);
+        }
+    }
+
+    public void Hide_Short_Step() => Short_Step?.SetActive(false);
+
+    /// <summary>The player let go early and walked on safely: the hint is not shown again.</summary>
+    public void Short_Step_Made()
+    {
+        Hide_Short_Step();
+        World.Preferences.SetInt(Short_Step_Tutorial_Key, 1);
+    }
 
     public void Show_Swipe_Freely() => Swipe_Freely?.SetActive(true);
 

@@ -33,11 +33,6 @@ public sealed class RV_Gauge_Claimer : Component
     public float Click_Countdown;
     public Button? Offer_Button;
 
-    /// <summary>The offer's button wakes this long after the gauge shows: a tap still meant for walking starts no video.</summary>
-    public const float Wake_Seconds = Level_Failed_Screen.Key_Grace_Seconds;
-
-    private double Shown_At = double.NegativeInfinity;
-    private CanvasGroup? Offer_Group;
     private Tread.Engine.Tweens.Sequence? Click_Sequence;
     private int Shown_Offer = -1;
     // The three amounts the needle can offer, written once per showing (the needle crosses zones every second).
@@ -78,9 +73,8 @@ public sealed class RV_Gauge_Claimer : Component
         hub_image.RaycastTarget = false;
 
         var claim = UI_Kit.Place(go, "Offer_Button", new Vector2(0.5f, 0), new Vector2(0, Hub_Y + 150), new Vector2(640, 170));
-        Offer_Button = UI_Kit.Button(claim, nameof(Offer_Clicked), "", UI_Palette.Video, Offer_Clicked, icon: Game_Icons.Video, click_sound: null);
+        Offer_Button = UI_Kit.Spends(UI_Kit.Button(claim, nameof(Offer_Clicked), "", UI_Palette.Video, Offer_Clicked, icon: Game_Icons.Video, click_sound: null));
         Instant_Offer_Amount = claim.GameObject.GetComponentInChildren<Text>();
-        Offer_Group = claim.GameObject.AddComponent<CanvasGroup>();
     }
 
     private static void Zone_Label(GameObject dial, string text, float angle)
@@ -107,8 +101,8 @@ public sealed class RV_Gauge_Claimer : Component
         }
 
         Click_Countdown = 0;
-        Shown_At = World.Time.UnscaledTime;
-        Wake_Offer();
+        // The offer's button sleeps a moment from each showing: a tap still meant for walking starts no video.
+        Offer_Button?.RestartWake();
         Shown_Offer = -1;
         Offer_Texts[2] = Offer_Texts[3] = Offer_Texts[5] = null;
     }
@@ -132,21 +126,8 @@ public sealed class RV_Gauge_Claimer : Component
         return 5;
     }
 
-    private void Wake_Offer()
-    {
-        if (Offer_Group is null)
-        {
-            return;
-        }
-
-        float t = (float)Math.Clamp((World.Time.UnscaledTime - Shown_At) / Wake_Seconds, 0, 1);
-        Offer_Group.Interactable = t >= 1;
-        Offer_Group.Alpha = 0.4f + (0.6f * t);
-    }
-
     protected override void Update()
     {
-        Wake_Offer();
         if (Indicator_Animator is not null)
         {
             float a = Fix_Angle(Indicator_Animator.Transform.EulerAngles.Z);
