@@ -75,7 +75,7 @@ public sealed class Game_Session : IDisposable
             Seed = options.Seed,
             Log = log,
             Preferences = preferences,
-            SceneSource = scenes ?? new Level_Source(options.Content_Dir ?? Tread_Game.Default_Content_Dir),
+            SceneSource = scenes ?? new Level_Source(options.Content_Dir ?? Tread_Game.Default_Content_Dir) { Playable_Only = true },
         });
         log.Info("Seed: " + options.Seed);
         configure?.Invoke(world);
@@ -101,7 +101,43 @@ public sealed class Game_Session : IDisposable
         }
 
         var problems = new List<string>();
-        return Level_List_Data.Load(content_dir, problems) is null ? problems : null;
+        if (Level_List_Data.Load(content_dir, problems) is not { } lists)
+        {
+            return problems;
+        }
+
+        var unplayable = Unplayable_Lists(content_dir, lists);
+        return unplayable.Count > 0 ? unplayable : null;
+    }
+
+    /// <summary>One line for each level list none of whose levels can be read: the game would have nothing to show.</summary>
+    private static List<string> Unplayable_Lists(string content_dir, Level_List_File lists)
+    {
+        var lines = new List<string>();
+        var readable = new Dictionary<string, bool>(StringComparer.Ordinal);
+        for (int i = 0; i < lists.Lists.Count; i++)
+        {
+            bool any = false;
+            foreach (string name in lists.Lists[i].Levels)
+            {
+                if (!readable.TryGetValue(name, out bool ok))
+                {
+                    ok = Tread.Engine.Scenes.SceneManager.IsSafeName(name) && Level_Source.Read(content_dir, name, []) is not null;
+                    readable[name] = ok;
+                }
+
+                any |= ok;
+            }
+
+            if (!any)
+            {
+                lines.Add(lists.Lists[i].Levels.Count == 0
+                    ? $"{Level_List_Data.File_Name}: $.lists[{i}].levels: the list has no levels"
+                    : $"{Level_List_Data.File_Name}: $.lists[{i}].levels: none of its {lists.Lists[i].Levels.Count} levels can be read");
+            }
+        }
+
+        return lines;
     }
 
     /// <summary>One frame on the fixed clock (scripts, headless, tests).</summary>
