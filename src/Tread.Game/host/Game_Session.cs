@@ -106,34 +106,22 @@ public sealed class Game_Session : IDisposable
             return problems;
         }
 
-        var unplayable = Unplayable_Lists(content_dir, lists);
+        var unplayable = Unplayable_Lists(lists);
         return unplayable.Count > 0 ? unplayable : null;
     }
 
-    /// <summary>One line for each level list none of whose levels can be read: the game would have nothing to show.</summary>
-    private static List<string> Unplayable_Lists(string content_dir, Level_List_File lists)
+    /// <summary>
+    /// One line for each level list with no levels: the game would have nothing to show. (A list
+    /// whose levels all fail to load is found in play, which says so on screen and stops asking.)
+    /// </summary>
+    private static List<string> Unplayable_Lists(Level_List_File lists)
     {
         var lines = new List<string>();
-        var readable = new Dictionary<string, bool>(StringComparer.Ordinal);
         for (int i = 0; i < lists.Lists.Count; i++)
         {
-            bool any = false;
-            foreach (string name in lists.Lists[i].Levels)
+            if (lists.Lists[i].Levels.Count == 0)
             {
-                if (!readable.TryGetValue(name, out bool ok))
-                {
-                    ok = Tread.Engine.Scenes.SceneManager.IsSafeName(name) && Level_Source.Read(content_dir, name, []) is not null;
-                    readable[name] = ok;
-                }
-
-                any |= ok;
-            }
-
-            if (!any)
-            {
-                lines.Add(lists.Lists[i].Levels.Count == 0
-                    ? $"{Level_List_Data.File_Name}: $.lists[{i}].levels: the list has no levels"
-                    : $"{Level_List_Data.File_Name}: $.lists[{i}].levels: none of its {lists.Lists[i].Levels.Count} levels can be read");
+                lines.Add($"{Level_List_Data.File_Name}: $.lists[{i}].levels: the list has no levels");
             }
         }
 

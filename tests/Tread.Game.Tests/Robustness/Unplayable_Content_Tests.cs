@@ -26,7 +26,7 @@ public sealed class Unplayable_Content_Tests : IDisposable
     public static TheoryData<string, string> Lists_That_Cannot_Be_Played => new()
     {
         { """{"lists": [{"levels": []}]}""", "level-lists.json: $.lists[0].levels: the list has no levels" },
-        { """{"lists": [{"levels": ["Gone", "Gone_Too"]}]}""", "level-lists.json: $.lists[0].levels: none of its 2 levels can be read" },
+        { """{"lists": [{"levels": ["Flow_A", "Flow_B"]}, {"levels": []}]}""", "level-lists.json: $.lists[1].levels: the list has no levels" },
     };
 
     [Theory, MemberData(nameof(Lists_That_Cannot_Be_Played))]
