@@ -7,9 +7,10 @@ namespace Tread.Engine.Raylib;
 
 /// <summary>
 /// The ground's own material: a flat plane facing straight up is lit the same everywhere, so
-/// its lit colour is worked out once a frame and the pixels only add the tiles and the fog.
-/// It looks exactly like the ground drawn through <see cref="LitShader"/>, for much less work
-/// on the largest surface of the picture.
+/// its lit colour is worked out once a frame and the pixels only add the theme's surface (grass,
+/// furrows, sand, asphalt or snow, from value noise) and the fog. Its lighting matches the
+/// ground drawn through <see cref="LitShader"/>, for much less work on the largest surface of
+/// the picture.
 /// </summary>
 internal sealed class GroundShader : IDisposable
 {
@@ -33,23 +34,69 @@ internal sealed class GroundShader : IDisposable
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform vec3 viewPos;
-        uniform float checker;
+        uniform float pattern;
         out vec4 finalColor;
+
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+
+        float noise(vec2 p)
+        {
+            vec2 i = floor(p);
+            vec2 f = fract(p);
+            vec2 u = f * f * (3.0 - 2.0 * f);
+            return mix(mix(hash(i), hash(i + vec2(1.0, 0.0)), u.x), mix(hash(i + vec2(0.0, 1.0)), hash(i + vec2(1.0, 1.0)), u.x), u.y);
+        }
+
+        // The theme's surface over the lit colour c at p; fine detail fades with distance (near) so it never shimmers.
+        vec3 surface(vec3 c, vec2 p, float near)
+        {
+            float broad = noise(p * 0.18) - 0.5;
+            float fine = (noise(p * 3.1) - 0.5) * near;
+            int kind = int(pattern + 0.5);
+            if (kind == 1)
+            {
+                // Furrows: rows along the walk, 0.9 apart, soil showing in the troughs.
+                float row = 0.5 + 0.5 * sin(p.x * 6.98 + noise(p * 0.5) * 0.8);
+                vec3 soil = c * vec3(0.78, 0.62, 0.48);
+                return mix(soil, c * 1.06, smoothstep(0.25, 0.75, row)) * (1.0 + broad * 0.1 + fine * 0.08);
+            }
+            if (kind == 2)
+            {
+                // Sand: wind ripples across the walk and darker damp patches.
+                float ripple = sin((p.y + sin(p.x * 0.6) * 0.8) * 9.0) * 0.03 * near;
+                float damp = smoothstep(0.62, 0.8, noise(p * 0.09 + 7.0)) * 0.16;
+                return c * (1.0 + ripple + broad * 0.07 + fine * 0.06 - damp);
+            }
+            if (kind == 3)
+            {
+                // Asphalt: a fine grain and worn, lighter patches.
+                float grain = (hash(floor(p * 14.0)) - 0.5) * 0.12 * near;
+                float worn = smoothstep(0.55, 0.75, noise(p * 0.25 + 3.0)) * 0.1;
+                return c * (1.0 + grain + broad * 0.06 + worn);
+            }
+            if (kind == 4)
+            {
+                // Snow: soft drifts and a glint here and there.
+                float drift = (noise(p * 0.35) - 0.5) * 0.08;
+                float glint = step(0.985, hash(floor(p * 9.0))) * 0.12 * near;
+                return min(c * (1.0 + drift + broad * 0.05 + fine * 0.03) + vec3(glint), vec3(1.0));
+            }
+            // Grass: mottled, with faint mown bands along the walk.
+            float band = (step(0.5, fract(p.x / 6.0)) - 0.5) * 0.05;
+            return c * (1.0 + band + broad * 0.12 + fine * 0.1);
+        }
+
         void main()
         {
-            vec3 c = litColor;
-            vec2 cell = floor(fragWorld.xz / checker);
-            if (mod(cell.x + cell.y, 2.0) > 0.5) c *= 0.93;
             float dist = length(fragWorld - viewPos);
+            float near = 1.0 - smoothstep(12.0, 45.0, dist);
+            vec3 c = surface(litColor, fragWorld.xz, near);
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(c, fogColor, fog * fog), 1.0);
         }
         """;
 
-    /// <summary>Tiles of the ground, in metres.</summary>
-    public const float TileSize = 4;
-
-    private readonly int _litColor, _fogColor, _fogRange, _viewPos, _checker;
+    private readonly int _litColor, _fogColor, _fogRange, _viewPos, _pattern;
 
     public GroundShader()
     {
@@ -65,7 +112,7 @@ internal sealed class GroundShader : IDisposable
         _fogColor = RL.GetShaderLocation(Shader, "fogColor");
         _fogRange = RL.GetShaderLocation(Shader, "fogRange");
         _viewPos = RL.GetShaderLocation(Shader, "viewPos");
-        _checker = RL.GetShaderLocation(Shader, "checker");
+        _pattern = RL.GetShaderLocation(Shader, "pattern");
         IsValid = Shader.Id != 0 && _litColor >= 0 && _fogRange >= 0;
     }
 
@@ -92,7 +139,7 @@ internal sealed class GroundShader : IDisposable
         RL.SetShaderValue(Shader, _fogColor, new Vector3(s.FogColor.R, s.FogColor.G, s.FogColor.B), ShaderUniformDataType.Vec3);
         RL.SetShaderValue(Shader, _fogRange, new Vector2(s.FogStart, s.FogEnd), ShaderUniformDataType.Vec2);
         RL.SetShaderValue(Shader, _viewPos, viewPos, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(Shader, _checker, TileSize, ShaderUniformDataType.Float);
+        RL.SetShaderValue(Shader, _pattern, (float)s.GroundPattern, ShaderUniformDataType.Float);
     }
 
     public unsafe void Dispose()

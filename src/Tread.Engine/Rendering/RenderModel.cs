@@ -94,6 +94,25 @@ public sealed class Camera : Component
     public bool Sees(int layer) => (CullingMask & (1 << (layer & 31))) != 0;
 }
 
+/// <summary>What the open ground looks like: the surface a level's theme stands on.</summary>
+public enum GroundPattern
+{
+    /// <summary>Mottled lawn with faint mown bands.</summary>
+    Grass,
+
+    /// <summary>Ploughed rows along the walk, soil in the troughs.</summary>
+    Furrows,
+
+    /// <summary>Wind ripples and damp patches.</summary>
+    Sand,
+
+    /// <summary>Fine grain with worn patches.</summary>
+    Asphalt,
+
+    /// <summary>Soft drifts that glint.</summary>
+    Snow,
+}
+
 /// <summary>Sky, fog and light of whatever is drawn; a level sets its own.</summary>
 public sealed class RenderSettings
 {
@@ -102,6 +121,8 @@ public sealed class RenderSettings
     public Color SkyHorizon { get; set; } = new(0.85f, 0.93f, 1f);
 
     public Color Ground { get; set; } = new(0.45f, 0.72f, 0.38f);
+
+    public GroundPattern GroundPattern { get; set; } = GroundPattern.Grass;
 
     public Color FogColor { get; set; } = new(0.82f, 0.9f, 1f);
 

@@ -25,6 +25,9 @@ internal sealed class Level_Builder(string label, Scene scene)
 
     internal void Fail(string path, string message) => Problems.Add(Content_Reader.Escape($"{label}: {path}: {message}"));
 
+    // The first track the level lays down, which says what ground it crosses.
+    private string? First_Track;
+
     public int Crushables { get; private set; }
 
     public int Finish_Blocks { get; private set; }
@@ -62,6 +65,7 @@ internal sealed class Level_Builder(string label, Scene scene)
             Build_Object(file.Objects[i], root.Transform, "$.objects[" + i + "]");
         }
 
+        level.Ground_Pattern = Level_Ground.Pattern_Of(level.Sky_Material?.Ground ?? new Sky_Material().Ground, First_Track);
         Resolve_Links();
         var players = root.GetComponentsInChildren<Player_Control>(includeInactive: true);
         Players = players.Count;
@@ -87,6 +91,11 @@ internal sealed class Level_Builder(string label, Scene scene)
         GameObject go;
         if (data.Prefab is { } prefab)
         {
+            if (First_Track is null && Level_Ground.Is_Track(prefab))
+            {
+                First_Track = prefab;
+            }
+
             go = Level_Prefabs.Make(prefab, scene, parent, name) ?? Unknown_Prefab(prefab, name, parent, path);
         }
         else

@@ -40,6 +40,7 @@ internal static class Level_Components
         ("Drop_Small_Items", Drop_Small_Items),
         ("Animation_Key_Trigger", No_Fields<Animation_Key_Trigger>),
         ("Event_Target", No_Fields<Event_Target>),
+        ("Sea_Swell", No_Fields<Sea_Swell>),
     ];
 
     /// <summary>The readers by component type name.</summary>

@@ -37,6 +37,11 @@ public sealed class Level_Source(string content_dir) : ISceneSource
                 // It would load and never end: skipped like a level that cannot be read.
                 problems.Add($"{File_Label(name)}: $.objects: the level has no finish block, so it could never be won");
             }
+
+            if (problems.Count == 0 && builder.Level is { } level)
+            {
+                Side_Scenery.Add(level.GameObject, file, name);
+            }
         }
 
         if (problems.Count > 0)

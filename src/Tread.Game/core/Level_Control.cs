@@ -33,6 +33,9 @@ public sealed class Level_Control : Component
     public Player_Control? Player_Control;
     public e_Level_Camera Level_Camera;
     public Sky_Material? Sky_Material;
+
+    /// <summary>The surface of the open ground, set for every level (it does not carry over from the last one).</summary>
+    public Tread.Engine.Rendering.GroundPattern Ground_Pattern;
     public Action? Level_Completed_Callback;
     public Action? Level_Failed_Callback;
     public List<Crush_Object> Crush_Objects = [];
@@ -89,6 +92,7 @@ public sealed class Level_Control : Component
 
     private void Set_Sky_Material()
     {
+        World.RenderSettings.GroundPattern = Ground_Pattern;
         if (Sky_Material is null)
         {
             return;

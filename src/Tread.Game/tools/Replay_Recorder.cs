@@ -18,7 +18,9 @@ namespace Tread.Game.Tools;
 /// </summary>
 public sealed class Replay_Recorder : IDisposable
 {
-    private static readonly string[] Key_Names = Enum.GetNames<Key>();
+    // Made with the recorder, before the run: made at its first use, it would be made in the
+    // playing frame of the first key pressed.
+    private readonly string[] Key_Names = Enum.GetNames<Key>();
 
     private readonly List<(string Path, StreamWriter Writer)> Outputs = [];
     private readonly EngineLog Log;

@@ -176,3 +176,41 @@ public sealed class Ambient_Motion_Tests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
+
+/// <summary>The sea's crests roll in to its shore and its wash runs up the sand and back.</summary>
+public sealed class Sea_Swell_Tests
+{
+    [Theory]
+    [InlineData(-14f, -3f)]
+    [InlineData(14f, 3f)]
+    public void Crests_Roll_Towards_The_Shore_Nearer_The_Walk_And_The_Wash_Comes_And_Goes(float sea_x, float shore_x)
+    {
+        var world = new World(new WorldOptions { Log = new EngineLog() });
+        Sea_Swell swell = null!;
+        world.CreateScene("Sea", s =>
+        {
+            var sea = s.CreateObject("Sea");
+            sea.Transform.LocalPosition = new Vector3(sea_x, 0.01f, 10);
+            sea.Transform.LocalScale = new Vector3(22, 1, 80);
+            swell = sea.AddComponent<Sea_Swell>();
+        });
+        var crest = world.LoadedScenes[0].RootObjects.Single(o => o.Name == "Crest_0").Transform;
+        float towards = -MathF.Sign(sea_x);
+        float reach_low = float.MaxValue, reach_high = 0, last = crest.Position.X;
+        int rolled_in = 0;
+        for (int i = 0; i < 60 * 4; i++)
+        {
+            world.Tick(1.0 / 60);
+            float x = crest.Position.X;
+            rolled_in += (x - last) * towards < 0 ? 1 : 0;
+            last = x;
+            Assert.InRange((shore_x - x) * towards, -0.01f, 9.01f);
+            reach_low = MathF.Min(reach_low, swell.Wash_Reach);
+            reach_high = MathF.Max(reach_high, swell.Wash_Reach);
+        }
+
+        // Every frame the crest comes nearer the shore (bar the one it starts out again).
+        Assert.True(rolled_in <= 1, rolled_in + " frames rolled out");
+        Assert.True(reach_high - reach_low > 0.5f, $"the wash reached {reach_low}..{reach_high}");
+    }
+}
