@@ -92,6 +92,7 @@ public class Level_Completed_Screen_Tests
         game.Wait(1);
         Assert.Equal("40", screen.Earned_Coins!.Content);
         Assert.Equal("2X", screen.Finish_Multiply_Text!.Content);
+        Assert.Equal("YOU ENDED ON THE X2 PAD", screen.Pad_Reached_Text!.Content);
         Assert.Equal("120", screen.Offer_Coins!.Content);
 
         Stop_Needle_At(game, screen, 5);
