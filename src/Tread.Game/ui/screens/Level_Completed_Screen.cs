@@ -165,9 +165,7 @@ public sealed class Level_Completed_Screen : Component, Screen_1_Callback, Key_S
             return;
         }
 
-        // The base amount is already in the balance; the video adds the rest, kept at once.
-        gc.Earn_Coins(Game_Control.Multiply_Saturating(Earned, RV_Multiplier - 1), true);
-        Earned = Game_Control.Multiply_Saturating(Earned, RV_Multiplier);
+        Earned = gc.Pay_Level_Video(Earned, RV_Multiplier);
         Orvo.Audio_Control?.Play_Coin_Collect();
         int finish = (Orvo.Player_Control?.Multiply_Amount ?? 1) * RV_Multiplier;
         if (Finish_Multiply_Text is not null)
