@@ -97,5 +97,24 @@ public class Architecture_Tests
         return problems;
     }
 
+    [Fact]
+    public void No_Screen_Writes_Money_Or_Works_Out_A_Price()
+    {
+        // A screen lays out and forwards: what is paid, spent or priced is worked out by the
+        // game's owners (Game_Control, the shop), never by what shows it.
+        var money = new Regex(@"\.(?:Earn_Coins|Earn_Tickets|Spend_Coins|Spend_Tickets|Multiply_Current_Level_Coins|Lose_Current_Level\w*)\(|\bWallet\b|\.(?:Coins|Tickets)\s*[-+*/]?=(?![=>])");
+        var price = new Regex(@"\b\w*(?:Price|Cost)\w*\s*(?:[-+*/]=|=(?![=>])[^;]*[-+*/][^;]*;)");
+        var screens = Game_Files()
+            .Where(f => f.Folder == "ui/screens" || f.File is "Shop_Screen_v01.cs" or "Kalo_Shop_Screen.cs")
+            .ToList();
+        var offenders = screens
+            .SelectMany(f => Strip_Comments(f.Text).Split('\n').Select((line, i) => (f, line, i)))
+            .Where(x => money.IsMatch(x.line) || price.IsMatch(x.line))
+            .Select(x => $"{x.f.Folder}/{x.f.File}:{x.i + 1}: {x.line.Trim()}")
+            .ToList();
+        Assert.True(screens.Count > 5, "the screens' sources were not found");
+        Assert.True(offenders.Count == 0, string.Join("\n", offenders));
+    }
+
     private static string Strip_Comments(string text) => Regex.Replace(text, @"//[^\n]*|/\*.*?\*/", "", RegexOptions.Singleline);
 }
