@@ -91,6 +91,15 @@ public sealed class Item_Pictures : Component
     /// <summary>The giant's live view for the tiered shop is built here, once the registry holds the shop it dresses from.</summary>
     protected override void Awake() => Character_View = Shop_Character_View.Build(GameObject.Scene, Transform);
 
+    /// <summary>Makes the icons of <paramref name="items"/> now (a shop list coming into use), not when a screen first shows them.</summary>
+    public void Draw_Icons(Shop_Item[] items)
+    {
+        for (int i = 0; i < items.Length; i++)
+        {
+            Icon(items[i].Name);
+        }
+    }
+
     /// <summary>The cached icon of <paramref name="item_name"/>, or null when there is none.</summary>
     public RenderTexture? Icon(string item_name)
     {

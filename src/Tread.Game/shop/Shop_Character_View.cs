@@ -169,4 +169,14 @@ public sealed class Shop_Character_View : Component
         t.LocalPosition = from;
         t.LocalEulerAngles = new Vector3(MathF.Asin(Math.Clamp(-f.Y, -1, 1)) * Euler.Rad2Deg, MathF.Atan2(f.X, f.Z) * Euler.Rad2Deg, 0);
     }
+
+    /// <summary>Wakes the view once while the game starts, so its first showing in the shop wakes nothing.</summary>
+    public void Wake_Once()
+    {
+        if (!GameObject.ActiveSelf)
+        {
+            GameObject.SetActive(true);
+            GameObject.SetActive(false);
+        }
+    }
 }

@@ -45,6 +45,28 @@ public sealed class Shop_Screen_Data
         return data;
     }
 
+    /// <summary>
+    /// The counts of a saved record for <paramref name="owner"/>: null for an empty text, or an
+    /// unreadable one (logged, and kept under <paramref name="damaged_key"/>); counts brought into
+    /// shape are logged as a warning.
+    /// </summary>
+    public static int[]? Apply(Tread.Engine.Core.Component owner, string text, string damaged_key)
+    {
+        string mended = "";
+        var data = Saved_Record.Read_Or_Set_Aside<Shop_Screen_Data>(owner, text, d => { mended = Mend(d); return null; }, "the saved unlock counts are unreadable", "counting from 0,", damaged_key);
+        if (data is null)
+        {
+            return null;
+        }
+
+        if (mended.Length > 0)
+        {
+            owner.World.Log.Warning("Shop_Screen_v02: saved unlock counts mended: " + mended);
+        }
+
+        return data.Unlock_Counts;
+    }
+
     /// <summary>Brings a parsed record into shape; what had to change, or "" when nothing did.</summary>
     public static string Mend(Shop_Screen_Data data)
     {

@@ -33,6 +33,19 @@ public static class Tier_Pricing
         return (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
     }
 
+    /// <summary>A tier's two current prices after <paramref name="earlier_unlocks"/> unlocks there.</summary>
+    public static (int Coins_Only, int Coins_With_RV) Current(Shop_Screen_v02.Tier_Unlock_Cost base_cost, int earlier_unlocks, float increase = Unlock_Cost_Increase) =>
+        (Price(base_cost.Coins_Only, earlier_unlocks, increase), Price(base_cost.Coins_With_RV, earlier_unlocks, increase));
+
+    /// <summary>Counts one more unlock in <paramref name="tier"/>; the count saturates rather than wrapping round to a negative price.</summary>
+    public static void Count_Unlock(int[] counts, int tier)
+    {
+        if (counts[tier] < int.MaxValue)
+        {
+            counts[tier]++;
+        }
+    }
+
     /// <summary>What a whole tier of <paramref name="items"/> costs by random unlocks from <paramref name="earlier_unlocks"/> on.</summary>
     public static long Whole_Tier(int base_cost, int items, int earlier_unlocks = 0)
     {

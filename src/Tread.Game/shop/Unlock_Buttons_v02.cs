@@ -33,6 +33,9 @@ public sealed class Unlock_Buttons_v02 : Component
 
     public const string All_Owned_Text = "YOU OWN THEM ALL";
 
+    /// <summary>What the buttons unlock, by tier.</summary>
+    public static readonly string[] Captions = ["UNLOCK A RANDOM STYLISH ITEM", "UNLOCK A RANDOM GLAMOUR ITEM", "UNLOCK A RANDOM VIP ITEM"];
+
     /// <summary>Why the video unlock costs coins when a video item in ALL ITEMS costs none.</summary>
     public const string Video_Note = "ANY ITEM HERE, COIN ONES TOO";
 
