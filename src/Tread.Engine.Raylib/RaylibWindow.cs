@@ -417,6 +417,9 @@ public sealed partial class RaylibWindow : IGameWindow
     public void Render(World world)
     {
         _textures.Update(world);
+
+        // Characters the last frame met for the first time join the atlases before anything is drawn.
+        Fonts.EnsureBuilt();
         Fonts.PrepareOutlines();
         var box = Letterbox;
         world.Ui.WindowArea = box.VisibleCanvas;
