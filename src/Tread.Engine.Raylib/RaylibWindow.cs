@@ -95,7 +95,7 @@ public sealed partial class RaylibWindow : IGameWindow
             log.Warning("Renderer: the lit shader did not compile; shapes draw with the default shader.");
         }
 
-        _textures = new RenderTextures(Fonts, _scene);
+        _textures = new RenderTextures(_scene);
         _ui = new UiRenderer(Fonts, _textures);
         Audio = new RaylibAudioDevice(log, options.Mute);
         WindowEventHook.Install(log);

@@ -8,6 +8,8 @@ using Tread.Game.UI;
 
 namespace Tread.Game.Tests.UI;
 
+[Collection(Allocation_Counting.Name)]
+[Trait(Allocation_Counting.Trait, Allocation_Counting.Value)]
 public class Hud_And_Start_Screens_Tests
 {
     [Fact]
@@ -119,13 +121,20 @@ public class Hud_And_Start_Screens_Tests
         Assert.Contains(words.Words, w => w.GameObject.ActiveSelf);
         game.Wait(Action_Words.Word_Hold_Seconds * 0.5);
         Assert.Contains(words.Words, w => w.GameObject.ActiveSelf);
-        game.Wait(Action_Words.Word_Hold_Seconds + Action_Words.Word_Fade_Seconds);
+
+        // Halfway through the fade the whole word is fading, its dark outline and shadow with it:
+        // a fill fading alone would leave a black smudge behind.
+        game.Wait((Action_Words.Word_Hold_Seconds * 0.5) + (Action_Words.Word_Fade_Seconds * 0.5));
+        var fading = words.Words.Find(w => w.GameObject.ActiveSelf)!;
+        Assert.InRange(fading.GameObject.GetComponent<Tread.Engine.UI.CanvasGroup>()!.Alpha, 0.2f, 0.8f);
+        Assert.Equal(1, fading.GameObject.GetComponent<Tread.Engine.UI.Text>()!.Color.A);
+        game.Wait(Action_Words.Word_Fade_Seconds);
         Assert.DoesNotContain(words.Words, w => w.GameObject.ActiveSelf);
 
         // The next word shows at full strength again.
         words.Show_Word();
         var shown = words.Words.Find(w => w.GameObject.ActiveSelf)!;
-        Assert.Equal(1, shown.GameObject.GetComponent<Tread.Engine.UI.Text>()!.Color.A);
+        Assert.Equal(1, shown.GameObject.GetComponent<Tread.Engine.UI.CanvasGroup>()!.Alpha);
     }
 
     [Fact]
