@@ -36,7 +36,7 @@ public sealed unsafe class FontLibrary : IDisposable
     private const int GlOneMinusSrcAlpha = 0x0303;
     private const int GlFuncAdd = 0x8006;
 
-    public const string NoFontWarning = "Fonts: no usable font file found (install fonts-noto-core and fonts-droid-fallback); texts use the built-in font.";
+    public const string NoFontWarning = "Fonts: no usable font file found (the game's fonts folder is missing; from source on Linux, install fonts-noto-core and fonts-droid-fallback); texts use the built-in font.";
 
     /// <summary>Where an outline's eight copies sit, a unit from the glyph, 45° apart.</summary>
     private static readonly Vector2[] OutlineOffsets = [.. Enumerable.Range(0, 8).Select(k => new Vector2(MathF.Cos(k * MathF.PI / 4), MathF.Sin(k * MathF.PI / 4)))];

@@ -12,19 +12,11 @@ public sealed class FontTests(WindowFixture fixture, ITestOutputHelper output)
     [Fact]
     public void Characters_go_to_the_face_that_has_them()
     {
-        if (fixture.Window is not { } window)
-        {
-            output.WriteLine($"Skipped: {fixture.Reason}");
-            return;
-        }
+        var window = fixture.Window;
 
         var paths = window.Fonts.FacePaths;
         output.WriteLine(string.Join(", ", paths));
-        if (paths.Count < 2)
-        {
-            output.WriteLine("Skipped: the Latin and CJK font packages are not both installed");
-            return;
-        }
+        Assert.True(paths.Count >= 2, "a Latin and a CJK face were expected, found: " + string.Join(", ", paths));
 
         var latin = TrueTypeCmap.Read(paths[0]);
         var cjk = TrueTypeCmap.Read(paths[1]);
@@ -37,11 +29,7 @@ public sealed class FontTests(WindowFixture fixture, ITestOutputHelper output)
     [Fact]
     public void The_atlas_is_rebuilt_only_when_a_new_character_shows_up()
     {
-        if (fixture.Window is not { } window)
-        {
-            output.WriteLine($"Skipped: {fixture.Reason}");
-            return;
-        }
+        var window = fixture.Window;
 
         var world = new World(new WorldOptions { Log = fixture.Log });
         Text? text = null;
@@ -128,12 +116,6 @@ public sealed class FontTests(WindowFixture fixture, ITestOutputHelper output)
     [Fact]
     public void With_no_font_file_the_built_in_font_is_used_and_one_warning_logged()
     {
-        if (fixture.Window is null)
-        {
-            output.WriteLine($"Skipped: {fixture.Reason}");
-            return;
-        }
-
         var log = new EngineLog();
         var capture = new CapturingLogSink();
         log.AddSink(capture);

@@ -8,6 +8,8 @@ using Tread.Game.UI;
 
 namespace Tread.Game.Tests.UI;
 
+[Collection(Allocation_Counting.Name)]
+[Trait(Allocation_Counting.Trait, Allocation_Counting.Value)]
 public class Hud_And_Start_Screens_Tests
 {
     [Fact]
