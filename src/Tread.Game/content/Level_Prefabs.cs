@@ -259,6 +259,9 @@ public static partial class Level_Prefabs
 
         character.Ragdoll_Bodies = [.. bodies];
         root.AddComponent<Landing_Marker>().Character = character;
+        var combo = root.AddComponent<Crush_Combo>();
+        combo.Character = character;
+        player.Combo = combo;
         return root;
     }
 

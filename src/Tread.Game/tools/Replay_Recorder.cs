@@ -77,12 +77,6 @@ public sealed class Replay_Recorder : IDisposable
 
         try
         {
-            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir))
-            {
-                Directory.CreateDirectory(dir);
-            }
-
             var writer = own_file
                 ? new StreamWriter(Engine.IO.OwnFile.Open(path, Engine.IO.OwnFile.Way.Truncate, bufferSize: 0), new System.Text.UTF8Encoding(false), 1 << 16)
                 : new StreamWriter(path, append: false, new System.Text.UTF8Encoding(false), 1 << 16);

@@ -48,6 +48,11 @@ public sealed class Content_Check_Tests : IDisposable
             "a negative price would pay the player"
         },
         {
+            "{ \"lists\": [ { \"levels\": [" + Eleven + "], \"bonus\": [ { \"name\": \"Trip\", \"levels\": [\"A\"], \"price\": 1e20 } ] } ] }",
+            "level-lists.json: $.lists[0].bonus[0].price: a ticket price is a whole number from 0 to 2147483647, not a number past that range",
+            "one price past the range is one line, not the whole list refused"
+        },
+        {
             "{ \"lists\": [ { \"levels\": [" + Eleven + "], \"bonus\": [ { \"name\": \"Trip\", \"levels\": [\"A\", \"Lost\"] } ] } ] }",
             "level-lists.json: $.lists[0].bonus[0].levels[1]: no level file levels/Lost.json",
             "a bonus level with no file"
