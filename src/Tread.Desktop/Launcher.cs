@@ -145,6 +145,8 @@ public static class Launcher
             return Level_Listing.Print(content_dir, stdout, stderr);
         }
 
+        // The clips are made on a worker while the rest of the start-up (the store, the window) goes on.
+        Tread_Game.Prepare_Sounds();
         bool no_window = options.Headless;
         Replay_Header? replay_header = null;
         List<Replay_Frame>? replay_frames = null;

@@ -95,12 +95,11 @@ public sealed partial class RaylibWindow : IGameWindow
             log.Warning("Renderer: the lit shader did not compile; shapes draw with the default shader.");
         }
 
-        _textures = new RenderTextures(Fonts, _scene);
+        _textures = new RenderTextures(_scene);
         _ui = new UiRenderer(Fonts, _textures);
         Audio = new RaylibAudioDevice(log, options.Mute);
         WindowEventHook.Install(log);
         _overlay.Prepare();
-        log.Info($"Window: {RL.GetScreenWidth()}x{RL.GetScreenHeight()} (render {RL.GetRenderWidth()}x{RL.GetRenderHeight()})");
     }
 
     public WindowOptions Options { get; }
@@ -381,6 +380,7 @@ public sealed partial class RaylibWindow : IGameWindow
         RL.BeginDrawing();
         Render(world);
         RL.EndDrawing();
+        NoteFrameShown();
     }
 
     public void WaitForNextFrame()
@@ -417,6 +417,9 @@ public sealed partial class RaylibWindow : IGameWindow
     public void Render(World world)
     {
         _textures.Update(world);
+
+        // Characters the last frame met for the first time join the atlases before anything is drawn.
+        Fonts.EnsureBuilt();
         Fonts.PrepareOutlines();
         var box = Letterbox;
         world.Ui.WindowArea = box.VisibleCanvas;

@@ -6,6 +6,8 @@ using Tread.Game.Tests.Support;
 
 namespace Tread.Game.Tests.Host;
 
+[Collection(Allocation_Counting.Name)]
+[Trait(Allocation_Counting.Trait, Allocation_Counting.Value)]
 public class Steady_Frame_Tests
 {
     [Fact]

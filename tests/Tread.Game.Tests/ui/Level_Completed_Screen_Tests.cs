@@ -1,3 +1,4 @@
+using Tread.Game.Tests.Support;
 using Tread.Engine.Services;
 using Tread.Game.Core;
 using Tread.Game.Tests.Services;
@@ -298,6 +299,8 @@ public class Level_Completed_Screen_Tests
     }
 }
 
+[Collection(Allocation_Counting.Name)]
+[Trait(Allocation_Counting.Trait, Allocation_Counting.Value)]
 public class Level_Completed_Screen_Steady_Tests
 {
     [Fact]
