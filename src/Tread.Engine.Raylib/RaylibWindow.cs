@@ -100,7 +100,6 @@ public sealed partial class RaylibWindow : IGameWindow
         Audio = new RaylibAudioDevice(log, options.Mute);
         WindowEventHook.Install(log);
         _overlay.Prepare();
-        log.Info($"Window: {RL.GetScreenWidth()}x{RL.GetScreenHeight()} (render {RL.GetRenderWidth()}x{RL.GetRenderHeight()})");
     }
 
     public WindowOptions Options { get; }
@@ -381,6 +380,7 @@ public sealed partial class RaylibWindow : IGameWindow
         RL.BeginDrawing();
         Render(world);
         RL.EndDrawing();
+        NoteFrameShown();
     }
 
     public void WaitForNextFrame()
@@ -417,6 +417,9 @@ public sealed partial class RaylibWindow : IGameWindow
     public void Render(World world)
     {
         _textures.Update(world);
+
+        // Characters the last frame met for the first time join the atlases before anything is drawn.
+        Fonts.EnsureBuilt();
         Fonts.PrepareOutlines();
         var box = Letterbox;
         world.Ui.WindowArea = box.VisibleCanvas;

@@ -296,8 +296,14 @@ internal sealed class UiRenderer(FontLibrary fonts, RenderTextures textures)
             return;
         }
 
+        // A character new to the atlases is drawn from the next frame on, whole.
+        if (!fonts.Ready(s))
+        {
+            return;
+        }
+
         float size = text.FontSize * scale;
-        var measured = fonts.Measure(s, size);
+        var measured = fonts.MeasureBuilt(s, size);
         // Too wide for its box: shrink to fit rather than spill over.
         if (measured.X > r.Width && measured.X > 0)
         {

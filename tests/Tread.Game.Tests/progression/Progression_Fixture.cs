@@ -20,16 +20,16 @@ public sealed class Progression_Content : IDisposable
 {
     public const string Lists = """
         { "lists": [
-          { "levels": ["L", "L", "L", "L", "L", "L", "L", "L", "L", "L", "L"],
+          { "levels": ["L", "L_2", "L_3", "L_4", "L_5", "L_6", "L_7", "L_8", "L_9", "L_10", "L_11"],
             "bonus": [
-              { "name": "Video_List", "levels": ["L", "L"], "state": "RV_Locked" },
+              { "name": "Video_List", "levels": ["L", "L_2"], "state": "RV_Locked" },
               { "name": "Three_List", "levels": ["L"], "price": 3 },
               { "name": "One_List", "levels": ["L"], "price": 1 },
               { "name": "Free_List", "levels": ["L"], "price": 0 },
               { "name": "Owned_List", "levels": ["L"], "state": "Owned" },
               { "name": "Soon_List", "levels": ["L"], "state": "Coming_Soon" }
             ] },
-          { "levels": ["L", "L", "L", "L", "L", "L", "L", "L", "L", "L", "L", "L"],
+          { "levels": ["L", "L_2", "L_3", "L_4", "L_5", "L_6", "L_7", "L_8", "L_9", "L_10", "L_11", "L_12"],
             "bonus": [ { "name": "Other_List", "levels": ["L"], "price": 2 } ] }
         ] }
         """;
@@ -57,7 +57,7 @@ public sealed class Progression_Content : IDisposable
 
     public Progression_Content(string lists = Lists, string catalogue = Catalogue, string? rewards = Rewards)
     {
-        Folder.Write("level-lists.json", lists).Write("levels/L.json", Shop_Content.Level).Write(Shop_Catalogue_Data.File_Name, catalogue);
+        Folder.Write("level-lists.json", lists).Write_Plain_Others(12).Write("levels/L.json", Shop_Content.Level).Write(Shop_Catalogue_Data.File_Name, catalogue);
         if (rewards is not null)
         {
             Folder.Write(Level_Rewards_Data.File_Name, rewards);

@@ -262,3 +262,20 @@ public class Hud_And_Start_Screens_Tests
         Assert.False(popup.GameObject.ActiveSelf);
     }
 }
+
+public sealed class Own_Level_Name_Tests
+{
+    [Theory]
+    [InlineData("flow", "Flow_B", "LEVEL 2")]
+    [InlineData("levels", "Crush_Row", "CRUSH ROW")]
+    public void A_Level_Played_On_Its_Own_Shows_Its_Place_In_The_List_Or_Its_Name(string content, string level, string shown)
+    {
+        // The save stands further on: the HUD must not read the save's level.
+        var prefs = Headless_Game.Saved((Game_Control.Key_Current_Level_Index, 5));
+        var options = new Game_Options { Content_Dir = Path.Combine(AppContext.BaseDirectory, "Fixtures", content), Level_Name = level };
+        using var game = Headless_Game.Start(prefs, options);
+        game.Until(() => game.Is_Playing, 6, "the level to be played");
+        Assert.Equal(level, game.Game.Level_Scene?.Name);
+        Assert.Equal(shown, Orvo.UI_Control!.Game_Screen!.Level_Text!.Content);
+    }
+}
