@@ -22,10 +22,10 @@ and commit the files it writes; the game reads only the JSON.
 import json
 import os
 import random
+import struct
 
 ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..")
 LEVELS = os.path.join(ROOT, "content", "levels")
-STEP = 1.02
 
 THEMES = {
     "town": {
@@ -272,13 +272,151 @@ class Level:
         return self.add(o)
 
 
+# How far one frame of a hold carries the swinging foot, and a full step: the foot moves
+# until it is a full reach ahead of the other foot, which takes 49 frames of travel.
+FRAME_TRAVEL = 1.25 / 60
+STEP = 49 * FRAME_TRAVEL
+
+
+def _f32(x):
+    return struct.unpack("f", struct.pack("f", x))[0]
+
+
+def full_spots(count):
+    """Where full steps land, worked out in the game's own single-precision arithmetic: a swing
+    moves a frame's travel at a time while the foot is less than a reach ahead of the other
+    foot, so the steps come out a little over or exactly 1.0 long, not all alike."""
+    travel = _f32(_f32(1 / 60) * 1.25)
+    feet, selected, spots = [0.0, 0.0], 0, []
+    while len(spots) < count:
+        selected = 1 - selected
+        start, other, r = feet[selected], feet[1 - selected], 0.0
+        while _f32(_f32(start + r) - other) < 1.0:
+            r = _f32(r + travel)
+        feet[selected] = _f32(start + r)
+        spots.append(feet[selected])
+    return spots
+
+
+SPOTS = full_spots(64)
+
+# The narrowest hold window (in 60 Hz frames) each place in a list asks for: the first level
+# is won with full steps alone, then each level asks a little more of the hand.
+WINDOWS = [None, 24, 22, 20, 18, 16, 15, 14, 13, 12, 11, 10, 10, 9, 8, 8, 7, 7]
+
+# The hazards each place in a list puts on the walk (a pair counts two), and the steps it runs.
+HAZARDS = [1, 1, 2, 2, 2, 3, 3, 3, 3, 4, 4, 4, 4, 5, 5, 5, 5, 5]
+SLOTS = [13, 13, 13, 13, 13, 13, 14, 14, 14, 14, 15, 15, 15, 15, 16, 16, 16, 16]
+
+# Hazard lengths along the walk at prefab size: the slick ones and the ones that trip.
+SLIDE_LENGTH = 0.35
+FALL_LENGTH = 0.225
+FOOT_ROOM = 0.6008   # landing room before a hazard from which a full step clears it, less the hazard
+
+
+def hazard_length(window):
+    """The length along the walk that leaves a timed step exactly `window` frames to land in."""
+    return FOOT_ROOM - (window + 0.1) * FRAME_TRAVEL
+
+
+def plan(row, index, used):
+    """Lays out a regular level's steps from its place in the list: one character per full step."""
+    rng = random.Random("plan:" + row["name"])
+    slots = SLOTS[index]
+    hazards = HAZARDS[index]
+    cells = ["c"] * slots
+    if index == 0:
+        # Full steps alone win it: the barrier stands between two landings.
+        cells[0] = "-"
+        cells[3] = cells[6] = "r"
+        cells[slots - 4] = "b"
+        return "".join(cells)
+
+    # Hazard slots spread evenly from the third step to three short of the finish, one prop or more between.
+    kinds = []
+    moving = 0 if index < 5 else (1 if index < 11 else 2)
+    pairs = 0 if index < 7 else (1 if index < 13 else 2)
+    left = hazards
+    for _ in range(pairs):
+        kinds.append("p")
+        left -= 2
+    for _ in range(moving):
+        if left > 0:
+            kinds.append("m")
+            left -= 1
+    while left > 0:
+        kinds.append("h" if (left + index) % 2 == 0 else "k")
+        left -= 1
+    rng.shuffle(kinds)
+    if index == 1:
+        kinds = ["k"]
+    # Hazard slots from the third step to three short of the finish, at least one prop between
+    # two of them (two after a pair), placed by the level's own seed so no two levels match.
+    first, last = 3, slots - 3
+    at = []
+    for _ in range(400):
+        at, pos = [], first + rng.randint(0, 1)
+        for kind in kinds:
+            at.append(pos)
+            pos += (3 if kind == "p" else 2) + (1 if rng.random() < 0.45 else 0)
+        if at[-1] <= last and tuple(at) not in used:
+            break
+    used.add(tuple(at))
+    for pos, kind in zip(at, kinds):
+        cells[pos] = kind
+    # A ticket just past a hazard in the first levels and every few levels after.
+    if index <= 4 or index % 3 == 0:
+        t = at[0] + 1
+        if t < slots and cells[t] == "c":
+            cells[t] = "t"
+    free = [i for i, ch in enumerate(cells) if ch == "c" and i > 0 and (i - 1 < 0 or cells[i - 1] not in "p")]
+    rng.shuffle(free)
+
+    def take(ch):
+        if free:
+            cells[free.pop()] = ch
+
+    if index >= 2:
+        take("w")      # a crowd to tread through
+    if index >= 3:
+        take("S")      # the theme's set piece
+    if index >= 9:
+        take("w")
+    if index >= 12:
+        take("S")
+    if index >= 4 and index % 2 == 0:
+        # Gold piles off the steady stride: the rich way asks for steps out of rhythm.
+        run = [i for i in range(1, slots - 4) if all(cells[j] == "c" for j in range(i, i + 2))]
+        if run:
+            i = rng.choice(run)
+            cells[i] = cells[i + 1] = "g"
+            free[:] = [f for f in free if cells[f] == "c"]
+    for _ in range(2 + (index + 1) // 2):
+        take("r")
+    if index >= 6:
+        take("C")
+    if row.get("shop") is not None:
+        cells[slots - 2] = "s"
+    elif row.get("airport"):
+        cells[slots - 2] = "a"
+    if row.get("cohort"):
+        spot = [i for i in range(2, slots - 2) if cells[i] in "cr"]
+        cells[spot[len(spot) // 2]] = "X"
+    return "".join(cells)
+
+
 def build(row):
     rng = random.Random(row["name"])
     lv = Level(row, rng)
     th = lv.theme
     rhythm = row["rhythm"]
     slots = len(rhythm)
-    finish = r2(STEP * (slots + 1) + 0.4)
+    window = row.get("window")
+    slide_scale = r2(hazard_length(window) / SLIDE_LENGTH) if window else 1
+    fall_scale = r2(hazard_length(window) / FALL_LENGTH) if window else 1
+    layout = FINISHES[row.get("finish", "row")]
+    # The first pad begins just short of where the full step after the last slot lands.
+    finish = r2(SPOTS[slots] - 0.1 + layout[0] / 2)
     sky = dict(SKIES[row["sky"]]) if "sky" in row else th["sky"]
     if row.get("sky") in ("night", "neon"):
         # After dark the land keeps its own colour, only darker.
@@ -286,7 +424,7 @@ def build(row):
     level = {"camera": row.get("camera", 0), "sky": sky}
 
     # Track under the whole walk, from behind the camera to past the end wall.
-    start, end = -8.0, finish + 9.0
+    start, end = -8.0, finish + 11.0
     lv.add({"name": "Track", "prefab": th["track"], "position": [0, 0, r2((start + end) / 2)], "scale": [1, 1, r2(end - start)]})
     if row["theme"] == "city":
         for side in (-1, 1):
@@ -302,13 +440,32 @@ def build(row):
     si = bi = 0
     slide, fall = th["hazards"]
     last_hazard = None
+    hinted = False
+
+    def hazard(prefab, z, moving=False):
+        nonlocal last_hazard, hinted
+        scale = slide_scale if prefab == slide else fall_scale
+        o = {"name": lv.named("hazard"), "prefab": prefab, "position": [0, 0, r2(z)]}
+        if not moving:
+            o["rotation"] = [0, 180 if rng.random() < 0.5 else 0, 0]
+        if scale != 1:
+            o["scale"] = [1, 1, scale]
+        if moving:
+            o["components"] = {"Moving_Hazard": {"travel": [1.3, 0, 0], "speed": r2(rng.uniform(1.1, 1.6)), "phase": r2(rng.random())}}
+        lv.add(o)
+        last_hazard = (z, (SLIDE_LENGTH * slide_scale if prefab == slide else FALL_LENGTH * fall_scale) / 2)
+        if row.get("hint") and not hinted:
+            # The first hazard a full step lands on: where the hint to let go early belongs.
+            hinted = True
+            lv.add({"name": "Short_Step_Hint", "position": [0, 0, r2(z)], "components": {"Short_Step_Hint": {}}})
+
     for i, ch in enumerate(rhythm):
-        z = STEP * (i + 1)
+        z = SPOTS[i]
         rot = rng.choice([0, 0, 90, 180, 270])
         after_pair = i > 0 and rhythm[i - 1] == "p"
         if ch == "c":
             # Just after a pair the prop sits in the gap between its two hazards.
-            lv.prop(small[si % len(small)], z - 0.32 if after_pair else z + rng.uniform(0.0, 0.2), rot)
+            lv.prop(small[si % len(small)], z - 0.32 if after_pair else z + rng.uniform(0.0, 0.15), rot)
             si += 1
         elif ch == "C":
             lv.prop(big[bi % len(big)], z + 0.1, rng.choice([0, 180]))
@@ -318,17 +475,29 @@ def build(row):
             si += 1
             lv.prop(small[si % len(small)], z + 0.25, rng.choice([0, 90]))
             si += 1
+        elif ch == "w":
+            crowd(lv, z)
+        elif ch == "S":
+            set_piece(lv, row["theme"], z, "")
+        elif ch == "X":
+            cohort_set_pieces(lv, z)
+        elif ch == "g":
+            lv.add({"name": lv.named("gold"), "prefab": "gold_pile", "position": [0, 0, r2(z + STEP / 2)]})
         elif ch in "hk":
-            prefab = slide if ch == "h" else fall
-            lv.add({"name": lv.named("hazard"), "prefab": prefab, "position": [0, 0, r2(z)], "rotation": [0, 180 if rng.random() < 0.5 else 0, 0]})
-            last_hazard = z
+            hazard(slide if ch == "h" else fall, z)
+        elif ch == "b":
+            hazard(fall, z + 0.58)
+        elif ch == "m":
+            hazard(fall, z, moving=True)
         elif ch == "p":
-            lv.add({"name": lv.named("hazard"), "prefab": slide, "position": [0, 0, r2(z)]})
-            lv.add({"name": lv.named("hazard"), "prefab": fall, "position": [0, 0, r2(z + 1.3)]})
-            last_hazard = z + 1.3
+            # A slick, then a trip far enough on that a timed step lands between them.
+            hazard(slide, z)
+            gap = 0.42 + (window or 12) * FRAME_TRAVEL + 0.62
+            hazard(fall, z + SLIDE_LENGTH * slide_scale / 2 + gap + FALL_LENGTH * fall_scale / 2)
         elif ch == "t":
             assert last_hazard is not None, row["name"] + ": a ticket with no hazard before it"
-            t = {"name": lv.named("ticket"), "prefab": "ticket", "position": [0, 0, r2(last_hazard + 0.55)]}
+            hz, half = last_hazard
+            t = {"name": lv.named("ticket"), "prefab": "ticket", "position": [0, 0, r2(hz + half + 0.4)]}
             if row.get("ambient"):
                 t["components"] = {"Object_Scale_Shaker": {"animate_speed": 4, "animate_amount": [0.08, 0.08, 0.08]}}
             lv.add(t)
@@ -351,8 +520,58 @@ def build(row):
             puddles(lv, finish)
     if row.get("cohort"):
         cohort_dressing(lv, finish)
-    lv.add({"name": "Finish_Row", "prefab": "finish_row", "position": [0, 0, finish]})
+    lv.add({"name": "Finish", "prefab": "finish_" + row.get("finish", "row"), "position": [0, 0, finish]})
     return {"level": level, "objects": lv.objects}
+
+
+# The first pad's length of each kind of finish (the game's prefabs hold the rest).
+FINISHES = {"row": [1.0], "stairs": [1.2], "ramp": [0.9]}
+FINISH_KINDS = ["row", "stairs", "ramp"]
+
+# The smallest prop of each theme makes its crowd.
+CROWD = {"town": "townsfolk", "farm": "townsfolk", "beach": "townsfolk", "city": "townsfolk", "snow": "penguin"}
+
+
+def crowd(lv, z):
+    """A crowd gathered on the walk: five little figures within one step."""
+    rng = lv.rng
+    prefab = CROWD[lv.row["theme"]]
+    for k in range(5):
+        lv.add({"name": lv.named(prefab), "prefab": prefab, "position": [r2(rng.uniform(-0.22, 0.22)), 0, r2(z - 0.32 + k * 0.16)], "rotation": [0, rng.choice([0, 90, 180, 270]), 0]})
+
+
+# Each theme's set piece: a big prop on the walk with two of its neighbours, side by side along it.
+SET_PIECES = {
+    "town": ("fountain", "flower_stall", "bench"),
+    "farm": ("barn", "haystack", "water_trough"),
+    "beach": ("lifeguard_tower", "surfboard", "sandcastle"),
+    "city": ("bus", "taxi", "hydrant"),
+    "snow": ("igloo", "snowman", "presents"),
+}
+
+
+def set_piece(lv, theme, z, suffix, into=None):
+    big, a, b = SET_PIECES[theme]
+    parts = [(a, z - 0.42, 0), (big, z + 0.05, 0), (b, z + 0.5, 90)]
+    for prefab, pz, rot in parts:
+        o = {"name": lv.named(prefab) + suffix, "prefab": prefab, "position": [0, 0, r2(pz)]}
+        if rot:
+            o["rotation"] = [0, rot, 0]
+        mult = lv.row.get("coins", 1)
+        if mult > 1 and prefab in COINS:
+            o["components"] = {"Crush_Object": {"coins": COINS[prefab] * mult}}
+        (into if into is not None else lv.objects).append(o)
+
+
+# What each variant meets in the middle of a level every list shares: the set piece of its home.
+COHORT_SETS = ["town", "farm", "beach"]
+
+
+def cohort_set_pieces(lv, z):
+    for cohort, theme in enumerate(COHORT_SETS):
+        children = []
+        set_piece(lv, theme, z, "", into=children)
+        lv.add({"name": "Set_For_Variant_" + str(cohort), "components": {"Show_On_Cohort": {"cohorts": [cohort]}}, "children": children})
 
 
 def scenery(lv, finish):
@@ -438,7 +657,8 @@ def scenery(lv, finish):
         z += rng.uniform(1.9, 2.6)
 
 
-PUDDLES = {"beach": [0.45, 0.72, 0.9], "farm": [0.36, 0.26, 0.16]}
+# Wet sand and mud: darker ground, never the blue of a slick.
+PUDDLES = {"beach": [0.78, 0.66, 0.45], "farm": [0.36, 0.26, 0.16]}
 
 
 def puddles(lv, finish):
@@ -461,10 +681,11 @@ def splashes(lv):
 
 
 # Each variant dresses the festival in the colours of its home: town bunting, farm produce, beach flags.
+# Bunting in soft colours, never the stripes of a barrier.
 COHORT_DRESS = [
-    ([0.9, 0.2, 0.25], [1.0, 1.0, 1.0], "Town_Colours"),
-    ([0.95, 0.75, 0.2], [0.35, 0.65, 0.25], "Farm_Colours"),
-    ([0.2, 0.6, 0.95], [1.0, 0.9, 0.4], "Beach_Colours"),
+    ([0.35, 0.55, 0.95], [0.55, 0.85, 0.5], "Town_Colours"),
+    ([0.95, 0.6, 0.35], [0.6, 0.4, 0.8], "Farm_Colours"),
+    ([0.25, 0.75, 0.75], [0.95, 0.55, 0.7], "Beach_Colours"),
 ]
 
 
@@ -513,20 +734,45 @@ def dump(level):
     return "\n".join(lines) + "\n"
 
 
+# What each bonus trip multiplies its props' coins by, by list and trip: set so that a dearer
+# trip pays more a step than a cheaper one, whatever its theme's props are worth.
+TRIP_COINS = [[2, 3, 5], [2, 3, 4], [2, 2, 5]]
+
+
+# The hazard slots each list already uses, so no two of its levels put hazards in the same places.
+LAYOUTS_USED = [set(), set(), set()]
+
+
+def regular(row, index, list_index):
+    """Fills in a regular level's layout from its place in its list."""
+    row["airport"] = "a" in row["rhythm"]
+    row["window"] = WINDOWS[index]
+    row["hint"] = index == 1
+    row["finish"] = "row" if index < 3 else FINISH_KINDS[(index + list_index) % 3]
+    row["rhythm"] = plan(row, index, LAYOUTS_USED[list_index])
+
+
 def main():
     lists = [[], [], []]
     li = -1
     for row in REGULAR:
         if row["name"].endswith("_First_Steps") or row["name"].endswith("_First_Furrow") or row["name"].endswith("_First_Paddle"):
             li += 1
+        index = len(lists[li])
         lists[li].append(row["name"])
         if not row.get("shared"):
+            regular(row, index, li)
             write(row)
     out = {"lists": []}
     for li, bonus in enumerate(BONUS):
         entry = {"levels": lists[li], "bonus": []}
-        for name, price, rows in bonus:
-            for row in rows:
+        for trip, (name, price, rows) in enumerate(bonus):
+            for k, row in enumerate(rows):
+                # A dearer trip pays more on every level of it.
+                row["coins"] = TRIP_COINS[li][trip]
+                # A trip is a feast: its big props come as set pieces, its open ground as crowds.
+                row["rhythm"] = row["rhythm"].replace("C", "S").replace("-", "w")
+                row["finish"] = FINISH_KINDS[(k + li) % 3]
                 write(row)
             entry["bonus"].append({"name": name, "levels": [r["name"] for r in rows], "price": price})
         out["lists"].append(entry)

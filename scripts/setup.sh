@@ -11,18 +11,35 @@ export DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
 # for the test that listens to the music going off and on.
 TREAD_SYSTEM_PACKAGES=(xvfb xauth xdotool libgl1-mesa-dri libglx-mesa0 libegl1 fontconfig fonts-noto-core fonts-droid-fallback libasound2 pulseaudio pulseaudio-utils)
 
+# Says "yes, all there" with no query at all while the stamp is newer than dpkg's database and
+# lists the same packages: an install or a removal since then touches the database.
+TREAD_PACKAGES_STAMP="$TREAD_ROOT/obj/system-packages"
+
 tread_missing_packages() {
-    local missing=()
     command -v dpkg-query >/dev/null 2>&1 || return 0
+    local want="${TREAD_SYSTEM_PACKAGES[*]}" stamped=""
+    if [ -f "$TREAD_PACKAGES_STAMP" ] && [ "$TREAD_PACKAGES_STAMP" -nt /var/lib/dpkg/status ]; then
+        read -r stamped < "$TREAD_PACKAGES_STAMP" || true
+        [ "$stamped" = "$want" ] && return 0
+    fi
+
+    # One query for them all; a name dpkg has never heard of is only left out of its answer.
+    local installed=" " name status
+    while read -r name status; do
+        [ "$status" = installed ] && installed+="${name%%:*} "
+    done < <(dpkg-query -W -f='${Package} ${db:Status-Status}\n' "${TREAD_SYSTEM_PACKAGES[@]}" libasound2t64 2>/dev/null)
+
+    local missing=() p
     for p in "${TREAD_SYSTEM_PACKAGES[@]}"; do
-        if ! dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed"; then
-            # Debian 13 renamed the sound library.
-            if [ "$p" = libasound2 ] && dpkg-query -W -f='${Status}' libasound2t64 2>/dev/null | grep -q "install ok installed"; then
-                continue
-            fi
-            missing+=("$p")
-        fi
+        [[ "$installed" == *" $p "* ]] && continue
+        # Debian 13 renamed the sound library.
+        [ "$p" = libasound2 ] && [[ "$installed" == *" libasound2t64 "* ]] && continue
+        missing+=("$p")
     done
+
+    if [ "${#missing[@]}" -eq 0 ]; then
+        { mkdir -p "${TREAD_PACKAGES_STAMP%/*}" && printf '%s\n' "$want" > "$TREAD_PACKAGES_STAMP"; } 2>/dev/null || true
+    fi
     echo "${missing[@]:-}"
 }
 

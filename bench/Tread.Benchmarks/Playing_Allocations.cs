@@ -24,7 +24,7 @@ public static class Playing_Allocations
         using var file = file_store ? FilePreferences.Open(dataDir, new EngineLog()) : null;
         var options = new Game_Options { Headless = true, Autoplay = lose ? Autoplay_Mode.Lose : Autoplay_Mode.Win, Ads = Ads_Mode.Success };
         var log = new EngineLog();
-        var said = new Frame_Lines();
+        var said = new FrameLines();
         log.AddSink(said);
         var session = Game_Session.Start(
             options,
@@ -62,7 +62,7 @@ public static class Playing_Allocations
                         allocFrames++;
                         bytes += used;
                         lines.Add(string.Create(CultureInfo.InvariantCulture, $"level {level} frame {n}: {used} B"));
-                        said.Copy_To(lines, "    log: ");
+                        said.CopyTo(lines, "    log: ");
                     }
                 }
             }
@@ -88,42 +88,6 @@ public static class Playing_Allocations
             file?.Dispose();
             Orvo.Reset();
             Directory.Delete(dataDir, recursive: true);
-        }
-    }
-
-    /// <summary>
-    /// The lines of the frame being measured, copied into buffers made up front: the probe's own
-    /// sink must make nothing, or it would be counted as the game's.
-    /// </summary>
-    private sealed class Frame_Lines : ILogSink
-    {
-        private readonly char[] _text = new char[64 * 1024];
-        private readonly int[] _ends = new int[256];
-        private int _count;
-        private int _length;
-
-        public void Write(in LogEntry entry)
-        {
-            var text = entry.Span;
-            if (_count == _ends.Length || text.Length > _text.Length - _length)
-            {
-                return;
-            }
-
-            text.CopyTo(_text.AsSpan(_length));
-            _length += text.Length;
-            _ends[_count++] = _length;
-        }
-
-        public void Clear() => _count = _length = 0;
-
-        public void Copy_To(List<string> lines, string prefix)
-        {
-            for (int i = 0; i < _count; i++)
-            {
-                int start = i == 0 ? 0 : _ends[i - 1];
-                lines.Add(string.Concat(prefix, _text.AsSpan(start, _ends[i] - start)));
-            }
         }
     }
 }

@@ -148,11 +148,19 @@ public static class Launcher
             return problems.Count == 0 ? 0 : 1;
         }
 
+        if (options.Ramp_Table)
+        {
+            stdout.Write(Tread.Game.Content.Ramp_Table.Text(content_dir));
+            return 0;
+        }
+
         if (options.List_Levels)
         {
             return Level_Listing.Print(content_dir, stdout, stderr);
         }
 
+        // The clips are made on a worker while the rest of the start-up (the store, the window) goes on.
+        Tread_Game.Prepare_Sounds();
         bool no_window = options.Headless;
         Replay_Header? replay_header = null;
         List<Replay_Frame>? replay_frames = null;
@@ -229,6 +237,12 @@ public static class Launcher
         try
         {
             data_dir = DataDirectory.Resolve(options.Data_Dir);
+            if (options.Record_Path is { } record && Record_Path_Problem(record, data_dir) is { } refused)
+            {
+                log.RemoveSink(held);
+                return Usage_Error(stderr, refused);
+            }
+
             prefs = FilePreferences.Open(data_dir, log, options.Reset);
         }
         catch (DataDirectoryException ex)
@@ -365,6 +379,28 @@ public static class Launcher
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// Why <c>--record FILE</c> cannot be written, or null: its folder must exist (a typing slip
+    /// must not make folders), and it must not lead into the data folder, where it could write
+    /// over the save or the game's own files (links followed on both sides).
+    /// </summary>
+    internal static string? Record_Path_Problem(string record, string data_dir)
+    {
+        string full = Path.GetFullPath(record);
+        string? folder = Path.GetDirectoryName(full);
+        if (folder is null || !Directory.Exists(folder))
+        {
+            return $"--record: the folder {FileText.Escape(folder ?? full)} does not exist";
+        }
+
+        if (RealPath.IsInside(full, data_dir))
+        {
+            return $"--record: {FileText.Escape(record)} is inside the data folder {data_dir}, where the game keeps its own files; choose a place outside it";
+        }
+
+        return null;
     }
 
     /// <summary>Whether the run saves the player's progress: a replay and a single level play on a copy.</summary>

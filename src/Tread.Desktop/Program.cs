@@ -24,6 +24,7 @@ var autoplay = new Option<string?>("--autoplay") { Description = "Let the bot pl
 autoplay.AcceptOnlyFromAmong("win", "lose");
 var levels = new Option<int?>("--levels") { Description = "With --headless --autoplay and no script: stop after N levels (default 100) and print the tally" };
 var checkContent = new Option<bool>("--check-content") { Description = "Validate every content file and print one line per problem" };
+var rampTable = new Option<bool>("--ramp-table") { Description = "Print each level list's skill ramp (narrowest hold window, careful win chance, steady walk) as the content check works it out" };
 var level = new Option<string?>("--level") { Description = "Play only the level NAME (its file under content/levels), on a copy of the progress" };
 var listLevels = new Option<bool>("--list-levels") { Description = "Print the level lists of every configuration variant" };
 var record = new Option<string?>("--record") { Description = "Write the run to FILE as a replay (the last run is always kept as last-run.replay in the data folder)" };
@@ -34,7 +35,7 @@ var frameStats = new Option<bool>("--frame-stats") { Description = "At exit, pri
 var root = new RootCommand("Tread: walk the giant, one held press a step.")
 {
     windowed, fullscreen, width, height, mute, dataDir, seed, config, ads, content, reset,
-    screenshot, headless, script, autoplay, levels, checkContent, debug, level, listLevels, record, replay, frameStats,
+    screenshot, headless, script, autoplay, levels, checkContent, rampTable, debug, level, listLevels, record, replay, frameStats,
 };
 root.Description += Environment.NewLine + Environment.NewLine + Tread.Game.UI.Controls_Help.Text;
 
@@ -90,6 +91,7 @@ root.SetAction(result =>
         Autoplay = result.GetResult(autoplay) is null ? Autoplay_Mode.Off : result.GetValue(autoplay) == "lose" ? Autoplay_Mode.Lose : Autoplay_Mode.Win,
         Levels = result.GetValue(levels),
         Check_Content = result.GetValue(checkContent),
+        Ramp_Table = result.GetValue(rampTable),
         Screenshot_Path = result.GetValue(screenshot),
         Width = result.GetValue(width),
         Height = result.GetValue(height),

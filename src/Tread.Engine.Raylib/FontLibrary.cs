@@ -36,7 +36,7 @@ public sealed unsafe class FontLibrary : IDisposable
     private const int GlOneMinusSrcAlpha = 0x0303;
     private const int GlFuncAdd = 0x8006;
 
-    public const string NoFontWarning = "Fonts: no usable font file found (install fonts-noto-core and fonts-droid-fallback); texts use the built-in font.";
+    public const string NoFontWarning = "Fonts: no usable font file found (the game's fonts folder is missing; from source on Linux, install fonts-noto-core and fonts-droid-fallback); texts use the built-in font.";
 
     /// <summary>Where an outline's eight copies sit, a unit from the glyph, 45° apart.</summary>
     private static readonly Vector2[] OutlineOffsets = [.. Enumerable.Range(0, 8).Select(k => new Vector2(MathF.Cos(k * MathF.PI / 4), MathF.Sin(k * MathF.PI / 4)))];
@@ -346,6 +346,37 @@ public sealed unsafe class FontLibrary : IDisposable
     {
         Note(text);
         EnsureBuilt();
+        return MeasureBuilt(text, size);
+    }
+
+    /// <summary>
+    /// Notes the characters of <paramref name="text"/> and tells whether all of them can be drawn
+    /// from the atlases as they stand. A text with a character the atlases do not hold yet waits
+    /// for the next frame, whose start builds them: drawn before, it would show the built-in
+    /// font's stand-ins, and building in the middle of a frame's drawing upsets what is queued.
+    /// </summary>
+    public bool Ready(ReadOnlySpan<char> text)
+    {
+        Note(text);
+        if (!_dirty)
+        {
+            return true;
+        }
+
+        foreach (var r in text.EnumerateRunes())
+        {
+            if (r.Value > ' ' && !_glyphs.ContainsKey(r.Value) && FaceFor(r.Value) >= 0)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>As <see cref="Measure"/>, with the atlases as they stand (for drawing, which never builds them).</summary>
+    public Vector2 MeasureBuilt(ReadOnlySpan<char> text, float size)
+    {
         float width = 0, line = 0;
         int lines = 1;
         foreach (var r in text.EnumerateRunes())

@@ -23,6 +23,20 @@ internal sealed unsafe class FrameStatsOverlay
 
     private int _at;
 
+    /// <summary>
+    /// Does once what the first readout would do for the first time (the numbers' formatting
+    /// set up, the library's drawing calls bound), drawing nothing, so the first F3 in a level
+    /// allocates nothing. Called once the window is open.
+    /// </summary>
+    public void Prepare()
+    {
+        Number(RL.GetFPS(), 0);
+        Number(0.5, 2);
+        _at = 0;
+        RL.DrawRectangle(0, 0, 0, 0, default);
+        Line(0, default);
+    }
+
     public void Draw(FrameStats stats)
     {
         // Bottom left, clear of the counters and the pause button.

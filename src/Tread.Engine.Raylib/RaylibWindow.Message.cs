@@ -30,6 +30,9 @@ public sealed partial class RaylibWindow
             Fonts.Note(t);
         }
 
+        // Built before any drawing, as a frame's start does.
+        Fonts.EnsureBuilt();
+
         var back = new RlColor(28, 30, 42, 255);
         var ink = new RlColor(240, 240, 245, 255);
         var gold = new RlColor(255, 209, 46, 255);

@@ -24,8 +24,10 @@ public sealed partial class RaylibWindow : IGameWindow
 {
     public const string NoDisplayMessage = "No display: use xvfb-run -a ./tread, or --headless.";
 
-    private static readonly (Key Key, KeyboardKey Raylib)[] KeyTable = BuildKeys();
-    private static readonly Key?[] KeyOfRaylib = BuildKeyLookup();
+    // The key tables are made with the window: made at their first use, they would be built in
+    // the playing frame of the first key pressed.
+    private readonly (Key Key, KeyboardKey Raylib)[] _keyTable = BuildKeys();
+    private readonly Key?[] _keyOfRaylib;
 
     private readonly EngineLog _log;
     private readonly SceneRenderer _scene;
@@ -46,6 +48,7 @@ public sealed partial class RaylibWindow : IGameWindow
     {
         ArgumentNullException.ThrowIfNull(options);
         _log = log;
+        _keyOfRaylib = BuildKeyLookup(_keyTable);
         Options = options;
         RaylibLog.Attach(log);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
@@ -92,11 +95,11 @@ public sealed partial class RaylibWindow : IGameWindow
             log.Warning("Renderer: the lit shader did not compile; shapes draw with the default shader.");
         }
 
-        _textures = new RenderTextures(Fonts, _scene);
+        _textures = new RenderTextures(_scene);
         _ui = new UiRenderer(Fonts, _textures);
         Audio = new RaylibAudioDevice(log, options.Mute);
         WindowEventHook.Install(log);
-        log.Info($"Window: {RL.GetScreenWidth()}x{RL.GetScreenHeight()} (render {RL.GetRenderWidth()}x{RL.GetRenderHeight()})");
+        _overlay.Prepare();
     }
 
     public WindowOptions Options { get; }
@@ -311,7 +314,7 @@ public sealed partial class RaylibWindow : IGameWindow
                 continue;
             }
 
-            if (e.Code >= 0 && e.Code < KeyOfRaylib.Length && KeyOfRaylib[e.Code] is { } key)
+            if (e.Code >= 0 && e.Code < _keyOfRaylib.Length && _keyOfRaylib[e.Code] is { } key)
             {
                 if (e.Down)
                 {
@@ -359,9 +362,9 @@ public sealed partial class RaylibWindow : IGameWindow
             }
         }
 
-        for (int i = 0; i < KeyTable.Length; i++)
+        for (int i = 0; i < _keyTable.Length; i++)
         {
-            var rk = (int)KeyTable[i].Raylib;
+            var rk = (int)_keyTable[i].Raylib;
             if (!_wentDown.Contains(rk) && RL.IsKeyReleased((KeyboardKey)rk))
             {
                 WindowEventHook.Push(new WindowInputEvent(true, rk, false, mouse));
@@ -377,6 +380,7 @@ public sealed partial class RaylibWindow : IGameWindow
         RL.BeginDrawing();
         Render(world);
         RL.EndDrawing();
+        NoteFrameShown();
     }
 
     public void WaitForNextFrame()
@@ -413,6 +417,9 @@ public sealed partial class RaylibWindow : IGameWindow
     public void Render(World world)
     {
         _textures.Update(world);
+
+        // Characters the last frame met for the first time join the atlases before anything is drawn.
+        Fonts.EnsureBuilt();
         Fonts.PrepareOutlines();
         var box = Letterbox;
         world.Ui.WindowArea = box.VisibleCanvas;
@@ -519,10 +526,10 @@ public sealed partial class RaylibWindow : IGameWindow
         }
     }
 
-    private static Key?[] BuildKeyLookup()
+    private static Key?[] BuildKeyLookup((Key Key, KeyboardKey Raylib)[] table)
     {
         var lookup = new Key?[512];
-        foreach (var (key, rk) in KeyTable)
+        foreach (var (key, rk) in table)
         {
             lookup[(int)rk] = key;
         }

@@ -19,13 +19,11 @@ internal sealed class UiRenderer(FontLibrary fonts, RenderTextures textures)
 {
     private const float PressedScale = 0.95f;
     private static readonly IconLibrary NoIcons = new();
-    private Letterbox _box;
     private Rectangle _clip;
     private IconLibrary? _icons;
 
     public void Draw(World world, in Letterbox box)
     {
-        _box = box;
         _icons = IconLibrary.Of(world);
         // Backdrops and the HUD's corners reach beside the canvas's column, so the UI may draw anywhere in the window.
         var window = box.Window;
@@ -298,8 +296,14 @@ internal sealed class UiRenderer(FontLibrary fonts, RenderTextures textures)
             return;
         }
 
+        // A character new to the atlases is drawn from the next frame on, whole.
+        if (!fonts.Ready(s))
+        {
+            return;
+        }
+
         float size = text.FontSize * scale;
-        var measured = fonts.Measure(s, size);
+        var measured = fonts.MeasureBuilt(s, size);
         // Too wide for its box: shrink to fit rather than spill over.
         if (measured.X > r.Width && measured.X > 0)
         {

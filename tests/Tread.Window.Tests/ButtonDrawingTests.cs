@@ -14,11 +14,7 @@ public sealed class ButtonDrawingTests(WindowFixture fixture, ITestOutputHelper 
     [Fact]
     public void A_pressed_button_draws_smaller_a_disabled_one_dimmer_and_a_faded_group_fainter()
     {
-        if (fixture.Window is not { } window)
-        {
-            output.WriteLine($"Skipped: {fixture.Reason}");
-            return;
-        }
+        var window = fixture.Window;
 
         var world = new World(new WorldOptions { Log = fixture.Log });
         Button? button = null;

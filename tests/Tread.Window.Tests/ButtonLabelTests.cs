@@ -18,11 +18,7 @@ public sealed class ButtonLabelTests(WindowFixture fixture, ITestOutputHelper ou
     [Fact]
     public void Every_Icon_Button_Word_Fits_Between_Its_Icon_And_Its_End()
     {
-        if (fixture.Window is not { } window)
-        {
-            output.WriteLine($"Skipped: {fixture.Reason}");
-            return;
-        }
+        var window = fixture.Window;
 
         var session = _game.Start_Playing(fixture, window);
         var ui = Orvo.UI_Control!;

@@ -17,11 +17,7 @@ public sealed class CullingTests(WindowFixture fixture, ITestOutputHelper output
     [Fact]
     public void Shapes_behind_the_camera_or_past_the_fog_are_left_out_and_a_shape_that_only_pokes_into_the_view_is_drawn()
     {
-        if (fixture.Window is not { } window)
-        {
-            output.WriteLine($"Skipped: {fixture.Reason}");
-            return;
-        }
+        var window = fixture.Window;
 
         var world = Looking_Ahead("Culling", new Vector3(0, 1, 0), fogStart: 40, fogEnd: 60, s =>
         {
@@ -59,11 +55,7 @@ public sealed class CullingTests(WindowFixture fixture, ITestOutputHelper output
     [Fact]
     public void A_shape_is_culled_where_it_is_now_after_it_or_its_parent_moves_or_it_is_squashed_or_reshaped()
     {
-        if (fixture.Window is not { } window)
-        {
-            output.WriteLine($"Skipped: {fixture.Reason}");
-            return;
-        }
+        var window = fixture.Window;
 
         GameObject parent = null!;
         MeshRenderer shape = null!;
@@ -117,11 +109,7 @@ public sealed class CullingTests(WindowFixture fixture, ITestOutputHelper output
     [Fact]
     public void Shapes_that_are_gone_are_not_kept_alive_by_the_renderer()
     {
-        if (fixture.Window is not { } window)
-        {
-            output.WriteLine($"Skipped: {fixture.Reason}");
-            return;
-        }
+        var window = fixture.Window;
 
         var world = Looking_Ahead("Gone", Vector3.Zero, fogStart: 900, fogEnd: 1000, s =>
         {
@@ -180,11 +168,7 @@ public sealed class CullingTests(WindowFixture fixture, ITestOutputHelper output
     [MemberData(nameof(Detail_Cases))]
     public void A_round_shape_is_drawn_with_fewer_sides_the_fewer_pixels_it_spans(PrimitiveShape shape, Vector3 size, float ahead, string detail)
     {
-        if (fixture.Window is not { } window)
-        {
-            output.WriteLine($"Skipped: {fixture.Reason}");
-            return;
-        }
+        var window = fixture.Window;
 
         var world = Looking_Ahead("Detail", Vector3.Zero, fogStart: 900, fogEnd: 1000, s =>
         {
@@ -213,11 +197,7 @@ public sealed class CullingTests(WindowFixture fixture, ITestOutputHelper output
     [Fact]
     public void Boxes_and_cylinders_drawn_from_the_faces_turned_to_the_eye_show_the_same_pixels_as_their_whole_meshes()
     {
-        if (fixture.Window is not { } window)
-        {
-            output.WriteLine($"Skipped: {fixture.Reason}");
-            return;
-        }
+        var window = fixture.Window;
 
         // Shapes above, below, beside and ahead of the eye, near and far (so the cylinders are
         // drawn at every detail: the farthest are a few pixels thick), each turned its own way

@@ -15,11 +15,7 @@ public sealed class DemoFrameTests(WindowFixture fixture, ITestOutputHelper outp
     [Fact]
     public void A_frame_of_the_lit_scene_is_portrait_colourful_and_shows_the_chinese_text()
     {
-        if (fixture.Window is not { } window)
-        {
-            output.WriteLine($"Skipped: {fixture.Reason}");
-            return;
-        }
+        var window = fixture.Window;
 
         var world = new World(new WorldOptions { Log = fixture.Log });
         DemoScene.Build(world);

@@ -7,34 +7,28 @@ public sealed class ElfSymbolsTests
 {
     private static readonly string[] Wanted = ["InitWindow", "glfwSetMouseButtonCallback", "glfwSetKeyCallback"];
 
-    private static byte[]? Library()
+    private static byte[] Library()
     {
         string path = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
-        return File.Exists(path) ? File.ReadAllBytes(path) : null;
+        Assert.True(File.Exists(path), "the Linux build carries no graphics library at " + path);
+        return File.ReadAllBytes(path);
     }
 
-    [Fact]
+    [LinuxFact]
     public void The_Graphics_Library_Names_The_Entry_Points_Of_The_Hook()
     {
-        if (Library() is not { } lib)
-        {
-            return; // not a Linux build
-        }
-
+        var lib = Library();
         var found = ElfSymbols.Read(lib, Wanted);
         Assert.NotNull(found);
         Assert.Equal(Wanted.Order(), found.Keys.Order());
     }
 
-    [Fact]
+    [LinuxFact]
     public void A_Damaged_File_Is_Refused_Or_Read_Partly_But_Never_Throws()
     {
         Assert.Null(ElfSymbols.Read([], Wanted));
         Assert.Null(ElfSymbols.Read("not a library at all, just text"u8.ToArray(), Wanted));
-        if (Library() is not { } lib)
-        {
-            return;
-        }
+        var lib = Library();
 
         Assert.Null(ElfSymbols.Read(lib.AsSpan(0, 4096), Wanted)); // cut short: the section table is gone
 

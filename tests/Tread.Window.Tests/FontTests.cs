@@ -12,19 +12,11 @@ public sealed class FontTests(WindowFixture fixture, ITestOutputHelper output)
     [Fact]
     public void Characters_go_to_the_face_that_has_them()
     {
-        if (fixture.Window is not { } window)
-        {
-            output.WriteLine($"Skipped: {fixture.Reason}");
-            return;
-        }
+        var window = fixture.Window;
 
         var paths = window.Fonts.FacePaths;
         output.WriteLine(string.Join(", ", paths));
-        if (paths.Count < 2)
-        {
-            output.WriteLine("Skipped: the Latin and CJK font packages are not both installed");
-            return;
-        }
+        Assert.True(paths.Count >= 2, "a Latin and a CJK face were expected, found: " + string.Join(", ", paths));
 
         var latin = TrueTypeCmap.Read(paths[0]);
         var cjk = TrueTypeCmap.Read(paths[1]);
@@ -37,11 +29,7 @@ public sealed class FontTests(WindowFixture fixture, ITestOutputHelper output)
     [Fact]
     public void The_atlas_is_rebuilt_only_when_a_new_character_shows_up()
     {
-        if (fixture.Window is not { } window)
-        {
-            output.WriteLine($"Skipped: {fixture.Reason}");
-            return;
-        }
+        var window = fixture.Window;
 
         var world = new World(new WorldOptions { Log = fixture.Log });
         Text? text = null;
@@ -65,7 +53,10 @@ public sealed class FontTests(WindowFixture fixture, ITestOutputHelper output)
         }
 
         Assert.Equal(builds, window.Fonts.Builds);
+        // The frame that meets the new characters leaves the text out; the next one's start builds them.
         text!.Content = "金币 121";
+        Frame(window, world);
+        Assert.Equal(builds, window.Fonts.Builds);
         Frame(window, world);
         Assert.Equal(builds + 1, window.Fonts.Builds);
         Frame(window, world);
@@ -73,14 +64,58 @@ public sealed class FontTests(WindowFixture fixture, ITestOutputHelper output)
     }
 
     [Fact]
-    public void With_no_font_file_the_built_in_font_is_used_and_one_warning_logged()
+    public void A_text_with_characters_new_to_the_atlas_is_drawn_only_once_they_are_in_it()
     {
-        if (fixture.Window is null)
+        if (fixture.Window is not { } window)
         {
             output.WriteLine($"Skipped: {fixture.Reason}");
             return;
         }
 
+        var world = new World(new WorldOptions { Log = fixture.Log });
+        Text? text = null;
+        world.CreateScene("T", s =>
+        {
+            var c = s.CreateObject("Canvas");
+            c.AddComponent<Canvas>();
+            c.AddComponent<RectTransform>().Stretch();
+            var t = s.CreateObject("Toast", c.Transform);
+            t.AddComponent<RectTransform>().Stretch();
+            text = t.AddComponent<Text>();
+            text.FontSize = 160;
+            text.Color = new Tread.Engine.Mathematics.Color(1, 0.2f, 0.9f);
+            text.Content = "Hi";
+        });
+        Frame(window, world);
+
+        // As the shortage toast first shows: characters no text has used yet, shot twice.
+        text!.Content = "没有 足够 Ø 票!";
+        double first = Magenta(WindowPictures.Shoot(window, world, "font-new-first.png", output));
+        double second = Magenta(WindowPictures.Shoot(window, world, "font-new-second.png", output));
+        output.WriteLine($"text pixels: first {first:P2}, second {second:P2}");
+        Assert.Equal(0, first);
+        Assert.True(second > 0.005, "the text never drew");
+    }
+
+    private static double Magenta(PngPixels png)
+    {
+        int hits = 0, all = 0;
+        for (int y = 0; y < png.Height; y += 2)
+        {
+            for (int x = 0; x < png.Width; x += 2)
+            {
+                var (r, g, b) = WindowPictures.Rgb(png.At(x, y));
+                all++;
+                hits += r > 180 && g < 120 && b > 160 ? 1 : 0;
+            }
+        }
+
+        return (double)hits / all;
+    }
+
+    [Fact]
+    public void With_no_font_file_the_built_in_font_is_used_and_one_warning_logged()
+    {
         var log = new EngineLog();
         var capture = new CapturingLogSink();
         log.AddSink(capture);

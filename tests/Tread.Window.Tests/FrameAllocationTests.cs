@@ -10,11 +10,7 @@ public sealed class FrameAllocationTests(WindowFixture fixture, ITestOutputHelpe
     [Fact]
     public void Drawing_a_steady_frame_allocates_nothing()
     {
-        if (fixture.Window is not { } window)
-        {
-            output.WriteLine($"Skipped: {fixture.Reason}");
-            return;
-        }
+        var window = fixture.Window;
 
         var world = new World(new WorldOptions { Log = fixture.Log });
         DemoScene.Build(world);

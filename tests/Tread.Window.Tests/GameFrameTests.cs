@@ -25,11 +25,7 @@ public sealed class GameFrameTests(WindowFixture fixture, ITestOutputHelper outp
     [InlineData(600, 1200)]  // resized tall: the scene runs on above and below
     public void A_level_being_played_fills_the_window_with_the_scene_and_shows_the_coin_and_ticket_counters(int width, int height)
     {
-        if (fixture.Window is not { } window)
-        {
-            output.WriteLine($"Skipped: {fixture.Reason}");
-            return;
-        }
+        var window = fixture.Window;
 
         Raylib_cs.Raylib.SetWindowSize(width, height);
         try
@@ -111,11 +107,7 @@ public sealed class GameFrameTests(WindowFixture fixture, ITestOutputHelper outp
     [Fact]
     public void The_level_complete_screen_shows_its_title_earned_coins_gauge_and_offer()
     {
-        if (fixture.Window is not { } window)
-        {
-            output.WriteLine($"Skipped: {fixture.Reason}");
-            return;
-        }
+        var window = fixture.Window;
 
         var session = Start(window);
         var screen_section = () => Orvo.Section_Control?.Current_Section is Level_Complete_Section;

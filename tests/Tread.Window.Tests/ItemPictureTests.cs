@@ -25,11 +25,7 @@ public sealed class ItemPictureTests(WindowFixture fixture, ITestOutputHelper ou
     [Fact]
     public void Every_item_has_an_icon_drawn_from_its_model_and_the_giant_shows_in_the_view_and_the_preview()
     {
-        if (fixture.Window is not { } window)
-        {
-            output.WriteLine($"Skipped: {fixture.Reason}");
-            return;
-        }
+        var window = fixture.Window;
 
         var session = _game.Start_Playing(fixture, window, new Game_Options { Ads = Ads_Mode.Success, Mute = true });
 
@@ -84,11 +80,7 @@ public sealed class ItemPictureTests(WindowFixture fixture, ITestOutputHelper ou
     [Fact]
     public void The_unlock_screen_shows_the_granted_item_in_its_own_picture()
     {
-        if (fixture.Window is not { } window)
-        {
-            output.WriteLine($"Skipped: {fixture.Reason}");
-            return;
-        }
+        var window = fixture.Window;
 
         var session = _game.Start_Playing(fixture, window, new Game_Options { Ads = Ads_Mode.Success, Mute = true });
 

@@ -39,17 +39,9 @@ public sealed class MusicDeviceTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void The_music_switch_silences_the_music_on_the_sound_device_and_brings_it_back()
     {
-        if (!RaylibWindow.CanOpenDisplay())
-        {
-            output.WriteLine("Skipped: no display (run under xvfb-run -a)");
-            return;
-        }
+        WindowFixture.Require_Display();
 
-        if (!On_Path("pulseaudio") || !On_Path("parecord"))
-        {
-            output.WriteLine("Skipped: no sound server here (./test installs it with the other system packages)");
-            return;
-        }
+        WindowFixture.Require_Tool(On_Path("pulseaudio") && On_Path("parecord"), "sound server (pulseaudio, parecord)");
 
         // A sound server of the test's own, with one sink that plays to nothing.
         string socket = Path.Combine(_dir, "native");
@@ -76,11 +68,7 @@ public sealed class MusicDeviceTests(ITestOutputHelper output) : IDisposable
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(90)), "the game did not finish its script");
         Assert.Equal(0, game.ExitCode);
         string log = File.ReadAllText(Path.Combine(_dir, "data", "tread.log"));
-        if (!log.Contains("Audio: sound device ready", StringComparison.Ordinal))
-        {
-            output.WriteLine("Skipped: the game found no sound device on the test's server");
-            return;
-        }
+        Assert.True(log.Contains("Audio: sound device ready", StringComparison.Ordinal), "the game found no sound device on the test's own sound server; its log:\n" + log);
 
         recorder.Kill();
         recorder.WaitForExit();

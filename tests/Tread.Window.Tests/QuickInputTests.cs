@@ -20,18 +20,11 @@ public sealed class QuickInputTests(WindowFixture fixture, ITestOutputHelper out
     [Fact]
     public void Instant_clicks_on_resume_and_on_the_level_and_quick_escapes_all_count()
     {
-        if (fixture.Window is not { } window)
-        {
-            output.WriteLine($"Skipped: {fixture.Reason}");
-            return;
-        }
+        var window = fixture.Window;
 
-        string? xwindow = Run("xdotool", "search --name ^Tread$")?.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
-        if (xwindow is null)
-        {
-            output.WriteLine("Skipped: no xdotool here (./test installs it with the other system packages)");
-            return;
-        }
+        WindowFixture.Require_Tool(Run("xdotool", "version") is not null, "xdotool");
+        string xwindow = Run("xdotool", "search --name ^Tread$")?.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault()
+            ?? throw new Xunit.Sdk.XunitException("xdotool found no window named Tread");
 
         // Not disposed: that would close the one window the other tests share.
         var session = _game.Start(fixture, window, new Game_Options { Ads = Ads_Mode.Success, Mute = true });

@@ -16,11 +16,7 @@ public sealed class RenderTextureEdgeTests(WindowFixture fixture, ITestOutputHel
     [Fact]
     public void A_picture_drawn_at_a_size_not_its_own_shows_nothing_of_its_bottom_along_its_top()
     {
-        if (fixture.Window is not { } window)
-        {
-            output.WriteLine($"Skipped: {fixture.Reason}");
-            return;
-        }
+        var window = fixture.Window;
 
         var world = new World(new WorldOptions { Log = fixture.Log });
         world.RenderSettings.ShowGround = false;

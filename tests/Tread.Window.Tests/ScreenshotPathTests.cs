@@ -1,11 +1,10 @@
 using System.Runtime.InteropServices;
 using Tread.Engine.Core;
-using Xunit.Abstractions;
 
 namespace Tread.Window.Tests;
 
 [Collection(WindowCollection.Name)]
-public sealed class ScreenshotPathTests(WindowFixture fixture, ITestOutputHelper output) : IDisposable
+public sealed class ScreenshotPathTests(WindowFixture fixture) : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("tread-shot-").FullName;
 
@@ -14,11 +13,7 @@ public sealed class ScreenshotPathTests(WindowFixture fixture, ITestOutputHelper
     [Fact]
     public void A_screenshot_into_a_fifo_or_a_folder_is_refused_at_once_instead_of_waiting_for_a_reader()
     {
-        if (fixture.Window is not { } window)
-        {
-            output.WriteLine($"Skipped: {fixture.Reason}");
-            return;
-        }
+        var window = fixture.Window;
 
         string fifo = Path.Combine(_dir, "shot.png");
         Assert.Equal(0, Mkfifo(fifo, 0x1A4));

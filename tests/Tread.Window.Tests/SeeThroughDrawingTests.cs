@@ -28,11 +28,7 @@ public sealed class SeeThroughDrawingTests(WindowFixture fixture, ITestOutputHel
     [MemberData(nameof(Cases))]
     public void A_clear_fill_still_shows_its_outline_or_shadow(string what, bool shows)
     {
-        if (fixture.Window is not { } window)
-        {
-            output.WriteLine($"Skipped: {fixture.Reason}");
-            return;
-        }
+        var window = fixture.Window;
 
         var world = new World(new WorldOptions { Log = fixture.Log });
         world.CreateScene("UI", s =>

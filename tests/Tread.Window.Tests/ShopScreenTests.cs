@@ -25,11 +25,7 @@ public sealed class ShopScreenTests(WindowFixture fixture, ITestOutputHelper out
     [Theory, MemberData(nameof(Screens))]
     public void A_Shop_Screen_Is_A_Colourful_Picture_With_Its_Controls_Inside_The_Window(string which)
     {
-        if (fixture.Window is not { } window)
-        {
-            output.WriteLine($"Skipped: {fixture.Reason}");
-            return;
-        }
+        var window = fixture.Window;
 
         var prefs = new MemoryPreferences();
         var session = _game.Start(fixture, window, new Game_Options { Mute = true }, prefs);

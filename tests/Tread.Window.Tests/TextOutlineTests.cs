@@ -26,11 +26,7 @@ public sealed class TextOutlineTests(WindowFixture fixture, ITestOutputHelper ou
     [MemberData(nameof(Cases))]
     public void An_outline_from_the_outline_atlas_looks_as_the_eight_copies(string content, float size)
     {
-        if (fixture.Window is not { } window)
-        {
-            output.WriteLine($"Skipped: {fixture.Reason}");
-            return;
-        }
+        var window = fixture.Window;
 
         var world = new World(new WorldOptions { Log = fixture.Log });
         world.CreateScene("UI", s =>

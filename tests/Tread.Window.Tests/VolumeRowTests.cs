@@ -22,11 +22,7 @@ public sealed class VolumeRowTests(WindowFixture fixture, ITestOutputHelper outp
     [Fact]
     public void The_Volume_Values_And_Their_Minus_And_Plus_Read_At_540_By_960()
     {
-        if (fixture.Window is not { } window)
-        {
-            output.WriteLine($"Skipped: {fixture.Reason}");
-            return;
-        }
+        var window = fixture.Window;
 
         var session = _game.Start_Playing(fixture, window);
         // A window that lost its focus on the way has paused the level: the settings then open

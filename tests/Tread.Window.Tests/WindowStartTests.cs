@@ -19,17 +19,9 @@ public sealed partial class WindowStartTests(ITestOutputHelper output) : IDispos
     [Fact]
     public void A_plain_start_says_little_and_the_window_comes_back_where_the_player_left_it()
     {
-        if (!RaylibWindow.CanOpenDisplay())
-        {
-            output.WriteLine("Skipped: no display (run under xvfb-run -a)");
-            return;
-        }
+        WindowFixture.Require_Display();
 
-        if (Run("xdotool", "version") is null)
-        {
-            output.WriteLine("Skipped: no xdotool here (./test installs it with the other system packages)");
-            return;
-        }
+        WindowFixture.Require_Tool(Run("xdotool", "version") is not null, "xdotool");
 
         // First start: the default window, moved and resized by the player, then the game is closed.
         using (var first = Start())

@@ -2,7 +2,7 @@
 # Checks the releases as a player gets them: builds the Linux archive, unpacks it, and plays it
 # with the .NET installation hidden (a private mount namespace with an empty folder over it).
 # TREAD_LONG=1 also installs, plays and removes the .deb, and plays the Windows build under wine
-# on a virtual screen, comparing its HUD with the Linux build's.
+# on a virtual screen, comparing its HUD with the Linux build's, and checks the macOS bundles' layout.
 # Prints one line a check: "release: pass NAME", "release: fail NAME: WHY" or "release: skip NAME: WHY".
 #
 #   check_release.sh            build, then check
@@ -27,7 +27,7 @@ build() {
     rm -rf "$work"
     mkdir -p "$work"
     local targets=(linux)
-    [ "$long" = 1 ] && targets+=(deb windows)
+    [ "$long" = 1 ] && targets+=(deb windows macos)
     if ./package "${targets[@]}" >"$build_log" 2>&1; then
         echo ok >"$work/built"
     else
@@ -143,6 +143,12 @@ check_windows() {
     unzip -q "dist/tread-$v-win-x64.zip" -d "$top"
     export WINEPREFIX="$work/wine" WINEDEBUG=-all DOTNET_EnableWriteXorExecute=0
     local exe="$top/tread-$v/Tread.exe" out appdata
+    python3 scripts/make_icons.py "$work/icons"
+    if out="$(python3 tests/release/pe_check.py "$exe" "$v" "$work/icons/tread-256.png")"; then
+        pass windows-exe
+    else
+        fail windows-exe "$(tr '\n' ' ' <<<"$out")"
+    fi
     out="$(on_screen wine "$exe" --version 2>/dev/null | tr -d '\r')"
     if [[ "$out" == "$v+"* ]]; then pass windows-version; else fail windows-version "printed '$out'"; fi
 
@@ -177,6 +183,32 @@ check_windows() {
     fi
 }
 
+# The bundles cannot run here: their layout, the run bit kept in the zip, and their binaries' kind.
+check_macos() {
+    local v="$1" rid arch
+    for rid in osx-arm64 osx-x64; do
+        local zip="dist/tread-$v-$rid.zip" top="$work/$rid" problems=()
+        case "$rid" in osx-arm64) arch=arm64 ;; *) arch=x86_64 ;; esac
+        mkdir -p "$top"
+        if ! unzip -q "$zip" -d "$top"; then
+            fail "$rid-bundle" "$zip does not unzip"
+            continue
+        fi
+        local app="$top/Tread.app/Contents"
+        for f in Info.plist MacOS/Tread MacOS/libraylib.dylib Resources/tread.icns Resources/content/level-lists.json Resources/fonts/NotoSans-Bold.ttf; do
+            [ -e "$app/$f" ] || problems+=("no $f")
+        done
+        [ -x "$app/MacOS/Tread" ] || problems+=("the executable lost its run bit")
+        for key in CFBundleName CFBundleIdentifier CFBundleVersion CFBundleExecutable CFBundleIconFile NSHighResolutionCapable; do
+            grep -q "<key>$key</key>" "$app/Info.plist" 2>/dev/null || problems+=("Info.plist lacks $key")
+        done
+        grep -q "<string>$v</string>" "$app/Info.plist" 2>/dev/null || problems+=("Info.plist does not give version $v")
+        local kinds
+        kinds="$(python3 scripts/macho_check.py "$arch" "$app/MacOS/Tread" "$app"/MacOS/*.dylib 2>&1)" || problems+=("$kinds")
+        if [ "${#problems[@]}" -eq 0 ]; then pass "$rid-bundle"; else fail "$rid-bundle" "${problems[*]}"; fi
+    done
+}
+
 if [ "$mode" = all ] || [ "$mode" = build ]; then
     build
 fi
@@ -191,5 +223,6 @@ if [ "$mode" = all ] || [ "$mode" = check ]; then
     if [ "$long" = 1 ]; then
         check_deb "$v"
         check_windows "$v"
+        check_macos "$v"
     fi
 fi

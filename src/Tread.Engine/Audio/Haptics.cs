@@ -118,7 +118,9 @@ public sealed class RumbleHaptics(World world, ScreenRumble rumble) : IHaptics
 {
     public const string LogPrefix = "Haptic: ";
 
-    private static readonly string[] LogLines = BuildLines();
+    // Made with the service (when the window opens), not at the first request: a static made
+    // lazily would be built in the playing frame of the first crush.
+    private readonly string[] _logLines = BuildLines();
 
     public ScreenRumble Rumble { get; } = rumble;
 
@@ -126,7 +128,7 @@ public sealed class RumbleHaptics(World world, ScreenRumble rumble) : IHaptics
     {
         var (strength, duration) = Feel(request.Type);
         Rumble.Kick(world.Time.UnscaledTime, strength, duration);
-        world.Log.Write(LogLevel.Info, LogLines[(int)request.Type]);
+        world.Log.Write(LogLevel.Info, _logLines[(int)request.Type]);
     }
 
     /// <summary>How strongly and how long each type shakes the screen.</summary>

@@ -32,6 +32,13 @@ public sealed class FrameStats
     private long _playingDraws;
     private double _playingMaxMs;
 
+    public FrameStats()
+    {
+        // The library makes its sorter for a kind of number at the first sort of the process:
+        // made here, not in the frame of the first readout.
+        _scratch.AsSpan(0, 2).Sort();
+    }
+
     /// <summary>Frames recorded while a level was being played.</summary>
     public long PlayingFrames { get; private set; }
 

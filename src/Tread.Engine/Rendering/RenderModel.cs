@@ -142,7 +142,7 @@ public sealed class RenderSettings
 }
 
 /// <summary>
-/// A picture something draws into (a preview camera, a video); the renderer owns the pixels,
+/// A picture a preview camera draws into; the renderer owns the pixels,
 /// made when it first fills the texture and freed once the texture is released.
 /// </summary>
 public sealed class RenderTexture(int width, int height)
@@ -151,9 +151,6 @@ public sealed class RenderTexture(int width, int height)
 
     public int Height { get; } = height;
 
-    /// <summary>Set by whoever fills it each frame; the renderer reads it.</summary>
-    public IRenderTextureSource? Source { get; set; }
-
     /// <summary>Set by the renderer once it has drawn into the texture at least once.</summary>
     public bool IsFilled { get; set; }
 
@@ -161,16 +158,5 @@ public sealed class RenderTexture(int width, int height)
     public bool IsReleased { get; private set; }
 
     /// <summary>Lets the picture go; nothing draws into a released texture, and nothing shows it.</summary>
-    public void Release()
-    {
-        IsReleased = true;
-        Source = null;
-    }
-}
-
-/// <summary>Fills a render texture: a camera of a small preview scene, or a video clip.</summary>
-public interface IRenderTextureSource
-{
-    /// <summary>Time into the clip, for generated videos.</summary>
-    double Time { get; }
+    public void Release() => IsReleased = true;
 }

@@ -97,6 +97,27 @@ public sealed class Audio_Control : Component
         Music?.Jingle_Played(name);
     }
 
+    /// <summary>Plays <paramref name="name"/> once at <paramref name="pitch"/>; the source then plays at its own pitch again.</summary>
+    public void Play_At_Pitch(string name, float pitch)
+    {
+        if (!SFX_On || string.IsNullOrEmpty(name))
+        {
+            return;
+        }
+
+        var source = Find(name);
+        if (source is null)
+        {
+            return;
+        }
+
+        float own = source.Pitch;
+        source.Pitch = own * pitch;
+        source.Play(SFX_Volume);
+        source.Pitch = own;
+        Music?.Jingle_Played(name);
+    }
+
     public void Play(string name, float randomize_pitch)
     {
         if (!SFX_On)

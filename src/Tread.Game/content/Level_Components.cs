@@ -13,7 +13,7 @@ namespace Tread.Game.Content;
 /// fields and sets them on the object's component (made if the object has none yet). A new
 /// component type is one row here and one record in <c>Level_File.cs</c>.
 /// </summary>
-internal static class Level_Components
+internal static partial class Level_Components
 {
     public delegate void Reader(Level_Builder b, GameObject go, JsonElement element, string path);
 
@@ -40,6 +40,8 @@ internal static class Level_Components
         ("Drop_Small_Items", Drop_Small_Items),
         ("Animation_Key_Trigger", No_Fields<Animation_Key_Trigger>),
         ("Event_Target", No_Fields<Event_Target>),
+        ("Moving_Hazard", Moving_Hazard),
+        ("Short_Step_Hint", No_Fields<Short_Step_Hint>),
         ("Sea_Swell", No_Fields<Sea_Swell>),
     ];
 

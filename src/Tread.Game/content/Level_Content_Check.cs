@@ -47,19 +47,12 @@ public static class Content_Check
         string label = Level_Source.File_Label(name);
         try
         {
-            if (Level_Source.Read(content_dir, name, problems) is not { } file)
+            if (Build_Scratch(content_dir, name, problems) is not { } builder)
             {
                 return;
             }
 
-            var world = new World();
-            Level_Builder? builder = null;
-            world.CreateScene(name, s =>
-            {
-                builder = new Level_Builder(label, s);
-                builder.Build(file);
-            });
-            if (builder!.Problems.Count > 0)
+            if (builder.Problems.Count > 0)
             {
                 problems.AddRange(builder.Problems);
                 return;
@@ -82,11 +75,65 @@ public static class Content_Check
             else
             {
                 Check_Track(label, builder.Level!, problems);
+                Check_Windows(label, builder.Level!, problems);
             }
         }
         catch (Level_Error ex)
         {
             problems.Add(ex.Message);
+        }
+    }
+
+    /// <summary>Builds one level into a world of its own, as the game would; null when its file cannot be read.</summary>
+    private static Level_Builder? Build_Scratch(string content_dir, string name, List<string> problems)
+    {
+        if (Level_Source.Read(content_dir, name, problems) is not { } file)
+        {
+            return null;
+        }
+
+        var world = new World();
+        Level_Builder? builder = null;
+        world.CreateScene(name, s =>
+        {
+            builder = new Level_Builder(Level_Source.File_Label(name), s);
+            builder.Build(file);
+        });
+        return builder;
+    }
+
+    /// <summary>
+    /// The level's ramp figures: its narrowest hold window, the win chance of a careful
+    /// player and the seconds of a steady walk; null when the level does not build or has no finish.
+    /// </summary>
+    public static Ramp_Figures? Ramp_Of(string content_dir, string name)
+    {
+        var builder = Build_Scratch(content_dir, name, []);
+        if (builder is null || builder.Problems.Count > 0 || builder.Level is null || Level_Ramp.Of(builder.Level) is not { } ramp)
+        {
+            return null;
+        }
+
+        return new Ramp_Figures(ramp.Narrowest_Window(), ramp.Careful_Win_Chance(), ramp.Steady_Walk_Seconds());
+    }
+
+    /// <summary>A level that no hold wins, or whose hazards leave a window narrower than a hand can time.</summary>
+    private static void Check_Windows(string label, Level_Control level, List<string> problems)
+    {
+        if (Level_Ramp.Of(level) is not { } ramp)
+        {
+            return;
+        }
+
+        int window = ramp.Narrowest_Window();
+        if (window == 0)
+        {
+            problems.Add($"{label}: $.objects: no way through the hazards reaches the finish: every hold lands on a hazard or leads to one");
+        }
+        else if (window < Level_Ramp.Min_Window)
+        {
+            string at = ramp.Narrowest_At() is { } z ? $" (the step landing at z {F(z)})" : "";
+            problems.Add($"{label}: $.objects: hazards too close together: the narrowest hold window is {window} frames{at}; at least {Level_Ramp.Min_Window} are needed");
         }
     }
 

@@ -12,7 +12,33 @@ public sealed record Level_List_File(List<Level_List_Entry> Lists);
 public sealed record Level_List_Entry(List<string> Levels, List<Bonus_List_Entry>? Bonus = null);
 
 /// <summary>A bonus list: its name, its levels, its ticket price and how it starts (bought, won by a video, owned or not yet playable).</summary>
-public sealed record Bonus_List_Entry(string Name, List<string> Levels, int Price = 3, Progression.Bonus_Level_List.e_Item_State State = Progression.Bonus_Level_List.e_Item_State.Buyable);
+public sealed record Bonus_List_Entry(
+    string Name,
+    List<string> Levels,
+    [property: System.Text.Json.Serialization.JsonConverter(typeof(Price_Converter))] int Price = 3,
+    Progression.Bonus_Level_List.e_Item_State State = Progression.Bonus_Level_List.e_Item_State.Buyable);
+
+/// <summary>
+/// Reads a price; a number that is no 32-bit whole number (1e20, 2.5) reads as
+/// <see cref="Out_Of_Range"/>, which the list check reports like a negative price, so one bad
+/// price is one problem line and not the whole file refused.
+/// </summary>
+public sealed class Price_Converter : System.Text.Json.Serialization.JsonConverter<int>
+{
+    public const int Out_Of_Range = int.MinValue;
+
+    public override int Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    {
+        if (reader.TokenType != JsonTokenType.Number)
+        {
+            throw new JsonException("expected a whole number");
+        }
+
+        return reader.TryGetInt32(out int value) ? value : Out_Of_Range;
+    }
+
+    public override void Write(Utf8JsonWriter writer, int value, JsonSerializerOptions options) => writer.WriteNumberValue(value);
+}
 
 public static class Level_List_Data
 {
@@ -69,7 +95,9 @@ public static class Level_List_Data
 
                 if (bonus[b].Price < 0)
                 {
-                    problems.Add($"{File_Name}: $.lists[{i}].bonus[{b}].price: a ticket price is 0 or more, not {bonus[b].Price}");
+                    problems.Add(bonus[b].Price == Price_Converter.Out_Of_Range
+                        ? $"{File_Name}: $.lists[{i}].bonus[{b}].price: a ticket price is a whole number from 0 to {int.MaxValue}, not a number past that range or with a fraction"
+                        : $"{File_Name}: $.lists[{i}].bonus[{b}].price: a ticket price is 0 or more, not {bonus[b].Price}");
                 }
 
                 Check_Names(bonus[b].Levels, $"$.lists[{i}].bonus[{b}].levels", problems);

@@ -35,6 +35,8 @@ public static partial class Level_Prefabs
         new("knock_over", Knock_Over, 0.75f),
         new("finish_block", Finish_Block),
         new("finish_row", Finish_Row),
+        new("finish_stairs", Finish_Stairs),
+        new("finish_ramp", Finish_Ramp),
         new("end_wall", End_Wall),
         new("shop", Shop, 0.6f),
         new("airport", Airport, 0.6f),
@@ -88,6 +90,8 @@ public static partial class Level_Prefabs
         new("ice_sculpture", Ice_Sculpture, 0.6f),
         new("ski_rack", Ski_Rack, 0.6f),
         new("presents", Presents, 0.6f),
+        new("townsfolk", Townsfolk),
+        new("gold_pile", Gold_Pile),
     ];
 
     private static readonly Dictionary<string, Prefab> By_Name = Prefabs.ToDictionary(p => p.Name, StringComparer.Ordinal);
@@ -255,6 +259,9 @@ public static partial class Level_Prefabs
 
         character.Ragdoll_Bodies = [.. bodies];
         root.AddComponent<Landing_Marker>().Character = character;
+        var combo = root.AddComponent<Crush_Combo>();
+        combo.Character = character;
+        player.Combo = combo;
         return root;
     }
 
@@ -493,60 +500,6 @@ public static partial class Level_Prefabs
         Part(s, go.Transform, "Leg_L", PrimitiveShape.Box, new Color(0.3f, 0.3f, 0.3f), new Vector3(-0.5f, 0.2f, 0), new Vector3(0.08f, 0.4f, 0.3f));
         Part(s, go.Transform, "Leg_R", PrimitiveShape.Box, new Color(0.3f, 0.3f, 0.3f), new Vector3(0.5f, 0.2f, 0), new Vector3(0.08f, 0.4f, 0.3f));
         Warning_Sign(s, go.Transform, new Vector3(0.85f, 0, 0));
-        return go;
-    }
-
-    /// <summary>One pad of the finish row; raised studs count its multiplier, so it reads without colour.</summary>
-    private static GameObject Finish_Block(Scene s, Transform parent, string name) => Finish_Pad(s, parent, name, 1, true);
-
-    private static readonly Color[] Pad_Colors =
-    [
-        new(0.55f, 0.8f, 0.95f), new(0.5f, 0.9f, 0.55f), new(0.98f, 0.85f, 0.3f), new(1f, 0.6f, 0.3f), new(0.95f, 0.35f, 0.45f),
-    ];
-
-    private static GameObject Finish_Pad(Scene s, Transform parent, string name, int multiply, bool finish_now)
-    {
-        var go = s.CreateObject(name, parent);
-        Trigger(go, new Vector3(0, 0.08f, 0), new Vector3(1.8f, 0.3f, 1.1f));
-        var b = go.AddComponent<Gameplay.Finish_Block>();
-        b.Multiply = multiply;
-        b.Finish_On_Step = finish_now;
-        var pad = Part(s, go.Transform, "Pad", PrimitiveShape.Box, Pad_Colors[Math.Clamp(multiply - 1, 0, 4)], new Vector3(0, 0.04f, 0), new Vector3(1.8f, 0.08f, 1.1f));
-        pad.Emission = 0.1f;
-        for (int i = 0; i < Math.Min(multiply, 10); i++)
-        {
-            Part(s, go.Transform, "Stud_" + i, PrimitiveShape.Cylinder, Color.White, new Vector3(-0.6f + (i * 0.3f), 0.1f, 0.35f), new Vector3(0.14f, 0.06f, 0.14f)).Emission = 0.3f;
-        }
-
-        var p = Bursts_Only(s, go.Transform, Pad_Colors[Math.Clamp(multiply - 1, 0, 4)], Color.White);
-        p.BurstCount = 24;
-        p.StartSpeed = 5f;
-        return go;
-    }
-
-    /// <summary>The finish row: pads ×1 to ×5 one after the other, the last ending the level at once; an end wall behind.</summary>
-    private static GameObject Finish_Row(Scene s, Transform parent, string name)
-    {
-        var go = s.CreateObject(name, parent);
-        for (int i = 0; i < 5; i++)
-        {
-            var pad = Finish_Pad(s, go.Transform, "Finish_X" + (i + 1), i + 1, i == 4);
-            pad.Transform.LocalPosition = new Vector3(0, 0, i * 1.2f);
-        }
-
-        var wall = End_Wall(s, go.Transform, "End_Wall");
-        wall.Transform.LocalPosition = new Vector3(0, 0, 6.4f);
-        return go;
-    }
-
-    /// <summary>The wall at the very end: a fail object that, once a pad was reached, completes the level.</summary>
-    private static GameObject End_Wall(Scene s, Transform parent, string name)
-    {
-        var go = Crushable(s, parent, name, new Vector3(2.2f, 1.2f, 0.5f), 0, new Color(0.8f, 0.8f, 0.8f), Warning);
-        go.GetComponent<Crush_Object>()!.Fail = true;
-        var wall = Part(s, go.Transform, "Wall", PrimitiveShape.Box, new Color(0.85f, 0.85f, 0.85f), new Vector3(0, 0.6f, 0), new Vector3(2.2f, 1.2f, 0.4f));
-        wall.Stripes = 6;
-        wall.StripeColor = Warning;
         return go;
     }
 

@@ -21,6 +21,9 @@ public sealed class Level_Source(string content_dir) : ISceneSource
 
     public string Content_Dir { get; } = content_dir;
 
+    /// <summary>Set for play: a level with no finish would load and never end, so it is refused like one that cannot be read.</summary>
+    public bool Playable_Only { get; init; }
+
     public void Build(string name, Scene scene)
     {
         var problems = new List<string>();
@@ -29,6 +32,12 @@ public sealed class Level_Source(string content_dir) : ISceneSource
             var builder = new Level_Builder(File_Label(name), scene);
             builder.Build(file);
             problems.AddRange(builder.Problems);
+            if (Playable_Only && builder.Problems.Count == 0 && builder.Finish_Blocks == 0)
+            {
+                // It would load and never end: skipped like a level that cannot be read.
+                problems.Add($"{File_Label(name)}: $.objects: the level has no finish block, so it could never be won");
+            }
+
             if (problems.Count == 0 && builder.Level is { } level)
             {
                 Side_Scenery.Add(level.GameObject, file, name);

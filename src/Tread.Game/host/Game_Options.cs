@@ -52,6 +52,9 @@ public sealed record Game_Options
 
     public bool Check_Content { get; init; }
 
+    /// <summary>Print the skill ramp of every level list and stop.</summary>
+    public bool Ramp_Table { get; init; }
+
     public string? Screenshot_Path { get; init; }
 
     public int? Width { get; init; }

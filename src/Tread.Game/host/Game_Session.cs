@@ -75,7 +75,7 @@ public sealed class Game_Session : IDisposable
             Seed = options.Seed,
             Log = log,
             Preferences = preferences,
-            SceneSource = scenes ?? new Level_Source(options.Content_Dir ?? Tread_Game.Default_Content_Dir),
+            SceneSource = scenes ?? new Level_Source(options.Content_Dir ?? Tread_Game.Default_Content_Dir) { Playable_Only = true },
         });
         log.Info("Seed: " + options.Seed);
         configure?.Invoke(world);
@@ -101,7 +101,31 @@ public sealed class Game_Session : IDisposable
         }
 
         var problems = new List<string>();
-        return Level_List_Data.Load(content_dir, problems) is null ? problems : null;
+        if (Level_List_Data.Load(content_dir, problems) is not { } lists)
+        {
+            return problems;
+        }
+
+        var unplayable = Unplayable_Lists(lists);
+        return unplayable.Count > 0 ? unplayable : null;
+    }
+
+    /// <summary>
+    /// One line for each level list with no levels: the game would have nothing to show. (A list
+    /// whose levels all fail to load is found in play, which says so on screen and stops asking.)
+    /// </summary>
+    private static List<string> Unplayable_Lists(Level_List_File lists)
+    {
+        var lines = new List<string>();
+        for (int i = 0; i < lists.Lists.Count; i++)
+        {
+            if (lists.Lists[i].Levels.Count == 0)
+            {
+                lines.Add($"{Level_List_Data.File_Name}: $.lists[{i}].levels: the list has no levels");
+            }
+        }
+
+        return lines;
     }
 
     /// <summary>One frame on the fixed clock (scripts, headless, tests).</summary>

@@ -42,6 +42,12 @@ public sealed class Tread_Game
 
     public static string Default_Content_Dir => Content_Folder.Default;
 
+    /// <summary>
+    /// Starts making the sound clips on a worker thread, so a launch opens its window meanwhile
+    /// instead of after them; <see cref="Create"/> takes them when they are done (waiting if need be).
+    /// </summary>
+    public static void Prepare_Sounds() => ThreadPool.QueueUserWorkItem(static _ => _ = Sound_Clips.Value);
+
     /// <summary>Builds the main scene into <paramref name="world"/>. The registry is reset first.</summary>
     public static Tread_Game Create(World world, Game_Options options, Level_List_File? lists)
     {

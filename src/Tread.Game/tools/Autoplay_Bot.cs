@@ -295,18 +295,37 @@ public sealed class Autoplay_Bot : Component
 
             Triggers.Clear();
             c.GameObject.GetComponentsInChildren(Triggers);
+            var sweep = c.GameObject.GetComponentInParent<Moving_Hazard>();
             foreach (var t in Triggers)
             {
                 var b = t.Bounds;
-                if (b.Max.X >= -Foot_Half_Width - 0.1f && b.Min.X <= Foot_Half_Width + 0.1f)
+                if (sweep is not null)
+                {
+                    // A hazard on the move blocks all the ground it sweeps, wherever it is now.
+                    Hazards.Add(sweep.Swept_Z(b.Min.Z, b.Max.Z));
+                }
+                else if (b.Max.X >= -Foot_Half_Width - 0.1f && b.Min.X <= Foot_Half_Width + 0.1f)
                 {
                     Hazards.Add((b.Min.Z, b.Max.Z));
                 }
             }
         }
 
+        // The drops between finish pads end the walk at the pad reached: the bot strides over them.
+        Gaps.Clear();
+        level.GameObject.GetComponentsInChildren(Gaps);
+        foreach (var gap in Gaps)
+        {
+            if (gap.IsActiveAndEnabled && gap.GetComponent<TriggerCollider>() is { } t)
+            {
+                Hazards.Add((t.Bounds.Min.Z, t.Bounds.Max.Z));
+            }
+        }
+
         Hazards.Sort(static (a, b) => a.Min.CompareTo(b.Min));
     }
+
+    private readonly List<Finish_Gap> Gaps = new(8);
 
     /// <summary>
     /// The furthest safe landing for the foot now at <paramref name="back"/> from which

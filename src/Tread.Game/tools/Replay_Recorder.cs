@@ -18,7 +18,9 @@ namespace Tread.Game.Tools;
 /// </summary>
 public sealed class Replay_Recorder : IDisposable
 {
-    private static readonly string[] Key_Names = Enum.GetNames<Key>();
+    // Made with the recorder, before the run: made at its first use, it would be made in the
+    // playing frame of the first key pressed.
+    private readonly string[] Key_Names = Enum.GetNames<Key>();
 
     private readonly List<(string Path, StreamWriter Writer)> Outputs = [];
     private readonly EngineLog Log;
@@ -75,12 +77,6 @@ public sealed class Replay_Recorder : IDisposable
 
         try
         {
-            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir))
-            {
-                Directory.CreateDirectory(dir);
-            }
-
             var writer = own_file
                 ? new StreamWriter(Engine.IO.OwnFile.Open(path, Engine.IO.OwnFile.Way.Truncate, bufferSize: 0), new System.Text.UTF8Encoding(false), 1 << 16)
                 : new StreamWriter(path, append: false, new System.Text.UTF8Encoding(false), 1 << 16);

@@ -9,7 +9,7 @@ using Tread.Game.Core;
 using Tread.Game.Host;
 using Tread.Game.Tests.Services;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]
 
 namespace Tread.Game.Tests.Support;
 

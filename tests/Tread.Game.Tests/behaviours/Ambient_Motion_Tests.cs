@@ -1,3 +1,4 @@
+using Tread.Game.Tests.Support;
 using System.Numerics;
 using Tread.Engine.Core;
 using Tread.Engine.Logging;
@@ -6,6 +7,8 @@ using Tread.Game.Gameplay;
 namespace Tread.Game.Tests.Behaviours;
 
 /// <summary>The bobbing, pulsing and spinning objects of a level, on the fixed 60 Hz clock.</summary>
+[Collection(Allocation_Counting.Name)]
+[Trait(Allocation_Counting.Trait, Allocation_Counting.Value)]
 public sealed class Ambient_Motion_Tests
 {
     private const double Frame = 1.0 / 60;

@@ -51,7 +51,9 @@ public static class Bot_Plays
         int crushables = 0, hazards = 0;
         foreach (var c in control.Crush_Objects)
         {
-            if (MathF.Abs(c.Transform.Position.X) > On_Track)
+            // A variant's set piece the game keeps hidden is not met; a hazard on the move is met wherever it is now.
+            bool moving = c.GameObject.GetComponentInParent<Moving_Hazard>() is not null;
+            if (!c.GameObject.ActiveInHierarchy || (!moving && MathF.Abs(c.Transform.Position.X) > On_Track))
             {
                 continue;
             }

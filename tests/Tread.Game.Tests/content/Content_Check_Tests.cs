@@ -1,3 +1,4 @@
+using Tread.Game.Content;
 using Tread.Game.Host;
 using Tread.Game.Tests.Support;
 using Tread.Game.Tools;
@@ -36,6 +37,11 @@ public sealed class Content_Check_Tests : IDisposable
             "{ \"lists\": [ { \"levels\": [" + Eleven + "], \"bonus\": [ { \"name\": \"Trip\", \"levels\": [\"A\"], \"price\": -2 } ] } ] }",
             "level-lists.json: $.lists[0].bonus[0].price: a ticket price is 0 or more, not -2",
             "a negative price would pay the player"
+        },
+        {
+            "{ \"lists\": [ { \"levels\": [" + Eleven + "], \"bonus\": [ { \"name\": \"Trip\", \"levels\": [\"A\"], \"price\": 1e20 } ] } ] }",
+            "level-lists.json: $.lists[0].bonus[0].price: a ticket price is a whole number from 0 to 2147483647, not a number past that range",
+            "one price past the range is one line, not the whole list refused"
         },
         {
             "{ \"lists\": [ { \"levels\": [" + Eleven + "], \"bonus\": [ { \"name\": \"Trip\", \"levels\": [\"A\", \"Lost\"] } ] } ] }",
@@ -81,6 +87,16 @@ public sealed class Content_Check_Tests : IDisposable
             "a row pays less the further one walks"
         },
         {
+            """{ "prefab": "giant" }, { "prefab": "crate", "position": [0, 0, 2] }, { "prefab": "slippery", "position": [0, 0, 3.04] }, { "prefab": "knock_over", "position": [0, 0, 3.76] }, { "prefab": "finish_row", "position": [0, 0, 8] }""",
+            "levels/A.json: $.objects: hazards too close together: the narrowest hold window is 2 frames",
+            "a gap between two hazards that only a couple of hold lengths land in"
+        },
+        {
+            """{ "prefab": "giant" }, { "prefab": "crate", "position": [0, 0, 2] }, { "prefab": "slippery", "position": [0, 0, 3.04] }, { "prefab": "knock_over", "position": [0, 0, 3.72] }, { "prefab": "finish_row", "position": [0, 0, 8] }""",
+            "levels/A.json: $.objects: no way through the hazards reaches the finish",
+            "two hazards that leave no room for a foot and are too long to step over together"
+        },
+        {
             Good_Track + """, { "name": "Drop_Zone", "components": { "Drop_Small_Items": { "drop_count": 5 } } }""",
             "levels/A.json: $.objects[3].components.Drop_Small_Items.drop_object_list: the section drops 5 objects but names none to copy",
             "a section with nothing to copy would drop nothing"
@@ -120,6 +136,25 @@ public sealed class Content_Check_Tests : IDisposable
             """);
         Content.Write("level-lists.json", "{ \"lists\": [ { \"levels\": [" + Eleven + "], \"bonus\": [ { \"name\": \"Trip\", \"levels\": [\"A\"], \"price\": 0 } ] } ] }");
         Assert.Equal([], Content_Checker.Check(Content.Dir));
+    }
+
+    public static TheoryData<string, string, string> Ramps => new()
+    {
+        { """{ "prefab": "giant" }, { "prefab": "crate", "position": [0, 0, 2] }, { "prefab": "finish_row", "position": [0, 0, 6] }""", "full steps", "nothing in the way" },
+        { """{ "prefab": "giant" }, { "prefab": "knock_over", "position": [0, 0, 2.55] }, { "prefab": "crate", "position": [0, 0, 4] }, { "prefab": "finish_row", "position": [0, 0, 7] }""", "full steps", "a barrier between two full-step landings is stepped over" },
+        { """{ "prefab": "giant" }, { "prefab": "knock_over", "position": [0, 0, 3.04] }, { "prefab": "crate", "position": [0, 0, 4] }, { "prefab": "finish_row", "position": [0, 0, 7] }""", "19", "a barrier on a full-step landing: 0.6 of room less its 0.225" },
+        { """{ "prefab": "giant" }, { "prefab": "slippery", "position": [0, 0, 3.04] }, { "prefab": "crate", "position": [0, 0, 4] }, { "prefab": "finish_row", "position": [0, 0, 7] }""", "13", "a slick is longer than a barrier, so its window is narrower" },
+    };
+
+    [Theory, MemberData(nameof(Ramps))]
+    public void The_Narrowest_Hold_Window_Is_Worked_Out_From_The_Layout(string objects, string window, string why)
+    {
+        Write_Level("A", objects);
+        var r = Content_Check.Ramp_Of(Content.Dir, "A");
+        Assert.NotNull(r);
+        Assert.True(window == r.Window_Text, $"{why}: {r.Window_Text}");
+        Assert.Equal(1.0, r.Careful_Win_Chance);
+        Assert.InRange(r.Steady_Seconds ?? 0, 5, 20);
     }
 
     private void Write_Level(string name, string objects) =>

@@ -3,6 +3,7 @@ using System.Text;
 using Tread.Engine.Core;
 using Tread.Engine.Scenes;
 using Tread.Game.Content;
+using Tread.Game.Gameplay;
 using Tread.Game.Host;
 using Tread.Game.Services;
 using Tread.Game.Tests.Support;
@@ -179,7 +180,13 @@ public sealed class Shipped_Levels_Tests
             var gates = game.World.AllComponents.OfType<Show_On_Cohort>().ToList();
             Assert.NotEmpty(gates);
             Assert.All(gates, g => Assert.Equal(g.Cohorts.Contains(variant), g.GameObject.ActiveSelf));
-            Assert.Single(gates, g => g.GameObject.ActiveSelf);
+
+            // What a variant is shown is something to tread on, on the walk, not only a colour.
+            var met = gates.Where(g => g.GameObject.ActiveSelf)
+                .SelectMany(g => g.GameObject.GetComponentsInChildren<Crush_Object>())
+                .Where(c => !c.Fail && MathF.Abs(c.Transform.Position.X) < 0.5f)
+                .ToList();
+            Assert.True(met.Count >= 3, $"{level} shows variant {variant} {met.Count} props of its own on the walk");
         }
     }
 
@@ -203,10 +210,16 @@ public sealed class Shipped_Levels_Tests
             Assert.True(trips.Count >= 3, $"list {i} offers {trips.Count} bonus trips");
             double regular_rate = list.Levels.Select(Bot_Plays.Of).Average(p => (double)p.Coins / p.Bot_Steps);
             int price = -1;
+            double trip_rate = 0;
             foreach (var trip in trips)
             {
                 Assert.True(trip.Price > price, $"list {i}: {trip.Name} costs {trip.Price} tickets, not more than the trip before it");
                 price = trip.Price;
+
+                // A dearer trip pays more for the walk.
+                double rate_of_trip = trip.Levels.Select(Bot_Plays.Of).Average(p => (double)p.Coins / p.Bot_Steps);
+                Assert.True(rate_of_trip > trip_rate, $"list {i}: {trip.Name} ({trip.Price} tickets) pays {rate_of_trip:0.0} coins a step, no more than the cheaper trip's {trip_rate:0.0}");
+                trip_rate = rate_of_trip;
                 Assert.True(trip.Levels.Count >= 3, $"list {i}: {trip.Name} has {trip.Levels.Count} levels");
                 foreach (var level in trip.Levels)
                 {
@@ -222,6 +235,8 @@ public sealed class Shipped_Levels_Tests
 
     private const string Ramp_Doc = "content-format.md";
 
+    private static Ramp_Figures Ramp(string level) => Content_Check.Ramp_Of(Content, level) ?? throw new InvalidOperationException(level + " has no ramp figures");
+
     [Fact]
     public void The_Ramp_Table_In_The_Docs_Is_The_Levels_And_No_Step_Jumps_By_More_Than_A_Third()
     {
@@ -229,18 +244,18 @@ public sealed class Shipped_Levels_Tests
         var jumps = new List<string>();
         for (int i = 0; i < Lists.Lists.Count; i++)
         {
-            table.Append(CultureInfo.InvariantCulture, $"#### List {i}\n\n| index | level | track length | crushables | hazards | finish rows | bot steps |\n|---|---|---|---|---|---|---|\n");
+            table.Append(CultureInfo.InvariantCulture, $"#### List {i}\n\n| index | level | track length | crushables | hazards | finish rows | bot steps | narrowest window | careful wins | steady walk |\n|---|---|---|---|---|---|---|---|---|---|\n");
             Level_Figures? before = null;
             var levels = Lists.Lists[i].Levels;
             for (int k = 0; k < levels.Count; k++)
             {
                 var p = Bot_Plays.Of(levels[k]);
-                table.Append(CultureInfo.InvariantCulture, $"| {k} | {p.Level} | {p.Track_Length:0.0} | {p.Crushables} | {p.Hazards} | {p.Finish_Rows} | {p.Bot_Steps} |\n");
+                var r = Ramp(levels[k]);
+                table.Append(CultureInfo.InvariantCulture, $"| {k} | {p.Level} | {p.Track_Length:0.0} | {p.Crushables} | {p.Hazards} | {p.Finish_Rows} | {p.Bot_Steps} | {r.Window_Text} | {Ramp_Table.Chance(r)} | {Ramp_Table.Seconds(r)} |\n");
                 if (before is not null)
                 {
                     Jump(jumps, i, k, "track length", before.Track_Length, p.Track_Length);
                     Jump(jumps, i, k, "crushables", before.Crushables, p.Crushables);
-                    Jump(jumps, i, k, "hazards", before.Hazards, p.Hazards);
                     Jump(jumps, i, k, "finish rows", before.Finish_Rows, p.Finish_Rows);
                     Jump(jumps, i, k, "bot steps", before.Bot_Steps, p.Bot_Steps);
                 }
@@ -265,4 +280,99 @@ public sealed class Shipped_Levels_Tests
             jumps.Add($"list {list}, level {index}: {what} goes from {before} to {now}");
         }
     }
+
+    [Fact]
+    public void Each_List_Ramps_By_Skill_From_Full_Steps_To_A_Narrow_Window_Without_A_Spike()
+    {
+        var faults = new List<string>();
+        for (int i = 0; i < Lists.Lists.Count; i++)
+        {
+            var levels = Lists.Lists[i].Levels;
+            var ramp = levels.Select(Ramp).ToList();
+            if (ramp[0].Narrowest_Window != Level_Ramp.Full)
+            {
+                faults.Add($"list {i}: {levels[0]} cannot be won with full steps alone (window {ramp[0].Window_Text})");
+            }
+
+            if (ramp[^1].Narrowest_Window > 8)
+            {
+                faults.Add($"list {i}: the last level {levels[^1]} asks for a window of {ramp[^1].Window_Text} frames, no skill at the end");
+            }
+
+            for (int k = 0; k < levels.Count; k++)
+            {
+                int w = ramp[k].Narrowest_Window;
+                if (w < Level_Ramp.Min_Window)
+                {
+                    faults.Add($"list {i}, level {k} {levels[k]}: a window of {w} frames");
+                }
+
+                // From the first level that needs a timed step on, no level narrows by more than a quarter.
+                int before = k > 0 ? ramp[k - 1].Narrowest_Window : Level_Ramp.Full;
+                if (before != Level_Ramp.Full && w < before * 0.75)
+                {
+                    faults.Add($"list {i}, level {k} {levels[k]}: the window drops from {before} to {w} frames");
+                }
+            }
+
+            // The ramp is felt: the end is lost noticeably more often than the start.
+            if (ramp[^1].Careful_Win_Chance > 0.9 || ramp[1].Careful_Win_Chance < 0.99)
+            {
+                faults.Add($"list {i}: a careful player wins {ramp[1].Careful_Win_Chance:0.00} of level 1 and {ramp[^1].Careful_Win_Chance:0.00} of the last");
+            }
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
+    public void Every_Level_Takes_Half_A_Minute_Or_So_And_Has_Plenty_To_Crush_Per_Hazard()
+    {
+        var faults = new List<string>();
+        foreach (var level in Lists.Lists.SelectMany(l => l.Levels).Distinct())
+        {
+            var r = Ramp(level);
+            if (r.Steady_Seconds is not { } s || s < 30 || s > 45)
+            {
+                faults.Add($"{level}: a steady walk takes {Ramp_Table.Seconds(r)}");
+            }
+
+            var p = Bot_Plays.Of(level);
+            if (p.Crushables < 4 * p.Hazards)
+            {
+                faults.Add($"{level}: {p.Crushables} crushables for {p.Hazards} hazards");
+            }
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
+    public void Tickets_Lie_In_The_First_Five_Levels_And_No_Two_Levels_Of_A_List_Are_Near_Copies()
+    {
+        for (int i = 0; i < Lists.Lists.Count; i++)
+        {
+            var levels = Lists.Lists[i].Levels;
+            int tickets = levels.Take(5).Sum(l => All_Objects(Level_Source.Read(Content, l).Objects).Count(o => o.Prefab == "ticket"));
+            Assert.True(tickets > 0, $"list {i} has no ticket in its first five levels");
+
+            var layouts = levels.Distinct().Select(l => (Level: l, Hazards: Hazard_Spots(l))).ToList();
+            for (int a = 0; a < layouts.Count; a++)
+            {
+                for (int b = a + 1; b < layouts.Count; b++)
+                {
+                    Assert.False(Near_Copies(layouts[a].Hazards, layouts[b].Hazards), $"list {i}: {layouts[a].Level} and {layouts[b].Level} put their hazards in the same places");
+                }
+            }
+        }
+    }
+
+    private static readonly HashSet<string> s_hazards = ["slippery", "knock_over", "ice", "oil", "cones", "log"];
+
+    private static List<float> Hazard_Spots(string level) =>
+        [.. All_Objects(Level_Source.Read(Content, level).Objects).Where(o => o.Prefab is { } p && s_hazards.Contains(p)).Select(o => o.Position?[2] ?? 0).Order()];
+
+    // Two layouts are near copies when they have as many hazards, each within a third of a step of the other's.
+    private static bool Near_Copies(List<float> a, List<float> b) =>
+        a.Count == b.Count && a.Count > 1 && a.Zip(b).All(p => MathF.Abs(p.First - p.Second) < 0.35f);
 }

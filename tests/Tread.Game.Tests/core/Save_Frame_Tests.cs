@@ -14,6 +14,8 @@ namespace Tread.Game.Tests.Core;
 /// The game's save in a frame: its records written as they always were, and once the game has
 /// loaded, a save and the store's commit make nothing on the game's thread, whatever changed.
 /// </summary>
+[Collection(Allocation_Counting.Name)]
+[Trait(Allocation_Counting.Trait, Allocation_Counting.Value)]
 public sealed class Save_Frame_Tests
 {
     // Names a record may hold that are not the catalogue's (kept from another catalogue or list set):

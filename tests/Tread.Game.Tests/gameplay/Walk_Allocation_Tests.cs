@@ -1,5 +1,8 @@
+using Tread.Game.Tests.Support;
 namespace Tread.Game.Tests.Gameplay;
 
+[Collection(Allocation_Counting.Name)]
+[Trait(Allocation_Counting.Trait, Allocation_Counting.Value)]
 public class Walk_Allocation_Tests
 {
     [Fact]

@@ -1,3 +1,4 @@
+using Tread.Game.Tests.Support;
 using System.Text;
 using Tread.Desktop;
 using Tread.Engine.Core;
@@ -13,6 +14,8 @@ namespace Tread.Game.Tests.Host;
 /// lines, a script's stdout): each gets every line word for word, writes it without making
 /// anything once warm, and one that fails never stops the others or the game.
 /// </summary>
+[Collection(Allocation_Counting.Name)]
+[Trait(Allocation_Counting.Trait, Allocation_Counting.Value)]
 public sealed class Log_Line_Tests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("tread-log-lines-").FullName;

@@ -1,6 +1,7 @@
 using System.Text;
 using Tread.Desktop;
 using Tread.Game.Host;
+using Tread.Game.Tools;
 using Tread.Game.Tests.Support;
 
 namespace Tread.Game.Tests.Host;
@@ -93,5 +94,45 @@ public sealed class Saves_From_Elsewhere_Tests : IDisposable
         var (_, err) = Play();
         Assert.Contains("\"Coins\" holds 1.5", err);
         Assert.Matches("\"Current_Level_Index\": [1-9]", File.ReadAllText(Save));
+    }
+}
+
+/// <summary>Where <c>--record</c> may write: never into the data folder, and never into a folder that is not there.</summary>
+public sealed class Record_Path_Tests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("tread-record-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private string Data => Path.Combine(_dir, "data");
+
+    public static TheoryData<string, string> Refused => new()
+    {
+        { "data/prefs.json", "inside the data folder" },
+        { "data/new.replay", "inside the data folder" },
+        { "data", "inside the data folder" },
+        { "link-to-data/prefs.json", "inside the data folder" },
+        { "link-to-save", "inside the data folder" },
+        { "missing/dir/x.replay", "does not exist" },
+    };
+
+    [Theory, MemberData(nameof(Refused))]
+    public void A_Record_Path_In_The_Data_Folder_Or_A_Missing_Folder_Is_Refused_And_The_Save_Kept(string record, string says)
+    {
+        Directory.CreateDirectory(Data);
+        const string save = "{\"Coins\": 40, \"Current_Level_Index\": 5, \"Save_Data_Version\": 3}";
+        File.WriteAllText(Path.Combine(Data, "prefs.json"), save);
+        if (OperatingSystem.IsLinux())
+        {
+            Directory.CreateSymbolicLink(Path.Combine(_dir, "link-to-data"), Data);
+            File.CreateSymbolicLink(Path.Combine(_dir, "link-to-save"), Path.Combine(Data, "prefs.json"));
+        }
+
+        var (code, _, err) = Launched.Run(new Game_Options { Headless = true, Content_Dir = Path.Combine(AppContext.BaseDirectory, "Fixtures", "flow"), Data_Dir = Data, Record_Path = Path.Combine(_dir, record), Autoplay = Autoplay_Mode.Win, Test_Frame_Hook = f => f < 300 });
+        Assert.Equal(Script_Exit.Usage, code);
+        Assert.Contains("--record: ", err, StringComparison.Ordinal);
+        Assert.Contains(says, err, StringComparison.Ordinal);
+        Assert.Equal(save, File.ReadAllText(Path.Combine(Data, "prefs.json")));
+        Assert.False(Directory.Exists(Path.Combine(_dir, "missing")));
     }
 }

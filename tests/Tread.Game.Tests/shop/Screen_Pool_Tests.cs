@@ -14,6 +14,8 @@ namespace Tread.Game.Tests.Shop;
 /// and reuse them: opening, refreshing, buying in and closing them allocates nothing on the
 /// game's thread, the first time included; and a reused widget never shows what it showed before.
 /// </summary>
+[Collection(Allocation_Counting.Name)]
+[Trait(Allocation_Counting.Trait, Allocation_Counting.Value)]
 public sealed class Screen_Pool_Tests
 {
     // A shipped level with a shop building on its track (the building makes room for its names while the level loads).

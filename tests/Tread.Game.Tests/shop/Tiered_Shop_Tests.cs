@@ -345,6 +345,8 @@ public sealed class Tiered_Shop_Tests
 }
 
 /// <summary>A shop open on screen costs the frame nothing to keep.</summary>
+[Collection(Allocation_Counting.Name)]
+[Trait(Allocation_Counting.Trait, Allocation_Counting.Value)]
 public sealed class Shop_Frame_Tests
 {
     [Theory]

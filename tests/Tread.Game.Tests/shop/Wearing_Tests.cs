@@ -1,3 +1,4 @@
+using Tread.Game.Tests.Support;
 using Tread.Game.Core;
 using Tread.Game.Gameplay;
 using static Tread.Game.Shop.Shop_Item.e_Item_State;
@@ -5,6 +6,8 @@ using static Tread.Game.Shop.Shop_Item.e_Item_State;
 namespace Tread.Game.Tests.Shop;
 
 /// <summary>The giant shows exactly the items the shop has in use, and a crushed object can dress it for the level.</summary>
+[Collection(Allocation_Counting.Name)]
+[Trait(Allocation_Counting.Trait, Allocation_Counting.Value)]
 public sealed class Wearing_Tests
 {
     [Fact]

@@ -1,3 +1,4 @@
+using Tread.Game.Tests.Support;
 using Tread.Engine.Audio;
 using Tread.Engine.Services;
 using Tread.Engine.UI;
@@ -296,6 +297,8 @@ public sealed class Achievement_Show_Screen_Tests
     }
 }
 
+[Collection(Allocation_Counting.Name)]
+[Trait(Allocation_Counting.Trait, Allocation_Counting.Value)]
 public sealed class Achievement_Show_Screen_Steady_Tests
 {
     [Fact]

@@ -14,6 +14,8 @@ using static Tread.Game.Progression.Bonus_Level_List.e_Item_State;
 namespace Tread.Game.Tests.UI;
 
 /// <summary>The airport's screen: its list buttons, the two ticket offers, and what it leaves behind.</summary>
+[Collection(Allocation_Counting.Name)]
+[Trait(Allocation_Counting.Trait, Allocation_Counting.Value)]
 public sealed class Bonus_Level_Screen_Tests
 {
     private sealed class Events : IAnalyticsService

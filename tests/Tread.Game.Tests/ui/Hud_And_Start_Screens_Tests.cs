@@ -8,6 +8,8 @@ using Tread.Game.UI;
 
 namespace Tread.Game.Tests.UI;
 
+[Collection(Allocation_Counting.Name)]
+[Trait(Allocation_Counting.Trait, Allocation_Counting.Value)]
 public class Hud_And_Start_Screens_Tests
 {
     [Fact]
@@ -119,13 +121,20 @@ public class Hud_And_Start_Screens_Tests
         Assert.Contains(words.Words, w => w.GameObject.ActiveSelf);
         game.Wait(Action_Words.Word_Hold_Seconds * 0.5);
         Assert.Contains(words.Words, w => w.GameObject.ActiveSelf);
-        game.Wait(Action_Words.Word_Hold_Seconds + Action_Words.Word_Fade_Seconds);
+
+        // Halfway through the fade the whole word is fading, its dark outline and shadow with it:
+        // a fill fading alone would leave a black smudge behind.
+        game.Wait((Action_Words.Word_Hold_Seconds * 0.5) + (Action_Words.Word_Fade_Seconds * 0.5));
+        var fading = words.Words.Find(w => w.GameObject.ActiveSelf)!;
+        Assert.InRange(fading.GameObject.GetComponent<Tread.Engine.UI.CanvasGroup>()!.Alpha, 0.2f, 0.8f);
+        Assert.Equal(1, fading.GameObject.GetComponent<Tread.Engine.UI.Text>()!.Color.A);
+        game.Wait(Action_Words.Word_Fade_Seconds);
         Assert.DoesNotContain(words.Words, w => w.GameObject.ActiveSelf);
 
         // The next word shows at full strength again.
         words.Show_Word();
         var shown = words.Words.Find(w => w.GameObject.ActiveSelf)!;
-        Assert.Equal(1, shown.GameObject.GetComponent<Tread.Engine.UI.Text>()!.Color.A);
+        Assert.Equal(1, shown.GameObject.GetComponent<Tread.Engine.UI.CanvasGroup>()!.Alpha);
     }
 
     [Fact]
@@ -251,5 +260,22 @@ public class Hud_And_Start_Screens_Tests
 
         Assert.True(popup.Back_Key());
         Assert.False(popup.GameObject.ActiveSelf);
+    }
+}
+
+public sealed class Own_Level_Name_Tests
+{
+    [Theory]
+    [InlineData("flow", "Flow_B", "LEVEL 2")]
+    [InlineData("levels", "Crush_Row", "CRUSH ROW")]
+    public void A_Level_Played_On_Its_Own_Shows_Its_Place_In_The_List_Or_Its_Name(string content, string level, string shown)
+    {
+        // The save stands further on: the HUD must not read the save's level.
+        var prefs = Headless_Game.Saved((Game_Control.Key_Current_Level_Index, 5));
+        var options = new Game_Options { Content_Dir = Path.Combine(AppContext.BaseDirectory, "Fixtures", content), Level_Name = level };
+        using var game = Headless_Game.Start(prefs, options);
+        game.Until(() => game.Is_Playing, 6, "the level to be played");
+        Assert.Equal(level, game.Game.Level_Scene?.Name);
+        Assert.Equal(shown, Orvo.UI_Control!.Game_Screen!.Level_Text!.Content);
     }
 }

@@ -1,3 +1,4 @@
+using Tread.Game.Tests.Support;
 using Tread.Engine.Services;
 using Tread.Game.Core;
 using Tread.Game.Tests.Services;
@@ -92,6 +93,7 @@ public class Level_Completed_Screen_Tests
         game.Wait(1);
         Assert.Equal("40", screen.Earned_Coins!.Content);
         Assert.Equal("2X", screen.Finish_Multiply_Text!.Content);
+        Assert.Equal("YOU ENDED ON THE X2 PAD", screen.Pad_Reached_Text!.Content);
         Assert.Equal("120", screen.Offer_Coins!.Content);
 
         Stop_Needle_At(game, screen, 5);
@@ -297,6 +299,8 @@ public class Level_Completed_Screen_Tests
     }
 }
 
+[Collection(Allocation_Counting.Name)]
+[Trait(Allocation_Counting.Trait, Allocation_Counting.Value)]
 public class Level_Completed_Screen_Steady_Tests
 {
     [Fact]

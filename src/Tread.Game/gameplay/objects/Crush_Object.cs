@@ -45,7 +45,8 @@ public sealed class Crush_Object() : Track_Object(Audio.Game_Sounds.Crush_01)
         GetComponent<Crush_Burst>()?.Play(Coins);
 
         Orvo.Player_Control?.Object_Crushed(this);
-        Game_Calls.Play(Sound_FX);
+        // A crush in a combo sounds higher the longer the combo runs.
+        Orvo.Audio_Control?.Play_At_Pitch(Sound_FX, Orvo.Player_Control?.Combo?.Crush_Pitch ?? 1);
         if (Coins > 0)
         {
             Orvo.Game_Control?.Earn_Coins(Coins, true);

@@ -70,16 +70,30 @@ public sealed class Foot_Trigger : Component
             Finish_Contact(block);
         }
 
+        go.GetComponentInParent<Finish_Gap>()?.Stepped_On();
         go.GetComponentInParent<Kalo_Shop_Trigger>()?.Stepped_On();
         go.GetComponentInParent<Kalo_Airport_Trigger>()?.Stepped_On();
         go.GetComponentInParent<Ticket_Object>()?.Crush();
+    }
+
+    private float Trigger_Centre_Z()
+    {
+        if (Trigger is null)
+        {
+            return Transform.Position.Z;
+        }
+
+        Trigger.RefreshBounds();
+        return (Trigger.Bounds.Min.Z + Trigger.Bounds.Max.Z) * 0.5f;
     }
 
     private void Finish_Contact(Finish_Block touched)
     {
         var chosen = touched;
         float best = 100;
-        float z = Transform.Position.Z;
+        // Measured from the middle of the foot's trigger, not from the ankle behind it: the pad
+        // nearest that point is the pad the foot stands on.
+        float z = Trigger_Centre_Z();
         var level = Orvo.Level_Control;
         var player = Orvo.Player_Control;
         if (level is null || player is null)

@@ -16,6 +16,9 @@ public sealed class Player_Control : Component
     public Action? Level_Failed_Callback;
     public Transform? Camera_Target;
     public Crush_Object? Last_Crush_Object;
+
+    /// <summary>The crushes-in-a-row count of this giant.</summary>
+    public Crush_Combo? Combo;
     public int Multiply_Amount = 1;
     public List<Action<int>> Step_Listeners = [];
     public bool Finished;
@@ -83,6 +86,7 @@ public sealed class Player_Control : Component
         Last_Crush_Object = crush_obj;
         if (!crush_obj.Fail)
         {
+            Combo?.Crushed();
             Game_Calls.Show_Action_Word();
             Game_Calls.Play_Haptic_Step();
             return;
@@ -117,6 +121,7 @@ public sealed class Player_Control : Component
     private void Level_Failure()
     {
         Failed = true;
+        Combo?.Break();
         Level_Failed_Callback?.Invoke();
         Orvo.Camera_Control?.Camera_Shake();
         Game_Calls.Play_Haptic_Failure();

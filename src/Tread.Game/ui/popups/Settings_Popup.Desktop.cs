@@ -19,6 +19,9 @@ public sealed partial class Settings_Popup
     /// <summary>How much of the screen rumble a calm player feels.</summary>
     public const float Calm_Rumble_Gain = 0.3f;
 
+    /// <summary>What the CALM switch does, under its name.</summary>
+    public const string Calm_Says = "Gentler camera and shaking";
+
     public int Music_Volume = 100;
     public int SFX_Volume = 100;
     public bool Reduced_Motion;
@@ -40,7 +43,7 @@ public sealed partial class Settings_Popup
             Settings_Changed();
             Orvo_Click();
         });
-        Motion_Row = Switch_Row.Build(card, "Motion_Switch", 0, Game_Icons.Heart, "CALM", Motion_Button_Clicked);
+        Motion_Row = Switch_Row.Build(card, "Motion_Switch", 0, Game_Icons.Heart, "CALM", Motion_Button_Clicked, Calm_Says);
         Motion_Row.GetComponent<Tread.Engine.UI.RectTransform>()!.Place(new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0, 250), new System.Numerics.Vector2(760, 130));
         Load_Desktop_Settings(World.Preferences);
         Apply_Desktop_Settings();

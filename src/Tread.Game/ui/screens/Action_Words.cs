@@ -6,7 +6,11 @@ using Tread.Game.Core;
 
 namespace Tread.Game.UI;
 
-/// <summary>Praise words: one pops up, shaking, on each good step.</summary>
+/// <summary>
+/// Praise words: one pops up, shaking, on each good step. Each word is a strong colour inside a
+/// thick dark outline, readable on grass, sand, asphalt and snow alike, and it fades as a whole
+/// (fill, outline and shadow together through its own group), so nothing dark is left behind.
+/// </summary>
 public sealed class Action_Words : Tread.Engine.Core.Component
 {
     private static readonly string[] Default_Words = ["NICE!", "GREAT!", "AWESOME!", "STOMP!", "CRUSHING!", "BOOM!"];
@@ -20,7 +24,24 @@ public sealed class Action_Words : Tread.Engine.Core.Component
     private Tween? Fade_Tween;
     private Tread.Engine.Core.Transform? Shown_Word;
     private Action? Hide_Shown;
-    private readonly List<(Tread.Engine.Core.Transform? Word, ShakeTween? Shake, Text? Text, ColorTween? Fade)> Moves = [];
+    private readonly List<(Tread.Engine.Core.Transform? Word, ShakeTween? Shake, CanvasGroup? Group, FloatTween? Fade)> Moves = [];
+
+    // Strong colours that stand out from every ground, each inside the dark outline.
+    private static readonly Tread.Engine.Mathematics.Color[] Word_Colors = [UI_Palette.Gold, UI_Palette.Ticket, UI_Palette.Video];
+
+    /// <summary>How long the combo count stays up after its last crush, and its fade.</summary>
+    public const float Combo_Hold_Seconds = 1.4f;
+
+    // The combo count: "COMBO" and "x7" side by side, under the word; both made once, so a crush
+    // that raises the count makes nothing new.
+    private Tread.Engine.Core.GameObject? Combo;
+    private Text? Combo_Count;
+    private CanvasGroup? Combo_Group;
+    private FloatTween? Combo_Fade;
+    private PunchTween? Combo_Pop;
+
+    /// <summary>The combo count shown now, 0 when none is up.</summary>
+    public int Shown_Combo { get; private set; }
 
     protected override void Awake()
     {
@@ -31,7 +52,8 @@ public sealed class Action_Words : Tread.Engine.Core.Component
             {
                 var rt = UI_Kit.Element(GameObject, "Word_" + i).Stretch();
                 var text = UI_Kit.Label(rt, Default_Words[i], 130);
-                text.Color = i % 2 == 0 ? UI_Palette.Gold : UI_Palette.Text;
+                text.Color = Word_Colors[i % Word_Colors.Length];
+                text.OutlineWidth = 13;
                 text.Shadow = true;
                 rt.GameObject.SetActive(false);
             }
@@ -39,6 +61,9 @@ public sealed class Action_Words : Tread.Engine.Core.Component
 
         Collect(Transform);
         Make_Word_Tweens();
+
+        // After the words are gathered: the combo count is not one of them.
+        Build_Combo();
     }
 
     // Every transform below this object, at any depth, active or not, in hierarchy order.
@@ -76,20 +101,13 @@ public sealed class Action_Words : Tread.Engine.Core.Component
 
         // The praise belongs to the step that earned it: it fades after a moment.
         Shown_Word = word;
-        if (moves.Text is { } text)
-        {
-            text.Color = text.Color.WithAlpha(1);
-            Fade_Tween = tweens.Replay(moves.Fade!).SetDelay(Word_Hold_Seconds).OnComplete(Hide_Shown!);
-        }
-        else
-        {
-            Orvo.MGC?.Call_Delay(Hide_Shown, Word_Hold_Seconds + Word_Fade_Seconds);
-        }
+        moves.Group.Alpha = 1;
+        Fade_Tween = tweens.Replay(moves.Fade).SetDelay(Word_Hold_Seconds).OnComplete(Hide_Shown!);
     }
 
     // Every word keeps its own shake and fade, made once and replayed on each good step, so
     // a crush costs the frame no new objects; a word added later gets its pair on first use.
-    private (ShakeTween Shake, Text? Text, ColorTween? Fade) Word_Tweens(int index, Tread.Engine.Core.Transform word)
+    private (ShakeTween Shake, CanvasGroup Group, FloatTween Fade) Word_Tweens(int index, Tread.Engine.Core.Transform word)
     {
         while (Moves.Count <= index)
         {
@@ -99,16 +117,17 @@ public sealed class Action_Words : Tread.Engine.Core.Component
         var moves = Moves[index];
         if (moves.Shake is null || !ReferenceEquals(moves.Word, word))
         {
-            var text = word.GameObject.GetComponent<Text>();
+            var go = word.GameObject;
+            var group = go.GetComponent<CanvasGroup>() ?? go.AddComponent<CanvasGroup>();
             moves = (
                 word,
                 new ShakeTween(word, TransformChannel.Scale, 1, Vector3.One, vibrato: 10, randomness: 90, fadeOut: true, World.Random),
-                text,
-                text is null ? null : new ColorTween(text, text.Color.WithAlpha(0), Word_Fade_Seconds, alphaOnly: true));
+                group,
+                new FloatTween(() => group.Alpha, v => group.Alpha = Math.Clamp(v, 0, 1), 0, Word_Fade_Seconds, go));
             Moves[index] = moves;
         }
 
-        return (moves.Shake, moves.Text, moves.Fade);
+        return (moves.Shake!, moves.Group!, moves.Fade!);
     }
 
     private void Make_Word_Tweens()
@@ -129,14 +148,60 @@ public sealed class Action_Words : Tread.Engine.Core.Component
         var word = Shown_Word;
         Shown_Word = null;
         word.GameObject.SetActive(false);
-        if (word.GameObject.GetComponent<Text>() is { } text)
+        if (word.GameObject.GetComponent<CanvasGroup>() is { } group)
         {
-            text.Color = text.Color.WithAlpha(1);
+            group.Alpha = 1;
         }
+    }
+
+    private void Build_Combo()
+    {
+        // Below the praise word (which fills this element), clear of the giant's head.
+        var rt = UI_Kit.Place(GameObject, "Combo", new Vector2(0.5f, 1), new Vector2(0, 70), new Vector2(700, 110));
+        Combo = rt.GameObject;
+        Combo_Group = Combo.AddComponent<CanvasGroup>();
+        var label = UI_Kit.Label(UI_Kit.Place(Combo, "Label", new Vector2(0.5f, 0.5f), new Vector2(-120, 0), new Vector2(420, 110)), "COMBO x", 84, TextAlign.Right);
+        label.Color = UI_Palette.Text;
+        label.OutlineWidth = 10;
+        Combo_Count = UI_Kit.Label(UI_Kit.Place(Combo, "Count", new Vector2(0.5f, 0.5f), new Vector2(235, 0), new Vector2(260, 110)), "", 96, TextAlign.Left);
+        Combo_Count.Color = UI_Palette.Gold;
+        Combo_Count.OutlineWidth = 11;
+        Combo_Count.ReserveDigits();
+        var group = Combo_Group;
+        Combo_Fade = new FloatTween(() => group.Alpha, v => group.Alpha = Math.Clamp(v, 0, 1), 0, Word_Fade_Seconds, Combo);
+        Combo_Pop = new PunchTween(rt.Transform, TransformChannel.Scale, new Vector3(0.25f, 0.25f, 0), 0.3f, 8, 0.6f);
+        Combo.SetActive(false);
+    }
+
+    /// <summary>Shows <paramref name="count"/> crushes in a row, popping, and fades it a while after the last.</summary>
+    public void Show_Combo(int count)
+    {
+        if (Combo is null || Combo_Count is null || Combo_Group is null)
+        {
+            return;
+        }
+
+        Shown_Combo = count;
+        Combo_Count.SetNumber(count);
+        Combo.SetActive(true);
+        Combo_Group.Alpha = 1;
+        Combo.Transform.LocalScale = Vector3.One;
+        var tweens = UI_Kit.Tweens(World);
+        tweens.Replay(Combo_Pop!);
+        tweens.Replay(Combo_Fade!).SetDelay(Combo_Hold_Seconds).OnComplete(Hide_Combo_Action ??= Hide_Combo);
+    }
+
+    private Action? Hide_Combo_Action;
+
+    public void Hide_Combo()
+    {
+        Shown_Combo = 0;
+        Combo?.SetActive(false);
     }
 
     public void Hide_All_Words()
     {
+        Hide_Combo();
         for (int i = 0; i < Words.Count; i++)
         {
             Words[i].GameObject.SetActive(false);

@@ -35,6 +35,9 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
     // Null until first drawn: any int, −1 included, is a balance the player can have.
     private int? Shown_Coins;
     private int Shown_Level = int.MinValue;
+
+    // What Shown_Level holds while the level's own name is up.
+    private const int Own_Name = int.MinValue + 1;
     private int Shown_Of = int.MinValue;
     private int? Shown_Tickets;
     private Action? Relayout;
@@ -111,7 +114,8 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
     }
 
     // "LEVEL n" for the regular levels, "BONUS n/m" for the n-th of a bonus trip's m levels (plain
-    // "BONUS LEVEL" should the trip not fit the lists in use); written only when it changes.
+    // "BONUS LEVEL" should the trip not fit the lists in use); written only when it changes. A
+    // level played on its own (--level) shows its place in the list, or its name when it has none.
     private void Show_Level_Name()
     {
         var gc = Orvo.Game_Control;
@@ -130,6 +134,16 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
             bool known = list < lists.Count && bonus >= 0 && bonus < lists[list].Bonus_Levels.Count;
             level = known ? bonus + 1 : 0;
             of = known ? lists[list].Bonus_Levels.Count : 0;
+        }
+        else if (gc.Only_Level is { } only)
+        {
+            level = gc.Levels.IndexOf(only) + 1;
+            of = -1;
+            if (level == 0)
+            {
+                Show_Own_Name(only);
+                return;
+            }
         }
         else
         {
@@ -150,6 +164,19 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
             0 => "BONUS LEVEL",
             _ => "BONUS " + level.ToString(CultureInfo.InvariantCulture) + "/" + of.ToString(CultureInfo.InvariantCulture),
         };
+    }
+
+    // A level in no list goes by its name: "Beach_Sandy_Cove" reads BEACH SANDY COVE.
+    private void Show_Own_Name(string name)
+    {
+        if (Shown_Level == Own_Name)
+        {
+            return;
+        }
+
+        Shown_Level = Own_Name;
+        Shown_Of = 0;
+        Level_Text!.Content = name.Replace('_', ' ').ToUpperInvariant();
     }
 
     /// <summary>Closes the HUD; a tap-and-hold hint still up goes with it (it belongs to play).</summary>

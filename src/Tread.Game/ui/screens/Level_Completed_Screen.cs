@@ -19,6 +19,9 @@ public sealed class Level_Completed_Screen : Component, Screen_1_Callback, Key_S
     public Text? Earned_Coins;
     public Text? Offer_Coins;
     public Text? Finish_Multiply_Text;
+
+    /// <summary>Names the finish pad the walk ended on.</summary>
+    public Text? Pad_Reached_Text;
     public GameObject? Offer_Buttons;
     public GameObject? After_Offer_Buttons;
     public GameObject? Button_3X;
@@ -58,6 +61,9 @@ public sealed class Level_Completed_Screen : Component, Screen_1_Callback, Key_S
         badge_image.OutlineWidth = 5;
         badge_image.OutlineColor = UI_Palette.Card_Edge;
         Finish_Multiply_Text = UI_Kit.Label(badge.GameObject, "Finish_Multiply_Text", "1X", 76);
+        var pad = UI_Kit.Place(go, "Pad_Reached", new Vector2(0.5f, 0), new Vector2(0, 540), new Vector2(1000, 70));
+        Pad_Reached_Text = UI_Kit.Label(pad.GameObject, "Pad_Reached_Text", "", 50);
+        Pad_Reached_Text.Color = UI_Palette.Gold;
 
         Offer_Buttons = UI_Kit.Element(go, "Offer_Buttons").Stretch().GameObject;
         var gauge = UI_Kit.Place(Offer_Buttons, "RV_Gauge", new Vector2(0.5f, 0), new Vector2(0, 1000), new Vector2(1000, 900));
@@ -105,6 +111,11 @@ public sealed class Level_Completed_Screen : Component, Screen_1_Callback, Key_S
             Finish_Multiply_Text.Content = finish.ToString(CultureInfo.InvariantCulture) + "X";
         }
 
+        if (Pad_Reached_Text is not null)
+        {
+            Pad_Reached_Text.Content = Pad_Name(finish);
+        }
+
         Earned = Orvo.Game_Control?.Current_Level_Coins ?? 0;
         Earned_Ticker?.Reset();
         Update_Texts();
@@ -116,6 +127,11 @@ public sealed class Level_Completed_Screen : Component, Screen_1_Callback, Key_S
         GameObject.SetActive(true);
         RV_Skip_Button?.Show_Element(Delay_Show_Element.Default_Delay);
     }
+
+    /// <summary>The line that names the pad the walk ended on.</summary>
+    public static string Pad_Name(int multiply) =>
+        multiply >= 5 ? "YOU REACHED THE TOP PAD: X" + multiply.ToString(CultureInfo.InvariantCulture) + "!"
+        : "YOU ENDED ON THE X" + multiply.ToString(CultureInfo.InvariantCulture) + " PAD";
 
     public void Hide()
     {
