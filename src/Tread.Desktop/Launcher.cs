@@ -194,6 +194,11 @@ public static class Launcher
             options = options with { Seed = (ulong)RandomNumberGenerator.GetInt32(2, int.MaxValue) };
         }
 
+        if (options.Watch && options.Level_Name is null)
+        {
+            return Usage_Error(stderr, "--watch watches the file of the level that --level NAME plays; give --level");
+        }
+
         if (options.Level_Name is { } level && Level_Listing.Check(content_dir, level) is { } level_error)
         {
             return Usage_Error(stderr, level_error);
