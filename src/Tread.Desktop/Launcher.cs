@@ -140,6 +140,12 @@ public static class Launcher
             return Check_Content(options, content_dir, log, stdout, stderr);
         }
 
+        if (options.Ramp_Table)
+        {
+            stdout.Write(Tread.Game.Content.Ramp_Table.Text(content_dir));
+            return 0;
+        }
+
         if (options.List_Levels)
         {
             return Level_Listing.Print(content_dir, stdout, stderr);
