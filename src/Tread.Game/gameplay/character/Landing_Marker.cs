@@ -24,7 +24,8 @@ public sealed class Landing_Marker : Component
 
     public static readonly Color Safe_Color = new(1f, 1f, 1f, 0.9f);
     public static readonly Color Warn_Color = new(1f, 0.2f, 0.16f, 0.95f);
-    private static readonly Color Safe_Fill = new(1f, 1f, 1f, 0.22f);
+    // A dark disc under the white dots: a shadow that reads on snow as on grass.
+    private static readonly Color Safe_Fill = new(0.04f, 0.06f, 0.16f, 0.32f);
     private static readonly Color Warn_Fill = new(1f, 0.2f, 0.16f, 0.35f);
 
     private const float Lift = 0.015f;
