@@ -162,7 +162,7 @@ public sealed partial class FilePreferences : IPreferences, IDisposable
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new DataDirectoryException(full, ex.Message);
+            throw new DataDirectoryException(full, Tread.Engine.IO.IoMessage.Of(ex));
         }
 
         var lockFile = AcquireLock(full, (level, text) => log.Write(level, text), out string? cannotWrite);
@@ -847,7 +847,7 @@ public sealed partial class FilePreferences : IPreferences, IDisposable
         {
             // A file that exists but cannot be read is not known to be damaged: starting from
             // the defaults could save over it, so the store refuses to open instead.
-            throw new DataDirectoryException(Directory, $"cannot read {path}: {ex.Message}");
+            throw new DataDirectoryException(Directory, $"cannot read {path}: {Tread.Engine.IO.IoMessage.Of(ex)}");
         }
 
         _resetValues.Clear();
