@@ -41,6 +41,7 @@ public sealed class Landing_Marker : Component
     private readonly List<TriggerCollider> Found = new(16);
     private float Spin;
     private bool Gathered;
+    private Short_Step_Hint? Marked_Hint;
     private bool Was_Showing;
     private bool Swing_Needs_Short;
     private bool Check_Short_Made;
@@ -99,6 +100,7 @@ public sealed class Landing_Marker : Component
         }
 
         Gathered = true;
+        Marked_Hint = level.GameObject.GetComponentInChildren<Short_Step_Hint>();
         if (c.Foot_List[0].GameObject.GetComponent<TriggerCollider>() is { } trigger)
         {
             var scale = c.Foot_List[0].LossyScale;
@@ -209,10 +211,11 @@ public sealed class Landing_Marker : Component
             tutorial?.Short_Step_Made();
         }
 
-        // A full step lands Foot_Max_Forward ahead of the other foot, on the walking line.
+        // A full step lands Foot_Max_Forward ahead of the other foot, on the walking line; a
+        // level may also mark the hazard where it teaches the short step.
         int other = (c.Selected_Foot_Index + 1) % c.Foot_List.Length;
-        float full = c.Foot_List[other].Position.Z + c.Foot_Max_Forward;
-        Swing_Needs_Short = Over_Hazard(0, full);
+        float front = c.Foot_List[other].Position.Z;
+        Swing_Needs_Short = Over_Hazard(0, front + c.Foot_Max_Forward) || (Marked_Hint is { } hint && !hint.IsDestroyed && hint.Is_Due(front));
         if (Swing_Needs_Short)
         {
             tutorial?.Show_Short_Step();
