@@ -49,7 +49,7 @@ public static class Launcher
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            stderr.WriteLine($"tread: cannot write the log file {path}: {ex.Message}");
+            stderr.WriteLine($"tread: cannot write the log file {path}: {IoMessage.Of(ex)}");
             return null;
         }
     }
@@ -137,21 +137,7 @@ public static class Launcher
 
         if (options.Check_Content)
         {
-            log.AddSink(new TextWriterLogSink(stderr));
-            var problems = Content_Checker.Check(content_dir);
-            foreach (var p in problems)
-            {
-                stdout.WriteLine(p);
-            }
-
-            stdout.WriteLine(problems.Count == 0 ? "content: no problems" : $"content: {problems.Count} problem(s)");
-            return problems.Count == 0 ? 0 : 1;
-        }
-
-        if (options.Ramp_Table)
-        {
-            stdout.Write(Tread.Game.Content.Ramp_Table.Text(content_dir));
-            return 0;
+            return Check_Content(options, content_dir, log, stdout, stderr);
         }
 
         if (options.List_Levels)
@@ -194,7 +180,7 @@ public static class Launcher
             options = options with { Seed = (ulong)RandomNumberGenerator.GetInt32(2, int.MaxValue) };
         }
 
-        if (options.Level_Name is { } level && Level_Listing.Check(content_dir, level) is { } level_error)
+        if (options.Level_Name is { } level && Level_Listing.Check(content_dir, level, replay_header is null ? "--level" : "--replay: the replay's level_name") is { } level_error)
         {
             return Usage_Error(stderr, level_error);
         }
@@ -401,6 +387,25 @@ public static class Launcher
         }
 
         return null;
+    }
+
+    /// <summary><c>--check-content</c>: one line a problem, of the whole folder or of the one level <c>--level</c> names.</summary>
+    private static int Check_Content(Game_Options options, string content_dir, EngineLog log, TextWriter stdout, TextWriter stderr)
+    {
+        log.AddSink(new TextWriterLogSink(stderr));
+        if (options.Level_Name is { } only && Level_Listing.Check(content_dir, only) is { } not_a_level)
+        {
+            return Usage_Error(stderr, not_a_level);
+        }
+
+        var problems = options.Level_Name is { } one ? Content_Checker.Check_Level(content_dir, one) : Content_Checker.Check(content_dir);
+        foreach (var p in problems)
+        {
+            stdout.WriteLine(p);
+        }
+
+        stdout.WriteLine(problems.Count == 0 ? "content: no problems" : $"content: {problems.Count} problem(s)");
+        return problems.Count == 0 ? 0 : 1;
     }
 
     /// <summary>Whether the run saves the player's progress: a replay and a single level play on a copy.</summary>

@@ -89,3 +89,28 @@ public sealed class Growing_File_Tests : IDisposable
         }
     }
 }
+
+/// <summary>A failed file operation is told in the system's words, not as "access denied" for every cause.</summary>
+public sealed class Io_Message_Tests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("tread-io-words-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void Writing_Over_A_Folder_Says_It_Is_A_Folder()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        string folder = Path.Combine(_dir, "prefs.json");
+        Directory.CreateDirectory(folder);
+        var error = Assert.ThrowsAny<Exception>(() => File.WriteAllText(folder, "x"));
+        string said = IoMessage.Of(error);
+        Assert.Contains("is a folder", said, StringComparison.Ordinal);
+        Assert.DoesNotContain("Access to the path", said, StringComparison.Ordinal);
+        Assert.Contains(folder, said, StringComparison.Ordinal);
+    }
+}
