@@ -108,10 +108,10 @@ public sealed class Shop_Screen_v01 : Component, Key_Screen
     {
         Clear_Menu();
         GameObject.SetActive(true);
-        Character_View_Setup ??= Orvo.UI_Control?.Shop_Screen_v02?.Shop_Character_View?.GameObject;
+        Character_View_Setup ??= Orvo.Wired.UI_Control.Shop_Screen_v02?.Shop_Character_View?.GameObject;
         Character_View_Setup?.SetActive(true);
         Build_Shop_Menu();
-        Orvo.Audio_Control?.Play_Menu_Click();
+        Orvo.Wired.Audio_Control.Play_Menu_Click();
     }
 
     /// <summary>Closes the list and saves the game.</summary>
@@ -119,15 +119,15 @@ public sealed class Shop_Screen_v01 : Component, Key_Screen
     {
         GameObject.SetActive(false);
         // The character view belongs to the tiered shop too: it stays while that is open.
-        if (Orvo.UI_Control?.Shop_Screen_v02 is not { Is_Shown: true })
+        if (Orvo.Wired.UI_Control.Shop_Screen_v02 is not { Is_Shown: true })
         {
             Character_View_Setup?.SetActive(false);
         }
 
         Clear_Menu();
-        Orvo.Game_Control?.Save_Game_Data();
-        Orvo.Audio_Control?.Play_Menu_Click();
-        Orvo.UI_Control?.Shop_Screen_v02?.Update_Buttons();
+        Orvo.Wired.Game_Control.Save_Game_Data();
+        Orvo.Wired.Audio_Control.Play_Menu_Click();
+        Orvo.Wired.UI_Control.Shop_Screen_v02?.Update_Buttons();
     }
 
     public void Hide_If_Shown()
@@ -140,7 +140,7 @@ public sealed class Shop_Screen_v01 : Component, Key_Screen
 
     private void Build_Shop_Menu()
     {
-        var items = Orvo.Shop_Control?.Get_Shop_Items() ?? [];
+        var items = Orvo.Wired.Shop_Control.Get_Shop_Items() ?? [];
         if (Item_Button_Prefab is null || Shop_Menu_Content is null || Scroll_Rect is null || Pool is null)
         {
             return;
@@ -172,7 +172,7 @@ public sealed class Shop_Screen_v01 : Component, Key_Screen
         // Taking a worn item off is answered with the menu click here.
         if (prev_state == Shop_Item.e_Item_State.In_Use)
         {
-            Orvo.Audio_Control?.Play_Menu_Click();
+            Orvo.Wired.Audio_Control.Play_Menu_Click();
         }
 
         Shop_Menu_Buttons.Sound_And_Report(shop_item, prev_state);
