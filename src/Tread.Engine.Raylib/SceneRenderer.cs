@@ -74,7 +74,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // What Prepare worked out for this frame's view, and Draw then draws.
     private ViewSetup _view;
-    private bool _prepared;
+    private long _preparedFrame = -1;
 
     /// <summary>What <see cref="Collect"/> worked out of each renderer, at its place in the world's list of renderers.</summary>
     private ShapeBounds[] _bounds = new ShapeBounds[1024];
@@ -158,7 +158,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         hash.Add(renderHeight);
         hash.Add(dpiScale);
         HashSettings(ref hash, settings);
-        _prepared = true;
+        _preparedFrame = world.Time.FrameCount;
         _view = new ViewSetup { Window = vp, RenderWidth = renderWidth, RenderHeight = renderHeight };
         var camera = FindMainCamera(world);
         if (camera is null)
@@ -202,12 +202,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws the world as <see cref="Prepare"/> worked it out (working it out first when it was not).</summary>
     public void Draw(World world, in Letterbox box, int renderWidth, int renderHeight, float dpiScale)
     {
-        if (!_prepared)
+        if (_preparedFrame != world.Time.FrameCount)
         {
             Prepare(world, box, renderWidth, renderHeight, dpiScale);
         }
 
-        _prepared = false;
         var settings = world.RenderSettings;
         if (!_view.HasCamera)
         {
@@ -357,10 +356,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _particleCount; i++)
         {
             drawn += DrawParticles(_particles[i], ref triangles);
-            _particles[i] = null!;
         }
-
-        _particleCount = 0;
     }
 
     /// <summary>Gathers what can be seen: renderers, shadows and particle systems; counts what was left out.</summary>
@@ -380,7 +376,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         _boundsUsed = renderers.Count;
-        int lastItems = _itemCount;
+        int lastItems = _itemCount, lastParticles = _particleCount;
         _itemCount = 0;
         _shadowCount = 0;
         _particleCount = 0;
@@ -462,6 +458,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _particles[_particleCount++] = ps;
                 HashParticles(ref hash, ps);
             }
+        }
+
+        // Systems no longer drawn are not kept alive by the renderer.
+        if (lastParticles > _particleCount)
+        {
+            Array.Clear(_particles, _particleCount, lastParticles - _particleCount);
         }
 
         LastCulledCount = culled;
@@ -706,6 +708,66 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         RL.EndMode3D();
         return drawn;
+    }
+
+    /// <summary>A hash of everything <see cref="DrawInto"/> would draw for <paramref name="camera"/> now.</summary>
+    public ulong HashInto(World world, EngineCamera camera, int width, int height)
+    {
+        var hash = new DrawHash();
+        hash.Add(camera.Transform.LocalToWorld);
+        hash.Add(camera.FieldOfView);
+        hash.Add(camera.Near);
+        hash.Add(camera.Far);
+        hash.Add(camera.Background);
+        hash.Add(width);
+        hash.Add(height);
+        HashSettings(ref hash, camera.Lighting ?? world.RenderSettings);
+        if (camera.Root is { } root)
+        {
+            HashTree(ref hash, root);
+            return hash.Value;
+        }
+
+        var renderers = world.ComponentsOf<MeshRenderer>();
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i] is var m && m.IsActiveAndEnabled && m.Color.A > 0 && camera.Sees(m.GameObject.Layer))
+            {
+                HashRenderer(ref hash, m);
+            }
+        }
+
+        return hash.Value;
+    }
+
+    private static void HashTree(ref DrawHash hash, Core.Transform t)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is MeshRenderer m && m.IsActiveAndEnabled && m.Color.A > 0)
+            {
+                HashRenderer(ref hash, m);
+            }
+        }
+
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            HashTree(ref hash, children[i]);
+        }
+    }
+
+    private static void HashRenderer(ref DrawHash hash, MeshRenderer m)
+    {
+        HashShape(ref hash, m, m.Transform.LocalToWorld, MeshDetail.Full);
+        hash.Add(m.Squash);
     }
 
     private int DrawTree(Core.Transform t)
