@@ -59,6 +59,37 @@ public sealed class QuickInputTests(WindowFixture fixture, ITestOutputHelper out
         session.World.Preferences.Commit();
     }
 
+    [Fact]
+    public void Instant_taps_of_F3_each_toggle_the_frame_times()
+    {
+        var window = fixture.Window;
+        WindowFixture.Require_Tool(Run("xdotool", "version") is not null, "xdotool");
+        string xwindow = Run("xdotool", "search --name ^Tread$")?.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault()
+            ?? throw new Xunit.Sdk.XunitException("xdotool found no window named Tread");
+        var session = _game.Start(fixture, window, new Game_Options { Ads = Ads_Mode.Success, Mute = true });
+        Pump(session, () => session.Is_Playing, 30, "a level to be played");
+
+        bool shown = window.ShowFrameStats;
+        int toggled = 0;
+        for (int tap = 0; tap < 8; tap++)
+        {
+            // Pressed and released between two frames, as a quick finger does.
+            Run("xdotool", $"key --window {xwindow} F3");
+            bool before = shown;
+            if (Pump_For(session, () => window.ShowFrameStats != before, 2))
+            {
+                toggled++;
+            }
+
+            shown = window.ShowFrameStats;
+        }
+
+        output.WriteLine($"{toggled} of 8 instant F3 taps toggled the frame times");
+        Assert.Equal(8, toggled);
+        window.ShowFrameStats = false;
+        session.World.Preferences.Commit();
+    }
+
     private static Vector2 Window_Point(RaylibWindow window, RectTransform rt)
     {
         var r = rt.CanvasRect;
