@@ -212,7 +212,7 @@ public sealed partial class RaylibWindow : IGameWindow
 
     public double BeginFrame(World world)
     {
-        if (RL.WindowShouldClose())
+        if (RL.WindowShouldClose() || DisplayErrorGuard.WindowLost)
         {
             CloseRequested = true;
         }
