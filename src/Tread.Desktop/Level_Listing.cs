@@ -1,4 +1,5 @@
 using Tread.Game.Content;
+using Tread.Game.Services;
 
 namespace Tread.Desktop;
 
@@ -23,7 +24,7 @@ public static class Level_Listing
         for (int i = 0; i < lists.Lists.Count; i++)
         {
             var list = lists.Lists[i];
-            stdout.WriteLine($"t07_level_list={i}: {string.Join(' ', list.Levels)}");
+            stdout.WriteLine($"{Remote_Config_Control.level_list}={i}: {string.Join(' ', list.Levels)}");
             foreach (var bonus in list.Bonus ?? [])
             {
                 stdout.WriteLine($"  bonus {bonus.Name} ({bonus.Price} tickets): {string.Join(' ', bonus.Levels)}");

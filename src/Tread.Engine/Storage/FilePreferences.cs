@@ -269,16 +269,7 @@ public sealed partial class FilePreferences : IPreferences, IDisposable
         }
     }
 
-    public IReadOnlyList<KeyValuePair<string, object>> Snapshot()
-    {
-        var list = new List<KeyValuePair<string, object>>(_values.Count);
-        for (int i = 0; i < _values.Count; i++)
-        {
-            list.Add(new KeyValuePair<string, object>(_values.KeyAt(i), _values.BoxedAt(i)));
-        }
-
-        return list;
-    }
+    public IReadOnlyList<KeyValuePair<string, object>> Snapshot() => _values.Snapshot();
 
     /// <summary>
     /// Hands what changed since the last commit to the background writer; nothing to do costs a

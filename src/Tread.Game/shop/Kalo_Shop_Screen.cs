@@ -117,6 +117,7 @@ public sealed class Kalo_Shop_Screen : Component, Key_Screen
             for (int i = 0; i < items.Count; i++)
             {
                 Clicks.Prepare(items[i]);
+                _ = items[i].Display_Name;
             }
         }
     }

@@ -97,6 +97,7 @@ public sealed class Shop_Screen_v01 : Component, Key_Screen
             {
                 Clicks.Prepare(items[i]);
                 _ = items[i].Unlock_Level_Label;
+                _ = items[i].Display_Name;
             }
         }
 

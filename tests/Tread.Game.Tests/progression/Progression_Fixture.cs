@@ -8,6 +8,7 @@ using Tread.Game.Shop;
 using Tread.Game.Tests.Services;
 using Tread.Game.Tests.Shop;
 using Tread.Game.Tests.Support;
+using Tread.Game.Services;
 
 namespace Tread.Game.Tests.Progression;
 
@@ -83,7 +84,7 @@ public sealed class Progression_Game : Played_Game
     public static Progression_Game Play(IPreferences? prefs = null, int variant = 0, string? rewards = Progression_Content.Rewards)
     {
         var content = new Progression_Content(rewards: rewards);
-        return new Progression_Game(Start(prefs, content.Dir, new Dictionary<string, string> { ["t07_level_list"] = variant.ToString(System.Globalization.CultureInfo.InvariantCulture) }, content));
+        return new Progression_Game(Start(prefs, content.Dir, new Dictionary<string, string> { [Remote_Config_Control.level_list] = variant.ToString(System.Globalization.CultureInfo.InvariantCulture) }, content));
     }
 
     public Bonus_Level_List List(string name)

@@ -100,7 +100,7 @@ public class Level_Completed_Screen_Tests
         game.Wait(RV_Gauge_Claimer.Deliver_Delay - 0.05);
         Assert.Empty(ads.Placements);
         game.Wait(0.1);
-        Assert.Equal(["Level_End"], ads.Placements);
+        Assert.Equal([Level_Completed_Screen.Video_Placement], ads.Placements);
         ads.Answer(AdResult.Watched);
         game.Frames(2);
         game.Wait(1);
@@ -153,7 +153,7 @@ public class Level_Completed_Screen_Tests
         Stop_Needle_At(game, screen, 40);
         Assert.True(screen.RV_Gauge_Claimer!.Offer_Button!.Click()); // a second click within 5 s does nothing, not even a sound
         game.Wait(After_Delivery);
-        Assert.Equal(["Level_End"], ads.Placements);
+        Assert.Equal([Level_Completed_Screen.Video_Placement], ads.Placements);
         Assert.Equal(1, ads.Heard("Menu_Click"));
         ads.Answer(AdResult.ClosedEarly);
         game.Wait(3);
@@ -295,7 +295,7 @@ public class Level_Completed_Screen_Tests
 
         Tap();
         game.Wait(0.8);
-        Assert.Equal(["Level_End"], ads.Placements);
+        Assert.Equal([Level_Completed_Screen.Video_Placement], ads.Placements);
     }
 }
 

@@ -165,16 +165,10 @@ public sealed class Bonus_Level_Screen : Component, Key_Screen
 
     public void Buy_Ticket_With_Coins()
     {
-        var game = Orvo.Game_Control;
-        if (game is null || !game.Spend_Coins(Ticket_Price))
+        if (Orvo.Game_Control?.Buy_Ticket_With_Coins(Ticket_Price) == true)
         {
-            return;
+            UI_Kit.Play_Sound(Audio.Game_Sounds.Sprinkle_02);
         }
-
-        // A ticket paid for belongs to the player: a failed level does not take it back.
-        game.Earn_Tickets(1, false);
-        UI_Kit.Play_Sound(Audio.Game_Sounds.Sprinkle_02);
-        Orvo.Analytics_Control?.Send_Buy_Ticket_With_Coins();
     }
 
     public void Buy_Ticket_With_RV()
@@ -191,7 +185,7 @@ public sealed class Bonus_Level_Screen : Component, Key_Screen
 
     private void RV_Watched_For_Ticket()
     {
-        Orvo.Game_Control?.Earn_Tickets(1, false);
+        Orvo.Game_Control?.Pay_Ticket_Video();
         UI_Kit.Play_Sound(Audio.Game_Sounds.Sprinkle_02);
     }
 
