@@ -139,7 +139,7 @@ public sealed class List_Shop_Tests
         card.Click_Button();
         Assert.Single(shop.Placements);
 
-        shop.Game.Game.Wait(1.1);
+        shop.Game.Game.Wait_Past(1);
         card.Click_Button();
         shop.Video(AdResult.Watched);
         Assert.Equal(["H_Video", "H_Video"], shop.Placements);
