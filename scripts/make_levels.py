@@ -223,6 +223,43 @@ BONUS = [
     ],
 ]
 
+# Each prop's footprint (x, z) at prefab size, as the game's prefabs make their triggers.
+SIZES = {'house': (0.65, 0.55), 'car': (0.39, 0.66), 'crate': (0.3, 0.3), 'fence': (0.96, 0.12), 'crops': (0.6, 0.6), 'tree': (0.42, 0.42), 'barrel': (0.24, 0.24), 'slippery': (0.63, 0.35), 'knock_over': (0.9, 0.22), 'lamp_post': (0.18, 0.18), 'mailbox': (0.21, 0.21), 'barn': (0.77, 0.66), 'haystack': (0.36, 0.36), 'tractor': (0.39, 0.61), 'cow': (0.27, 0.54), 'sandcastle': (0.48, 0.48), 'umbrella': (0.54, 0.54), 'beach_hut': (0.5, 0.5), 'palm': (0.42, 0.42), 'deck_chair': (0.24, 0.48), 'tower': (0.61, 0.61), 'bus': (0.36, 0.94), 'kiosk': (0.42, 0.36), 'hydrant': (0.18, 0.18), 'snowman': (0.3, 0.3), 'igloo': (0.55, 0.55), 'pine': (0.42, 0.42), 'sled': (0.24, 0.45), 'cabin': (0.66, 0.61), 'cones': (0.9, 0.22), 'log': (0.9, 0.22), 'phone_box': (0.27, 0.27), 'fountain': (0.6, 0.6), 'bench': (0.54, 0.22), 'flower_stall': (0.48, 0.33), 'windmill': (0.48, 0.48), 'scarecrow': (0.42, 0.18), 'chicken_coop': (0.48, 0.36), 'water_trough': (0.6, 0.24), 'lifeguard_tower': (0.48, 0.48), 'surfboard': (0.24, 0.12), 'ice_cream_cart': (0.42, 0.3), 'buoy': (0.27, 0.27), 'traffic_light': (0.18, 0.18), 'billboard': (0.72, 0.12), 'food_truck': (0.39, 0.72), 'vending_machine': (0.3, 0.24), 'penguin': (0.21, 0.21), 'ice_sculpture': (0.36, 0.36), 'ski_rack': (0.54, 0.18), 'presents': (0.36, 0.36), 'townsfolk': (0.22, 0.22), 'gold_pile': (0.4, 0.4), 'ticket': (0.48, 0.48), 'taxi': (0.39, 0.66)}
+HAZARD_PREFABS = ("slippery", "knock_over", "ice", "oil", "cones", "log")
+SIZES["ice"] = SIZES["oil"] = SIZES["slippery"]
+
+
+def z_half(o):
+    sx, sz = SIZES.get(o.get("prefab"), (0, 0))
+    turned = o.get("rotation", [0, 0, 0])[1] % 180 == 90
+    return (sx if turned else sz) / 2 * o.get("scale", [1, 1, 1])[2]
+
+
+def clear_hazards(objects, items):
+    """Moves each prop or ticket on the walk off any hazard it would overlap, or leaves it out:
+    what can only be had by failing has no place on the track."""
+    spans = [(o["position"][2] - z_half(o), o["position"][2] + z_half(o)) for o in objects if o.get("prefab") in HAZARD_PREFABS]
+
+    def clash(z, half):
+        return next(((a, b) for a, b in spans if z + half + 0.03 > a and z - half - 0.03 < b), None)
+
+    kept = []
+    for o in items:
+        if o.get("prefab") not in SIZES or o.get("prefab") in HAZARD_PREFABS or abs(o["position"][0]) > 1.2:
+            kept.append(o)
+            continue
+        z, half = o["position"][2], z_half(o)
+        hit = clash(z, half)
+        if hit is not None:
+            a, b = hit
+            z = a - half - 0.04 if z < (a + b) / 2 else b + half + 0.04
+            if clash(z, half) is not None:
+                continue
+            o["position"][2] = r2(z)
+        kept.append(o)
+    return kept
+
+
 # Coins of the props, to scale a bonus level's payout.
 COINS = {
     "house": 20, "car": 30, "crate": 5, "fence": 3, "crops": 2, "tree": 8, "barrel": 10, "lamp_post": 4, "mailbox": 6,
@@ -521,6 +558,10 @@ def build(row):
     if row.get("cohort"):
         cohort_dressing(lv, finish)
     lv.add({"name": "Finish", "prefab": "finish_" + row.get("finish", "row"), "position": [0, 0, finish]})
+    lv.objects = clear_hazards(lv.objects, lv.objects)
+    for o in lv.objects:
+        if "children" in o and "Show_On_Cohort" in o.get("components", {}):
+            o["children"] = clear_hazards(lv.objects, o["children"])
     return {"level": level, "objects": lv.objects}
 
 

@@ -49,7 +49,7 @@ public static class Launcher
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            stderr.WriteLine($"tread: cannot write the log file {path}: {ex.Message}");
+            stderr.WriteLine($"tread: cannot write the log file {path}: {IoMessage.Of(ex)}");
             return null;
         }
     }
@@ -137,15 +137,7 @@ public static class Launcher
 
         if (options.Check_Content)
         {
-            log.AddSink(new TextWriterLogSink(stderr));
-            var problems = Content_Checker.Check(content_dir);
-            foreach (var p in problems)
-            {
-                stdout.WriteLine(p);
-            }
-
-            stdout.WriteLine(problems.Count == 0 ? "content: no problems" : $"content: {problems.Count} problem(s)");
-            return problems.Count == 0 ? 0 : 1;
+            return Check_Content(options, content_dir, log, stdout, stderr);
         }
 
         if (options.Ramp_Table)
@@ -194,7 +186,12 @@ public static class Launcher
             options = options with { Seed = (ulong)RandomNumberGenerator.GetInt32(2, int.MaxValue) };
         }
 
-        if (options.Level_Name is { } level && Level_Listing.Check(content_dir, level) is { } level_error)
+        if (options.Watch && options.Level_Name is null)
+        {
+            return Usage_Error(stderr, "--watch watches the file of the level that --level NAME plays; give --level");
+        }
+
+        if (options.Level_Name is { } level && Level_Listing.Check(content_dir, level, replay_header is null ? "--level" : "--replay: the replay's level_name") is { } level_error)
         {
             return Usage_Error(stderr, level_error);
         }
@@ -330,6 +327,7 @@ public static class Launcher
                 if (raylib is not null)
                 {
                     raylib.Stats = session.Frame_Stats;
+                    Save_If_The_Display_Goes(session, prefs, log);
                 }
 
                 if (replay_header is null)
@@ -401,6 +399,35 @@ public static class Launcher
         }
 
         return null;
+    }
+
+    /// <summary><c>--check-content</c>: one line a problem, of the whole folder or of the one level <c>--level</c> names.</summary>
+    private static int Check_Content(Game_Options options, string content_dir, EngineLog log, TextWriter stdout, TextWriter stderr)
+    {
+        log.AddSink(new TextWriterLogSink(stderr));
+        if (options.Level_Name is { } only && Level_Listing.Check(content_dir, only) is { } not_a_level)
+        {
+            return Usage_Error(stderr, not_a_level);
+        }
+
+        var problems = options.Level_Name is { } one ? Content_Checker.Check_Level(content_dir, one) : Content_Checker.Check(content_dir);
+        foreach (var p in problems)
+        {
+            stdout.WriteLine(p);
+        }
+
+        stdout.WriteLine(problems.Count == 0 ? "content: no problems" : $"content: {problems.Count} problem(s)");
+        return problems.Count == 0 ? 0 : 1;
+    }
+
+    /// <summary>A display connection that breaks ends the process from inside the display library: the progress is saved first.</summary>
+    private static void Save_If_The_Display_Goes(Game_Session session, FilePreferences prefs, EngineLog log)
+    {
+        DisplayErrorGuard.Install(log, () =>
+        {
+            session.Save_Progress();
+            prefs.Flush();
+        });
     }
 
     /// <summary>Whether the run saves the player's progress: a replay and a single level play on a copy.</summary>

@@ -1,4 +1,5 @@
 using Tread.Game.Content;
+using Tread.Game.Services;
 
 namespace Tread.Desktop;
 
@@ -23,7 +24,7 @@ public static class Level_Listing
         for (int i = 0; i < lists.Lists.Count; i++)
         {
             var list = lists.Lists[i];
-            stdout.WriteLine($"t07_level_list={i}: {string.Join(' ', list.Levels)}");
+            stdout.WriteLine($"{Remote_Config_Control.level_list}={i}: {string.Join(' ', list.Levels)}");
             foreach (var bonus in list.Bonus ?? [])
             {
                 stdout.WriteLine($"  bonus {bonus.Name} ({bonus.Price} tickets): {string.Join(' ', bonus.Levels)}");
@@ -33,18 +34,18 @@ public static class Level_Listing
         return 0;
     }
 
-    /// <summary>Null when <paramref name="name"/> is a level file of the content; else the error to print.</summary>
-    public static string? Check(string content_dir, string name)
+    /// <summary>Null when <paramref name="name"/> is a level file of the content; else the error to print, starting with where the name came from.</summary>
+    public static string? Check(string content_dir, string name, string from = "--level")
     {
         if (!Tread.Engine.Scenes.SceneManager.IsSafeName(name))
         {
-            return $"--level: '{name}' is not a level name (no path separators or '..')";
+            return $"{from}: '{Content_Reader.Shown(name)}' is not a level name (no path separators or '..')";
         }
 
         string file = Path.Combine(content_dir, Level_Source.Levels_Folder, name + ".json");
         if (!File.Exists(file))
         {
-            return $"--level: there is no level '{name}' ({Level_Source.File_Label(name)} is missing); --list-levels shows the levels";
+            return $"{from}: there is no level '{Content_Reader.Shown(name)}' ({Content_Reader.Shown(Level_Source.File_Label(name))} is missing); --list-levels shows the levels";
         }
 
         return null;

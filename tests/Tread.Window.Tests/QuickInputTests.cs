@@ -21,10 +21,7 @@ public sealed class QuickInputTests(WindowFixture fixture, ITestOutputHelper out
     public void Instant_clicks_on_resume_and_on_the_level_and_quick_escapes_all_count()
     {
         var window = fixture.Window;
-
-        WindowFixture.Require_Tool(Run("xdotool", "version") is not null, "xdotool");
-        string xwindow = Run("xdotool", "search --name ^Tread$")?.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault()
-            ?? throw new Xunit.Sdk.XunitException("xdotool found no window named Tread");
+        string xwindow = Window_Id();
 
         // Not disposed: that would close the one window the other tests share.
         var session = _game.Start(fixture, window, new Game_Options { Ads = Ads_Mode.Success, Mute = true });
@@ -57,6 +54,79 @@ public sealed class QuickInputTests(WindowFixture fixture, ITestOutputHelper out
         Run("xdotool", $"mousemove --window {xwindow} {centre.X:0} {centre.Y:0} click 1");
         Assert.True(Pump_For(session, () => steps == 1, 3), "an instant click in the level made no step");
         session.World.Preferences.Commit();
+    }
+
+    [Fact]
+    public void Instant_taps_of_F3_each_toggle_the_frame_times()
+    {
+        var window = fixture.Window;
+        string xwindow = Window_Id();
+        var session = _game.Start(fixture, window, new Game_Options { Ads = Ads_Mode.Success, Mute = true });
+        Pump(session, () => session.Is_Playing, 30, "a level to be played");
+
+        bool shown = window.ShowFrameStats;
+        int toggled = 0;
+        for (int tap = 0; tap < 8; tap++)
+        {
+            // Pressed and released between two frames, as a quick finger does.
+            Run("xdotool", $"key --window {xwindow} F3");
+            bool before = shown;
+            if (Pump_For(session, () => window.ShowFrameStats != before, 2))
+            {
+                toggled++;
+            }
+
+            shown = window.ShowFrameStats;
+        }
+
+        output.WriteLine($"{toggled} of 8 instant F3 taps toggled the frame times");
+        Assert.Equal(8, toggled);
+        window.ShowFrameStats = false;
+        session.World.Preferences.Commit();
+    }
+
+    [Fact]
+    public void On_a_wide_window_a_click_beside_the_column_is_a_step_and_the_moved_pause_button_is_hit_where_it_is_drawn()
+    {
+        var window = fixture.Window;
+        string xwindow = Window_Id();
+        Raylib_cs.Raylib.SetWindowSize(1260, 540);
+        try
+        {
+            var session = _game.Start(fixture, window, new Game_Options { Ads = Ads_Mode.Success, Mute = true });
+            Pump(session, () => session.Is_Playing && (int)window.Letterbox.WindowWidth == 1260, 30, "a level played in the wide window");
+            var column = window.Letterbox.Viewport;
+            var player = Orvo.Player_Control!;
+            int steps = 0;
+            player.Add_Step_Listener(_ => steps++);
+            Run("xdotool", $"mousemove --window {xwindow} {column.X / 2:0} {column.Height * 0.6f:0} click 1");
+            Assert.True(Pump_For(session, () => steps == 1, 3), "a click beside the column made no step");
+
+            var pause = Orvo.UI_Control!.Pause_Overlay!;
+            var at = Window_Point(window, Orvo.UI_Control!.Game_Screen!.Pause_Button!.GetComponent<RectTransform>()!);
+            output.WriteLine($"column {column}, pause button drawn at {at}");
+            Assert.True(at.X > column.Right, "the pause button stayed in the column");
+            Run("xdotool", $"mousemove --window {xwindow} {at.X:0} {at.Y:0} click 1");
+            Assert.True(Pump_For(session, () => pause.Is_Open, 3), "a click where the pause button is drawn did not pause");
+            session.World.Preferences.Commit();
+        }
+        finally
+        {
+            Raylib_cs.Raylib.SetWindowSize(540, 960);
+            for (int i = 0; i < 3; i++)
+            {
+                Raylib_cs.Raylib.BeginDrawing();
+                Raylib_cs.Raylib.EndDrawing();
+            }
+        }
+    }
+
+    // The game's window as the window system names it, for xdotool.
+    private string Window_Id()
+    {
+        WindowFixture.Require_Tool(Run("xdotool", "version") is not null, "xdotool");
+        return Run("xdotool", "search --name ^Tread$")?.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault()
+            ?? throw new Xunit.Sdk.XunitException("xdotool found no window named Tread");
     }
 
     private static Vector2 Window_Point(RaylibWindow window, RectTransform rt)

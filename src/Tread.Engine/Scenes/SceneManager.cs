@@ -188,13 +188,13 @@ public sealed class SceneManager(World world, ISceneSource? source)
     {
         if (!IsSafeName(op.Name))
         {
-            Refuse(op, $"Scene name '{op.Name}' is not allowed (no path separators or '..').");
+            Refuse(op, $"Scene name '{IO.FileText.Escape(op.Name)}' is not allowed (no path separators or '..').");
             return;
         }
 
         if (Source is null)
         {
-            Refuse(op, $"Scene '{op.Name}' cannot be loaded: no scene source.");
+            Refuse(op, $"Scene '{IO.FileText.Escape(op.Name)}' cannot be loaded: no scene source.");
             return;
         }
 

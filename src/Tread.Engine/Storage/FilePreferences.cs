@@ -162,7 +162,7 @@ public sealed partial class FilePreferences : IPreferences, IDisposable
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new DataDirectoryException(full, ex.Message);
+            throw new DataDirectoryException(full, Tread.Engine.IO.IoMessage.Of(ex));
         }
 
         var lockFile = AcquireLock(full, (level, text) => log.Write(level, text), out string? cannotWrite);
@@ -269,16 +269,7 @@ public sealed partial class FilePreferences : IPreferences, IDisposable
         }
     }
 
-    public IReadOnlyList<KeyValuePair<string, object>> Snapshot()
-    {
-        var list = new List<KeyValuePair<string, object>>(_values.Count);
-        for (int i = 0; i < _values.Count; i++)
-        {
-            list.Add(new KeyValuePair<string, object>(_values.KeyAt(i), _values.BoxedAt(i)));
-        }
-
-        return list;
-    }
+    public IReadOnlyList<KeyValuePair<string, object>> Snapshot() => _values.Snapshot();
 
     /// <summary>
     /// Hands what changed since the last commit to the background writer; nothing to do costs a
@@ -847,7 +838,7 @@ public sealed partial class FilePreferences : IPreferences, IDisposable
         {
             // A file that exists but cannot be read is not known to be damaged: starting from
             // the defaults could save over it, so the store refuses to open instead.
-            throw new DataDirectoryException(Directory, $"cannot read {path}: {ex.Message}");
+            throw new DataDirectoryException(Directory, $"cannot read {path}: {Tread.Engine.IO.IoMessage.Of(ex)}");
         }
 
         _resetValues.Clear();

@@ -95,16 +95,7 @@ public sealed class MemoryPreferences : IPreferences
 
     public void DeleteKey(string key) => _values.Remove(key);
 
-    public IReadOnlyList<KeyValuePair<string, object>> Snapshot()
-    {
-        var list = new List<KeyValuePair<string, object>>(_values.Count);
-        for (int i = 0; i < _values.Count; i++)
-        {
-            list.Add(new KeyValuePair<string, object>(_values.KeyAt(i), _values.BoxedAt(i)));
-        }
-
-        return list;
-    }
+    public IReadOnlyList<KeyValuePair<string, object>> Snapshot() => _values.Snapshot();
 
     public bool Commit()
     {

@@ -39,6 +39,18 @@ internal sealed class PrefsTable
     /// <summary>The value at <paramref name="index"/> as an object (an int or a string), for snapshots.</summary>
     public object BoxedAt(int index) => _slots[index].IsText ? StringAt(index) : _slots[index].Number;
 
+    /// <summary>Every entry as its key and its boxed value, copied out of the table.</summary>
+    public IReadOnlyList<KeyValuePair<string, object>> Snapshot()
+    {
+        var list = new List<KeyValuePair<string, object>>(_count);
+        for (int i = 0; i < _count; i++)
+        {
+            list.Add(new KeyValuePair<string, object>(KeyAt(i), BoxedAt(i)));
+        }
+
+        return list;
+    }
+
     /// <summary>The index of <paramref name="key"/>, or -1.</summary>
     public int IndexOf(string key)
     {

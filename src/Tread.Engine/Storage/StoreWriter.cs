@@ -234,10 +234,10 @@ internal sealed class StoreWriter : IDisposable
                     if (_failures++ == 0)
                     {
                         // One line for a run of failures, not one an attempt.
-                        Report(new StoreReport(true, 1, error.Message));
+                        Report(new StoreReport(true, 1, Tread.Engine.IO.IoMessage.Of(error)));
                     }
 
-                    _problem = error.Message;
+                    _problem = Tread.Engine.IO.IoMessage.Of(error);
                     if (_pending is null)
                     {
                         // Nothing newer came meanwhile: this save is the one to try again.

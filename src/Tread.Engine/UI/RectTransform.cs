@@ -137,21 +137,34 @@ public sealed class RectTransform : Component
 
     /// <summary>
     /// An element that covers the whole canvas (a backdrop, a shade, a full-screen touch
-    /// surface) covers the whole window: it is drawn and hit beside the canvas as well. What it
-    /// holds is laid out against the canvas as before.
+    /// surface) covers the whole window: it is drawn and hit beside the canvas as well. A band
+    /// across the canvas's whole width on such a backdrop (a floor, a strip of colour) runs
+    /// across the window's width. What they hold is laid out against the canvas as before, and a
+    /// scrolling list keeps to the canvas.
     /// </summary>
     private Rect CoverWindow(Rect r)
     {
-        const float Slack = 0.5f;
-        if (r.X > Slack || r.Y > Slack || r.Right < Canvas.ReferenceWidth - Slack || r.Bottom < Canvas.ReferenceHeight - Slack)
+        if (!Spans(r.X, r.Right, Canvas.ReferenceWidth) || GetComponent<ScrollView>() is not null)
         {
             return r;
         }
 
         var w = World.Ui.WindowArea;
-        float x0 = MathF.Min(r.X, w.X), y0 = MathF.Min(r.Y, w.Y);
-        return new Rect(x0, y0, MathF.Max(r.Right, w.Right) - x0, MathF.Max(r.Bottom, w.Bottom) - y0);
+        float x0 = MathF.Min(r.X, w.X), x1 = MathF.Max(r.Right, w.Right);
+        if (Spans(r.Y, r.Bottom, Canvas.ReferenceHeight))
+        {
+            float y0 = MathF.Min(r.Y, w.Y);
+            return new Rect(x0, y0, x1 - x0, MathF.Max(r.Bottom, w.Bottom) - y0);
+        }
+
+        var on = ParentRect?.CanvasRect;
+        return on is { } p && Spans(p.X, p.Right, Canvas.ReferenceWidth) && Spans(p.Y, p.Bottom, Canvas.ReferenceHeight)
+            ? new Rect(x0, r.Y, x1 - x0, r.Height)
+            : r;
     }
+
+    // Whether from..to reaches across the canvas's whole length of that axis.
+    private static bool Spans(float from, float to, float length) => from <= 0.5f && to >= length - 0.5f;
 
     /// <summary>The z rotation in degrees, summed up the tree (needles, spinners).</summary>
     public float CanvasRotation

@@ -11,7 +11,7 @@ namespace Tread.Game.Content;
 /// playable level needs: one giant, at least one active crushable, a finish row, and camera
 /// indices that exist. Each problem is one line "file: json-path: message".
 /// </summary>
-public static class Content_Check
+public static partial class Content_Check
 {
     public static List<string> Check(string content_dir)
     {
@@ -25,10 +25,12 @@ public static class Content_Check
             {
                 var l = lists.Lists[i];
                 Check_Files(l.Levels, $"$.lists[{i}].levels", names, problems);
+                Check_Repeats(l.Levels, $"$.lists[{i}].levels", problems);
                 var bonus = l.Bonus ?? [];
                 for (int b = 0; b < bonus.Count; b++)
                 {
                     Check_Files(bonus[b].Levels, $"$.lists[{i}].bonus[{b}].levels", names, problems);
+                    Check_Repeats(bonus[b].Levels, $"$.lists[{i}].bonus[{b}].levels", problems);
                 }
             }
         }
@@ -76,6 +78,8 @@ public static class Content_Check
             {
                 Check_Track(label, builder.Level!, problems);
                 Check_Windows(label, builder.Level!, problems);
+                Check_Grounded(label, builder.Level!, problems);
+                Check_Nothing_On_Hazards(label, builder.Level!, problems);
             }
         }
         catch (Level_Error ex)

@@ -86,11 +86,11 @@ public static class Level_List_Data
                 string name = bonus[b].Name;
                 if (!Tread.Engine.Scenes.SceneManager.IsSafeName(name))
                 {
-                    problems.Add($"{File_Name}: $.lists[{i}].bonus[{b}].name: '{name}' is not a bonus list name (not empty, no path separators or '..')");
+                    problems.Add($"{File_Name}: $.lists[{i}].bonus[{b}].name: '{Content_Reader.Shown(name)}' is not a bonus list name (not empty, no path separators or '..')");
                 }
                 else if (!bonus_names.Add(name))
                 {
-                    problems.Add($"{File_Name}: $.lists[{i}].bonus[{b}].name: the name '{name}' is already taken by another bonus list of this level list");
+                    problems.Add($"{File_Name}: $.lists[{i}].bonus[{b}].name: the name '{Content_Reader.Shown(name)}' is already taken by another bonus list of this level list");
                 }
 
                 if (bonus[b].Price < 0)
@@ -118,7 +118,7 @@ public static class Level_List_Data
         {
             if (!Tread.Engine.Scenes.SceneManager.IsSafeName(names[n]))
             {
-                problems.Add($"{File_Name}: {json_path}[{n}]: '{names[n]}' is not a level name (no path separators or '..')");
+                problems.Add($"{File_Name}: {json_path}[{n}]: '{Content_Reader.Shown(names[n])}' is not a level name (no path separators or '..')");
             }
         }
     }

@@ -40,7 +40,7 @@ public static partial class Level_Prefabs
     }
 
     private static void Scenery_Hedge(Scene s, Transform t, int v) =>
-        Part(s, t, "Hedge", PrimitiveShape.Box, Pick(Leaf_Colors, v), new Vector3(0, 0.22f, 0), new Vector3(1.6f, 0.44f, 0.4f));
+        Part(s, t, "Hedge", PrimitiveShape.Box, Pick(Leaf_Colors, v), new Vector3(0, 0.25f, 0), new Vector3(1f, 0.5f, 0.45f));
 
     private static void Scenery_Barn(Scene s, Transform t, int v)
     {

@@ -20,8 +20,11 @@ public static class Side_Scenery
     /// <summary>How far before the level's first object and past its last one it runs.</summary>
     public const float Behind = 8f, Ahead = 50f;
 
-    /// <summary>A cover runs on this far past the level's last object: into the fog, seen from its end.</summary>
-    public const float Cover_Ahead = 170f;
+    /// <summary>
+    /// A cover runs on this far past the level's last object, and this far out to its side: into
+    /// the fog ahead, and past the sides of the widest view where the fog closes it.
+    /// </summary>
+    public const float Cover_Ahead = 170f, Cover_Reach = 220f;
 
     /// <summary>Scenery keeps this far clear of the level's outermost objects.</summary>
     public const float Clearance = 1.5f;
@@ -102,7 +105,7 @@ public static class Side_Scenery
     }
 
     /// <summary>
-    /// Stretches a flat cover outward to the reach and along the walk from <paramref name="near"/>
+    /// Stretches a flat cover outward to <see cref="Cover_Reach"/> and along the walk from <paramref name="near"/>
     /// to <paramref name="far"/> (never shorter than it was); false when it is not a shape of the
     /// level's own that can be stretched so.
     /// </summary>
@@ -117,7 +120,7 @@ public static class Side_Scenery
         var p = t.LocalPosition;
         var s = t.LocalScale;
         float inner = p.X - (side * MathF.Abs(s.X) / 2);
-        float outer = side * Reach;
+        float outer = side * Cover_Reach;
         float z0 = MathF.Min(near, p.Z - (MathF.Abs(s.Z) / 2)), z1 = MathF.Max(far, p.Z + (MathF.Abs(s.Z) / 2));
         t.LocalPosition = new Vector3((inner + outer) / 2, p.Y, (z0 + z1) / 2);
         t.LocalScale = new Vector3(MathF.Abs(outer - inner), s.Y, z1 - z0);

@@ -4,6 +4,7 @@ using Tread.Engine.Scenes;
 using Tread.Engine.Scheduling;
 using Tread.Game.Gameplay;
 using Tread.Game.Progression;
+using Tread.Game.Services;
 
 namespace Tread.Game.Core;
 
@@ -37,7 +38,7 @@ public sealed partial class Game_Control
 
     internal void Remote_Config_Changed()
     {
-        int v = Orvo.Remote_Config_Control?.Get_Config_Value("t07_level_list") ?? 0;
+        int v = Orvo.Remote_Config_Control?.Get_Config_Value(Remote_Config_Control.level_list) ?? 0;
         if (v >= 0 && v < Level_Lists.Count)
         {
             Levels = Level_Lists[v].Levels;

@@ -68,11 +68,11 @@ public static class Level_Rewards_Data
                 string at = $"$.lists[{l}].achievements[{e}]";
                 if (!SceneManager.IsSafeName(entries[e].Shop_Item_Name))
                 {
-                    problems.Add($"{File_Name}: {at}.shop_item_name: '{entries[e].Shop_Item_Name}' is not an item name (not empty, no path separators or '..')");
+                    problems.Add($"{File_Name}: {at}.shop_item_name: '{Content.Content_Reader.Shown(entries[e].Shop_Item_Name)}' is not an item name (not empty, no path separators or '..')");
                 }
                 else if (!seen.Add(entries[e].Shop_Item_Name))
                 {
-                    problems.Add($"{File_Name}: {at}.shop_item_name: '{entries[e].Shop_Item_Name}' is already granted by this list");
+                    problems.Add($"{File_Name}: {at}.shop_item_name: '{Content.Content_Reader.Shown(entries[e].Shop_Item_Name)}' is already granted by this list");
                 }
 
                 if (entries[e].Unlock_Level < 0)
@@ -105,15 +105,15 @@ public static class Level_Rewards_Data
                 string at = $"{File_Name}: $.lists[{l}].achievements[{e}].shop_item_name";
                 if (!by_name.TryGetValue(name, out var item))
                 {
-                    problems.Add($"{at}: '{name}' is no item of the catalogue");
+                    problems.Add($"{at}: '{Content.Content_Reader.Shown(name)}' is no item of the catalogue");
                 }
                 else if (shop_list is not null && !shop_list.Contains(name))
                 {
-                    problems.Add($"{at}: '{name}' is not in shop list {l} of the catalogue, which this variant's players see");
+                    problems.Add($"{at}: '{Content.Content_Reader.Shown(name)}' is not in shop list {l} of the catalogue, which this variant's players see");
                 }
                 else if (item.State != Shop_Item.e_Item_State.Level_Locked)
                 {
-                    problems.Add($"{at}: '{name}' starts as {item.State} in the catalogue, not Level_Locked, so it could never be granted");
+                    problems.Add($"{at}: '{Content.Content_Reader.Shown(name)}' starts as {item.State} in the catalogue, not Level_Locked, so it could never be granted");
                 }
             }
         }

@@ -25,12 +25,12 @@ public sealed class Analytics_Control : Tread.Engine.Core.Component
 
     private void Remote_Config_Changed()
     {
-        int v = Orvo.Remote_Config_Control?.Get_Config_Value("t07_level_list") ?? 0;
+        int v = Orvo.Remote_Config_Control?.Get_Config_Value(Remote_Config_Control.level_list) ?? 0;
         Service.SetCustomDimension1(Cohort_Dimension(v));
     }
 
-    /// <summary>"t07_level_list" and a suffix: _01, _02, _03 for those values, _00 for any other.</summary>
-    public static string Cohort_Dimension(int value) => "t07_level_list" + (value is >= 1 and <= 3 ? "_0" + value.ToString(CultureInfo.InvariantCulture) : "_00");
+    /// <summary>The level list key and a suffix: _01, _02, _03 for those values, _00 for any other.</summary>
+    public static string Cohort_Dimension(int value) => Remote_Config_Control.level_list + (value is >= 1 and <= 3 ? "_0" + value.ToString(CultureInfo.InvariantCulture) : "_00");
 
     /// <summary>"Level007", or "Bonus002_Level001" while a bonus level is played.</summary>
     public static string Level_Index_String(Game_Control gc) => gc.Is_Bonus_Level_Playing

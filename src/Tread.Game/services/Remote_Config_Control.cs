@@ -12,7 +12,7 @@ namespace Tread.Game.Services;
 public sealed class Remote_Config_Control : Component
 {
     /// <summary>The key of the level list variant.</summary>
-    public static string level_list = "t07_level_list";
+    public const string level_list = "t07_level_list";
 
     /// <summary>Without a development editor this has no effect; kept for scenes that set it.</summary>
     public bool Fetch_In_Editor = true;

@@ -48,6 +48,10 @@ public sealed class Item_Pictures : Component
     /// <summary>Room left around a model in its icon, as a share of its size.</summary>
     public const float Icon_Margin = 1.12f;
 
+    /// <summary>An effect's icon frames its motif this much larger than it is, and never closer than a foot's width.</summary>
+    public const float Effect_Zoom = 1.0f;
+    public const float Effect_Least_Radius = 0.16f;
+
     /// <summary>The preview camera frames the whole giant, head to feet.</summary>
     public const float Preview_Field_Of_View = 30f;
     public const float Preview_Distance = 4.2f;
@@ -140,7 +144,8 @@ public sealed class Item_Pictures : Component
         var figure = Level_Prefabs.Giant_Body(GameObject.Scene, turntable.Transform, null);
         Dress_For_Preview(figure.Attach_Points, item);
 
-        var texture = Preview_Camera(stage);
+        var texture = Preview_Camera(stage, out var eye);
+        Shop_Character_View.Frame_Preview(eye, item.Toggle_Groups);
         Previews[texture] = stage;
         return texture;
     }
@@ -221,15 +226,16 @@ public sealed class Item_Pictures : Component
             }
         }
 
-        var texture = Preview_Camera(stage);
+        var texture = Preview_Camera(stage, out var eye);
         stage.SetActive(false);
-        return new Pooled_Turntable(stage, turn, texture, wear);
+        return new Pooled_Turntable(stage, turn, texture, wear, eye);
     }
 
     // The camera a turntable is seen through, drawing the stage alone into a texture of its own.
-    private RenderTexture Preview_Camera(GameObject stage)
+    private RenderTexture Preview_Camera(GameObject stage, out Transform eye_transform)
     {
         var eye = stage.Scene.CreateObject("Preview_Camera", stage.Transform);
+        eye_transform = eye.Transform;
         eye.Transform.LocalPosition = new Vector3(0, Preview_Look_Height, Preview_Distance);
         eye.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
         var camera = eye.AddComponent<Camera>();
@@ -334,7 +340,8 @@ public sealed class Item_Pictures : Component
     /// The item on its own, each wear object where the standing giant holds it, framed by a
     /// camera that draws it once. What is drawn on the body (tattoos, effects at the feet) is
     /// shown on the part of the giant it belongs to, or it would be a few specks in the air; a
-    /// tattoo shows on its first body part only, seen from the side it is drawn on.
+    /// tattoo shows on its first body part only, seen from the side it is drawn on. An effect
+    /// shows its first foot's motif alone, close up.
     /// </summary>
     private RenderTexture? Build_Icon(Catalogue_Item item)
     {
@@ -342,7 +349,8 @@ public sealed class Item_Pictures : Component
         var scene = GameObject.Scene;
         var groups = item.Toggle_Groups ?? [];
         bool on_skin = groups.Contains(Shop_Item.e_Shop_Toggle_Group.Tatoo);
-        bool with_body = on_skin || groups.Contains(Shop_Item.e_Shop_Toggle_Group.Foot_FX);
+        bool at_feet = groups.Contains(Shop_Item.e_Shop_Toggle_Group.Foot_FX);
+        bool with_body = on_skin;
         var stage = scene.CreateObject("Icon_" + item.Name, Transform);
         var model = scene.CreateObject("Model", stage.Transform);
         var body = scene.CreateObject("Body", stage.Transform);
@@ -350,7 +358,8 @@ public sealed class Item_Pictures : Component
         for (int w = 0; w < wear_list.Count; w++)
         {
             var wear = wear_list[w];
-            if (!pose.TryGetValue(wear.At, out var at) || (on_skin && w > 0))
+            // One foot carries an effect's motif large enough to tell it from the others; two halve it.
+            if (!pose.TryGetValue(wear.At, out var at) || ((on_skin || at_feet) && w > 0))
             {
                 continue;
             }
@@ -390,6 +399,13 @@ public sealed class Item_Pictures : Component
 
             centre = ink_centre;
             radius = MathF.Max(ink_radius * Tattoo_Zoom, Tattoo_Least_Radius);
+        }
+
+        if (at_feet && Bounds_Of(model.Transform, out var motif, out float motif_radius))
+        {
+            // The motif alone, close: beside a foot it is a few specks, and every effect's specks look alike.
+            centre = motif;
+            radius = MathF.Max(motif_radius * Effect_Zoom, Effect_Least_Radius);
         }
 
         float distance = radius * Icon_Margin / MathF.Sin(Icon_Field_Of_View * 0.5f * Euler.Deg2Rad);
@@ -573,7 +589,7 @@ public sealed class Item_Pictures : Component
     /// A preview turntable of the pool: the giant wearing every item of the catalogue, hidden,
     /// the wear objects of each item kept by name, and the objects shown now.
     /// </summary>
-    private sealed class Pooled_Turntable(GameObject stage, Item_Turntable turntable, RenderTexture texture, Dictionary<string, List<GameObject>> wear)
+    private sealed class Pooled_Turntable(GameObject stage, Item_Turntable turntable, RenderTexture texture, Dictionary<string, List<GameObject>> wear, Transform eye)
     {
         private readonly List<GameObject> Shown = new(Count_Of(wear));
 
@@ -588,6 +604,7 @@ public sealed class Item_Pictures : Component
             }
 
             Shown.Clear();
+            Shop_Character_View.Frame_Preview(eye, item.Toggle_Groups);
             Show(item.Name);
             var groups = item.Toggle_Groups ?? No_Groups;
             for (int i = 0; i < in_shop.Length; i++)

@@ -53,6 +53,7 @@ public sealed class Kalo_Shop_Item_Button : Shop_Item_Button_Base
         UI_Kit.Spends(GetComponent<Button>()!);
 
         Item_Icon = Build_Picture_Window(w, 26, 36, (w - 52) * 0.78f, out var window);
+        Build_Name(w + 20, w - 30, 44, Color.White);
         var video = UI_Kit.Element(window.GameObject, "Item_Video").Stretch(6);
         Item_Video = video.GameObject.AddComponent<RawImage>();
         Item_Video.RaycastTarget = false;

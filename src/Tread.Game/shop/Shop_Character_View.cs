@@ -170,6 +170,30 @@ public sealed class Shop_Character_View : Component
         t.LocalEulerAngles = new Vector3(MathF.Asin(Math.Clamp(-f.Y, -1, 1)) * Euler.Rad2Deg, MathF.Atan2(f.X, f.Z) * Euler.Rad2Deg, 0);
     }
 
+    /// <summary>
+    /// Aims a turntable's camera at the slot of an item with <paramref name="groups"/>: the
+    /// slot's preset, brought round onto the turntable's axis (the figure turns, the camera
+    /// stays) a little further off, as a square picture needs; the whole giant for an item of no slot.
+    /// </summary>
+    public static void Frame_Preview(Transform eye, IReadOnlyList<Shop_Item.e_Shop_Toggle_Group>? groups)
+    {
+        if (groups is not { Count: > 0 } || (int)groups[0] >= Presets.Length)
+        {
+            Place(eye, new Vector3(0, Item_Pictures.Preview_Look_Height, Item_Pictures.Preview_Distance), new Vector3(0, Item_Pictures.Preview_Look_Height, 0));
+            return;
+        }
+
+        var preset = Presets[(int)groups[0]];
+
+        // A tattoo is small ink on the arm: closer in, or it is a speck on a sleeve.
+        float step = groups[0] == Shop_Item.e_Shop_Toggle_Group.Tatoo ? 0.62f : Preview_Step_Back;
+        float across = MathF.Sqrt((preset.From.X * preset.From.X) + (preset.From.Z * preset.From.Z)) * step;
+        Place(eye, new Vector3(0, preset.From.Y, across), preset.At with { X = 0, Z = 0 });
+    }
+
+    /// <summary>How much further off than the shop's own framing a preview stands.</summary>
+    public const float Preview_Step_Back = 1.15f;
+
     /// <summary>Wakes the view once while the game starts, so its first showing in the shop wakes nothing.</summary>
     public void Wake_Once()
     {

@@ -162,6 +162,26 @@ public sealed class Shop_Item : Component
     private string? Level_Label;
     private int Level_Label_For;
 
+    /// <summary>
+    /// The item's name as a card shows it: its words in capitals, a first edition's number
+    /// dropped and a later one's kept ("Cowboy_Hat" → "COWBOY HAT", "Hat_01" → "HAT",
+    /// "Hat_02" → "HAT 2"). Made once.
+    /// </summary>
+    public string Display_Name => Shown_Name ??= Name_For_Cards(Name);
+
+    private string? Shown_Name;
+
+    public static string Name_For_Cards(string name)
+    {
+        var words = name.Split('_', StringSplitOptions.RemoveEmptyEntries);
+        if (words.Length > 1 && int.TryParse(words[^1], NumberStyles.None, CultureInfo.InvariantCulture, out int edition))
+        {
+            words[^1] = edition <= 1 ? "" : edition.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return string.Join(' ', words.Where(w => w.Length > 0)).ToUpperInvariant();
+    }
+
     /// <summary>The text of the level-lock message, naming the level as the HUD numbers it.</summary>
     public string Unlock_Level_Message => "Reach Level " + Display_Level(Unlock_Level) + " to unlock!";
 

@@ -64,8 +64,23 @@ public abstract class Shop_Item_Button_Base : Component
     {
         if (Shop_Item is { } item)
         {
+            if (Name_Label is not null)
+            {
+                Name_Label.Content = item.Display_Name;
+            }
+
             Show_State(item);
         }
+    }
+
+    /// <summary>The line that names the card's item, when the card has one.</summary>
+    public Text? Name_Label { get; private set; }
+
+    /// <summary>The card's name line, centred <paramref name="y"/> below its top.</summary>
+    protected void Build_Name(float y, float width, float size, Color color)
+    {
+        Name_Label = UI_Kit.Label(UI_Kit.Place(GameObject, "Item_Name", new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(width, size * 1.3f)), "", size);
+        Name_Label.Color = color;
     }
 
     protected override void Update() => Click_Countdown.Tick(Shop_Item, World.Time.DeltaTime);

@@ -44,6 +44,7 @@ public sealed class Shop_Item_Button_v01 : Shop_Item_Button_Base
         float w = rt.SizeDelta.X;
         Face = Build_Face(rt, Tint, 44, 0.85f);
         Item_Icon = Build_Picture_Window(w, 24, 34, w * 0.62f, out _);
+        Build_Name(w - 24 + 44, w - 24, 36, Color.White);
 
         In_Use_View = Pill(go, "In_Use_View", Shop_Look.Worn, Game_Icons.Check, "WORN", out _);
         Owned_View = Pill(go, "Owned_View", UI_Palette.Zone_2, null, "WEAR", out _);

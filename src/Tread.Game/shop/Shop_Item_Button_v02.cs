@@ -59,20 +59,21 @@ public sealed class Shop_Item_Button_v02 : Shop_Item_Button_Base
 
         var inner = UI_Kit.Element(go, "Inner").Stretch(14);
         UI_Kit.Panel(inner, Shop_Look.Card_Face, 34).RaycastTarget = false;
-        Item_Icon = Shop_Item_Picture.Build(go, new Vector2(0.5f, 0.5f), Vector2.Zero, size * 0.7f);
+        Item_Icon = Shop_Item_Picture.Build(go, new Vector2(0.5f, 0.5f), new Vector2(0, -8), size * 0.6f);
 
         Locked_View = UI_Kit.Element(go, "Locked_View").Stretch(14).GameObject;
-        UI_Kit.Panel(Locked_View.GetComponent<RectTransform>()!, Shop_Look.Locked_Face.WithAlpha(0.35f), 34).RaycastTarget = false;
+        UI_Kit.Panel(Locked_View.GetComponent<RectTransform>()!, Shop_Look.Locked_Face.WithAlpha(0.22f), 34).RaycastTarget = false;
         // Still to win: the picture dimmed under a shade, a lock in the corner.
         Shop_Look.Badge(Locked_View, "Lock", Shop_Look.Locked_Face, Game_Icons.Lock, new Vector2(1, 0), new Vector2(-26, 26));
 
         Owned_View = UI_Kit.Element(go, "Owned_View").Stretch().GameObject;
-        UI_Kit.Label(UI_Kit.Place(Owned_View, "Label", new Vector2(0.5f, 1), new Vector2(0, -32), new Vector2(size - 30, 50)), "TAP TO WEAR", 34);
+        UI_Kit.Label(UI_Kit.Place(Owned_View, "Label", new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(size - 40, 40)), "TAP TO WEAR", 28).Color = UI_Palette.Zone_3;
 
         // Worn: the card's frame turns green (see Update_Button) and a check sits in its corner.
         In_Use_View = UI_Kit.Element(go, "In_Use_View").Stretch().GameObject;
         Shop_Look.Badge(In_Use_View, "Worn", Shop_Look.Worn, Game_Icons.Check, new Vector2(1, 0), new Vector2(-26, 26));
 
+        Build_Name(size - 38, size - 30, 34, Color.White);
         Locked_View.SetActive(false);
         Owned_View.SetActive(false);
         In_Use_View.SetActive(false);

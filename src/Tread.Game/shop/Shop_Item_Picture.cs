@@ -54,7 +54,8 @@ public sealed class Shop_Item_Picture : Component
     public void Set_Dim(bool dim)
     {
         Build();
-        var tint = dim ? new Tread.Engine.Mathematics.Color(0.55f, 0.57f, 0.7f, 1f) : Tread.Engine.Mathematics.Color.White;
+        // Dimmed enough to say "not yours yet" under the card's shade, light enough to tell what it is.
+        var tint = dim ? new Tread.Engine.Mathematics.Color(0.8f, 0.82f, 0.9f, 1f) : Tread.Engine.Mathematics.Color.White;
         if (Star is not null)
         {
             Star.Color = tint;

@@ -6,6 +6,14 @@ namespace Tread.Game.Tools;
 /// <summary>Validates the whole content folder; one line per problem, naming the file and the JSON path.</summary>
 public static class Content_Checker
 {
+    /// <summary>Checks the one level <paramref name="name"/> (<c>--check-content --level NAME</c>): its file and the rules of a playable track.</summary>
+    public static List<string> Check_Level(string content_dir, string name)
+    {
+        var problems = new List<string>();
+        Content_Check.Check_Level(content_dir, name, problems);
+        return problems;
+    }
+
     public static List<string> Check(string content_dir)
     {
         var problems = new List<string>();

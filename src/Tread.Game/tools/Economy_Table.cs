@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Tread.Game.Shop;
+using Tread.Game.Services;
 
 namespace Tread.Game.Tools;
 
@@ -168,7 +169,7 @@ public static class Economy_Table
         }
 
         s.AppendLine();
-        s.AppendLine("Every item in ALL ITEMS, by catalogue variant (the configuration \"t07_level_list\"): its coin price, \"video\", \"gift\" (a level gives it), \"chance\" (only a random unlock wins it), or a dash where the variant does not have it:");
+        s.AppendLine("Every item in ALL ITEMS, by catalogue variant (the configuration \"" + Remote_Config_Control.level_list + "\"): its coin price, \"video\", \"gift\" (a level gives it), \"chance\" (only a random unlock wins it), or a dash where the variant does not have it:");
         s.AppendLine();
         var header = new StringBuilder("| Item | Tier | Way in ALL ITEMS |");
         var rule = new StringBuilder("| --- | --- | --- |");

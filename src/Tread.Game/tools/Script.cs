@@ -126,7 +126,7 @@ public static class Script
                 Expect(n, verb, args, 0, "quit");
                 return new Script_Command(n, Script_Op.Quit);
             default:
-                throw new Script_Error(n, $"unknown command '{verb}' (known: wait press release hold click key keydown keyup until dump screenshot quit)");
+                throw new Script_Error(n, $"unknown command '{Content.Content_Reader.Shown(verb)}' (known: wait press release hold click key keydown keyup until dump screenshot quit)");
         }
     }
 
@@ -165,7 +165,7 @@ public static class Script
 
                 return new Script_Command(n, Script_Op.Until) { Until = Until_Kind.Log, Text = string.Join(' ', args[1..^1].ToArray()), Seconds = timeout };
             default:
-                throw new Script_Error(n, $"unknown condition '{args[0]}'; expected " + usage);
+                throw new Script_Error(n, $"unknown condition '{Content.Content_Reader.Shown(args[0])}'; expected " + usage);
         }
     }
 
@@ -173,7 +173,7 @@ public static class Script
     {
         if (args.Length != count)
         {
-            throw new Script_Error(n, $"'{verb}' takes {count} argument{(count == 1 ? "" : "s")}: {usage}");
+            throw new Script_Error(n, $"'{Content.Content_Reader.Shown(verb)}' takes {count} argument{(count == 1 ? "" : "s")}: {usage}");
         }
     }
 
@@ -181,7 +181,7 @@ public static class Script
     {
         if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v))
         {
-            throw new Script_Error(n, $"'{text}' is not a number");
+            throw new Script_Error(n, $"'{Content.Content_Reader.Shown(text)}' is not a number");
         }
 
         return v;
@@ -191,7 +191,7 @@ public static class Script
     {
         if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) || !double.IsFinite(v) || v < 0 || v > Max_Seconds)
         {
-            throw new Script_Error(n, $"'{text}' is not a number of seconds (0 to {Max_Seconds})");
+            throw new Script_Error(n, $"'{Content.Content_Reader.Shown(text)}' is not a number of seconds (0 to {Max_Seconds})");
         }
 
         return v;
@@ -214,6 +214,6 @@ public static class Script
             return Key.Escape;
         }
 
-        throw new Script_Error(n, $"unknown key '{text}' (e.g. Space, Enter, Escape, F11, A..Z, 0..9)");
+        throw new Script_Error(n, $"unknown key '{Content.Content_Reader.Shown(text)}' (e.g. Space, Enter, Escape, F11, A..Z, 0..9)");
     }
 }

@@ -77,6 +77,14 @@ public sealed class Growing_File_Tests : IDisposable
         }
 
         Assert.Equal("keep me", File.ReadAllText(target));
+
+        // The window placement goes through a temporary file: a link there is neither written through nor renamed into place.
+        File.CreateSymbolicLink(Path.Combine(_dir, "window.json.tmp"), target);
+        Assert.False(new Tread.Engine.Platform.WindowPlacement(1, 2, 300, 400, false).TryWrite(_dir, out string? problem));
+        Assert.Contains("symbolic link", problem, StringComparison.Ordinal);
+        Assert.Equal("keep me", File.ReadAllText(target));
+        Assert.False(File.Exists(Path.Combine(_dir, "window.json")));
+
         string made = Path.Combine(_dir, "made");
         OwnFile.WriteNew(made, "x"u8);
         if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS())
@@ -87,5 +95,30 @@ public sealed class Growing_File_Tests : IDisposable
             Assert.Equal(OwnFile.FolderMode, File.GetUnixFileMode(folder));
             Assert.Equal(OwnFile.FolderMode, File.GetUnixFileMode(Path.Combine(_dir, "a")));
         }
+    }
+}
+
+/// <summary>A failed file operation is told in the system's words, not as "access denied" for every cause.</summary>
+public sealed class Io_Message_Tests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("tread-io-words-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void Writing_Over_A_Folder_Says_It_Is_A_Folder()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        string folder = Path.Combine(_dir, "prefs.json");
+        Directory.CreateDirectory(folder);
+        var error = Assert.ThrowsAny<Exception>(() => File.WriteAllText(folder, "x"));
+        string said = IoMessage.Of(error);
+        Assert.Contains("is a folder", said, StringComparison.Ordinal);
+        Assert.DoesNotContain("Access to the path", said, StringComparison.Ordinal);
+        Assert.Contains(folder, said, StringComparison.Ordinal);
     }
 }

@@ -51,21 +51,24 @@ public sealed class Window_Area_Tests
         var (world, root) = Make(2560, 1080);
         var shade = Child(root, "Shade").Stretch();
         var card = Child(shade.GameObject, "Card").Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 600));
-        var band = Child(root, "Band");
-        band.AnchorMin = new Vector2(0, 0.5f);
-        band.AnchorMax = new Vector2(1, 1);
-        band.SizeDelta = Vector2.Zero;
+        var floor = Child(shade.GameObject, "Floor").Place(new Vector2(0.5f, 1), new Vector2(0, -480), new Vector2(1080, 960));
+        var card_band = Child(card.GameObject, "Card_Band").Place(new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(1080, 100));
+        var list = Child(shade.GameObject, "List").Place(new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(1080, 300));
+        list.GameObject.AddComponent<ScrollView>();
         var clicks = Clicks_On(shade, card);
 
         var area = world.Ui.WindowArea;
         Assert.Equal(area, shade.CanvasRect);
         Assert.True(area.X < -900 && area.Right > 1980, $"the window reaches beside the canvas: {area}");
         Assert.Equal(new Rect(140, 660, 800, 600), card.CanvasRect);
-        Assert.Equal(new Rect(0, 960, 1080, 960), band.CanvasRect); // not the whole canvas: stays in the column
+        Assert.Equal(new Rect(area.X, 960, area.Width, 960), floor.CanvasRect); // a band on the backdrop runs across the window
+        Assert.Equal(new Rect(0, 660, 1080, 100), card_band.CanvasRect);    // one on a card keeps to its place
+        Assert.Equal(new Rect(0, 50, 1080, 300), list.CanvasRect);          // a scrolling list keeps to the canvas
 
         Click(world, new Vector2(area.X + 10, 300));
         Click(world, new Vector2(540, 800));
         Assert.Equal(["Shade", "Card"], clicks);
+        Assert.Same(floor.GameObject, world.Ui.HitTest(new Vector2(area.X + 10, 1500)));
     }
 
     // window width, height, how far a corner piece moves out

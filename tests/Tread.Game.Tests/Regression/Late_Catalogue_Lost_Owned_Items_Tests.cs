@@ -4,6 +4,7 @@ using Tread.Game.Shop;
 using Tread.Game.Tests.Shop;
 using Tread.Game.Tests.Support;
 using static Tread.Game.Shop.Shop_Item.e_Item_State;
+using Tread.Game.Services;
 
 namespace Tread.Game.Tests.Regression;
 
@@ -19,7 +20,7 @@ public sealed class Late_Catalogue_Lost_Owned_Items_Tests
         using var game = Headless_Game.Start(prefs, new Game_Options { Content_Dir = content.Dir }, configure: w => w.Services.Set<IRemoteConfigService>(config));
         game.Until(() => game.Log.Contains("Game Data Loaded!"), 4, "the progress to load");
 
-        config.Arrive("t07_level_list", 1);
+        config.Arrive(Remote_Config_Control.level_list, 1);
         var shop = Tread.Game.Core.Orvo.Shop_Control!;
         Assert.Equal(1, shop.Shop_List_Index);
         Assert.Equal(In_Use, shop.Get_Shop_Item_With_Name("H_Buy")!.State);

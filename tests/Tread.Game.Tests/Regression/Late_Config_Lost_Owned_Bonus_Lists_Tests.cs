@@ -3,6 +3,7 @@ using Tread.Game.Core;
 using Tread.Game.Host;
 using Tread.Game.Progression;
 using Tread.Game.Tests.Support;
+using Tread.Game.Services;
 
 namespace Tread.Game.Tests.Regression;
 
@@ -18,7 +19,7 @@ public class Late_Config_Lost_Owned_Bonus_Lists_Tests
         game.Wait(2.05);
         Assert.True(game.Log.Contains("Game Data Loaded!"));
 
-        config.Arrive("t07_level_list", 1);
+        config.Arrive(Remote_Config_Control.level_list, 1);
         Assert.True(game.Log.Contains("Game_Control: Remote config level list: 1"));
         Assert.Empty(game.Game.Bonus_Level_Lists);
 

@@ -21,6 +21,17 @@ public sealed class Byte_Damage_Tests : IDisposable
         {
             _content.Write(name, File.ReadAllText(Path.Combine(Tread_Game.Default_Content_Dir, name)));
         }
+
+        // Eleven levels of their own, so the undamaged folder passes the check (a list plays each level once).
+        string flow_a = File.ReadAllText(_content.Path_Of("levels/Flow_A.json"));
+        var names = new List<string> { "Flow_A", "Flow_B" };
+        for (int i = 3; i <= 11; i++)
+        {
+            names.Add("Flow_A_" + i);
+            _content.Write("levels/Flow_A_" + i + ".json", flow_a);
+        }
+
+        _content.Write("level-lists.json", "{\"lists\": [{\"levels\": [" + string.Join(", ", names.Select(n => "\"" + n + "\"")) + "]}]}");
     }
 
     public void Dispose() => _content.Dispose();

@@ -8,6 +8,7 @@ using Tread.Game.Host;
 using Tread.Game.Progression;
 using Tread.Game.Shop;
 using Tread.Game.Tools;
+using Tread.Game.Services;
 
 namespace Tread.Game.Tests.Robustness;
 
@@ -200,7 +201,7 @@ public sealed class Reader_Fuzz_Tests : IDisposable
                 File.WriteAllText(_content.Path_Of(LocalRemoteConfigService.FileName), input.Text);
                 var world = new World();
                 var service = new LocalRemoteConfigService(world, _content.Dir);
-                service.SetDefaults(new Dictionary<string, object> { ["t07_level_list"] = 0 });
+                service.SetDefaults(new Dictionary<string, object> { [Remote_Config_Control.level_list] = 0 });
                 bool done = false;
                 service.Fetch(() => done = true);
                 for (int i = 0; i < 5 && !done; i++)
@@ -210,7 +211,7 @@ public sealed class Reader_Fuzz_Tests : IDisposable
 
                 Assert.True(done, input.Why);
                 Assert.All(service.Values.Values, v => Assert.True(v is int or long or double, input.Why));
-                Assert.True(service.Values.ContainsKey("t07_level_list"), input.Why);
+                Assert.True(service.Values.ContainsKey(Remote_Config_Control.level_list), input.Why);
             },
             iter: Long_Mode.Iterations(),
             threads: 1);

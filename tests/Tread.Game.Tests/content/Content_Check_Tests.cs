@@ -15,7 +15,16 @@ public sealed class Content_Check_Tests : IDisposable
 
     public void Dispose() => Content.Dispose();
 
-    private const string Eleven = "\"A\", \"A\", \"A\", \"A\", \"A\", \"A\", \"A\", \"A\", \"A\", \"A\", \"A\"";
+    private const string Eleven = "\"A\", \"B\", \"C\", \"D\", \"E\", \"F\", \"G\", \"H\", \"I\", \"J\", \"K\"";
+
+    // Levels B to K of the eleven, each a good track, so a list of eleven names is sound.
+    private void Write_Others()
+    {
+        foreach (var name in "BCDEFGHIJK")
+        {
+            Write_Level(name.ToString(), Good_Track);
+        }
+    }
 
     private const string Good_Track = """
         { "prefab": "giant" }, { "prefab": "crate", "position": [0, 0, 2] }, { "prefab": "finish_row", "position": [0, 0, 6] }
@@ -54,6 +63,16 @@ public sealed class Content_Check_Tests : IDisposable
             "a bonus list name becomes an object name"
         },
         {
+            "{ \"lists\": [ { \"levels\": [" + Eleven + ", \"C\"] } ] }",
+            "level-lists.json: $.lists[0].levels[11]: C is already at [2]; a list plays each level once a pass",
+            "a level twice in a list"
+        },
+        {
+            "{ \"lists\": [ { \"levels\": [" + Eleven + "], \"bonus\": [ { \"name\": \"Trip\", \"levels\": [\"A\", \"A\"] } ] } ] }",
+            "level-lists.json: $.lists[0].bonus[0].levels[1]: A is already at [0]",
+            "a bonus level twice in its trip"
+        },
+        {
             "{ \"lists\": [ { \"levels\": [\"A\", \"A\"] } ] }",
             "level-lists.json: $.lists[0].levels: 2 names; a level list needs at least 11",
             "the shuffle after the first pass reads the eleventh name"
@@ -64,6 +83,7 @@ public sealed class Content_Check_Tests : IDisposable
     public void A_Bad_Level_List_Is_Named_By_Its_Path(string lists, string expected, string why)
     {
         Write_Level("A", Good_Track);
+        Write_Others();
         Content.Write("level-lists.json", lists);
         var problems = Content_Checker.Check(Content.Dir);
         Assert.True(problems.Exists(p => p.StartsWith(expected, StringComparison.Ordinal)), why + ": " + string.Join(" | ", problems));
@@ -97,6 +117,26 @@ public sealed class Content_Check_Tests : IDisposable
             "two hazards that leave no room for a foot and are too long to step over together"
         },
         {
+            Good_Track + """, { "prefab": "barrel", "name": "Hovering", "position": [0, 0.4, 3] }""",
+            "levels/A.json: $.objects: Hovering at z 3 floats 0.4 above the ground",
+            "a prop floating above the ground"
+        },
+        {
+            Good_Track + """, { "prefab": "barrel", "name": "Buried", "position": [0.5, -0.3, 3] }""",
+            "levels/A.json: $.objects: Buried at z 3 is sunk 0.3 into the ground",
+            "a prop sunk into the ground"
+        },
+        {
+            Good_Track + """, { "prefab": "knock_over", "name": "Bar", "position": [0, 0, 4.1] }, { "prefab": "ticket", "name": "Prize", "position": [0.2, 0, 4.2] }""",
+            "levels/A.json: $.objects: Prize at z 4.2 (a ticket) lies on the hazard Bar",
+            "a ticket that can only be had by failing"
+        },
+        {
+            Good_Track + """, { "prefab": "slippery", "name": "Slick", "position": [0, 0, 4.1] }, { "prefab": "crate", "name": "Bait", "position": [0, 0, 4.2] }""",
+            "levels/A.json: $.objects: Bait at z 4.2 (coins) lies on the hazard Slick",
+            "coins that can only be had by failing"
+        },
+        {
             Good_Track + """, { "name": "Drop_Zone", "components": { "Drop_Small_Items": { "drop_count": 5 } } }""",
             "levels/A.json: $.objects[3].components.Drop_Small_Items.drop_object_list: the section drops 5 objects but names none to copy",
             "a section with nothing to copy would drop nothing"
@@ -122,6 +162,7 @@ public sealed class Content_Check_Tests : IDisposable
     public void A_Track_That_Cannot_Be_Played_Well_Is_Named(string objects, string expected, string why)
     {
         Write_Level("A", objects);
+        Write_Others();
         Content.Write("level-lists.json", "{ \"lists\": [ { \"levels\": [" + Eleven + "] } ] }");
         var problems = Content_Checker.Check(Content.Dir);
         Assert.True(problems.Exists(p => p.StartsWith(expected, StringComparison.Ordinal)), why + ": " + string.Join(" | ", problems));
@@ -134,6 +175,7 @@ public sealed class Content_Check_Tests : IDisposable
             , { "name": "Drop_Zone", "position": [2, 0, 3], "components": { "Drop_Small_Items": { "drop_object_list": ["Pebble"], "drop_count": 4, "randomize_rotation": false } },
                 "children": [ { "prefab": "crate", "name": "Pebble", "scale": [0.3, 0.3, 0.3], "active": false } ] }
             """);
+        Write_Others();
         Content.Write("level-lists.json", "{ \"lists\": [ { \"levels\": [" + Eleven + "], \"bonus\": [ { \"name\": \"Trip\", \"levels\": [\"A\"], \"price\": 0 } ] } ] }");
         Assert.Equal([], Content_Checker.Check(Content.Dir));
     }

@@ -172,7 +172,7 @@ public sealed class Shipped_Levels_Tests
         foreach (var level in shared)
         {
             using var game = Headless_Game.Start(
-                options: new Game_Options { Content_Dir = Content, Config_Overrides = new Dictionary<string, string> { ["t07_level_list"] = variant.ToString(CultureInfo.InvariantCulture) } },
+                options: new Game_Options { Content_Dir = Content, Config_Overrides = new Dictionary<string, string> { [Remote_Config_Control.level_list] = variant.ToString(CultureInfo.InvariantCulture) } },
                 scenes: new One_Level(new Level_Source(Content), level));
             game.Until(() => game.Is_Playing, 10, level + " to be played");
             game.Wait(0.5);

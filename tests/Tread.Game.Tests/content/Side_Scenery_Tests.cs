@@ -71,12 +71,12 @@ public sealed class Side_Scenery_Tests : IDisposable
     }
 
     [Fact]
-    public void The_sea_runs_on_to_the_reach_and_along_the_walk_and_carries_no_pieces()
+    public void The_sea_runs_on_out_past_the_widest_view_and_along_the_walk_and_carries_no_pieces()
     {
         var level = Load("Beach", "sand_path", Sea);
         var sea = level.Transform.Find("Sea")!;
         float outer = sea.LocalPosition.X - (sea.LocalScale.X / 2), inner = sea.LocalPosition.X + (sea.LocalScale.X / 2);
-        Assert.Equal(-Side_Scenery.Reach, outer, 2);
+        Assert.Equal(-Side_Scenery.Cover_Reach, outer, 2);
         Assert.Equal(-3, inner, 2); // where the beach meets it stays
         Assert.True(sea.LocalPosition.Z + (sea.LocalScale.Z / 2) >= 23 + Side_Scenery.Cover_Ahead - 0.01f, "the sea stops ahead of the fog");
         Assert.True(sea.LocalPosition.Z - (sea.LocalScale.Z / 2) <= -12 + 0.01f, "the sea starts before the level");

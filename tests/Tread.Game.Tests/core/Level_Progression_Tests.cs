@@ -1,6 +1,7 @@
 using Tread.Game.Core;
 using Tread.Game.Host;
 using Tread.Game.Tests.Support;
+using Tread.Game.Services;
 
 namespace Tread.Game.Tests.Core;
 
@@ -140,7 +141,7 @@ public class Level_Progression_Tests
         var options = new Game_Options
         {
             Content_Dir = Content20,
-            Config_Overrides = new Dictionary<string, string> { ["t07_level_list"] = value },
+            Config_Overrides = new Dictionary<string, string> { [Remote_Config_Control.level_list] = value },
         };
         using var game = Headless_Game.Start(null, options, new Stub_Level_Source());
         game.Wait(2.05);

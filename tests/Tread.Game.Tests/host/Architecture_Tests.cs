@@ -25,9 +25,11 @@ public class Architecture_Tests
     private static string Game_Source => Path.Combine(AppContext.BaseDirectory, "game-source");
 
     /// <summary>Every source file of the game with its folder below the project ("shop", "core/sections").</summary>
-    private static IEnumerable<(string Folder, string File, string Text)> Game_Files() =>
-        Directory.EnumerateFiles(Game_Source, "*.cs", SearchOption.AllDirectories)
-            .Select(f => (Path.GetRelativePath(Game_Source, Path.GetDirectoryName(f)!).Replace('\\', '/'), Path.GetFileName(f), File.ReadAllText(f)));
+    private static IEnumerable<(string Folder, string File, string Text)> Game_Files() => Source_Files(Game_Source);
+
+    private static IEnumerable<(string Folder, string File, string Text)> Source_Files(string root) =>
+        Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories)
+            .Select(f => (Path.GetRelativePath(root, Path.GetDirectoryName(f)!).Replace('\\', '/'), Path.GetFileName(f), File.ReadAllText(f)));
 
     [Fact]
     public void The_Game_Does_Not_Reach_Into_The_Tools_Or_The_Composition()
@@ -49,11 +51,6 @@ public class Architecture_Tests
     {
         // The namespace is the game's top folder (sub-folders only group files); a component
         // others use has a file of its own, named for it (a partial class may add ".Part").
-        var components = typeof(Tread.Game.Core.Game_Control).Assembly.GetTypes()
-            .Where(t => t.IsPublic && t.IsSubclassOf(typeof(Tread.Engine.Core.Component)))
-            .Select(t => t.Name)
-            .ToHashSet();
-        var declared = new Regex(@"^public (?:sealed |abstract |partial )*class (\w+)", RegexOptions.Multiline);
         var problems = new List<string>();
         foreach (var (folder, file, text) in Game_Files())
         {
@@ -63,7 +60,32 @@ public class Architecture_Tests
             {
                 problems.Add($"{folder}/{file}: namespace {ns.Groups[1].Value}, folder {top}");
             }
+        }
 
+        problems.AddRange(Files_With_Other_Components(typeof(Tread.Game.Core.Game_Control).Assembly, Game_Files()));
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
+    public void Each_Engine_Component_Has_A_File_Of_Its_Own_Named_For_It()
+    {
+        var files = Source_Files(Path.Combine(AppContext.BaseDirectory, "engine-source")).ToList();
+        Assert.True(files.Count > 0, "the engine's sources were not copied beside the tests");
+        var problems = Files_With_Other_Components(typeof(Tread.Engine.Core.Component).Assembly, files);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    /// <summary>Files that declare more than one public component, or one not named for the file.</summary>
+    private static List<string> Files_With_Other_Components(Assembly assembly, IEnumerable<(string Folder, string File, string Text)> files)
+    {
+        var components = assembly.GetTypes()
+            .Where(t => t.IsPublic && t.IsSubclassOf(typeof(Tread.Engine.Core.Component)))
+            .Select(t => t.Name)
+            .ToHashSet();
+        var declared = new Regex(@"^public (?:sealed |abstract |partial )*class (\w+)", RegexOptions.Multiline);
+        var problems = new List<string>();
+        foreach (var (folder, file, text) in files)
+        {
             string stem = Path.GetFileNameWithoutExtension(file);
             var own = declared.Matches(text).Select(m => m.Groups[1].Value).Where(components.Contains).ToList();
             if (own.Count > 1 || own.Any(n => stem != n && !stem.StartsWith(n + ".", StringComparison.Ordinal)))
@@ -72,7 +94,26 @@ public class Architecture_Tests
             }
         }
 
-        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        return problems;
+    }
+
+    [Fact]
+    public void No_Screen_Writes_Money_Or_Works_Out_A_Price()
+    {
+        // A screen lays out and forwards: what is paid, spent or priced is worked out by the
+        // game's owners (Game_Control, the shop), never by what shows it.
+        var money = new Regex(@"\.(?:Earn_Coins|Earn_Tickets|Spend_Coins|Spend_Tickets|Multiply_Current_Level_Coins|Lose_Current_Level\w*)\(|\bWallet\b|\.(?:Coins|Tickets)\s*[-+*/]?=(?![=>])");
+        var price = new Regex(@"\b\w*(?:Price|Cost)\w*\s*(?:[-+*/]=|=(?![=>])[^;]*[-+*/][^;]*;)");
+        var screens = Game_Files()
+            .Where(f => f.Folder == "ui/screens" || f.File is "Shop_Screen_v01.cs" or "Kalo_Shop_Screen.cs")
+            .ToList();
+        var offenders = screens
+            .SelectMany(f => Strip_Comments(f.Text).Split('\n').Select((line, i) => (f, line, i)))
+            .Where(x => money.IsMatch(x.line) || price.IsMatch(x.line))
+            .Select(x => $"{x.f.Folder}/{x.f.File}:{x.i + 1}: {x.line.Trim()}")
+            .ToList();
+        Assert.True(screens.Count > 5, "the screens' sources were not found");
+        Assert.True(offenders.Count == 0, string.Join("\n", offenders));
     }
 
     private static string Strip_Comments(string text) => Regex.Replace(text, @"//[^\n]*|/\*.*?\*/", "", RegexOptions.Singleline);

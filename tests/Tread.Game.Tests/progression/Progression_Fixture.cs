@@ -8,6 +8,7 @@ using Tread.Game.Shop;
 using Tread.Game.Tests.Services;
 using Tread.Game.Tests.Shop;
 using Tread.Game.Tests.Support;
+using Tread.Game.Services;
 
 namespace Tread.Game.Tests.Progression;
 
@@ -19,16 +20,16 @@ public sealed class Progression_Content : IDisposable
 {
     public const string Lists = """
         { "lists": [
-          { "levels": ["L", "L", "L", "L", "L", "L", "L", "L", "L", "L", "L"],
+          { "levels": ["L", "L_2", "L_3", "L_4", "L_5", "L_6", "L_7", "L_8", "L_9", "L_10", "L_11"],
             "bonus": [
-              { "name": "Video_List", "levels": ["L", "L"], "state": "RV_Locked" },
+              { "name": "Video_List", "levels": ["L", "L_2"], "state": "RV_Locked" },
               { "name": "Three_List", "levels": ["L"], "price": 3 },
               { "name": "One_List", "levels": ["L"], "price": 1 },
               { "name": "Free_List", "levels": ["L"], "price": 0 },
               { "name": "Owned_List", "levels": ["L"], "state": "Owned" },
               { "name": "Soon_List", "levels": ["L"], "state": "Coming_Soon" }
             ] },
-          { "levels": ["L", "L", "L", "L", "L", "L", "L", "L", "L", "L", "L", "L"],
+          { "levels": ["L", "L_2", "L_3", "L_4", "L_5", "L_6", "L_7", "L_8", "L_9", "L_10", "L_11", "L_12"],
             "bonus": [ { "name": "Other_List", "levels": ["L"], "price": 2 } ] }
         ] }
         """;
@@ -56,7 +57,7 @@ public sealed class Progression_Content : IDisposable
 
     public Progression_Content(string lists = Lists, string catalogue = Catalogue, string? rewards = Rewards)
     {
-        Folder.Write("level-lists.json", lists).Write("levels/L.json", Shop_Content.Level).Write(Shop_Catalogue_Data.File_Name, catalogue);
+        Folder.Write("level-lists.json", lists).Write_Plain_Others(12).Write("levels/L.json", Shop_Content.Level).Write(Shop_Catalogue_Data.File_Name, catalogue);
         if (rewards is not null)
         {
             Folder.Write(Level_Rewards_Data.File_Name, rewards);
@@ -83,7 +84,7 @@ public sealed class Progression_Game : Played_Game
     public static Progression_Game Play(IPreferences? prefs = null, int variant = 0, string? rewards = Progression_Content.Rewards)
     {
         var content = new Progression_Content(rewards: rewards);
-        return new Progression_Game(Start(prefs, content.Dir, new Dictionary<string, string> { ["t07_level_list"] = variant.ToString(System.Globalization.CultureInfo.InvariantCulture) }, content));
+        return new Progression_Game(Start(prefs, content.Dir, new Dictionary<string, string> { [Remote_Config_Control.level_list] = variant.ToString(System.Globalization.CultureInfo.InvariantCulture) }, content));
     }
 
     public Bonus_Level_List List(string name)

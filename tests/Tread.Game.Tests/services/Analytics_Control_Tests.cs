@@ -53,7 +53,7 @@ public class Analytics_Control_Tests
         var options = new Game_Options
         {
             Content_Dir = Path.Combine(AppContext.BaseDirectory, "Fixtures", "content20"),
-            Config_Overrides = new Dictionary<string, string> { ["t07_level_list"] = "1" },
+            Config_Overrides = new Dictionary<string, string> { [Remote_Config_Control.level_list] = "1" },
         };
         using var game = Headless_Game.Start(null, options, new Stub_Level_Source(), w => w.Services.Set<IAnalyticsService>(recorder));
         game.Until(() => game.Is_Playing, 5, "a level");

@@ -50,12 +50,12 @@ public sealed class Remote_Config_Control_Tests : IDisposable
         using var game = Start("""{"t07_level_list": 2}""");
         var rc = Orvo.Remote_Config_Control!;
         var heard = new List<string>();
-        void A() => heard.Add("a=" + rc.Get_Config_Value("t07_level_list"));
+        void A() => heard.Add("a=" + rc.Get_Config_Value(Remote_Config_Control.level_list));
         rc.Add_Remote_Config_Listener(A);
         rc.Add_Remote_Config_Listener(() => heard.Add("b"));
         rc.Add_Remote_Config_Listener(A);
 
-        Assert.Equal(0, rc.Get_Config_Value("t07_level_list"));
+        Assert.Equal(0, rc.Get_Config_Value(Remote_Config_Control.level_list));
         Assert.Equal(0, rc.Get_Config_Value("no_such_key"));
         game.Frames(1);
         Assert.Empty(heard);
@@ -84,7 +84,7 @@ public sealed class Remote_Config_Control_Tests : IDisposable
     {
         using var game = Start(file, overrides);
         game.Frames(3);
-        Assert.Equal(expected, Orvo.Remote_Config_Control!.Get_Config_Value("t07_level_list"));
+        Assert.Equal(expected, Orvo.Remote_Config_Control!.Get_Config_Value(Remote_Config_Control.level_list));
         Assert.Equal(file?.Contains("damaged") == true, game.Log.Contains("remote-config.json is malformed"));
     }
 
@@ -93,19 +93,19 @@ public sealed class Remote_Config_Control_Tests : IDisposable
     {
         using var game = Headless_Game.Start(configure: w => w.Services.Set<IRemoteConfigService>(new Fixed_Service(w, new() { ["other"] = 5 })));
         var rc = Orvo.Remote_Config_Control!;
-        rc.Config_Values["t07_level_list"] = 3;
+        rc.Config_Values[Remote_Config_Control.level_list] = 3;
         game.Frames(3);
-        Assert.Equal(0, rc.Get_Config_Value("t07_level_list"));
+        Assert.Equal(0, rc.Get_Config_Value(Remote_Config_Control.level_list));
         Assert.Equal(5, rc.Get_Config_Value("other"));
     }
 
     [Fact]
     public void A_Value_That_Is_No_Whole_Number_Reads_0_With_A_Warning()
     {
-        using var game = Headless_Game.Start(configure: w => w.Services.Set<IRemoteConfigService>(new Fixed_Service(w, new() { ["t07_level_list"] = 2.5, ["big"] = 1L << 40 })));
+        using var game = Headless_Game.Start(configure: w => w.Services.Set<IRemoteConfigService>(new Fixed_Service(w, new() { [Remote_Config_Control.level_list] = 2.5, ["big"] = 1L << 40 })));
         game.Frames(3);
         var rc = Orvo.Remote_Config_Control!;
-        Assert.Equal(0, rc.Get_Config_Value("t07_level_list"));
+        Assert.Equal(0, rc.Get_Config_Value(Remote_Config_Control.level_list));
         Assert.Equal(0, rc.Get_Config_Value("big"));
         Assert.True(game.Log.Contains("t07_level_list = 2.5 is not a 32-bit whole number"));
     }

@@ -28,7 +28,7 @@ public sealed class Show_On_Cohort_Tests
         var values = new Dictionary<string, object>();
         if (level_list is not null)
         {
-            values["t07_level_list"] = level_list;
+            values[Remote_Config_Control.level_list] = level_list;
         }
 
         return Headless_Game.Start(configure: w => w.Services.Set<IRemoteConfigService>(new Fixed_Config(w, values)));

@@ -103,6 +103,47 @@ public sealed class Item_Pictures_Tests
         Assert.Equal(1, Pictures.Live_Previews);
     }
 
+    public static TheoryData<string, float, float> Framings => new()
+    {
+        // item, the lowest and the highest height the preview camera may look at
+        { "Crown_01", 1.6f, 2.1f },       // the head
+        { "Shoes_01", 0f, 0.35f },        // the feet
+        { "Fire_Feet", 0f, 0.45f },       // an effect at the feet
+        { "Anchor_Tattoo", 1.0f, 1.45f }, // the arm, close
+        { "Jeans_01", 0.5f, 0.9f },       // the legs
+    };
+
+    [Theory, MemberData(nameof(Framings))]
+    public void A_Preview_Is_Framed_On_The_Slot_Of_Its_Item(string item, float lowest, float highest)
+    {
+        using var game = Play();
+        foreach (var preview in new[] { Pictures.Preview(item), Pictures.Rent_Preview(item) })
+        {
+            var eye = Pictures.GameObject.GetComponentsInChildren<Camera>(includeInactive: true).Single(c => ReferenceEquals(c.TargetTexture, preview)).Transform;
+            var forward = System.Numerics.Vector3.Transform(-System.Numerics.Vector3.UnitZ, eye.LocalRotation);
+            var from = eye.LocalPosition;
+
+            // Where the camera's line of sight crosses the turntable's axis.
+            float along = -from.Z / forward.Z;
+            float looked_at = from.Y + (forward.Y * along);
+            Assert.InRange(looked_at, lowest, highest);
+            Assert.InRange(from.Z, 0.5f, 4f);
+        }
+    }
+
+    public static TheoryData<string, string> Card_Names => new()
+    {
+        { "Cowboy_Hat", "COWBOY HAT" },
+        { "Hat_01", "HAT" },
+        { "Hat_02", "HAT 2" },
+        { "Fire_Feet", "FIRE FEET" },
+        { "Odd__Name_", "ODD NAME" },
+        { "01", "01" },
+    };
+
+    [Theory, MemberData(nameof(Card_Names))]
+    public void A_Card_Names_Its_Item_In_Words(string name, string shown) => Assert.Equal(shown, Shop_Item.Name_For_Cards(name));
+
     // The icons are made at game start; a window may run its first frames without drawing them
     // (a test's fast start, a window not shown yet). Such a booth must not take its icon's only
     // chance with it: it sleeps, and the next ask wakes it to be drawn.

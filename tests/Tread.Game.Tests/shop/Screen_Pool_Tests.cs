@@ -6,6 +6,7 @@ using Tread.Game.Host;
 using Tread.Game.Shop;
 using Tread.Game.Tests.Support;
 using Tread.Game.UI;
+using Tread.Game.Services;
 
 namespace Tread.Game.Tests.Shop;
 
@@ -299,7 +300,7 @@ public sealed class Screen_Pool_Tests
         list.Hide();
 
         // The configuration switches to the second shop list (three items, the first worn).
-        Orvo.Remote_Config_Control!.Config_Values["t07_level_list"] = 1;
+        Orvo.Remote_Config_Control!.Config_Values[Remote_Config_Control.level_list] = 1;
         Orvo.Shop_Control!.Remote_Config_Changed();
         shop.Click(nameof(Shop_Screen_v02.All_Items_Clicked));
 

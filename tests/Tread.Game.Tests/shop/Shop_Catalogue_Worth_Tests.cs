@@ -6,6 +6,7 @@ using Tread.Game.Host;
 using Tread.Game.Progression;
 using Tread.Game.Shop;
 using Tread.Game.Tools;
+using Tread.Game.Services;
 
 namespace Tread.Game.Tests.Shop;
 
@@ -105,7 +106,7 @@ public sealed class Shop_Catalogue_Worth_Tests
     public void A_Variant_Sets_Its_Own_Price_And_A_Bad_One_Is_Named()
     {
         string catalogue = Shop_Content.Catalogue.Replace("""{ "items": ["Cap_B", "Cap_A"] }""", """{ "items": ["Cap_B", "Cap_A"], "prices": { "Cap_A": 75 } }""", StringComparison.Ordinal);
-        using (var game = Shop_Game.Play(config: new() { ["t07_level_list"] = "1" }, catalogue: catalogue))
+        using (var game = Shop_Game.Play(config: new() { [Remote_Config_Control.level_list] = "1" }, catalogue: catalogue))
         {
             Assert.Equal(75, game.Item("Cap_A").Price);
             Assert.Equal(50, game.Shop.Shop_Lists[0].GetComponentsInChildren<Shop_Item>().Single(i => i.Name == "Cap_A").Price);

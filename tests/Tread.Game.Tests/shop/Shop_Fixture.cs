@@ -58,7 +58,7 @@ public sealed class Shop_Content : IDisposable
     private readonly Temp_Content Folder = new("shop");
 
     public Shop_Content(string catalogue = Catalogue, string level = Level) =>
-        Folder.Write("level-lists.json", Temp_Content.Eleven_Of_L).Write("levels/L.json", level).Write(Shop_Catalogue_Data.File_Name, catalogue);
+        Folder.Write("level-lists.json", Temp_Content.Eleven_Of_L).Write_Plain_Others().Write("levels/L.json", level).Write(Shop_Catalogue_Data.File_Name, catalogue);
 
     public string Dir => Folder.Dir;
 

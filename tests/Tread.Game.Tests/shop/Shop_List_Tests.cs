@@ -1,4 +1,5 @@
 using Tread.Game.Shop;
+using Tread.Game.Services;
 
 namespace Tread.Game.Tests.Shop;
 
@@ -16,7 +17,7 @@ public sealed class Shop_List_Tests
     [Theory, MemberData(nameof(Values))]
     public void The_Configuration_Picks_The_Catalogue(string value, string[] first_items, string logged)
     {
-        using var game = Shop_Game.Play(config: new() { ["t07_level_list"] = value });
+        using var game = Shop_Game.Play(config: new() { [Remote_Config_Control.level_list] = value });
         var items = game.Shop.Get_Shop_Items();
         Assert.Equal(first_items, items.Take(first_items.Length).Select(i => i.Name));
         Assert.True(game.Game.Log.Contains(logged));
@@ -51,7 +52,7 @@ public sealed class Shop_List_Tests
     private static void Orvo_Config(int value)
     {
         var rc = Tread.Game.Core.Orvo.Remote_Config_Control!;
-        rc.Config_Values["t07_level_list"] = value;
+        rc.Config_Values[Remote_Config_Control.level_list] = value;
         Tread.Game.Core.Orvo.Shop_Control!.Remote_Config_Changed();
     }
 }

@@ -3,6 +3,9 @@ namespace Tread.Game.Core;
 /// <summary>The failed screen: the level's earnings are taken back; next replays, a video revives.</summary>
 public sealed class Level_Failed_Section : Section
 {
+    /// <summary>The placement of the video that revives the player.</summary>
+    public const string Revive_Placement = "Revive";
+
     public override void Start_Section()
     {
         Mark_Started();
@@ -16,7 +19,7 @@ public sealed class Level_Failed_Section : Section
         Orvo.Section_Control?.Home_Section?.Start_Section();
     }
 
-    private void Revive_Clicked() => Orvo.Monetization_Control?.Show_Rewarded_Video(RV_Watched, "Revive");
+    private void Revive_Clicked() => Orvo.Monetization_Control?.Show_Rewarded_Video(RV_Watched, Revive_Placement);
 
     private void RV_Watched()
     {

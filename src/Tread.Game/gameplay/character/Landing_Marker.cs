@@ -24,7 +24,8 @@ public sealed class Landing_Marker : Component
 
     public static readonly Color Safe_Color = new(1f, 1f, 1f, 0.9f);
     public static readonly Color Warn_Color = new(1f, 0.2f, 0.16f, 0.95f);
-    private static readonly Color Safe_Fill = new(1f, 1f, 1f, 0.22f);
+    // A dark disc under the white dots: a shadow that reads on snow as on grass.
+    private static readonly Color Safe_Fill = new(0.04f, 0.06f, 0.16f, 0.32f);
     private static readonly Color Warn_Fill = new(1f, 0.2f, 0.16f, 0.35f);
 
     private const float Lift = 0.015f;
@@ -40,6 +41,7 @@ public sealed class Landing_Marker : Component
     private readonly List<TriggerCollider> Found = new(16);
     private float Spin;
     private bool Gathered;
+    private Short_Step_Hint? Marked_Hint;
     private bool Was_Showing;
     private bool Swing_Needs_Short;
     private bool Check_Short_Made;
@@ -98,6 +100,7 @@ public sealed class Landing_Marker : Component
         }
 
         Gathered = true;
+        Marked_Hint = level.GameObject.GetComponentInChildren<Short_Step_Hint>();
         if (c.Foot_List[0].GameObject.GetComponent<TriggerCollider>() is { } trigger)
         {
             var scale = c.Foot_List[0].LossyScale;
@@ -208,10 +211,11 @@ public sealed class Landing_Marker : Component
             tutorial?.Short_Step_Made();
         }
 
-        // A full step lands Foot_Max_Forward ahead of the other foot, on the walking line.
+        // A full step lands Foot_Max_Forward ahead of the other foot, on the walking line; a
+        // level may also mark the hazard where it teaches the short step.
         int other = (c.Selected_Foot_Index + 1) % c.Foot_List.Length;
-        float full = c.Foot_List[other].Position.Z + c.Foot_Max_Forward;
-        Swing_Needs_Short = Over_Hazard(0, full);
+        float front = c.Foot_List[other].Position.Z;
+        Swing_Needs_Short = Over_Hazard(0, front + c.Foot_Max_Forward) || (Marked_Hint is { } hint && !hint.IsDestroyed && hint.Is_Due(front));
         if (Swing_Needs_Short)
         {
             tutorial?.Show_Short_Step();

@@ -15,6 +15,9 @@ namespace Tread.Game.UI;
 /// </summary>
 public sealed class Level_Completed_Screen : Component, Screen_1_Callback, Key_Screen
 {
+    /// <summary>The placement of the video that multiplies the level's coins.</summary>
+    public const string Video_Placement = "Level_End";
+
     public Action? Next_Callback;
     public Text? Earned_Coins;
     public Text? Offer_Coins;
@@ -141,7 +144,7 @@ public sealed class Level_Completed_Screen : Component, Screen_1_Callback, Key_S
 
     private bool Offer_Open => IsActiveAndEnabled && Offer_Buttons is { ActiveInHierarchy: true };
 
-    /// <summary>The gauge's choice: asks for the "Level_End" video that pays it.</summary>
+    /// <summary>The gauge's choice: asks for the <see cref="Video_Placement"/> video that pays it.</summary>
     public void RV_Clicked(int multiplier)
     {
         if (!Offer_Open)
@@ -150,7 +153,7 @@ public sealed class Level_Completed_Screen : Component, Screen_1_Callback, Key_S
         }
 
         RV_Multiplier = multiplier;
-        Orvo.Monetization_Control?.Show_Rewarded_Video(RV_Watched, "Level_End");
+        Orvo.Monetization_Control?.Show_Rewarded_Video(RV_Watched, Video_Placement);
     }
 
     private void RV_Watched()
@@ -162,9 +165,7 @@ public sealed class Level_Completed_Screen : Component, Screen_1_Callback, Key_S
             return;
         }
 
-        // The base amount is already in the balance; the video adds the rest, kept at once.
-        gc.Earn_Coins(Game_Control.Multiply_Saturating(Earned, RV_Multiplier - 1), true);
-        Earned = Game_Control.Multiply_Saturating(Earned, RV_Multiplier);
+        Earned = gc.Pay_Level_Video(Earned, RV_Multiplier);
         Orvo.Audio_Control?.Play_Coin_Collect();
         int finish = (Orvo.Player_Control?.Multiply_Amount ?? 1) * RV_Multiplier;
         if (Finish_Multiply_Text is not null)

@@ -41,7 +41,7 @@ public sealed class Tutorial_Elements : Component, Overlay_Screen
         Tap_And_Hold = Hint(GameObject, "Tap_And_Hold", new Vector2(0.5f, 0.3f), "HOLD TO STEP", Game_Icons.Hand, "Hold the mouse button or Space, let go to stamp");
         Swipe_Freely = Hint(GameObject, "Swipe_Freely", new Vector2(0.5f, 0.7f), "SWIPE FREELY", Game_Icons.Hand);
         Ticket_Info = Hint(GameObject, "Ticket_Info", new Vector2(0.5f, 0.22f), "TICKETS OPEN BONUS LEVELS!", Game_Icons.Ticket);
-        Short_Step = Hint(GameObject, "Short_Step", new Vector2(0.5f, 0.3f), Short_Step_Words, Game_Icons.Hand, "A full step lands on the red ring");
+        Short_Step = Banner(GameObject, "Short_Step", new Vector2(0.5f, 0.205f), Short_Step_Words, "Let go before the ring turns red");
     }
 
     // Right above the HUD, so result screens and popups cover a hint that is still up.
@@ -91,6 +91,17 @@ public sealed class Tutorial_Elements : Component, Overlay_Screen
             UI_Kit.Label(UI_Kit.Place(rt.GameObject, "How", new Vector2(0.5f, 1), new Vector2(0, -45), new Vector2(860, 60)), how, 40);
         }
 
+        rt.GameObject.SetActive(false);
+        return rt.GameObject;
+    }
+
+    // A slim hint with no icon: it comes while a level is busy, so it keeps above the praise words.
+    private static GameObject Banner(GameObject parent, string name, Vector2 anchor, string words, string how)
+    {
+        var rt = UI_Kit.Place(parent, name, anchor, Vector2.Zero, new Vector2(760, 210));
+        UI_Kit.Panel(rt, UI_Palette.Shade, 60).RaycastTarget = false;
+        UI_Kit.Label(UI_Kit.Place(rt.GameObject, "Text", new Vector2(0.5f, 0), new Vector2(0, 75), new Vector2(720, 90)), words, 58).Color = UI_Palette.Gold;
+        UI_Kit.Label(UI_Kit.Place(rt.GameObject, "How", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(720, 60)), how, 40);
         rt.GameObject.SetActive(false);
         return rt.GameObject;
     }
