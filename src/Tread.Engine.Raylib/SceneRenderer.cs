@@ -157,6 +157,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         hash.Add(renderWidth);
         hash.Add(renderHeight);
         hash.Add(dpiScale);
+        hash.Add(DrawsFacingParts);
         HashSettings(ref hash, settings);
         _preparedFrame = world.Time.FrameCount;
         _view = new ViewSetup { Window = vp, RenderWidth = renderWidth, RenderHeight = renderHeight };
