@@ -140,6 +140,12 @@ public static class Launcher
             return Check_Content(options, content_dir, log, stdout, stderr);
         }
 
+        if (options.Ramp_Table)
+        {
+            stdout.Write(Tread.Game.Content.Ramp_Table.Text(content_dir));
+            return 0;
+        }
+
         if (options.List_Levels)
         {
             return Level_Listing.Print(content_dir, stdout, stderr);
@@ -178,6 +184,11 @@ public static class Launcher
         if (replay_header is null && Rolls_Fresh_Seed(options))
         {
             options = options with { Seed = (ulong)RandomNumberGenerator.GetInt32(2, int.MaxValue) };
+        }
+
+        if (options.Watch && options.Level_Name is null)
+        {
+            return Usage_Error(stderr, "--watch watches the file of the level that --level NAME plays; give --level");
         }
 
         if (options.Level_Name is { } level && Level_Listing.Check(content_dir, level, replay_header is null ? "--level" : "--replay: the replay's level_name") is { } level_error)

@@ -15,10 +15,11 @@ using RlColor = Raylib_cs.Color;
 namespace Tread.Engine.Raylib;
 
 /// <summary>
-/// The game's native window: a portrait, resizable, HiDPI-aware window that draws the
-/// world and its UI, turns the mouse, touch and Space into the one finger, and plays
-/// sound. F11 or Alt+Enter toggles borderless fullscreen; Esc reaches the game as
-/// <see cref="Key.Escape"/> and never closes the window; losing focus pauses.
+/// The game's native window: a resizable, HiDPI-aware window (portrait at first) that draws
+/// the world over the whole window and its UI in a centred portrait column, turns the mouse,
+/// touch and Space into the one finger anywhere in the window, and plays sound. F11 or
+/// Alt+Enter toggles borderless fullscreen; Esc reaches the game as <see cref="Key.Escape"/>
+/// and never closes the window; losing focus pauses.
 /// </summary>
 public sealed partial class RaylibWindow : IGameWindow
 {

@@ -33,7 +33,8 @@ public enum InputEventKind : byte
 }
 
 /// <summary>
-/// One input event; pointer positions are in canvas reference pixels (1080×1920, y down).
+/// One input event; pointer positions are in canvas reference pixels (1080×1920, y down; a
+/// press beside the canvas in a wider window lies outside that range).
 /// A scroll carries the wheel's turn in notches (positive away from the player) in <see cref="Amount"/>.
 /// </summary>
 public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position, Key Key, float Amount = 0);
