@@ -140,6 +140,12 @@ public static class Launcher
             return Check_Content(options, content_dir, log, stdout, stderr);
         }
 
+        if (options.Ramp_Table)
+        {
+            stdout.Write(Tread.Game.Content.Ramp_Table.Text(content_dir));
+            return 0;
+        }
+
         if (options.List_Levels)
         {
             return Level_Listing.Print(content_dir, stdout, stderr);
@@ -178,6 +184,11 @@ public static class Launcher
         if (replay_header is null && Rolls_Fresh_Seed(options))
         {
             options = options with { Seed = (ulong)RandomNumberGenerator.GetInt32(2, int.MaxValue) };
+        }
+
+        if (options.Watch && options.Level_Name is null)
+        {
+            return Usage_Error(stderr, "--watch watches the file of the level that --level NAME plays; give --level");
         }
 
         if (options.Level_Name is { } level && Level_Listing.Check(content_dir, level, replay_header is null ? "--level" : "--replay: the replay's level_name") is { } level_error)
@@ -316,6 +327,7 @@ public static class Launcher
                 if (raylib is not null)
                 {
                     raylib.Stats = session.Frame_Stats;
+                    Save_If_The_Display_Goes(session, prefs, log);
                 }
 
                 if (replay_header is null)
@@ -406,6 +418,16 @@ public static class Launcher
 
         stdout.WriteLine(problems.Count == 0 ? "content: no problems" : $"content: {problems.Count} problem(s)");
         return problems.Count == 0 ? 0 : 1;
+    }
+
+    /// <summary>A display connection that breaks ends the process from inside the display library: the progress is saved first.</summary>
+    private static void Save_If_The_Display_Goes(Game_Session session, FilePreferences prefs, EngineLog log)
+    {
+        DisplayErrorGuard.Install(log, () =>
+        {
+            session.Save_Progress();
+            prefs.Flush();
+        });
     }
 
     /// <summary>Whether the run saves the player's progress: a replay and a single level play on a copy.</summary>

@@ -25,6 +25,7 @@ autoplay.AcceptOnlyFromAmong("win", "lose");
 var levels = new Option<int?>("--levels") { Description = "With --headless --autoplay and no script: stop after N levels (default 100) and print the tally" };
 var checkContent = new Option<bool>("--check-content") { Description = "Validate every content file and print one line per problem" };
 var rampTable = new Option<bool>("--ramp-table") { Description = "Print each level list's skill ramp (narrowest hold window, careful win chance, steady walk) as the content check works it out" };
+var watch = new Option<bool>("--watch") { Description = "With --level: play the level again within half a second of its file changing, and show its problems in the window" };
 var level = new Option<string?>("--level") { Description = "Play only the level NAME (its file under content/levels), on a copy of the progress" };
 var listLevels = new Option<bool>("--list-levels") { Description = "Print the level lists of every configuration variant" };
 var record = new Option<string?>("--record") { Description = "Write the run to FILE as a replay (the last run is always kept as last-run.replay in the data folder)" };
@@ -35,7 +36,7 @@ var frameStats = new Option<bool>("--frame-stats") { Description = "At exit, pri
 var root = new RootCommand("Tread: walk the giant, one held press a step.")
 {
     windowed, fullscreen, width, height, mute, dataDir, seed, config, ads, content, reset,
-    screenshot, headless, script, autoplay, levels, checkContent, rampTable, debug, level, listLevels, record, replay, frameStats,
+    screenshot, headless, script, autoplay, levels, checkContent, rampTable, debug, level, watch, listLevels, record, replay, frameStats,
 };
 root.Description += Environment.NewLine + Environment.NewLine + Tread.Game.UI.Controls_Help.Text;
 
@@ -99,6 +100,7 @@ root.SetAction(result =>
         Windowed = result.GetValue(windowed),
         Mute = result.GetValue(mute),
         Level_Name = result.GetValue(level),
+        Watch = result.GetValue(watch),
         List_Levels = result.GetValue(listLevels),
         Record_Path = result.GetValue(record),
         Replay_Path = result.GetValue(replay),

@@ -71,6 +71,9 @@ public sealed record Game_Options
     /// <summary>Play this level (by file name) instead of the list's next one; progress is played on a copy and not saved.</summary>
     public string? Level_Name { get; init; }
 
+    /// <summary>With <see cref="Level_Name"/>: play the level again when its file changes.</summary>
+    public bool Watch { get; init; }
+
     /// <summary>Print the level lists of every configuration variant and exit.</summary>
     public bool List_Levels { get; init; }
 

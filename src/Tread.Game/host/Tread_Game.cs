@@ -101,6 +101,13 @@ public sealed class Tread_Game
 
         mgc.UI_Control = Compose_UI(s);
 
+        if (options.Watch && options.Level_Name is { } watched)
+        {
+            var watch = s.CreateObject("Level_Watch").AddComponent<Level_Watch>();
+            watch.Content_Dir = options.Content_Dir ?? Default_Content_Dir;
+            watch.Level = watched;
+        }
+
         if (options.Autoplay != Autoplay_Mode.Off)
         {
             var bot = s.CreateObject("Autoplay_Bot").AddComponent<Autoplay_Bot>();
