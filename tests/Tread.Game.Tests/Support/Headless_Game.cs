@@ -172,6 +172,15 @@ public sealed class Headless_Game : IDisposable
 
     public void Wait(double seconds) => Session.Advance(seconds);
 
+    /// <summary>How far a test waits short of, or past, a moment the game times.</summary>
+    public const double Margin = 0.1;
+
+    /// <summary>Waits until <see cref="Margin"/> before <paramref name="seconds"/> from now.</summary>
+    public void Wait_Short_Of(double seconds) => Wait(seconds - Margin);
+
+    /// <summary>Waits until <see cref="Margin"/> after <paramref name="seconds"/> from now.</summary>
+    public void Wait_Past(double seconds) => Wait(seconds + Margin);
+
     public void Press(Vector2? at = null) => World.Input.PushPointerDown(at ?? new Vector2(540, 960));
 
     public void Release(Vector2? at = null) => World.Input.PushPointerUp(at ?? new Vector2(540, 960));

@@ -165,9 +165,9 @@ public sealed class Achievement_Show_Screen_Tests
         using var game = Progression_Game.Play();
         Complete_Level(game, 3);
         Assert.False(Click(game, "Skip_Clicked"));
-        game.Game.Wait(2.4);
+        game.Game.Wait_Short_Of(Achievement_Show_Screen.Skip_Delay);
         Assert.False(Click(game, "Skip_Clicked"));
-        game.Game.Wait(0.2);
+        game.Game.Wait(2 * Headless_Game.Margin);
         Assert.True(Click(game, "Skip_Clicked"));
         Assert.False(Screen.GameObject.ActiveSelf);
         Assert.True(game.Game.Log.Contains("Analytics: design Skip_On_Unlock:Hat_Video"));
@@ -207,7 +207,7 @@ public sealed class Achievement_Show_Screen_Tests
 
         Space();
         Assert.Equal("Hat_Video", Screen.Unlocked_Shop_Item!.Name);
-        game.Game.Wait(2.6);
+        game.Game.Wait_Past(Achievement_Show_Screen.Skip_Delay);
         Space();
         Assert.Equal("Hat_Price", Screen.Unlocked_Shop_Item!.Name);
         Space();
@@ -249,11 +249,11 @@ public sealed class Achievement_Show_Screen_Tests
         Assert.Equal("Hat_Video", Screen.Unlocked_Shop_Item!.Name);
         Assert.True(Screen.GameObject.ActiveSelf);
 
-        game.Game.Wait(4);
-        Click(game, "Watch_Ad_Clicked"); // within 5 s of the first: ignored
+        game.Game.Wait(Achievement_Show_Screen.Click_Interval - 1);
+        Click(game, "Watch_Ad_Clicked"); // within the interval of the first: ignored
         Assert.Single(game.Ads.Placements);
 
-        game.Game.Wait(1.1);
+        game.Game.Wait_Past(1);
         Assert.True(Click(game, "Watch_Ad_Clicked"));
         Assert.Equal(["Hat_Video", "Hat_Video"], game.Ads.Placements);
         game.Ads.Answer(AdResult.Watched);

@@ -306,7 +306,7 @@ public sealed class Bonus_Level_Screen_Tests
         airport.Click(nameof(Bonus_Level_Screen.Buy_Ticket_With_RV));
         Assert.Single(airport.Ads.Placements);
 
-        airport.Game.Wait(1.1);
+        airport.Game.Wait_Past(1);
         airport.Click(nameof(Bonus_Level_Screen.Buy_Ticket_With_RV));
         Assert.Equal(2, airport.Ads.Placements.Count);
     }

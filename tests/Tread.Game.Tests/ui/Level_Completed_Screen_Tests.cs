@@ -183,14 +183,14 @@ public class Level_Completed_Screen_Tests
 
         // Put away for longer than the interval, the gauge comes back with four seconds still to run.
         gauge.GameObject.SetActive(false);
-        game.Wait(6);
+        game.Wait(RV_Gauge_Claimer.Click_Interval + 1);
         gauge.GameObject.SetActive(true);
         Assert.InRange(gauge.Click_Countdown, 3.8f, 4.1f);
         gauge.Offer_Button!.Click();
         game.Wait(1);
         Assert.Single(ads.Placements);
 
-        game.Wait(3.2);
+        game.Wait_Past(gauge.Click_Countdown);
         gauge.Offer_Button.Click();
         game.Wait(After_Delivery);
         Assert.Equal(2, ads.Placements.Count);
@@ -234,9 +234,9 @@ public class Level_Completed_Screen_Tests
         using var _ = game;
         var skip = screen.RV_Skip_Button!.GameObject;
         Assert.Equal("30", screen.Offer_Coins!.Content);
-        game.Wait(2.4);
+        game.Wait_Short_Of(Delay_Show_Element.Default_Delay);
         Assert.False(skip.ActiveSelf);
-        game.Wait(0.2);
+        game.Wait(2 * Headless_Game.Margin);
         Assert.True(skip.ActiveSelf);
 
         Stop_Needle_At(game, screen, 70);
@@ -251,7 +251,7 @@ public class Level_Completed_Screen_Tests
         Assert.False(skip.ActiveSelf);
         Assert.Equal("14", screen.Offer_Coins.Content);
         Assert.True(screen.RV_Gauge_Claimer!.Indicator_Animator!.Enabled);
-        game.Wait(2.6);
+        game.Wait_Past(Delay_Show_Element.Default_Delay);
         Assert.True(skip.ActiveSelf);
     }
 
@@ -260,7 +260,7 @@ public class Level_Completed_Screen_Tests
     {
         var (game, _, screen) = Completed(earned: 0, finish: 1);
         using var _g = game;
-        game.Wait(2.6);
+        game.Wait_Past(Delay_Show_Element.Default_Delay);
         Assert.True(screen.RV_Skip_Button!.GetComponent<Tread.Engine.UI.Button>()!.Click());
         game.Until(() => game.Is_Playing, 5, "level 1 to be played");
         Assert.Equal(1, game.Game.Current_Level_Index);

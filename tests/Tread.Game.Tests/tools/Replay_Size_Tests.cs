@@ -7,7 +7,7 @@ using Tread.Game.Host;
 using Tread.Game.Tools;
 using Tread.Game.Tests.Support;
 
-namespace Tread.Game.Tests.Host;
+namespace Tread.Game.Tests.Tools;
 
 /// <summary>A replay holds the inputs and little else: long runs stay small, and every frame comes back as it was played.</summary>
 public sealed class Replay_Size_Tests : IDisposable

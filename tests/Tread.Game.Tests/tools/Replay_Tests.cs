@@ -5,7 +5,7 @@ using Tread.Game.Tools;
 
 using Tread.Game.Tests.Support;
 
-namespace Tread.Game.Tests.Host;
+namespace Tread.Game.Tests.Tools;
 
 /// <summary>A run recorded through the launcher plays back headless to the same final state.</summary>
 public sealed class Replay_Tests : IDisposable

@@ -1,7 +1,7 @@
 using Tread.Game.Host;
 using Tread.Game.Tests.Support;
 
-namespace Tread.Game.Tests.Host;
+namespace Tread.Game.Tests.Tools;
 
 /// <summary>The bot playing headless without a script: it ends after a count of levels and says how they went.</summary>
 public sealed class Headless_Bot_Tests : IDisposable

@@ -4,7 +4,7 @@ using Tread.Game.Host;
 using Tread.Game.Tests.Support;
 using Tread.Game.Tools;
 
-namespace Tread.Game.Tests.Host;
+namespace Tread.Game.Tests.Tools;
 
 public sealed class Script_Runner_Tests : IDisposable
 {
