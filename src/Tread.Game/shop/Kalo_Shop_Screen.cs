@@ -34,7 +34,7 @@ public sealed class Kalo_Shop_Screen : Component, Key_Screen
     /// <summary>Layouts for one, two and three names (and beyond: the last one).</summary>
     public c_Layout[] Layout_Sets =
     [
-        new() { Screen_Size = new Vector2(720, 1080), Grid_Cell_Size = new Vector2(560, 760), Button_Scale = 1.1f },
+        new() { Screen_Size = new Vector2(860, 1080), Grid_Cell_Size = new Vector2(560, 760), Button_Scale = 1.1f },
         new() { Screen_Size = new Vector2(1020, 1000), Grid_Cell_Size = new Vector2(470, 700), Button_Scale = 0.95f },
         new() { Screen_Size = new Vector2(1060, 860), Grid_Cell_Size = new Vector2(336, 540), Button_Scale = 0.7f },
     ];
@@ -68,15 +68,20 @@ public sealed class Kalo_Shop_Screen : Component, Key_Screen
 
     public Vector2 Panel_Size => Panel?.SizeDelta ?? Vector2.Zero;
 
+    private RectTransform? Ribbon;
+
+    // The title ribbon leaves the panel's corners to the close button: never under the cross.
+    private static float Ribbon_Width(c_Layout layout) => MathF.Min(640, layout.Screen_Size.X - 300);
+
     protected override void Awake()
     {
         var go = GameObject;
         UI_Kit.Panel(go, "Shade", UI_Palette.Shade, 0);
         Panel = UI_Kit.Place(go, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, Layout_Sets[0].Screen_Size);
         UI_Kit.Card(Panel);
-        var ribbon = UI_Kit.Place(Panel.GameObject, "Ribbon", new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(640, 150));
-        UI_Kit.Panel(ribbon, UI_Palette.Zone_5, 60).OutlineWidth = 6;
-        Shop_Title = UI_Kit.Label(ribbon.GameObject, "Shop_Title", Default_Title, 72);
+        Ribbon = UI_Kit.Place(Panel.GameObject, "Ribbon", new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(Ribbon_Width(Layout_Sets[0]), 150));
+        UI_Kit.Panel(Ribbon, UI_Palette.Zone_5, 60).OutlineWidth = 6;
+        Shop_Title = UI_Kit.Label(Ribbon.GameObject, "Shop_Title", Default_Title, 64);
         Shop_Title.Shadow = true;
         Close_Button = Shop_Look.Close_Button(Panel.GameObject, new Vector2(1, 0), new Vector2(-80, 80), Hide);
         Coins_Text = UI_Kit.Counter(UI_Kit.Place(Panel.GameObject, "Coins", new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(300, 90)), Game_Icons.Coin);
@@ -199,6 +204,11 @@ public sealed class Kalo_Shop_Screen : Component, Key_Screen
         if (Panel is not null)
         {
             Panel.SizeDelta = layout.Screen_Size;
+        }
+
+        if (Ribbon is not null)
+        {
+            Ribbon.SizeDelta = new Vector2(Ribbon_Width(layout), Ribbon.SizeDelta.Y);
         }
 
         // One slot per name, each drawing from the pool in order; only the first three slots get buttons,

@@ -32,13 +32,7 @@ public static class Shop_Look
     public static readonly Color Locked_Face = new(0.16f, 0.18f, 0.32f, 0.92f);
 
     /// <summary>A round close button with a cross, bound to <paramref name="hide"/> under the name "Hide".</summary>
-    public static Button Close_Button(GameObject parent, Vector2 anchor, Vector2 position, Action hide)
-    {
-        var close = UI_Kit.Place(parent, "Close_Button", anchor, position, new Vector2(120, 120));
-        var button = UI_Kit.Button(close, "Hide", "", UI_Palette.Quiet, hide, click_sound: null);
-        UI_Kit.Icon(UI_Kit.Place(close.GameObject, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64)), Game_Icons.Cross);
-        return button;
-    }
+    public static Button Close_Button(GameObject parent, Vector2 anchor, Vector2 position, Action hide) => UI_Kit.Close_Button(parent, anchor, position, hide);
 
     /// <summary>A small badge in a card's corner: a coloured disc with an icon.</summary>
     public static GameObject Badge(GameObject card, string name, Color color, string icon, Vector2 anchor, Vector2 position, float size = 76)

@@ -25,6 +25,9 @@ public sealed class Shop_Screen_v01 : Component, Key_Screen
     public GameObject? Character_View_Setup;
 
     private Button? Close_Button;
+
+    // The item the giant's view is turned to: the card in keyboard focus, or the one last tapped.
+    private Shop_Item? Looked_At;
     private Button_Pool<Shop_Item_Button_v01>? Pool;
     private readonly Action<Shop_Item> Button_Clicked_Handler;
     private readonly Click_Records<Shop_Item, Shop_Item.e_Item_State> Clicks;
@@ -110,6 +113,7 @@ public sealed class Shop_Screen_v01 : Component, Key_Screen
         GameObject.SetActive(true);
         Character_View_Setup ??= Orvo.Wired.UI_Control.Shop_Screen_v02?.Shop_Character_View?.GameObject;
         Character_View_Setup?.SetActive(true);
+        Looked_At = null;
         Build_Shop_Menu();
         Orvo.Wired.Audio_Control.Play_Menu_Click();
     }
@@ -127,7 +131,14 @@ public sealed class Shop_Screen_v01 : Component, Key_Screen
         Clear_Menu();
         Orvo.Wired.Game_Control.Save_Game_Data();
         Orvo.Wired.Audio_Control.Play_Menu_Click();
-        Orvo.Wired.UI_Control.Shop_Screen_v02?.Update_Buttons();
+        var tiered = Orvo.Wired.UI_Control.Shop_Screen_v02;
+        tiered?.Update_Buttons();
+
+        // Back in the tiers, the view frames their category again.
+        if (tiered is not null && Looked_At is not null)
+        {
+            tiered.Shop_Character_View?.Set_Camera(tiered.Category);
+        }
     }
 
     public void Hide_If_Shown()
@@ -165,7 +176,44 @@ public sealed class Shop_Screen_v01 : Component, Key_Screen
     // The cards go back to the pool, hidden at once.
     private void Clear_Menu() => Pool?.Put_Back_All();
 
-    private void Button_Clicked(Shop_Item shop_item) => shop_item.Item_Button_Clicked(Clicks.For(shop_item, shop_item.State));
+    private void Button_Clicked(Shop_Item shop_item)
+    {
+        Look_At(shop_item);
+        shop_item.Item_Button_Clicked(Clicks.For(shop_item, shop_item.State));
+    }
+
+    // The keyboard's focus turns the view as a tap does.
+    protected override void Update()
+    {
+        var focus = World.Ui.Focus;
+        if (focus.Visible && focus.Focused!.GetComponent<Shop_Item_Button_v01>() is { } card && card.Get_Shop_Item() is { } item && card.Transform.Parent == Shop_Menu_Content?.Transform)
+        {
+            Look_At(item);
+        }
+    }
+
+    /// <summary>Turns the giant's view to the slot of <paramref name="item"/>: bought shoes are seen on the feet.</summary>
+    private void Look_At(Shop_Item item)
+    {
+        if (ReferenceEquals(item, Looked_At) || Orvo.Wired.UI_Control.Shop_Screen_v02 is not { } tiered)
+        {
+            return;
+        }
+
+        Looked_At = item;
+        var categories = tiered.Category_Groups;
+        for (int c = 0; c < categories.Length; c++)
+        {
+            if (Shop_Categories.In_Category(item, categories[c]))
+            {
+                tiered.Shop_Character_View?.Set_Camera(c);
+                return;
+            }
+        }
+    }
+
+    /// <summary>The item the giant's view is turned to (tests and tools).</summary>
+    public Shop_Item? Looking_At => Looked_At;
 
     private void Click_Update(Shop_Item shop_item, Shop_Item.e_Item_State prev_state)
     {

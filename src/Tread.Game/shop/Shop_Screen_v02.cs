@@ -134,6 +134,9 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
         pool.SetActive(false);
         Pools = [new(pool), new(pool), new(pool)];
         Prepare();
+
+        // The prices are known from the start (a script's dump reads them before the shop first opens).
+        Update_Unlock_Costs();
         Orvo.Wired.Shop_Control.Add_Shop_List_Change_Listener(Shop_List_Changed_Handler);
         GameObject.SetActive(false);
     }
@@ -488,7 +491,11 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
     /// is logged and is kept under <see cref="Damaged_Save_Key"/>; counts of the wrong number or
     /// below 0 are brought into shape, with a warning.
     /// </summary>
-    public void Set_Save_Data(string data_str) => Unlock_Counts = Shop_Screen_Data.Apply(this, data_str, Damaged_Save_Key) ?? Unlock_Counts;
+    public void Set_Save_Data(string data_str)
+    {
+        Unlock_Counts = Shop_Screen_Data.Apply(this, data_str, Damaged_Save_Key) ?? Unlock_Counts;
+        Update_Unlock_Costs();
+    }
 
     public bool Main_Key() => false;
 

@@ -149,6 +149,19 @@ public static class UI_Kit
         return button;
     }
 
+    /// <summary>
+    /// The game's one close button: a round quiet button with a cross, 120 across, bound to
+    /// <paramref name="hide"/> under <paramref name="action_name"/>. Every panel puts it in its
+    /// top-right corner, clear of its title.
+    /// </summary>
+    public static Button Close_Button(GameObject parent, Vector2 anchor, Vector2 position, Action hide, string action_name = "Hide")
+    {
+        var close = Place(parent, "Close_Button", anchor, position, new Vector2(120, 120));
+        var button = Button(close, action_name, "", UI_Palette.Quiet, hide, click_sound: null);
+        Icon(Place(close.GameObject, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64)), Game_Icons.Cross);
+        return button;
+    }
+
     /// <summary>A counter: an icon and a number on a dark pill.</summary>
     public static Text Counter(RectTransform rt, string icon)
     {

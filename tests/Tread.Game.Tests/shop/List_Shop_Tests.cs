@@ -17,6 +17,43 @@ public sealed class List_Shop_Tests
     }
 
     [Fact]
+    public void The_Giants_View_Turns_To_The_Slot_Of_The_Card_Tapped_Or_In_Focus_And_Back_To_The_Tiers_After()
+    {
+        using var shop = Shop_Screens.Play(coins: 500);
+        Open(shop);
+        var view = shop.Tiered.Shop_Character_View!;
+        var game = shop.Game.Game;
+        System.Numerics.Vector3 Eye() => view.Render_Cam!.Transform.Position;
+        System.Numerics.Vector3 Preset(int category) => view.Cameras[category].Transform.Position;
+
+        // A tap on a top (the tiers show hair): the view glides to the tops.
+        Card(shop, "T_Owned").Click_Button();
+        game.Wait(0.5);
+        Assert.Equal("T_Owned", shop.List.Looking_At!.Name);
+        Assert.True(System.Numerics.Vector3.Distance(Preset(1), Eye()) < 0.01f, $"the view is at {Eye()}, not at the tops");
+
+        // The keyboard's focus on a hair card turns it back to the hair.
+        for (int i = 0; i < 20 && !(game.World.Ui.Focus is { Visible: true, Focused.Name: "H_Buy" }); i++)
+        {
+            game.World.Input.PushKeyDown(Tread.Engine.Input.Key.Tab);
+            game.Frames(1);
+            game.World.Input.PushKeyUp(Tread.Engine.Input.Key.Tab);
+            game.Frames(1);
+        }
+
+        game.Wait(0.5);
+        Assert.Equal("H_Buy", shop.List.Looking_At!.Name);
+        Assert.True(System.Numerics.Vector3.Distance(Preset(0), Eye()) < 0.01f);
+
+        // Turned away while the list is open, then the list closes: the tiers' category (hair) again.
+        Card(shop, "T_Owned").Click_Button();
+        game.Wait(0.5);
+        shop.List.Hide();
+        game.Wait(0.5);
+        Assert.True(System.Numerics.Vector3.Distance(Preset(shop.Tiered.Category), Eye()) < 0.01f);
+    }
+
+    [Fact]
     public void All_Items_Opens_The_List_Over_The_Tiered_Shop_With_A_Card_Per_Item()
     {
         using var shop = Shop_Screens.Play();

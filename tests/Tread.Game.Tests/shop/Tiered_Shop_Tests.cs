@@ -31,6 +31,17 @@ public sealed class Tiered_Shop_Tests
         Assert.Equal(coins_only.ToString(System.Globalization.CultureInfo.InvariantCulture), shop.Tiered.Unlock_Buttons!.Coins_Only_Text!.Content);
     }
 
+    [Fact]
+    public void The_Prices_Are_Known_Before_The_Shop_First_Opens()
+    {
+        using var shop = Shop_Screens.Play(prefs: Headless_Game.Saved((Counts_Key, """{"Unlock_Counts":[2,0,0]}""")));
+        Assert.False(shop.Tiered.Is_Shown);
+        Assert.Equal(Tier_Pricing.Price(600, 2), shop.Tiered.Coins_Only_Cost);
+        Assert.Equal(Tier_Pricing.Price(300, 2), shop.Tiered.Coins_With_RV_Cost);
+        var dump = System.Text.Json.JsonDocument.Parse(Tread.Game.Tools.Game_Dump.Write(shop.Game.Game.World)).RootElement.GetProperty("shop");
+        Assert.Equal(1200, dump.GetProperty("coins_only_cost").GetInt32());
+    }
+
     [Theory]
     [InlineData(125, 1, 187)]   // 125 + trunc(62.5)
     [InlineData(1000, 3, 2500)]

@@ -33,16 +33,15 @@ public abstract class Offer_Popup : Tread.Engine.Core.Component, Key_Screen
         shade.RaycastTarget = true;
         var card = UI_Kit.Place(GameObject, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860, 900));
         UI_Kit.Card(card);
-        UI_Kit.Label(UI_Kit.Place(card.GameObject, "Title", new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(800, 110)), Title, 70);
+        // The title keeps clear of the close button in the card's corner.
+        UI_Kit.Label(UI_Kit.Place(card.GameObject, "Title", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(560, 110)), Title, 60);
         UI_Kit.Icon(UI_Kit.Place(card.GameObject, "Icon", new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(240, 240)), Icon);
         Offer_Text = UI_Kit.Label(UI_Kit.Place(card.GameObject, "Offer_Text", new Vector2(0.5f, 0), new Vector2(0, 520), new Vector2(800, 110)), "", 72);
         Offer_Text.Color = UI_Palette.Gold;
         Watch_Ad_Button = UI_Kit.Spends(UI_Kit.Button(
             UI_Kit.Place(card.GameObject, "Watch_Ad_Button", new Vector2(0.5f, 1), new Vector2(0, -220), new Vector2(600, 170)),
             "Watch_Ad_Clicked", "FREE", UI_Palette.Video, Watch_Ad_Clicked, icon: Game_Icons.Video, click_sound: null));
-        Close_Button = UI_Kit.Button(
-            UI_Kit.Place(card.GameObject, "Close_Button", new Vector2(1, 0), new Vector2(-20, 20), new Vector2(120, 120)),
-            "Hide_Offer", "X", UI_Palette.Quiet, Hide_Offer);
+        Close_Button = UI_Kit.Close_Button(card.GameObject, new Vector2(1, 0), new Vector2(-80, 80), Hide_Offer, nameof(Hide_Offer));
         GameObject.SetActive(false);
     }
 

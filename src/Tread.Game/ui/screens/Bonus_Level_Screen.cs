@@ -58,9 +58,7 @@ public sealed class Bonus_Level_Screen : Component, Key_Screen
         var title = UI_Kit.Place(card.GameObject, "Title", new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(760, 120));
         UI_Kit.Label(title, "BONUS TRIPS", 92).Color = UI_Palette.Gold;
 
-        var close = UI_Kit.Place(card.GameObject, "Close_Button", new Vector2(1, 0), new Vector2(-80, 80), new Vector2(110, 110));
-        Close_Button = UI_Kit.Button(close, nameof(Hide), "", UI_Palette.Quiet, Hide, click_sound: null);
-        UI_Kit.Icon(UI_Kit.Place(close.GameObject, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60, 60)), Game_Icons.Cross);
+        Close_Button = UI_Kit.Close_Button(card.GameObject, new Vector2(1, 0), new Vector2(-80, 80), Hide, nameof(Hide));
 
         var coins = UI_Kit.Place(card.GameObject, "Coins", new Vector2(0.5f, 0), new Vector2(-200, 220), new Vector2(330, 90));
         Coins_Text = UI_Kit.Counter(coins, Game_Icons.Coin);
