@@ -399,6 +399,11 @@ public sealed partial class RaylibWindow : IGameWindow
 
     public void EndFrame(World world)
     {
+        if (KeepLastPicture(world))
+        {
+            return;
+        }
+
         RL.BeginDrawing();
         Render(world);
         RL.EndDrawing();
@@ -423,7 +428,8 @@ public sealed partial class RaylibWindow : IGameWindow
 
         if (now < _nextFrameDue)
         {
-            RL.WaitTime((double)(_nextFrameDue - now) / Stopwatch.Frequency);
+            // Slept, not spun: a frame waiting for its turn costs no processor time.
+            Thread.Sleep(TimeSpan.FromSeconds((double)(_nextFrameDue - now) / Stopwatch.Frequency));
         }
 
         _nextFrameDue += period;
@@ -450,7 +456,7 @@ public sealed partial class RaylibWindow : IGameWindow
         float dpi = RL.GetScreenWidth() > 0 ? (float)rw / RL.GetScreenWidth() : 1f;
         var window = box.Window;
         RL.BeginScissorMode(0, 0, (int)MathF.Ceiling(window.Width), (int)MathF.Ceiling(window.Height));
-        if (DrawsWorld)
+        if (DrawsWorld && !WorldHidden(world))
         {
             _scene.Draw(world, box, rw, rh, dpi);
         }
