@@ -69,13 +69,6 @@ public sealed partial class Game_Control : Component, Pointer_Down_Listener, Poi
 
     public int Current_Level_Tickets => Wallet.Level_Tickets;
 
-    /// <summary>The version stored data must carry to be loaded (3 unless the scene sets another).</summary>
-    public int Data_Version
-    {
-        get => Save_Data_Version;
-        set => Save_Data_Version = value;
-    }
-
     public Scene? Level_Scene => Current_Level_Scene;
 
     protected override void Awake()
@@ -227,7 +220,7 @@ public sealed partial class Game_Control : Component, Pointer_Down_Listener, Poi
     /// this frame, so quitting on any screen loses nothing. Asked for before the stored progress
     /// is loaded, it does nothing.
     /// </summary>
-    public void Save_Earned_Progress()
+    private void Save_Earned_Progress()
     {
         if (Game_Data_Loaded)
         {
@@ -362,10 +355,6 @@ public sealed partial class Game_Control : Component, Pointer_Down_Listener, Poi
         }
     }
 
-    /// <summary>A sum that stops at the ends of the int range: a balance never wraps round to a negative one.</summary>
-    public static int Add_Saturating(int value, long amount) => Wallet.Add_Saturating(value, amount);
-
-    public static int Multiply_Saturating(int value, int factor) => Wallet.Multiply_Saturating(value, factor);
 
     // ---- Forwarding to the level's player ----
 
