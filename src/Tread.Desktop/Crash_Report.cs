@@ -1,4 +1,5 @@
 using System.Text;
+using Tread.Engine.IO;
 using Tread.Engine.Logging;
 using Tread.Game.Host;
 using Tread.Game.Tools;
@@ -37,18 +38,17 @@ public static class Crash_Report
             string path = Path.Combine(data_dir, $"crash-{n}.txt");
             try
             {
-                using var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
-                using var writer = new StreamWriter(file, new UTF8Encoding(false));
-                writer.Write(text.ToString());
+                // The player's own: made for their eyes only, and never through a link.
+                OwnFile.WriteNew(path, new UTF8Encoding(false).GetBytes(text.ToString()));
                 return path;
             }
-            catch (IOException) when (File.Exists(path))
+            catch (IOException) when (Path.Exists(path) || new FileInfo(path).LinkTarget is not null)
             {
                 // Taken by an earlier report: try the next number.
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                log.Error($"Crash report: cannot write {path}: {ex.Message}");
+                log.Error($"Crash report: cannot write {path}: {IoMessage.Of(ex)}");
                 return null;
             }
         }

@@ -327,6 +327,7 @@ public static class Launcher
                 if (raylib is not null)
                 {
                     raylib.Stats = session.Frame_Stats;
+                    Save_If_The_Display_Goes(session, prefs, log);
                 }
 
                 if (replay_header is null)
@@ -417,6 +418,16 @@ public static class Launcher
 
         stdout.WriteLine(problems.Count == 0 ? "content: no problems" : $"content: {problems.Count} problem(s)");
         return problems.Count == 0 ? 0 : 1;
+    }
+
+    /// <summary>A display connection that breaks ends the process from inside the display library: the progress is saved first.</summary>
+    private static void Save_If_The_Display_Goes(Game_Session session, FilePreferences prefs, EngineLog log)
+    {
+        DisplayErrorGuard.Install(log, () =>
+        {
+            session.Save_Progress();
+            prefs.Flush();
+        });
     }
 
     /// <summary>Whether the run saves the player's progress: a replay and a single level play on a copy.</summary>

@@ -48,17 +48,20 @@ internal sealed class GroundShader : IDisposable
         }
 
         // The theme's surface over the lit colour c at p; fine detail fades with distance (near) so it never shimmers.
-        vec3 surface(vec3 c, vec2 p, float near)
+        vec3 surface(vec3 c, vec2 p, float near, float far)
         {
             float broad = noise(p * 0.18) - 0.5;
             float fine = (noise(p * 3.1) - 0.5) * near;
             int kind = int(pattern + 0.5);
             if (kind == 1)
             {
-                // Furrows: rows along the walk, 0.9 apart, soil showing in the troughs.
+                // Furrows: rows along the walk, 0.9 apart, soil showing in the troughs; far off
+                // the rows blend into the field's mean colour rather than beat against the pixels.
                 float row = 0.5 + 0.5 * sin(p.x * 6.98 + noise(p * 0.5) * 0.8);
                 vec3 soil = c * vec3(0.78, 0.62, 0.48);
-                return mix(soil, c * 1.06, smoothstep(0.25, 0.75, row)) * (1.0 + broad * 0.1 + fine * 0.08);
+                float rows = 1.0 - smoothstep(25.0, 70.0, far);
+                vec3 field = mix(mix(soil, c * 1.06, 0.5), mix(soil, c * 1.06, smoothstep(0.25, 0.75, row)), rows);
+                return field * (1.0 + broad * 0.1 + fine * 0.08);
             }
             if (kind == 2)
             {
@@ -90,7 +93,7 @@ internal sealed class GroundShader : IDisposable
         {
             float dist = length(fragWorld - viewPos);
             float near = 1.0 - smoothstep(12.0, 45.0, dist);
-            vec3 c = surface(litColor, fragWorld.xz, near);
+            vec3 c = surface(litColor, fragWorld.xz, near, dist);
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(c, fogColor, fog * fog), 1.0);
         }

@@ -208,9 +208,12 @@ public sealed partial class RaylibWindow : IGameWindow
         }
     }
 
+    // Alt as the queued events left it, for Alt+Enter typed faster than a frame.
+    private bool _altHeld;
+
     public double BeginFrame(World world)
     {
-        if (RL.WindowShouldClose())
+        if (RL.WindowShouldClose() || DisplayErrorGuard.WindowLost)
         {
             CloseRequested = true;
         }
@@ -221,18 +224,6 @@ public sealed partial class RaylibWindow : IGameWindow
         var input = world.Input;
         var box = Letterbox;
         world.Ui.WindowArea = box.VisibleCanvas;
-
-        // Fullscreen toggles belong to the window, not the game.
-        bool alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
-        if (RL.IsKeyPressed(KeyboardKey.F11) || (alt && RL.IsKeyPressed(KeyboardKey.Enter)))
-        {
-            RL.ToggleBorderlessWindowed();
-        }
-
-        if (RL.IsKeyPressed(KeyboardKey.F3))
-        {
-            ShowFrameStats = !ShowFrameStats;
-        }
 
         // The pointer is where the mouse last moved or pressed; until then Space presses the centre.
         var mouse = RL.GetMousePosition();
@@ -315,6 +306,7 @@ public sealed partial class RaylibWindow : IGameWindow
                 continue;
             }
 
+            WindowKey(e.Code, e.Down);
             if (e.Code >= 0 && e.Code < _keyOfRaylib.Length && _keyOfRaylib[e.Code] is { } key)
             {
                 if (e.Down)
@@ -373,11 +365,45 @@ public sealed partial class RaylibWindow : IGameWindow
         }
     }
 
+    /// <summary>
+    /// The keys that belong to the window, not the game (F11 and Alt+Enter toggle fullscreen, F3
+    /// the frame times), taken from the queued events like every other key: a tap quicker than
+    /// a frame still counts.
+    /// </summary>
+    private void WindowKey(int code, bool down)
+    {
+        if (code is (int)KeyboardKey.LeftAlt or (int)KeyboardKey.RightAlt)
+        {
+            _altHeld = down;
+            return;
+        }
+
+        if (!down)
+        {
+            return;
+        }
+
+        bool alt = _altHeld || RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
+        if (code == (int)KeyboardKey.F11 || (alt && code == (int)KeyboardKey.Enter))
+        {
+            RL.ToggleBorderlessWindowed();
+        }
+        else if (code == (int)KeyboardKey.F3)
+        {
+            ShowFrameStats = !ShowFrameStats;
+        }
+    }
+
     // Mouse, touch, Space and a pad's A are all the one finger: down when the first goes down, up when the last lets go.
     private void UpdateFinger(Input.InputSystem input) => _finger.Update(input, _lastPointer);
 
     public void EndFrame(World world)
     {
+        if (KeepLastPicture(world))
+        {
+            return;
+        }
+
         RL.BeginDrawing();
         Render(world);
         RL.EndDrawing();
@@ -402,7 +428,8 @@ public sealed partial class RaylibWindow : IGameWindow
 
         if (now < _nextFrameDue)
         {
-            RL.WaitTime((double)(_nextFrameDue - now) / Stopwatch.Frequency);
+            // Slept, not spun: a frame waiting for its turn costs no processor time.
+            Thread.Sleep(TimeSpan.FromSeconds((double)(_nextFrameDue - now) / Stopwatch.Frequency));
         }
 
         _nextFrameDue += period;
@@ -429,7 +456,7 @@ public sealed partial class RaylibWindow : IGameWindow
         float dpi = RL.GetScreenWidth() > 0 ? (float)rw / RL.GetScreenWidth() : 1f;
         var window = box.Window;
         RL.BeginScissorMode(0, 0, (int)MathF.Ceiling(window.Width), (int)MathF.Ceiling(window.Height));
-        if (DrawsWorld)
+        if (DrawsWorld && !WorldHidden(world))
         {
             _scene.Draw(world, box, rw, rh, dpi);
         }

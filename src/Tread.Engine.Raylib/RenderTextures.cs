@@ -16,6 +16,11 @@ internal sealed class RenderTextures(SceneRenderer scene) : IDisposable
     private readonly Dictionary<RenderTexture, RenderTexture2D> _live = [];
     private readonly List<RenderTexture> _seen = [];
 
+    // Per texture: the hash of what was last drawn into it, and how many times it was drawn.
+    private readonly Dictionary<RenderTexture, (ulong Hash, int Version)> _drawn = [];
+    private readonly HashSet<RenderTexture> _stale = [];
+    private bool _prepared;
+
     public bool TryGet(RenderTexture texture, out RenderTexture2D gpu)
     {
         if (texture.IsReleased || !_live.TryGetValue(texture, out gpu))
@@ -27,10 +32,49 @@ internal sealed class RenderTextures(SceneRenderer scene) : IDisposable
         return true;
     }
 
+    /// <summary>How many times the texture's pixels were drawn: a picture shown with the same version shows the same.</summary>
+    public int Version(RenderTexture texture) => _drawn.TryGetValue(texture, out var d) ? d.Version : 0;
+
+    /// <summary>
+    /// Works out which render textures would be drawn differently now than they last were and
+    /// counts them as changed (their versions move on), without drawing anything; true when any did.
+    /// </summary>
+    public bool Prepare(Core.World world)
+    {
+        bool changed = false;
+        _prepared = true;
+        var cameras = world.ComponentsOf<Rendering.Camera>();
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            if (cameras[i] is { TargetTexture: { IsReleased: false } picture } cam && cam.IsActiveAndEnabled)
+            {
+                if (cam.DrawOnce && picture.IsFilled && _live.ContainsKey(picture))
+                {
+                    continue;
+                }
+
+                ulong hash = scene.HashInto(world, cam, picture.Width, picture.Height);
+                _drawn.TryGetValue(picture, out var last);
+                if (!picture.IsFilled || !_live.ContainsKey(picture) || last.Hash != hash || last.Version == 0)
+                {
+                    // Drawn at the next Update; shown from then on with the new version.
+                    _drawn[picture] = (hash, last.Version + 1);
+                    _stale.Add(picture);
+                    changed = true;
+                }
+            }
+        }
+
+        return changed;
+    }
+
     /// <summary>Textures with pixels on the GPU now.</summary>
     public int LiveCount => _live.Count;
 
-    /// <summary>Frees released textures, then fills every render texture a camera writes to; call before drawing the frame.</summary>
+    /// <summary>
+    /// Frees released textures, then fills every render texture a camera writes to (after
+    /// <see cref="Prepare"/>, only those it found changed); call before drawing the frame.
+    /// </summary>
     public void Update(Core.World world)
     {
         for (int i = _seen.Count - 1; i >= 0; i--)
@@ -40,6 +84,7 @@ internal sealed class RenderTextures(SceneRenderer scene) : IDisposable
             {
                 RL.UnloadRenderTexture(_live[t]);
                 _live.Remove(t);
+                _drawn.Remove(t);
                 _seen[i] = _seen[^1];
                 _seen.RemoveAt(_seen.Count - 1);
             }
@@ -55,6 +100,18 @@ internal sealed class RenderTextures(SceneRenderer scene) : IDisposable
                     continue;
                 }
 
+                // What would be drawn as it was last time is kept as it is.
+                if (_prepared && !_stale.Contains(picture))
+                {
+                    continue;
+                }
+
+                if (!_prepared)
+                {
+                    _drawn.TryGetValue(picture, out var last);
+                    _drawn[picture] = (scene.HashInto(world, cam, picture.Width, picture.Height), last.Version + 1);
+                }
+
                 var gpu = Gpu(picture);
                 RL.BeginTextureMode(gpu);
                 RL.ClearBackground(LitShader.ToRl(cam.Background));
@@ -63,6 +120,9 @@ internal sealed class RenderTextures(SceneRenderer scene) : IDisposable
                 picture.IsFilled = true;
             }
         }
+
+        _stale.Clear();
+        _prepared = false;
     }
 
     private RenderTexture2D Gpu(RenderTexture target)

@@ -72,6 +72,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int _particleCount;
     private Frustum _frustum;
 
+    // What Prepare worked out for this frame's view, and Draw then draws.
+    private ViewSetup _view;
+    private long _preparedFrame = -1;
+
     /// <summary>What <see cref="Collect"/> worked out of each renderer, at its place in the world's list of renderers.</summary>
     private ShapeBounds[] _bounds = new ShapeBounds[1024];
     private int _boundsUsed;
@@ -138,25 +142,33 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     internal LitShader Shader => _shader;
 
-    public void Draw(World world, in Letterbox box, int renderWidth, int renderHeight, float dpiScale)
+    /// <summary>
+    /// Works out what the world shows this frame (the view, and the shapes, shadows and particles
+    /// in it) and returns a hash of all of it, so the window can tell a frame that would draw the
+    /// same picture again; <see cref="Draw"/> then draws what was worked out.
+    /// </summary>
+    public ulong Prepare(World world, in Letterbox box, int renderWidth, int renderHeight, float dpiScale)
     {
+        var hash = new DrawHash();
         var settings = world.RenderSettings;
         // The world fills the whole window, behind and beside the canvas's column.
         var vp = box.Window;
+        hash.Add(new Rectangle(vp.X, vp.Y, vp.Width, vp.Height));
+        hash.Add(renderWidth);
+        hash.Add(renderHeight);
+        hash.Add(dpiScale);
+        hash.Add(DrawsFacingParts);
+        HashSettings(ref hash, settings);
+        _preparedFrame = world.Time.FrameCount;
+        _view = new ViewSetup { Window = vp, RenderWidth = renderWidth, RenderHeight = renderHeight };
         var camera = FindMainCamera(world);
         if (camera is null)
         {
-            // Nothing to look through: the sky alone.
-            RL.DrawRectangleGradientV((int)vp.X, (int)vp.Y, (int)MathF.Ceiling(vp.Width), (int)MathF.Ceiling(vp.Height), LitShader.ToRl(settings.SkyTop), LitShader.ToRl(settings.SkyHorizon));
-            LastDrawCount = 0;
-            LastTriangleCount = 0;
-            LastCulledCount = 0;
-            return;
+            return hash.Value;
         }
 
         var camWorld = camera.Transform.LocalToWorld;
-        var rumble = world.Services.Get<ScreenRumble>();
-        if (rumble is not null)
+        if (world.Services.Get<ScreenRumble>() is { } rumble)
         {
             // A shake in canvas pixels moves the camera sideways and up by a matching amount.
             var o = rumble.Offset(world.Time.UnscaledTime);
@@ -174,12 +186,87 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var projection = Perspective(ViewFraming.VerticalFieldOfView(camera.FieldOfView * MathF.PI / 180f, aspect), aspect, camera.Near, camera.Far);
         var eye = camWorld.Translation;
         var forward = Vector3.Normalize(new Vector3(camWorld.M31, camWorld.M32, camWorld.M33));
+        hash.Add(view);
+        hash.Add(projection);
 
-        Rlgl.DrawRenderBatchActive();
         // The viewport is in framebuffer pixels, counted from the bottom.
         int vx = (int)(vp.X * dpiScale), vw = (int)(vp.Width * dpiScale), vh = (int)(vp.Height * dpiScale);
         int vy = renderHeight - (int)((vp.Y + vp.Height) * dpiScale);
-        Rlgl.Viewport(vx, vy, vw, vh);
+        _view = _view with { HasCamera = true, View = view, Projection = projection, Eye = eye, X = vx, Y = vy, Width = vw, Height = vh };
+        _frustum = Frustum.Of(view * projection);
+        // Framebuffer pixels a unit spans one unit in front of the eye.
+        float pixelsAtUnitDepth = projection.M22 * vh * 0.5f;
+        Collect(world, camera, eye, forward, settings.FogEnd, pixelsAtUnitDepth, ref hash);
+        return hash.Value;
+    }
+
+    /// <summary>Draws the world as <see cref="Prepare"/> worked it out (working it out first when it was not).</summary>
+    public void Draw(World world, in Letterbox box, int renderWidth, int renderHeight, float dpiScale)
+    {
+        if (_preparedFrame != world.Time.FrameCount)
+        {
+            Prepare(world, box, renderWidth, renderHeight, dpiScale);
+        }
+
+        var settings = world.RenderSettings;
+        if (!_view.HasCamera)
+        {
+            // Nothing to look through: the sky alone.
+            var vp = _view.Window;
+            RL.DrawRectangleGradientV((int)vp.X, (int)vp.Y, (int)MathF.Ceiling(vp.Width), (int)MathF.Ceiling(vp.Height), LitShader.ToRl(settings.SkyTop), LitShader.ToRl(settings.SkyHorizon));
+            LastDrawCount = 0;
+            LastTriangleCount = 0;
+            LastCulledCount = 0;
+            return;
+        }
+
+        BeginView();
+        _shader.SetScene(settings, _view.Eye);
+        int drawn = 0, triangles = 0;
+        int opaque = SortOpaque();
+        DrawSolids(opaque, settings, ref drawn, ref triangles);
+        DrawGround(settings, ref drawn, ref triangles);
+        DrawShadowPass(settings, ref drawn, ref triangles);
+
+        // The sky fills whatever is still empty, at the far end of the depth range.
+        DrawSky(settings, _view.View, _view.Projection);
+        drawn++;
+        triangles += 2;
+
+        bool on_top = DrawSeeThrough(opaque, ref drawn, ref triangles);
+        DrawParticlePass(ref drawn, ref triangles);
+        if (on_top)
+        {
+            DrawOnTop(opaque, ref drawn, ref triangles);
+        }
+
+        LastDrawCount = drawn;
+        LastTriangleCount = triangles;
+        RL.EndMode3D();
+        Rlgl.Viewport(0, 0, _view.RenderWidth, _view.RenderHeight);
+    }
+
+    private static void HashSettings(ref DrawHash hash, RenderSettings s)
+    {
+        hash.Add(s.SkyTop);
+        hash.Add(s.SkyHorizon);
+        hash.Add(s.Ground);
+        hash.Add((int)s.GroundPattern);
+        hash.Add(s.FogColor);
+        hash.Add(s.FogStart);
+        hash.Add(s.FogEnd);
+        hash.Add(s.Ambient);
+        hash.Add(s.LightColor);
+        hash.Add(s.LightDirection);
+        hash.Add(s.ShowGround);
+    }
+
+    private unsafe void BeginView()
+    {
+        var view = _view.View;
+        var projection = _view.Projection;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(_view.X, _view.Y, _view.Width, _view.Height);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
@@ -188,65 +275,69 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf((float*)&view);
         Rlgl.EnableDepthTest();
+    }
 
-        _frustum = Frustum.Of(view * projection);
-        // Framebuffer pixels a unit spans one unit in front of the eye.
-        float pixelsAtUnitDepth = projection.M22 * vh * 0.5f;
-        Collect(world, camera, eye, forward, settings.FogEnd, pixelsAtUnitDepth);
-        _shader.SetScene(settings, eye);
-        int drawn = 0, triangles = 0;
-
-        // Solid shapes, nearest first, then the ground under them.
-        int opaque = SortOpaque();
-        if (_instanced.IsValid)
-        {
-            // One draw per kind of shape, each kind's shapes still nearest first.
-            _instanced.Start(eye);
-            for (int i = 0; i < opaque; i++)
-            {
-                ref readonly var item = ref _items[(int)(_order[i] & 0xFFFFF)];
-                _instanced.Add(item.Renderer.Shape, item.Detail, item.Matrix, item.Renderer);
-            }
-
-            drawn += _instanced.Draw(settings, eye, view, projection, ref triangles);
-        }
-        else
+    /// <summary>Solid shapes, nearest first: one draw per kind of shape where instancing works.</summary>
+    private void DrawSolids(int opaque, RenderSettings settings, ref int drawn, ref int triangles)
+    {
+        if (!_instanced.IsValid)
         {
             for (int i = 0; i < opaque; i++)
             {
-                ref readonly var item = ref _items[(int)(_order[i] & 0xFFFFF)];
-                DrawItem(item, ref drawn, ref triangles);
+                DrawItem(_items[(int)(_order[i] & 0xFFFFF)], ref drawn, ref triangles);
             }
+
+            return;
         }
 
-        if (settings.ShowGround)
+        // Each kind's shapes still nearest first.
+        _instanced.Start(_view.Eye);
+        for (int i = 0; i < opaque; i++)
         {
-            float size = GroundSize(settings.FogEnd, projection.M11);
-            var ground = Matrix4x4.CreateScale(size, 1, size) * Matrix4x4.CreateTranslation(eye.X, 0, eye.Z + (size * 0.3f));
-            _ground.SetScene(settings, eye);
-            var plane = _meshes[(int)PrimitiveShape.Plane];
-            RL.DrawMesh(plane, _ground.IsValid ? _ground.Material : _shader.Material, Matrix4x4.Transpose(ground));
-            drawn++;
-            triangles += plane.TriangleCount;
+            ref readonly var item = ref _items[(int)(_order[i] & 0xFFFFF)];
+            _instanced.Add(item.Renderer.Shape, item.Detail, item.Matrix, item.Renderer);
         }
 
-        // Shadows over the ground and under everything else; they do not write depth.
-        if (_shadowCount > 0)
+        drawn += _instanced.Draw(settings, _view.Eye, _view.View, _view.Projection, ref triangles);
+    }
+
+    /// <summary>The ground under the solid shapes, around the eye.</summary>
+    private void DrawGround(RenderSettings settings, ref int drawn, ref int triangles)
+    {
+        if (!settings.ShowGround)
         {
-            Rlgl.DisableDepthMask();
-            DrawShadows(settings, eye);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableDepthMask();
-            drawn++;
-            triangles += _shadowCount * ShadowSegments;
+            return;
         }
 
-        // The sky fills whatever is still empty, at the far end of the depth range.
-        DrawSky(settings, view, projection);
+        var eye = _view.Eye;
+        float size = GroundSize(settings.FogEnd, _view.Projection.M11);
+        var ground = Matrix4x4.CreateScale(size, 1, size) * Matrix4x4.CreateTranslation(eye.X, 0, eye.Z + (size * 0.3f));
+        _ground.SetScene(settings, eye);
+        var plane = _meshes[(int)PrimitiveShape.Plane];
+        RL.DrawMesh(plane, _ground.IsValid ? _ground.Material : _shader.Material, Matrix4x4.Transpose(ground));
         drawn++;
-        triangles += 2;
+        triangles += plane.TriangleCount;
+    }
 
-        // See-through shapes and particles, farthest first, over everything solid.
+    /// <summary>Shadows over the ground and under everything else; they do not write depth.</summary>
+    private void DrawShadowPass(RenderSettings settings, ref int drawn, ref int triangles)
+    {
+        if (_shadowCount == 0)
+        {
+            return;
+        }
+
+        Rlgl.DisableDepthMask();
+        DrawShadows(settings, _view.Eye);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        drawn++;
+        triangles += _shadowCount * ShadowSegments;
+    }
+
+    /// <summary>See-through shapes, farthest first, over everything solid; true when some must go on top of all.</summary>
+    private bool DrawSeeThrough(int opaque, ref int drawn, ref int triangles)
+    {
         bool on_top = false;
         for (int i = _itemCount - 1; i >= opaque; i--)
         {
@@ -258,25 +349,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
+        return on_top;
+    }
+
+    private void DrawParticlePass(ref int drawn, ref int triangles)
+    {
         for (int i = 0; i < _particleCount; i++)
         {
             drawn += DrawParticles(_particles[i], ref triangles);
-            _particles[i] = null!;
         }
-
-        if (on_top)
-        {
-            DrawOnTop(opaque, ref drawn, ref triangles);
-        }
-
-        LastDrawCount = drawn;
-        LastTriangleCount = triangles;
-        RL.EndMode3D();
-        Rlgl.Viewport(0, 0, renderWidth, renderHeight);
     }
 
     /// <summary>Gathers what can be seen: renderers, shadows and particle systems; counts what was left out.</summary>
-    private void Collect(World world, EngineCamera camera, Vector3 eye, Vector3 forward, float fogEnd, float pixelsAtUnitDepth)
+    private void Collect(World world, EngineCamera camera, Vector3 eye, Vector3 forward, float fogEnd, float pixelsAtUnitDepth, ref DrawHash hash)
     {
         var renderers = world.ComponentsOf<MeshRenderer>();
         if (_bounds.Length < renderers.Count)
@@ -292,7 +377,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         _boundsUsed = renderers.Count;
-        int lastItems = _itemCount;
+        int lastItems = _itemCount, lastParticles = _particleCount;
         _itemCount = 0;
         _shadowCount = 0;
         _particleCount = 0;
@@ -307,9 +392,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            if (m.CastsBlobShadow)
+            if (m.CastsBlobShadow && AddShadow(m))
             {
-                AddShadow(m);
+                ref readonly var shadow = ref _shadows[_shadowCount - 1];
+                hash.Add(shadow.Centre);
+                hash.Add(shadow.SizeX);
+                hash.Add(shadow.SizeZ);
+                hash.Add(shadow.Fade);
             }
 
             if (m.Color.A <= 0)
@@ -348,6 +437,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 : MeshDetail.Full;
             _items[_itemCount] = new DrawItem(m, b.Matrix, depth, detail);
             _itemCount++;
+            HashShape(ref hash, m, b.Matrix, detail);
         }
 
         if (lastItems > _itemCount)
@@ -367,10 +457,46 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 }
 
                 _particles[_particleCount++] = ps;
+                HashParticles(ref hash, ps);
             }
         }
 
+        // Systems no longer drawn are not kept alive by the renderer.
+        if (lastParticles > _particleCount)
+        {
+            Array.Clear(_particles, _particleCount, lastParticles - _particleCount);
+        }
+
         LastCulledCount = culled;
+    }
+
+    private static void HashShape(ref DrawHash hash, MeshRenderer m, in Matrix4x4 matrix, MeshDetail detail)
+    {
+        hash.AddIdentity(m);
+        hash.Add(matrix);
+        hash.Add((int)detail | ((int)m.Shape << 4) | (m.Stripes << 12));
+        hash.Add(m.Color);
+        hash.Add(m.StripeColor);
+        hash.Add(m.Emission);
+        hash.Add(m.Unlit);
+        hash.Add(m.AlwaysOnTop);
+    }
+
+    private static void HashParticles(ref DrawHash hash, ParticleSystem ps)
+    {
+        hash.Add((int)ps.Shape);
+        var particles = ps.Particles;
+        hash.Add(particles.Length);
+        for (int i = 0; i < particles.Length; i++)
+        {
+            ref readonly var p = ref particles[i];
+            hash.Add(p.Position);
+            hash.Add(p.Size);
+            hash.Add(p.Age);
+            hash.Add(p.Lifetime);
+            hash.Add(p.Spin);
+            hash.Add(p.Color);
+        }
     }
 
     /// <summary>
@@ -422,7 +548,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         triangles += mesh.TriangleCount;
     }
 
-    private void AddShadow(MeshRenderer m)
+    /// <summary>Adds the shape's shadow when it is seen; false when it is not.</summary>
+    private bool AddShadow(MeshRenderer m)
     {
         var t = m.Transform;
         var pos = t.Position;
@@ -432,7 +559,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float fade = Math.Clamp(1 - (height / ShadowFadeHeight), 0, 1);
         if (fade <= 0)
         {
-            return;
+            return false;
         }
 
         float sx = MathF.Abs(scale.X) * (1.15f - (0.3f * (1 - fade)));
@@ -440,7 +567,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var centre = new Vector3(pos.X, ShadowLift, pos.Z);
         if (!_frustum.Sees(centre, 0.5f * MathF.Max(sx, sz)))
         {
-            return;
+            return false;
         }
 
         if (_shadowCount == _shadows.Length)
@@ -449,6 +576,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         _shadows[_shadowCount++] = new ShadowItem(centre, sx, sz, fade);
+        return true;
     }
 
     /// <summary>
@@ -581,6 +709,66 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         RL.EndMode3D();
         return drawn;
+    }
+
+    /// <summary>A hash of everything <see cref="DrawInto"/> would draw for <paramref name="camera"/> now.</summary>
+    public ulong HashInto(World world, EngineCamera camera, int width, int height)
+    {
+        var hash = new DrawHash();
+        hash.Add(camera.Transform.LocalToWorld);
+        hash.Add(camera.FieldOfView);
+        hash.Add(camera.Near);
+        hash.Add(camera.Far);
+        hash.Add(camera.Background);
+        hash.Add(width);
+        hash.Add(height);
+        HashSettings(ref hash, camera.Lighting ?? world.RenderSettings);
+        if (camera.Root is { } root)
+        {
+            HashTree(ref hash, root);
+            return hash.Value;
+        }
+
+        var renderers = world.ComponentsOf<MeshRenderer>();
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i] is var m && m.IsActiveAndEnabled && m.Color.A > 0 && camera.Sees(m.GameObject.Layer))
+            {
+                HashRenderer(ref hash, m);
+            }
+        }
+
+        return hash.Value;
+    }
+
+    private static void HashTree(ref DrawHash hash, Core.Transform t)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is MeshRenderer m && m.IsActiveAndEnabled && m.Color.A > 0)
+            {
+                HashRenderer(ref hash, m);
+            }
+        }
+
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            HashTree(ref hash, children[i]);
+        }
+    }
+
+    private static void HashRenderer(ref DrawHash hash, MeshRenderer m)
+    {
+        HashShape(ref hash, m, m.Transform.LocalToWorld, MeshDetail.Full);
+        hash.Add(m.Squash);
     }
 
     private int DrawTree(Core.Transform t)
@@ -764,6 +952,32 @@ internal struct ShapeBounds
 }
 
 /// <summary>A blob shadow to draw: where, how wide, how faded.</summary>
+/// <summary>The view a frame's world is drawn through, as <see cref="SceneRenderer.Prepare"/> worked it out.</summary>
+internal readonly record struct ViewSetup
+{
+    public bool HasCamera { get; init; }
+
+    public Rect Window { get; init; }
+
+    public int RenderWidth { get; init; }
+
+    public int RenderHeight { get; init; }
+
+    public Matrix4x4 View { get; init; }
+
+    public Matrix4x4 Projection { get; init; }
+
+    public Vector3 Eye { get; init; }
+
+    public int X { get; init; }
+
+    public int Y { get; init; }
+
+    public int Width { get; init; }
+
+    public int Height { get; init; }
+}
+
 internal readonly record struct ShadowItem(Vector3 Centre, float SizeX, float SizeZ, float Fade);
 
 /// <summary>The six planes of a view, pointing inwards; a sphere is seen unless it lies wholly outside one.</summary>

@@ -22,12 +22,55 @@ internal sealed class UiRenderer(FontLibrary fonts, RenderTextures textures)
     private Rectangle _clip;
     private IconLibrary? _icons;
 
+    // While hashing, every draw adds what it would draw to the hash instead.
+    private bool _hashing;
+    private DrawHash _hash;
+
+    // Draws are counted in order; the last hash found the one that covers the whole window (or -1),
+    // and a draw that follows that hash leaves out every draw before the cover.
+    private int _calls;
+    private int _coverCall = -1;
+    private long _hashedFrame = -1;
+    private bool _hashed;
+    private Rectangle _window;
+
+    /// <summary>
+    /// This frame's <see cref="Hash"/> found an opaque cover over the whole window, so nothing of
+    /// the world behind the interface shows.
+    /// </summary>
+    public bool CoversWindow(World world) => _hashedFrame == world.Time.FrameCount && _coverCall >= 0;
+
+    /// <summary>
+    /// A hash of everything <see cref="Draw"/> would draw now: the same walk, with each draw's
+    /// arguments (and the contents' versions of the pictures it shows) hashed instead of drawn.
+    /// </summary>
+    public ulong Hash(World world, in Letterbox box)
+    {
+        _hashing = true;
+        _hash = new DrawHash();
+        _coverCall = -1;
+        try
+        {
+            Draw(world, box);
+        }
+        finally
+        {
+            _hashing = false;
+        }
+
+        _hashedFrame = world.Time.FrameCount;
+        return _hash.Value;
+    }
+
     public void Draw(World world, in Letterbox box)
     {
         _icons = IconLibrary.Of(world);
         // Backdrops and the HUD's corners reach beside the canvas's column, so the UI may draw anywhere in the window.
         var window = box.Window;
         _clip = new Rectangle(window.X, window.Y, window.Width, window.Height);
+        _window = _clip;
+        _calls = 0;
+        _hashed = _hashedFrame == world.Time.FrameCount;
         var canvases = world.Ui.Canvases;
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -42,7 +85,7 @@ internal sealed class UiRenderer(FontLibrary fonts, RenderTextures textures)
     }
 
     /// <summary>A pulsing ring around the button in keyboard or gamepad focus, above everything.</summary>
-    private static void DrawFocusRing(World world, in Letterbox box)
+    private void DrawFocusRing(World world, in Letterbox box)
     {
         var focus = world.Ui.Focus;
         if (!focus.Visible || focus.Focused?.GetComponent<RectTransform>() is not { } rt)
@@ -56,8 +99,8 @@ internal sealed class UiRenderer(FontLibrary fonts, RenderTextures textures)
         var ring = new Rectangle(tl.X - grow, tl.Y - grow, (r.Width * box.Scale) + (2 * grow), (r.Height * box.Scale) + (2 * grow));
         float thick = MathF.Max(2, 9 * box.Scale);
         float round = MathF.Min(0.5f, 60 * box.Scale / MathF.Max(1, MathF.Min(ring.Width, ring.Height)));
-        RL.DrawRectangleRoundedLinesEx(new Rectangle(ring.X - thick, ring.Y - thick, ring.Width + (2 * thick), ring.Height + (2 * thick)), round, 10, thick, new RlColor(20, 24, 40, 200));
-        RL.DrawRectangleRoundedLinesEx(ring, round, 10, thick, new RlColor(255, 214, 64, 255));
+        RoundedLines(new Rectangle(ring.X - thick, ring.Y - thick, ring.Width + (2 * thick), ring.Height + (2 * thick)), round, thick, new RlColor(20, 24, 40, 200));
+        RoundedLines(ring, round, thick, new RlColor(255, 214, 64, 255));
     }
 
     private void DrawTree(GameObject go, Affine xf, float alpha, bool dim)
@@ -132,8 +175,7 @@ internal sealed class UiRenderer(FontLibrary fonts, RenderTextures textures)
         {
             // Scroll views show only what is inside them; clips nest by intersection.
             _clip = Intersect(outer, xf.Apply(vr.CanvasRect));
-            RL.EndScissorMode();
-            RL.BeginScissorMode((int)_clip.X, (int)_clip.Y, (int)MathF.Ceiling(_clip.Width), (int)MathF.Ceiling(_clip.Height));
+            Scissor(_clip);
             clipped = true;
         }
 
@@ -145,8 +187,7 @@ internal sealed class UiRenderer(FontLibrary fonts, RenderTextures textures)
         if (clipped)
         {
             _clip = outer;
-            RL.EndScissorMode();
-            RL.BeginScissorMode((int)outer.X, (int)outer.Y, (int)MathF.Ceiling(outer.Width), (int)MathF.Ceiling(outer.Height));
+            Scissor(outer);
         }
     }
 
@@ -207,7 +248,7 @@ internal sealed class UiRenderer(FontLibrary fonts, RenderTextures textures)
 
         if (img.Texture is { } picture && textures.TryGet(picture, out var gpu))
         {
-            DrawPicture(gpu, r, color);
+            DrawPicture(picture, gpu, r, color);
             return;
         }
 
@@ -227,36 +268,69 @@ internal sealed class UiRenderer(FontLibrary fonts, RenderTextures textures)
                 float radius = img.CornerRadius * scale;
                 if (img.OutlineWidth > 0)
                 {
-                    Rounded(r, radius, Tint(img.OutlineColor, alpha, dim));
+                    RoundedRect(r, radius, Tint(img.OutlineColor, alpha, dim));
                     float w = img.OutlineWidth * scale;
                     r = Inset(r, w);
                     radius = MathF.Max(0, radius - w);
                 }
 
-                Rounded(r, radius, color);
+                RoundedRect(r, radius, color);
                 break;
             case ImageShape.Circle:
                 var c = new Vector2(r.X + (r.Width / 2), r.Y + (r.Height / 2));
                 if (img.OutlineWidth > 0)
                 {
-                    RL.DrawEllipse((int)c.X, (int)c.Y, r.Width / 2, r.Height / 2, Tint(img.OutlineColor, alpha, dim));
+                    Ellipse(c, r.Width / 2, r.Height / 2, Tint(img.OutlineColor, alpha, dim));
                     float w = img.OutlineWidth * scale;
-                    RL.DrawEllipse((int)c.X, (int)c.Y, MathF.Max(0, (r.Width / 2) - w), MathF.Max(0, (r.Height / 2) - w), color);
+                    Ellipse(c, MathF.Max(0, (r.Width / 2) - w), MathF.Max(0, (r.Height / 2) - w), color);
                 }
                 else
                 {
-                    RL.DrawEllipse((int)c.X, (int)c.Y, r.Width / 2, r.Height / 2, color);
+                    Ellipse(c, r.Width / 2, r.Height / 2, color);
                 }
 
                 break;
             case ImageShape.Icon:
+                if (_hashing)
+                {
+                    // An icon's art is drawn from its name, where and how it is tinted alone.
+                    _hash.Add(img.Icon);
+                    _hash.Add(r);
+                    _hash.Add(img.Color);
+                    _hash.Add(alpha);
+                    _hash.Add(dim);
+                    _hash.AddIdentity(_icons);
+                    break;
+                }
+
                 (_icons ?? NoIcons).Draw(RaylibIconCanvas.Instance, img.Icon, new Rect(r.X, r.Y, r.Width, r.Height), new IconTint(img.Color, alpha, dim));
                 break;
         }
     }
 
-    private static void DrawRect(Rectangle r, float rotation, RlColor color)
+    private void DrawRect(Rectangle r, float rotation, RlColor color)
     {
+        if (IsCovered())
+        {
+            return;
+        }
+
+        if (_hashing)
+        {
+            if (rotation == 0 && color.A == 255 && _clip.Equals(_window) && Contains(r, _window))
+            {
+                // Nothing drawn before an opaque cover of the whole window shows: it counts for nothing.
+                _hash = new DrawHash();
+                _coverCall = _calls - 1;
+            }
+
+            _hash.Add(1);
+            _hash.Add(r);
+            _hash.Add(rotation);
+            _hash.Add(color);
+            return;
+        }
+
         if (rotation == 0)
         {
             RL.DrawRectangleRec(r, color);
@@ -266,6 +340,136 @@ internal sealed class UiRenderer(FontLibrary fonts, RenderTextures textures)
         var centered = new Rectangle(r.X + (r.Width / 2), r.Y + (r.Height / 2), r.Width, r.Height);
         RL.DrawRectanglePro(centered, new Vector2(r.Width / 2, r.Height / 2), rotation, color);
     }
+
+    private void RoundedRect(Rectangle r, float radius, RlColor color)
+    {
+        if (IsCovered())
+        {
+            return;
+        }
+
+        if (_hashing)
+        {
+            _hash.Add(2);
+            _hash.Add(r);
+            _hash.Add(radius);
+            _hash.Add(color);
+            return;
+        }
+
+        Rounded(r, radius, color);
+    }
+
+    private void RoundedLines(Rectangle r, float roundness, float thick, RlColor color)
+    {
+        if (IsCovered())
+        {
+            return;
+        }
+
+        if (_hashing)
+        {
+            _hash.Add(3);
+            _hash.Add(r);
+            _hash.Add(roundness);
+            _hash.Add(thick);
+            _hash.Add(color);
+            return;
+        }
+
+        RL.DrawRectangleRoundedLinesEx(r, roundness, 10, thick, color);
+    }
+
+    private void Ellipse(Vector2 centre, float rx, float ry, RlColor color)
+    {
+        if (IsCovered())
+        {
+            return;
+        }
+
+        if (_hashing)
+        {
+            _hash.Add(4);
+            _hash.Add(centre);
+            _hash.Add(rx);
+            _hash.Add(ry);
+            _hash.Add(color);
+            return;
+        }
+
+        RL.DrawEllipse((int)centre.X, (int)centre.Y, rx, ry, color);
+    }
+
+    private void Scissor(Rectangle clip)
+    {
+        if (_hashing)
+        {
+            _hash.Add(5);
+            _hash.Add(clip);
+            return;
+        }
+
+        RL.EndScissorMode();
+        RL.BeginScissorMode((int)clip.X, (int)clip.Y, (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+    }
+
+    // A line of text as the font library draws it (outlined when a width is given).
+    private void Line(ReadOnlySpan<char> s, int start, Vector2 p, float size, float outline, RlColor color)
+    {
+        if (IsCovered())
+        {
+            return;
+        }
+
+        if (_hashing)
+        {
+            _hash.Add(6);
+            _hash.Add(s[Math.Min(start, s.Length)..]);
+            _hash.Add(p);
+            _hash.Add(size);
+            _hash.Add(outline);
+            _hash.Add(color);
+            // An outline is drawn another way until its texture is ready.
+            _hash.Add(outline > 0 && fonts.HasReadyOutline(size, outline));
+            return;
+        }
+
+        if (outline > 0)
+        {
+            fonts.DrawLineOutline(s, start, p, size, outline, color);
+        }
+        else
+        {
+            fonts.DrawLine(s, start, p, size, color);
+        }
+    }
+
+    private void Picture(RenderTexture picture, RenderTexture2D tex, Rectangle src, Rectangle dest, RlColor color)
+    {
+        if (IsCovered())
+        {
+            return;
+        }
+
+        if (_hashing)
+        {
+            _hash.Add(7);
+            _hash.AddIdentity(picture);
+            _hash.Add(textures.Version(picture));
+            _hash.Add(src);
+            _hash.Add(dest);
+            _hash.Add(color);
+            return;
+        }
+
+        RL.DrawTexturePro(tex.Texture, src, dest, Vector2.Zero, 0, color);
+    }
+
+    /// <summary>True for a draw the window's cover hides (counting it either way).</summary>
+    private bool IsCovered() => _calls++ < _coverCall && !_hashing && _hashed;
+
+    private static bool Contains(Rectangle outer, Rectangle inner) =>
+        outer.X <= inner.X && outer.Y <= inner.Y && outer.X + outer.Width >= inner.X + inner.Width && outer.Y + outer.Height >= inner.Y + inner.Height;
 
     internal static void Rounded(Rectangle r, float radius, RlColor color)
     {
@@ -337,15 +541,15 @@ internal sealed class UiRenderer(FontLibrary fonts, RenderTextures textures)
             if (text.Shadow)
             {
                 float d = MathF.Max(2, size * 0.06f);
-                fonts.DrawLine(s, i, p + new Vector2(d * 0.6f, d), size, shadow);
+                Line(s, i, p + new Vector2(d * 0.6f, d), size, 0, shadow);
             }
 
             if (ow > 0)
             {
-                fonts.DrawLineOutline(s, i, p, size, ow, outline);
+                Line(s, i, p, size, ow, outline);
             }
 
-            fonts.DrawLine(s, i, p, size, color);
+            Line(s, i, p, size, 0, color);
             y += lineH;
             if (next > s.Length)
             {
@@ -357,26 +561,26 @@ internal sealed class UiRenderer(FontLibrary fonts, RenderTextures textures)
     }
 
     /// <summary>A filled render texture, as large as fits the rect without stretching, centred.</summary>
-    private static void DrawPicture(RenderTexture2D tex, Rectangle r, RlColor color)
+    private void DrawPicture(RenderTexture picture, RenderTexture2D tex, Rectangle r, RlColor color)
     {
         float k = MathF.Min(r.Width / tex.Texture.Width, r.Height / tex.Texture.Height);
         float w = tex.Texture.Width * k, h = tex.Texture.Height * k;
         var dest = new Rectangle(r.X + ((r.Width - w) / 2), r.Y + ((r.Height - h) / 2), w, h);
         // Render textures are stored upside down.
-        RL.DrawTexturePro(tex.Texture, new Rectangle(0, 0, tex.Texture.Width, -tex.Texture.Height), dest, Vector2.Zero, 0, color);
+        Picture(picture, tex, new Rectangle(0, 0, tex.Texture.Width, -tex.Texture.Height), dest, color);
     }
 
     private void DrawRaw(RawImage raw, Rectangle r, RlColor color)
     {
         if (raw.Texture is null || !textures.TryGet(raw.Texture, out var tex))
         {
-            RL.DrawRectangleRec(r, new RlColor((byte)30, (byte)30, (byte)40, color.A));
+            DrawRect(r, 0, new RlColor((byte)30, (byte)30, (byte)40, color.A));
             return;
         }
 
         // Render textures are stored upside down.
         var src = new Rectangle(0, 0, tex.Texture.Width, -tex.Texture.Height);
-        RL.DrawTexturePro(tex.Texture, src, r, Vector2.Zero, 0, color);
+        Picture(raw.Texture, tex, src, r, color);
     }
 
     /// <summary>A uniform scale and offset: canvas pixels to window pixels, with pressed buttons' shrink.</summary>

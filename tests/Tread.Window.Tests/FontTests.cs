@@ -53,12 +53,12 @@ public sealed class FontTests(WindowFixture fixture, ITestOutputHelper output)
         }
 
         Assert.Equal(builds, window.Fonts.Builds);
-        // The frame that meets the new characters leaves the text out; the next one's start builds them.
+        // A frame measures its texts before it draws (to tell whether its picture changed), so the
+        // frame that meets the new characters builds them once, before anything is drawn.
         text!.Content = "金币 121";
         Frame(window, world);
-        Assert.Equal(builds, window.Fonts.Builds);
-        Frame(window, world);
         Assert.Equal(builds + 1, window.Fonts.Builds);
+        Frame(window, world);
         Frame(window, world);
         Assert.Equal(builds + 1, window.Fonts.Builds);
     }

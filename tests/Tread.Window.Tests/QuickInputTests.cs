@@ -57,6 +57,35 @@ public sealed class QuickInputTests(WindowFixture fixture, ITestOutputHelper out
     }
 
     [Fact]
+    public void Instant_taps_of_F3_each_toggle_the_frame_times()
+    {
+        var window = fixture.Window;
+        string xwindow = Window_Id();
+        var session = _game.Start(fixture, window, new Game_Options { Ads = Ads_Mode.Success, Mute = true });
+        Pump(session, () => session.Is_Playing, 30, "a level to be played");
+
+        bool shown = window.ShowFrameStats;
+        int toggled = 0;
+        for (int tap = 0; tap < 8; tap++)
+        {
+            // Pressed and released between two frames, as a quick finger does.
+            Run("xdotool", $"key --window {xwindow} F3");
+            bool before = shown;
+            if (Pump_For(session, () => window.ShowFrameStats != before, 2))
+            {
+                toggled++;
+            }
+
+            shown = window.ShowFrameStats;
+        }
+
+        output.WriteLine($"{toggled} of 8 instant F3 taps toggled the frame times");
+        Assert.Equal(8, toggled);
+        window.ShowFrameStats = false;
+        session.World.Preferences.Commit();
+    }
+
+    [Fact]
     public void On_a_wide_window_a_click_beside_the_column_is_a_step_and_the_moved_pause_button_is_hit_where_it_is_drawn()
     {
         var window = fixture.Window;

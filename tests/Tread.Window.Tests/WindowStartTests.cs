@@ -60,6 +60,25 @@ public sealed partial class WindowStartTests(ITestOutputHelper output) : IDispos
         Assert.Equal(second_seed, Last_Seed(other));
     }
 
+    [Fact]
+    public void A_window_killed_from_outside_saves_the_progress_before_the_game_ends()
+    {
+        WindowFixture.Require_Display();
+        WindowFixture.Require_Tool(Run("xdotool", "version") is not null, "xdotool");
+
+        using var game = Start();
+        string window = Find_Window(game.Process);
+        string save = Path.Combine(_dataDir, "prefs.json");
+        Assert.False(File.Exists(save), "the first start saved before the test could tell the exit save apart");
+
+        // Another client closes the game's connection to the display, as a window manager's "kill" does.
+        Run("xdotool", $"windowkill {window}");
+        Assert.True(game.Process.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not end");
+        Assert.True(File.Exists(save), "nothing was saved when the display went");
+        Assert.Contains("\"Save_Data_Version\": 3", File.ReadAllText(save), StringComparison.Ordinal);
+        Assert.Contains("connection to the display was lost", File.ReadAllText(Path.Combine(_dataDir, "tread.log")), StringComparison.Ordinal);
+    }
+
     /// <summary>The seed the latest start in <paramref name="data_dir"/> wrote to its log.</summary>
     private string Last_Seed(string? data_dir = null)
     {

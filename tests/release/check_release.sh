@@ -115,7 +115,19 @@ check_deb() {
         return
     fi
     dpkg -L tread >"$work/deb-files.txt"
-    local out
+    local missing=() out f
+    for f in /usr/bin/tread /usr/lib/tread/tread /usr/share/applications/tread.desktop /usr/share/doc/tread/copyright \
+        /usr/share/man/man6/tread.6.gz /usr/share/icons/hicolor/{256x256,128x128,64x64,48x48}/apps/tread.png \
+        /usr/lib/tread/fonts/NotoSans-Bold.ttf /usr/lib/tread/fonts/DroidSansFallbackFull.ttf; do
+        [ -e "$f" ] || missing+=("$f")
+    done
+    if [ "${#missing[@]}" -gt 0 ]; then
+        fail deb-layout "missing ${missing[*]}"
+    elif ! out="$(desktop-file-validate /usr/share/applications/tread.desktop 2>&1)"; then
+        fail deb-layout "the desktop entry: $out"
+    else
+        pass deb-layout
+    fi
     out="$(hidden /usr/bin/tread --headless --autoplay --script "$work/level.txt" --data-dir "$work/deb-data" 2>&1)"
     if grep -q '"section":"Level_Complete_Section"' <<<"$out" && [[ "$(tread --version)" == "$v+"* ]]; then
         pass deb-plays

@@ -118,13 +118,18 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
 
         try
         {
-            File.WriteAllText(tmp, JsonSerializer.Serialize(this, JsonOptions));
+            // A link in the temporary file's place is not written through (and so never renamed into place).
+            using (var file = OwnFile.Open(tmp, OwnFile.Way.Truncate))
+            {
+                file.Write(System.Text.Encoding.UTF8.GetBytes(JsonSerializer.Serialize(this, JsonOptions)));
+            }
+
             File.Move(tmp, path, overwrite: true);
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            problem = string.Create(CultureInfo.InvariantCulture, $"{FileName} cannot be written ({ex.Message})");
+            problem = string.Create(CultureInfo.InvariantCulture, $"{FileName} cannot be written ({IoMessage.Of(ex)})");
             return false;
         }
     }

@@ -77,6 +77,14 @@ public sealed class Growing_File_Tests : IDisposable
         }
 
         Assert.Equal("keep me", File.ReadAllText(target));
+
+        // The window placement goes through a temporary file: a link there is neither written through nor renamed into place.
+        File.CreateSymbolicLink(Path.Combine(_dir, "window.json.tmp"), target);
+        Assert.False(new Tread.Engine.Platform.WindowPlacement(1, 2, 300, 400, false).TryWrite(_dir, out string? problem));
+        Assert.Contains("symbolic link", problem, StringComparison.Ordinal);
+        Assert.Equal("keep me", File.ReadAllText(target));
+        Assert.False(File.Exists(Path.Combine(_dir, "window.json")));
+
         string made = Path.Combine(_dir, "made");
         OwnFile.WriteNew(made, "x"u8);
         if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS())

@@ -83,4 +83,25 @@ public sealed class Landing_Marker_Tests
             Assert.Equal(1, walk.Game.Preferences.GetInt(Tread.Game.UI.Tutorial_Elements.Short_Step_Tutorial_Key, 0));
         }
     }
+
+    [Fact]
+    public void A_Level_Can_Mark_Where_The_Short_Step_Is_Taught()
+    {
+        using var walk = Walk_Game.Play("Marked_Hint");
+        var hint = Orvo.UI_Control!.Tutorial_Elements!.Short_Step!;
+        walk.Press();
+        walk.Frames(2);
+        Assert.False(hint.ActiveSelf);
+        walk.Game.Until(() => walk.Character.Foot_Active && walk.Character.Foot_State == Character_Control.e_Foot_State.Wait, 4, "the foot to reach");
+        walk.Release();
+        walk.Wait(0.6);
+
+        // One full step on, the next full step would reach the marked spot.
+        walk.Press();
+        walk.Frames(2);
+        Assert.True(hint.ActiveSelf);
+        walk.Release();
+        walk.Frames(2);
+        Assert.False(hint.ActiveSelf);
+    }
 }
