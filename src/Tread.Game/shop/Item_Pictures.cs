@@ -173,7 +173,7 @@ public sealed class Item_Pictures : Component
             Idle_Turntables.RemoveAt(Idle_Turntables.Count - 1);
         }
 
-        turntable.Dress(item, Core.Orvo.Shop_Control?.Get_Shop_Items() ?? []);
+        turntable.Dress(item, Core.Orvo.Wired.Shop_Control.Get_Shop_Items() ?? []);
         turntable.Start_Turning();
         Rented_Turntables.Add(turntable);
         return turntable.Texture;
