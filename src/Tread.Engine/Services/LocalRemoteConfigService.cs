@@ -113,7 +113,7 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService
             {
                 if (p.Value.ValueKind != JsonValueKind.Number || !TryParseNumber(p.Value.GetRawText(), out var v))
                 {
-                    return Malformed($"$.{p.Name}: expected a number, got {p.Value.ValueKind}");
+                    return Malformed($"$.{FileText.Escape(p.Name)}: expected a number, got {p.Value.ValueKind}");
                 }
 
                 result[p.Name] = v;

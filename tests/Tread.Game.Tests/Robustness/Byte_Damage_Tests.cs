@@ -116,3 +116,90 @@ public sealed class Byte_Damage_Tests : IDisposable
         Assert.Contains(Content_Checker.Check(_content.Dir), l => l.StartsWith("level-lists.json: $: ", StringComparison.Ordinal) && l.Contains("UTF-16", StringComparison.Ordinal));
     }
 }
+
+/// <summary>The files around a run damaged byte by byte: the save, a script, a replay, the remote configuration.</summary>
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
+public sealed class Byte_Damage_Beside_The_Content_Tests : IDisposable
+{
+    private readonly Content_Fixture _content = new();
+
+    public void Dispose() => _content.Dispose();
+
+    private string Data => _content.Path_Of("data");
+
+    public static TheoryData<string, string> Damages => new()
+    {
+        { "stray byte", "\u00FF" },
+        { "overlong", "\u00C0\u00AF" },
+        { "surrogate", "\u00ED\u00A0\u0080" },
+        { "raw NUL", "\u0000" },
+        { "ESC and BEL", "\u001B[2J\u0007" },
+    };
+
+    /// <summary>The damage as raw bytes (each character one byte).</summary>
+    private static byte[] Raw(string damage) => [.. damage.Select(c => (byte)c)];
+
+    private static byte[] With(string text, string damage) =>
+        [.. Encoding.UTF8.GetBytes(text[..text.IndexOf('§')]), .. Raw(damage), .. Encoding.UTF8.GetBytes(text[(text.IndexOf('§') + 1)..])];
+
+    private async Task<(int Code, string Out, string Err)> Run(Game_Options options)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        var all = options with { Headless = true, Content_Dir = _content.Dir, Data_Dir = Data, Test_Frame_Hook = options.Script_Path is null && options.Replay_Path is null ? f => f < 200 : null };
+        int code = await Task.Run(() => Launcher.Run(all, stdout, stderr)).WaitAsync(TimeSpan.FromSeconds(60));
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+
+    private static void Assert_Said_Safely(string said)
+    {
+        Assert.DoesNotContain("Exception", said, StringComparison.Ordinal);
+        Assert.DoesNotContain(Crash_Report.Player_Message, said, StringComparison.Ordinal);
+        Assert.DoesNotContain('\u001B', said);
+        Assert.DoesNotContain('\0', said);
+    }
+
+    [Theory, MemberData(nameof(Damages))]
+    public async Task A_Damaged_Save_Is_Kept_Aside_Or_Read_And_Said_Safely(string name, string damage)
+    {
+        Directory.CreateDirectory(Data);
+        File.WriteAllBytes(Path.Combine(Data, "prefs.json"), With("{\"Coins\": 5, \"Na§me\": \"x\", \"Save_Data_Version\": 3}", damage));
+        var (code, _, err) = await Run(new Game_Options());
+        Assert.Equal(0, code);
+        Assert_Said_Safely(err);
+        _ = name;
+    }
+
+    [Theory, MemberData(nameof(Damages))]
+    public async Task A_Damaged_Script_Is_Refused_Naming_It(string name, string damage)
+    {
+        string script = _content.Path_Of("s.txt");
+        File.WriteAllBytes(script, With("wait 1\nke§y Space\n", damage));
+        var (code, _, err) = await Run(new Game_Options { Script_Path = script });
+        Assert.NotEqual(0, code);
+        Assert.Contains(script, err, StringComparison.Ordinal);
+        Assert_Said_Safely(err);
+        _ = name;
+    }
+
+    [Theory, MemberData(nameof(Damages))]
+    public async Task A_Damaged_Replay_Is_Refused_Or_Played_Without_A_Fault(string name, string damage)
+    {
+        string replay = _content.Path_Of("r.replay");
+        File.WriteAllBytes(replay, With(Replay_File.Magic_2 + "\n{\"seed\":1,\"level_name\":\"Flow§_A\"}\nf 0.016\nr 30\n", damage));
+        var (_, _, err) = await Run(new Game_Options { Replay_Path = replay });
+        Assert_Said_Safely(err);
+        _ = name;
+    }
+
+    [Theory, MemberData(nameof(Damages))]
+    public async Task A_Damaged_Remote_Configuration_Keeps_The_Defaults(string name, string damage)
+    {
+        Directory.CreateDirectory(Data);
+        File.WriteAllBytes(Path.Combine(Data, "remote-config.json"), With("{\"t07_level§_list\": 1}", damage));
+        var (code, _, err) = await Run(new Game_Options());
+        Assert.Equal(0, code);
+        Assert_Said_Safely(err);
+        _ = name;
+    }
+}

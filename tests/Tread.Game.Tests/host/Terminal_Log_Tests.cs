@@ -32,6 +32,21 @@ public sealed class Terminal_Log_Tests
     }
 
     [Fact]
+    public void Saves_Working_Again_After_Failing_Reach_The_Terminal_Beside_The_Failure()
+    {
+        var terminal = new StringWriter();
+        var log = new EngineLog();
+        log.AddSink(new TerminalLogSink(terminal, firstStart: false));
+        log.Error(Tread.Engine.Storage.FilePreferences.SaveFailedText + "/d/prefs.json (No space left on device); play goes on and saving is tried again");
+        log.Info("Analytics: progression Complete");
+        log.Info(Tread.Engine.Storage.FilePreferences.SaveRecoveredText + "/d/prefs.json after 3 failed attempts");
+
+        string[] shown = terminal.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, shown.Length);
+        Assert.Contains(Tread.Engine.Storage.FilePreferences.SaveRecoveredText, shown[1], StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Past_What_It_Can_Remember_Every_New_Warning_Is_Still_Shown_And_The_Remembered_Ones_Stay_Hidden()
     {
         var terminal = new StringWriter();
