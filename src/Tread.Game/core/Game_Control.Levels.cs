@@ -38,7 +38,7 @@ public sealed partial class Game_Control
 
     internal void Remote_Config_Changed()
     {
-        int v = Orvo.Remote_Config_Control?.Get_Config_Value(Remote_Config_Control.level_list) ?? 0;
+        int v = Orvo.Wired.Remote_Config_Control.Get_Config_Value(Remote_Config_Control.level_list);
         if (v >= 0 && v < Level_Lists.Count)
         {
             Levels = Level_Lists[v].Levels;
@@ -91,7 +91,7 @@ public sealed partial class Game_Control
         Make_Room_For_Saves();
         Game_Data_Loaded = true;
         Drop_Stale_Bonus_Pair();
-        Orvo.UI_Control?.Update_All();
+        Orvo.Wired.UI_Control.Update_All();
         if (Levels.Count > 0 && Current_Level_Index > Levels.Count - 1)
         {
             Shuffle_Level_List();
@@ -228,11 +228,11 @@ public sealed partial class Game_Control
         {
             No_Loadable_Level = true;
             World.Log.Error(No_Loadable_Level_Text);
-            Orvo.UI_Control?.Message_Popup_Control?.Show_Mesage("No level can be loaded", float.PositiveInfinity);
+            Orvo.Wired.UI_Control.Message_Popup_Control?.Show_Mesage("No level can be loaded", float.PositiveInfinity);
             return;
         }
 
-        Orvo.UI_Control?.Message_Popup_Control?.Show_Mesage("Level " + Current_Scene_Name + " cannot be loaded; on to the next one", Level_Not_Loaded_Message_Time);
+        Orvo.Wired.UI_Control.Message_Popup_Control?.Show_Mesage("Level " + Current_Scene_Name + " cannot be loaded; on to the next one", Level_Not_Loaded_Message_Time);
         if (bonus)
         {
             Prepare_For_The_Next_Bonus_Level();

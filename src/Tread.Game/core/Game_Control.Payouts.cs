@@ -30,7 +30,7 @@ public sealed partial class Game_Control
         }
 
         Earn_Tickets(1, false);
-        Orvo.Analytics_Control?.Send_Buy_Ticket_With_Coins();
+        Orvo.Wired.Analytics_Control.Send_Buy_Ticket_With_Coins();
         return true;
     }
 

@@ -93,8 +93,8 @@ public sealed partial class Game_Control : Component, Pointer_Down_Listener, Poi
             input.Add_Drag_Listener(this);
         }
 
-        Orvo.Remote_Config_Control?.Add_Remote_Config_Listener(Remote_Config_Changed);
-        Orvo.Shop_Control?.Add_Item_Change_Listener(Item_Changed_Handler);
+        Orvo.Wired.Remote_Config_Control.Add_Remote_Config_Listener(Remote_Config_Changed);
+        Orvo.Wired.Shop_Control.Add_Item_Change_Listener(Item_Changed_Handler);
         Choose_First_Lists();
     }
 
@@ -105,8 +105,8 @@ public sealed partial class Game_Control : Component, Pointer_Down_Listener, Poi
         input?.Remove_Pointer_Down_Listener(this);
         input?.Remove_Pointer_Up_Listener(this);
         input?.Remove_Drag_Listener(this);
-        Orvo.Remote_Config_Control?.Remove_Remote_Config_Listener(Remote_Config_Changed);
-        Orvo.Shop_Control?.Remove_Item_Change_Listener(Item_Changed_Handler);
+        Orvo.Wired.Remote_Config_Control.Remove_Remote_Config_Listener(Remote_Config_Changed);
+        Orvo.Wired.Shop_Control.Remove_Item_Change_Listener(Item_Changed_Handler);
     }
 
     // ---- Persistence ----
@@ -132,15 +132,15 @@ public sealed partial class Game_Control : Component, Pointer_Down_Listener, Poi
             Current_Level_Index = stored;
         }
 
-        Orvo.Shop_Control?.Set_Save_Data(prefs.GetString(Shop_Control.Save_Key, ""));
-        Orvo.UI_Control?.Shop_Screen_v02?.Set_Save_Data(prefs.GetString(Shop_Screen_v02.Save_Key, ""));
-        var review = Orvo.UI_Control?.Rate_Review_Popup;
+        Orvo.Wired.Shop_Control.Set_Save_Data(prefs.GetString(Shop_Control.Save_Key, ""));
+        Orvo.Wired.UI_Control.Shop_Screen_v02?.Set_Save_Data(prefs.GetString(Shop_Screen_v02.Save_Key, ""));
+        var review = Orvo.Wired.UI_Control.Rate_Review_Popup;
         if (review is not null)
         {
             review.Rating_Complete = prefs.GetInt(UI.Rate_Review_Popup.Save_Key, 0);
         }
 
-        Orvo.UI_Control?.Settings_Popup?.Load_Settings_On_Game_Start();
+        Orvo.Wired.UI_Control.Settings_Popup?.Load_Settings_On_Game_Start();
         Current_Bonus_Level_List_Index = Bonus_Index_From_Store(Key_Current_Bonus_Level_List_Index);
         Current_Bonus_Level_Index = Bonus_Index_From_Store(Key_Current_Bonus_Level_Index);
         Bonus_Levels_Control?.Set_Save_Data(prefs.GetString(Bonus_Levels_Control.Save_Key, ""));
@@ -185,7 +185,7 @@ public sealed partial class Game_Control : Component, Pointer_Down_Listener, Poi
 
         prefs.SetInt(Key_Current_Level_Index, level);
         prefs.SetString(Shop_Control.Save_Key, Orvo.Shop_Control is { } shop ? shop.Get_Save_Text() : []);
-        prefs.SetString(Shop_Screen_v02.Save_Key, Orvo.UI_Control?.Shop_Screen_v02 is { } tiers ? tiers.Get_Save_Text() : []);
+        prefs.SetString(Shop_Screen_v02.Save_Key, Orvo.Wired.UI_Control.Shop_Screen_v02 is { } tiers ? tiers.Get_Save_Text() : []);
         prefs.SetInt(Key_Current_Bonus_Level_List_Index, bonus_list);
         prefs.SetInt(Key_Current_Bonus_Level_Index, bonus_level);
         prefs.SetString(Bonus_Levels_Control.Save_Key, Bonus_Levels_Control is { } bonus ? bonus.Get_Save_Text() : []);
@@ -206,7 +206,7 @@ public sealed partial class Game_Control : Component, Pointer_Down_Listener, Poi
             prefs.ReserveText(Room_For(shop.Get_Save_Text().Length));
         }
 
-        if (Orvo.UI_Control?.Shop_Screen_v02 is { } tiers)
+        if (Orvo.Wired.UI_Control.Shop_Screen_v02 is { } tiers)
         {
             prefs.ReserveText(Room_For(tiers.Get_Save_Text().Length));
         }
@@ -274,7 +274,7 @@ public sealed partial class Game_Control : Component, Pointer_Down_Listener, Poi
 
         if (amount >= 0)
         {
-            Orvo.UI_Control?.Message_Popup_Control?.Show_Mesage("没有 足够 硬币!");
+            Orvo.Wired.UI_Control.Message_Popup_Control?.Show_Mesage("没有 足够 硬币!");
         }
 
         return false;
@@ -290,7 +290,7 @@ public sealed partial class Game_Control : Component, Pointer_Down_Listener, Poi
 
         if (amount >= 0)
         {
-            Orvo.UI_Control?.Not_Enough_Coins_Popup?.Show_Offer(amount, callback_after_ad_watch);
+            Orvo.Wired.UI_Control.Not_Enough_Coins_Popup?.Show_Offer(amount, callback_after_ad_watch);
         }
 
         return false;
@@ -317,7 +317,7 @@ public sealed partial class Game_Control : Component, Pointer_Down_Listener, Poi
 
         if (amount >= 0 && show_message)
         {
-            Orvo.UI_Control?.Message_Popup_Control?.Show_Mesage("没有 足够 票!");
+            Orvo.Wired.UI_Control.Message_Popup_Control?.Show_Mesage("没有 足够 票!");
         }
 
         return false;
@@ -333,7 +333,7 @@ public sealed partial class Game_Control : Component, Pointer_Down_Listener, Poi
 
         if (amount >= 0)
         {
-            Orvo.UI_Control?.Not_Enough_Tickets_Popup?.Show_Offer(rv_ticket_offer, callback_after_ad_watch);
+            Orvo.Wired.UI_Control.Not_Enough_Tickets_Popup?.Show_Offer(rv_ticket_offer, callback_after_ad_watch);
         }
 
         return false;
@@ -400,7 +400,7 @@ public sealed partial class Game_Control : Component, Pointer_Down_Listener, Poi
     {
         // Space is the finger only while a level is played; on the screens it presses their main button.
         World.Input.SpaceActsAsFinger = Forwarding;
-        World.Input.PadActsAsFinger = Forwarding && Orvo.UI_Control?.Pause_Overlay is not { Is_Open: true };
+        World.Input.PadActsAsFinger = Forwarding && Orvo.Wired.UI_Control.Pause_Overlay is not { Is_Open: true };
         if (Forwarding)
         {
             Player_Control!.Update_Player_Control();

@@ -168,8 +168,8 @@ public sealed class RV_Gauge_Claimer : Component
         Click_Sequence
             .Insert(0, tweens.PunchScale(Transform, new Vector3(0.1f, 0.1f, 0.1f), 0.2f, 10, 1))
             .InsertCallback(Deliver_Delay, Deliver!);
-        Orvo.Audio_Control?.Play_Menu_Click();
-        Orvo.Audio_Control?.Play_Haptic_Success();
+        Orvo.Wired.Audio_Control.Play_Menu_Click();
+        Orvo.Wired.Audio_Control.Play_Haptic_Success();
     }
 
     private void Deliver_Click()
