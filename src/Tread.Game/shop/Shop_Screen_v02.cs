@@ -247,9 +247,10 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
     /// <summary>The catalogue's items of category <paramref name="cat_index"/>, each once, in catalogue order.</summary>
     public Shop_Item[] Get_Shop_Items_For_Category(int cat_index)
     {
-        var found = new List<Shop_Item>();
-        Fill_Shop_Items_For_Category(cat_index, found);
-        return [.. found];
+        Fill_Shop_Items_For_Category(cat_index, Category_Items);
+        Shop_Item[] found = [.. Category_Items];
+        Category_Items.Clear();
+        return found;
     }
 
     private void Fill_Shop_Items_For_Category(int cat_index, List<Shop_Item> found) =>
@@ -477,12 +478,7 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
     /// The record as <see cref="Get_Save_Data"/> gives it, written into a buffer this screen
     /// keeps (valid until the next call), so a save makes nothing.
     /// </summary>
-    public ReadOnlySpan<char> Get_Save_Text()
-    {
-        var json = Save_Text.Begin();
-        Shop_Screen_Data.Write(json, Unlock_Counts);
-        return Save_Text.End();
-    }
+    public ReadOnlySpan<char> Get_Save_Text() => Shop_Screen_Data.Text_Of(Save_Text, Unlock_Counts);
 
     private readonly Saved_Record_Text Save_Text = new();
 
