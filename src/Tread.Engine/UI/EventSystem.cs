@@ -37,7 +37,7 @@ public interface IScrollHandler
 /// The release goes to the element that took the press; a click needs the release over
 /// that same element; moves while pressed are drags of the pressed element. A press dragged
 /// further than <see cref="ClickSlop"/> is a drag, not a click: letting go over a button of a
-/// scrolled row does not press it. A second press before the release ends the first without a click.
+/// scrolled row does not press it. A second press elsewhere before the release ends the first without a click.
 /// </summary>
 public sealed class EventSystem
 {
@@ -183,19 +183,17 @@ public sealed class EventSystem
     internal void PointerDown(Vector2 p)
     {
         Focus.PointerUsed();
-        // There is one pointer: a press that starts while another is held (the window's click
-        // during the bot's or a script's press) ends the held one, so what took it hears its release.
-        if (_upTarget is not null || _clickTarget is not null)
+        var hit = HitTest(p);
+        // There is one pointer: a press elsewhere while another is held (the window's click on a
+        // button during the bot's or a script's press) ends the held one, or what took it would
+        // never hear its release. A second press on the same element is left to that element.
+        var held = _upTarget;
+        if (held is not null && !ReferenceEquals(held, HandlerFrom<IPointerUpHandler>(hit)))
         {
-            var held = _upTarget;
             _upTarget = null;
-            _clickTarget = null;
-            _dragTarget = null;
-            _pressHit = null;
-            held?.OnPointerUp(new PointerEventData(p, Vector2.Zero, HitTest(p)));
+            held.OnPointerUp(new PointerEventData(p, Vector2.Zero, hit));
         }
 
-        var hit = HitTest(p);
         _pressHit = hit;
         var e = new PointerEventData(p, Vector2.Zero, hit);
         var down = HandlerFrom<IPointerDownHandler>(hit);
