@@ -34,6 +34,7 @@ internal sealed unsafe class InstancedShapes : IDisposable
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform vec3 viewPos;
+        uniform vec3 rimColor;
         out vec4 fragView;
         flat out vec4 fragLit;
         flat out vec4 fragLitStripe;
@@ -46,9 +47,12 @@ internal sealed unsafe class InstancedShapes : IDisposable
             float sky = 0.75 + 0.25 * n.y;
             // Sun, sky and glow; an unlit shape shows its plain colour.
             vec3 light = mix(ambient * sky + lightColor * diffuse * 0.7 + vec3(instanceParams.y), vec3(1.0), instanceParams.z);
+            // The rim is taken from the shape's centre, so both triangles of a face get the same;
+            // it lifts a colour by how far it is from white, so pale shapes do not wash out.
+            float edge = (1.0 - max(dot(n, normalize(viewPos - model[3].xyz)), 0.0)) * (1.0 - instanceParams.z);
             float stripes = instanceParams.x;
-            fragLit = vec4(instanceColor.rgb * light, instanceColor.a);
-            fragLitStripe = vec4(instanceStripeColor.rgb * light, stripes > 0.5 ? 1.0 : 0.0);
+            fragLit = vec4(instanceColor.rgb * light + rimColor * edge * (1.0 - instanceColor.rgb), instanceColor.a);
+            fragLitStripe = vec4(instanceStripeColor.rgb * light + rimColor * edge * (1.0 - instanceStripeColor.rgb), stripes > 0.5 ? 1.0 : 0.0);
             // Where the pixel lies from the eye (for the fog), and how far along the stripes.
             fragView = vec4(world.xyz - viewPos, (vertexPosition.x + vertexPosition.y + vertexPosition.z) * stripes * 0.5);
             gl_Position = viewProjection * world;
@@ -77,7 +81,7 @@ internal sealed unsafe class InstancedShapes : IDisposable
     private const int Stride = 16 + 4 + 4 + 4;
 
     private readonly Shader _shader;
-    private readonly int _viewProjection, _lightDir, _lightColor, _ambient, _fogColor, _fogRange, _viewPos;
+    private readonly int _viewProjection, _lightDir, _lightColor, _ambient, _fogColor, _fogRange, _viewPos, _rimColor;
     private readonly Batch?[] _batches;
 
     /// <summary>For each batch of <see cref="_batches"/>, the one of its kind's facing part, where the kind has one.</summary>
@@ -100,6 +104,7 @@ internal sealed unsafe class InstancedShapes : IDisposable
         _fogColor = RL.GetShaderLocation(_shader, "fogColor");
         _fogRange = RL.GetShaderLocation(_shader, "fogRange");
         _viewPos = RL.GetShaderLocation(_shader, "viewPos");
+        _rimColor = RL.GetShaderLocation(_shader, "rimColor");
         IsValid = _shader.Id != 0 && _viewProjection >= 0 && _lightDir >= 0;
         var full = byDetail[(int)MeshDetail.Full];
         _kinds = full.Length;
@@ -202,6 +207,7 @@ internal sealed unsafe class InstancedShapes : IDisposable
         var fog = new Vector2(s.FogStart, s.FogEnd);
         Rlgl.SetUniform(_fogRange, &fog, (int)ShaderUniformDataType.Vec2, 1);
         SetVec3(_viewPos, eye);
+        SetVec3(_rimColor, new Vector3(s.Rim.R, s.Rim.G, s.Rim.B));
         int draws = 0;
         for (int i = 0; i < _batches.Length; i++)
         {

@@ -6,7 +6,7 @@ using RlColor = Raylib_cs.Color;
 namespace Tread.Engine.Raylib;
 
 /// <summary>
-/// The one lit material: diffuse sunlight plus a sky-tinted ambient, distance fog, optional
+/// The one lit material: diffuse sunlight plus a sky-tinted ambient, an optional rim, distance fog, optional
 /// diagonal stripes and glow. The per-shape values (stripes, glow, unlit) are sent only
 /// when they change from the last draw.
 /// </summary>
@@ -48,6 +48,7 @@ internal sealed unsafe class LitShader : IDisposable
         uniform float emission;
         uniform float unlit;
         uniform float checker;
+        uniform vec3 rimColor;
         out vec4 finalColor;
         void main()
         {
@@ -65,7 +66,8 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDir), 0.0);
             float sky = 0.75 + 0.25 * n.y;
-            vec3 lit = base * (ambient * sky + lightColor * diffuse * 0.7) + base * emission;
+            float edge = 1.0 - max(dot(n, normalize(viewPos - fragWorld)), 0.0);
+            vec3 lit = base * (ambient * sky + lightColor * diffuse * 0.7) + base * emission + rimColor * edge * (1.0 - base);
             vec3 c = mix(lit, base, unlit);
             float dist = length(fragWorld - viewPos);
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
@@ -74,7 +76,7 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    private readonly int _lightDir, _lightColor, _ambient, _fogColor, _fogRange, _viewPos, _stripeColor, _stripes, _emission, _unlit, _checker;
+    private readonly int _lightDir, _lightColor, _ambient, _fogColor, _fogRange, _viewPos, _stripeColor, _stripes, _emission, _unlit, _checker, _rimColor;
     private float _lastStripes = -1, _lastEmission = -1, _lastUnlit = -1;
     private Vector4 _lastStripeColor = new(-1);
 
@@ -96,6 +98,7 @@ internal sealed unsafe class LitShader : IDisposable
         _emission = Raylib_cs.Raylib.GetShaderLocation(Shader, "emission");
         _unlit = Raylib_cs.Raylib.GetShaderLocation(Shader, "unlit");
         _checker = Raylib_cs.Raylib.GetShaderLocation(Shader, "checker");
+        _rimColor = Raylib_cs.Raylib.GetShaderLocation(Shader, "rimColor");
         IsValid = Shader.Id != 0 && _lightDir >= 0;
     }
 
@@ -113,6 +116,7 @@ internal sealed unsafe class LitShader : IDisposable
         Set(_fogColor, Rgb(s.FogColor));
         Raylib_cs.Raylib.SetShaderValue(Shader, _fogRange, new Vector2(s.FogStart, s.FogEnd), ShaderUniformDataType.Vec2);
         Set(_viewPos, viewPos);
+        Set(_rimColor, Rgb(s.Rim));
         // Scene values come first each frame; the per-shape ones are sent again as needed.
         _lastStripes = _lastEmission = _lastUnlit = -1;
         _lastStripeColor = new Vector4(-1);

@@ -259,6 +259,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         hash.Add(s.LightColor);
         hash.Add(s.LightDirection);
         hash.Add(s.ShowGround);
+        hash.Add(s.Rim);
     }
 
     private unsafe void BeginView()

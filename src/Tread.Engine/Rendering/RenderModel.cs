@@ -65,6 +65,12 @@ public sealed class RenderSettings
     public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f));
 
     public bool ShowGround { get; set; } = true;
+
+    /// <summary>
+    /// Light added where a surface turns away from the eye, more the darker the surface, so a
+    /// dark shape keeps its form and an edge against what is behind it (small pictures). Black for none.
+    /// </summary>
+    public Color Rim { get; set; } = new(0, 0, 0);
 }
 
 /// <summary>

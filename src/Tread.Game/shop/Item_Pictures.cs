@@ -73,6 +73,23 @@ public sealed class Item_Pictures : Component
         ShowGround = false,
     };
 
+    /// <summary>
+    /// The light an icon is drawn in: icons are seen as small as 64 pixels on a coloured card,
+    /// so the key is stronger and from over the viewer's shoulder (top, front and side faces
+    /// come out in three clear steps), and a cool rim lifts the faces turned away, so a dark
+    /// item (black trousers, a dark afro) keeps its shape and an edge against the card.
+    /// </summary>
+    public static RenderSettings Icon_Light() => new()
+    {
+        Ambient = new Color(0.5f, 0.52f, 0.6f),
+        LightColor = new Color(1.08f, 1.05f, 1f),
+        LightDirection = Vector3.Normalize(new Vector3(-0.2f, -0.85f, -0.5f)),
+        Rim = new Color(0.42f, 0.45f, 0.55f),
+        FogStart = 1000f,
+        FogEnd = 2000f,
+        ShowGround = false,
+    };
+
     /// <summary>The live view of the tiered shop, built when this component wakes.</summary>
     public Shop_Character_View? Character_View;
 
@@ -87,6 +104,7 @@ public sealed class Item_Pictures : Component
     private readonly List<Pooled_Turntable> Rented_Turntables = [];
     private Dictionary<string, Attach_Pose>? Rest_Pose;
     private readonly RenderSettings Studio = Studio_Light();
+    private readonly RenderSettings Icon_Studio = Icon_Light();
 
     /// <summary>Icon models built so far: one per item that has a model, whatever the number of asks.</summary>
     public int Icons_Made { get; private set; }
@@ -419,7 +437,7 @@ public sealed class Item_Pictures : Component
         camera.Near = MathF.Max(0.01f, distance - (radius * 2));
         camera.Far = distance + (radius * 2);
         camera.DrawOnce = true;
-        camera.Lighting = Studio;
+        camera.Lighting = Icon_Studio;
         var texture = new RenderTexture(Icon_Size, Icon_Size);
         camera.TargetTexture = texture;
         camera.Root = stage.Transform;
