@@ -20,6 +20,9 @@ public sealed class ItemPictureTests(WindowFixture fixture, ITestOutputHelper ou
 {
     private const int Columns = 6;
     private const float Cell = 170;
+    private const int Dark_Item_Tone = 80;
+    private const int Least_Dark_Item_Spread = 40;
+    private static readonly (int R, int G, int B) Board_Colour = (237, 230, 214);
     private readonly WindowGame _game = new("tread-pictures-");
 
     [Fact]
@@ -33,7 +36,7 @@ public sealed class ItemPictureTests(WindowFixture fixture, ITestOutputHelper ou
         var items = Orvo.Shop_Control!.Get_Shop_Items();
         var board_object = Orvo.UI_Control!.GameObject;
         var board = UI_Kit.Place(board_object, "Picture_Board", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1080, 1920));
-        UI_Kit.Panel(board, new Tread.Engine.Mathematics.Color(0.93f, 0.9f, 0.84f), 0);
+        UI_Kit.Panel(board, new Tread.Engine.Mathematics.Color(Board_Colour.R / 255f, Board_Colour.G / 255f, Board_Colour.B / 255f), 0);
         var cells = new List<(string Name, RectTransform Rect, Image Picture)>();
         for (int i = 0; i < items.Length; i++)
         {
@@ -63,6 +66,18 @@ public sealed class ItemPictureTests(WindowFixture fixture, ITestOutputHelper ou
         {
             var (colours, top) = Region(png, window, rect.CanvasRect).Variety_Of();
             Assert.True(colours >= 6 && top < 0.97, $"{name}: its icon is empty ({colours} colours, background {top:P0})");
+        }
+
+        // A dark item still shows its faces in clearly different tones at card size: the studio
+        // light alone left a navy suit or black trousers one flat blot.
+        foreach (var (name, rect, _) in cells)
+        {
+            var (mean, spread) = Region(png, window, rect.CanvasRect).Tones_Of(Board_Colour);
+            if (mean < Dark_Item_Tone)
+            {
+                output.WriteLine($"{name}: dark item, mean tone {mean:F0}, spread {spread}");
+                Assert.True(spread >= Least_Dark_Item_Spread, $"{name}: a dark icon reads flat (tones spread {spread}, want {Least_Dark_Item_Spread})");
+            }
         }
 
         var (view_colours, view_top) = Region(png, window, view_rect.CanvasRect).Variety_Of();
@@ -128,5 +143,30 @@ public sealed class ItemPictureTests(WindowFixture fixture, ITestOutputHelper ou
     private readonly record struct Pixel_Region(PngPixels Png, int X, int Y, int Width, int Height)
     {
         public (int Colours, double Top) Variety_Of() => Png.Variety(X, Y, Width, Height);
+
+        /// <summary>The mean tone (0-255) of the pixels that are not the background, and the spread between their darkest and brightest tenth.</summary>
+        public (double Mean, int Spread) Tones_Of((int R, int G, int B) background)
+        {
+            var tones = new List<int>();
+            for (int y = Y; y < Y + Height; y++)
+            {
+                for (int x = X; x < X + Width; x++)
+                {
+                    var (r, g, b) = WindowPictures.Rgb(Png.At(x, y));
+                    if (Math.Abs(r - background.R) + Math.Abs(g - background.G) + Math.Abs(b - background.B) > 40)
+                    {
+                        tones.Add(((r * 299) + (g * 587) + (b * 114)) / 1000);
+                    }
+                }
+            }
+
+            if (tones.Count == 0)
+            {
+                return (255, 0);
+            }
+
+            tones.Sort();
+            return (tones.Average(), tones[tones.Count * 9 / 10] - tones[tones.Count / 10]);
+        }
     }
 }
