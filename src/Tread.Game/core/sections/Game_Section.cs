@@ -68,7 +68,7 @@ public sealed class Game_Section : Section
         End_Section();
         if (Orvo.Game_Control is not null)
         {
-            Orvo.Game_Control.Current_Level_Index = Game_Control.Add_Saturating(Orvo.Game_Control.Current_Level_Index, 1);
+            Orvo.Game_Control.Current_Level_Index = Wallet.Add_Saturating(Orvo.Game_Control.Current_Level_Index, 1);
         }
 
         Start_Section();

@@ -147,7 +147,7 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
         }
         else
         {
-            level = Game_Control.Add_Saturating(gc.Current_Level_Index, 1);
+            level = Wallet.Add_Saturating(gc.Current_Level_Index, 1);
             of = -1;
         }
 

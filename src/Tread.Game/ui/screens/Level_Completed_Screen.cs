@@ -201,7 +201,7 @@ public sealed class Level_Completed_Screen : Component, Screen_1_Callback, Key_S
         Earned_Ticker?.Count_To(Earned);
         if (Offer_Coins is not null)
         {
-            Offer_Coins.Content = Game_Control.Multiply_Saturating(Earned, RV_Multiplier).ToString(CultureInfo.InvariantCulture);
+            Offer_Coins.Content = Wallet.Multiply_Saturating(Earned, RV_Multiplier).ToString(CultureInfo.InvariantCulture);
         }
 
         if (Offer_Base is not null)

@@ -134,7 +134,7 @@ public sealed class RV_Gauge_Claimer : Component
             Current_Multiplier_Amount = Multiplier_For(a);
         }
 
-        int offer = Game_Control.Multiply_Saturating(Earned_Amount, Current_Multiplier_Amount);
+        int offer = Wallet.Multiply_Saturating(Earned_Amount, Current_Multiplier_Amount);
         if (offer != Shown_Offer && Instant_Offer_Amount is not null)
         {
             Shown_Offer = offer;
