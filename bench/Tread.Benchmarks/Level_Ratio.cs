@@ -18,7 +18,8 @@ public static class Level_Ratio
     {
         var game = new Dictionary<string, List<double>> { ["typical"] = [], ["10x"] = [] };
         var bare = new Dictionary<string, List<double>> { ["typical"] = [], ["10x"] = [] };
-        o.WriteLine("round  level    game frame ms  bare frame ms  game ÷ bare");
+        var same = new Dictionary<string, List<double>> { ["typical"] = [], ["10x"] = [] };
+        o.WriteLine("round  level    game frame ms  bare frame ms  game ÷ bare  same-geometry ms  game ÷ same");
         for (int round = 1; round <= rounds; round++)
         {
             foreach (string level in game.Keys)
@@ -27,16 +28,18 @@ public static class Level_Ratio
                 bench.Setup();
                 double g = Median(bench.Game_frame, seconds);
                 double b = Median(bench.Bare_raylib, seconds / 2);
+                double e = Median(bench.Bare_same_geometry, seconds / 2);
                 bench.Cleanup();
                 game[level].Add(g);
                 bare[level].Add(b);
-                o.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{round,5}  {level,-7} {g,14:F3} {b,14:F3} {g / b,11:F2}"));
+                same[level].Add(e);
+                o.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{round,5}  {level,-7} {g,14:F3} {b,14:F3} {g / b,11:F2} {e,17:F3} {g / e,12:F2}"));
             }
         }
 
         double typical = Medians.Of(game["typical"]), crowded = Medians.Of(game["10x"]);
         o.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"medians: typical {typical:F3} ms ({typical / Medians.Of(bare["typical"]):F2} × bare), 10x {crowded:F3} ms ({crowded / Medians.Of(bare["10x"]):F2} × bare); 10x ÷ typical {crowded / typical:F2}"));
+            $"medians: typical {typical:F3} ms ({typical / Medians.Of(bare["typical"]):F2} × bare, {typical / Medians.Of(same["typical"]):F2} × the same geometry bare), 10x {crowded:F3} ms ({crowded / Medians.Of(bare["10x"]):F2} × bare, {crowded / Medians.Of(same["10x"]):F2} × the same geometry bare); 10x ÷ typical {crowded / typical:F2}"));
         return 0;
     }
 

@@ -43,6 +43,16 @@ public class RenderBenchmarks
     private Vector3 _eye;
     private string? _content;
     private string _dataDir = "";
+    private Mesh[] _same = [];
+    private Matrix4x4[] _sameMatrices = [];
+    private Mesh _sameGround;
+    private Matrix4x4 _sameGroundMatrix;
+
+    /// <summary>Draws and triangles of the game's frame that <see cref="Bare_same_geometry"/> draws too.</summary>
+    internal (int Draws, int Triangles) GameGeometry { get; private set; }
+
+    /// <summary>Draws and triangles <see cref="Bare_same_geometry"/> draws.</summary>
+    internal (int Draws, int Triangles) BareGeometry { get; private set; }
 
     [Params("typical", "10x")]
     public string Level { get; set; } = "typical";
@@ -52,7 +62,8 @@ public class RenderBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _window = new RaylibWindow(new WindowOptions { Width = 540, Height = 960, VSync = false, FrameCap = 0, Mute = true }, new EngineLog());
+        // Every frame is drawn, as a frame of a level being played is (a still one would keep its picture).
+        _window = new RaylibWindow(new WindowOptions { Width = 540, Height = 960, VSync = false, FrameCap = 0, Mute = true }, new EngineLog()) { KeepsStillFrames = false };
         _dataDir = Directory.CreateTempSubdirectory("tread-render-bench-").FullName;
         _content = Level == "10x" ? Crowded_Content(Copies) : null;
         var options = new Game_Options { Content_Dir = _content, Ads = Ads_Mode.Success, Mute = true };
@@ -98,6 +109,8 @@ public class RenderBenchmarks
         // Warm both paths once.
         Bare_raylib();
         Game_frame();
+        Same_Geometry(_window.LastDrawCount, _window.LastTriangleCount);
+        Bare_same_geometry();
         Console.WriteLine($"// {Level}: the world's last frame drew {_window.LastTriangleCount} triangles in {_window.LastDrawCount} draws; {_window.LastCulledCount} shapes left out");
     }
 
@@ -129,6 +142,67 @@ public class RenderBenchmarks
 
         RL.EndMode3D();
         RL.EndDrawing();
+    }
+
+    /// <summary>
+    /// The bare library drawing as much as the game's frame did: as many draws with as many
+    /// triangles (spheres over the ground ahead of the camera, lit by the game's shader, one draw
+    /// each), a ground and a sky, shown and measured as the game's frame is.
+    /// </summary>
+    [Benchmark]
+    public unsafe void Bare_same_geometry()
+    {
+        RL.BeginDrawing();
+        RL.ClearBackground(new Raylib_cs.Color(18, 20, 28, 255));
+        RL.DrawRectangleGradientV(0, 0, 540, 960, new Raylib_cs.Color(90, 160, 240, 255), new Raylib_cs.Color(215, 235, 255, 255));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        var projection = _projection;
+        Rlgl.MultMatrixf((float*)&projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        var view = _view;
+        Rlgl.MultMatrixf((float*)&view);
+        Rlgl.EnableDepthTest();
+        var shader = _bare.Shader;
+        shader.SetScene(_session.World.RenderSettings, _eye);
+        shader.Material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(115, 184, 97, 255);
+        RL.DrawMesh(_sameGround, shader.Material, _sameGroundMatrix);
+        for (int i = 0; i < _same.Length; i++)
+        {
+            shader.Material.Maps[(int)MaterialMapIndex.Albedo].Color = _colors[i % _colors.Length];
+            RL.DrawMesh(_same[i], shader.Material, _sameMatrices[i]);
+        }
+
+        RL.EndMode3D();
+        RL.EndDrawing();
+    }
+
+    // Meshes for the game's draws less its ground and sky, their triangles shared out evenly.
+    private void Same_Geometry(int draws, int triangles)
+    {
+        GameGeometry = (draws, triangles);
+        _sameGround = RL.GenMeshPlane(400, 400, 1, 1);
+        _sameGroundMatrix = Matrix4x4.Transpose(Matrix4x4.CreateTranslation(_eye.X, 0, _eye.Z + 100));
+        int meshes = Math.Max(1, draws - 2);
+        int each = Math.Max(8, (triangles - 2 - _sameGround.TriangleCount) / meshes);
+        // A sphere of r rings and s slices has about 2·r·s triangles.
+        int side = Math.Max(3, (int)MathF.Round(MathF.Sqrt(each / 2f)));
+        _same = new Mesh[meshes];
+        _sameMatrices = new Matrix4x4[meshes];
+        int drawn = 2 + _sameGround.TriangleCount;
+        for (int i = 0; i < meshes; i++)
+        {
+            _same[i] = RL.GenMeshSphere(0.6f, side, side);
+            drawn += _same[i].TriangleCount;
+            var at = new Vector3(_eye.X + (((i % 5) - 2) * 1.5f), 0.6f, _eye.Z + 5 + ((i / 5) * 1.5f));
+            _sameMatrices[i] = Matrix4x4.Transpose(Matrix4x4.CreateTranslation(at));
+        }
+
+        BareGeometry = (meshes + 2, drawn);
+        Console.WriteLine($"// same geometry: the game drew {draws} draws, {triangles} triangles; the bare loop {meshes + 2} draws, {drawn} triangles");
     }
 
     /// <summary>
@@ -167,6 +241,16 @@ public class RenderBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
+        foreach (var mesh in _same)
+        {
+            RL.UnloadMesh(mesh);
+        }
+
+        if (_same.Length > 0)
+        {
+            RL.UnloadMesh(_sameGround);
+        }
+
         _bare.Dispose();
         _session.Dispose();
         Orvo.Reset();

@@ -11,7 +11,8 @@ namespace Tread.Benchmarks;
 /// Frame times of the real game while it saves: the bot plays headless on the shipped content
 /// (a save at every finished level, and the game's save every two seconds), each frame timed. Run twice: with the background writer
 /// as the game uses it, and with the frame waiting for the disk after each save, as the store
-/// used to. Goal: no frame longer than 2 × the median because of a save.
+/// used to. Goal: no frame longer than 2 × the median because of a save. A frame's time is its
+/// work: in a window, the wait for the next frame is measured apart and left out.
 /// <c>dotnet run -c Release --project bench/Tread.Benchmarks -- save-frames</c>
 /// </summary>
 public static class Save_Frames
@@ -44,12 +45,12 @@ public static class Save_Frames
             using var store = FilePreferences.Open(dir, new EngineLog());
             var options = new Game_Options { Headless = !window, Autoplay = Autoplay_Mode.Win, Content_Dir = Tread_Game.Default_Content_Dir, Data_Dir = dir, Mute = true };
             var log = new EngineLog();
-            Tread.Engine.Platform.IGameWindow? shown = window
-                ? new Tread.Engine.Raylib.RaylibWindow(new Tread.Engine.Raylib.WindowOptions { Width = 540, Height = 960, Mute = true }, log)
+            var shown = window
+                ? new Paced_Window(new Tread.Engine.Raylib.RaylibWindow(new Tread.Engine.Raylib.WindowOptions { Width = 540, Height = 960, Mute = true }, log))
                 : null;
             using var session = Game_Session.Start(options, log, store, shown, configure: w =>
             {
-                (shown as Tread.Engine.Raylib.RaylibWindow)?.Attach(w);
+                shown?.Inner.Attach(w);
                 Tread.Game.Host.Game_Services.Install(w, options, dir);
             });
             int frames = window ? Window_Frames : Frames;
@@ -64,6 +65,7 @@ public static class Save_Frames
             for (int i = 0; i < frames; i++)
             {
                 long version = store.CommittedVersion;
+                long waited = shown?.Waited ?? 0;
                 long start = Stopwatch.GetTimestamp();
                 if (i % Save_Every == Save_Every / 2)
                 {
@@ -80,7 +82,9 @@ public static class Save_Frames
                     store.Flush();
                 }
 
-                double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                // The frame's work: the window's wait for the next frame is not part of it.
+                long work = Stopwatch.GetTimestamp() - start - ((shown?.Waited ?? 0) - waited);
+                double ms = work * 1000.0 / Stopwatch.Frequency;
                 all[i] = ms;
                 (saved ? with_save : without).Add(ms);
             }
@@ -104,6 +108,38 @@ public static class Save_Frames
             {
             }
         }
+    }
+
+    /// <summary>The game's window, with the time it spends waiting for the next frame counted apart.</summary>
+    private sealed class Paced_Window(Tread.Engine.Raylib.RaylibWindow inner) : Tread.Engine.Platform.IGameWindow
+    {
+        public Tread.Engine.Raylib.RaylibWindow Inner { get; } = inner;
+
+        /// <summary>Stopwatch ticks spent waiting so far.</summary>
+        public long Waited { get; private set; }
+
+        public bool CloseRequested => Inner.CloseRequested;
+
+        public bool IsPaused => Inner.IsPaused;
+
+        public int LastDrawCount => Inner.LastDrawCount;
+
+        public int LastTriangleCount => Inner.LastTriangleCount;
+
+        public double BeginFrame(Tread.Engine.Core.World world) => Inner.BeginFrame(world);
+
+        public void EndFrame(Tread.Engine.Core.World world) => Inner.EndFrame(world);
+
+        public bool TryScreenshot(Tread.Engine.Core.World world, string path) => Inner.TryScreenshot(world, path);
+
+        public void WaitForNextFrame()
+        {
+            long start = Stopwatch.GetTimestamp();
+            Inner.WaitForNextFrame();
+            Waited += Stopwatch.GetTimestamp() - start;
+        }
+
+        public void Dispose() => Inner.Dispose();
     }
 
     private static double Percentile(double[] values, double p)

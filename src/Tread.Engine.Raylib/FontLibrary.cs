@@ -212,8 +212,7 @@ public sealed unsafe class FontLibrary : IDisposable
                 return default;
             }
 
-            Rectangle* recs = null;
-            var atlas = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, AtlasPadding, 0);
+            var atlas = Pack(glyphs, codepoints.Length, out var recs);
             var font = new Font
             {
                 BaseSize = AtlasSize,
@@ -230,6 +229,51 @@ public sealed unsafe class FontLibrary : IDisposable
         {
             RL.UnloadFileData(data);
         }
+    }
+
+    /// <summary>
+    /// Packs the glyphs into an atlas. The loader sizes the atlas from the glyphs' area, which
+    /// with few glyphs and this much padding can leave too little room: a glyph that does not
+    /// fit gets no place, and drawn from its unset rectangle it shows a piece of the atlas (the
+    /// first Chinese toast of a run came out garbled under a white block). Each try that leaves
+    /// a glyph out is packed again with taller rows, which makes the atlas larger.
+    /// </summary>
+    private static Image Pack(GlyphInfo* glyphs, int count, out Rectangle* recs)
+    {
+        for (int rows = AtlasSize; ; rows *= 2)
+        {
+            Rectangle* packed = null;
+            var atlas = RL.GenImageFontAtlas(glyphs, &packed, count, rows, AtlasPadding, 0);
+            if (AllPlaced(glyphs, packed, count, atlas) || rows >= AtlasSize * 8)
+            {
+                recs = packed;
+                return atlas;
+            }
+
+            RL.UnloadImage(atlas);
+            RL.MemFree(packed);
+        }
+    }
+
+    // Every glyph has its own place inside the atlas, as large as its picture.
+    private static bool AllPlaced(GlyphInfo* glyphs, Rectangle* recs, int count, Image atlas)
+    {
+        if (recs is null || atlas.Width <= 0)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            var r = recs[i];
+            var picture = glyphs[i].Image;
+            if (r.X < 0 || r.Y < 0 || r.Width != picture.Width || r.Height != picture.Height || r.X + r.Width > atlas.Width || r.Y + r.Height > atlas.Height)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>
@@ -339,6 +383,18 @@ public sealed unsafe class FontLibrary : IDisposable
         face.Outline = target;
         face.OutlineTexels = texels;
         face.HasOutline = true;
+    }
+
+    /// <summary>True when <paramref name="codepoint"/> has a place of its own inside its face's atlas (tests).</summary>
+    internal bool HoldsGlyph(int codepoint)
+    {
+        if (!_glyphs.TryGetValue(codepoint, out var g))
+        {
+            return false;
+        }
+
+        var t = _faces[g.Face].Font.Texture;
+        return g.Rec.Width > 0 && g.Rec.X >= 0 && g.Rec.Y >= 0 && g.Rec.X + g.Rec.Width <= t.Width && g.Rec.Y + g.Rec.Height <= t.Height;
     }
 
     /// <summary>Width and height of <paramref name="text"/> drawn at <paramref name="size"/> pixels (lines split at '\n').</summary>

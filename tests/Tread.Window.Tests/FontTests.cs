@@ -95,6 +95,15 @@ public sealed class FontTests(WindowFixture fixture, ITestOutputHelper output)
         output.WriteLine($"text pixels: first {first:P2}, second {second:P2}");
         Assert.Equal(0, first);
         Assert.True(second > 0.005, "the text never drew");
+
+        // Outlined, through the window's own frames: drawn whole, and nothing else appears.
+        text.OutlineWidth = 12;
+        text.Shadow = true;
+        text.Content = "硬币 不够 买!";
+        Frame(window, world);
+        Frame(window, world);
+        var png = WindowPictures.Shoot(window, world, "font-new-outlined.png", output);
+        Assert.True(Magenta(png) > 0.005, "the outlined text never drew");
     }
 
     private static double Magenta(PngPixels png)
@@ -125,6 +134,39 @@ public sealed class FontTests(WindowFixture fixture, ITestOutputHelper output)
         var size = fonts.Measure("Hello", 40);
         Assert.True(size.X > 0);
         Assert.Equal(1, capture.Count(FontLibrary.NoFontWarning));
+    }
+
+    [Theory]
+    [InlineData("没有 足够 票!")]
+    [InlineData("票")]
+    [InlineData("没有 足够 硬币! 没有 足够 票! 金币 不够 买")]
+    public void Every_character_of_a_small_set_gets_a_place_in_the_atlas(string text)
+    {
+        if (fixture.Window is not { } window)
+        {
+            output.WriteLine($"Skipped: {fixture.Reason}");
+            return;
+        }
+
+        var paths = window.Fonts.FacePaths;
+        if (paths.Count < 2)
+        {
+            output.WriteLine("Skipped: the Latin and CJK font packages are not both installed");
+            return;
+        }
+
+        // A library of its own, so only these characters are in its atlases (the shortage toast's
+        // five did not all fit the atlas the loader sized for them).
+        using var fonts = new FontLibrary(new EngineLog(), paths[0], paths[1]);
+        fonts.Note(text);
+        fonts.EnsureBuilt();
+        foreach (var r in text.EnumerateRunes())
+        {
+            if (r.Value != ' ')
+            {
+                Assert.True(fonts.HoldsGlyph(r.Value), $"'{r}' has no place in the atlas");
+            }
+        }
     }
 
     [Fact]

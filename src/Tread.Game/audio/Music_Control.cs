@@ -63,7 +63,7 @@ public sealed class Music_Control : Component
         }
 
         float dt = World.Time.UnscaledDeltaTime;
-        string? name = Orvo.Game_Control?.Current_Scene_Name;
+        string? name = Orvo.Wired.Game_Control.Current_Scene_Name;
         if (!ReferenceEquals(name, Named) && !string.IsNullOrEmpty(name))
         {
             Named = name;

@@ -38,7 +38,7 @@ public sealed partial class Game_Control
 
     internal void Remote_Config_Changed()
     {
-        int v = Orvo.Remote_Config_Control?.Get_Config_Value(Remote_Config_Control.level_list) ?? 0;
+        int v = Orvo.Wired.Remote_Config_Control.Get_Config_Value(Remote_Config_Control.level_list);
         if (v >= 0 && v < Level_Lists.Count)
         {
             Levels = Level_Lists[v].Levels;
@@ -91,7 +91,7 @@ public sealed partial class Game_Control
         Make_Room_For_Saves();
         Game_Data_Loaded = true;
         Drop_Stale_Bonus_Pair();
-        Orvo.UI_Control?.Update_All();
+        Orvo.Wired.UI_Control.Update_All();
         if (Levels.Count > 0 && Current_Level_Index > Levels.Count - 1)
         {
             Shuffle_Level_List();
@@ -197,12 +197,6 @@ public sealed partial class Game_Control
     /// <summary>How long the on-screen notice of a skipped level stays.</summary>
     public const float Level_Not_Loaded_Message_Time = 3f;
 
-    /// <summary>Why the last level that could not be loaded was refused; null while every level has loaded.</summary>
-    public string? Last_Level_Load_Error { get; private set; }
-
-    /// <summary>How many levels of this run could not be loaded and were skipped.</summary>
-    public int Levels_Not_Loaded { get; private set; }
-
     /// <summary>True when every entry of the list failed to load in a row: there is nothing left to play.</summary>
     public bool No_Loadable_Level { get; private set; }
 
@@ -218,8 +212,6 @@ public sealed partial class Game_Control
             return;
         }
 
-        Last_Level_Load_Error = op.Error;
-        Levels_Not_Loaded++;
         Current_Level_Scene = null;
         World.Log.Error(Level_Not_Loaded_Text + op.Error);
         Unloadable_In_A_Row++;
@@ -228,11 +220,11 @@ public sealed partial class Game_Control
         {
             No_Loadable_Level = true;
             World.Log.Error(No_Loadable_Level_Text);
-            Orvo.UI_Control?.Message_Popup_Control?.Show_Mesage("No level can be loaded", float.PositiveInfinity);
+            Orvo.Wired.UI_Control.Message_Popup_Control?.Show_Mesage("No level can be loaded", float.PositiveInfinity);
             return;
         }
 
-        Orvo.UI_Control?.Message_Popup_Control?.Show_Mesage("Level " + Current_Scene_Name + " cannot be loaded; on to the next one", Level_Not_Loaded_Message_Time);
+        Orvo.Wired.UI_Control.Message_Popup_Control?.Show_Mesage("Level " + Current_Scene_Name + " cannot be loaded; on to the next one", Level_Not_Loaded_Message_Time);
         if (bonus)
         {
             Prepare_For_The_Next_Bonus_Level();
@@ -372,7 +364,7 @@ public sealed partial class Game_Control
     private void Prepare_For_The_Next_Regular_Level()
     {
         // The index stops at the largest value; wrapping round would send the player back to the first level.
-        Current_Level_Index = Add_Saturating(Current_Level_Index, 1);
+        Current_Level_Index = Wallet.Add_Saturating(Current_Level_Index, 1);
         if (Current_Level_Index == Levels.Count)
         {
             Shuffle_Level_List();

@@ -13,8 +13,8 @@ public sealed partial class Game_Control
     /// </summary>
     public int Pay_Level_Video(int earned, int multiplier)
     {
-        Earn_Coins(Multiply_Saturating(earned, multiplier - 1), true);
-        return Multiply_Saturating(earned, multiplier);
+        Earn_Coins(Wallet.Multiply_Saturating(earned, multiplier - 1), true);
+        return Wallet.Multiply_Saturating(earned, multiplier);
     }
 
     /// <summary>
@@ -30,7 +30,7 @@ public sealed partial class Game_Control
         }
 
         Earn_Tickets(1, false);
-        Orvo.Analytics_Control?.Send_Buy_Ticket_With_Coins();
+        Orvo.Wired.Analytics_Control.Send_Buy_Ticket_With_Coins();
         return true;
     }
 

@@ -9,13 +9,11 @@ namespace Tread.Game.Core;
 public sealed partial class Game_Control
 {
     /// <summary>The end of the name a save of another version is kept under: "prefs.json.version-4".</summary>
-    public const string Other_Version_Mark = ".version-";
+    private const string Other_Version_Mark = ".version-";
 
     /// <summary>Set when a save of another version could not be kept aside: nothing is saved over it in this run.</summary>
     private bool Saves_Blocked;
 
-    /// <summary>Why this run saves nothing, or null while it saves.</summary>
-    public string? Saves_Blocked_Reason { get; private set; }
 
     private bool Is_Save_Data_Valid()
     {
@@ -52,7 +50,6 @@ public sealed partial class Game_Control
         if (!prefs.TryKeepAside(Other_Version_Mark + version, out string? place))
         {
             Saves_Blocked = true;
-            Saves_Blocked_Reason = "the saved progress of another version could not be kept aside";
             World.Log.Error("Game_Control: the saved progress is " + from + " and could not be kept aside; the game starts fresh and saves nothing in this run, so it stays as it is.");
             return;
         }

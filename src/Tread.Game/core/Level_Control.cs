@@ -50,22 +50,22 @@ public sealed class Level_Control : Component
         Level_Completed_Callback = level_complete;
         Level_Failed_Callback = level_failed;
         Set_Sky_Material();
-        Orvo.Camera_Control?.Set_Level_Game_Camera(Level_Camera);
+        Orvo.Wired.Camera_Control.Set_Level_Game_Camera(Level_Camera);
         Prepare_Crush_List();
         Player_Control?.Init_Player(Level_Completed, Level_Failed);
-        Orvo.Analytics_Control?.Send_Level_Start();
+        Orvo.Wired.Analytics_Control.Send_Level_Start();
     }
 
     public void Level_Completed()
     {
         Level_Completed_Callback?.Invoke();
-        Orvo.Analytics_Control?.Send_Level_Complete();
+        Orvo.Wired.Analytics_Control.Send_Level_Complete();
     }
 
     public void Level_Failed()
     {
         Level_Failed_Callback?.Invoke();
-        Orvo.Analytics_Control?.Send_Level_Fail();
+        Orvo.Wired.Analytics_Control.Send_Level_Fail();
     }
 
     public static int Compare_Positions(Component x, Component y)

@@ -32,6 +32,7 @@ public sealed class Main_Game_Control : Component
 
     protected override void Awake()
     {
+        Orvo.Report_Wiring_To(World.Log);
         Orvo.MGC = this;
         Orvo.Main_Game_Control = this;
         Orvo.UI_Control = UI_Control;
@@ -52,7 +53,7 @@ public sealed class Main_Game_Control : Component
 
     protected override void Start() => Start_Game();
 
-    private void Start_Game() => Orvo.Section_Control?.Start_Entry_Section();
+    private void Start_Game() => Orvo.Wired.Section_Control.Start_Entry_Section();
 
     /// <summary>Runs <paramref name="call_action"/> once after <paramref name="delay"/> seconds of game time, never inline.</summary>
     public void Call_Delay(Action? call_action, float delay)

@@ -8,7 +8,7 @@ namespace Tread.Game.Core;
 /// a game binds a clean registry to that thread, so games on different threads (the tests)
 /// never see each other's controllers.
 /// </summary>
-public static class Orvo
+public static partial class Orvo
 {
     [ThreadStatic]
     public static Main_Game_Control? MGC;
@@ -68,5 +68,7 @@ public static class Orvo
         Shop_Control = null;
         Achievement_Control = null;
         Item_Pictures = null;
+        Wiring_Log = null;
+        Reported = null;
     }
 }

@@ -15,42 +15,42 @@ public static class Game_Calls
     {
         if (!string.IsNullOrEmpty(sound_name))
         {
-            Orvo.Audio_Control?.Play(sound_name);
+            Orvo.Wired.Audio_Control.Play(sound_name);
         }
     }
 
-    public static void Play_Foot_Step() => Orvo.Audio_Control?.Play_Foot_Step();
+    public static void Play_Foot_Step() => Orvo.Wired.Audio_Control.Play_Foot_Step();
 
-    public static void Play_Small_Coin() => Orvo.Audio_Control?.Play_Small_Coin();
+    public static void Play_Small_Coin() => Orvo.Wired.Audio_Control.Play_Small_Coin();
 
-    public static void Play_Crush_Coin() => Orvo.Audio_Control?.Play_Crush_Coin();
+    public static void Play_Crush_Coin() => Orvo.Wired.Audio_Control.Play_Crush_Coin();
 
-    public static void Play_Success() => Orvo.Audio_Control?.Play_Success();
+    public static void Play_Success() => Orvo.Wired.Audio_Control.Play_Success();
 
-    public static void Play_Haptic_Step() => Orvo.Audio_Control?.Play_Haptic_Step();
+    public static void Play_Haptic_Step() => Orvo.Wired.Audio_Control.Play_Haptic_Step();
 
-    public static void Play_Haptic_Failure() => Orvo.Audio_Control?.Play_Haptic_Failure();
+    public static void Play_Haptic_Failure() => Orvo.Wired.Audio_Control.Play_Haptic_Failure();
 
-    public static void Play_Haptic_Success() => Orvo.Audio_Control?.Play_Haptic_Success();
+    public static void Play_Haptic_Success() => Orvo.Wired.Audio_Control.Play_Haptic_Success();
 
-    public static void Show_Action_Word() => Orvo.UI_Control?.Game_Screen?.Action_Words?.Show_Word();
+    public static void Show_Action_Word() => Orvo.Wired.UI_Control.Game_Screen?.Action_Words?.Show_Word();
 
-    public static void Hide_All_Action_Words() => Orvo.UI_Control?.Game_Screen?.Action_Words?.Hide_All_Words();
+    public static void Hide_All_Action_Words() => Orvo.Wired.UI_Control.Game_Screen?.Action_Words?.Hide_All_Words();
 
     /// <summary>Shows a shop item's wear objects on the giant for this level only.</summary>
     public static void Wear_Temporary(Player_Control player, string item_name) =>
         player.GameObject.GetComponentInChildren<Shop.Wearing_Control>(includeInactive: true)?.Wear_Temporary(item_name);
 
-    public static void Send_Crush_Object_Event(string event_name) => Orvo.Analytics_Control?.Send_Crush_Object_Event(event_name);
+    public static void Send_Crush_Object_Event(string event_name) => Orvo.Wired.Analytics_Control.Send_Crush_Object_Event(event_name);
 
-    public static void Show_Ticket_Info() => Orvo.UI_Control?.Tutorial_Elements?.Show_Ticket_Info();
+    public static void Show_Ticket_Info() => Orvo.Wired.UI_Control.Tutorial_Elements?.Show_Ticket_Info();
 
     public static void Show_Kalo_Shop(string[] item_names, string title, bool auto_hide)
     {
-        Orvo.UI_Control?.Before_Shop_Opens();
-        Orvo.UI_Control?.Kalo_Shop_Screen?.Show(item_names, title, auto_hide);
+        Orvo.Wired.UI_Control.Before_Shop_Opens();
+        Orvo.Wired.UI_Control.Kalo_Shop_Screen?.Show(item_names, title, auto_hide);
     }
 
-    public static void Show_Bonus_Level_Screen() => Orvo.UI_Control?.Bonus_Level_Screen?.Show();
+    public static void Show_Bonus_Level_Screen() => Orvo.Wired.UI_Control.Bonus_Level_Screen?.Show();
 
 }

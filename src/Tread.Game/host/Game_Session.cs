@@ -229,7 +229,7 @@ public sealed class Game_Session : IDisposable
     /// <summary>Writes the progress as it stands to disk now (the run is ending).</summary>
     public void Save_Progress()
     {
-        Tread.Game.Core.Orvo.Game_Control?.Save_Progress_Now();
+        Tread.Game.Core.Orvo.Wired.Game_Control.Save_Progress_Now();
         World.Preferences.Commit();
     }
 

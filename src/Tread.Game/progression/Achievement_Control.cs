@@ -26,18 +26,18 @@ public sealed class Achievement_Control : Component
     {
         // The shop woke earlier and registered first, so on a configuration change the unlock
         // levels land on the items of the shop list just chosen.
-        Orvo.Remote_Config_Control?.Add_Remote_Config_Listener(Remote_Config_Changed);
+        Orvo.Wired.Remote_Config_Control.Add_Remote_Config_Listener(Remote_Config_Changed);
         Achievement_List_Index = 0;
         Achievements = Achievement_Lists.Length > 0 ? Achievement_Lists[0].Achievements : [];
         Write_Unlock_Levels();
     }
 
-    protected override void OnDestroy() => Orvo.Remote_Config_Control?.Remove_Remote_Config_Listener(Remote_Config_Changed);
+    protected override void OnDestroy() => Orvo.Wired.Remote_Config_Control.Remove_Remote_Config_Listener(Remote_Config_Changed);
 
     // Internal rather than private so tests can play a finished fetch to this controller alone.
     internal void Remote_Config_Changed()
     {
-        int v = Orvo.Remote_Config_Control?.Get_Config_Value(Remote_Config_Control.level_list) ?? 0;
+        int v = Orvo.Wired.Remote_Config_Control.Get_Config_Value(Remote_Config_Control.level_list);
         string value = v.ToString(CultureInfo.InvariantCulture);
         if (v < 0 || v >= Achievement_Lists.Length)
         {
@@ -73,7 +73,7 @@ public sealed class Achievement_Control : Component
     public void Unlock_Achievements(Action? show_complete_callback)
     {
         Show_Complete_Callback = show_complete_callback;
-        int level = Orvo.Game_Control?.Current_Level_Index ?? 0;
+        int level = Orvo.Wired.Game_Control.Current_Level_Index;
         Current_Unlocked_Items = [];
         for (int i = 0; i < Achievements.Length; i++)
         {
@@ -101,7 +101,7 @@ public sealed class Achievement_Control : Component
             }
         }
 
-        var screen = Orvo.UI_Control?.Achievement_Show_Screen;
+        var screen = Orvo.Wired.UI_Control.Achievement_Show_Screen;
         if (Current_Unlocked_Items.Count == 0 || screen is null)
         {
             Show_Complete();
@@ -115,7 +115,7 @@ public sealed class Achievement_Control : Component
     {
         if (Current_Unlocked_Items.Count > 0)
         {
-            Orvo.UI_Control?.Achievement_Show_Screen?.Hide_Screen();
+            Orvo.Wired.UI_Control.Achievement_Show_Screen?.Hide_Screen();
         }
 
         var callback = Show_Complete_Callback;

@@ -80,7 +80,7 @@ public sealed class Bonus_Level_List : Component
 
     private void Watch_Ad_For_Item()
     {
-        Orvo.Monetization_Control?.Show_Rewarded_Video(Ad_Watched_For_Item, Name);
+        Orvo.Wired.Monetization_Control.Show_Rewarded_Video(Ad_Watched_For_Item, Name);
         Light_Haptic();
     }
 
@@ -114,7 +114,7 @@ public sealed class Bonus_Level_List : Component
     private void Use_Item()
     {
         Set_State(e_Item_State.Owned);
-        (Orvo.Section_Control?.Game_Section as Game_Section)?.Start_Bonus_Level_List(Name);
+        (Orvo.Wired.Section_Control.Game_Section as Game_Section)?.Start_Bonus_Level_List(Name);
         Light_Haptic();
     }
 

@@ -18,14 +18,14 @@ public sealed class Analytics_Control : Tread.Engine.Core.Component
     protected override void Awake()
     {
         Service.Initialize();
-        Orvo.Remote_Config_Control?.Add_Remote_Config_Listener(Remote_Config_Changed);
+        Orvo.Wired.Remote_Config_Control.Add_Remote_Config_Listener(Remote_Config_Changed);
     }
 
-    protected override void OnDestroy() => Orvo.Remote_Config_Control?.Remove_Remote_Config_Listener(Remote_Config_Changed);
+    protected override void OnDestroy() => Orvo.Wired.Remote_Config_Control.Remove_Remote_Config_Listener(Remote_Config_Changed);
 
     private void Remote_Config_Changed()
     {
-        int v = Orvo.Remote_Config_Control?.Get_Config_Value(Remote_Config_Control.level_list) ?? 0;
+        int v = Orvo.Wired.Remote_Config_Control.Get_Config_Value(Remote_Config_Control.level_list);
         Service.SetCustomDimension1(Cohort_Dimension(v));
     }
 

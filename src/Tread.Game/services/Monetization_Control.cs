@@ -52,7 +52,7 @@ public sealed class Monetization_Control : Component
         RV_Success_Callback = success_callback;
         Waiting = true;
         Open_Placement = placement;
-        Orvo.UI_Control?.Set_Modal(true);
+        Orvo.Wired.UI_Control.Set_Modal(true);
         bool asked;
         try
         {
@@ -69,7 +69,7 @@ public sealed class Monetization_Control : Component
             Waiting = false;
             Open_Placement = null;
             RV_Success_Callback = null;
-            Orvo.UI_Control?.Set_Modal(false);
+            Orvo.Wired.UI_Control.Set_Modal(false);
             return;
         }
 
@@ -84,7 +84,7 @@ public sealed class Monetization_Control : Component
         RV_Success_Callback = null;
         Waiting = false;
         Open_Placement = null;
-        Orvo.UI_Control?.Set_Modal(false);
+        Orvo.Wired.UI_Control.Set_Modal(false);
         if (status == "success")
         {
             callback?.Invoke();

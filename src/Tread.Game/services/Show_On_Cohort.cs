@@ -39,7 +39,7 @@ public sealed class Show_On_Cohort : Component
     /// <summary>Shows or hides the objects for the configuration value now in force.</summary>
     public void Update_State()
     {
-        int value = Orvo.Remote_Config_Control?.Get_Config_Value(Remote_Config_Control.level_list) ?? 0;
+        int value = Orvo.Wired.Remote_Config_Control.Get_Config_Value(Remote_Config_Control.level_list);
         bool shown = Cohorts.Contains(value);
         if (Objects.Length == 0)
         {

@@ -5,6 +5,8 @@ using Tread.Engine.Rendering;
 using Tread.Game.Content;
 using Tread.Game.Gameplay;
 
+using static Tread.Game.Shop.Item_Model_Geometry;
+
 namespace Tread.Game.Shop;
 
 /// <summary>
@@ -171,7 +173,7 @@ public sealed class Item_Pictures : Component
             Idle_Turntables.RemoveAt(Idle_Turntables.Count - 1);
         }
 
-        turntable.Dress(item, Core.Orvo.Shop_Control?.Get_Shop_Items() ?? []);
+        turntable.Dress(item, Core.Orvo.Wired.Shop_Control.Get_Shop_Items() ?? []);
         turntable.Start_Turning();
         Rented_Turntables.Add(turntable);
         return turntable.Texture;
@@ -427,40 +429,6 @@ public sealed class Item_Pictures : Component
         return texture;
     }
 
-    /// <summary>The one body piece a tattoo is drawn on: the one whose middle is nearest the middle of its shapes.</summary>
-    private static List<Body_Piece> Nearest(List<Body_Piece> body, Catalogue_Wear wear)
-    {
-        var ink = Vector3.Zero;
-        foreach (var part in wear.Parts)
-        {
-            ink += part.Offset.Length == 3 ? new Vector3(part.Offset[0], part.Offset[1], part.Offset[2]) : Vector3.Zero;
-        }
-
-        ink /= Math.Max(1, wear.Parts.Count);
-        Body_Piece? best = null;
-        float best_d = float.MaxValue;
-        foreach (var piece in body)
-        {
-            // Both in the space of the body part: the attach point sits on the bone the pieces hang from.
-            float d = Vector3.DistanceSquared(piece.Local, ink);
-            if (d < best_d)
-            {
-                best_d = d;
-                best = piece;
-            }
-        }
-
-        return best is null ? [] : [best];
-    }
-
-    private static void Place(Transform t, Matrix4x4 pose)
-    {
-        Matrix4x4.Decompose(pose, out var scale, out var rotation, out var position);
-        t.LocalPosition = position;
-        t.LocalRotation = rotation;
-        t.LocalScale = scale;
-    }
-
     /// <summary>Dresses a preview figure: the item, and whatever is in use in the slots it leaves free.</summary>
     private void Dress_For_Preview(Dictionary<string, Transform> points, Catalogue_Item item)
     {
@@ -484,178 +452,8 @@ public sealed class Item_Pictures : Component
         }
     }
 
-    private static bool Shares_Slot(List<Shop_Item.e_Shop_Toggle_Group> a, List<Shop_Item.e_Shop_Toggle_Group> b)
-    {
-        for (int i = 0; i < a.Count; i++)
-        {
-            if (b.Contains(a[i]))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    /// <summary>
-    /// Each attach point of the standing giant, relative to the giant's feet, with the shapes of
-    /// the body part it sits on; read once from a figure built and thrown away. The feet stand
-    /// apart here (<see cref="Icon_Foot_Spread"/>).
-    /// </summary>
-    private Dictionary<string, Attach_Pose> Pose()
-    {
-        if (Rest_Pose is not null)
-        {
-            return Rest_Pose;
-        }
-
-        var holder = GameObject.Scene.CreateObject("Rest_Pose", Transform);
-        holder.SetActive(false);
-        var figure = Level_Prefabs.Giant_Body(GameObject.Scene, holder.Transform, null);
-        Matrix4x4.Invert(holder.Transform.LocalToWorld, out var to_figure);
-        Rest_Pose = new Dictionary<string, Attach_Pose>(StringComparer.Ordinal);
-        foreach (var (name, point) in figure.Attach_Points)
-        {
-            var spread = Matrix4x4.Identity;
-            if (name.StartsWith("Foot_", StringComparison.Ordinal))
-            {
-                float side = name == "Foot_0" ? -1 : 1;
-                spread = Matrix4x4.CreateTranslation(Icon_Foot_Spread with { X = Icon_Foot_Spread.X * side, Z = Icon_Foot_Spread.Z * side });
-            }
-
-            var body = new List<Body_Piece>();
-            if (point.Parent is { } bone)
-            {
-                for (int i = 0; i < bone.ChildCount; i++)
-                {
-                    if (bone.GetChild(i).GameObject.GetComponent<MeshRenderer>() is { } mesh)
-                    {
-                        var local = mesh.Transform.LocalPosition - point.LocalPosition;
-                        body.Add(new Body_Piece(mesh.Name, mesh.Shape, mesh.Color, mesh.Transform.LocalToWorld * to_figure * spread, local));
-                    }
-                }
-            }
-
-            Rest_Pose[name] = new Attach_Pose(point.LocalToWorld * to_figure * spread, body);
-        }
-
-        World.Destroy(holder);
-        return Rest_Pose;
-    }
-
-    /// <summary>A sphere round every shape under <paramref name="root"/>, in the root's space; false when there is none.</summary>
-    private static bool Bounds_Of(Transform root, out Vector3 centre, out float radius)
-    {
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        Matrix4x4.Invert(root.LocalToWorld, out var to_root);
-        var meshes = root.GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
-        foreach (var m in meshes)
-        {
-            var to = m.Transform.LocalToWorld * to_root;
-            for (int corner = 0; corner < 8; corner++)
-            {
-                var p = new Vector3((corner & 1) == 0 ? -0.5f : 0.5f, (corner & 2) == 0 ? -0.5f : 0.5f, (corner & 4) == 0 ? -0.5f : 0.5f);
-                var q = Vector3.Transform(p, to);
-                min = Vector3.Min(min, q);
-                max = Vector3.Max(max, q);
-            }
-        }
-
-        if (meshes.Count == 0)
-        {
-            centre = Vector3.Zero;
-            radius = 0;
-            return false;
-        }
-
-        centre = (min + max) * 0.5f;
-        // Boxes overstate round shapes; a little under the half-diagonal frames them snugly.
-        radius = MathF.Max(0.02f, (max - min).Length() * 0.5f * 0.85f);
-        return true;
-    }
-
-    /// <summary>The rotation that turns the engine's forward (+z) to <paramref name="forward"/>, with no roll.</summary>
-    private static Quaternion Look_Rotation(Vector3 forward)
-    {
-        float yaw = MathF.Atan2(forward.X, forward.Z) * Euler.Rad2Deg;
-        float pitch = MathF.Asin(Math.Clamp(-forward.Y, -1, 1)) * Euler.Rad2Deg;
-        return Euler.ToQuaternion(pitch, yaw, 0);
-    }
-
-    private static readonly List<Shop_Item.e_Shop_Toggle_Group> No_Groups = [];
-
-    /// <summary>
-    /// A preview turntable of the pool: the giant wearing every item of the catalogue, hidden,
-    /// the wear objects of each item kept by name, and the objects shown now.
-    /// </summary>
-    private sealed class Pooled_Turntable(GameObject stage, Item_Turntable turntable, RenderTexture texture, Dictionary<string, List<GameObject>> wear, Transform eye)
-    {
-        private readonly List<GameObject> Shown = new(Count_Of(wear));
-
-        public RenderTexture Texture { get; } = texture;
-
-        /// <summary>Shows <paramref name="item"/>, then whatever is in use in the slots it leaves free.</summary>
-        public void Dress(Catalogue_Item item, Shop_Item[] in_shop)
-        {
-            for (int i = 0; i < Shown.Count; i++)
-            {
-                Shown[i].SetActive(false);
-            }
-
-            Shown.Clear();
-            Shop_Character_View.Frame_Preview(eye, item.Toggle_Groups);
-            Show(item.Name);
-            var groups = item.Toggle_Groups ?? No_Groups;
-            for (int i = 0; i < in_shop.Length; i++)
-            {
-                var worn = in_shop[i];
-                if (worn.State == Shop_Item.e_Item_State.In_Use && !string.Equals(worn.Name, item.Name, StringComparison.Ordinal) && !Shares_Slot(worn.Toggle_Groups, groups))
-                {
-                    Show(worn.Name);
-                }
-            }
-        }
-
-        private void Show(string name)
-        {
-            if (wear.TryGetValue(name, out var objects))
-            {
-                for (int i = 0; i < objects.Count; i++)
-                {
-                    objects[i].SetActive(true);
-                    Shown.Add(objects[i]);
-                }
-            }
-        }
-
-        /// <summary>Starts the turn from the front, as a new turntable would, and lets the camera draw.</summary>
-        public void Start_Turning()
-        {
-            turntable.Angle = 0;
-            turntable.Transform.LocalRotation = Quaternion.Identity;
-            stage.SetActive(true);
-        }
-
-        public void Stop() => stage.SetActive(false);
-
-        private static int Count_Of(Dictionary<string, List<GameObject>> wear)
-        {
-            int n = 0;
-            foreach (var objects in wear.Values)
-            {
-                n += objects.Count;
-            }
-
-            return n;
-        }
-    }
+    // Where the standing giant holds everything, read once.
+    private Dictionary<string, Attach_Pose> Pose() => Rest_Pose ??= Rest_Pose_Of(GameObject, Icon_Foot_Spread);
 
     private readonly record struct Booth(GameObject Stage, RenderTexture Picture, long Made_At_Frame);
-
-    /// <summary>Where an attach point sits on the standing giant, and the shapes of the body part under it.</summary>
-    private sealed record Attach_Pose(Matrix4x4 Point, List<Body_Piece> Body);
-
-    /// <summary>A shape of the giant's body: its pose on the standing giant, and its middle relative to the attach point on its bone.</summary>
-    private sealed record Body_Piece(string Name, PrimitiveShape Shape, Color Color, Matrix4x4 Pose, Vector3 Local);
 }

@@ -114,7 +114,7 @@ public sealed class Kalo_Shop_Screen : Component, Key_Screen
     {
         Orvo.Item_Pictures?.Prepare_Previews(Max_Buttons);
         Make_Room(Max_Buttons);
-        var lists = Orvo.Shop_Control?.Shop_Lists ?? [];
+        var lists = Orvo.Wired.Shop_Control.Shop_Lists ?? [];
         for (int l = 0; l < lists.Length; l++)
         {
             var items = lists[l].GetComponentsInChildren<Shop_Item>(includeInactive: true);
@@ -158,7 +158,7 @@ public sealed class Kalo_Shop_Screen : Component, Key_Screen
         }
 
         GameObject.SetActive(true);
-        Orvo.Audio_Control?.Play_Menu_Click();
+        Orvo.Wired.Audio_Control.Play_Menu_Click();
     }
 
     /// <summary>Closes the panel, drops its buttons (and their previews) and saves the game.</summary>
@@ -166,14 +166,14 @@ public sealed class Kalo_Shop_Screen : Component, Key_Screen
     {
         GameObject.SetActive(false);
         Clear_Menu();
-        Orvo.Game_Control?.Save_Game_Data();
-        Orvo.Audio_Control?.Play_Menu_Click();
+        Orvo.Wired.Game_Control.Save_Game_Data();
+        Orvo.Wired.Audio_Control.Play_Menu_Click();
     }
 
     private void Build_Random_Item_List()
     {
         Available_Items.Clear();
-        var items = Orvo.Shop_Control?.Get_Shop_Items() ?? [];
+        var items = Orvo.Wired.Shop_Control.Get_Shop_Items() ?? [];
         for (int i = 0; i < items.Length; i++)
         {
             if (items[i].State is Shop_Item.e_Item_State.Buyable or Shop_Item.e_Item_State.RV_Locked && !Item_Names.Contains(items[i].Name))
@@ -283,7 +283,7 @@ public sealed class Kalo_Shop_Screen : Component, Key_Screen
     // The balance under the offers follows every purchase.
     protected override void Update()
     {
-        int coins = Orvo.Game_Control?.Coins ?? 0;
+        int coins = Orvo.Wired.Game_Control.Coins;
         if (coins != Shown_Coins && Coins_Text is not null)
         {
             Shown_Coins = coins;

@@ -41,17 +41,17 @@ public sealed class Shop_Control : Component
 
     protected override void Awake()
     {
-        Orvo.Remote_Config_Control?.Add_Remote_Config_Listener(Remote_Config_Changed);
+        Orvo.Wired.Remote_Config_Control.Add_Remote_Config_Listener(Remote_Config_Changed);
         Shop_List_Index = 0;
         Shop_Items = Shop_Lists.Length > 0 ? Items_Under(Shop_Lists[0]) : [];
     }
 
-    protected override void OnDestroy() => Orvo.Remote_Config_Control?.Remove_Remote_Config_Listener(Remote_Config_Changed);
+    protected override void OnDestroy() => Orvo.Wired.Remote_Config_Control.Remove_Remote_Config_Listener(Remote_Config_Changed);
 
     // Internal rather than private so tests can play a finished fetch to the shop alone.
     internal void Remote_Config_Changed()
     {
-        int v = Orvo.Remote_Config_Control?.Get_Config_Value(Remote_Config_Control.level_list) ?? 0;
+        int v = Orvo.Wired.Remote_Config_Control.Get_Config_Value(Remote_Config_Control.level_list);
         if (v < 0 || v >= Shop_Lists.Length)
         {
             World.Log.Warning("Shop_Control: Remote config shop list index is out of range: " + v.ToString(CultureInfo.InvariantCulture));

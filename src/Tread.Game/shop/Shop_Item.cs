@@ -163,11 +163,14 @@ public sealed class Shop_Item : Component
     private int Level_Label_For;
 
     /// <summary>
-    /// The item's name as a card shows it: its words in capitals, a first edition's number
+    /// The item's name as a card shows it: the catalogue's title, or its words in capitals, a first edition's number
     /// dropped and a later one's kept ("Cowboy_Hat" → "COWBOY HAT", "Hat_01" → "HAT",
     /// "Hat_02" → "HAT 2"). Made once.
     /// </summary>
-    public string Display_Name => Shown_Name ??= Name_For_Cards(Name);
+    public string Display_Name => Shown_Name ??= Title is { Length: > 0 } own ? own.ToUpperInvariant() : Name_For_Cards(Name);
+
+    /// <summary>The name a card shows when the catalogue gives one (a second edition's own name); else it is made from the item's name.</summary>
+    public string? Title;
 
     private string? Shown_Name;
 
@@ -191,11 +194,11 @@ public sealed class Shop_Item : Component
     /// </summary>
     public static string Display_Level(int unlock_level) => ((long)unlock_level + 1).ToString(CultureInfo.InvariantCulture);
 
-    private void Show_Unlock_Level_Popup() => Orvo.UI_Control?.Message_Popup_Control?.Show_Mesage(Unlock_Level_Message);
+    private void Show_Unlock_Level_Popup() => Orvo.Wired.UI_Control.Message_Popup_Control?.Show_Mesage(Unlock_Level_Message);
 
     private void Watch_Ad_For_Item()
     {
-        Orvo.Monetization_Control?.Show_Rewarded_Video(Ad_Watched_For_Item, Name);
+        Orvo.Wired.Monetization_Control.Show_Rewarded_Video(Ad_Watched_For_Item, Name);
         Light_Haptic();
     }
 
@@ -230,7 +233,7 @@ public sealed class Shop_Item : Component
         Using = true;
         try
         {
-            var items = Orvo.Shop_Control?.Get_Shop_Items() ?? [];
+            var items = Orvo.Wired.Shop_Control.Get_Shop_Items() ?? [];
             for (int g = 0; g < Toggle_Groups.Count; g++)
             {
                 Unuse_Toggle_Group(items, Toggle_Groups[g]);
@@ -280,7 +283,7 @@ public sealed class Shop_Item : Component
         }
 
         State = new_state;
-        Orvo.Shop_Control?.Item_Sate_Changed(this);
+        Orvo.Wired.Shop_Control.Item_Sate_Changed(this);
     }
 
     // Asked for directly, so the haptics switch of the sound settings does not silence it.

@@ -101,7 +101,7 @@ public abstract class Shop_Item_Button_Base : Component
     {
         if (item.State != Shop_Item.e_Item_State.In_Use)
         {
-            Orvo.Audio_Control?.Play_Menu_Click();
+            Orvo.Wired.Audio_Control.Play_Menu_Click();
         }
 
         Pass_On(item);

@@ -18,12 +18,12 @@ internal static class Shop_Menu_Buttons
         switch (prev_state)
         {
             case Shop_Item.e_Item_State.Buyable:
-                Orvo.Audio_Control?.Play_Buy_Item();
-                Orvo.Analytics_Control?.Send_Buy_Now_Clicked_On_Shop(shop_item.Name);
+                Orvo.Wired.Audio_Control.Play_Buy_Item();
+                Orvo.Wired.Analytics_Control.Send_Buy_Now_Clicked_On_Shop(shop_item.Name);
                 break;
             case Shop_Item.e_Item_State.RV_Locked:
-                Orvo.Audio_Control?.Play_Menu_Click();
-                Orvo.Analytics_Control?.Send_Watch_Ad_Clicked_On_Shop(shop_item.Name);
+                Orvo.Wired.Audio_Control.Play_Menu_Click();
+                Orvo.Wired.Analytics_Control.Send_Watch_Ad_Clicked_On_Shop(shop_item.Name);
                 break;
         }
     }

@@ -32,6 +32,13 @@ public sealed class Shop_Screen_Data
         json.WriteEndObject();
     }
 
+    /// <summary>The record of <paramref name="counts"/> written into <paramref name="buffer"/> (valid until its next use), so a save makes nothing.</summary>
+    internal static ReadOnlySpan<char> Text_Of(Saved_Record_Text buffer, int[] counts)
+    {
+        Write(buffer.Begin(), counts);
+        return buffer.End();
+    }
+
     /// <summary>
     /// Reads a record and brings its counts into shape: one per tier (missing ones 0, extra ones
     /// dropped), none below 0. What had to be mended comes back in <paramref name="mended"/>, so

@@ -111,11 +111,11 @@ public sealed class Shop_Screen_v01 : Component, Key_Screen
     {
         Clear_Menu();
         GameObject.SetActive(true);
-        Character_View_Setup ??= Orvo.UI_Control?.Shop_Screen_v02?.Shop_Character_View?.GameObject;
+        Character_View_Setup ??= Orvo.Wired.UI_Control.Shop_Screen_v02?.Shop_Character_View?.GameObject;
         Character_View_Setup?.SetActive(true);
         Looked_At = null;
         Build_Shop_Menu();
-        Orvo.Audio_Control?.Play_Menu_Click();
+        Orvo.Wired.Audio_Control.Play_Menu_Click();
     }
 
     /// <summary>Closes the list and saves the game.</summary>
@@ -123,15 +123,15 @@ public sealed class Shop_Screen_v01 : Component, Key_Screen
     {
         GameObject.SetActive(false);
         // The character view belongs to the tiered shop too: it stays while that is open.
-        if (Orvo.UI_Control?.Shop_Screen_v02 is not { Is_Shown: true })
+        if (Orvo.Wired.UI_Control.Shop_Screen_v02 is not { Is_Shown: true })
         {
             Character_View_Setup?.SetActive(false);
         }
 
         Clear_Menu();
-        Orvo.Game_Control?.Save_Game_Data();
-        Orvo.Audio_Control?.Play_Menu_Click();
-        var tiered = Orvo.UI_Control?.Shop_Screen_v02;
+        Orvo.Wired.Game_Control.Save_Game_Data();
+        Orvo.Wired.Audio_Control.Play_Menu_Click();
+        var tiered = Orvo.Wired.UI_Control.Shop_Screen_v02;
         tiered?.Update_Buttons();
 
         // Back in the tiers, the view frames their category again.
@@ -151,7 +151,7 @@ public sealed class Shop_Screen_v01 : Component, Key_Screen
 
     private void Build_Shop_Menu()
     {
-        var items = Orvo.Shop_Control?.Get_Shop_Items() ?? [];
+        var items = Orvo.Wired.Shop_Control.Get_Shop_Items() ?? [];
         if (Item_Button_Prefab is null || Shop_Menu_Content is null || Scroll_Rect is null || Pool is null)
         {
             return;
@@ -195,7 +195,7 @@ public sealed class Shop_Screen_v01 : Component, Key_Screen
     /// <summary>Turns the giant's view to the slot of <paramref name="item"/>: bought shoes are seen on the feet.</summary>
     private void Look_At(Shop_Item item)
     {
-        if (ReferenceEquals(item, Looked_At) || Orvo.UI_Control?.Shop_Screen_v02 is not { } tiered)
+        if (ReferenceEquals(item, Looked_At) || Orvo.Wired.UI_Control.Shop_Screen_v02 is not { } tiered)
         {
             return;
         }
@@ -220,7 +220,7 @@ public sealed class Shop_Screen_v01 : Component, Key_Screen
         // Taking a worn item off is answered with the menu click here.
         if (prev_state == Shop_Item.e_Item_State.In_Use)
         {
-            Orvo.Audio_Control?.Play_Menu_Click();
+            Orvo.Wired.Audio_Control.Play_Menu_Click();
         }
 
         Shop_Menu_Buttons.Sound_And_Report(shop_item, prev_state);

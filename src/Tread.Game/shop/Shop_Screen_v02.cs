@@ -137,11 +137,11 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
 
         // The prices are known from the start (a script's dump reads them before the shop first opens).
         Update_Unlock_Costs();
-        Orvo.Shop_Control?.Add_Shop_List_Change_Listener(Shop_List_Changed_Handler);
+        Orvo.Wired.Shop_Control.Add_Shop_List_Change_Listener(Shop_List_Changed_Handler);
         GameObject.SetActive(false);
     }
 
-    protected override void OnDestroy() => Orvo.Shop_Control?.Remove_Shop_List_Change_Listener(Shop_List_Changed_Handler);
+    protected override void OnDestroy() => Orvo.Wired.Shop_Control.Remove_Shop_List_Change_Listener(Shop_List_Changed_Handler);
 
     /// <summary>
     /// Makes every card the rows can need (the most items any category of any shop list has in
@@ -180,7 +180,7 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
 
     // The pictures of the shop list in use, made now (at game start, or when the configuration
     // switches the list, which happens while the game loads), not when a screen first shows them.
-    private void Draw_Shop_Icons() => Orvo.Item_Pictures?.Draw_Icons(Orvo.Shop_Control?.Get_Shop_Items() ?? []);
+    private void Draw_Shop_Icons() => Orvo.Item_Pictures?.Draw_Icons(Orvo.Wired.Shop_Control.Get_Shop_Items() ?? []);
 
     // The character view belongs to the picture maker (it shares the figure and the studio light);
     // the screen finds it on first showing. Without one the category's icon stands in.
@@ -199,7 +199,7 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
         Build_Shop_Menus();
         Update_Screen();
         Refresh_Coins();
-        Orvo.Audio_Control?.Play_Menu_Click();
+        Orvo.Wired.Audio_Control.Play_Menu_Click();
     }
 
     /// <summary>Closes the shop, drops its cards and saves the game (the unlock counts with it).</summary>
@@ -208,12 +208,12 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
         GameObject.SetActive(false);
         Shop_Character_View?.GameObject.SetActive(false);
         Destroy_Shop_Menus();
-        Orvo.Game_Control?.Save_Game_Data();
-        Orvo.Audio_Control?.Play_Menu_Click();
+        Orvo.Wired.Game_Control.Save_Game_Data();
+        Orvo.Wired.Audio_Control.Play_Menu_Click();
     }
 
     /// <summary>Opens the list shop above this one.</summary>
-    public void All_Items_Clicked() => Orvo.UI_Control?.Shop_Screen_v01?.Show();
+    public void All_Items_Clicked() => Orvo.Wired.UI_Control.Shop_Screen_v01?.Show();
 
     public void Category_Button_Clicked(int index)
     {
@@ -227,7 +227,7 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
         Build_Shop_Menus();
         Update_Screen();
         Shop_Character_View?.Set_Camera(Current_Category);
-        Orvo.Audio_Control?.Play_Menu_Click();
+        Orvo.Wired.Audio_Control.Play_Menu_Click();
     }
 
     public void Tier_Button_Clicked(int index)
@@ -239,7 +239,7 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
 
         Current_Tier = index;
         Update_Screen();
-        Orvo.Audio_Control?.Play_Menu_Click();
+        Orvo.Wired.Audio_Control.Play_Menu_Click();
     }
 
     // ---- Rows ----
@@ -247,13 +247,14 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
     /// <summary>The catalogue's items of category <paramref name="cat_index"/>, each once, in catalogue order.</summary>
     public Shop_Item[] Get_Shop_Items_For_Category(int cat_index)
     {
-        var found = new List<Shop_Item>();
-        Fill_Shop_Items_For_Category(cat_index, found);
-        return [.. found];
+        Fill_Shop_Items_For_Category(cat_index, Category_Items);
+        Shop_Item[] found = [.. Category_Items];
+        Category_Items.Clear();
+        return found;
     }
 
     private void Fill_Shop_Items_For_Category(int cat_index, List<Shop_Item> found) =>
-        Shop_Categories.Fill(Orvo.Shop_Control?.Get_Shop_Items() ?? [], Category_Groups[cat_index], found);
+        Shop_Categories.Fill(Orvo.Wired.Shop_Control.Get_Shop_Items() ?? [], Category_Groups[cat_index], found);
 
     private void Build_Shop_Menus()
     {
@@ -333,7 +334,7 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
     // when the row has nothing left, are drawn disabled and say why.
     private void Update_Unlock_Buttons()
     {
-        int c = Orvo.Game_Control?.Coins ?? 0;
+        int c = Orvo.Wired.Game_Control.Coins;
         Unlock_Buttons?.Show_Offer(Tier_Pricing.Offer(c, Current_Coins_Only_Cost, Current_Coins_With_RV_Cost, Has_Candidate()), Unlock_Buttons_v02.Captions[Current_Tier]);
     }
 
@@ -352,10 +353,10 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
 
     private void Unlock_Random_With_Coins()
     {
-        if (Orvo.Game_Control?.Spend_Coins(Current_Coins_Only_Cost) == true)
+        if (Orvo.Wired.Game_Control.Spend_Coins(Current_Coins_Only_Cost) == true)
         {
             Unlock_Random_Item(true);
-            Orvo.Analytics_Control?.Send_Unlock_With_Coins_Clicked_On_Shop(Random_Item_Name);
+            Orvo.Wired.Analytics_Control.Send_Unlock_With_Coins_Clicked_On_Shop(Random_Item_Name);
         }
     }
 
@@ -367,7 +368,7 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
             return;
         }
 
-        Orvo.Monetization_Control?.Show_Rewarded_Video(RV_Watched_Handler, RV_Placement);
+        Orvo.Wired.Monetization_Control.Show_Rewarded_Video(RV_Watched_Handler, RV_Placement);
     }
 
     // After the video the price and the tier are those of this moment; the coins are paid only
@@ -386,10 +387,10 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
             return;
         }
 
-        if (Orvo.Game_Control?.Spend_Coins(Current_Coins_With_RV_Cost) == true)
+        if (Orvo.Wired.Game_Control.Spend_Coins(Current_Coins_With_RV_Cost) == true)
         {
             Unlock_Random_Item(true);
-            Orvo.Analytics_Control?.Send_Watch_Ad_Clicked_On_Shop(Random_Item_Name);
+            Orvo.Wired.Analytics_Control.Send_Watch_Ad_Clicked_On_Shop(Random_Item_Name);
         }
     }
 
@@ -415,7 +416,7 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
         Update_Buttons();
         Scroll_Rects[Current_Tier].CenterOn(chosen.GetComponent<RectTransform>()!);
         chosen.Highlight_Button();
-        Orvo.Audio_Control?.Play_Buy_Item();
+        Orvo.Wired.Audio_Control.Play_Buy_Item();
         Increment_Unlock_Count();
         Update_Unlock_Costs();
         Update_Unlock_Buttons();
@@ -434,7 +435,7 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
 
     private void Click_Update()
     {
-        Orvo.Audio_Control?.Play_Menu_Click();
+        Orvo.Wired.Audio_Control.Play_Menu_Click();
         Update_Buttons();
     }
 
@@ -461,7 +462,7 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
 
     private void Refresh_Coins()
     {
-        int coins = Orvo.Game_Control?.Coins ?? 0;
+        int coins = Orvo.Wired.Game_Control.Coins;
         if (coins != Shown_Coins && Coins_Text is not null)
         {
             Shown_Coins = coins;
@@ -477,12 +478,7 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
     /// The record as <see cref="Get_Save_Data"/> gives it, written into a buffer this screen
     /// keeps (valid until the next call), so a save makes nothing.
     /// </summary>
-    public ReadOnlySpan<char> Get_Save_Text()
-    {
-        var json = Save_Text.Begin();
-        Shop_Screen_Data.Write(json, Unlock_Counts);
-        return Save_Text.End();
-    }
+    public ReadOnlySpan<char> Get_Save_Text() => Shop_Screen_Data.Text_Of(Save_Text, Unlock_Counts);
 
     private readonly Saved_Record_Text Save_Text = new();
 

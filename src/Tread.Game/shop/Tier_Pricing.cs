@@ -14,8 +14,8 @@ public static class Tier_Pricing
 
     /// <summary>
     /// The base prices of each tier's random unlock, coins only and coins with a video. A
-    /// first-pass level pays about 150 to 450 coins before a video multiplies it, so the first
-    /// stylish unlock comes after two to four levels; the dearer tiers are goals.
+    /// first-pass level pays about 200 to 1,500 coins before a video multiplies it
+    /// (docs/economy.md), so the first stylish unlock comes after three levels; the dearer tiers are goals.
     /// </summary>
     public static Shop_Screen_v02.Tier_Unlock_Cost[] Base_Costs() => [new(600, 300), new(1500, 750), new(4000, 2000)];
 

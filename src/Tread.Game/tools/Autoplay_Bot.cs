@@ -81,7 +81,7 @@ public sealed class Autoplay_Bot : Component
         }
 
         // A shop building's offer takes every touch until it is closed; the bot walks on.
-        if (Orvo.UI_Control?.Kalo_Shop_Screen is { Is_Shown: true } offer)
+        if (Orvo.Wired.UI_Control.Kalo_Shop_Screen is { Is_Shown: true } offer)
         {
             offer.Hide();
             return;
@@ -93,14 +93,14 @@ public sealed class Autoplay_Bot : Component
         }
 
         // The airport's screen takes every touch until it is closed; the bot keeps to the regular levels.
-        if (Orvo.UI_Control?.Bonus_Level_Screen is { IsActiveAndEnabled: true } bonus)
+        if (Orvo.Wired.UI_Control.Bonus_Level_Screen is { IsActiveAndEnabled: true } bonus)
         {
             bonus.Hide();
             return;
         }
 
         // The review prompt takes every touch until it is answered; a bot that runs the screens puts it off.
-        if (Drive_Screens && Orvo.UI_Control?.Rate_Review_Popup is { } review && review.Popup_Content is { ActiveSelf: true })
+        if (Drive_Screens && Orvo.Wired.UI_Control.Rate_Review_Popup is { } review && review.Popup_Content is { ActiveSelf: true })
         {
             review.Later_Clicked();
             return;
@@ -145,7 +145,7 @@ public sealed class Autoplay_Bot : Component
     /// </summary>
     private bool Visit_Shop(Game_Control gc)
     {
-        var shop = Orvo.UI_Control?.Shop_Screen_v02;
+        var shop = Orvo.Wired.UI_Control.Shop_Screen_v02;
         if (shop is null)
         {
             return false;
@@ -157,7 +157,7 @@ public sealed class Autoplay_Bot : Component
             if (Shop_Open_For >= Shop_Look_Time && shop.Is_Shown)
             {
                 Unlock_What_It_Can(gc, shop);
-                Orvo.UI_Control?.Shop_Screen_v01?.Hide_If_Shown();
+                Orvo.Wired.UI_Control.Shop_Screen_v01?.Hide_If_Shown();
                 shop.Hide();
                 Shop_Open_For = -1;
             }
@@ -173,7 +173,7 @@ public sealed class Autoplay_Bot : Component
         }
 
         Shop_Visit_Level = gc.Current_Level_Index;
-        Orvo.UI_Control?.Show_Shop_Screen();
+        Orvo.Wired.UI_Control.Show_Shop_Screen();
         Shop_Open_For = 0;
         return true;
     }
@@ -367,7 +367,7 @@ public sealed class Autoplay_Bot : Component
 
     private void Press_Next()
     {
-        var section = Orvo.Section_Control?.Current_Section;
+        var section = Orvo.Wired.Section_Control.Current_Section;
         if (section is not (Level_Complete_Section or Level_Failed_Section or Achievement_Unlock_Section))
         {
             Screen_Wait = 0;

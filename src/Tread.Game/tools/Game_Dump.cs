@@ -17,7 +17,7 @@ public static class Game_Dump
             var gc = Orvo.Game_Control;
             w.WriteStartObject();
             w.WriteNumber("time", Math.Round(world.Time.Time, 4));
-            Write_String_Or_Null(w, "section", Orvo.Section_Control?.Current_Section?.GetType().Name);
+            Write_String_Or_Null(w, "section", Orvo.Wired.Section_Control.Current_Section?.GetType().Name);
             w.WriteBoolean("playing", gc?.Playing ?? false);
             w.WriteNumber("coins", gc?.Coins ?? 0);
             w.WriteNumber("tickets", gc?.Tickets ?? 0);

@@ -16,7 +16,7 @@ public sealed class Level_Tally
     /// <summary>Notes the section the game is in; a result screen newly reached counts its level.</summary>
     public void Observe()
     {
-        var section = Orvo.Section_Control?.Current_Section;
+        var section = Orvo.Wired.Section_Control.Current_Section;
         if (ReferenceEquals(section, Last_Section))
         {
             return;

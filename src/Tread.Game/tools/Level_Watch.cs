@@ -115,7 +115,7 @@ public sealed class Level_Watch : Component
             }
         }
 
-        Orvo.UI_Control?.Message_Popup_Control?.Show_Mesage(text.ToString(), float.PositiveInfinity);
+        Orvo.Wired.UI_Control.Message_Popup_Control?.Show_Mesage(text.ToString(), float.PositiveInfinity);
     }
 
     /// <summary>The longest problem line the window shows; the log keeps the whole line.</summary>
@@ -160,7 +160,7 @@ public sealed class Level_Watch : Component
         gc.Playing = false;
         game.Start_Section();
         Reloads++;
-        Orvo.UI_Control?.Message_Popup_Control?.Show_Mesage(Reloaded_Text + Level, 1.5f);
+        Orvo.Wired.UI_Control.Message_Popup_Control?.Show_Mesage(Reloaded_Text + Level, 1.5f);
     }
 
     // Once the new level is in play the camera goes back to where the designer had it.

@@ -262,7 +262,7 @@ public sealed class Script_Runner : ILogSink
         switch (c.Until)
         {
             case Until_Kind.Section:
-                return Orvo.Section_Control?.Current_Section?.GetType().Name == c.Text;
+                return Orvo.Wired.Section_Control.Current_Section?.GetType().Name == c.Text;
             case Until_Kind.Screen:
                 return Game_Dump.Active_Screens().Contains(c.Text);
             case Until_Kind.Level_Ready:

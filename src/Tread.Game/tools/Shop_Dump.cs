@@ -52,7 +52,7 @@ public static class Shop_Dump
         }
 
         w.WriteEndArray();
-        var items = Orvo.Shop_Control?.Get_Shop_Items() ?? [];
+        var items = Orvo.Wired.Shop_Control.Get_Shop_Items() ?? [];
         w.WriteStartObject("items");
         foreach (var item in items)
         {

@@ -81,7 +81,7 @@ public sealed class Pause_Overlay : Component, Key_Screen
         Is_Open = true;
         Saved_Time_Scale = World.Time.TimeScale > 0 ? World.Time.TimeScale : 1;
         World.Time.TimeScale = 0;
-        var settings = Orvo.UI_Control?.Settings_Popup;
+        var settings = Orvo.Wired.UI_Control.Settings_Popup;
         // The settings popup may be open already (its gear on the HUD) when focus is lost: what
         // the player changed there is stored, not read over, and the popup stays on top.
         bool settings_open = settings is { IsActiveAndEnabled: true };
@@ -116,7 +116,7 @@ public sealed class Pause_Overlay : Component, Key_Screen
             Card.Transform.LocalScale = new Vector3(0.85f, 0.85f, 1);
         }
 
-        Orvo.Audio_Control?.Play_Menu_Click();
+        Orvo.Wired.Audio_Control.Play_Menu_Click();
         World.Log.Info("Game paused.");
         return true;
     }
@@ -131,7 +131,7 @@ public sealed class Pause_Overlay : Component, Key_Screen
 
         Is_Open = false;
         World.Time.TimeScale = Saved_Time_Scale;
-        var settings = Orvo.UI_Control?.Settings_Popup;
+        var settings = Orvo.Wired.UI_Control.Settings_Popup;
         if (settings is not null)
         {
             settings.Store();
@@ -148,13 +148,13 @@ public sealed class Pause_Overlay : Component, Key_Screen
     public void Shop_Clicked()
     {
         Close();
-        Orvo.UI_Control?.Show_Shop_Screen();
+        Orvo.Wired.UI_Control.Show_Shop_Screen();
     }
 
     /// <summary>Stores the switches and asks the host to save and end the run.</summary>
     public void Quit_Clicked()
     {
-        Orvo.UI_Control?.Settings_Popup?.Store();
+        Orvo.Wired.UI_Control.Settings_Popup?.Store();
         World.RequestQuit();
     }
 
@@ -220,7 +220,7 @@ public sealed class Pause_Overlay : Component, Key_Screen
     /// <summary>The full settings (volumes, calm motion) open over the panel; the panel stays paused under them.</summary>
     public void Open_Settings()
     {
-        if (Orvo.UI_Control?.Settings_Popup is { } settings)
+        if (Orvo.Wired.UI_Control.Settings_Popup is { } settings)
         {
             // What the panel's switches changed is stored first: the popup opens on the stored settings.
             settings.Store();
@@ -229,15 +229,15 @@ public sealed class Pause_Overlay : Component, Key_Screen
         }
     }
 
-    private void On_SFX() => Orvo.UI_Control?.Settings_Popup?.SFX_Button_Clicked();
+    private void On_SFX() => Orvo.Wired.UI_Control.Settings_Popup?.SFX_Button_Clicked();
 
-    private void On_Music() => Orvo.UI_Control?.Settings_Popup?.Music_Button_Clicked();
+    private void On_Music() => Orvo.Wired.UI_Control.Settings_Popup?.Music_Button_Clicked();
 
-    private void On_Haptics() => Orvo.UI_Control?.Settings_Popup?.Haptics_Button_Clicked();
+    private void On_Haptics() => Orvo.Wired.UI_Control.Settings_Popup?.Haptics_Button_Clicked();
 
     private void Refresh()
     {
-        var settings = Orvo.UI_Control?.Settings_Popup;
+        var settings = Orvo.Wired.UI_Control.Settings_Popup;
         var audio = Orvo.Audio_Control;
         SFX_Row?.Set(settings?.SFX_On ?? audio?.SFX_On ?? true);
         Music_Row?.Set(settings?.Music_On ?? audio?.Music_On ?? true);

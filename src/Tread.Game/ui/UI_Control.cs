@@ -46,7 +46,7 @@ public sealed class UI_Control : Tread.Engine.Core.Component
     {
         Modal_Group = GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
         World.Input.KeyPressed += Key_Handler;
-        Wallet = Core.Orvo.Game_Control?.Wallet;
+        Wallet = Core.Orvo.Wired.Game_Control.Wallet;
         if (Wallet is not null)
         {
             Wallet.Changed += Wallet_Handler;

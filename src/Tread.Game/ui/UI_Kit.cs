@@ -100,7 +100,7 @@ public static class UI_Kit
         return button;
     }
 
-    private static readonly Action Open_Settings = static () => Orvo.UI_Control?.Settings_Popup?.Show_Popup();
+    private static readonly Action Open_Settings = static () => Orvo.Wired.UI_Control.Settings_Popup?.Show_Popup();
 
     /// <summary>The space an icon button keeps between its label and its right end, in button heights.</summary>
     public const float Label_End_Margin = 0.18f;
@@ -180,5 +180,5 @@ public static class UI_Kit
 
     public static TweenSystem Tweens(World world) => TweenSystem.Of(world);
 
-    public static void Play_Sound(string name) => Orvo.Audio_Control?.Play(name);
+    public static void Play_Sound(string name) => Orvo.Wired.Audio_Control.Play(name);
 }

@@ -46,16 +46,19 @@ public class Focus_Navigator_Tests
         return b;
     }
 
-    private string? Keys(params Key[] keys)
+    private string? Keys(params Key[] keys) => Press(_world, keys);
+
+    /// <summary>Presses and lets go of each key, a frame each; the name of the button in focus after, while the ring shows.</summary>
+    internal static string? Press(World world, params Key[] keys)
     {
         foreach (var k in keys)
         {
-            _world.Input.PushKeyDown(k);
-            _world.Input.PushKeyUp(k);
-            _world.Tick(1.0 / 60);
+            world.Input.PushKeyDown(k);
+            world.Input.PushKeyUp(k);
+            world.Tick(1.0 / 60);
         }
 
-        return Focus.Visible ? Focus.Focused!.Name : null;
+        return world.Ui.Focus.Visible ? world.Ui.Focus.Focused!.Name : null;
     }
 
     public static TheoryData<Key[], string> Moves => new()
@@ -169,17 +172,7 @@ public class Focus_In_A_List_Tests
         go.AddComponent<Button>();
     }
 
-    private string? Keys(params Key[] keys)
-    {
-        foreach (var k in keys)
-        {
-            _world.Input.PushKeyDown(k);
-            _world.Input.PushKeyUp(k);
-            _world.Tick(1.0 / 60);
-        }
-
-        return Focus.Visible ? Focus.Focused!.Name : null;
-    }
+    private string? Keys(params Key[] keys) => Focus_Navigator_Tests.Press(_world, keys);
 
     private bool In_View(string name)
     {

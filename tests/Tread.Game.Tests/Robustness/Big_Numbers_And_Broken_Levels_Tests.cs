@@ -64,7 +64,7 @@ public sealed class Big_Numbers_And_Broken_Levels_Tests : IDisposable
 
     [Theory, MemberData(nameof(Sums))]
     public void Sums_Stop_At_The_Ends_Of_The_Range(int value, long amount, int expected) =>
-        Assert.Equal(expected, Game_Control.Add_Saturating(value, amount));
+        Assert.Equal(expected, Wallet.Add_Saturating(value, amount));
 
     [Fact]
     public void The_Content_Check_Refuses_A_Payout_Beyond_The_Cap()

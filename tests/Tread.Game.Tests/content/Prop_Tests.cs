@@ -1,3 +1,4 @@
+using Tread.Game.Tests.Support;
 using Tread.Engine.Audio;
 using Tread.Engine.Core;
 using Tread.Engine.Rendering;
@@ -31,9 +32,10 @@ public sealed class Prop_Tests
     [Theory, MemberData(nameof(Crushable_Props))]
     public void A_Crushed_Prop_Squashes_Flat_Bursts_And_Makes_A_Sound_The_Game_Has(string prefab)
     {
-        var world = new World();
+        // Crushed in a game: a crush pays coins, plays its sound and kicks the camera.
+        using var game = Headless_Game.Start();
         GameObject? prop = null;
-        world.CreateScene("Prop", s => prop = Level_Prefabs.Make(prefab, s, s.CreateObject("Holder").Transform, prefab));
+        game.World.CreateScene("Prop", s => prop = Level_Prefabs.Make(prefab, s, s.CreateObject("Holder").Transform, prefab));
         var crush = prop!.GetComponent<Crush_Object>()!;
         Assert.True(Tread.Game.Audio.Game_Sounds.Knows(crush.Sound_FX), $"{prefab} sounds '{crush.Sound_FX}', which is no sound of the game");
         Assert.True(crush.Coins > 0, prefab + " pays nothing");

@@ -7,6 +7,37 @@ namespace Tread.Game.Tests.Core;
 public class Start_Up_Tests
 {
     [Fact]
+    public void Once_Awake_The_Bootstrap_Has_Filled_Every_Entry_It_Always_Fills()
+    {
+        using var game = Headless_Game.Start();
+        var empty = Orvo.Always_Filled().Where(e => e.Value is null).Select(e => e.Entry).ToList();
+        Assert.True(empty.Count == 0, "empty: " + string.Join(", ", empty));
+        Assert.Same(Orvo.MGC, Orvo.Main_Game_Control);
+    }
+
+    [Fact]
+    public void Reading_An_Empty_Entry_Names_It_And_Logs_It_Once()
+    {
+        using var game = Headless_Game.Start();
+        var shop = Orvo.Shop_Control;
+        Orvo.Shop_Control = null;
+        try
+        {
+            for (int i = 0; i < 2; i++)
+            {
+                var ex = Assert.Throws<InvalidOperationException>(() => Orvo.Wired.Shop_Control);
+                Assert.StartsWith("Orvo.Shop_Control is not set", ex.Message);
+            }
+
+            Assert.Equal(1, game.Log.Count("Orvo.Shop_Control is not set"));
+        }
+        finally
+        {
+            Orvo.Shop_Control = shop;
+        }
+    }
+
+    [Fact]
     public void First_Start_Loads_Nothing_And_Says_The_Data_Is_Invalid()
     {
         using var game = Headless_Game.Start();

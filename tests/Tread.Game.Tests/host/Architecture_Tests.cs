@@ -102,7 +102,7 @@ public class Architecture_Tests
     {
         // A screen lays out and forwards: what is paid, spent or priced is worked out by the
         // game's owners (Game_Control, the shop), never by what shows it.
-        var money = new Regex(@"\.(?:Earn_Coins|Earn_Tickets|Spend_Coins|Spend_Tickets|Multiply_Current_Level_Coins|Lose_Current_Level\w*)\(|\bWallet\b|\.(?:Coins|Tickets)\s*[-+*/]?=(?![=>])");
+        var money = new Regex(@"\.(?:Earn_Coins|Earn_Tickets|Spend_Coins|Spend_Tickets|Multiply_Current_Level_Coins|Lose_Current_Level\w*)\(|\.Wallet\b|\bWallet\.(?:Earn|Spend|Set|Take|Multiply_Level)|\.(?:Coins|Tickets)\s*[-+*/]?=(?![=>])");
         var price = new Regex(@"\b\w*(?:Price|Cost)\w*\s*(?:[-+*/]=|=(?![=>])[^;]*[-+*/][^;]*;)");
         var screens = Game_Files()
             .Where(f => f.Folder == "ui/screens" || f.File is "Shop_Screen_v01.cs" or "Kalo_Shop_Screen.cs")

@@ -31,13 +31,7 @@ public sealed class Economy_Doc_Tests
         }
     }
 
-    private static Shop_Catalogue_File Shipped()
-    {
-        var problems = new List<string>();
-        var file = Shop_Catalogue_Data.Load(Tread_Game.Default_Content_Dir, problems);
-        Assert.Empty(problems);
-        return file!;
-    }
+    private static Shop_Catalogue_File Shipped() => Shop_Catalogue_Worth_Tests.Shipped();
 
     [Fact]
     public void The_Document_Holds_The_Catalogues_Prices_And_The_Levels_They_Take()

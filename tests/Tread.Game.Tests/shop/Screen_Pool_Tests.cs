@@ -1,3 +1,4 @@
+using Tread.Engine.Services;
 using System.Numerics;
 using Tread.Engine.UI;
 using Tread.Game.Core;
@@ -157,40 +158,56 @@ public sealed class Screen_Pool_Tests
             Ui.Show_Shop_Screen();
         }
 
-        // What the game reports of a purchase is the analytics' work, measured with it.
-        var analytics = Orvo.Analytics_Control;
-        Orvo.Analytics_Control = null;
+        // What the game reports of a purchase is the analytics' work, measured with it: here
+        // the events go to a service that keeps nothing.
+        game.World.Services.Set<IAnalyticsService>(new Unheard_Events());
         var allocated = new List<string>();
         _ = Three_Random; // the test's own arrays, made before anything is measured
-        try
+        foreach (var step in Steps_Of(screen))
         {
-            foreach (var step in Steps_Of(screen))
+            var act = step.Ready();
+            if (step.Saves)
             {
-                var act = step.Ready();
-                if (step.Saves)
-                {
-                    // The same data saved just before and just after, so both saves cost the same.
-                    Orvo.Game_Control!.Save_Game_Data();
-                }
-
-                long bytes = Bytes(act);
-                if (step.Saves)
-                {
-                    bytes -= Bytes(() => Orvo.Game_Control!.Save_Game_Data());
-                }
-
-                if (bytes != 0)
-                {
-                    allocated.Add(step.Name + ": " + bytes + " B");
-                }
+                // The same data saved just before and just after, so both saves cost the same.
+                Orvo.Game_Control!.Save_Game_Data();
             }
-        }
-        finally
-        {
-            Orvo.Analytics_Control = analytics;
+
+            long bytes = Bytes(act);
+            if (step.Saves)
+            {
+                bytes -= Bytes(() => Orvo.Game_Control!.Save_Game_Data());
+            }
+
+            if (bytes != 0)
+            {
+                allocated.Add(step.Name + ": " + bytes + " B");
+            }
         }
 
         Assert.True(allocated.Count == 0, "allocated: " + string.Join("; ", allocated));
+    }
+
+    private sealed class Unheard_Events : IAnalyticsService
+    {
+        public void Initialize()
+        {
+        }
+
+        public void SetCustomDimension1(string value)
+        {
+        }
+
+        public void ProgressionEvent(string status, string part1, string part2, int score)
+        {
+        }
+
+        public void DesignEvent(string eventId, string text)
+        {
+        }
+
+        public void DesignEvent(string idStart, string idEnd, string text)
+        {
+        }
     }
 
     [Fact]

@@ -21,7 +21,8 @@ public sealed class Shop_Catalogue_Worth_Tests
     private const int Least_Per_Cell = 2;
     private const int Least_Rewards = 5;
 
-    private static Shop_Catalogue_File Shipped()
+    /// <summary>The catalogue the game ships, read as the game reads it (it must read cleanly).</summary>
+    internal static Shop_Catalogue_File Shipped()
     {
         var problems = new List<string>();
         var file = Shop_Catalogue_Data.Load(Tread_Game.Default_Content_Dir, problems);

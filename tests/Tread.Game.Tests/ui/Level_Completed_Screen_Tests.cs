@@ -142,7 +142,7 @@ public class Level_Completed_Screen_Tests
         Assert.Contains(earned.ToString(System.Globalization.CultureInfo.InvariantCulture), shown);
         Assert.DoesNotContain("-", all);
         Assert.DoesNotContain("PICK", all);
-        Assert.Equal(Game_Control.Multiply_Saturating(earned, screen.RV_Multiplier).ToString(System.Globalization.CultureInfo.InvariantCulture), screen.Offer_Coins!.Content);
+        Assert.Equal(Wallet.Multiply_Saturating(earned, screen.RV_Multiplier).ToString(System.Globalization.CultureInfo.InvariantCulture), screen.Offer_Coins!.Content);
     }
 
     [Fact]

@@ -6,7 +6,7 @@ public sealed class Achievement_Unlock_Section : Section
     public override void Start_Section()
     {
         Mark_Started();
-        if (Orvo.Game_Control?.Is_Bonus_Level_Playing == true || Orvo.Achievement_Control is null)
+        if (Orvo.Wired.Game_Control.Is_Bonus_Level_Playing == true || Orvo.Achievement_Control is null)
         {
             // Bonus levels grant no level rewards.
             Unlock_Show_Complete();
@@ -19,9 +19,9 @@ public sealed class Achievement_Unlock_Section : Section
 
     private void Unlock_Show_Complete()
     {
-        Orvo.Game_Control?.Finish_Current_Level();
+        Orvo.Wired.Game_Control.Finish_Current_Level();
         End_Section();
-        Orvo.Section_Control?.Home_Section?.Start_Section();
+        Orvo.Wired.Section_Control.Home_Section?.Start_Section();
     }
 
     public override void End_Section()

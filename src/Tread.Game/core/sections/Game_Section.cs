@@ -9,46 +9,46 @@ public sealed class Game_Section : Section
     public override void Start_Section()
     {
         Mark_Started();
-        Orvo.Game_Control?.Leave_Level();
+        Orvo.Wired.Game_Control.Leave_Level();
         StartRoutine(Level_Start_Sequence());
     }
 
     private IEnumerator Level_Start_Sequence()
     {
-        Orvo.Input_Control?.Disable_Input();
-        yield return Wait.Seconds(Orvo.UI_Control?.Loading_Screen?.Fade_Duration ?? 0.25f);
-        Orvo.Game_Control?.Start_Level(On_Level_Ready, On_Level_Completed, On_Level_Failed);
+        Orvo.Wired.Input_Control.Disable_Input();
+        yield return Wait.Seconds(Orvo.Wired.UI_Control.Loading_Screen?.Fade_Duration ?? 0.25f);
+        Orvo.Wired.Game_Control.Start_Level(On_Level_Ready, On_Level_Completed, On_Level_Failed);
     }
 
     public void On_Level_Ready()
     {
-        Orvo.Camera_Control?.Set_Game_Camera();
-        Orvo.UI_Control?.Game_Screen?.Show();
-        Orvo.UI_Control?.Game_Screen?.Show_Shop_Button();
-        Orvo.Input_Control?.Enable_Input();
+        Orvo.Wired.Camera_Control.Set_Game_Camera();
+        Orvo.Wired.UI_Control.Game_Screen?.Show();
+        Orvo.Wired.UI_Control.Game_Screen?.Show_Shop_Button();
+        Orvo.Wired.Input_Control.Enable_Input();
         if (Orvo.Game_Control is not null)
         {
             Orvo.Game_Control.Playing = true;
         }
 
-        Orvo.UI_Control?.Rate_Review_Popup?.Level_Started();
-        Orvo.UI_Control?.Tutorial_Elements?.Show_Tap_And_Hold();
+        Orvo.Wired.UI_Control.Rate_Review_Popup?.Level_Started();
+        Orvo.Wired.UI_Control.Tutorial_Elements?.Show_Tap_And_Hold();
     }
 
     public void On_Level_Completed()
     {
-        Orvo.Input_Control?.Disable_Input();
+        Orvo.Wired.Input_Control.Disable_Input();
         End_Section();
-        Orvo.Section_Control?.Level_Complete_Section?.Start_Section();
+        Orvo.Wired.Section_Control.Level_Complete_Section?.Start_Section();
     }
 
     public void On_Level_Failed()
     {
         End_Section();
-        Orvo.Section_Control?.Level_Failed_Section?.Start_Section();
+        Orvo.Wired.Section_Control.Level_Failed_Section?.Start_Section();
     }
 
-    public override void End_Section() => Orvo.UI_Control?.Game_Screen?.Hide();
+    public override void End_Section() => Orvo.Wired.UI_Control.Game_Screen?.Hide();
 
     public void Start_Bonus_Level_List(string list_name)
     {
@@ -59,7 +59,7 @@ public sealed class Game_Section : Section
             game.Playing = false;
         }
 
-        Orvo.Game_Control?.Get_Ready_For_Bonus_Level_List(list_name);
+        Orvo.Wired.Game_Control.Get_Ready_For_Bonus_Level_List(list_name);
         Start_Section();
     }
 
@@ -68,7 +68,7 @@ public sealed class Game_Section : Section
         End_Section();
         if (Orvo.Game_Control is not null)
         {
-            Orvo.Game_Control.Current_Level_Index = Game_Control.Add_Saturating(Orvo.Game_Control.Current_Level_Index, 1);
+            Orvo.Game_Control.Current_Level_Index = Wallet.Add_Saturating(Orvo.Game_Control.Current_Level_Index, 1);
         }
 
         Start_Section();

@@ -12,8 +12,8 @@ public sealed class Home_Section : Section
     private void On_Play_Clicked()
     {
         End_Section();
-        Orvo.Section_Control?.Game_Section?.Start_Section();
+        Orvo.Wired.Section_Control.Game_Section?.Start_Section();
     }
 
-    public override void End_Section() => Orvo.UI_Control?.Home_Screen?.Hide();
+    public override void End_Section() => Orvo.Wired.UI_Control.Home_Screen?.Hide();
 }

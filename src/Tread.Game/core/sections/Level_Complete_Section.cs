@@ -6,14 +6,14 @@ public sealed class Level_Complete_Section : Section
     public override void Start_Section()
     {
         Mark_Started();
-        Orvo.UI_Control?.Level_Completed_Screen?.Show(Next_Clicked);
+        Orvo.Wired.UI_Control.Level_Completed_Screen?.Show(Next_Clicked);
     }
 
     private void Next_Clicked()
     {
         End_Section();
-        Orvo.Section_Control?.Achievement_Unlock_Section?.Start_Section();
+        Orvo.Wired.Section_Control.Achievement_Unlock_Section?.Start_Section();
     }
 
-    public override void End_Section() => Orvo.UI_Control?.Level_Completed_Screen?.Hide();
+    public override void End_Section() => Orvo.Wired.UI_Control.Level_Completed_Screen?.Hide();
 }

@@ -9,23 +9,23 @@ public sealed class Level_Failed_Section : Section
     public override void Start_Section()
     {
         Mark_Started();
-        Orvo.UI_Control?.Level_Failed_Screen?.Show(Next_Clicked, Revive_Clicked);
-        Orvo.Game_Control?.Lose_Current_Level_Coins_And_Tickets();
+        Orvo.Wired.UI_Control.Level_Failed_Screen?.Show(Next_Clicked, Revive_Clicked);
+        Orvo.Wired.Game_Control.Lose_Current_Level_Coins_And_Tickets();
     }
 
     private void Next_Clicked()
     {
         End_Section();
-        Orvo.Section_Control?.Home_Section?.Start_Section();
+        Orvo.Wired.Section_Control.Home_Section?.Start_Section();
     }
 
-    private void Revive_Clicked() => Orvo.Monetization_Control?.Show_Rewarded_Video(RV_Watched, Revive_Placement);
+    private void Revive_Clicked() => Orvo.Wired.Monetization_Control.Show_Rewarded_Video(RV_Watched, Revive_Placement);
 
     private void RV_Watched()
     {
         End_Section();
-        Orvo.Section_Control?.Revive_Game_Section?.Start_Section();
+        Orvo.Wired.Section_Control.Revive_Game_Section?.Start_Section();
     }
 
-    public override void End_Section() => Orvo.UI_Control?.Level_Failed_Screen?.Hide();
+    public override void End_Section() => Orvo.Wired.UI_Control.Level_Failed_Screen?.Hide();
 }

@@ -12,12 +12,12 @@ public sealed class Loader_Section : Section
     public override void Start_Section()
     {
         Mark_Started();
-        Orvo.UI_Control?.Loading_Screen?.Show(0);
-        Orvo.MGC?.Call_Delay(
+        Orvo.Wired.UI_Control.Loading_Screen?.Show(0);
+        Orvo.Wired.MGC.Call_Delay(
             () =>
             {
-                Orvo.Game_Control?.Load_Game_State();
-                Orvo.Game_Control?.Prepare_Next_Level_Scene();
+                Orvo.Wired.Game_Control.Load_Game_State();
+                Orvo.Wired.Game_Control.Prepare_Next_Level_Scene();
                 End_Section();
             },
             Load_Delay);
@@ -28,7 +28,7 @@ public sealed class Loader_Section : Section
     private IEnumerator Hide_And_Go_Home()
     {
         yield return Wait.Seconds(Hide_Delay);
-        Orvo.UI_Control?.Loading_Screen?.Hide();
-        Orvo.Section_Control?.Home_Section?.Start_Section();
+        Orvo.Wired.UI_Control.Loading_Screen?.Hide();
+        Orvo.Wired.Section_Control.Home_Section?.Start_Section();
     }
 }

@@ -11,17 +11,17 @@ public sealed class Revive_Game_Section : Section
 
     private void Revive()
     {
-        Orvo.Camera_Control?.Set_Game_Camera();
-        Orvo.UI_Control?.Game_Screen?.Show();
-        Orvo.Input_Control?.Enable_Input();
-        Orvo.Game_Control?.Play_Level();
+        Orvo.Wired.Camera_Control.Set_Game_Camera();
+        Orvo.Wired.UI_Control.Game_Screen?.Show();
+        Orvo.Wired.Input_Control.Enable_Input();
+        Orvo.Wired.Game_Control.Play_Level();
     }
 
-    public override void End_Section() => Orvo.UI_Control?.Game_Screen?.Hide();
+    public override void End_Section() => Orvo.Wired.UI_Control.Game_Screen?.Hide();
 
     public void On_Level_Completed()
     {
-        if (Orvo.Section_Control?.Game_Section is Game_Section game)
+        if (Orvo.Wired.Section_Control.Game_Section is Game_Section game)
         {
             game.On_Level_Completed();
         }
@@ -29,7 +29,7 @@ public sealed class Revive_Game_Section : Section
 
     public void On_Level_Failed()
     {
-        if (Orvo.Section_Control?.Game_Section is Game_Section game)
+        if (Orvo.Wired.Section_Control.Game_Section is Game_Section game)
         {
             game.On_Level_Failed();
         }

@@ -11,5 +11,5 @@ public abstract class Section : Tread.Engine.Core.Component
     public abstract void End_Section();
 
     /// <summary>Records this section as the one started last (for tools and scripts).</summary>
-    protected void Mark_Started() => Orvo.Section_Control?.Note_Started(this);
+    protected void Mark_Started() => Orvo.Wired.Section_Control.Note_Started(this);
 }

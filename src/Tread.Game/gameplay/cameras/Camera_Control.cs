@@ -42,8 +42,8 @@ public sealed class Camera_Control : Component
     /// <summary>How much of the fall's shake reduced motion keeps: the fall is still felt, gently.</summary>
     public const float Calm_Shake_Scale = 0.3f;
 
-    /// <summary>Reduced motion (the settings' switch): a softer shake, no crush kick, a softer glide.</summary>
-    public bool Reduced_Motion => Orvo.UI_Control?.Settings_Popup is { Reduced_Motion: true };
+    /// <summary>Reduced motion (the settings' switch, which sets it): a softer shake, no crush kick, a softer glide.</summary>
+    public bool Reduced_Motion { get; set; }
 
     public Camera? Current_Target => Target_Cam;
 

@@ -178,7 +178,7 @@ public sealed class Character_Control : Component
             }
         }
 
-        var rig = Orvo.Camera_Control?.Game_Camera_Control;
+        var rig = Orvo.Wired.Camera_Control.Game_Camera_Control;
         if (rig is not null)
         {
             rig.Camera_Target = null;
@@ -195,7 +195,7 @@ public sealed class Character_Control : Component
             Ragdoll_Bodies[i].IsKinematic = true;
         }
 
-        Orvo.Camera_Control?.Set_Game_Camera();
+        Orvo.Wired.Camera_Control.Set_Game_Camera();
         Ragdoll = false;
     }
 

@@ -203,7 +203,7 @@ public sealed class Landing_Marker : Component
 
     private void Swing_Started(Character_Control c)
     {
-        var tutorial = Orvo.UI_Control?.Tutorial_Elements;
+        var tutorial = Orvo.Wired.UI_Control.Tutorial_Elements;
         if (Check_Short_Made)
         {
             // The last swing needed a short step, and the level goes on: it was made.
@@ -226,7 +226,7 @@ public sealed class Landing_Marker : Component
     {
         if (Swing_Needs_Short)
         {
-            Orvo.UI_Control?.Tutorial_Elements?.Hide_Short_Step();
+            Orvo.Wired.UI_Control.Tutorial_Elements?.Hide_Short_Step();
             Check_Short_Made = true;
         }
 
@@ -237,7 +237,7 @@ public sealed class Landing_Marker : Component
     {
         if (Swing_Needs_Short)
         {
-            Orvo.UI_Control?.Tutorial_Elements?.Hide_Short_Step();
+            Orvo.Wired.UI_Control.Tutorial_Elements?.Hide_Short_Step();
         }
     }
 

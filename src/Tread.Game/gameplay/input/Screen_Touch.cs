@@ -9,9 +9,9 @@ namespace Tread.Game.Gameplay;
 /// </summary>
 public sealed class Screen_Touch : Tread.Engine.Core.Component, IPointerDownHandler, IPointerUpHandler, IDragHandler
 {
-    public void OnPointerDown(in PointerEventData e) => Orvo.Input_Control?.On_Pointer_Down(e.Position);
+    public void OnPointerDown(in PointerEventData e) => Orvo.Wired.Input_Control.On_Pointer_Down(e.Position);
 
-    public void OnPointerUp(in PointerEventData e) => Orvo.Input_Control?.On_Pointer_Up(e.Position);
+    public void OnPointerUp(in PointerEventData e) => Orvo.Wired.Input_Control.On_Pointer_Up(e.Position);
 
-    public void OnDrag(in PointerEventData e) => Orvo.Input_Control?.On_Drag(e.Delta);
+    public void OnDrag(in PointerEventData e) => Orvo.Wired.Input_Control.On_Drag(e.Delta);
 }

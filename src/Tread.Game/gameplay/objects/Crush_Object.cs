@@ -46,10 +46,10 @@ public sealed class Crush_Object() : Track_Object(Audio.Game_Sounds.Crush_01)
 
         Orvo.Player_Control?.Object_Crushed(this);
         // A crush in a combo sounds higher the longer the combo runs.
-        Orvo.Audio_Control?.Play_At_Pitch(Sound_FX, Orvo.Player_Control?.Combo?.Crush_Pitch ?? 1);
+        Orvo.Wired.Audio_Control.Play_At_Pitch(Sound_FX, Orvo.Player_Control?.Combo?.Crush_Pitch ?? 1);
         if (Coins > 0)
         {
-            Orvo.Game_Control?.Earn_Coins(Coins, true);
+            Orvo.Wired.Game_Control.Earn_Coins(Coins, true);
             if (Coins > 50)
             {
                 Game_Calls.Play_Crush_Coin();
@@ -66,7 +66,7 @@ public sealed class Crush_Object() : Track_Object(Audio.Game_Sounds.Crush_01)
         }
 
         Switch_Camera();
-        Orvo.Camera_Control?.Crush_Kick();
+        Orvo.Wired.Camera_Control.Crush_Kick();
         Send_Event();
     }
 }

@@ -8,7 +8,7 @@ public sealed class Kalo_Shop_Trigger : Shop_Building_Trigger
     public bool Auto_Hide = true;
 
     // The offer panel makes room for this building's names while the level loads, so treading here builds nothing.
-    protected override void Awake() => Tread.Game.Core.Orvo.UI_Control?.Kalo_Shop_Screen?.Make_Room(Item_Names.Length);
+    protected override void Awake() => Tread.Game.Core.Orvo.Wired.UI_Control.Kalo_Shop_Screen?.Make_Room(Item_Names.Length);
 
     protected override void Open() => Game_Calls.Show_Kalo_Shop(Item_Names, Shop_Title, Auto_Hide);
 }

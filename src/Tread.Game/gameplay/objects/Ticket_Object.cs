@@ -12,7 +12,7 @@ public sealed class Ticket_Object() : Track_Object(Audio.Game_Sounds.Bell_01)
             return;
         }
 
-        Orvo.Game_Control?.Earn_Tickets(1, true);
+        Orvo.Wired.Game_Control.Earn_Tickets(1, true);
         Show_And_Play();
         Game_Calls.Play(Sound_FX);
         Game_Calls.Show_Ticket_Info();

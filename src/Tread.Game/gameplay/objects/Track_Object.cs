@@ -58,7 +58,7 @@ public abstract class Track_Object : Component
     {
         if (Change_Camera)
         {
-            Orvo.Camera_Control?.Set_Level_Game_Camera(Level_Camera);
+            Orvo.Wired.Camera_Control.Set_Level_Game_Camera(Level_Camera);
         }
     }
 

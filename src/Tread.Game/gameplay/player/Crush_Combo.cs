@@ -42,12 +42,12 @@ public sealed class Crush_Combo : Component
         Best = Math.Max(Best, Count);
         if (Count >= Show_From)
         {
-            Orvo.UI_Control?.Game_Screen?.Action_Words?.Show_Combo(Count);
+            Orvo.Wired.UI_Control.Game_Screen?.Action_Words?.Show_Combo(Count);
         }
 
         if (Count % Praise_Every == 0)
         {
-            Orvo.Audio_Control?.Play(Game_Sounds.Bell_01);
+            Orvo.Wired.Audio_Control.Play(Game_Sounds.Bell_01);
         }
     }
 
@@ -56,7 +56,7 @@ public sealed class Crush_Combo : Component
     {
         Count = 0;
         Crushes_This_Step = 0;
-        Orvo.UI_Control?.Game_Screen?.Action_Words?.Hide_Combo();
+        Orvo.Wired.UI_Control.Game_Screen?.Action_Words?.Hide_Combo();
     }
 
     // A new swing closes the step before it: one that crushed nothing ends the combo.

@@ -108,7 +108,7 @@ public sealed class Player_Control : Component
             Character_Control?.Fail_Slide_Foot(crush_obj);
             var character = Character_Control;
             var obj = crush_obj.Transform;
-            Orvo.MGC?.Call_Delay(() => character?.Attach_Object(obj), 0);
+            Orvo.Wired.MGC.Call_Delay(() => character?.Attach_Object(obj), 0);
         }
         else if (crush_obj.Ragdoll)
         {
@@ -123,7 +123,7 @@ public sealed class Player_Control : Component
         Failed = true;
         Combo?.Break();
         Level_Failed_Callback?.Invoke();
-        Orvo.Camera_Control?.Camera_Shake();
+        Orvo.Wired.Camera_Control.Camera_Shake();
         Game_Calls.Play_Haptic_Failure();
     }
 
@@ -148,14 +148,14 @@ public sealed class Player_Control : Component
     private void Multiplier_Finish()
     {
         Finished = true;
-        Orvo.Game_Control?.Multiply_Current_Level_Coins(Multiply_Amount);
+        Orvo.Wired.Game_Control.Multiply_Current_Level_Coins(Multiply_Amount);
         Level_Completion();
     }
 
     private void Level_Completion()
     {
         Level_Completed_Callback?.Invoke();
-        Orvo.Game_Elements?.Confetti_Control?.Play_Confetti();
+        Orvo.Wired.Game_Elements.Confetti_Control?.Play_Confetti();
         Game_Calls.Play_Success();
         Game_Calls.Play_Haptic_Success();
     }

@@ -44,8 +44,8 @@ public sealed class Drop_Small_Items : Level_Section
     protected override void Start_Section_Kind()
     {
         Make_Copies();
-        Orvo.UI_Control?.Game_Screen?.Show_Start_Button(Drop_Handler ?? Drop);
-        Orvo.Input_Control?.Enable_Input();
+        Orvo.Wired.UI_Control.Game_Screen?.Show_Start_Button(Drop_Handler ?? Drop);
+        Orvo.Wired.Input_Control.Enable_Input();
     }
 
     private void Make_Copies()
@@ -92,9 +92,9 @@ public sealed class Drop_Small_Items : Level_Section
             Objects[i].SetActive(true);
         }
 
-        Orvo.Input_Control?.Disable_Input();
+        Orvo.Wired.Input_Control.Disable_Input();
         StartRoutine(Complete_Later());
-        Orvo.Audio_Control?.Play_Haptic_Medium();
+        Orvo.Wired.Audio_Control.Play_Haptic_Medium();
     }
 
     private IEnumerator Complete_Later()

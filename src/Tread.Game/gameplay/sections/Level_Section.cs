@@ -31,7 +31,7 @@ public abstract class Level_Section : Component
         Section_Completed_Callback = section_completed;
         GameObject.SetActive(true);
         Start_Section_Kind();
-        Orvo.Analytics_Control?.Send_Level_Section_Start();
+        Orvo.Wired.Analytics_Control.Send_Level_Section_Start();
     }
 
     /// <summary>What this kind of section does when it starts.</summary>
@@ -39,7 +39,7 @@ public abstract class Level_Section : Component
 
     protected virtual void End_Section()
     {
-        Orvo.Analytics_Control?.Send_Level_Section_Complete();
+        Orvo.Wired.Analytics_Control.Send_Level_Section_Complete();
         Section_Completed_Callback?.Invoke();
     }
 

@@ -20,5 +20,5 @@ public sealed class Not_Enough_Coins_Popup : Offer_Popup
 
     public void Give_Coins() => Give();
 
-    protected override void Grant(int amount) => Orvo.Game_Control?.Earn_Coins(amount, false);
+    protected override void Grant(int amount) => Orvo.Wired.Game_Control.Earn_Coins(amount, false);
 }

@@ -20,5 +20,5 @@ public sealed class Not_Enough_Tickets_Popup : Offer_Popup
 
     public void Give_Tickets() => Give();
 
-    protected override void Grant(int amount) => Orvo.Game_Control?.Earn_Tickets(amount, false);
+    protected override void Grant(int amount) => Orvo.Wired.Game_Control.Earn_Tickets(amount, false);
 }

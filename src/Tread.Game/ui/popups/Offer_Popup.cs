@@ -71,8 +71,8 @@ public abstract class Offer_Popup : Tread.Engine.Core.Component, Key_Screen
 
     public void Watch_Ad_Clicked()
     {
-        Orvo.Audio_Control?.Play_Menu_Click();
-        Orvo.Monetization_Control?.Show_Rewarded_Video(Give, Placement);
+        Orvo.Wired.Audio_Control.Play_Menu_Click();
+        Orvo.Wired.Monetization_Control.Show_Rewarded_Video(Give, Placement);
     }
 
     /// <summary>The video's reward: the amount, then the caller's retry, then the popup closes.</summary>
@@ -84,7 +84,7 @@ public abstract class Offer_Popup : Tread.Engine.Core.Component, Key_Screen
         }
 
         Grant(Offer_Amount);
-        Orvo.Audio_Control?.Play_Menu_Click();
+        Orvo.Wired.Audio_Control.Play_Menu_Click();
         var retry = Ad_Watch_Callback;
         Ad_Watch_Callback = null;
         retry?.Invoke();

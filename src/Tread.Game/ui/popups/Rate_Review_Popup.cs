@@ -79,7 +79,7 @@ public sealed class Rate_Review_Popup : Component, Key_Screen
         Light_Stars(0);
     }
 
-    private static int Current_Level => Orvo.Game_Control?.Current_Level_Index ?? 0;
+    private static int Current_Level => Orvo.Wired.Game_Control.Current_Level_Index;
 
     /// <summary>A level is ready to be played: ask if this is one of the asking levels and the player has not answered.</summary>
     public void Level_Started()
@@ -222,7 +222,7 @@ public sealed class Rate_Review_Popup : Component, Key_Screen
 
         Review_Flows_Started++;
         // The routine belongs to the level's runner, not to this popup, whose object is hidden at once.
-        Orvo.Main_Game_Control?.StartRoutine(Review_Flow(service));
+        Orvo.Wired.Main_Game_Control.StartRoutine(Review_Flow(service));
     }
 
     private static IEnumerator Review_Flow(IReviewService service)

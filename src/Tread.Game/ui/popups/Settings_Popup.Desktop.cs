@@ -55,7 +55,7 @@ public sealed partial class Settings_Popup
         Switch_Clicked();
     }
 
-    private static void Orvo_Click() => Core.Orvo.Audio_Control?.Play_Menu_Click();
+    private static void Orvo_Click() => Core.Orvo.Wired.Audio_Control.Play_Menu_Click();
 
     /// <summary>Reads the volumes and reduced motion; a stored value out of range is clamped.</summary>
     private void Load_Desktop_Settings(IPreferences prefs)
@@ -94,6 +94,7 @@ public sealed partial class Settings_Popup
             audio.SFX_Volume = SFX_Volume / 100f;
         }
 
+        Core.Orvo.Wired.Camera_Control.Reduced_Motion = Reduced_Motion;
         if (World.Services.Get<ScreenRumble>() is { } rumble)
         {
             rumble.Gain = Reduced_Motion ? Calm_Rumble_Gain : 1;

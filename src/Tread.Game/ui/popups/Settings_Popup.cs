@@ -64,14 +64,14 @@ public sealed partial class Settings_Popup : Component, Key_Screen
         Load_Settings();
         Update_Icons();
         GameObject.SetActive(true);
-        Orvo.Audio_Control?.Play_Menu_Click();
+        Orvo.Wired.Audio_Control.Play_Menu_Click();
     }
 
     public void Hide_Popup()
     {
         Save_Settings();
         GameObject.SetActive(false);
-        Orvo.Audio_Control?.Play_Menu_Click();
+        Orvo.Wired.Audio_Control.Play_Menu_Click();
     }
 
     public void SFX_Button_Clicked()
@@ -121,7 +121,7 @@ public sealed partial class Settings_Popup : Component, Key_Screen
     private void Switch_Clicked()
     {
         Settings_Changed();
-        Orvo.Audio_Control?.Play_Menu_Click();
+        Orvo.Wired.Audio_Control.Play_Menu_Click();
     }
 
     private void Load_Settings()

@@ -195,7 +195,7 @@ public sealed class Achievement_Show_Screen : Component, Key_Screen
             tweens.PunchScale(Glow.Transform, new Vector3(0.25f, 0.25f, 0), 0.6f, 6, 0.5f);
         }
 
-        Orvo.Audio_Control?.Play_New_Item();
+        Orvo.Wired.Audio_Control.Play_New_Item();
         // Straight to the facility: a new item is felt even with haptics switched off.
         World.Services.Get<IHaptics>()?.Play(new HapticRequest(HapticType.Success, FallBackToVibration: false, RumbleController: true, Host: this, ControllerIndex: -1));
     }
@@ -251,23 +251,23 @@ public sealed class Achievement_Show_Screen : Component, Key_Screen
 
         Click_Countdown = Click_Interval;
         item.Item_Button_Clicked(Ad_Watched);
-        Orvo.Audio_Control?.Play_Menu_Click();
-        Orvo.Analytics_Control?.Send_Watch_Ad_Clicked_On_Unlock_Screen(item.Name);
+        Orvo.Wired.Audio_Control.Play_Menu_Click();
+        Orvo.Wired.Analytics_Control.Send_Watch_Ad_Clicked_On_Unlock_Screen(item.Name);
     }
 
     /// <summary>The item's video was watched: it is worn, and the next item comes.</summary>
     public void Ad_Watched_For_Item_On_Level_Unlock()
     {
-        Orvo.Audio_Control?.Play_Menu_Click();
+        Orvo.Wired.Audio_Control.Play_Menu_Click();
         Next_Item();
     }
 
     public void Skip_Clicked()
     {
-        Orvo.Audio_Control?.Play_Menu_Click();
+        Orvo.Wired.Audio_Control.Play_Menu_Click();
         if (Unlocked_Shop_Item is { } item)
         {
-            Orvo.Analytics_Control?.Send_Skip_Clicked_On_Unlock_Screen(item.Name);
+            Orvo.Wired.Analytics_Control.Send_Skip_Clicked_On_Unlock_Screen(item.Name);
         }
 
         Next_Item();
@@ -276,7 +276,7 @@ public sealed class Achievement_Show_Screen : Component, Key_Screen
     public void Claim_Clicked()
     {
         Unlocked_Shop_Item?.Item_Button_Clicked(null);
-        Orvo.Audio_Control?.Play_Menu_Click();
+        Orvo.Wired.Audio_Control.Play_Menu_Click();
         Next_Item();
     }
 
@@ -288,13 +288,13 @@ public sealed class Achievement_Show_Screen : Component, Key_Screen
         }
 
         item.Item_Button_Clicked(Purchase_Completed);
-        Orvo.Audio_Control?.Play_Menu_Click();
-        Orvo.Analytics_Control?.Send_Buy_Now_Clicked_On_Unlock_Screen(item.Name);
+        Orvo.Wired.Audio_Control.Play_Menu_Click();
+        Orvo.Wired.Analytics_Control.Send_Buy_Now_Clicked_On_Unlock_Screen(item.Name);
     }
 
     private void Purchase_Complete()
     {
-        Orvo.Audio_Control?.Play_Buy_Item();
+        Orvo.Wired.Audio_Control.Play_Buy_Item();
         Next_Item();
     }
 

@@ -134,7 +134,7 @@ public sealed class Bonus_Level_Item_Button : Component
         }
 
         Click_Countdown = Click_Interval;
-        Orvo.Audio_Control?.Play_Menu_Click();
+        Orvo.Wired.Audio_Control.Play_Menu_Click();
         Click_Callback?.Invoke(list);
     }
 }

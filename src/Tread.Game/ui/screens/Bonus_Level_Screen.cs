@@ -107,7 +107,7 @@ public sealed class Bonus_Level_Screen : Component, Key_Screen
     /// </summary>
     public void Prepare()
     {
-        var variants = Orvo.Game_Control?.Bonus_Levels;
+        var variants = Orvo.Wired.Game_Control.Bonus_Levels;
         if (variants is null || Pool is null || Item_Button_Prefab is null || Menu_Content is null)
         {
             return;
@@ -150,7 +150,7 @@ public sealed class Bonus_Level_Screen : Component, Key_Screen
 
         Build_Menu();
         Update_Balances();
-        Orvo.Audio_Control?.Play_Menu_Click();
+        Orvo.Wired.Audio_Control.Play_Menu_Click();
     }
 
     /// <summary>Closes the screen and drops its list buttons; the game is not saved here.</summary>
@@ -158,12 +158,12 @@ public sealed class Bonus_Level_Screen : Component, Key_Screen
     {
         GameObject.SetActive(false);
         Clear_Menu();
-        Orvo.Audio_Control?.Play_Menu_Click();
+        Orvo.Wired.Audio_Control.Play_Menu_Click();
     }
 
     public void Buy_Ticket_With_Coins()
     {
-        if (Orvo.Game_Control?.Buy_Ticket_With_Coins(Ticket_Price) == true)
+        if (Orvo.Wired.Game_Control.Buy_Ticket_With_Coins(Ticket_Price) == true)
         {
             UI_Kit.Play_Sound(Audio.Game_Sounds.Sprinkle_02);
         }
@@ -178,19 +178,19 @@ public sealed class Bonus_Level_Screen : Component, Key_Screen
         }
 
         Click_Time = now;
-        Orvo.Monetization_Control?.Show_Rewarded_Video(RV_Watched_Handler, Ticket_Placement);
+        Orvo.Wired.Monetization_Control.Show_Rewarded_Video(RV_Watched_Handler, Ticket_Placement);
     }
 
     private void RV_Watched_For_Ticket()
     {
-        Orvo.Game_Control?.Pay_Ticket_Video();
+        Orvo.Wired.Game_Control.Pay_Ticket_Video();
         UI_Kit.Play_Sound(Audio.Game_Sounds.Sprinkle_02);
     }
 
     private void Build_Menu()
     {
         Clear_Menu();
-        var lists = Orvo.Game_Control?.Bonus_Levels_Control?.Bonus_Level_Lists;
+        var lists = Orvo.Wired.Game_Control.Bonus_Levels_Control?.Bonus_Level_Lists;
         if (lists is null || Item_Button_Prefab is null || Menu_Content is null || Pool is null)
         {
             return;

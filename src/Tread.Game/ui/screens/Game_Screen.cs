@@ -70,7 +70,7 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
         var shop = UI_Kit.Place(go, "Shop_Button", new Vector2(0, 1), new Vector2(180, -380), new Vector2(300, 140));
         Shop_Button = UI_Kit.Button(shop, "Show_Shop_Screen", "SHOP", UI_Palette.Zone_5, Shop_Clicked, icon: Game_Icons.Bag, click_sound: null).GameObject;
         Shop_Button.SetActive(false);
-        Orvo.Input_Control?.Add_Pointer_Down_Listener(this);
+        Orvo.Wired.Input_Control.Add_Pointer_Down_Listener(this);
 
         var bar = UI_Kit.Place(go, "Progress_Bar", new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(700, 44));
         Progress_Bar = bar.GameObject.AddComponent<Progress_Bar>();
@@ -95,7 +95,7 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
         GameObject.SetActive(false);
     }
 
-    protected override void OnDestroy() => Orvo.Input_Control?.Remove_Pointer_Down_Listener(this);
+    protected override void OnDestroy() => Orvo.Wired.Input_Control.Remove_Pointer_Down_Listener(this);
 
     /// <summary>Shows the SHOP button while the giant waits for the first step of a regular level.</summary>
     public void Show_Shop_Button() => Shop_Button?.SetActive(Orvo.Game_Control is { Current_Bonus_Level_List_Index: < 0 });
@@ -105,7 +105,7 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
     /// <summary>The first press of the walk: the shop waits for the next level.</summary>
     public void On_Pointer_Down(Vector2 pos) => Hide_Shop_Button();
 
-    private void Shop_Clicked() => Orvo.UI_Control?.Show_Shop_Screen();
+    private void Shop_Clicked() => Orvo.Wired.UI_Control.Show_Shop_Screen();
 
     public void Show()
     {
@@ -147,7 +147,7 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
         }
         else
         {
-            level = Game_Control.Add_Saturating(gc.Current_Level_Index, 1);
+            level = Wallet.Add_Saturating(gc.Current_Level_Index, 1);
             of = -1;
         }
 
@@ -184,7 +184,7 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
     {
         GameObject.SetActive(false);
         Hide_Shop_Button();
-        Orvo.UI_Control?.Tutorial_Elements?.Hide_Tap_And_Hold();
+        Orvo.Wired.UI_Control.Tutorial_Elements?.Hide_Tap_And_Hold();
     }
 
     /// <summary>Shows both balances; the counters lay themselves out again after the next physics step.</summary>
@@ -210,7 +210,7 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
             Tickets_Indicator.SetNumber(gc.Tickets);
         }
 
-        Orvo.MGC?.Call_Next_Frame(Relayout);
+        Orvo.Wired.MGC.Call_Next_Frame(Relayout);
     }
 
     // A balance that grows gives its counter a little kick.
@@ -261,7 +261,7 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
     }
 
     /// <summary>Opens the pause panel (it plays its own click).</summary>
-    public void Pause_Clicked() => Orvo.UI_Control?.Pause_Overlay?.Try_Open();
+    public void Pause_Clicked() => Orvo.Wired.UI_Control.Pause_Overlay?.Try_Open();
 
     public void Show_Rotate_Button(Action? rotate_clicked)
     {

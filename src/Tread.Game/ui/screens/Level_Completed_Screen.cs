@@ -119,7 +119,7 @@ public sealed class Level_Completed_Screen : Component, Screen_1_Callback, Key_S
             Pad_Reached_Text.Content = Pad_Name(finish);
         }
 
-        Earned = Orvo.Game_Control?.Current_Level_Coins ?? 0;
+        Earned = Orvo.Wired.Game_Control.Current_Level_Coins;
         Earned_Ticker?.Reset();
         Update_Texts();
         Button_3X?.SetActive(false);
@@ -153,7 +153,7 @@ public sealed class Level_Completed_Screen : Component, Screen_1_Callback, Key_S
         }
 
         RV_Multiplier = multiplier;
-        Orvo.Monetization_Control?.Show_Rewarded_Video(RV_Watched, Video_Placement);
+        Orvo.Wired.Monetization_Control.Show_Rewarded_Video(RV_Watched, Video_Placement);
     }
 
     private void RV_Watched()
@@ -166,7 +166,7 @@ public sealed class Level_Completed_Screen : Component, Screen_1_Callback, Key_S
         }
 
         Earned = gc.Pay_Level_Video(Earned, RV_Multiplier);
-        Orvo.Audio_Control?.Play_Coin_Collect();
+        Orvo.Wired.Audio_Control.Play_Coin_Collect();
         int finish = (Orvo.Player_Control?.Multiply_Amount ?? 1) * RV_Multiplier;
         if (Finish_Multiply_Text is not null)
         {
@@ -201,7 +201,7 @@ public sealed class Level_Completed_Screen : Component, Screen_1_Callback, Key_S
         Earned_Ticker?.Count_To(Earned);
         if (Offer_Coins is not null)
         {
-            Offer_Coins.Content = Game_Control.Multiply_Saturating(Earned, RV_Multiplier).ToString(CultureInfo.InvariantCulture);
+            Offer_Coins.Content = Wallet.Multiply_Saturating(Earned, RV_Multiplier).ToString(CultureInfo.InvariantCulture);
         }
 
         if (Offer_Base is not null)

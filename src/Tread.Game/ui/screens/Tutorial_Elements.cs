@@ -108,7 +108,7 @@ public sealed class Tutorial_Elements : Component, Overlay_Screen
 
     public void Show_Tap_And_Hold()
     {
-        if ((Orvo.Game_Control?.Current_Level_Index ?? 0) > 0)
+        if ((Orvo.Wired.Game_Control.Current_Level_Index) > 0)
         {
             return;
         }
@@ -147,7 +147,7 @@ public sealed class Tutorial_Elements : Component, Overlay_Screen
 
         prefs.SetInt(Ticket_Tutorial_Key, 1);
         Ticket_Info?.SetActive(true);
-        Orvo.MGC?.Call_Delay(Hide_Ticket, Ticket_Info_Seconds);
+        Orvo.Wired.MGC.Call_Delay(Hide_Ticket, Ticket_Info_Seconds);
     }
 
     private void Hide_Ticket_Info() => Ticket_Info?.SetActive(false);

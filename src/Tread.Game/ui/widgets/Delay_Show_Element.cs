@@ -31,6 +31,6 @@ public sealed class Delay_Show_Element : Component
     public void Show_Element(float delay)
     {
         Element?.SetActive(false);
-        Orvo.MGC?.Call_Delay(Show_Now, delay);
+        Orvo.Wired.MGC.Call_Delay(Show_Now, delay);
     }
 }

@@ -134,7 +134,7 @@ public sealed class RV_Gauge_Claimer : Component
             Current_Multiplier_Amount = Multiplier_For(a);
         }
 
-        int offer = Game_Control.Multiply_Saturating(Earned_Amount, Current_Multiplier_Amount);
+        int offer = Wallet.Multiply_Saturating(Earned_Amount, Current_Multiplier_Amount);
         if (offer != Shown_Offer && Instant_Offer_Amount is not null)
         {
             Shown_Offer = offer;
@@ -168,8 +168,8 @@ public sealed class RV_Gauge_Claimer : Component
         Click_Sequence
             .Insert(0, tweens.PunchScale(Transform, new Vector3(0.1f, 0.1f, 0.1f), 0.2f, 10, 1))
             .InsertCallback(Deliver_Delay, Deliver!);
-        Orvo.Audio_Control?.Play_Menu_Click();
-        Orvo.Audio_Control?.Play_Haptic_Success();
+        Orvo.Wired.Audio_Control.Play_Menu_Click();
+        Orvo.Wired.Audio_Control.Play_Haptic_Success();
     }
 
     private void Deliver_Click()
