@@ -626,7 +626,7 @@ def scenery(lv, finish):
         # The sea on the left, with a line of surf and buoys bobbing on the swell.
         night = row.get("sky") in ("night", "neon")
         sea = [0.06, 0.18, 0.36] if night else [0.16, 0.55, 0.85]
-        lv.add({"name": "Sea", "position": [-14, 0.01, r2(finish / 2)], "scale": [22, 1, r2(finish + 60)], "components": {"Mesh": {"shape": "Plane", "color": sea, "emission": 0.1}}})
+        lv.add({"name": "Sea", "position": [-14, 0.01, r2(finish / 2)], "scale": [22, 1, r2(finish + 60)], "components": {"Mesh": {"shape": "Plane", "color": sea, "emission": 0.1}, "Sea_Swell": {}}})
         lv.add({"name": "Surf", "position": [-3.1, 0.012, r2(finish / 2)], "scale": [0.5, 1, r2(finish + 60)], "components": {"Mesh": {"shape": "Plane", "color": [0.92, 0.97, 1.0], "emission": 0.25}}})
         z = 2.0
         while z < finish + 6:

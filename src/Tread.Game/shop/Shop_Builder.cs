@@ -55,6 +55,7 @@ public static class Shop_Builder
         // No painted icon of its own: the screens show the picture drawn from its model, else a star.
         item.Image = data.Image ?? "";
         item.Video_Clip = data.Video_Clip;
+        item.Title = data.Title;
         return item;
     }
 

@@ -29,7 +29,8 @@ public sealed record Catalogue_Item(
     List<string>? Sub_Items = null,
     string? Image = null,
     string? Video_Clip = null,
-    List<Catalogue_Wear>? Wear = null);
+    List<Catalogue_Wear>? Wear = null,
+    string? Title = null);
 
 /// <summary>One wear object of an item: where on the giant it hangs, the places it covers, and its shapes.</summary>
 public sealed record Catalogue_Wear(string At, List<Catalogue_Part> Parts, List<e_Wear_Placement>? Placements = null);

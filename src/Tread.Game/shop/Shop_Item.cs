@@ -163,11 +163,14 @@ public sealed class Shop_Item : Component
     private int Level_Label_For;
 
     /// <summary>
-    /// The item's name as a card shows it: its words in capitals, a first edition's number
+    /// The item's name as a card shows it: the catalogue's title, or its words in capitals, a first edition's number
     /// dropped and a later one's kept ("Cowboy_Hat" → "COWBOY HAT", "Hat_01" → "HAT",
     /// "Hat_02" → "HAT 2"). Made once.
     /// </summary>
-    public string Display_Name => Shown_Name ??= Name_For_Cards(Name);
+    public string Display_Name => Shown_Name ??= Title is { Length: > 0 } own ? own.ToUpperInvariant() : Name_For_Cards(Name);
+
+    /// <summary>The name a card shows when the catalogue gives one (a second edition's own name); else it is made from the item's name.</summary>
+    public string? Title;
 
     private string? Shown_Name;
 

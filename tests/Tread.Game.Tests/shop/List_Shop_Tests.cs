@@ -54,6 +54,18 @@ public sealed class List_Shop_Tests
     }
 
     [Fact]
+    public void Every_Card_Names_Its_Item_By_The_Catalogues_Title_Or_Its_Name_In_Words()
+    {
+        string catalogue = Shop_Screens.Catalogue.Replace("""{ "name": "H_Buy",""", """{ "name": "H_Buy", "title": "Party Hat",""", StringComparison.Ordinal);
+        using var shop = Shop_Screens.Play(catalogue: catalogue);
+        Open(shop);
+
+        Assert.Equal("PARTY HAT", Card(shop, "H_Buy").Name_Label!.Content);
+        Assert.Equal("T OWNED", Card(shop, "T_Owned").Name_Label!.Content);
+        Assert.Equal("PARTY HAT", shop.Tiered.Row(0).First(b => b.Get_Shop_Item()!.Name == "H_Buy").Name_Label!.Content);
+    }
+
+    [Fact]
     public void All_Items_Opens_The_List_Over_The_Tiered_Shop_With_A_Card_Per_Item()
     {
         using var shop = Shop_Screens.Play();
