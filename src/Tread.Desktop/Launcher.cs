@@ -107,255 +107,25 @@ public static partial class Launcher
             });
     }
 
+    /// <summary>
+    /// One run, as a sequence of phases; the first that ends the run gives its exit code
+    /// (0 done, 1 a runtime failure, 2 a bad script line or a usage error).
+    /// </summary>
     public static int Run(Game_Options options, TextWriter stdout, TextWriter stderr)
     {
-        var log = new EngineLog();
-        var recent = new RecentLogSink();
-        log.AddSink(recent);
-        string content_dir = options.Content_Dir ?? Tread_Game.Default_Content_Dir;
-
-        if (options.Check_Content)
+        var run = new Launch(options, stdout, stderr);
+        if (run.Tool_Run() is { } printed)
         {
-            return Check_Content(options, content_dir, log, stdout, stderr);
-        }
-
-        if (options.Ramp_Table)
-        {
-            stdout.Write(Tread.Game.Content.Ramp_Table.Text(content_dir));
-            return 0;
-        }
-
-        if (options.List_Levels)
-        {
-            return Level_Listing.Print(content_dir, stdout, stderr);
+            return printed;
         }
 
         // The clips are made on a worker while the rest of the start-up (the store, the window) goes on.
         Tread_Game.Prepare_Sounds();
-        bool no_window = options.Headless;
-        Replay_Header? replay_header = null;
-        List<Replay_Frame>? replay_frames = null;
-        if (options.Replay_Path is { } replay_path)
-        {
-            try
-            {
-                (replay_header, replay_frames) = Replay_File.Read(replay_path);
-            }
-            catch (Exception ex) when (ex is Replay_Error or IOException or UnauthorizedAccessException)
-            {
-                stderr.WriteLine("tread: --replay: " + ex.Message);
-                return Script_Exit.Bad_Line;
-            }
-
-            options = replay_header.To_Options(options.Content_Dir) with
-            {
-                Replay_Path = replay_path,
-                Data_Dir = options.Data_Dir,
-                Width = options.Width,
-                Height = options.Height,
-                Fullscreen = options.Fullscreen,
-                Mute = options.Mute,
-                Test_Frame_Hook = options.Test_Frame_Hook,
-            };
-        }
-
-        // The roll is written to the log (by the session) and to the replay, so the run can be played again.
-        if (replay_header is null && Rolls_Fresh_Seed(options))
-        {
-            options = options with { Seed = (ulong)RandomNumberGenerator.GetInt32(2, int.MaxValue) };
-        }
-
-        if (options.Watch && options.Level_Name is null)
-        {
-            return Usage_Error(stderr, "--watch watches the file of the level that --level NAME plays; give --level");
-        }
-
-        if (options.Level_Name is { } level && Level_Listing.Check(content_dir, level, replay_header is null ? "--level" : "--replay: the replay's level_name") is { } level_error)
-        {
-            return Usage_Error(stderr, level_error);
-        }
-
-        List<Script_Command>? commands = null;
-        if (options.Script_Path is { } path && replay_header is null)
-        {
-            try
-            {
-                commands = Script.Parse(SafeFile.ReadAllLines(path, Script.Max_File_Bytes));
-            }
-            catch (Script_Error ex)
-            {
-                stderr.WriteLine($"{path}: line {ex.Line}: {ex.Message}");
-                return Script_Exit.Bad_Line;
-            }
-            catch (FileRefusedException ex)
-            {
-                stderr.WriteLine($"tread: cannot read the script {path}: {ex.Reason}");
-                return Script_Exit.Error;
-            }
-        }
-
-        if (Game_Session.Missing_Content(content_dir) is { } missing)
-        {
-            foreach (var line in missing)
-            {
-                stderr.WriteLine("tread: " + line);
-            }
-
-            stderr.WriteLine($"tread: there is nothing to play in {content_dir}; `--check-content` lists every problem");
-            return Script_Exit.Error;
-        }
-
-        var runner = commands is null ? null : new Script_Runner(log, stdout, stderr);
-        string data_dir;
-        FilePreferences prefs;
-        var held = new Held_Log_Lines();
-        log.AddSink(held);
-        try
-        {
-            data_dir = DataDirectory.Resolve(options.Data_Dir);
-            if (options.Record_Path is { } record && Record_Path_Problem(record, data_dir) is { } refused)
-            {
-                log.RemoveSink(held);
-                return Usage_Error(stderr, refused);
-            }
-
-            prefs = FilePreferences.Open(data_dir, log, options.Reset);
-        }
-        catch (DataDirectoryException ex)
-        {
-            log.RemoveSink(held);
-            stderr.WriteLine("tread: " + ex.Message);
-            return Script_Exit.Error;
-        }
-
-        log.AddSink(new TerminalLogSink(stderr, prefs.FirstStart));
-        using (prefs)
-        {
-            var room = new DiskRoom(data_dir);
-            using var file_log = Open_Log_File(data_dir, room, log, stderr);
-            held.Pass_On(log, recent);
-            Say_Where_Things_Go(stderr, data_dir, file_log is not null, Saves_Progress(options, replay_header), prefs.SaveProblem);
-
-            // A replay, or a single level, plays on a copy of the progress: the player's save is not touched.
-            IPreferences store = replay_header is not null ? replay_header.To_Preferences()
-                : options.Level_Name is not null ? Copy(prefs) : prefs;
-            string? services_dir = data_dir;
-            if (replay_header is not null)
-            {
-                services_dir = Replay_Scratch(replay_header);
-                if (replay_header.Content_Digest != Replay_File.Content_Digest(content_dir))
-                {
-                    log.Warning("Replay: the content differs from the recorded run's; the replay may go its own way.");
-                }
-            }
-
-            IGameWindow window;
-            RaylibWindow? raylib = null;
-            if (no_window)
-            {
-                window = new NullWindow();
-            }
-            else if (!RaylibWindow.CanOpenDisplay())
-            {
-                stderr.WriteLine(RaylibWindow.NoDisplayMessage);
-                return Script_Exit.Error;
-            }
-            else
-            {
-                raylib = new RaylibWindow(
-                    new WindowOptions
-                    {
-                        Width = options.Width ?? 0,
-                        Height = options.Height ?? 0,
-                        Fullscreen = options.Fullscreen,
-                        Mute = options.Mute,
-                        // Measured frames show their own work, not a wait for the display.
-                        VSync = !options.Frame_Stats,
-                        // A plain run remembers where its window was; scripted runs and screenshots open at the default place.
-                        PlacementDirectory = options.Script_Path is null && options.Screenshot_Path is null && replay_header is null ? data_dir : null,
-                        RestorePlacement = options.Width is null && options.Height is null && !options.Fullscreen && !options.Windowed,
-                    },
-                    log);
-                window = raylib;
-            }
-
-            var replay_window = replay_frames is null ? null : new Replay_Window(window, replay_frames);
-            if (replay_window is not null)
-            {
-                window = replay_window;
-            }
-
-            // Listening for Ctrl+C and SIGTERM before the level loads: a signal while the game starts
-            // must not kill it outright, it ends the run as soon as the loop runs.
-            using var guard = new ShutdownGuard(log);
-            Replay_Recorder? recorder = null;
-            Game_Session? session = null;
-            try
-            {
-                session = Game_Session.Start(options, log, store, window, configure: w =>
-                {
-                    if (replay_window is not null)
-                    {
-                        w.Services.Set<IGameWindow>(replay_window);
-                    }
-
-                    raylib?.Attach(w);
-                    Game_Services.Install(w, options, services_dir);
-                },
-                milliseconds: Milliseconds);
-                if (raylib is not null)
-                {
-                    raylib.Stats = session.Frame_Stats;
-                    Save_If_The_Display_Goes(session, prefs, log);
-                }
-
-                if (replay_header is null)
-                {
-                    recorder = Start_Recording(options, store, content_dir, data_dir, room, log);
-                    session.Recorder = recorder;
-                }
-
-                int code = Play(session, options, runner, commands, guard, stdout, stderr);
-                if (replay_window is not null)
-                {
-                    stdout.WriteLine(Game_Dump.Write(session.World));
-                }
-
-                // --frame-stats: the summary goes out last, however the run ended.
-                if (options.Frame_Stats && session.Frame_Stats is { } stats)
-                {
-                    stdout.WriteLine(stats.ToJson());
-                    stdout.Flush();
-                }
-
-                if (replay_window is null && runner is null && options.Screenshot_Path is null && code == 0)
-                {
-                    // Saved first; closing the window and the sound device then gets a deadline.
-                    guard.Log_Reason();
-                    session.Save_Progress();
-                    // The store writes on a thread of its own: the save is on disk before the deadline starts.
-                    prefs.Flush();
-                    guard.Arm(0);
-                    session.Dispose();
-                    prefs.Dispose();
-                    guard.Disarm();
-                }
-
-                return code;
-            }
-            catch (Exception fault) when (fault is not OutOfMemoryException)
-            {
-                return Crashed(fault, session, recorder, raylib, data_dir, recent, log, stderr);
-            }
-            finally
-            {
-                session?.Dispose();
-                if (services_dir is not null && replay_header is not null)
-                {
-                    Try_Delete(services_dir);
-                }
-            }
-        }
+        return run.Read_Replay()
+            ?? run.Roll_Seed_And_Check_Usage()
+            ?? run.Read_Script()
+            ?? run.Check_Content_Is_There()
+            ?? run.Open_Store_And_Play();
     }
 
     /// <summary>A player's own run in a window rolls a new seed each start; every run meant to repeat keeps its given one.</summary>
@@ -410,6 +180,12 @@ public static partial class Launcher
             {
                 session.Step_Real();
             }
+        }
+
+        if (tally is not null && guard.Requested)
+        {
+            // Stopped early (Ctrl+C, SIGTERM): the levels played so far still say how they went.
+            stdout.WriteLine("tread: " + tally);
         }
 
         return 0;
