@@ -12,8 +12,14 @@ public sealed partial class RaylibWindow
     /// <summary>A kept picture is drawn again this often (in frames), in case the system lost it (a window uncovered).</summary>
     private const int RedrawEvery = 30;
 
+    /// <summary>While the world moves, the interface is still hashed this often (in frames), to find a cover over the window.</summary>
+    private const int LookForCoverEvery = 15;
+
     private ulong _shownHash;
+    private ulong _shownWorldHash;
     private int _keptFrames;
+    private int _framesSinceInterfaceHash;
+    private bool _coverSeen;
 
     /// <summary>Frames that kept the picture before them instead of drawing.</summary>
     public long FramesKept { get; private set; }
@@ -34,7 +40,7 @@ public sealed partial class RaylibWindow
         }
 
         ulong hash = FrameHash(world);
-        if (hash == _shownHash && _keptFrames < RedrawEvery)
+        if (hash != 0 && hash == _shownHash && _keptFrames < RedrawEvery)
         {
             _keptFrames++;
             FramesKept++;
@@ -47,7 +53,11 @@ public sealed partial class RaylibWindow
         return false;
     }
 
-    /// <summary>A hash of the whole frame: the window's size, the world, the pictures and the interface.</summary>
+    /// <summary>
+    /// A hash of the whole frame: the window's size, the world, the pictures and the interface;
+    /// 0 when the world moved, which draws the frame whatever the interface does (so a level being
+    /// played does not walk its interface twice a frame).
+    /// </summary>
     private ulong FrameHash(Core.World world)
     {
         // What the drawing would bring up to date first (new characters, outlines) counts as drawn.
@@ -66,18 +76,46 @@ public sealed partial class RaylibWindow
         hash.Add(Fonts.Builds);
         hash.Add(DrawsWorld);
         hash.Add(DrawsInterface);
-        _textures.Prepare(world);
-        if (DrawsInterface)
+        bool pictures_changed = _textures.Prepare(world);
+
+        // With a cover seen lately, the interface first: behind the cover the world is not looked at.
+        bool interface_first = !DrawsWorld || _coverSeen || ++_framesSinceInterfaceHash >= LookForCoverEvery;
+        if (interface_first)
         {
-            hash.Add(_ui.Hash(world, box));
+            HashInterface(world, box, ref hash);
         }
 
-        // Behind an interface that covers the whole window the world does not show, moving or not.
         if (DrawsWorld && !WorldHidden(world))
         {
-            hash.Add(_scene.Prepare(world, box, rw, rh, dpi));
+            ulong scene = _scene.Prepare(world, box, rw, rh, dpi);
+            bool moved = scene != _shownWorldHash || pictures_changed;
+            _shownWorldHash = scene;
+            if (moved && !interface_first)
+            {
+                return 0;
+            }
+
+            hash.Add(scene);
+        }
+
+        if (!interface_first)
+        {
+            HashInterface(world, box, ref hash);
         }
 
         return hash.Value;
+    }
+
+    private void HashInterface(Core.World world, in Rendering.Letterbox box, ref DrawHash hash)
+    {
+        _framesSinceInterfaceHash = 0;
+        if (!DrawsInterface)
+        {
+            _coverSeen = false;
+            return;
+        }
+
+        hash.Add(_ui.Hash(world, box));
+        _coverSeen = _ui.CoversWindow(world);
     }
 }
