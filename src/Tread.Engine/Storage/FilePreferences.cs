@@ -123,7 +123,7 @@ public sealed partial class FilePreferences : IPreferences, IDisposable
     /// <summary>The version of the newest commit that is on disk with both flushes done.</summary>
     public long SavedVersion => _background.SavedVersion;
 
-    /// <summary>Raised on the writer's thread with a commit's version once it is safely on disk.</summary>
+    /// <summary>Raised on the writer's thread with a commit's version once it is safely on disk; <see cref="Flush"/> returns only after it.</summary>
     public event Action<long>? Saved;
 
     /// <summary>Called before each step of a save (on the writer's thread); a test throws from it to fail that step.</summary>

@@ -51,7 +51,10 @@ internal sealed class StoreWriter : IDisposable
         _thread.Start();
     }
 
-    /// <summary>Raised on the writer's thread once a save is on disk with both flushes done.</summary>
+    /// <summary>
+    /// Raised on the writer's thread once a save is on disk with both flushes done; a flush that
+    /// covers the save returns only after the handlers have run, so they must not flush.
+    /// </summary>
     public event Action<long>? Saved;
 
     /// <summary>The pause after the first failed write; it doubles after each further one.</summary>
@@ -65,7 +68,7 @@ internal sealed class StoreWriter : IDisposable
     /// <summary>The version of the last save that reached the disk.</summary>
     public long SavedVersion => Interlocked.Read(ref _savedVersion);
 
-    /// <summary>True while a save waits or is being written.</summary>
+    /// <summary>True while a save waits, is being written or is being reported as saved.</summary>
     public bool Busy
     {
         get
@@ -216,7 +219,8 @@ internal sealed class StoreWriter : IDisposable
             lock (_gate)
             {
                 _attempts++;
-                _busy = false;
+                // A save that worked stays busy until its Saved handlers have run (below).
+                _busy = error is null;
                 if (error is null)
                 {
                     Interlocked.Exchange(ref _savedVersion, version);
@@ -258,7 +262,20 @@ internal sealed class StoreWriter : IDisposable
 
             if (error is null)
             {
-                Saved?.Invoke(version);
+                try
+                {
+                    Saved?.Invoke(version);
+                }
+                finally
+                {
+                    // Only now is the save over: whoever flushed may count on having heard of it.
+                    lock (_gate)
+                    {
+                        _busy = false;
+                        Monitor.PulseAll(_gate);
+                    }
+                }
+
                 continue;
             }
 

@@ -37,7 +37,7 @@ public interface IScrollHandler
 /// The release goes to the element that took the press; a click needs the release over
 /// that same element; moves while pressed are drags of the pressed element. A press dragged
 /// further than <see cref="ClickSlop"/> is a drag, not a click: letting go over a button of a
-/// scrolled row does not press it.
+/// scrolled row does not press it. A second press elsewhere before the release ends the first without a click.
 /// </summary>
 public sealed class EventSystem
 {
@@ -184,6 +184,16 @@ public sealed class EventSystem
     {
         Focus.PointerUsed();
         var hit = HitTest(p);
+        // There is one pointer: a press elsewhere while another is held (the window's click on a
+        // button during the bot's or a script's press) ends the held one, or what took it would
+        // never hear its release. A second press on the same element is left to that element.
+        var held = _upTarget;
+        if (held is not null && !ReferenceEquals(held, HandlerFrom<IPointerUpHandler>(hit)))
+        {
+            _upTarget = null;
+            held.OnPointerUp(new PointerEventData(p, Vector2.Zero, hit));
+        }
+
         _pressHit = hit;
         var e = new PointerEventData(p, Vector2.Zero, hit);
         var down = HandlerFrom<IPointerDownHandler>(hit);

@@ -120,6 +120,25 @@ public sealed class Failed_Saves : IDisposable
     }
 
     [Fact]
+    public void A_Flush_Returns_Only_Once_Whoever_Waits_For_Saved_Has_Heard_Of_The_Save()
+    {
+        using var store = _dir.Open();
+        long heard = 0;
+        store.Saved += version =>
+        {
+            // A slow listener: the file is on disk well before it has taken the news in.
+            Thread.Sleep(150);
+            Volatile.Write(ref heard, version);
+        };
+        store.SetInt("Coins", 12);
+        Assert.True(store.Commit());
+
+        Assert.True(store.Flush());
+        Assert.Equal(1, Volatile.Read(ref heard));
+        Assert.False(store.HasUnsavedChanges);
+    }
+
+    [Fact]
     public void A_Data_Directory_Gone_Under_The_Game_Fails_The_Save_And_The_Next_One_Succeeds()
     {
         // A real failure of the file system: the directory is replaced by a plain file.

@@ -54,6 +54,25 @@ public class Event_System_Tests
     }
 
     [Fact]
+    public void A_Second_Press_Before_The_Release_Ends_The_First_Without_A_Click()
+    {
+        var (world, s) = Make();
+        var clicks = new List<string>();
+        var root = Canvas_Root(s, 0);
+        var held = Button_At(s, root, "held", new Vector2(100, 100), clicks);
+        Button_At(s, root, "other", new Vector2(600, 600), clicks);
+
+        world.Input.PushPointerDown(new Vector2(150, 150));
+        world.Tick(1.0 / 60);
+        Assert.True(held.IsPressed);
+        // Another source presses the same pointer elsewhere; its release comes, the first one's never does.
+        Click(world, new Vector2(650, 650));
+
+        Assert.False(held.IsPressed);
+        Assert.Equal(["other"], clicks);
+    }
+
+    [Fact]
     public void A_Group_That_Does_Not_Block_Raycasts_Lets_Presses_Through_And_A_Non_Interactable_One_Ignores_Clicks()
     {
         var (world, s) = Make();

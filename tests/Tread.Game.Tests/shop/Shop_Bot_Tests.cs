@@ -1,3 +1,6 @@
+using System.Numerics;
+using Tread.Engine.Input;
+using Tread.Engine.UI;
 using Tread.Game.Core;
 using Tread.Game.Host;
 using Tread.Game.Shop;
@@ -30,5 +33,44 @@ public sealed class Shop_Bot_Tests
         Assert.Equal(1 + unlocks, worn);
         // Closing the shop saved what the visit did.
         Assert.Equal(level == 2 ? "{\"Unlock_Counts\":[" + unlocks + ",0,0]}" : "", prefs.GetString(Shop_Screen_v02.Save_Key, ""));
+    }
+
+    /// <summary>
+    /// A person clicks through the pause panel into the shop and out again while the bot holds a
+    /// step: the window's clicks and the bot's press are the same finger, so the step the bot was
+    /// holding ends when the click starts, and the bot walks on once the shop is closed.
+    /// </summary>
+    [Fact]
+    public void Clicking_Pause_Shop_And_Close_While_The_Bot_Holds_A_Step_Leaves_It_Walking()
+    {
+        using var content = new Shop_Content(Shop_Screens.Catalogue);
+        using var game = Headless_Game.Start(Headless_Game.Saved(), new Game_Options { Content_Dir = content.Dir, Autoplay = Autoplay_Mode.Win });
+        game.Until(() => game.Is_Playing, 6, "the level to be played");
+        var bot = game.World.AllComponents.OfType<Autoplay_Bot>().Single();
+        var giant = Orvo.Player_Control!.Character_Control!;
+        game.Until(() => bot.Steps > 0 && giant.Foot_Active, 10, "the bot to hold a step");
+
+        game.World.Input.PushKeyDown(Key.Escape);
+        game.World.Input.PushKeyUp(Key.Escape);
+        game.Frames(2);
+        Tap(game, "Show_Shop_Screen");
+        Assert.True(Orvo.UI_Control!.Shop_Open);
+        Tap(game, "Close_Button");
+        Assert.False(Orvo.UI_Control.Shop_Open);
+
+        int steps = bot.Steps;
+        game.Until(() => bot.Steps >= steps + 2, 10, "the bot to walk on after the shop");
+    }
+
+    // A press and a release on the button's middle, as a click in the window arrives.
+    private static void Tap(Headless_Game game, string button)
+    {
+        var found = Tread.Game.Tools.Script_Runner.Find_Button(game.World, button, out string why);
+        Assert.True(found is not null, why);
+        var at = found.GetComponent<RectTransform>()!.CanvasRect.Center;
+        game.Press(at);
+        game.Frames(1);
+        game.Release(at);
+        game.Frames(2);
     }
 }
