@@ -182,6 +182,12 @@ public static partial class Launcher
             }
         }
 
+        if (tally is not null && guard.Requested)
+        {
+            // Stopped early (Ctrl+C, SIGTERM): the levels played so far still say how they went.
+            stdout.WriteLine("tread: " + tally);
+        }
+
         return 0;
     }
 

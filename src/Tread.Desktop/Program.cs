@@ -64,6 +64,11 @@ root.SetAction(result =>
         return Launcher.Usage_Error(Console.Error, "--levels must be 1 or more");
     }
 
+    if (result.GetValue(levels) is not null && (!result.GetValue(headless) || result.GetResult(autoplay) is null || result.GetValue(script) is not null))
+    {
+        return Launcher.Usage_Error(Console.Error, "--levels counts the levels of a --headless --autoplay run without a --script");
+    }
+
     foreach (var (name, value) in new[] { ("--width", result.GetValue(width)), ("--height", result.GetValue(height)) })
     {
         if (value is <= 0 or > 16384)

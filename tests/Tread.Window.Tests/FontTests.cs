@@ -66,11 +66,7 @@ public sealed class FontTests(WindowFixture fixture, ITestOutputHelper output)
     [Fact]
     public void A_text_with_characters_new_to_the_atlas_is_drawn_only_once_they_are_in_it()
     {
-        if (fixture.Window is not { } window)
-        {
-            output.WriteLine($"Skipped: {fixture.Reason}");
-            return;
-        }
+        var window = fixture.Window;
 
         var world = new World(new WorldOptions { Log = fixture.Log });
         Text? text = null;
@@ -142,18 +138,10 @@ public sealed class FontTests(WindowFixture fixture, ITestOutputHelper output)
     [InlineData("没有 足够 硬币! 没有 足够 票! 金币 不够 买")]
     public void Every_character_of_a_small_set_gets_a_place_in_the_atlas(string text)
     {
-        if (fixture.Window is not { } window)
-        {
-            output.WriteLine($"Skipped: {fixture.Reason}");
-            return;
-        }
+        var window = fixture.Window;
 
         var paths = window.Fonts.FacePaths;
-        if (paths.Count < 2)
-        {
-            output.WriteLine("Skipped: the Latin and CJK font packages are not both installed");
-            return;
-        }
+        Assert.True(paths.Count >= 2, "a Latin and a CJK face were expected, found: " + string.Join(", ", paths));
 
         // A library of its own, so only these characters are in its atlases (the shortage toast's
         // five did not all fit the atlas the loader sized for them).

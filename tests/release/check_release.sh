@@ -89,8 +89,16 @@ check_linux() {
         fail linux-plays-a-level "$(tail -n 3 <<<"$out" | cut -c1-200 | tr '\n' ' ')"
     fi
 
-    hidden xvfb-run -a -s "-screen 0 1280x1024x24" "$game" --screenshot "$work/linux.png" "${shot_options[@]}" \
-        --data-dir "$work/linux-shot" >"$work/linux-shot.log" 2>&1
+    # The software OpenGL driver now and then dies while the window opens on a busy machine (the
+    # window tests know it too): a run that leaves no picture is tried once more.
+    local try
+    for try in 1 2; do
+        rm -rf "$work/linux-shot"
+        hidden xvfb-run -a -s "-screen 0 1280x1024x24" "$game" --screenshot "$work/linux.png" "${shot_options[@]}" \
+            --data-dir "$work/linux-shot" >"$work/linux-shot.log" 2>&1
+        [ -s "$work/linux.png" ] && break
+        [ "$try" -eq 1 ] && echo "release: the window did not start ($(tail -n 1 "$work/linux-shot.log" | cut -c1-120)); once more"
+    done
     if [ ! -s "$work/linux.png" ]; then
         fail linux-screenshot "no picture: $(tail -n 2 "$work/linux-shot.log" | tr '\n' ' ')"
     elif ! grep -q "Fonts: Latin face '$top/tread-$v/fonts/NotoSans-Bold.ttf'" "$work/linux-shot/tread.log"; then

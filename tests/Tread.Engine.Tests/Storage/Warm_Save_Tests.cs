@@ -150,7 +150,13 @@ public sealed class Warm_Save_Tests : IDisposable
         using var writing_first = new ManualResetEventSlim();
         using var go_on = new ManualResetEventSlim();
         var on_disk = new List<(long Version, string File)>();
-        store.Saved += version => on_disk.Add((version, File.ReadAllText(_dir.Main)));
+        store.Saved += version =>
+        {
+            lock (on_disk)
+            {
+                on_disk.Add((version, File.ReadAllText(_dir.Main)));
+            }
+        };
         store.BeforeSaveStep = step =>
         {
             if (step == SaveStep.WriteTemp && !writing_first.IsSet)
@@ -174,6 +180,8 @@ public sealed class Warm_Save_Tests : IDisposable
         go_on.Set();
         Assert.True(store.Flush());
 
+        // The event is raised on the writer's thread just after the save counts as done, so a flush may return first.
+        Assert.True(SpinWait.SpinUntil(() => { lock (on_disk) { return on_disk.Count == 2; } }, TimeSpan.FromSeconds(10)));
         Assert.Equal([1L, 2L], on_disk.Select(s => s.Version));
         Assert.Contains("\"Coins\": 1,", on_disk[0].File, StringComparison.Ordinal);
         Assert.Contains("\\\"Item_State\\\":1x}", on_disk[0].File, StringComparison.Ordinal);

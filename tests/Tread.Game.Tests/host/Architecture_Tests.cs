@@ -116,5 +116,21 @@ public class Architecture_Tests
         Assert.True(offenders.Count == 0, string.Join("\n", offenders));
     }
 
+    [Fact]
+    public void No_Window_Test_Passes_Without_Running()
+    {
+        // A window test that cannot run fails, saying why (WindowFixture.Window throws), or is a
+        // real skip; one that writes a note and returns would be counted as passed.
+        var files = Source_Files(Path.Combine(AppContext.BaseDirectory, "window-test-source")).ToList();
+        Assert.True(files.Count > 5, "the window tests' sources were not copied beside the tests");
+        var quiet = new Regex(@"WriteLine\(\$?""Skipped|is not \{ \} window\)|fixture\.Window is null");
+        var offenders = files
+            .SelectMany(f => f.Text.Split('\n').Select((line, i) => (f, line, i)))
+            .Where(x => quiet.IsMatch(x.line))
+            .Select(x => $"{x.f.File}:{x.i + 1}: {x.line.Trim()}")
+            .ToList();
+        Assert.True(offenders.Count == 0, string.Join("\n", offenders));
+    }
+
     private static string Strip_Comments(string text) => Regex.Replace(text, @"//[^\n]*|/\*.*?\*/", "", RegexOptions.Singleline);
 }

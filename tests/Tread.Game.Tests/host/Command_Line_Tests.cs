@@ -34,6 +34,8 @@ public sealed class Command_Line_Tests
         { ["--content", " "], "--content was given an empty value" },
         { ["--config", "level"], "--config expects KEY=VALUE" },
         { ["--windowed", "--fullscreen"], "cannot be used together" },
+        { ["--headless", "--autoplay", "--levels", "0"], "--levels must be 1 or more" },
+        { ["--headless", "--levels", "5"], "--levels counts the levels of a --headless --autoplay run" },
     };
 
     [Theory, MemberData(nameof(Usage_Errors))]

@@ -26,10 +26,7 @@ public sealed class Game_Section : Section
         Orvo.Wired.UI_Control.Game_Screen?.Show();
         Orvo.Wired.UI_Control.Game_Screen?.Show_Shop_Button();
         Orvo.Wired.Input_Control.Enable_Input();
-        if (Orvo.Game_Control is not null)
-        {
-            Orvo.Game_Control.Playing = true;
-        }
+        Orvo.Wired.Game_Control.Playing = true;
 
         Orvo.Wired.UI_Control.Rate_Review_Popup?.Level_Started();
         Orvo.Wired.UI_Control.Tutorial_Elements?.Show_Tap_And_Hold();
@@ -54,10 +51,7 @@ public sealed class Game_Section : Section
     {
         // The level being left is no longer played: the release that switching input off
         // sends must not land the giant's foot (and report a step) in it.
-        if (Orvo.Game_Control is { } game)
-        {
-            game.Playing = false;
-        }
+        Orvo.Wired.Game_Control.Playing = false;
 
         Orvo.Wired.Game_Control.Get_Ready_For_Bonus_Level_List(list_name);
         Start_Section();
@@ -66,10 +60,8 @@ public sealed class Game_Section : Section
     public void Load_Next_Level()
     {
         End_Section();
-        if (Orvo.Game_Control is not null)
-        {
-            Orvo.Game_Control.Current_Level_Index = Wallet.Add_Saturating(Orvo.Game_Control.Current_Level_Index, 1);
-        }
+        var gc = Orvo.Wired.Game_Control;
+        gc.Current_Level_Index = Wallet.Add_Saturating(gc.Current_Level_Index, 1);
 
         Start_Section();
     }
@@ -77,11 +69,8 @@ public sealed class Game_Section : Section
     public void Load_Prev_Level()
     {
         End_Section();
-        var gc = Orvo.Game_Control;
-        if (gc is not null)
-        {
-            gc.Current_Level_Index = Math.Max(0, gc.Current_Level_Index - 1);
-        }
+        var gc = Orvo.Wired.Game_Control;
+        gc.Current_Level_Index = Math.Max(0, gc.Current_Level_Index - 1);
 
         Start_Section();
     }

@@ -88,11 +88,9 @@ public sealed partial class Settings_Popup
         Music_Slider?.Set(Music_Volume);
         SFX_Slider?.Set(SFX_Volume);
         Motion_Row?.Set(Reduced_Motion);
-        if (Core.Orvo.Audio_Control is { } audio)
-        {
-            audio.Music_Volume = Music_Volume / 100f;
-            audio.SFX_Volume = SFX_Volume / 100f;
-        }
+        var audio = Core.Orvo.Wired.Audio_Control;
+        audio.Music_Volume = Music_Volume / 100f;
+        audio.SFX_Volume = SFX_Volume / 100f;
 
         Core.Orvo.Wired.Camera_Control.Reduced_Motion = Reduced_Motion;
         if (World.Services.Get<ScreenRumble>() is { } rumble)

@@ -172,12 +172,10 @@ public sealed partial class Settings_Popup : Component, Key_Screen
     private void Settings_Changed()
     {
         Update_Icons();
-        if (Orvo.Audio_Control is { } audio)
-        {
-            audio.SFX_On = SFX_On;
-            audio.Music_On = Music_On;
-            audio.Haptics_On = Haptics_On;
-        }
+        var audio = Orvo.Wired.Audio_Control;
+        audio.SFX_On = SFX_On;
+        audio.Music_On = Music_On;
+        audio.Haptics_On = Haptics_On;
 
         Apply_Desktop_Settings();
         Changed?.Invoke();
