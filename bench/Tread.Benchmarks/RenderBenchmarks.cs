@@ -118,22 +118,7 @@ public class RenderBenchmarks
     [Benchmark(Baseline = true)]
     public unsafe void Bare_raylib()
     {
-        RL.BeginDrawing();
-        RL.ClearBackground(new Raylib_cs.Color(18, 20, 28, 255));
-        RL.DrawRectangleGradientV(0, 0, 540, 960, new Raylib_cs.Color(90, 160, 240, 255), new Raylib_cs.Color(215, 235, 255, 255));
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        var projection = _projection;
-        Rlgl.MultMatrixf((float*)&projection);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        var view = _view;
-        Rlgl.MultMatrixf((float*)&view);
-        Rlgl.EnableDepthTest();
-        var shader = _bare.Shader;
-        shader.SetScene(_session.World.RenderSettings, _eye);
+        var shader = Begin_bare_frame();
         for (int i = 0; i < Count; i++)
         {
             shader.Material.Maps[(int)MaterialMapIndex.Albedo].Color = _colors[i];
@@ -144,13 +129,8 @@ public class RenderBenchmarks
         RL.EndDrawing();
     }
 
-    /// <summary>
-    /// The bare library drawing as much as the game's frame did: as many draws with as many
-    /// triangles (spheres over the ground ahead of the camera, lit by the game's shader, one draw
-    /// each), a ground and a sky, shown and measured as the game's frame is.
-    /// </summary>
-    [Benchmark]
-    public unsafe void Bare_same_geometry()
+    // The bare frames' common start: a sky, the game's camera and the game's lit shader set up.
+    private unsafe LitShader Begin_bare_frame()
     {
         RL.BeginDrawing();
         RL.ClearBackground(new Raylib_cs.Color(18, 20, 28, 255));
@@ -168,6 +148,18 @@ public class RenderBenchmarks
         Rlgl.EnableDepthTest();
         var shader = _bare.Shader;
         shader.SetScene(_session.World.RenderSettings, _eye);
+        return shader;
+    }
+
+    /// <summary>
+    /// The bare library drawing as much as the game's frame did: as many draws with as many
+    /// triangles (spheres over the ground ahead of the camera, lit by the game's shader, one draw
+    /// each), a ground and a sky, shown and measured as the game's frame is.
+    /// </summary>
+    [Benchmark]
+    public unsafe void Bare_same_geometry()
+    {
+        var shader = Begin_bare_frame();
         shader.Material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(115, 184, 97, 255);
         RL.DrawMesh(_sameGround, shader.Material, _sameGroundMatrix);
         for (int i = 0; i < _same.Length; i++)
