@@ -31,31 +31,20 @@ public sealed class FontTests(WindowFixture fixture, ITestOutputHelper output)
     {
         var window = fixture.Window;
 
-        var world = new World(new WorldOptions { Log = fixture.Log });
-        Text? text = null;
-        world.CreateScene("T", s =>
-        {
-            var c = s.CreateObject("Canvas");
-            c.AddComponent<Canvas>();
-            c.AddComponent<RectTransform>().Stretch();
-            var t = s.CreateObject("Label", c.Transform);
-            t.AddComponent<RectTransform>().Stretch();
-            text = t.AddComponent<Text>();
-            text.Content = "Coins 120";
-        });
+        var (world, text) = One_Text(t => t.Content = "Coins 120");
 
         Frame(window, world);
         int builds = window.Fonts.Builds;
         for (int i = 0; i < 5; i++)
         {
-            text!.Content = "Coins " + (121 + i);
+            text.Content = "Coins " + (121 + i);
             Frame(window, world);
         }
 
         Assert.Equal(builds, window.Fonts.Builds);
         // A frame measures its texts before it draws (to tell whether its picture changed), so the
         // frame that meets the new characters builds them once, before anything is drawn.
-        text!.Content = "金币 121";
+        text.Content = "金币 121";
         Frame(window, world);
         Assert.Equal(builds + 1, window.Fonts.Builds);
         Frame(window, world);
@@ -68,24 +57,16 @@ public sealed class FontTests(WindowFixture fixture, ITestOutputHelper output)
     {
         var window = fixture.Window;
 
-        var world = new World(new WorldOptions { Log = fixture.Log });
-        Text? text = null;
-        world.CreateScene("T", s =>
+        var (world, text) = One_Text(t =>
         {
-            var c = s.CreateObject("Canvas");
-            c.AddComponent<Canvas>();
-            c.AddComponent<RectTransform>().Stretch();
-            var t = s.CreateObject("Toast", c.Transform);
-            t.AddComponent<RectTransform>().Stretch();
-            text = t.AddComponent<Text>();
-            text.FontSize = 160;
-            text.Color = new Tread.Engine.Mathematics.Color(1, 0.2f, 0.9f);
-            text.Content = "Hi";
+            t.FontSize = 160;
+            t.Color = new Tread.Engine.Mathematics.Color(1, 0.2f, 0.9f);
+            t.Content = "Hi";
         });
         Frame(window, world);
 
         // As the shortage toast first shows: characters no text has used yet, shot twice.
-        text!.Content = "没有 足够 Ø 票!";
+        text.Content = "没有 足够 Ø 票!";
         double first = Magenta(WindowPictures.Shoot(window, world, "font-new-first.png", output));
         double second = Magenta(WindowPictures.Shoot(window, world, "font-new-second.png", output));
         output.WriteLine($"text pixels: first {first:P2}, second {second:P2}");
@@ -100,6 +81,24 @@ public sealed class FontTests(WindowFixture fixture, ITestOutputHelper output)
         Frame(window, world);
         var png = WindowPictures.Shoot(window, world, "font-new-outlined.png", output);
         Assert.True(Magenta(png) > 0.005, "the outlined text never drew");
+    }
+
+    // A world holding one text that fills a canvas, set up by the caller.
+    private (World World, Text Text) One_Text(Action<Text> set_up)
+    {
+        var world = new World(new WorldOptions { Log = fixture.Log });
+        Text? text = null;
+        world.CreateScene("T", s =>
+        {
+            var c = s.CreateObject("Canvas");
+            c.AddComponent<Canvas>();
+            c.AddComponent<RectTransform>().Stretch();
+            var t = s.CreateObject("Text", c.Transform);
+            t.AddComponent<RectTransform>().Stretch();
+            text = t.AddComponent<Text>();
+            set_up(text);
+        });
+        return (world, text!);
     }
 
     private static double Magenta(PngPixels png)
