@@ -132,6 +132,13 @@ public sealed partial class RaylibWindow : IGameWindow
         set => _scene.DrawsFacingParts = value;
     }
 
+    /// <inheritdoc cref="SceneRenderer.BatchesOrderedShapes"/>
+    internal bool BatchesOrderedShapes
+    {
+        get => _scene.BatchesOrderedShapes;
+        set => _scene.BatchesOrderedShapes = value;
+    }
+
     /// <summary>The frame times F3 shows over the game; null shows nothing.</summary>
     public FrameStats? Stats { get; set; }
 
