@@ -217,6 +217,16 @@ internal sealed class InstanceBatchSet : IDisposable
 
     public InstanceBatch? this[int i] => (i & 1) == 0 ? _whole[i >> 1] : _facing[i >> 1];
 
+    /// <summary>Room in every batch of <paramref name="shape"/> for <paramref name="shapes"/> of it.</summary>
+    public void Reserve(PrimitiveShape shape, int shapes)
+    {
+        for (int at = (int)shape; at < _whole.Length; at += _kinds)
+        {
+            _whole[at]?.Reserve(shapes);
+            _facing[at]?.Reserve(shapes);
+        }
+    }
+
     /// <summary>Empties every batch.</summary>
     public void Clear()
     {

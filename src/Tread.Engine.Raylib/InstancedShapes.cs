@@ -168,6 +168,12 @@ internal sealed unsafe class InstancedShapes : IDisposable
         b.Add(matrix, look);
     }
 
+    /// <summary>
+    /// Makes room in the ordered batches for <paramref name="shapes"/> of <paramref name="shape"/>
+    /// (a particle system's whole pool), so a burst that fills it grows nothing while it plays.
+    /// </summary>
+    public void ReserveOrdered(PrimitiveShape shape, int shapes) => _ordered.Reserve(shape, shapes);
+
     /// <summary>Draws every queued solid shape, one draw per kind; returns the draws made and adds the triangles.</summary>
     public int Draw(RenderSettings s, Vector3 eye, in Matrix4x4 view, in Matrix4x4 projection, ref int triangles)
     {

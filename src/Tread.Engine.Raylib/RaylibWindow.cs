@@ -101,6 +101,8 @@ public sealed partial class RaylibWindow : IGameWindow
         Audio = new RaylibAudioDevice(log, options.Mute);
         WindowEventHook.Install(log);
         _overlay.Prepare();
+        // Bound now: the first kept still frame would make the call's binding (40 B) otherwise.
+        RL.PollInputEvents();
     }
 
     public WindowOptions Options { get; }

@@ -73,6 +73,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int _shadowCount;
     private ParticleSystem[] _particles = new ParticleSystem[32];
     private int _particleCount;
+
+    /// <summary>The most particles of each shape the ordered batches have room for.</summary>
+    private readonly int[] _particleRoom = new int[Enum.GetValues<PrimitiveShape>().Length];
     private Frustum _frustum;
 
     // What Prepare worked out for this frame's view, and Draw then draws.
@@ -204,7 +207,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int vy = renderHeight - (int)((vp.Y + vp.Height) * dpiScale);
         // Framebuffer pixels a unit spans one unit in front of the eye.
         float pixelsAtUnitDepth = projection.M22 * vh * 0.5f;
-        _view = _view with { HasCamera = true, View = view, Projection = projection, Eye = eye, Forward = forward, PixelsAtUnitDepth = pixelsAtUnitDepth, X = vx, Y = vy, Width = vw, Height = vh };
+        _view = _view with { HasCamera = true, View = view, Projection = projection, Eye = eye, PixelsAtUnitDepth = pixelsAtUnitDepth, X = vx, Y = vy, Width = vw, Height = vh };
         _frustum = Frustum.Of(view * projection);
         Collect(world, camera, eye, forward, settings.FogEnd, ref hash);
         return hash.Value;
@@ -403,10 +406,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 ref readonly var p = ref particles[k];
                 var matrix = ParticleMatrix(p, out float size);
-                // Out of the view it would draw no pixel.
+                // Out of the view it would draw no pixel. Drawn whole: a coin a dozen pixels wide
+                // shows its sides, and a burst's few hundred triangles cost next to nothing.
                 if (_frustum.Sees(p.Position, size))
                 {
-                    _instanced.AddOrdered(Over, ps.Shape, DetailOf(size, Vector3.Dot(p.Position - _view.Eye, _view.Forward)), matrix, new InstanceLook(p.Color, 0, default, ParticleGlow, false));
+                    _instanced.AddOrdered(Over, ps.Shape, MeshDetail.Full, matrix, new InstanceLook(p.Color, 0, default, ParticleGlow, false));
                 }
             }
         }
@@ -504,6 +508,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < systems.Count; i++)
         {
             var ps = systems[i];
+            if (ps.IsActiveAndEnabled && ps.Capacity > _particleRoom[(int)ps.Shape])
+            {
+                // Room for the whole pool as soon as the system is there (a level's first frame),
+                // not in the frame of its first big burst.
+                _particleRoom[(int)ps.Shape] = ps.Capacity;
+                _instanced.ReserveOrdered(ps.Shape, ps.Capacity);
+            }
+
             if (ps.IsActiveAndEnabled && ps.LiveCount > 0 && camera.Sees(ps.GameObject.Layer))
             {
                 if (_particleCount == _particles.Length)
@@ -1039,9 +1051,6 @@ internal readonly record struct ViewSetup
     public Matrix4x4 Projection { get; init; }
 
     public Vector3 Eye { get; init; }
-
-    /// <summary>The way the eye looks, a unit long.</summary>
-    public Vector3 Forward { get; init; }
 
     /// <summary>Framebuffer pixels a unit spans one unit in front of the eye.</summary>
     public float PixelsAtUnitDepth { get; init; }
