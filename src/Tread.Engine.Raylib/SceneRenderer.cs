@@ -63,6 +63,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader _shader;
     private readonly GroundShader _ground;
     private readonly InstancedShapes _instanced;
+    private readonly Mesh _shadowDisc;
     private readonly Vector2[] _rim = new Vector2[ShadowSegments];
     private readonly Vector3[] _shadowPoints = new Vector3[ShadowSegments + 1];
     private readonly RlColor[] _shadowColors = new RlColor[ShadowSegments + 1];
@@ -118,7 +119,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         _shader = new LitShader();
         _ground = new GroundShader();
-        _instanced = new InstancedShapes(_byDetail, _facing);
+        _shadowDisc = MeshFactory.Upload(MeshFactory.Disc(ShadowSegments));
+        _instanced = new InstancedShapes(_byDetail, _facing, _shadowDisc);
         for (int i = 0; i < ShadowSegments; i++)
         {
             float a = i * MathF.Tau / ShadowSegments;
@@ -345,6 +347,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (_shadowCount == 0)
         {
+            return;
+        }
+
+        if (_instanced.IsValid)
+        {
+            for (int i = 0; i < _shadowCount; i++)
+            {
+                ref readonly var sh = ref _shadows[i];
+                var matrix = Matrix4x4.CreateScale(sh.SizeX, 1, sh.SizeZ) * Matrix4x4.CreateTranslation(sh.Centre);
+                _instanced.AddShadow(matrix, ShadowColor with { A = ShadowColor.A * sh.Fade });
+            }
+
+            drawn += _instanced.DrawShadows(settings, _view.Eye, _view.View, _view.Projection, ref triangles);
             return;
         }
 
@@ -985,6 +1000,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader.Dispose();
         _ground.Dispose();
         _instanced.Dispose();
+        RL.UnloadMesh(_shadowDisc);
     }
 }
 
