@@ -100,12 +100,12 @@ public class Architecture_Tests
     [Fact]
     public void No_Screen_Writes_Money_Or_Works_Out_A_Price()
     {
-        // A screen lays out and forwards: what is paid, spent or priced is worked out by the
-        // game's owners (Game_Control, the shop), never by what shows it.
-        var money = new Regex(@"\.(?:Earn_Coins|Earn_Tickets|Spend_Coins|Spend_Tickets|Multiply_Current_Level_Coins|Lose_Current_Level\w*)\(|\.Wallet\b|\bWallet\.(?:Earn|Spend|Set|Take|Multiply_Level)|\.(?:Coins|Tickets)\s*[-+*/]?=(?![=>])");
+        // A screen lays out and forwards: what is paid, spent, priced or within reach is worked
+        // out by the game's owners (Game_Control, the shop), never by what shows it.
+        var money = new Regex(@"\.(?:Earn_Coins|Earn_Tickets|Spend_Coins|Spend_Tickets|Multiply_Current_Level_Coins|Lose_Current_Level\w*)\(|\.Wallet\b|\bWallet\.(?:Earn|Spend|Set|Take|Multiply_Level)|\.(?:Coins|Tickets)\s*(?:[-+*/]?=(?![=>])|<|>)");
         var price = new Regex(@"\b\w*(?:Price|Cost)\w*\s*(?:[-+*/]=|=(?![=>])[^;]*[-+*/][^;]*;)");
         var screens = Game_Files()
-            .Where(f => f.Folder == "ui/screens" || f.File is "Shop_Screen_v01.cs" or "Kalo_Shop_Screen.cs")
+            .Where(f => f.Folder == "ui/screens" || f.File is "Shop_Screen_v01.cs" or "Shop_Screen_v02.cs" or "Kalo_Shop_Screen.cs")
             .ToList();
         var offenders = screens
             .SelectMany(f => Strip_Comments(f.Text).Split('\n').Select((line, i) => (f, line, i)))
