@@ -1,9 +1,4 @@
 using System.Numerics;
-using Tread.Engine.Core;
-using Tread.Engine.Scenes;
-using Tread.Game.Gameplay;
-using Tread.Game.Progression;
-using Tread.Game.Shop;
 
 namespace Tread.Game.Core;
 

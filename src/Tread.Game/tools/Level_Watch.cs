@@ -166,7 +166,7 @@ public sealed class Level_Watch : Component
     // Once the new level is in play the camera goes back to where the designer had it.
     private void Restore_Camera()
     {
-        if (Camera_Kept is not { } kept || Orvo.Game_Control is not { Level_Ready: true, Playing: true } || Orvo.Camera_Control is not { } camera)
+        if (Camera_Kept is not { } kept || Orvo.Section_Control?.Game_Section is not Game_Section { Level_Ready: true } || Orvo.Game_Control is not { Playing: true } || Orvo.Camera_Control is not { } camera)
         {
             return;
         }
