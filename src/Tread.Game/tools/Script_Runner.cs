@@ -258,7 +258,7 @@ public sealed class Script_Runner : ILogSink
 
     private bool Holds(Script_Command c)
     {
-        var gc = Orvo.Game_Control;
+        var gc = Orvo.Wired.Game_Control;
         switch (c.Until)
         {
             case Until_Kind.Section:
