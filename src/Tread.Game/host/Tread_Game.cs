@@ -36,9 +36,9 @@ public sealed class Tread_Game
 
     public Scene Scene { get; }
 
-    public Game_Control Game_Control => Orvo.Game_Control!;
+    public Game_Control Game_Control => Orvo.Wired.Game_Control;
 
-    public Section_Control Section_Control => Orvo.Section_Control!;
+    public Section_Control Section_Control => Orvo.Wired.Section_Control;
 
     public static string Default_Content_Dir => Content_Folder.Default;
 

@@ -116,6 +116,72 @@ public class Architecture_Tests
         Assert.True(offenders.Count == 0, string.Join("\n", offenders));
     }
 
+    /// <summary>The registry's entries that may be empty in a running game, read with <c>?.</c>.</summary>
+    private static readonly string[] Entries_That_May_Be_Empty = ["Player_Control", "Level_Control", "Item_Pictures"];
+
+    /// <summary>
+    /// Files still reading always-filled entries silently while they are being reworked on
+    /// another branch; each goes once it reads <c>Orvo.Wired</c>.
+    /// </summary>
+    private static readonly string[] Silent_Reads_Being_Reworked =
+    [
+        "shop/Shop_Screen_v02.cs",
+        "core/Game_Control.cs",
+        "core/Game_Control.Saving.cs",
+        "core/Game_Control.Player_Forwarding.cs",
+    ];
+
+    [Fact]
+    public void Every_Entry_Is_Either_Always_Filled_Or_Listed_As_May_Be_Empty()
+    {
+        var entries = typeof(Tread.Game.Core.Orvo).GetFields(BindingFlags.Public | BindingFlags.Static).Select(f => f.Name).Order().ToList();
+        var sorted = Always_Filled_Entries().Concat(Entries_That_May_Be_Empty).Order().ToList();
+        Assert.Equal(entries, sorted);
+    }
+
+    [Fact]
+    public void The_Game_Reads_An_Always_Filled_Entry_Only_Through_Wired()
+    {
+        // A silent read ("Orvo.Shop_Control is { } shop", "var game = Orvo.Game_Control; if
+        // (game is null) return;") turns a wiring mistake into "nothing happened"; Orvo.Wired
+        // names it. Only the registry itself and the bootstrap's writes touch the fields.
+        var offenders = Silent_Registry_Reads(Game_Files().Where(f => !Silent_Reads_Being_Reworked.Contains(f.Folder + "/" + f.File)));
+        Assert.True(Game_Files().Count() > 100, "the game's sources were not copied beside the tests");
+        Assert.True(offenders.Count == 0, string.Join("\n", offenders));
+    }
+
+    [Theory]
+    [InlineData("var game = Orvo.Game_Control;", true)]
+    [InlineData("if (Orvo.Shop_Control is { } shop)", true)]
+    [InlineData("bool calm = Tread.Game.Core.Orvo.Camera_Control is { Reduced_Motion: true };", true)]
+    [InlineData("Orvo.UI_Control?.Show_Shop_Screen();", true)]
+    [InlineData("if (Orvo.Game_Control == null)", true)]
+    [InlineData("Orvo.Wired.Game_Control.Earn_Coins(1);", false)]
+    [InlineData("Orvo.Game_Control = Game_Control;", false)]
+    [InlineData("Orvo.Player_Control?.Multiply_Amount", false)]
+    [InlineData("// Orvo.Game_Control is read loudly", false)]
+    public void A_Silent_Read_Is_Told_From_A_Loud_One_And_From_A_Write(string line, bool silent)
+    {
+        var file = ("ui", "Some_Screen.cs", "class Some_Screen\n{\n    " + line + "\n}\n");
+        Assert.Equal(silent, Silent_Registry_Reads([file]).Count == 1);
+    }
+
+    private static IEnumerable<string> Always_Filled_Entries() => Tread.Game.Core.Orvo.Always_Filled().Select(e => e.Entry);
+
+    /// <summary>Each line that reads an always-filled entry from the registry's fields, outside the registry.</summary>
+    private static List<string> Silent_Registry_Reads(IEnumerable<(string Folder, string File, string Text)> files)
+    {
+        string names = string.Join("|", Always_Filled_Entries());
+        // A write is "Orvo.X = ..." (not "==" or "=>").
+        var read = new Regex(@"(?<![\w.])(?:Tread\.Game\.Core\.|Core\.)?Orvo\.(?:" + names + @")\b(?!\s*=[^=>])");
+        return files
+            .Where(f => !(f.Folder == "core" && f.File is "Orvo.cs" or "Orvo.Wired.cs"))
+            .SelectMany(f => Strip_Comments(f.Text).Split('\n').Select((line, i) => (f, line, i)))
+            .Where(x => read.IsMatch(x.line))
+            .Select(x => $"{x.f.Folder}/{x.f.File}:{x.i + 1}: {x.line.Trim()}")
+            .ToList();
+    }
+
     [Fact]
     public void No_Window_Test_Passes_Without_Running()
     {
