@@ -77,17 +77,11 @@ public sealed partial class Game_Control : Component, Pointer_Down_Listener, Poi
     protected override void Awake()
     {
         World.Scenes.SceneLoaded += On_Scene_Loaded;
-        var input = Orvo.Input_Control;
-        if (input is null)
-        {
-            World.Log.Error("Game_Control: no Input_Control in the registry; the finger will not reach the game.");
-        }
-        else
-        {
-            input.Add_Pointer_Down_Listener(this);
-            input.Add_Pointer_Up_Listener(this);
-            input.Add_Drag_Listener(this);
-        }
+        // The input controller wakes first (its own wake makes fresh listener lists).
+        var input = Orvo.Wired.Input_Control;
+        input.Add_Pointer_Down_Listener(this);
+        input.Add_Pointer_Up_Listener(this);
+        input.Add_Drag_Listener(this);
 
         Orvo.Wired.Remote_Config_Control.Add_Remote_Config_Listener(Remote_Config_Changed);
         Orvo.Wired.Shop_Control.Add_Item_Change_Listener(Item_Changed_Handler);
@@ -97,10 +91,10 @@ public sealed partial class Game_Control : Component, Pointer_Down_Listener, Poi
     protected override void OnDestroy()
     {
         World.Scenes.SceneLoaded -= On_Scene_Loaded;
-        var input = Orvo.Input_Control;
-        input?.Remove_Pointer_Down_Listener(this);
-        input?.Remove_Pointer_Up_Listener(this);
-        input?.Remove_Drag_Listener(this);
+        var input = Orvo.Wired.Input_Control;
+        input.Remove_Pointer_Down_Listener(this);
+        input.Remove_Pointer_Up_Listener(this);
+        input.Remove_Drag_Listener(this);
         Orvo.Wired.Remote_Config_Control.Remove_Remote_Config_Listener(Remote_Config_Changed);
         Orvo.Wired.Shop_Control.Remove_Item_Change_Listener(Item_Changed_Handler);
     }

@@ -152,12 +152,7 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
     /// </summary>
     public void Prepare()
     {
-        var shop = Orvo.Shop_Control;
-        if (shop is null)
-        {
-            return;
-        }
-
+        var shop = Orvo.Wired.Shop_Control;
         Span<int> most = stackalloc int[Shop_Screen_Data.Tier_Count];
         for (int l = 0; l < shop.Shop_Lists.Length; l++)
         {

@@ -119,18 +119,6 @@ public class Architecture_Tests
     /// <summary>The registry's entries that may be empty in a running game, read with <c>?.</c>.</summary>
     private static readonly string[] Entries_That_May_Be_Empty = ["Player_Control", "Level_Control", "Item_Pictures"];
 
-    /// <summary>
-    /// Files still reading always-filled entries silently while they are being reworked on
-    /// another branch; each goes once it reads <c>Orvo.Wired</c>.
-    /// </summary>
-    private static readonly string[] Silent_Reads_Being_Reworked =
-    [
-        "shop/Shop_Screen_v02.cs",
-        "core/Game_Control.cs",
-        "core/Game_Control.Saving.cs",
-        "core/Game_Control.Player_Forwarding.cs",
-    ];
-
     [Fact]
     public void Every_Entry_Is_Either_Always_Filled_Or_Listed_As_May_Be_Empty()
     {
@@ -145,7 +133,7 @@ public class Architecture_Tests
         // A silent read ("Orvo.Shop_Control is { } shop", "var game = Orvo.Game_Control; if
         // (game is null) return;") turns a wiring mistake into "nothing happened"; Orvo.Wired
         // names it. Only the registry itself and the bootstrap's writes touch the fields.
-        var offenders = Silent_Registry_Reads(Game_Files().Where(f => !Silent_Reads_Being_Reworked.Contains(f.Folder + "/" + f.File)));
+        var offenders = Silent_Registry_Reads(Game_Files());
         Assert.True(Game_Files().Count() > 100, "the game's sources were not copied beside the tests");
         Assert.True(offenders.Count == 0, string.Join("\n", offenders));
     }
