@@ -25,7 +25,6 @@ public sealed class Size_Tests
         "game-source/shop/Shop_Catalogue_Data.cs",
         "game-source/shop/Item_Pictures.cs",
         "engine-source/Storage/FilePreferences.cs",
-        "engine-source/Physics/PhysicsWorld.cs",
         "engine-source/Core/World.cs",
     ];
 
