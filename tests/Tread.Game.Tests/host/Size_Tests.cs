@@ -24,7 +24,6 @@ public sealed class Size_Tests
         "window-source/RaylibWindow.cs",
         "game-source/shop/Shop_Catalogue_Data.cs",
         "game-source/shop/Item_Pictures.cs",
-        "engine-source/Core/World.cs",
     ];
 
     [Theory, MemberData(nameof(Source_Folders))]
