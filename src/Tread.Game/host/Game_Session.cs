@@ -223,6 +223,9 @@ public sealed class Game_Session : IDisposable
     /// <summary>True while a level is played: the game is in play and the level's giant is there.</summary>
     public bool Is_Playing => Tread.Game.Core.Orvo.Wired.Game_Control is { Playing: true, Player_Control: not null };
 
+    /// <summary>Every level of the list failed to load in a row: there is nothing left to play.</summary>
+    public bool No_Loadable_Level => Tread.Game.Core.Orvo.Wired.Game_Control.No_Loadable_Level;
+
     /// <summary>The player closed the window or chose QUIT.</summary>
     public bool Quit_Requested => Window.CloseRequested || World.QuitRequested;
 

@@ -164,7 +164,7 @@ public sealed class Level_Watch : Component
     // Once the new level is in play the camera goes back to where the designer had it.
     private void Restore_Camera()
     {
-        if (Camera_Kept is not { } kept || Orvo.Wired.Game_Control is not { Level_Ready: true, Playing: true })
+        if (Camera_Kept is not { } kept || Orvo.Wired.Section_Control.Game_Section is not Game_Section { Level_Ready: true } || !Orvo.Wired.Game_Control.Playing)
         {
             return;
         }

@@ -100,12 +100,12 @@ public class Architecture_Tests
     [Fact]
     public void No_Screen_Writes_Money_Or_Works_Out_A_Price()
     {
-        // A screen lays out and forwards: what is paid, spent or priced is worked out by the
-        // game's owners (Game_Control, the shop), never by what shows it.
-        var money = new Regex(@"\.(?:Earn_Coins|Earn_Tickets|Spend_Coins|Spend_Tickets|Multiply_Current_Level_Coins|Lose_Current_Level\w*)\(|\.Wallet\b|\bWallet\.(?:Earn|Spend|Set|Take|Multiply_Level)|\.(?:Coins|Tickets)\s*[-+*/]?=(?![=>])");
+        // A screen lays out and forwards: what is paid, spent, priced or within reach is worked
+        // out by the game's owners (Game_Control, the shop), never by what shows it.
+        var money = new Regex(@"\.(?:Earn_Coins|Earn_Tickets|Spend_Coins|Spend_Tickets|Multiply_Current_Level_Coins|Lose_Current_Level\w*)\(|\.Wallet\b|\bWallet\.(?:Earn|Spend|Set|Take|Multiply_Level)|\.(?:Coins|Tickets)\s*(?:[-+*/]?=(?![=>])|<|>)");
         var price = new Regex(@"\b\w*(?:Price|Cost)\w*\s*(?:[-+*/]=|=(?![=>])[^;]*[-+*/][^;]*;)");
         var screens = Game_Files()
-            .Where(f => f.Folder == "ui/screens" || f.File is "Shop_Screen_v01.cs" or "Kalo_Shop_Screen.cs")
+            .Where(f => f.Folder == "ui/screens" || f.File is "Shop_Screen_v01.cs" or "Shop_Screen_v02.cs" or "Kalo_Shop_Screen.cs")
             .ToList();
         var offenders = screens
             .SelectMany(f => Strip_Comments(f.Text).Split('\n').Select((line, i) => (f, line, i)))
@@ -118,18 +118,6 @@ public class Architecture_Tests
 
     /// <summary>The registry's entries that may be empty in a running game, read with <c>?.</c>.</summary>
     private static readonly string[] Entries_That_May_Be_Empty = ["Player_Control", "Level_Control", "Item_Pictures"];
-
-    /// <summary>
-    /// Files still reading always-filled entries silently while they are being reworked on
-    /// another branch; each goes once it reads <c>Orvo.Wired</c>.
-    /// </summary>
-    private static readonly string[] Silent_Reads_Being_Reworked =
-    [
-        "shop/Shop_Screen_v02.cs",
-        "core/Game_Control.cs",
-        "core/Game_Control.Saving.cs",
-        "core/Game_Control.Player_Forwarding.cs",
-    ];
 
     [Fact]
     public void Every_Entry_Is_Either_Always_Filled_Or_Listed_As_May_Be_Empty()
@@ -145,7 +133,7 @@ public class Architecture_Tests
         // A silent read ("Orvo.Shop_Control is { } shop", "var game = Orvo.Game_Control; if
         // (game is null) return;") turns a wiring mistake into "nothing happened"; Orvo.Wired
         // names it. Only the registry itself and the bootstrap's writes touch the fields.
-        var offenders = Silent_Registry_Reads(Game_Files().Where(f => !Silent_Reads_Being_Reworked.Contains(f.Folder + "/" + f.File)));
+        var offenders = Silent_Registry_Reads(Game_Files());
         Assert.True(Game_Files().Count() > 100, "the game's sources were not copied beside the tests");
         Assert.True(offenders.Count == 0, string.Join("\n", offenders));
     }
