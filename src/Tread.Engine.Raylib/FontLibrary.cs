@@ -337,7 +337,7 @@ public sealed unsafe class FontLibrary : IDisposable
             float pad = MathF.Ceiling(face.OutlineTexels) + 2;
             var src = new Rectangle(g.Rec.X - pad, g.Rec.Y - pad, g.Rec.Width + (2 * pad), g.Rec.Height + (2 * pad));
             var dst = new Rectangle(at.X + (g.OffsetX * size) - (pad * scale), at.Y + (g.OffsetY * size) - (pad * scale), src.Width * scale, src.Height * scale);
-            RL.DrawTexturePro(face.Outline.Texture, src, dst, Vector2.Zero, 0, color);
+            RL.DrawTexturePro(face.Outline, src, dst, Vector2.Zero, 0, color);
             return g.Advance * size;
         }
 
@@ -356,8 +356,8 @@ public sealed unsafe class FontLibrary : IDisposable
     private static void BuildOutline(Face face, float texels)
     {
         var atlas = face.Font.Texture;
-        var target = RL.LoadRenderTexture(atlas.Width, atlas.Height);
-        if (target.Id == 0 || target.Texture.Id == 0)
+        var target = ColourTargets.Target(atlas.Width, atlas.Height);
+        if (target.Id == 0)
         {
             return;
         }
@@ -378,9 +378,7 @@ public sealed unsafe class FontLibrary : IDisposable
 
         RL.EndBlendMode();
         RL.EndTextureMode();
-        RL.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        RL.SetTextureWrap(target.Texture, TextureWrap.Clamp);
-        face.Outline = target;
+        face.Outline = ColourTargets.Keep(target);
         face.OutlineTexels = texels;
         face.HasOutline = true;
     }
@@ -632,7 +630,7 @@ public sealed unsafe class FontLibrary : IDisposable
         public bool Loaded { get; set; }
 
         /// <summary>The atlas's glyphs with their outlines (see <see cref="BuildOutline"/>), once made.</summary>
-        public RenderTexture2D Outline { get; set; }
+        public Texture2D Outline { get; set; }
 
         public bool HasOutline { get; set; }
 
@@ -643,7 +641,7 @@ public sealed unsafe class FontLibrary : IDisposable
         {
             if (HasOutline)
             {
-                RL.UnloadRenderTexture(Outline);
+                RL.UnloadTexture(Outline);
                 HasOutline = false;
             }
 

@@ -182,15 +182,11 @@ internal sealed partial class RenderTextures(SceneRenderer scene) : IDisposable
         Rlgl.FramebufferAttach(_copyFramebuffer, 0, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
     }
 
-    private unsafe RenderTexture2D Kept(RenderTexture target, int width, int height)
+    private RenderTexture2D Kept(RenderTexture target, int width, int height)
     {
         if (!_live.TryGetValue(target, out var gpu))
         {
-            var format = PixelFormat.UncompressedR8G8B8A8;
-            var texture = new Texture2D { Id = Rlgl.LoadTexture(null, width, height, format, 1), Width = width, Height = height, Mipmaps = 1, Format = format };
-            RL.SetTextureFilter(texture, TextureFilter.Bilinear);
-            RL.SetTextureWrap(texture, TextureWrap.Clamp);
-            gpu = new RenderTexture2D { Id = 0, Texture = texture };
+            gpu = new RenderTexture2D { Id = 0, Texture = ColourTargets.Texture(width, height) };
             _live[target] = gpu;
             _seen.Add(target);
         }
