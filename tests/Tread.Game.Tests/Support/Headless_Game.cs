@@ -192,6 +192,13 @@ public sealed class Headless_Game : IDisposable
         Release();
     }
 
+    /// <summary>Longer than the loader waits before it reads the saved progress, and hands over.</summary>
+    public const double Start_Timeout = 5;
+
+    /// <summary>Waits until the loader has read the saved progress, loaded or found invalid.</summary>
+    public void Until_Progress_Read() =>
+        Until(() => Log.Contains("Game Data Loaded!") || Log.Contains("Game data invalid!"), Start_Timeout, "the saved progress to be read");
+
     /// <summary>Advances until <paramref name="condition"/> holds; fails the test after <paramref name="timeout"/> seconds.</summary>
     public void Until(Func<bool> condition, double timeout, string what)
     {

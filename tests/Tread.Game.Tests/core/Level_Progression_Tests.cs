@@ -13,7 +13,7 @@ public class Level_Progression_Tests
     {
         var source = new Stub_Level_Source();
         var game = Headless_Game.Start(prefs, new Game_Options { Content_Dir = Content20 }, source);
-        game.Wait(2.05);
+        game.Until_Progress_Read();
         return (game, source);
     }
 
@@ -144,7 +144,7 @@ public class Level_Progression_Tests
             Config_Overrides = new Dictionary<string, string> { [Remote_Config_Control.level_list] = value },
         };
         using var game = Headless_Game.Start(null, options, new Stub_Level_Source());
-        game.Wait(2.05);
+        game.Until_Progress_Read();
         Assert.True(game.Log.Contains(log));
         Assert.Equal(first, game.Game.Get_Current_Level_Scene_Name());
     }
