@@ -126,8 +126,7 @@ public class Level_Progression_Tests
     {
         var source = new Empty_Source();
         using var game = Headless_Game.Start(null, new Game_Options { Content_Dir = Content20 }, source);
-        game.Wait(3);
-        Assert.True(game.Log.Contains("Cannot link to level scene!"));
+        game.Until(() => game.Log.Contains("Cannot link to level scene!"), Headless_Game.Start_Timeout, "the failed link to be logged");
         Assert.False(game.Game.Playing);
         Assert.IsType<Game_Section>(Orvo.Section_Control!.Current_Section);
     }
