@@ -80,7 +80,7 @@ public sealed class Level_Section_Tests
         Assert.Empty(section.Copies);
         Assert.Equal(warns, walk.Game.Log.Contains("has nothing to drop"));
         Assert.True(Orvo.UI_Control!.Game_Screen!.Tap_To_Start_Button!.GetComponent<Tread.Engine.UI.Button>()!.Click());
-        walk.Wait(Drop_Small_Items.Complete_After_Seconds + 0.1);
+        walk.Game.Wait_Past(Drop_Small_Items.Complete_After_Seconds);
         Assert.Equal(1, completed);
     }
 }

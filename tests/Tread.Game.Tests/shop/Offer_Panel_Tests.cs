@@ -228,7 +228,7 @@ public sealed class Offer_Panel_Tests
         // Within five seconds of game time the button takes no second tap.
         shop.Offer.Item_Buttons[0].Click_Button();
         Assert.Single(shop.Placements);
-        shop.Game.Game.Wait(Kalo_Shop_Item_Button.Click_Interval + 0.1);
+        shop.Game.Game.Wait_Past(Kalo_Shop_Item_Button.Click_Interval);
         shop.Offer.Item_Buttons[0].Click_Button();
         shop.Video(AdResult.Watched);
         Assert.False(shop.Offer.Is_Shown);

@@ -289,7 +289,7 @@ public class Level_Completed_Screen_Tests
         // one that stays down until after the button's moment is over.
         Tap();
         game.Press(at);
-        game.Wait(UI_Kit.Spend_Wake_Seconds + 0.3);
+        game.Wait_Past(UI_Kit.Spend_Wake_Seconds);
         Assert.True(screen.RV_Gauge_Claimer.Offer_Button.IsWaking);
         game.Release(at);
         game.Wait(After_Delivery);
