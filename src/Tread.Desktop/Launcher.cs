@@ -170,7 +170,7 @@ public static partial class Launcher
 
                 // A level that cannot be loaded is skipped (the game's error line names it); a headless
                 // run ends only when no level of the list can be loaded, since nothing is left to play.
-                if (session.Game.Game_Control.No_Loadable_Level)
+                if (session.No_Loadable_Level)
                 {
                     stderr.WriteLine("tread: the run stops here, since no level of the list can be loaded.");
                     return Script_Exit.Error;

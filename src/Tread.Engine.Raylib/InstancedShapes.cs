@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tread.Engine.Rendering;
 using RL = Raylib_cs.Raylib;
@@ -11,6 +10,10 @@ namespace Tread.Engine.Raylib;
 /// glow go into a per-instance buffer, and the lit material comes out as
 /// <see cref="LitShader"/> gives it. A frame costs one draw per kind of shape instead of one per
 /// shape, which is where the graphics driver spends most of a frame's time.
+/// Solid shapes go in any order of kinds (the depth test sorts them out). Shapes whose order
+/// shows (see-through ones, particles, those drawn over everything) are queued in the order they
+/// must be drawn, and each run of them that shares a kind is one draw: the card draws a draw's
+/// instances in order, so the picture is the one that a draw per shape gives.
 /// </summary>
 internal sealed unsafe class InstancedShapes : IDisposable
 {
@@ -75,18 +78,18 @@ internal sealed unsafe class InstancedShapes : IDisposable
         }
         """;
 
-    private const int GlFloat = 0x1406;
-
-    /// <summary>Floats per shape: a matrix, a colour, a stripe colour, and stripes, glow and unlit.</summary>
-    private const int Stride = 16 + 4 + 4 + 4;
-
     private readonly Shader _shader;
     private readonly int _viewProjection, _lightDir, _lightColor, _ambient, _fogColor, _fogRange, _viewPos, _rimColor;
-    private readonly Batch?[] _batches;
 
-    /// <summary>For each batch of <see cref="_batches"/>, the one of its kind's facing part, where the kind has one.</summary>
-    private readonly Batch?[] _facing;
-    private readonly int _kinds;
+    /// <summary>Solid shapes, grouped by kind.</summary>
+    private readonly InstanceBatchSet _solids;
+
+    /// <summary>Shapes drawn in order, in <see cref="_runs"/>; their own buffers, so filling them never waits for a solid draw.</summary>
+    private readonly InstanceBatchSet _ordered;
+    private OrderedRun[] _runs = new OrderedRun[64];
+    private int _runCount;
+    private bool _orderedUploaded;
+    private bool _sceneSet;
     private Vector3 _eye;
 
     /// <summary>
@@ -106,24 +109,8 @@ internal sealed unsafe class InstancedShapes : IDisposable
         _viewPos = RL.GetShaderLocation(_shader, "viewPos");
         _rimColor = RL.GetShaderLocation(_shader, "rimColor");
         IsValid = _shader.Id != 0 && _viewProjection >= 0 && _lightDir >= 0;
-        var full = byDetail[(int)MeshDetail.Full];
-        _kinds = full.Length;
-        _batches = new Batch?[byDetail.Length * _kinds];
-        _facing = new Batch?[_batches.Length];
-        for (int d = 0; d < byDetail.Length; d++)
-        {
-            for (int i = 0; i < _kinds; i++)
-            {
-                if (d == 0 || byDetail[d][i].VaoId != full[i].VaoId)
-                {
-                    _batches[(d * _kinds) + i] = new Batch(byDetail[d][i], IsValid);
-                    if (facing[d][i] is { } part && FacingTurns.For((PrimitiveShape)i, (MeshDetail)d) is { } turns)
-                    {
-                        _facing[(d * _kinds) + i] = new Batch(part, IsValid, turns);
-                    }
-                }
-            }
-        }
+        _solids = new InstanceBatchSet(byDetail, facing, IsValid);
+        _ordered = new InstanceBatchSet(byDetail, facing, IsValid);
     }
 
     public bool IsValid { get; }
@@ -138,66 +125,129 @@ internal sealed unsafe class InstancedShapes : IDisposable
     public void Start(Vector3 eye)
     {
         _eye = eye;
-        foreach (var b in _batches)
-        {
-            b?.Count = 0;
-        }
-
-        foreach (var b in _facing)
-        {
-            b?.Count = 0;
-        }
+        _solids.Clear();
+        _ordered.Clear();
+        _runCount = 0;
+        _orderedUploaded = false;
+        _sceneSet = false;
     }
 
     /// <summary>
-    /// Queues one shape, with its mesh at <paramref name="detail"/> when the kind has one there;
+    /// Queues one solid shape, with its mesh at <paramref name="detail"/> when the kind has one there;
     /// shapes of a kind are drawn in the order they were queued.
     /// </summary>
-    public void Add(PrimitiveShape shape, MeshDetail detail, in Matrix4x4 world, MeshRenderer m)
+    public void Add(PrimitiveShape shape, MeshDetail detail, in Matrix4x4 world, in InstanceLook look)
     {
-        // A kind with one mesh has its batch at the full level only.
-        int at = ((int)detail * _kinds) + (int)shape;
-        if (_batches[at] is null)
-        {
-            at = (int)shape;
-        }
-
-        var b = _batches[at]!;
         var matrix = world;
-        // A striped shape keeps its whole mesh: its stripes run across the shape's own space,
-        // which a turned part would turn with it.
-        if (DrawsFacingParts && m.Stripes <= 0 && _facing[at] is { } part)
-        {
-            b = part;
-            matrix = part.Turns!.Toward(_eye, world) * world;
-        }
-
-        b.Reserve(b.Count + 1);
-        var d = b.Data.AsSpan(b.Count * Stride, Stride);
-        // The engine's row-vector matrix, row by row, is the column-vector one's columns.
-        MemoryMarshal.Write(MemoryMarshal.AsBytes(d[..16]), in matrix);
-        var c = m.Color;
-        var sc = m.StripeColor;
-        d[16] = c.R;
-        d[17] = c.G;
-        d[18] = c.B;
-        d[19] = c.A;
-        d[20] = sc.R;
-        d[21] = sc.G;
-        d[22] = sc.B;
-        d[23] = sc.A;
-        d[24] = Math.Max(0, m.Stripes);
-        d[25] = m.Emission;
-        d[26] = m.Unlit ? 1 : 0;
-        d[27] = 0;
-        b.Count++;
+        _solids.Pick(shape, detail, look.Stripes, DrawsFacingParts, _eye, ref matrix).Add(matrix, look);
     }
 
-    /// <summary>Draws every queued shape, one draw per kind; returns the draws made and adds the triangles.</summary>
+    /// <summary>
+    /// Queues one shape of the ordered pass <paramref name="pass"/>, drawn after every shape queued
+    /// in it before; passes are drawn by <see cref="DrawOrdered"/>, and a pass's shapes are
+    /// queued together.
+    /// </summary>
+    public void AddOrdered(int pass, PrimitiveShape shape, MeshDetail detail, in Matrix4x4 world, in InstanceLook look)
+    {
+        var matrix = world;
+        var b = _ordered.Pick(shape, detail, look.Stripes, DrawsFacingParts, _eye, ref matrix);
+        if (_runCount > 0 && _runs[_runCount - 1].Batch == b && _runs[_runCount - 1].Pass == pass)
+        {
+            _runs[_runCount - 1].Count++;
+        }
+        else
+        {
+            if (_runCount == _runs.Length)
+            {
+                Array.Resize(ref _runs, _runs.Length * 2);
+            }
+
+            _runs[_runCount++] = new OrderedRun(b, pass, b.Count, 1);
+        }
+
+        b.Add(matrix, look);
+    }
+
+    /// <summary>
+    /// Makes room in the ordered batches for <paramref name="shapes"/> of <paramref name="shape"/>
+    /// (a particle system's whole pool), so a burst that fills it grows nothing while it plays.
+    /// </summary>
+    public void ReserveOrdered(PrimitiveShape shape, int shapes) => _ordered.Reserve(shape, shapes);
+
+    /// <summary>Draws every queued solid shape, one draw per kind; returns the draws made and adds the triangles.</summary>
     public int Draw(RenderSettings s, Vector3 eye, in Matrix4x4 view, in Matrix4x4 projection, ref int triangles)
+    {
+        Begin(s, eye, view, projection);
+        int draws = 0;
+        for (int i = 0; i < _solids.Length; i++)
+        {
+            if (_solids[i] is { Count: > 0 } b)
+            {
+                b.Upload();
+                b.Draw(0, b.Count);
+                triangles += b.Mesh.TriangleCount * b.Count;
+                draws++;
+            }
+        }
+
+        Rlgl.DisableShader();
+        return draws;
+    }
+
+    /// <summary>Draws the ordered pass <paramref name="pass"/>, one draw per run of a kind; returns the draws made and adds the triangles.</summary>
+    public int DrawOrdered(int pass, RenderSettings s, Vector3 eye, in Matrix4x4 view, in Matrix4x4 projection, ref int triangles)
+    {
+        if (!_orderedUploaded)
+        {
+            // Every pass's shapes go to the card at once, each batch in one copy.
+            _orderedUploaded = true;
+            for (int i = 0; i < _ordered.Length; i++)
+            {
+                if (_ordered[i] is { Count: > 0 } b)
+                {
+                    b.Upload();
+                }
+            }
+        }
+
+        int draws = 0;
+        for (int i = 0; i < _runCount; i++)
+        {
+            ref readonly var run = ref _runs[i];
+            if (run.Pass != pass)
+            {
+                continue;
+            }
+
+            if (draws == 0)
+            {
+                Begin(s, eye, view, projection);
+            }
+
+            run.Batch.Draw(run.First, run.Count);
+            triangles += run.Batch.Mesh.TriangleCount * run.Count;
+            draws++;
+        }
+
+        if (draws > 0)
+        {
+            Rlgl.DisableShader();
+        }
+
+        return draws;
+    }
+
+    /// <summary>Readies the material; the scene's values are sent once a frame.</summary>
+    private void Begin(RenderSettings s, Vector3 eye, in Matrix4x4 view, in Matrix4x4 projection)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableShader(_shader.Id);
+        if (_sceneSet)
+        {
+            return;
+        }
+
+        _sceneSet = true;
         Rlgl.SetUniformMatrix(_viewProjection, Matrix4x4.Transpose(view * projection));
         var light = Vector3.Normalize(s.LightDirection);
         SetVec3(_lightDir, light);
@@ -208,152 +258,23 @@ internal sealed unsafe class InstancedShapes : IDisposable
         Rlgl.SetUniform(_fogRange, &fog, (int)ShaderUniformDataType.Vec2, 1);
         SetVec3(_viewPos, eye);
         SetVec3(_rimColor, new Vector3(s.Rim.R, s.Rim.G, s.Rim.B));
-        int draws = 0;
-        for (int i = 0; i < _batches.Length; i++)
-        {
-            draws += Draw(_batches[i], ref triangles);
-            draws += Draw(_facing[i], ref triangles);
-        }
-
-        Rlgl.DisableShader();
-        return draws;
-    }
-
-    /// <summary>Draws a batch's queued shapes in one draw.</summary>
-    private static int Draw(Batch? b, ref int triangles)
-    {
-        if (b is null || b.Count == 0)
-        {
-            return 0;
-        }
-
-        b.Upload();
-        Rlgl.EnableVertexArray(b.Vao);
-        Rlgl.DrawVertexArrayInstanced(0, b.Mesh.VertexCount, b.Count);
-        Rlgl.DisableVertexArray();
-        triangles += b.Mesh.TriangleCount * b.Count;
-        return 1;
     }
 
     private static void SetVec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
 
     public void Dispose()
     {
-        foreach (var b in _batches)
-        {
-            b?.Dispose();
-        }
-
-        foreach (var b in _facing)
-        {
-            b?.Dispose();
-        }
-
+        _solids.Dispose();
+        _ordered.Dispose();
         RL.UnloadShader(_shader);
     }
 
-    /// <summary>
-    /// One kind of shape: its vertex array with the mesh's positions and normals, and the instance
-    /// buffer; for a facing part, the <see cref="Turns"/> that face it toward an eye.
-    /// </summary>
-    private sealed class Batch : IDisposable
+    /// <summary>Shapes of one batch drawn one after another in an ordered pass: <see cref="Count"/> of them from <see cref="First"/> on.</summary>
+    private struct OrderedRun(InstanceBatch batch, int pass, int first, int count)
     {
-        private int _capacity;
-        private uint _vbo;
-
-        public Batch(Mesh mesh, bool make, FacingTurns? turns = null)
-        {
-            Mesh = mesh;
-            Turns = turns;
-            Data = [];
-            if (make)
-            {
-                Vao = Rlgl.LoadVertexArray();
-                Rlgl.EnableVertexArray(Vao);
-                Rlgl.EnableVertexBuffer(mesh.VboId[0]);
-                Rlgl.SetVertexAttribute(0, 3, GlFloat, false, 0, 0);
-                Rlgl.EnableVertexAttribute(0);
-                Rlgl.EnableVertexBuffer(mesh.VboId[2]);
-                Rlgl.SetVertexAttribute(2, 3, GlFloat, false, 0, 0);
-                Rlgl.EnableVertexAttribute(2);
-                Rlgl.DisableVertexArray();
-                Reserve(64);
-            }
-        }
-
-        public Mesh Mesh { get; }
-
-        public FacingTurns? Turns { get; }
-
-        public uint Vao { get; }
-
-        public float[] Data { get; private set; }
-
-        public int Count { get; set; }
-
-        /// <summary>Room for <paramref name="shapes"/>; the buffer doubles, so a level soon stops growing it.</summary>
-        public void Reserve(int shapes)
-        {
-            if (shapes <= _capacity)
-            {
-                return;
-            }
-
-            int capacity = Math.Max(64, _capacity);
-            while (capacity < shapes)
-            {
-                capacity *= 2;
-            }
-
-            var data = new float[capacity * Stride];
-            Data.AsSpan().CopyTo(data);
-            Data = data;
-            _capacity = capacity;
-            if (Vao == 0)
-            {
-                return;
-            }
-
-            if (_vbo != 0)
-            {
-                Rlgl.UnloadVertexBuffer(_vbo);
-            }
-
-            Rlgl.EnableVertexArray(Vao);
-            fixed (float* p = Data)
-            {
-                _vbo = Rlgl.LoadVertexBuffer(p, Data.Length * sizeof(float), true);
-            }
-
-            for (uint a = 0; a < 7; a++)
-            {
-                Rlgl.SetVertexAttribute(6 + a, 4, GlFloat, false, Stride * sizeof(float), (int)(a * 4 * sizeof(float)));
-                Rlgl.EnableVertexAttribute(6 + a);
-                Rlgl.SetVertexAttributeDivisor(6 + a, 1);
-            }
-
-            Rlgl.DisableVertexArray();
-        }
-
-        public void Upload()
-        {
-            fixed (float* p = Data)
-            {
-                Rlgl.UpdateVertexBuffer(_vbo, p, Count * Stride * sizeof(float), 0);
-            }
-        }
-
-        public void Dispose()
-        {
-            if (_vbo != 0)
-            {
-                Rlgl.UnloadVertexBuffer(_vbo);
-            }
-
-            if (Vao != 0)
-            {
-                Rlgl.UnloadVertexArray(Vao);
-            }
-        }
+        public readonly InstanceBatch Batch = batch;
+        public readonly int Pass = pass;
+        public readonly int First = first;
+        public int Count = count;
     }
 }

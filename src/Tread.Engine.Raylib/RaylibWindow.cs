@@ -101,6 +101,8 @@ public sealed partial class RaylibWindow : IGameWindow
         Audio = new RaylibAudioDevice(log, options.Mute);
         WindowEventHook.Install(log);
         _overlay.Prepare();
+        // Bound now: the first kept still frame would make the call's binding (40 B) otherwise.
+        RL.PollInputEvents();
     }
 
     public WindowOptions Options { get; }
@@ -130,6 +132,13 @@ public sealed partial class RaylibWindow : IGameWindow
     {
         get => _scene.DrawsFacingParts;
         set => _scene.DrawsFacingParts = value;
+    }
+
+    /// <inheritdoc cref="SceneRenderer.BatchesOrderedShapes"/>
+    internal bool BatchesOrderedShapes
+    {
+        get => _scene.BatchesOrderedShapes;
+        set => _scene.BatchesOrderedShapes = value;
     }
 
     /// <summary>The frame times F3 shows over the game; null shows nothing.</summary>

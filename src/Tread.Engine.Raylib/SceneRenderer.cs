@@ -48,6 +48,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Under twice this many pixels thick, a round shape is drawn with six sides.</summary>
     public const float DistantDetailPixels = 3f;
 
+    /// <summary>Particles glow a little, so debris reads against the ground it falls on.</summary>
+    private const float ParticleGlow = 0.15f;
+
     private static readonly Mathematics.Color ShadowColor = new(0.05f, 0.08f, 0.12f, 0.38f);
 
     private readonly Mesh[] _meshes;
@@ -70,6 +73,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int _shadowCount;
     private ParticleSystem[] _particles = new ParticleSystem[32];
     private int _particleCount;
+
+    /// <summary>The most particles of each shape the ordered batches have room for.</summary>
+    private readonly int[] _particleRoom = new int[Enum.GetValues<PrimitiveShape>().Length];
     private Frustum _frustum;
 
     // What Prepare worked out for this frame's view, and Draw then draws.
@@ -133,6 +139,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public Mesh MeshOf(PrimitiveShape shape) => _meshes[(int)shape];
 
+    /// <summary>
+    /// See-through shapes, particles and the shapes on top of all are drawn in batches, a run of
+    /// one kind a draw (the default); off, one draw each, which gives the same picture.
+    /// </summary>
+    public bool BatchesOrderedShapes { get; set; } = true;
+
     /// <inheritdoc cref="InstancedShapes.DrawsFacingParts"/>
     public bool DrawsFacingParts
     {
@@ -158,6 +170,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         hash.Add(renderHeight);
         hash.Add(dpiScale);
         hash.Add(DrawsFacingParts);
+        hash.Add(BatchesOrderedShapes);
         HashSettings(ref hash, settings);
         _preparedFrame = world.Time.FrameCount;
         _view = new ViewSetup { Window = vp, RenderWidth = renderWidth, RenderHeight = renderHeight };
@@ -192,11 +205,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The viewport is in framebuffer pixels, counted from the bottom.
         int vx = (int)(vp.X * dpiScale), vw = (int)(vp.Width * dpiScale), vh = (int)(vp.Height * dpiScale);
         int vy = renderHeight - (int)((vp.Y + vp.Height) * dpiScale);
-        _view = _view with { HasCamera = true, View = view, Projection = projection, Eye = eye, X = vx, Y = vy, Width = vw, Height = vh };
-        _frustum = Frustum.Of(view * projection);
         // Framebuffer pixels a unit spans one unit in front of the eye.
         float pixelsAtUnitDepth = projection.M22 * vh * 0.5f;
-        Collect(world, camera, eye, forward, settings.FogEnd, pixelsAtUnitDepth, ref hash);
+        _view = _view with { HasCamera = true, View = view, Projection = projection, Eye = eye, PixelsAtUnitDepth = pixelsAtUnitDepth, X = vx, Y = vy, Width = vw, Height = vh };
+        _frustum = Frustum.Of(view * projection);
+        Collect(world, camera, eye, forward, settings.FogEnd, ref hash);
         return hash.Value;
     }
 
@@ -233,11 +246,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         drawn++;
         triangles += 2;
 
-        bool on_top = DrawSeeThrough(opaque, ref drawn, ref triangles);
-        DrawParticlePass(ref drawn, ref triangles);
-        if (on_top)
+        if (_instanced.IsValid && BatchesOrderedShapes)
         {
-            DrawOnTop(opaque, ref drawn, ref triangles);
+            DrawOrderedBatched(opaque, settings, ref drawn, ref triangles);
+        }
+        else
+        {
+            bool on_top = DrawSeeThrough(opaque, ref drawn, ref triangles);
+            DrawParticlePass(ref drawn, ref triangles);
+            if (on_top)
+            {
+                DrawOnTop(opaque, ref drawn, ref triangles);
+            }
         }
 
         LastDrawCount = drawn;
@@ -281,6 +301,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Solid shapes, nearest first: one draw per kind of shape where instancing works.</summary>
     private void DrawSolids(int opaque, RenderSettings settings, ref int drawn, ref int triangles)
     {
+        _instanced.Start(_view.Eye);
         if (!_instanced.IsValid)
         {
             for (int i = 0; i < opaque; i++)
@@ -292,11 +313,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         // Each kind's shapes still nearest first.
-        _instanced.Start(_view.Eye);
         for (int i = 0; i < opaque; i++)
         {
             ref readonly var item = ref _items[(int)(_order[i] & 0xFFFFF)];
-            _instanced.Add(item.Renderer.Shape, item.Detail, item.Matrix, item.Renderer);
+            _instanced.Add(item.Renderer.Shape, item.Detail, item.Matrix, InstanceLook.Of(item.Renderer));
         }
 
         drawn += _instanced.Draw(settings, _view.Eye, _view.View, _view.Projection, ref triangles);
@@ -361,8 +381,51 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// See-through shapes farthest first, then particles as their systems hold them, over
+    /// everything solid; then the shapes that go on top of all, without the depth test. Each run
+    /// of one kind of shape in that order is one draw.
+    /// </summary>
+    private void DrawOrderedBatched(int opaque, RenderSettings settings, ref int drawn, ref int triangles)
+    {
+        const int Over = 0, OnTop = 1;
+        bool on_top = false;
+        for (int i = _itemCount - 1; i >= opaque; i--)
+        {
+            ref readonly var item = ref _items[(int)(_order[i] & 0xFFFFF)];
+            var m = item.Renderer;
+            on_top |= m.AlwaysOnTop;
+            _instanced.AddOrdered(m.AlwaysOnTop ? OnTop : Over, m.Shape, item.Detail, item.Matrix, InstanceLook.Of(m));
+        }
+
+        for (int i = 0; i < _particleCount; i++)
+        {
+            var ps = _particles[i];
+            var particles = ps.Particles;
+            for (int k = 0; k < particles.Length; k++)
+            {
+                ref readonly var p = ref particles[k];
+                var matrix = ParticleMatrix(p, out float size);
+                // Out of the view it would draw no pixel. Drawn whole: a coin a dozen pixels wide
+                // shows its sides, and a burst's few hundred triangles cost next to nothing.
+                if (_frustum.Sees(p.Position, size))
+                {
+                    _instanced.AddOrdered(Over, ps.Shape, MeshDetail.Full, matrix, new InstanceLook(p.Color, 0, default, ParticleGlow, false));
+                }
+            }
+        }
+
+        drawn += _instanced.DrawOrdered(Over, settings, _view.Eye, _view.View, _view.Projection, ref triangles);
+        if (on_top)
+        {
+            Rlgl.DisableDepthTest();
+            drawn += _instanced.DrawOrdered(OnTop, settings, _view.Eye, _view.View, _view.Projection, ref triangles);
+            Rlgl.EnableDepthTest();
+        }
+    }
+
     /// <summary>Gathers what can be seen: renderers, shadows and particle systems; counts what was left out.</summary>
-    private void Collect(World world, EngineCamera camera, Vector3 eye, Vector3 forward, float fogEnd, float pixelsAtUnitDepth, ref DrawHash hash)
+    private void Collect(World world, EngineCamera camera, Vector3 eye, Vector3 forward, float fogEnd, ref DrawHash hash)
     {
         var renderers = world.ComponentsOf<MeshRenderer>();
         if (_bounds.Length < renderers.Count)
@@ -430,12 +493,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
 
             float depth = Vector3.Dot(centre - eye, forward);
-            // Half the girth in pixels as seen one unit away, against each threshold times the depth (no division).
-            float half = 0.5f * b.Girth * pixelsAtUnitDepth;
-            var detail = depth <= 0 ? MeshDetail.Full
-                : half < DistantDetailPixels * depth ? MeshDetail.Distant
-                : half < FarDetailPixels * depth ? MeshDetail.Far
-                : MeshDetail.Full;
+            var detail = DetailOf(b.Girth, depth);
             _items[_itemCount] = new DrawItem(m, b.Matrix, depth, detail);
             _itemCount++;
             HashShape(ref hash, m, b.Matrix, detail);
@@ -450,6 +508,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < systems.Count; i++)
         {
             var ps = systems[i];
+            if (ps.IsActiveAndEnabled && ps.Capacity > _particleRoom[(int)ps.Shape])
+            {
+                // Room for the whole pool as soon as the system is there (a level's first frame),
+                // not in the frame of its first big burst.
+                _particleRoom[(int)ps.Shape] = ps.Capacity;
+                _instanced.ReserveOrdered(ps.Shape, ps.Capacity);
+            }
+
             if (ps.IsActiveAndEnabled && ps.LiveCount > 0 && camera.Sees(ps.GameObject.Layer))
             {
                 if (_particleCount == _particles.Length)
@@ -469,6 +535,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         LastCulledCount = culled;
+    }
+
+    /// <summary>How finely a round shape of <paramref name="girth"/> is drawn <paramref name="depth"/> ahead of the eye.</summary>
+    private MeshDetail DetailOf(float girth, float depth)
+    {
+        // Half the girth in pixels as seen one unit away, against each threshold times the depth (no division).
+        float half = 0.5f * girth * _view.PixelsAtUnitDepth;
+        return depth <= 0 ? MeshDetail.Full
+            : half < DistantDetailPixels * depth ? MeshDetail.Distant
+            : half < FarDetailPixels * depth ? MeshDetail.Far
+            : MeshDetail.Full;
     }
 
     private static void HashShape(ref DrawHash hash, MeshRenderer m, in Matrix4x4 matrix, MeshDetail detail)
@@ -818,18 +895,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var particles = ps.Particles;
         for (int i = 0; i < particles.Length; i++)
         {
-            ref readonly var p = ref particles[i];
-            float life = p.Lifetime > 0 ? p.Age / p.Lifetime : 1;
-            float shrink = life > 0.7f ? 1 - ((life - 0.7f) / 0.3f) : 1;
-            float size = p.Size * MathF.Max(shrink, 0.05f);
-            var rot = Matrix4x4.CreateRotationY(p.Spin * life * (MathF.PI / 180f)) * Matrix4x4.CreateRotationX(p.Spin * 0.5f * life * (MathF.PI / 180f));
-            var mat = Matrix4x4.CreateScale(size) * rot * Matrix4x4.CreateTranslation(p.Position);
-            _shader.SetShape(p.Color, 0, default, 0.15f, false);
+            var mat = ParticleMatrix(particles[i], out _);
+            _shader.SetShape(particles[i].Color, 0, default, ParticleGlow, false);
             RL.DrawMesh(mesh, _shader.Material, Matrix4x4.Transpose(mat));
         }
 
         triangles += particles.Length * mesh.TriangleCount;
         return particles.Length;
+    }
+
+    /// <summary>A particle's matrix: it spins as it ages and shrinks away over the last 30 % of its life; <paramref name="size"/> is its size now.</summary>
+    private static Matrix4x4 ParticleMatrix(in Particle p, out float size)
+    {
+        float life = p.Lifetime > 0 ? p.Age / p.Lifetime : 1;
+        float shrink = life > 0.7f ? 1 - ((life - 0.7f) / 0.3f) : 1;
+        size = p.Size * MathF.Max(shrink, 0.05f);
+        var rot = Matrix4x4.CreateRotationY(p.Spin * life * (MathF.PI / 180f)) * Matrix4x4.CreateRotationX(p.Spin * 0.5f * life * (MathF.PI / 180f));
+        return Matrix4x4.CreateScale(size) * rot * Matrix4x4.CreateTranslation(p.Position);
     }
 
     /// <summary>
@@ -969,6 +1051,9 @@ internal readonly record struct ViewSetup
     public Matrix4x4 Projection { get; init; }
 
     public Vector3 Eye { get; init; }
+
+    /// <summary>Framebuffer pixels a unit spans one unit in front of the eye.</summary>
+    public float PixelsAtUnitDepth { get; init; }
 
     public int X { get; init; }
 

@@ -32,8 +32,8 @@ public sealed class FrameAllocationTests(WindowFixture fixture, ITestOutputHelpe
         }
 
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        output.WriteLine($"{bytes} bytes over 60 frames, {window.LastDrawCount} meshes a frame");
-        Assert.True(window.LastDrawCount > 20, "the scene did not draw");
+        output.WriteLine($"{bytes} bytes over 60 frames, {window.LastDrawCount} draws of {window.LastTriangleCount} triangles a frame");
+        Assert.True(window.LastTriangleCount > 1000, "the scene did not draw");
         Assert.Equal(0, bytes);
     }
 }

@@ -30,7 +30,7 @@ public sealed class ShopScreenTests(WindowFixture fixture, ITestOutputHelper out
         var prefs = new MemoryPreferences();
         var session = _game.Start(fixture, window, new Game_Options { Mute = true }, prefs);
         WindowGame.Run_Until_Playing(session);
-        Orvo.Game_Control!.Wallet.Set_Coins(2400);
+        Orvo.Game_Control!.Earn_Coins(2400, false);
         var ui = Orvo.UI_Control!;
         RectTransform root;
         switch (which)

@@ -30,6 +30,7 @@ public sealed class FrameStats
     private int _recentCount;
     private double _recentSum;
     private long _playingDraws;
+    private long _playingTriangles;
     private double _playingMaxMs;
 
     public FrameStats()
@@ -94,6 +95,7 @@ public sealed class FrameStats
         }
 
         _playingDraws += draws;
+        _playingTriangles += triangles;
         _playingMaxMs = Math.Max(_playingMaxMs, ms);
         _histogram[Bucket(ms)]++;
     }
@@ -139,6 +141,9 @@ public sealed class FrameStats
 
     /// <summary>Draws per playing frame, on average.</summary>
     public double PlayingMeanDraws => PlayingFrames == 0 ? 0 : (double)_playingDraws / PlayingFrames;
+
+    /// <summary>Triangles per playing frame, on average.</summary>
+    public double PlayingMeanTriangles => PlayingFrames == 0 ? 0 : (double)_playingTriangles / PlayingFrames;
 
     /// <summary>Frames in the last second.</summary>
     public int RecentFrames => _recentCount;
@@ -199,7 +204,7 @@ public sealed class FrameStats
 
     /// <summary>
     /// The run's summary as one JSON line: playing frames, median, 90th and 99th percentile
-    /// frame times, draws per frame, bytes allocated while playing, and the first level's load.
+    /// frame times, draws and triangles per frame, bytes allocated while playing, and the first level's load.
     /// </summary>
     public string ToJson()
     {
@@ -210,6 +215,7 @@ public sealed class FrameStats
         sb.Append(",\"p90_ms\":").Append(Ms(PlayingPercentileMs(0.9)));
         sb.Append(",\"p99_ms\":").Append(Ms(PlayingPercentileMs(0.99)));
         sb.Append(",\"draws\":").Append(Math.Round(PlayingMeanDraws).ToString(inv));
+        sb.Append(",\"triangles\":").Append(Math.Round(PlayingMeanTriangles).ToString(inv));
         sb.Append(",\"alloc_bytes\":").Append(PlayingAllocatedBytes.ToString(inv));
         sb.Append(",\"first_level_load_ms\":").Append(FirstLevelLoadMs < 0 ? "null" : Ms(FirstLevelLoadMs));
         sb.Append('}');

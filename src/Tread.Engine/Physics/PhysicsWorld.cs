@@ -121,6 +121,39 @@ public sealed class PhysicsWorld : IFixedStepSystem
         }
 
         var w = Ensure();
+        BuildWhatIsNew(w);
+        bool anyDynamic = false;
+        for (int i = 0; i < _bodies.Count && !anyDynamic; i++)
+        {
+            anyDynamic = !_bodies[i].IsKinematic;
+        }
+
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.IsKinematic)
+            {
+                FollowRig(b, dt, anyDynamic);
+            }
+            else if (b.PendingImpulse != Vector3.Zero)
+            {
+                b.Body!.ApplyImpulse(ToJ(b.PendingImpulse), false);
+                b.PendingImpulse = Vector3.Zero;
+            }
+        }
+
+        if (!anyDynamic)
+        {
+            return;
+        }
+
+        w.Step(dt, false);
+        TakeSimulatedPoses();
+    }
+
+    /// <summary>Makes and poses the bodies added since the last step, and joins what can be joined now.</summary>
+    private void BuildWhatIsNew(Jitter2.World w)
+    {
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
@@ -142,52 +175,31 @@ public sealed class PhysicsWorld : IFixedStepSystem
                 _pendingJoints.RemoveAt(i);
             }
         }
+    }
 
-        bool anyDynamic = false;
-        for (int i = 0; i < _bodies.Count && !anyDynamic; i++)
+    /// <summary>A kinematic body: its velocity from the rig's motion, and its pose handed to the solver when anything is simulated.</summary>
+    private static void FollowRig(RagdollBody b, float dt, bool anyDynamic)
+    {
+        var body = b.Body!;
+        var p = b.Transform.TransformPoint(b.Center);
+        b.Velocity = b.HasLast && dt > 0 ? (p - b.LastPosition) / dt : Vector3.Zero;
+        b.LastPosition = p;
+        b.HasLast = true;
+        // While every body follows the rig nothing is simulated, so the solver's copy of
+        // the poses is left alone (moving it costs a broad-phase update per body); a body
+        // that turns dynamic takes its pose from the rig at that moment.
+        if (anyDynamic)
         {
-            anyDynamic = !_bodies[i].IsKinematic;
+            body.Position = ToJ(p);
+            body.Orientation = ToJ(b.Transform.Rotation);
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
         }
+    }
 
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            var b = _bodies[i];
-            var body = b.Body!;
-            if (b.IsKinematic)
-            {
-                var p = b.Transform.TransformPoint(b.Center);
-                b.Velocity = b.HasLast && dt > 0 ? (p - b.LastPosition) / dt : Vector3.Zero;
-                b.LastPosition = p;
-                b.HasLast = true;
-                // While every body follows the rig nothing is simulated, so the solver's copy of
-                // the poses is left alone (moving it costs a broad-phase update per body); a body
-                // that turns dynamic takes its pose from the rig at that moment.
-                if (anyDynamic)
-                {
-                    body.Position = ToJ(p);
-                    body.Orientation = ToJ(b.Transform.Rotation);
-                    body.Velocity = JVector.Zero;
-                    body.AngularVelocity = JVector.Zero;
-                }
-            }
-            else
-            {
-                anyDynamic = true;
-                if (b.PendingImpulse != Vector3.Zero)
-                {
-                    var imp = ToJ(b.PendingImpulse);
-                    body.ApplyImpulse(imp, false);
-                    b.PendingImpulse = Vector3.Zero;
-                }
-            }
-        }
-
-        if (!anyDynamic)
-        {
-            return;
-        }
-
-        w.Step(dt, false);
+    /// <summary>Each simulated body's transform takes the solver's pose.</summary>
+    private void TakeSimulatedPoses()
+    {
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];

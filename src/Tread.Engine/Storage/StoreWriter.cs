@@ -182,29 +182,8 @@ internal sealed class StoreWriter : IDisposable
 
     private void Run()
     {
-        while (true)
+        while (TakeNext(out var bytes, out long version))
         {
-            ArrayBufferWriter<byte> bytes;
-            long version;
-            lock (_gate)
-            {
-                while (_pending is null && !_stopping)
-                {
-                    Monitor.Wait(_gate);
-                }
-
-                if (_pending is null)
-                {
-                    return;
-                }
-
-                bytes = _pending;
-                version = _pendingVersion;
-                _pending = null;
-                _busy = true;
-                _retryNow = false;
-            }
-
             Exception? error = null;
             try
             {
@@ -215,89 +194,141 @@ internal sealed class StoreWriter : IDisposable
                 error = ex;
             }
 
-            TimeSpan pause = TimeSpan.Zero;
-            lock (_gate)
-            {
-                _attempts++;
-                // A save that worked stays busy until its Saved handlers have run (below).
-                _busy = error is null;
-                if (error is null)
-                {
-                    Interlocked.Exchange(ref _savedVersion, version);
-                    _free.Push(bytes);
-                    if (_failures > 0)
-                    {
-                        Report(new StoreReport(false, _failures, null));
-                        _failures = 0;
-                    }
-
-                    _problem = null;
-                }
-                else
-                {
-                    if (_failures++ == 0)
-                    {
-                        // One line for a run of failures, not one an attempt.
-                        Report(new StoreReport(true, 1, Tread.Engine.IO.IoMessage.Of(error)));
-                    }
-
-                    _problem = Tread.Engine.IO.IoMessage.Of(error);
-                    if (_pending is null)
-                    {
-                        // Nothing newer came meanwhile: this save is the one to try again.
-                        _pending = bytes;
-                        _pendingVersion = version;
-                    }
-                    else
-                    {
-                        _free.Push(bytes);
-                    }
-
-                    double factor = Math.Pow(2, Math.Min(_failures - 1, 30));
-                    pause = TimeSpan.FromTicks((long)Math.Min(RetryDelay.Ticks * factor, MaxRetryDelay.Ticks));
-                }
-
-                Monitor.PulseAll(_gate);
-            }
-
+            TimeSpan pause = Settle(bytes, version, error);
             if (error is null)
             {
-                try
-                {
-                    Saved?.Invoke(version);
-                }
-                finally
-                {
-                    // Only now is the save over: whoever flushed may count on having heard of it.
-                    lock (_gate)
-                    {
-                        _busy = false;
-                        Monitor.PulseAll(_gate);
-                    }
-                }
-
-                continue;
+                AnnounceSaved(version);
             }
-
-            bool wait;
-            lock (_gate)
+            else if (!WaitToRetry(pause))
             {
-                // A failed attempt while closing was the last one.
-                if (_stopping)
-                {
-                    return;
-                }
-
-                wait = !_retryNow;
-                _retryNow = false;
-                _wake.Reset();
-            }
-
-            if (wait)
-            {
-                _wake.Wait(pause);
+                return;
             }
         }
+    }
+
+    /// <summary>Waits for bytes to save and takes them; false once closing with nothing left.</summary>
+    private bool TakeNext(out ArrayBufferWriter<byte> bytes, out long version)
+    {
+        lock (_gate)
+        {
+            while (_pending is null && !_stopping)
+            {
+                Monitor.Wait(_gate);
+            }
+
+            if (_pending is null)
+            {
+                bytes = null!;
+                version = 0;
+                return false;
+            }
+
+            bytes = _pending;
+            version = _pendingVersion;
+            _pending = null;
+            _busy = true;
+            _retryNow = false;
+            return true;
+        }
+    }
+
+    /// <summary>Records how the attempt went; after a failure, how long to wait before the next.</summary>
+    private TimeSpan Settle(ArrayBufferWriter<byte> bytes, long version, Exception? error)
+    {
+        TimeSpan pause = TimeSpan.Zero;
+        lock (_gate)
+        {
+            _attempts++;
+            // A save that worked stays busy until its Saved handlers have run (AnnounceSaved).
+            _busy = error is null;
+            if (error is null)
+            {
+                Interlocked.Exchange(ref _savedVersion, version);
+                _free.Push(bytes);
+                if (_failures > 0)
+                {
+                    Report(new StoreReport(false, _failures, null));
+                    _failures = 0;
+                }
+
+                _problem = null;
+            }
+            else
+            {
+                pause = KeepForRetry(bytes, version, error);
+            }
+
+            Monitor.PulseAll(_gate);
+        }
+
+        return pause;
+    }
+
+    /// <summary>A failed attempt: reported once a run of failures, its bytes kept unless newer came; the pause doubles each time.</summary>
+    private TimeSpan KeepForRetry(ArrayBufferWriter<byte> bytes, long version, Exception error)
+    {
+        if (_failures++ == 0)
+        {
+            // One line for a run of failures, not one an attempt.
+            Report(new StoreReport(true, 1, Tread.Engine.IO.IoMessage.Of(error)));
+        }
+
+        _problem = Tread.Engine.IO.IoMessage.Of(error);
+        if (_pending is null)
+        {
+            // Nothing newer came meanwhile: this save is the one to try again.
+            _pending = bytes;
+            _pendingVersion = version;
+        }
+        else
+        {
+            _free.Push(bytes);
+        }
+
+        double factor = Math.Pow(2, Math.Min(_failures - 1, 30));
+        return TimeSpan.FromTicks((long)Math.Min(RetryDelay.Ticks * factor, MaxRetryDelay.Ticks));
+    }
+
+    private void AnnounceSaved(long version)
+    {
+        try
+        {
+            Saved?.Invoke(version);
+        }
+        finally
+        {
+            // Only now is the save over: whoever flushed may count on having heard of it.
+            lock (_gate)
+            {
+                _busy = false;
+                Monitor.PulseAll(_gate);
+            }
+        }
+    }
+
+    /// <summary>Waits out the pause after a failure (or less, when asked to retry now); false when closing.</summary>
+    private bool WaitToRetry(TimeSpan pause)
+    {
+        bool wait;
+        lock (_gate)
+        {
+            // A failed attempt while closing was the last one.
+            if (_stopping)
+            {
+                return false;
+            }
+
+            wait = !_retryNow;
+            _retryNow = false;
+            _wake.Reset();
+        }
+
+        if (wait)
+        {
+            _wake.Wait(pause);
+        }
+
+        return true;
     }
 
     private void Report(StoreReport report)

@@ -39,7 +39,7 @@ public sealed class Music_Control : Component
     public int Theme => Playing_Theme;
 
     /// <summary>How loud the music is now, 0..1 of <see cref="Base_Volume"/> (after the switch, the volume and ducking).</summary>
-    public float Level => Duck * (Orvo.Audio_Control is { Music_On: true } audio ? audio.Music_Volume : 0);
+    public float Level => Duck * (Orvo.Wired.Audio_Control is { Music_On: true } audio ? audio.Music_Volume : 0);
 
     /// <summary>The audio controller played <paramref name="sound"/>: a result jingle ducks the music for a while.</summary>
     public void Jingle_Played(string sound)
@@ -74,8 +74,8 @@ public sealed class Music_Control : Component
         bool ducked = Jingle_Left > 0 || World.Services.Get<IAdService>() is { IsShowing: true };
         Duck = Toward(Duck, ducked ? Duck_Level : 1, Duck_Speed * dt);
 
-        var audio = Orvo.Audio_Control;
-        float master = audio is { Music_On: true } ? audio.Music_Volume * Base_Volume * Duck : 0;
+        var audio = Orvo.Wired.Audio_Control;
+        float master = audio.Music_On ? audio.Music_Volume * Base_Volume * Duck : 0;
         float fade = Crossfade_Seconds > 0 ? dt / Crossfade_Seconds : 1;
         for (int i = 0; i < Mix.Length; i++)
         {

@@ -1,10 +1,3 @@
-using System.Numerics;
-using Tread.Engine.Core;
-using Tread.Engine.Scenes;
-using Tread.Game.Gameplay;
-using Tread.Game.Progression;
-using Tread.Game.Shop;
-
 namespace Tread.Game.Core;
 
 /// <summary>Coins and tickets: the wallet keeps them; these add the saving and the popups.</summary>
@@ -101,18 +94,6 @@ public sealed partial class Game_Control
         if (!(level_earning && Level_In_Progress))
         {
             Save_Earned_Progress();
-        }
-    }
-
-    /// <summary>
-    /// Multiplies the level's coins (a finish block's multiplier, a watched video's) and puts the
-    /// difference into the balance. Balances stop at the largest value instead of wrapping round.
-    /// </summary>
-    public void Multiply_Current_Level_Coins(int factor)
-    {
-        if (Wallet.Multiply_Level_Coins(factor))
-        {
-            Save_Unless_At_Stake(true);
         }
     }
 }

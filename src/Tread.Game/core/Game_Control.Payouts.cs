@@ -1,8 +1,8 @@
 namespace Tread.Game.Core;
 
 /// <summary>
-/// What a screen's offer pays once the player has chosen it: the screens show the offer and
-/// forward the choice here, where the currencies change.
+/// What a screen's offer pays once the player has chosen it, and what the finish multiplies:
+/// the screens and the player show and forward, and the currencies change here.
 /// </summary>
 public sealed partial class Game_Control
 {
@@ -36,4 +36,16 @@ public sealed partial class Game_Control
 
     /// <summary>Gives the ticket a watched ticket video pays; it is the player's at once.</summary>
     public void Pay_Ticket_Video() => Earn_Tickets(1, false);
+
+    /// <summary>
+    /// Multiplies the level's coins (a finish block's multiplier, a watched video's) and puts the
+    /// difference into the balance. Balances stop at the largest value instead of wrapping round.
+    /// </summary>
+    public void Multiply_Current_Level_Coins(int factor)
+    {
+        if (Wallet.Multiply_Level_Coins(factor))
+        {
+            Save_Unless_At_Stake(true);
+        }
+    }
 }

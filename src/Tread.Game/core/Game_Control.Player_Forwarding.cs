@@ -1,9 +1,4 @@
 using System.Numerics;
-using Tread.Engine.Core;
-using Tread.Engine.Scenes;
-using Tread.Game.Gameplay;
-using Tread.Game.Progression;
-using Tread.Game.Shop;
 
 namespace Tread.Game.Core;
 
@@ -11,7 +6,7 @@ namespace Tread.Game.Core;
 public sealed partial class Game_Control
 {
     // While a shop is open the level waits: the walk gets no input and no updates.
-    private bool Forwarding => Playing && Player_Control is not null && !Player_Control.IsDestroyed && Orvo.UI_Control is not { Shop_Open: true };
+    private bool Forwarding => Playing && Player_Control is not null && !Player_Control.IsDestroyed && !Orvo.Wired.UI_Control.Shop_Open;
 
     public void On_Pointer_Down(Vector2 pos)
     {

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Tread.Engine.Core;
-using Tread.Engine.Scenes;
-using Tread.Game.Gameplay;
 using Tread.Game.Progression;
 using Tread.Game.Shop;
 
@@ -83,7 +79,7 @@ public sealed partial class Game_Control
         }
 
         prefs.SetInt(Key_Current_Level_Index, level);
-        prefs.SetString(Shop_Control.Save_Key, Orvo.Shop_Control is { } shop ? shop.Get_Save_Text() : []);
+        prefs.SetString(Shop_Control.Save_Key, Orvo.Wired.Shop_Control.Get_Save_Text());
         prefs.SetString(Shop_Screen_v02.Save_Key, Orvo.Wired.UI_Control.Shop_Screen_v02 is { } tiers ? tiers.Get_Save_Text() : []);
         prefs.SetInt(Key_Current_Bonus_Level_List_Index, bonus_list);
         prefs.SetInt(Key_Current_Bonus_Level_Index, bonus_level);
@@ -100,10 +96,7 @@ public sealed partial class Game_Control
     private void Make_Room_For_Saves()
     {
         var prefs = World.Preferences;
-        if (Orvo.Shop_Control is { } shop)
-        {
-            prefs.ReserveText(Room_For(shop.Get_Save_Text().Length));
-        }
+        prefs.ReserveText(Room_For(Orvo.Wired.Shop_Control.Get_Save_Text().Length));
 
         if (Orvo.Wired.UI_Control.Shop_Screen_v02 is { } tiers)
         {
@@ -135,7 +128,7 @@ public sealed partial class Game_Control
     }
 
     /// <summary>Saves at once (the game is closing); nothing before the stored progress is loaded.</summary>
-    public void Save_Progress_Now()
+    internal void Save_Progress_Now()
     {
         if (Game_Data_Loaded)
         {

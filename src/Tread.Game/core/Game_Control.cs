@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tread.Engine.Core;
 using Tread.Engine.Scenes;
 using Tread.Game.Gameplay;
@@ -11,27 +10,27 @@ namespace Tread.Game.Core;
 /// The game state: coins and tickets with their per-level counters, saved progress under
 /// a data version, and the forwarding of the finger, frames and physics steps to the
 /// player of the level being played. One concern a file: this one holds the state and the
-/// wiring; Currencies, Payouts, Saving and Stored_Data, Levels (the level lists and scene
-/// loading) and Player_Forwarding hold the rest.
+/// wiring; Currencies, Payouts, Saving and Stored_Data, Levels (the level lists and what comes
+/// next), Level_Scenes (loading and linking a level) and Player_Forwarding hold the rest.
 /// </summary>
 [ExecutionOrder(Execution_Order.Game_Control)]
 public sealed partial class Game_Control : Component, Pointer_Down_Listener, Pointer_Up_Listener, Drag_Listener
 {
     // The preference keys of the progress this controller saves; the shop, bonus, tiered-shop and
     // review records keep theirs beside their owners (Shop_Control.Save_Key and the others).
-    public const string Key_Coins = "Coins";
-    public const string Key_Tickets = "Tickets";
-    public const string Key_Current_Level_Index = "Current_Level_Index";
-    public const string Key_Current_Bonus_Level_List_Index = "Current_Bonus_Level_List_Index";
-    public const string Key_Current_Bonus_Level_Index = "Current_Bonus_Level_Index";
-    public const string Key_Save_Data_Version = "Save_Data_Version";
+    internal const string Key_Coins = "Coins";
+    internal const string Key_Tickets = "Tickets";
+    internal const string Key_Current_Level_Index = "Current_Level_Index";
+    internal const string Key_Current_Bonus_Level_List_Index = "Current_Bonus_Level_List_Index";
+    internal const string Key_Current_Bonus_Level_Index = "Current_Bonus_Level_Index";
+    internal const string Key_Save_Data_Version = "Save_Data_Version";
 
     /// <summary>The version saved progress carries unless the scene sets another.</summary>
-    public const int Default_Data_Version = 3;
+    internal const int Default_Data_Version = 3;
 
     private int Save_Data_Version = Default_Data_Version;
-    /// <summary>The player's coins and tickets; the methods below forward to it under their game names.</summary>
-    public readonly Wallet Wallet;
+    /// <summary>The player's coins and tickets; the methods of Currencies forward to it under their game names.</summary>
+    internal readonly Wallet Wallet;
     private Scene? Current_Level_Scene;
     public string Current_Scene_Name = "";
     public int Current_Level_Index;
@@ -71,22 +70,17 @@ public sealed partial class Game_Control : Component, Pointer_Down_Listener, Poi
 
     public int Current_Level_Tickets => Wallet.Level_Tickets;
 
-    public Scene? Level_Scene => Current_Level_Scene;
+    /// <summary>The level scene last reported loaded (the dump names it).</summary>
+    internal Scene? Level_Scene => Current_Level_Scene;
 
     protected override void Awake()
     {
         World.Scenes.SceneLoaded += On_Scene_Loaded;
-        var input = Orvo.Input_Control;
-        if (input is null)
-        {
-            World.Log.Error("Game_Control: no Input_Control in the registry; the finger will not reach the game.");
-        }
-        else
-        {
-            input.Add_Pointer_Down_Listener(this);
-            input.Add_Pointer_Up_Listener(this);
-            input.Add_Drag_Listener(this);
-        }
+        // The input controller wakes first (its own wake makes fresh listener lists).
+        var input = Orvo.Wired.Input_Control;
+        input.Add_Pointer_Down_Listener(this);
+        input.Add_Pointer_Up_Listener(this);
+        input.Add_Drag_Listener(this);
 
         Orvo.Wired.Remote_Config_Control.Add_Remote_Config_Listener(Remote_Config_Changed);
         Orvo.Wired.Shop_Control.Add_Item_Change_Listener(Item_Changed_Handler);
@@ -96,10 +90,10 @@ public sealed partial class Game_Control : Component, Pointer_Down_Listener, Poi
     protected override void OnDestroy()
     {
         World.Scenes.SceneLoaded -= On_Scene_Loaded;
-        var input = Orvo.Input_Control;
-        input?.Remove_Pointer_Down_Listener(this);
-        input?.Remove_Pointer_Up_Listener(this);
-        input?.Remove_Drag_Listener(this);
+        var input = Orvo.Wired.Input_Control;
+        input.Remove_Pointer_Down_Listener(this);
+        input.Remove_Pointer_Up_Listener(this);
+        input.Remove_Drag_Listener(this);
         Orvo.Wired.Remote_Config_Control.Remove_Remote_Config_Listener(Remote_Config_Changed);
         Orvo.Wired.Shop_Control.Remove_Item_Change_Listener(Item_Changed_Handler);
     }

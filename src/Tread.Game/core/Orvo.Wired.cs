@@ -1,3 +1,4 @@
+using Tread.Engine.Core;
 using Tread.Engine.Logging;
 
 namespace Tread.Game.Core;
@@ -29,6 +30,14 @@ public static partial class Orvo
         (nameof(Shop_Control), Shop_Control),
         (nameof(Achievement_Control), Achievement_Control),
     ];
+
+    /// <summary>
+    /// Whether the game runs in <paramref name="world"/>. A level built into a world of its own
+    /// (the content check) has no game around it, and the registry may still hold an earlier
+    /// game of the thread: a component that hooks into the game when it wakes asks this first,
+    /// then reads <see cref="Wired"/>.
+    /// </summary>
+    public static bool Game_Runs_In(World world) => Main_Game_Control is { IsDestroyed: false } game && ReferenceEquals(game.World, world);
 
     /// <summary>Where a read of an empty entry is reported, once an entry; the bootstrap binds its world's log.</summary>
     public static void Report_Wiring_To(EngineLog log)

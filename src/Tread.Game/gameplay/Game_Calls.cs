@@ -5,8 +5,7 @@ namespace Tread.Game.Gameplay;
 /// <summary>
 /// The calls the walk makes into the rest of the game (sounds, haptics, action words, worn
 /// items, hints, shop and bonus screens, analytics), gathered in one place. Each goes through
-/// the registry and does nothing while its receiver is missing; the receivers that are not
-/// built yet are no-ops here until they land.
+/// the registry's loud entries; a screen the interface has not built is skipped.
 /// </summary>
 public static class Game_Calls
 {

@@ -150,7 +150,7 @@ public sealed class Game_Session : IDisposable
 
         // Measured: the whole frame (input, update, drawing), and the update alone when a level got ready in it.
         // A playing frame is one a level was being played at both ends of (not the frame it got ready in).
-        bool was_playing = Orvo.Game_Control is { Playing: true };
+        bool was_playing = Orvo.Wired.Game_Control.Playing;
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         double start = now();
         double dt = Window.BeginFrame(World);
@@ -161,7 +161,7 @@ public sealed class Game_Session : IDisposable
         Window.EndFrame(World);
         double end = now();
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-        bool playing = was_playing && Orvo.Game_Control is { Playing: true };
+        bool playing = was_playing && Orvo.Wired.Game_Control.Playing;
         Frame_Stats!.Record(end - start, playing, Window.LastDrawCount, Window.LastTriangleCount, allocated);
         if (Level_Loaded)
         {
@@ -221,7 +221,10 @@ public sealed class Game_Session : IDisposable
     public static long Frames_For(double seconds) => (long)Math.Round(seconds / Fixed_Frame, MidpointRounding.AwayFromZero);
 
     /// <summary>True while a level is played: the game is in play and the level's giant is there.</summary>
-    public bool Is_Playing => Tread.Game.Core.Orvo.Game_Control is { Playing: true, Player_Control: not null };
+    public bool Is_Playing => Tread.Game.Core.Orvo.Wired.Game_Control is { Playing: true, Player_Control: not null };
+
+    /// <summary>Every level of the list failed to load in a row: there is nothing left to play.</summary>
+    public bool No_Loadable_Level => Tread.Game.Core.Orvo.Wired.Game_Control.No_Loadable_Level;
 
     /// <summary>The player closed the window or chose QUIT.</summary>
     public bool Quit_Requested => Window.CloseRequested || World.QuitRequested;

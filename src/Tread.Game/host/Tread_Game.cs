@@ -36,9 +36,9 @@ public sealed class Tread_Game
 
     public Scene Scene { get; }
 
-    public Game_Control Game_Control => Orvo.Game_Control!;
+    public Game_Control Game_Control => Orvo.Wired.Game_Control;
 
-    public Section_Control Section_Control => Orvo.Section_Control!;
+    public Section_Control Section_Control => Orvo.Wired.Section_Control;
 
     public static string Default_Content_Dir => Content_Folder.Default;
 
@@ -200,8 +200,8 @@ public sealed class Tread_Game
         ui.Achievement_Show_Screen = Screen<Achievement_Show_Screen>(s, canvas_object, "Achievement_Show_Screen");
         ui.Tutorial_Elements = Screen<Tutorial_Elements>(s, canvas_object, "Tutorial_Elements");
         ui.Message_Popup_Control = Screen<Message_Popup>(s, canvas_object, "Message_Popup");
-        ui.Not_Enough_Coins_Popup = Screen<Not_Enough_Coins_Popup>(s, canvas_object, "Not_Enough_Coins_Popup");
-        ui.Not_Enough_Tickets_Popup = Screen<Not_Enough_Tickets_Popup>(s, canvas_object, "Not_Enough_Tickets_Popup");
+        ui.Not_Enough_Coins_Popup = Screen(s, canvas_object, "Not_Enough_Coins_Popup", new Offer_Popup(Offer_Currency.Coins));
+        ui.Not_Enough_Tickets_Popup = Screen(s, canvas_object, "Not_Enough_Tickets_Popup", new Offer_Popup(Offer_Currency.Tickets));
         ui.Rate_Review_Popup = Screen<Rate_Review_Popup>(s, canvas_object, "Rate_Review_Popup");
         ui.Settings_Popup = Screen<Settings_Popup>(s, canvas_object, "Settings_Popup");
         ui.Pause_Overlay = Screen<Pause_Overlay>(s, canvas_object, "Pause_Overlay");
@@ -210,10 +210,13 @@ public sealed class Tread_Game
     }
 
     private static T Screen<T>(Scene s, GameObject canvas, string name)
-        where T : Component, new()
+        where T : Component, new() => Screen(s, canvas, name, new T());
+
+    private static T Screen<T>(Scene s, GameObject canvas, string name, T screen)
+        where T : Component
     {
         var go = s.CreateObject(name, canvas.Transform);
         go.AddComponent<RectTransform>().Stretch();
-        return go.AddComponent<T>();
+        return (T)go.AddComponent(screen);
     }
 }

@@ -86,12 +86,7 @@ public sealed class Bonus_Level_List : Component
 
     private void Buy_Item()
     {
-        var game = Orvo.Game_Control;
-        if (game is null)
-        {
-            return;
-        }
-
+        var game = Orvo.Wired.Game_Control;
         if (game.Tickets == Price - 1)
         {
             // One ticket short: offer that ticket for a video, then try the purchase again.

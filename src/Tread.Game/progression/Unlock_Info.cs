@@ -27,12 +27,7 @@ public sealed class Unlock_Info
     {
         get
         {
-            var shop = Orvo.Shop_Control;
-            if (shop is null)
-            {
-                return null;
-            }
-
+            var shop = Orvo.Wired.Shop_Control;
             var item = shop.Get_Shop_Item_With_Name(Shop_Item_Name);
             if (item is not null)
             {

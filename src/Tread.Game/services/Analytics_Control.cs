@@ -39,7 +39,7 @@ public sealed class Analytics_Control : Tread.Engine.Core.Component
 
     private static string Three(int n) => n.ToString("000", CultureInfo.InvariantCulture);
 
-    private string Level_String() => Orvo.Game_Control is { } gc ? Level_Index_String(gc) : "Level000";
+    private static string Level_String() => Level_Index_String(Orvo.Wired.Game_Control);
 
     private static string Level_Section_String() => Orvo.Player_Control?.Last_Crush_Object?.Name.Replace(' ', '_') ?? "";
 

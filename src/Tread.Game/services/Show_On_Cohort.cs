@@ -19,9 +19,15 @@ public sealed class Show_On_Cohort : Component
 
     protected override void Awake()
     {
-        Listening_To = Orvo.Remote_Config_Control;
+        // A level checked in a world of its own has no game to follow.
+        if (!Orvo.Game_Runs_In(World))
+        {
+            return;
+        }
+
+        Listening_To = Orvo.Wired.Remote_Config_Control;
         Listener = Update_State;
-        Listening_To?.Add_Remote_Config_Listener(Listener);
+        Listening_To.Add_Remote_Config_Listener(Listener);
     }
 
     protected override void Start() => Update_State();

@@ -453,8 +453,7 @@ public sealed class Item_Pictures : Component
         var scene = GameObject.Scene;
         Shop_Builder.Hang(scene, points, item, shown: true);
         var groups = item.Toggle_Groups ?? [];
-        var shop = Core.Orvo.Shop_Control;
-        var in_shop = shop?.Get_Shop_Items() ?? [];
+        var in_shop = Core.Orvo.Wired.Shop_Control.Get_Shop_Items();
         for (int i = 0; i < in_shop.Length; i++)
         {
             var worn = in_shop[i];

@@ -213,7 +213,7 @@ public sealed class Kalo_Shop_Screen : Component, Key_Screen
 
         // One slot per name, each drawing from the pool in order; only the first three slots get buttons,
         // and a random slot that finds the pool empty gets none.
-        var shop = Orvo.Shop_Control;
+        var shop = Orvo.Wired.Shop_Control;
         var offered = Offered;
         offered.Clear();
         for (int i = 0; i < Item_Names.Count; i++)
@@ -221,7 +221,7 @@ public sealed class Kalo_Shop_Screen : Component, Key_Screen
             string? name = Item_Names[i].Length == 0 ? Get_Random_Item_Name() : Item_Names[i];
             if (name is not null && i < Max_Buttons)
             {
-                offered.Add(shop?.Get_Shop_Item_With_Name(name));
+                offered.Add(shop.Get_Shop_Item_With_Name(name));
             }
         }
 

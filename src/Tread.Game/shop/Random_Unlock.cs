@@ -1,4 +1,6 @@
+using Tread.Engine.Logging;
 using Tread.Engine.Randomness;
+using Tread.Game.Core;
 
 namespace Tread.Game.Shop;
 
@@ -6,6 +8,7 @@ namespace Tread.Game.Shop;
 /// What the tiered shop's random unlock may win: the cards of the row on show whose item is
 /// not owned yet (locked, waiting for a level, for a video or for coins alike), one of them
 /// drawn uniformly. Only the current category's items of the selected tier are in the row.
+/// The coins are paid before the draw, and only when the draw can win something.
 /// </summary>
 public sealed class Random_Unlock
 {
@@ -48,6 +51,45 @@ public sealed class Random_Unlock
         var chosen = Candidates[random.Range(0, Candidates.Count)];
         Candidates.Clear();
         return chosen;
+    }
+
+    /// <summary>
+    /// Pays <paramref name="price"/> coins for an unlock with coins only, then has
+    /// <paramref name="unlock"/> win the item; too few coins shows the game's message and wins nothing.
+    /// </summary>
+    public static void Pay_With_Coins(int price, Action unlock)
+    {
+        if (Orvo.Wired.Game_Control.Spend_Coins(price))
+        {
+            unlock();
+            Orvo.Wired.Analytics_Control.Send_Unlock_With_Coins_Clicked_On_Shop(Shop_Screen_v02.Random_Item_Name);
+        }
+    }
+
+    /// <summary>
+    /// Pays <paramref name="price"/>, the price of this moment, once the unlock's video has been
+    /// watched, then has <paramref name="unlock"/> win the item. Nothing is paid when the shop was
+    /// closed meanwhile or nothing is left to win (the player may have won it some other way).
+    /// </summary>
+    public static void Pay_After_Video(bool shop_open, bool something_left, int price, Action unlock, EngineLog log)
+    {
+        if (!shop_open)
+        {
+            log.Warning("Shop_Screen_v02: the shop was closed before the video ended; no coins were spent");
+            return;
+        }
+
+        if (!something_left)
+        {
+            log.Warning("Shop_Screen_v02: nothing is left to unlock after the video; no coins were spent");
+            return;
+        }
+
+        if (Orvo.Wired.Game_Control.Spend_Coins(price))
+        {
+            unlock();
+            Orvo.Wired.Analytics_Control.Send_Watch_Ad_Clicked_On_Shop(Shop_Screen_v02.Random_Item_Name);
+        }
     }
 
     private static bool Can_Win(Shop_Item_Button_v02 card) => card.Get_Shop_Item() is { } item && !item.Is_Available();

@@ -82,8 +82,7 @@ public static class Shop_Builder
     /// <summary>The catalogue file of the shop of <paramref name="s"/>'s world, or null (a scratch world, a bad file).</summary>
     public static Shop_Catalogue_File? Catalogue_Of(Scene s)
     {
-        var shop = Orvo.Shop_Control;
-        return shop is not null && ReferenceEquals(shop.World, s.World) ? shop.Catalogue : null;
+        return Orvo.Game_Runs_In(s.World) ? Orvo.Wired.Shop_Control.Catalogue : null;
     }
 
     /// <summary>

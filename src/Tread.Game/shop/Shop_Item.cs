@@ -204,8 +204,7 @@ public sealed class Shop_Item : Component
 
     private void Buy_Item()
     {
-        var game = Orvo.Game_Control;
-        if (game is null || !game.Spend_Coins(Price, Click_After_Ad_Watch_Handler))
+        if (!Orvo.Wired.Game_Control.Spend_Coins(Price, Click_After_Ad_Watch_Handler))
         {
             return;
         }
@@ -263,12 +262,7 @@ public sealed class Shop_Item : Component
 
     private void Use_Sub_Items()
     {
-        var shop = Orvo.Shop_Control;
-        if (shop is null)
-        {
-            return;
-        }
-
+        var shop = Orvo.Wired.Shop_Control;
         for (int i = 0; i < Sub_Items.Length; i++)
         {
             shop.Get_Shop_Item_With_Name(Sub_Items[i])?.Use_Item();

@@ -85,8 +85,8 @@ public sealed class Shop_Screen_v01 : Component, Key_Screen
     /// </summary>
     public void Prepare()
     {
-        var shop = Orvo.Shop_Control;
-        if (shop is null || Pool is null || Item_Button_Prefab is null || Shop_Menu_Content is null)
+        var shop = Orvo.Wired.Shop_Control;
+        if (Pool is null || Item_Button_Prefab is null || Shop_Menu_Content is null)
         {
             return;
         }

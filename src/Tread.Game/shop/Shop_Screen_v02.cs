@@ -77,6 +77,7 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
     private readonly List<Shop_Item> Category_Items = [];
     private readonly Action<Shop_Item> Item_Button_Clicked_Handler;
     private readonly Action RV_Watched_Handler;
+    private readonly Action Unlock_Now_Handler;
     private readonly Action Click_Update_Handler;
     private readonly Action Shop_List_Changed_Handler;
 
@@ -84,6 +85,7 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
     {
         Item_Button_Clicked_Handler = Item_Button_Clicked;
         RV_Watched_Handler = Unlock_Radom_Item_After_RV;
+        Unlock_Now_Handler = () => Unlock_Random_Item(true);
         Click_Update_Handler = Click_Update;
         Shop_List_Changed_Handler = Draw_Shop_Icons;
     }
@@ -150,12 +152,7 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
     /// </summary>
     public void Prepare()
     {
-        var shop = Orvo.Shop_Control;
-        if (shop is null)
-        {
-            return;
-        }
-
+        var shop = Orvo.Wired.Shop_Control;
         Span<int> most = stackalloc int[Shop_Screen_Data.Tier_Count];
         for (int l = 0; l < shop.Shop_Lists.Length; l++)
         {
@@ -332,67 +329,34 @@ public sealed class Shop_Screen_v02 : Component, Key_Screen
 
     // Both buttons show as soon as either price is within reach; the one out of reach, or both
     // when the row has nothing left, are drawn disabled and say why.
-    private void Update_Unlock_Buttons()
-    {
-        int c = Orvo.Wired.Game_Control.Coins;
-        Unlock_Buttons?.Show_Offer(Tier_Pricing.Offer(c, Current_Coins_Only_Cost, Current_Coins_With_RV_Cost, Has_Candidate()), Unlock_Buttons_v02.Captions[Current_Tier]);
-    }
+    private void Update_Unlock_Buttons() => Unlock_Buttons?.Show_Offer(Current_Offer(), Unlock_Buttons_v02.Captions[Current_Tier]);
+
+    private Unlock_Offer Current_Offer() =>
+        Tier_Pricing.Offer(Orvo.Wired.Game_Control.Coins, Current_Coins_Only_Cost, Current_Coins_With_RV_Cost, Has_Candidate());
 
     private void Increment_Unlock_Count() => Tier_Pricing.Count_Unlock(Unlock_Counts, Current_Tier);
 
     public void Unlock_With_Coins_Only_Clicked()
     {
-        var game = Orvo.Game_Control;
-        if (game is null || game.Coins < Current_Coins_Only_Cost || !Unlock_Random_Item(false))
+        if (Current_Offer().Can_Unlock_With_Coins)
         {
-            return;
-        }
-
-        Unlock_Random_With_Coins();
-    }
-
-    private void Unlock_Random_With_Coins()
-    {
-        if (Orvo.Wired.Game_Control.Spend_Coins(Current_Coins_Only_Cost) == true)
-        {
-            Unlock_Random_Item(true);
-            Orvo.Wired.Analytics_Control.Send_Unlock_With_Coins_Clicked_On_Shop(Random_Item_Name);
+            Unlock_Random_With_Coins();
         }
     }
+
+    private void Unlock_Random_With_Coins() => Random_Unlock.Pay_With_Coins(Current_Coins_Only_Cost, Unlock_Now_Handler);
 
     public void Unlock_With_Coins_And_RV_Clicked()
     {
-        var game = Orvo.Game_Control;
-        if (game is null || game.Coins < Current_Coins_With_RV_Cost || !Unlock_Random_Item(false))
+        if (Current_Offer().Can_Unlock_With_RV)
         {
-            return;
-        }
-
-        Orvo.Wired.Monetization_Control.Show_Rewarded_Video(RV_Watched_Handler, RV_Placement);
-    }
-
-    // After the video the price and the tier are those of this moment; the coins are paid only
-    // when something is still left to win here (the player may have won it some other way meanwhile).
-    private void Unlock_Radom_Item_After_RV()
-    {
-        if (!Is_Shown)
-        {
-            World.Log.Warning("Shop_Screen_v02: the shop was closed before the video ended; no coins were spent");
-            return;
-        }
-
-        if (!Unlock_Random_Item(false))
-        {
-            World.Log.Warning("Shop_Screen_v02: nothing is left to unlock after the video; no coins were spent");
-            return;
-        }
-
-        if (Orvo.Wired.Game_Control.Spend_Coins(Current_Coins_With_RV_Cost) == true)
-        {
-            Unlock_Random_Item(true);
-            Orvo.Wired.Analytics_Control.Send_Watch_Ad_Clicked_On_Shop(Random_Item_Name);
+            Orvo.Wired.Monetization_Control.Show_Rewarded_Video(RV_Watched_Handler, RV_Placement);
         }
     }
+
+    // After the video the price and the tier are those of this moment.
+    private void Unlock_Radom_Item_After_RV() =>
+        Random_Unlock.Pay_After_Video(Is_Shown, Has_Candidate(), Current_Coins_With_RV_Cost, Unlock_Now_Handler, World.Log);
 
     private readonly Random_Unlock Random_Unlock = new();
 

@@ -32,13 +32,12 @@ public sealed class Wearing_Control : Component
         Wear_Items = [.. GameObject.GetComponentsInChildren<Wear_Item>(includeInactive: true)];
 
         // A level built into a scratch world (the content check) has no shop of its own to follow.
-        var shop = Orvo.Shop_Control;
-        if (shop is null || shop.IsDestroyed || !ReferenceEquals(shop.World, World))
+        if (!Orvo.Game_Runs_In(World))
         {
             return;
         }
 
-        Shop = shop;
+        Shop = Orvo.Wired.Shop_Control;
         Shop.Add_Shop_List_Change_Listener(Shop_List_Changed);
         Shop.Add_Item_Change_Listener(Update_Item);
     }

@@ -61,9 +61,9 @@ public sealed class Autoplay_Bot : Component
 
     protected override void Update()
     {
-        var gc = Orvo.Game_Control;
+        var gc = Orvo.Wired.Game_Control;
         var player = Orvo.Player_Control;
-        if (gc is null || !gc.Playing || player?.Character_Control is not { } giant || Orvo.Level_Control is not { } level)
+        if (!gc.Playing || player?.Character_Control is not { } giant || Orvo.Level_Control is not { } level)
         {
             Current_Phase = Phase.Idle;
             Steps = 0;

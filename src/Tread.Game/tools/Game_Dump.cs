@@ -14,19 +14,19 @@ public static class Game_Dump
         var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
-            var gc = Orvo.Game_Control;
+            var gc = Orvo.Wired.Game_Control;
             w.WriteStartObject();
             w.WriteNumber("time", Math.Round(world.Time.Time, 4));
             Write_String_Or_Null(w, "section", Orvo.Wired.Section_Control.Current_Section?.GetType().Name);
-            w.WriteBoolean("playing", gc?.Playing ?? false);
-            w.WriteNumber("coins", gc?.Coins ?? 0);
-            w.WriteNumber("tickets", gc?.Tickets ?? 0);
-            w.WriteNumber("current_level_coins", gc?.Current_Level_Coins ?? 0);
-            w.WriteNumber("current_level_tickets", gc?.Current_Level_Tickets ?? 0);
-            w.WriteNumber("current_level_index", gc?.Current_Level_Index ?? 0);
-            w.WriteNumber("current_bonus_level_list_index", gc?.Current_Bonus_Level_List_Index ?? -1);
-            w.WriteNumber("current_bonus_level_index", gc?.Current_Bonus_Level_Index ?? -1);
-            var level_scene = gc?.Level_Scene;
+            w.WriteBoolean("playing", gc.Playing);
+            w.WriteNumber("coins", gc.Coins);
+            w.WriteNumber("tickets", gc.Tickets);
+            w.WriteNumber("current_level_coins", gc.Current_Level_Coins);
+            w.WriteNumber("current_level_tickets", gc.Current_Level_Tickets);
+            w.WriteNumber("current_level_index", gc.Current_Level_Index);
+            w.WriteNumber("current_bonus_level_list_index", gc.Current_Bonus_Level_List_Index);
+            w.WriteNumber("current_bonus_level_index", gc.Current_Bonus_Level_Index);
+            var level_scene = gc.Level_Scene;
             Write_String_Or_Null(w, "level_scene", level_scene is { IsUnloaded: false } ? level_scene.Name : null);
 
             w.WriteStartArray("active_screens");
@@ -86,12 +86,7 @@ public static class Game_Dump
     public static List<string> Active_Screens()
     {
         var names = new List<string>();
-        var ui = Orvo.UI_Control;
-        if (ui is null)
-        {
-            return names;
-        }
-
+        var ui = Orvo.Wired.UI_Control;
         foreach (var child in ui.Transform.Children)
         {
             var go = child.GameObject;

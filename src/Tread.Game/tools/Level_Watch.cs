@@ -138,17 +138,15 @@ public sealed class Level_Watch : Component
 
     private void Reload()
     {
-        var sections = Orvo.Section_Control;
-        var game = sections?.Game_Section;
-        if (sections is null || game is null || Orvo.Game_Control is not { } gc)
+        var sections = Orvo.Wired.Section_Control;
+        var game = sections.Game_Section;
+        if (game is null)
         {
             return;
         }
 
-        if (Orvo.Camera_Control is { } camera)
-        {
-            Camera_Kept = (camera.Transform.Position, camera.Transform.Rotation);
-        }
+        var camera = Orvo.Wired.Camera_Control;
+        Camera_Kept = (camera.Transform.Position, camera.Transform.Rotation);
 
         // A level built ahead from the old file would be woken instead of the new one.
         World.Scenes.Prepare(Level);
@@ -157,7 +155,7 @@ public sealed class Level_Watch : Component
             current.End_Section();
         }
 
-        gc.Playing = false;
+        Orvo.Wired.Game_Control.Playing = false;
         game.Start_Section();
         Reloads++;
         Orvo.Wired.UI_Control.Message_Popup_Control?.Show_Mesage(Reloaded_Text + Level, 1.5f);
@@ -166,11 +164,12 @@ public sealed class Level_Watch : Component
     // Once the new level is in play the camera goes back to where the designer had it.
     private void Restore_Camera()
     {
-        if (Camera_Kept is not { } kept || Orvo.Game_Control is not { Level_Ready: true, Playing: true } || Orvo.Camera_Control is not { } camera)
+        if (Camera_Kept is not { } kept || Orvo.Wired.Section_Control.Game_Section is not Game_Section { Level_Ready: true } || !Orvo.Wired.Game_Control.Playing)
         {
             return;
         }
 
+        var camera = Orvo.Wired.Camera_Control;
         camera.Transform.Position = kept.Position;
         camera.Transform.Rotation = kept.Rotation;
         Camera_Kept = null;

@@ -212,19 +212,7 @@ public static class Replay_File
         bool packed = first == Magic_2;
 
         line_no++;
-        string header_line = reader.ReadLine() ?? throw new Replay_Error(path, 2, "the header line is missing");
-        Replay_Header header;
-        try
-        {
-            header = JsonSerializer.Deserialize<Replay_Header>(header_line, Json) ?? throw new Replay_Error(path, 2, "the header is null");
-        }
-        catch (JsonException ex)
-        {
-            // The reader's words name the field; the code's type names are left out.
-            string at = ex.Path is { Length: > 1 } field ? " at " + Content.Content_Reader.Shown(field) : "";
-            throw new Replay_Error(path, 2, "the header is not valid" + at + ": " + Content.Content_Reader.Plain(ex.Message));
-        }
-
+        var header = Read_Header(reader.ReadLine() ?? throw new Replay_Error(path, 2, "the header line is missing"), path);
         var frames = new List<Replay_Frame>();
         var frame = new Replay_Frame();
         while (reader.ReadLine() is { } line)
@@ -239,38 +227,15 @@ public static class Replay_File
             switch (parts[0])
             {
                 case "f" when parts.Length is 2 or 3:
-                    if (!double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out double dt) || !(dt >= 0) || dt > 10)
-                    {
-                        throw new Replay_Error(path, line_no, $"'{parts[1]}' is not a frame time in seconds");
-                    }
-
-                    if (parts.Length == 3 && parts[2] != "paused")
-                    {
-                        throw new Replay_Error(path, line_no, $"unknown frame flag '{parts[2]}'");
-                    }
-
-                    frame.Seconds = dt;
-                    frame.Window_Paused = parts.Length == 3;
+                    Read_Frame_End(frame, parts, path, line_no);
                     frames.Add(frame);
                     frame = new Replay_Frame();
                     break;
                 case "k" when parts.Length == 3 && parts[1] is "d" or "u":
-                    if (!Enum.TryParse<Key>(parts[2], ignoreCase: false, out var key) || key == Key.None || int.TryParse(parts[2], out _))
-                    {
-                        throw new Replay_Error(path, line_no, $"unknown key '{parts[2]}'");
-                    }
-
-                    frame.Events.Add(new InputEvent(parts[1] == "d" ? InputEventKind.KeyDown : InputEventKind.KeyUp, default, key));
+                    frame.Events.Add(Read_Key(parts, path, line_no));
                     break;
                 case "p" when parts.Length == 4 && parts[1] is "d" or "u" or "m":
-                    if (!float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float x) || !float.IsFinite(x)
-                        || !float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float y) || !float.IsFinite(y))
-                    {
-                        throw new Replay_Error(path, line_no, "a pointer event needs two numbers");
-                    }
-
-                    var kind = parts[1] switch { "d" => InputEventKind.PointerDown, "u" => InputEventKind.PointerUp, _ => InputEventKind.PointerMove };
-                    frame.Events.Add(new InputEvent(kind, new Vector2(x, y), Key.None));
+                    frame.Events.Add(Read_Pointer(parts, path, line_no));
                     break;
                 case "c" when parts.Length == 2:
                     frame.Clicks.Add(parts[1]);
@@ -287,6 +252,61 @@ public static class Replay_File
         }
 
         return (header, frames);
+    }
+
+    private static Replay_Header Read_Header(string header_line, string path)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<Replay_Header>(header_line, Json) ?? throw new Replay_Error(path, 2, "the header is null");
+        }
+        catch (JsonException ex)
+        {
+            // The reader's words name the field; the code's type names are left out.
+            string at = ex.Path is { Length: > 1 } field ? " at " + Content.Content_Reader.Shown(field) : "";
+            throw new Replay_Error(path, 2, "the header is not valid" + at + ": " + Content.Content_Reader.Plain(ex.Message));
+        }
+    }
+
+    /// <summary>"f seconds [paused]": the frame's time, ending the frame.</summary>
+    private static void Read_Frame_End(Replay_Frame frame, string[] parts, string path, int line_no)
+    {
+        if (!double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out double dt) || !(dt >= 0) || dt > 10)
+        {
+            throw new Replay_Error(path, line_no, $"'{parts[1]}' is not a frame time in seconds");
+        }
+
+        if (parts.Length == 3 && parts[2] != "paused")
+        {
+            throw new Replay_Error(path, line_no, $"unknown frame flag '{parts[2]}'");
+        }
+
+        frame.Seconds = dt;
+        frame.Window_Paused = parts.Length == 3;
+    }
+
+    /// <summary>"k d|u Name": a key down or up.</summary>
+    private static InputEvent Read_Key(string[] parts, string path, int line_no)
+    {
+        if (!Enum.TryParse<Key>(parts[2], ignoreCase: false, out var key) || key == Key.None || int.TryParse(parts[2], out _))
+        {
+            throw new Replay_Error(path, line_no, $"unknown key '{parts[2]}'");
+        }
+
+        return new InputEvent(parts[1] == "d" ? InputEventKind.KeyDown : InputEventKind.KeyUp, default, key);
+    }
+
+    /// <summary>"p d|u|m x y": the pointer down, up or moved at (x, y).</summary>
+    private static InputEvent Read_Pointer(string[] parts, string path, int line_no)
+    {
+        if (!float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float x) || !float.IsFinite(x)
+            || !float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float y) || !float.IsFinite(y))
+        {
+            throw new Replay_Error(path, line_no, "a pointer event needs two numbers");
+        }
+
+        var kind = parts[1] switch { "d" => InputEventKind.PointerDown, "u" => InputEventKind.PointerUp, _ => InputEventKind.PointerMove };
+        return new InputEvent(kind, new Vector2(x, y), Key.None);
     }
 
     /// <summary>"r N": N more frames like the last "f" line, with no inputs between.</summary>

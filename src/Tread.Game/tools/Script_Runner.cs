@@ -258,7 +258,7 @@ public sealed class Script_Runner : ILogSink
 
     private bool Holds(Script_Command c)
     {
-        var gc = Orvo.Game_Control;
+        var gc = Orvo.Wired.Game_Control;
         switch (c.Until)
         {
             case Until_Kind.Section:
@@ -266,7 +266,7 @@ public sealed class Script_Runner : ILogSink
             case Until_Kind.Screen:
                 return Game_Dump.Active_Screens().Contains(c.Text);
             case Until_Kind.Level_Ready:
-                return gc is { Level_Ready: true, Level_Control: not null };
+                return Orvo.Wired.Section_Control.Game_Section is Game_Section { Level_Ready: true } && gc.Level_Control is not null;
             case Until_Kind.Playing:
                 return Session.Is_Playing;
             case Until_Kind.Log:

@@ -13,10 +13,10 @@ public static class Shop_Dump
 {
     public static void Write(Utf8JsonWriter w)
     {
-        var ui = Orvo.UI_Control;
-        var tiered = ui?.Shop_Screen_v02;
-        var list = ui?.Shop_Screen_v01;
-        var offer = ui?.Kalo_Shop_Screen;
+        var ui = Orvo.Wired.UI_Control;
+        var tiered = ui.Shop_Screen_v02;
+        var list = ui.Shop_Screen_v01;
+        var offer = ui.Kalo_Shop_Screen;
         w.WriteStartObject("shop");
         string? open = offer is { Is_Shown: true } ? offer.Name
             : list is { Is_Shown: true } ? list.Name

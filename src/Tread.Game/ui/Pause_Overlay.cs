@@ -73,7 +73,7 @@ public sealed class Pause_Overlay : Component, Key_Screen
         }
 
         // A shop holds the level still by itself; losing focus there leaves the shop as it is.
-        if (Orvo.Game_Control is not { Playing: true } || Orvo.UI_Control is { Is_Modal: true } or { Shop_Open: true })
+        if (!Orvo.Wired.Game_Control.Playing || Orvo.Wired.UI_Control is { Is_Modal: true } or { Shop_Open: true })
         {
             return false;
         }
@@ -187,7 +187,7 @@ public sealed class Pause_Overlay : Component, Key_Screen
         }
 
         // A level that ends under the panel (a video reporting, a scripted jump) takes it down.
-        if (Orvo.Game_Control is not { Playing: true })
+        if (!Orvo.Wired.Game_Control.Playing)
         {
             Close();
         }
@@ -238,9 +238,9 @@ public sealed class Pause_Overlay : Component, Key_Screen
     private void Refresh()
     {
         var settings = Orvo.Wired.UI_Control.Settings_Popup;
-        var audio = Orvo.Audio_Control;
-        SFX_Row?.Set(settings?.SFX_On ?? audio?.SFX_On ?? true);
-        Music_Row?.Set(settings?.Music_On ?? audio?.Music_On ?? true);
-        Haptics_Row?.Set(settings?.Haptics_On ?? audio?.Haptics_On ?? true);
+        var audio = Orvo.Wired.Audio_Control;
+        SFX_Row?.Set(settings?.SFX_On ?? audio.SFX_On);
+        Music_Row?.Set(settings?.Music_On ?? audio.Music_On);
+        Haptics_Row?.Set(settings?.Haptics_On ?? audio.Haptics_On);
     }
 }

@@ -25,8 +25,8 @@ public sealed class UI_Control : Tread.Engine.Core.Component
     public Achievement_Show_Screen? Achievement_Show_Screen;
     public Tutorial_Elements? Tutorial_Elements;
     public Message_Popup? Message_Popup_Control;
-    public Not_Enough_Coins_Popup? Not_Enough_Coins_Popup;
-    public Not_Enough_Tickets_Popup? Not_Enough_Tickets_Popup;
+    public Offer_Popup? Not_Enough_Coins_Popup;
+    public Offer_Popup? Not_Enough_Tickets_Popup;
     public Rate_Review_Popup? Rate_Review_Popup;
     public Settings_Popup? Settings_Popup;
     public Pause_Overlay? Pause_Overlay;

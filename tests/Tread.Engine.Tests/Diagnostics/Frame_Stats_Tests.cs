@@ -58,6 +58,7 @@ public class Frame_Stats_Tests
         Assert.InRange(root.GetProperty("median_ms").GetDouble(), 16.66, 16.67);
         Assert.InRange(root.GetProperty("p99_ms").GetDouble(), 16.66, 16.67);
         Assert.Equal(141, root.GetProperty("draws").GetInt32());
+        Assert.Equal(9000, root.GetProperty("triangles").GetInt32());
         Assert.Equal(12, root.GetProperty("alloc_bytes").GetInt64());
         Assert.Equal(23.46, root.GetProperty("first_level_load_ms").GetDouble());
         Assert.Equal(2, stats.LaterLevelLoadMaxMs);

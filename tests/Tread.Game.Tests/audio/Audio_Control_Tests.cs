@@ -2,6 +2,7 @@ using Tread.Engine.Audio;
 using Tread.Engine.Core;
 using Tread.Engine.Storage;
 using Tread.Game.Audio;
+using Tread.Game.Core;
 
 namespace Tread.Game.Tests.Audio;
 
@@ -14,11 +15,18 @@ public sealed class Audio_Control_Tests
             World = new World(new WorldOptions { Seed = 3, Preferences = prefs });
             World.Services.Set<IAudioDevice>(Device);
             World.Services.Set<IHaptics>(Haptics);
+            Orvo.Reset();
             World.CreateScene("Main", s =>
             {
+                // The music asks the game which scene is up; a game controller that never
+                // wakes answers it, without the rest of the game.
+                var game = s.CreateObject("Game");
+                game.SetActive(false);
+                Orvo.Game_Control = game.AddComponent<Game_Control>();
                 var host = s.CreateObject("Audio");
                 extra?.Invoke(host);
                 Control = Audio_Control.Create(host, Clips);
+                Orvo.Audio_Control = Control;
             });
         }
 

@@ -16,7 +16,9 @@ public sealed class Prop_Tests
         var world = new World();
         world.CreateScene("Props", s =>
         {
+            // Only listed, never woken: a prop that wakes reaches for a game this world has not.
             var holder = s.CreateObject("Holder");
+            holder.SetActive(false);
             foreach (var name in Level_Prefabs.Names)
             {
                 var go = Level_Prefabs.Make(name, s, holder.Transform, name)!;

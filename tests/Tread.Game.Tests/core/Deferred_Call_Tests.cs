@@ -91,7 +91,7 @@ public class Deferred_Call_Tests
         var input = Orvo.Input_Control!;
         Assert.Contains(Orvo.Game_Control!, input.Pointer_Down_Listeners);
         Assert.Contains(Orvo.Game_Control!, input.Pointer_Up_Listeners);
-        Assert.False(game.Log.Contains("no Input_Control in the registry"));
+        Assert.False(game.Log.Contains("Orvo.Input_Control is not set"));
         Assert.DoesNotContain(game.Log.Entries, e => e.Level == Tread.Engine.Logging.LogLevel.Error);
     }
 }

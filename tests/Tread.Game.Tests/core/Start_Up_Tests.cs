@@ -1,5 +1,9 @@
+using Tread.Engine.Core;
+using Tread.Engine.Logging;
 using Tread.Engine.Storage;
 using Tread.Game.Core;
+using Tread.Game.Gameplay;
+using Tread.Game.Services;
 using Tread.Game.Tests.Support;
 
 namespace Tread.Game.Tests.Core;
@@ -34,6 +38,41 @@ public class Start_Up_Tests
         finally
         {
             Orvo.Shop_Control = shop;
+        }
+    }
+
+    [Fact]
+    public void A_Level_Built_In_A_World_Of_Its_Own_Hooks_Into_No_Game_Even_With_One_On_The_Thread()
+    {
+        // The content check builds each level into a world of its own; the game's registry on
+        // this thread belongs to another world, and the level's switches must neither listen
+        // to it nor fail for want of one.
+        using var game = Headless_Game.Start();
+        int listening = Orvo.Wired.Remote_Config_Control.Listener_Count;
+        var errors = new List<string>();
+        var scratch = new World();
+        scratch.Log.AddSink(new Error_Lines(errors));
+        scratch.CreateScene("Scratch", s =>
+        {
+            var building = s.CreateObject("Building");
+            building.AddComponent<Show_On_Cohort>();
+            building.AddComponent<Kalo_Shop_Trigger>();
+        });
+
+        Assert.True(Orvo.Game_Runs_In(game.World));
+        Assert.False(Orvo.Game_Runs_In(scratch));
+        Assert.Equal(listening, Orvo.Wired.Remote_Config_Control.Listener_Count);
+        Assert.Empty(errors);
+    }
+
+    private sealed class Error_Lines(List<string> lines) : ILogSink
+    {
+        public void Write(in LogEntry entry)
+        {
+            if (entry.Level == LogLevel.Error)
+            {
+                lines.Add(entry.Text);
+            }
         }
     }
 

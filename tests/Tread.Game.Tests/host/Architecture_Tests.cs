@@ -100,12 +100,12 @@ public class Architecture_Tests
     [Fact]
     public void No_Screen_Writes_Money_Or_Works_Out_A_Price()
     {
-        // A screen lays out and forwards: what is paid, spent or priced is worked out by the
-        // game's owners (Game_Control, the shop), never by what shows it.
-        var money = new Regex(@"\.(?:Earn_Coins|Earn_Tickets|Spend_Coins|Spend_Tickets|Multiply_Current_Level_Coins|Lose_Current_Level\w*)\(|\.Wallet\b|\bWallet\.(?:Earn|Spend|Set|Take|Multiply_Level)|\.(?:Coins|Tickets)\s*[-+*/]?=(?![=>])");
+        // A screen lays out and forwards: what is paid, spent, priced or within reach is worked
+        // out by the game's owners (Game_Control, the shop), never by what shows it.
+        var money = new Regex(@"\.(?:Earn_Coins|Earn_Tickets|Spend_Coins|Spend_Tickets|Multiply_Current_Level_Coins|Lose_Current_Level\w*)\(|\.Wallet\b|\bWallet\.(?:Earn|Spend|Set|Take|Multiply_Level)|\.(?:Coins|Tickets)\s*(?:[-+*/]?=(?![=>])|<|>)");
         var price = new Regex(@"\b\w*(?:Price|Cost)\w*\s*(?:[-+*/]=|=(?![=>])[^;]*[-+*/][^;]*;)");
         var screens = Game_Files()
-            .Where(f => f.Folder == "ui/screens" || f.File is "Shop_Screen_v01.cs" or "Kalo_Shop_Screen.cs")
+            .Where(f => f.Folder == "ui/screens" || f.File is "Shop_Screen_v01.cs" or "Shop_Screen_v02.cs" or "Kalo_Shop_Screen.cs")
             .ToList();
         var offenders = screens
             .SelectMany(f => Strip_Comments(f.Text).Split('\n').Select((line, i) => (f, line, i)))
@@ -114,6 +114,60 @@ public class Architecture_Tests
             .ToList();
         Assert.True(screens.Count > 5, "the screens' sources were not found");
         Assert.True(offenders.Count == 0, string.Join("\n", offenders));
+    }
+
+    /// <summary>The registry's entries that may be empty in a running game, read with <c>?.</c>.</summary>
+    private static readonly string[] Entries_That_May_Be_Empty = ["Player_Control", "Level_Control", "Item_Pictures"];
+
+    [Fact]
+    public void Every_Entry_Is_Either_Always_Filled_Or_Listed_As_May_Be_Empty()
+    {
+        var entries = typeof(Tread.Game.Core.Orvo).GetFields(BindingFlags.Public | BindingFlags.Static).Select(f => f.Name).Order().ToList();
+        var sorted = Always_Filled_Entries().Concat(Entries_That_May_Be_Empty).Order().ToList();
+        Assert.Equal(entries, sorted);
+    }
+
+    [Fact]
+    public void The_Game_Reads_An_Always_Filled_Entry_Only_Through_Wired()
+    {
+        // A silent read ("Orvo.Shop_Control is { } shop", "var game = Orvo.Game_Control; if
+        // (game is null) return;") turns a wiring mistake into "nothing happened"; Orvo.Wired
+        // names it. Only the registry itself and the bootstrap's writes touch the fields.
+        var offenders = Silent_Registry_Reads(Game_Files());
+        Assert.True(Game_Files().Count() > 100, "the game's sources were not copied beside the tests");
+        Assert.True(offenders.Count == 0, string.Join("\n", offenders));
+    }
+
+    [Theory]
+    [InlineData("var game = Orvo.Game_Control;", true)]
+    [InlineData("if (Orvo.Shop_Control is { } shop)", true)]
+    [InlineData("bool calm = Tread.Game.Core.Orvo.Camera_Control is { Reduced_Motion: true };", true)]
+    [InlineData("Orvo.UI_Control?.Show_Shop_Screen();", true)]
+    [InlineData("if (Orvo.Game_Control == null)", true)]
+    [InlineData("Orvo.Wired.Game_Control.Earn_Coins(1);", false)]
+    [InlineData("Orvo.Game_Control = Game_Control;", false)]
+    [InlineData("Orvo.Player_Control?.Multiply_Amount", false)]
+    [InlineData("// Orvo.Game_Control is read loudly", false)]
+    public void A_Silent_Read_Is_Told_From_A_Loud_One_And_From_A_Write(string line, bool silent)
+    {
+        var file = ("ui", "Some_Screen.cs", "class Some_Screen\n{\n    " + line + "\n}\n");
+        Assert.Equal(silent, Silent_Registry_Reads([file]).Count == 1);
+    }
+
+    private static IEnumerable<string> Always_Filled_Entries() => Tread.Game.Core.Orvo.Always_Filled().Select(e => e.Entry);
+
+    /// <summary>Each line that reads an always-filled entry from the registry's fields, outside the registry.</summary>
+    private static List<string> Silent_Registry_Reads(IEnumerable<(string Folder, string File, string Text)> files)
+    {
+        string names = string.Join("|", Always_Filled_Entries());
+        // A write is "Orvo.X = ..." (not "==" or "=>").
+        var read = new Regex(@"(?<![\w.])(?:Tread\.Game\.Core\.|Core\.)?Orvo\.(?:" + names + @")\b(?!\s*=[^=>])");
+        return files
+            .Where(f => !(f.Folder == "core" && f.File is "Orvo.cs" or "Orvo.Wired.cs"))
+            .SelectMany(f => Strip_Comments(f.Text).Split('\n').Select((line, i) => (f, line, i)))
+            .Where(x => read.IsMatch(x.line))
+            .Select(x => $"{x.f.Folder}/{x.f.File}:{x.i + 1}: {x.line.Trim()}")
+            .ToList();
     }
 
     [Fact]

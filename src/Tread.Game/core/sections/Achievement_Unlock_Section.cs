@@ -6,14 +6,14 @@ public sealed class Achievement_Unlock_Section : Section
     public override void Start_Section()
     {
         Mark_Started();
-        if (Orvo.Wired.Game_Control.Is_Bonus_Level_Playing == true || Orvo.Achievement_Control is null)
+        if (Orvo.Wired.Game_Control.Is_Bonus_Level_Playing)
         {
             // Bonus levels grant no level rewards.
             Unlock_Show_Complete();
         }
         else
         {
-            Orvo.Achievement_Control.Unlock_Achievements(Unlock_Show_Complete);
+            Orvo.Wired.Achievement_Control.Unlock_Achievements(Unlock_Show_Complete);
         }
     }
 

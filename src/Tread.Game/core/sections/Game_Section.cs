@@ -6,10 +6,16 @@ namespace Tread.Game.Core;
 /// <summary>Loads the level and plays it; moves on when the level is completed or failed.</summary>
 public sealed class Game_Section : Section
 {
+    /// <summary>
+    /// The level asked for last has linked and is ready to play; false from the moment the game
+    /// moves on to another level (the old scene stays linked until the new load begins).
+    /// </summary>
+    public bool Level_Ready { get; private set; }
+
     public override void Start_Section()
     {
         Mark_Started();
-        Orvo.Wired.Game_Control.Leave_Level();
+        Level_Ready = false;
         StartRoutine(Level_Start_Sequence());
     }
 
@@ -22,6 +28,7 @@ public sealed class Game_Section : Section
 
     public void On_Level_Ready()
     {
+        Level_Ready = true;
         Orvo.Wired.Camera_Control.Set_Game_Camera();
         Orvo.Wired.UI_Control.Game_Screen?.Show();
         Orvo.Wired.UI_Control.Game_Screen?.Show_Shop_Button();

@@ -17,7 +17,6 @@ public sealed class Loader_Section : Section
             () =>
             {
                 Orvo.Wired.Game_Control.Load_Game_State();
-                Orvo.Wired.Game_Control.Prepare_Next_Level_Scene();
                 End_Section();
             },
             Load_Delay);

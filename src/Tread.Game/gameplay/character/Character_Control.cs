@@ -326,7 +326,7 @@ public sealed class Character_Control : Component
 
         float step = dt * Foot_Move_Forward_Speed;
         // R pulls the foot back: a developer's key, so only in a --debug run.
-        bool back = Orvo.MGC is { Debug_Keys: true } && World.Input.IsKeyDown(Key.R);
+        bool back = Orvo.Wired.MGC.Debug_Keys && World.Input.IsKeyDown(Key.R);
         Foot_Move_Forward_Ratio = MathF.Max(0, Foot_Move_Forward_Ratio + (back ? -step : step)); // never under the ground
         float r = Foot_Move_Forward_Ratio;
         foot.Position = new Vector3(Foot_Start_Position.X, Foot_Start_Position.Y + (r * Step_Height_Ratio), Foot_Start_Position.Z + r);

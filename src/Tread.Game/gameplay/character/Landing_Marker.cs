@@ -132,7 +132,7 @@ public sealed class Landing_Marker : Component
         var c = Character;
         bool show = c is not null && !c.Ragdoll && c.Foot_Active && c.Foot_List.Length > 0
             && c.Foot_State is Character_Control.e_Foot_State.Move_Forward or Character_Control.e_Foot_State.Wait
-            && Orvo.Game_Control is { Playing: true };
+            && Orvo.Wired.Game_Control.Playing;
         if (Marker is null)
         {
             return;
@@ -179,7 +179,7 @@ public sealed class Landing_Marker : Component
 
     private void Place_Dots()
     {
-        bool calm = Orvo.Camera_Control is { Reduced_Motion: true };
+        bool calm = Orvo.Wired.Camera_Control.Reduced_Motion;
         if (!calm)
         {
             Spin += World.Time.DeltaTime * (Warning ? 2.4f : 0.8f);

@@ -43,9 +43,8 @@ public sealed class Foot_Trigger : Component
     /// <summary>A level is being played and this foot belongs to it.</summary>
     private bool In_Play()
     {
-        var gc = Orvo.Game_Control;
         var player = Orvo.Player_Control;
-        if (gc is null || !gc.Playing || player is null || player.IsDestroyed || Orvo.Level_Control is null)
+        if (!Orvo.Wired.Game_Control.Playing || player is null || player.IsDestroyed || Orvo.Level_Control is null)
         {
             return false;
         }

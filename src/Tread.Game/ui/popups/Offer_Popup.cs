@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Tread.Engine.UI;
 using Tread.Game.Core;
@@ -6,12 +5,13 @@ using Tread.Game.Core;
 namespace Tread.Game.UI;
 
 /// <summary>
-/// What the two shortage popups share: a card offering an amount for a rewarded video, a
-/// video button and a close button. The retry callback belongs to the offer that stored it:
-/// an offer shown without a callback clears it, and it is cleared once used, so a later
-/// video can never retry an old purchase.
+/// The shortage popup of one currency (the not-enough-coins and the not-enough-tickets popups
+/// are this one with their <see cref="Offer_Currency"/>): a card offering an amount for a
+/// rewarded video, a video button and a close button. The retry callback belongs to the offer
+/// that stored it: an offer shown without a callback clears it, and it is cleared once used, so
+/// a later video can never retry an old purchase.
 /// </summary>
-public abstract class Offer_Popup : Tread.Engine.Core.Component, Key_Screen
+public sealed class Offer_Popup : Tread.Engine.Core.Component, Key_Screen
 {
     public int Offer_Amount;
     public Action? Ad_Watch_Callback;
@@ -19,13 +19,14 @@ public abstract class Offer_Popup : Tread.Engine.Core.Component, Key_Screen
     public Button? Watch_Ad_Button;
     public Button? Close_Button;
 
-    protected abstract string Title { get; }
+    public Offer_Popup(Offer_Currency currency)
+    {
+        Currency = currency;
+        Offer_Amount = currency.Default_Amount;
+    }
 
-    protected abstract string Icon { get; }
-
-    protected abstract string Placement { get; }
-
-    protected abstract string Offer_Words(int amount);
+    /// <summary>What this popup offers and how the video pays it.</summary>
+    public Offer_Currency Currency { get; }
 
     protected override void Awake()
     {
@@ -34,8 +35,8 @@ public abstract class Offer_Popup : Tread.Engine.Core.Component, Key_Screen
         var card = UI_Kit.Place(GameObject, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860, 900));
         UI_Kit.Card(card);
         // The title keeps clear of the close button in the card's corner.
-        UI_Kit.Label(UI_Kit.Place(card.GameObject, "Title", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(560, 110)), Title, 60);
-        UI_Kit.Icon(UI_Kit.Place(card.GameObject, "Icon", new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(240, 240)), Icon);
+        UI_Kit.Label(UI_Kit.Place(card.GameObject, "Title", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(560, 110)), Currency.Title, 60);
+        UI_Kit.Icon(UI_Kit.Place(card.GameObject, "Icon", new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(240, 240)), Currency.Icon);
         Offer_Text = UI_Kit.Label(UI_Kit.Place(card.GameObject, "Offer_Text", new Vector2(0.5f, 0), new Vector2(0, 520), new Vector2(800, 110)), "", 72);
         Offer_Text.Color = UI_Palette.Gold;
         Watch_Ad_Button = UI_Kit.Spends(UI_Kit.Button(
@@ -55,7 +56,7 @@ public abstract class Offer_Popup : Tread.Engine.Core.Component, Key_Screen
         Ad_Watch_Callback = callback_after_ad_watch;
         if (Offer_Text is not null)
         {
-            Offer_Text.Content = Offer_Words(amount);
+            Offer_Text.Content = Currency.Offer_Words(amount);
         }
 
         GameObject.SetActive(true);
@@ -72,26 +73,24 @@ public abstract class Offer_Popup : Tread.Engine.Core.Component, Key_Screen
     public void Watch_Ad_Clicked()
     {
         Orvo.Wired.Audio_Control.Play_Menu_Click();
-        Orvo.Wired.Monetization_Control.Show_Rewarded_Video(Give, Placement);
+        Orvo.Wired.Monetization_Control.Show_Rewarded_Video(Give, Currency.Placement);
     }
 
     /// <summary>The video's reward: the amount, then the caller's retry, then the popup closes.</summary>
-    protected void Give()
+    public void Give()
     {
         if (!GameObject.ActiveSelf)
         {
             return;
         }
 
-        Grant(Offer_Amount);
+        Currency.Grant(Offer_Amount);
         Orvo.Wired.Audio_Control.Play_Menu_Click();
         var retry = Ad_Watch_Callback;
         Ad_Watch_Callback = null;
         retry?.Invoke();
         Hide_Offer();
     }
-
-    protected abstract void Grant(int amount);
 
     // Space and Enter close the offer; only its own button starts the video.
     public bool Main_Key() => Close_Button?.Click() ?? false;

@@ -214,21 +214,21 @@ public sealed class Bonus_Level_Screen : Component, Key_Screen
 
     private void Click_Update(Bonus_Level_List bonus_lvl, Bonus_Level_List.e_Item_State prev_state)
     {
-        var audio = Orvo.Audio_Control;
-        var analytics = Orvo.Analytics_Control;
+        var audio = Orvo.Wired.Audio_Control;
+        var analytics = Orvo.Wired.Analytics_Control;
         switch (prev_state)
         {
             case Bonus_Level_List.e_Item_State.Buyable:
-                audio?.Play_Buy_Item();
-                analytics?.Send_Buy_Now_Clicked_For_Bonus_Level(bonus_lvl.Name);
+                audio.Play_Buy_Item();
+                analytics.Send_Buy_Now_Clicked_For_Bonus_Level(bonus_lvl.Name);
                 break;
             case Bonus_Level_List.e_Item_State.RV_Locked:
-                audio?.Play_Menu_Click();
-                analytics?.Send_Watch_Ad_Clicked_For_Bonus_Level(bonus_lvl.Name);
+                audio.Play_Menu_Click();
+                analytics.Send_Watch_Ad_Clicked_For_Bonus_Level(bonus_lvl.Name);
                 break;
         }
 
-        audio?.Play_Airplane();
+        audio.Play_Airplane();
         Hide();
     }
 
@@ -237,12 +237,7 @@ public sealed class Bonus_Level_Screen : Component, Key_Screen
 
     private void Update_Balances()
     {
-        var game = Orvo.Game_Control;
-        if (game is null)
-        {
-            return;
-        }
-
+        var game = Orvo.Wired.Game_Control;
         if (game.Coins != Shown_Coins && Coins_Text is not null)
         {
             Shown_Coins = game.Coins;

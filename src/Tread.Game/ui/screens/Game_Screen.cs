@@ -98,7 +98,7 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
     protected override void OnDestroy() => Orvo.Wired.Input_Control.Remove_Pointer_Down_Listener(this);
 
     /// <summary>Shows the SHOP button while the giant waits for the first step of a regular level.</summary>
-    public void Show_Shop_Button() => Shop_Button?.SetActive(Orvo.Game_Control is { Current_Bonus_Level_List_Index: < 0 });
+    public void Show_Shop_Button() => Shop_Button?.SetActive(Orvo.Wired.Game_Control.Current_Bonus_Level_List_Index < 0);
 
     public void Hide_Shop_Button() => Shop_Button?.SetActive(false);
 
@@ -118,11 +118,12 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
     // level played on its own (--level) shows its place in the list, or its name when it has none.
     private void Show_Level_Name()
     {
-        var gc = Orvo.Game_Control;
-        if (Level_Text is null || gc is null)
+        if (Level_Text is null)
         {
             return;
         }
+
+        var gc = Orvo.Wired.Game_Control;
 
         int level;
         int of = 0;
@@ -190,12 +191,7 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
     /// <summary>Shows both balances; the counters lay themselves out again after the next physics step.</summary>
     public void Update_Screen()
     {
-        var gc = Orvo.Game_Control;
-        if (gc is null)
-        {
-            return;
-        }
-
+        var gc = Orvo.Wired.Game_Control;
         if (Coins_Indicator is not null && gc.Coins != Shown_Coins)
         {
             Pop_If_Up(Coins_Indicator, gc.Coins, Shown_Coins);

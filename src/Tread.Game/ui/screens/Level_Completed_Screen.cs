@@ -158,14 +158,13 @@ public sealed class Level_Completed_Screen : Component, Screen_1_Callback, Key_S
 
     private void RV_Watched()
     {
-        var gc = Orvo.Game_Control;
-        if (!Offer_Open || gc is null)
+        if (!Offer_Open)
         {
             World.Log.Info("Level_End video ended after its screen closed; nothing paid.");
             return;
         }
 
-        Earned = gc.Pay_Level_Video(Earned, RV_Multiplier);
+        Earned = Orvo.Wired.Game_Control.Pay_Level_Video(Earned, RV_Multiplier);
         Orvo.Wired.Audio_Control.Play_Coin_Collect();
         int finish = (Orvo.Player_Control?.Multiply_Amount ?? 1) * RV_Multiplier;
         if (Finish_Multiply_Text is not null)
