@@ -71,12 +71,15 @@ public sealed class InterfacePartsTests(WindowFixture fixture, ITestOutputHelper
     {
         var window = fixture.Window;
         var hud = Build();
-        // Every character shown once first (a character new to the glyph atlases is built in, and
-        // allocates, once), and past the window's first half second (its size is logged then).
-        foreach (string count in Counts)
+        // Every character shown first (a character new to the glyph atlases is built in, and
+        // allocates, once), past the window's first half second (its size is logged then), and
+        // long enough that the runtime has compiled the frame's methods again, optimised (a
+        // method swapped mid-run can allocate once).
+        var warm = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; warm.Elapsed < TimeSpan.FromSeconds(1.5) || i < 40; i++)
         {
-            hud.Counter.Content = count;
-            Frames(window, hud, 10);
+            hud.Counter.Content = Counts[i / 10 % Counts.Length];
+            Frames(window, hud, 1);
         }
 
         long bytes = 0;
@@ -85,13 +88,19 @@ public sealed class InterfacePartsTests(WindowFixture fixture, ITestOutputHelper
             hud.Counter.Content = Counts[i / 10 % Counts.Length];
             hud.World.Tick(1.0 / 60);
             Pulse(hud);
+            int lines = fixture.Capture.Entries.Count;
             long before = GC.GetAllocatedBytesForCurrentThread();
             window.BeginFrame(hud.World);
             window.EndFrame(hud.World);
             long made = GC.GetAllocatedBytesForCurrentThread() - before;
             if (made > 0)
             {
+                // The log's own lines (the capture keeps each as a string) say what the frame did.
                 output.WriteLine($"frame {i}: {made} B");
+                for (int l = lines; l < fixture.Capture.Entries.Count; l++)
+                {
+                    output.WriteLine("  " + fixture.Capture.Entries[l].Text);
+                }
             }
 
             bytes += made;
