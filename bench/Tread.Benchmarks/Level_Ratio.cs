@@ -10,11 +10,12 @@ namespace Tread.Benchmarks;
 /// the machine (BenchmarkDotNet runs each level in a process of its own, and two processes'
 /// bare frames differ by up to 20 %). Prints each run's medians and the medians over the rounds.
 /// Needs a display:
-/// xvfb-run -a dotnet run -c Release --project bench/Tread.Benchmarks -- level-ratio [rounds] [seconds]
+/// xvfb-run -a dotnet run -c Release --project bench/Tread.Benchmarks -- level-ratio [rounds] [seconds] [bursts]
+/// ("bursts": a crush's debris and coins in the air all the time, see <see cref="RenderBenchmarks.Bursts"/>).
 /// </summary>
 public static class Level_Ratio
 {
-    public static int Run(TextWriter o, int rounds, double seconds)
+    public static int Run(TextWriter o, int rounds, double seconds, bool bursts = false)
     {
         var game = new Dictionary<string, List<double>> { ["typical"] = [], ["10x"] = [] };
         var bare = new Dictionary<string, List<double>> { ["typical"] = [], ["10x"] = [] };
@@ -26,7 +27,7 @@ public static class Level_Ratio
         {
             foreach (string level in game.Keys)
             {
-                var bench = new RenderBenchmarks { Level = level };
+                var bench = new RenderBenchmarks { Level = level, Bursts = bursts };
                 bench.Setup();
                 double g = Median(bench.Game_frame, seconds);
                 double b = Median(bench.Bare_raylib, seconds / 2);
