@@ -9,12 +9,64 @@ using Image = Tread.Engine.UI.Image;
 
 namespace Tread.Window.Tests;
 
-/// <summary>A camera's picture drawn larger than itself keeps its edges to itself.</summary>
+/// <summary>
+/// A camera's picture drawn larger than itself keeps its edges to itself, the right way up,
+/// whether it is drawn every frame or drawn once and kept (an icon, copied out of the target it
+/// was drawn in).
+/// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class RenderTextureEdgeTests(WindowFixture fixture, ITestOutputHelper output)
 {
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_picture_drawn_at_a_size_not_its_own_shows_nothing_of_its_bottom_along_its_top(bool draw_once)
+    {
+        var png = Shoot_Band(draw_once);
+        int pink_below = 0, pink_above = 0;
+        for (int y = 0; y < png.Height; y++)
+        {
+            for (int x = 0; x < png.Width; x++)
+            {
+                uint p = png.At(x, y);
+                var (r, g, b) = WindowPictures.Rgb(p);
+                // Even a faint tint of the band counts above the middle: the upper half is white.
+                if (y < png.Height / 2 ? r > g + 6 && b > g + 6 : r > g + 30 && b > g + 30)
+                {
+                    if (y < png.Height / 2)
+                    {
+                        pink_above++;
+                    }
+                    else
+                    {
+                        pink_below++;
+                    }
+                }
+            }
+        }
+
+        output.WriteLine($"pink pixels: {pink_above} in the upper half, {pink_below} in the lower");
+        Assert.True(pink_below > 1000, "the picture does not draw");
+        Assert.Equal(0, pink_above);
+    }
+
     [Fact]
-    public void A_picture_drawn_at_a_size_not_its_own_shows_nothing_of_its_bottom_along_its_top()
+    public void A_picture_drawn_once_shows_the_very_pixels_of_one_drawn_every_frame()
+    {
+        var every_frame = Shoot_Band(draw_once: false);
+        var kept = Shoot_Band(draw_once: true);
+
+        int differ = 0;
+        for (int i = 0; i < kept.Pixels.Length; i++)
+        {
+            differ += kept.Pixels[i] == every_frame.Pixels[i] ? 0 : 1;
+        }
+
+        Assert.Equal(0, differ);
+    }
+
+    // A magenta band across the lowest third of a 64-pixel camera's view, shown at 700 pixels on white.
+    private PngPixels Shoot_Band(bool draw_once)
     {
         var window = fixture.Window;
 
@@ -31,6 +83,7 @@ public sealed class RenderTextureEdgeTests(WindowFixture fixture, ITestOutputHel
             var cam = eye.AddComponent<EngineCamera>();
             cam.FieldOfView = 60;
             cam.TargetTexture = picture;
+            cam.DrawOnce = draw_once;
             cam.Root = stage.Transform;
             var band = s.CreateObject("Band", stage.Transform);
             band.Transform.LocalPosition = new Vector3(0, -2.5f, 0);
@@ -60,31 +113,6 @@ public sealed class RenderTextureEdgeTests(WindowFixture fixture, ITestOutputHel
             window.EndFrame(world);
         }
 
-        var png = WindowPictures.Shoot(window, world, "render-texture-edge.png");
-        int pink_below = 0, pink_above = 0;
-        for (int y = 0; y < png.Height; y++)
-        {
-            for (int x = 0; x < png.Width; x++)
-            {
-                uint p = png.At(x, y);
-                var (r, g, b) = WindowPictures.Rgb(p);
-                // Even a faint tint of the band counts above the middle: the upper half is white.
-                if (y < png.Height / 2 ? r > g + 6 && b > g + 6 : r > g + 30 && b > g + 30)
-                {
-                    if (y < png.Height / 2)
-                    {
-                        pink_above++;
-                    }
-                    else
-                    {
-                        pink_below++;
-                    }
-                }
-            }
-        }
-
-        output.WriteLine($"pink pixels: {pink_above} in the upper half, {pink_below} in the lower");
-        Assert.True(pink_below > 1000, "the picture does not draw");
-        Assert.Equal(0, pink_above);
+        return WindowPictures.Shoot(window, world, draw_once ? "render-texture-edge-kept.png" : "render-texture-edge.png");
     }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tread.Engine.Core;
 using Tread.Engine.Scenes;
 using Tread.Game.Gameplay;
