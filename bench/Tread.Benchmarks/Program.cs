@@ -40,11 +40,11 @@ if (args is ["facing-parts", ..])
     return Tread.Benchmarks.Facing_Parts.Run(Console.Out, Positive(1, 10));
 }
 
-// xvfb-run -a dotnet run -c Release --project bench/Tread.Benchmarks -- level-ratio [rounds] [seconds]   (the crowded level's frame against the typical one's, in turn in one process)
+// xvfb-run -a dotnet run -c Release --project bench/Tread.Benchmarks -- level-ratio [rounds] [seconds] [bursts]   (the crowded level's frame against the typical one's, in turn in one process; "bursts": crushes' debris in the air)
 if (args is ["level-ratio", ..])
 {
     int rounds = args.Length > 1 && int.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out int r) && r > 0 ? r : 3;
-    return Tread.Benchmarks.Level_Ratio.Run(Console.Out, rounds, Positive(2, 5));
+    return Tread.Benchmarks.Level_Ratio.Run(Console.Out, rounds, Positive(2, 5), args.Length > 3 && args[3] == "bursts");
 }
 
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

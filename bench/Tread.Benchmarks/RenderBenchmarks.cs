@@ -57,6 +57,14 @@ public class RenderBenchmarks
     [Params("typical", "10x")]
     public string Level { get; set; } = "typical";
 
+    /// <summary>Every <see cref="BurstEvery"/> frames a crush's debris and coins burst ahead of the giant, as while a level is walked.</summary>
+    public bool Bursts { get; set; }
+
+    /// <summary>Frames between two bursts: with debris living about 0.8 s, one or two are always in the air.</summary>
+    public const int BurstEvery = 30;
+
+    private int _frame;
+
     /// <summary>The window the game draws into (for the probes that drive these frames).</summary>
     internal RaylibWindow Window => _window;
     [GlobalSetup]
@@ -106,9 +114,13 @@ public class RenderBenchmarks
             _matrices[i] = Matrix4x4.Transpose(world);
         }
 
-        // Warm both paths once.
+        // Warm both paths once; with bursts, the frame the geometry is taken from has one in the air.
         Bare_raylib();
-        Game_frame();
+        for (int i = 0; i < (Bursts ? BurstEvery + 10 : 1); i++)
+        {
+            Game_frame();
+        }
+
         Same_Geometry(_window.LastDrawCount, _window.LastTriangleCount);
         Bare_same_geometry();
         Console.WriteLine($"// {Level}: the world's last frame drew {_window.LastTriangleCount} triangles in {_window.LastDrawCount} draws; {_window.LastCulledCount} shapes left out");
@@ -212,7 +224,37 @@ public class RenderBenchmarks
 
     /// <summary>One whole frame of the game as a player gets it: input, update, world and interface drawn, shown.</summary>
     [Benchmark]
-    public void Game_frame() => _session.Step_Fixed();
+    public void Game_frame()
+    {
+        if (Bursts && _frame++ % BurstEvery == 0)
+        {
+            Burst();
+        }
+
+        _session.Step_Fixed();
+    }
+
+    /// <summary>What one crush in front of the giant throws up: 18 pieces of debris and 8 coins.</summary>
+    private void Burst()
+    {
+        if (Orvo.Level_Control?.Effects is not { } effects || Orvo.Game_Control?.Player_Control is not { } player)
+        {
+            return;
+        }
+
+        var at = player.Transform.Position + new Vector3(((_frame / BurstEvery) % 3) - 1, 0.3f, 2f);
+        effects.Debris_At(at, new Tread.Engine.Mathematics.Color(0.6f, 0.4f, 0.25f), new Tread.Engine.Mathematics.Color(0.3f, 0.3f, 0.32f), 18);
+        effects.Coins_At(at + new Vector3(0, 0.3f, 0), 8);
+    }
+
+    /// <summary>The game's frame with every part of its interface drawn anew, none copied from where it was drawn before.</summary>
+    [Benchmark]
+    public void Game_frame_interface_drawn_anew()
+    {
+        _window.KeepsInterfaceParts = false;
+        _session.Step_Fixed();
+        _window.KeepsInterfaceParts = true;
+    }
 
     /// <summary>The game's frame without the 3D world: what the interface and the rest cost.</summary>
     [Benchmark]

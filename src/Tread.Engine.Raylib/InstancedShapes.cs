@@ -87,6 +87,9 @@ internal sealed unsafe class InstancedShapes : IDisposable
     /// <summary>Shapes drawn in order, in <see cref="_runs"/>; their own buffers, so filling them never waits for a solid draw.</summary>
     private readonly InstanceBatchSet _ordered;
     private OrderedRun[] _runs = new OrderedRun[64];
+
+    /// <summary>The blob shadows: a disc each, unlit and fogged.</summary>
+    private readonly InstanceBatch _shadows;
     private int _runCount;
     private bool _orderedUploaded;
     private bool _sceneSet;
@@ -97,7 +100,7 @@ internal sealed unsafe class InstancedShapes : IDisposable
     /// mesh of its own there (<paramref name="byDetail"/> holds the full mesh again where it has not);
     /// beside each, one of the kind's facing part at that level where <paramref name="facing"/> has one.
     /// </summary>
-    public InstancedShapes(Mesh[][] byDetail, Mesh?[][] facing)
+    public InstancedShapes(Mesh[][] byDetail, Mesh?[][] facing, Mesh shadowDisc)
     {
         _shader = RL.LoadShaderFromMemory(VertexSource, FragmentSource);
         _viewProjection = RL.GetShaderLocation(_shader, "viewProjection");
@@ -111,6 +114,7 @@ internal sealed unsafe class InstancedShapes : IDisposable
         IsValid = _shader.Id != 0 && _viewProjection >= 0 && _lightDir >= 0;
         _solids = new InstanceBatchSet(byDetail, facing, IsValid);
         _ordered = new InstanceBatchSet(byDetail, facing, IsValid);
+        _shadows = new InstanceBatch(shadowDisc, IsValid);
     }
 
     public bool IsValid { get; }
@@ -127,6 +131,7 @@ internal sealed unsafe class InstancedShapes : IDisposable
         _eye = eye;
         _solids.Clear();
         _ordered.Clear();
+        _shadows.Count = 0;
         _runCount = 0;
         _orderedUploaded = false;
         _sceneSet = false;
@@ -173,6 +178,27 @@ internal sealed unsafe class InstancedShapes : IDisposable
     /// (a particle system's whole pool), so a burst that fills it grows nothing while it plays.
     /// </summary>
     public void ReserveOrdered(PrimitiveShape shape, int shapes) => _ordered.Reserve(shape, shapes);
+
+    /// <summary>Queues a blob shadow: the disc drawn with <paramref name="matrix"/>, in <paramref name="color"/> unlit.</summary>
+    public void AddShadow(in Matrix4x4 matrix, Mathematics.Color color) => _shadows.Add(matrix, new InstanceLook(color, 0, default, 0, true));
+
+    /// <summary>Draws every queued shadow in one draw, writing no depth; returns the draws made and adds the triangles.</summary>
+    public int DrawShadows(RenderSettings s, Vector3 eye, in Matrix4x4 view, in Matrix4x4 projection, ref int triangles)
+    {
+        if (_shadows.Count == 0)
+        {
+            return 0;
+        }
+
+        Begin(s, eye, view, projection);
+        Rlgl.DisableDepthMask();
+        _shadows.Upload();
+        _shadows.Draw(0, _shadows.Count);
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableShader();
+        triangles += _shadows.Mesh.TriangleCount * _shadows.Count;
+        return 1;
+    }
 
     /// <summary>Draws every queued solid shape, one draw per kind; returns the draws made and adds the triangles.</summary>
     public int Draw(RenderSettings s, Vector3 eye, in Matrix4x4 view, in Matrix4x4 projection, ref int triangles)
@@ -266,6 +292,7 @@ internal sealed unsafe class InstancedShapes : IDisposable
     {
         _solids.Dispose();
         _ordered.Dispose();
+        _shadows.Dispose();
         RL.UnloadShader(_shader);
     }
 

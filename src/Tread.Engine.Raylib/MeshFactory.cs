@@ -105,6 +105,28 @@ internal static class MeshFactory
         return b.Points;
     }
 
+    /// <summary>
+    /// A flat disc a unit across in the x-z plane, a fan of <paramref name="segments"/> triangles
+    /// facing up (the blob shadows' shape), its rim starting on +x.
+    /// </summary>
+    public static List<Vector3> Disc(int segments)
+    {
+        var points = new List<Vector3>(segments * 6);
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = i * MathF.Tau / segments, a1 = (i + 1) % segments * MathF.Tau / segments;
+            // Wound as the fan of shadows always was, so it faces up once the view's z is flipped.
+            points.Add(Vector3.Zero);
+            points.Add(Vector3.UnitY);
+            points.Add(new Vector3(0.5f * MathF.Cos(a0), 0, 0.5f * MathF.Sin(a0)));
+            points.Add(Vector3.UnitY);
+            points.Add(new Vector3(0.5f * MathF.Cos(a1), 0, 0.5f * MathF.Sin(a1)));
+            points.Add(Vector3.UnitY);
+        }
+
+        return points;
+    }
+
     /// <summary>Uploads triangles (position, normal pairs) as a mesh the GPU keeps.</summary>
     public static unsafe Mesh Upload(List<Vector3> points)
     {

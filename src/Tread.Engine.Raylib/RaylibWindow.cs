@@ -462,6 +462,12 @@ public sealed partial class RaylibWindow : IGameWindow
         Fonts.PrepareOutlines();
         var box = Letterbox;
         world.Ui.WindowArea = box.VisibleCanvas;
+        if (DrawsInterface)
+        {
+            // Parts of the interface unchanged for a while are drawn into their layer before the frame.
+            _ui.Prepare(world, box);
+        }
+
         RL.ClearBackground(_clear);
         int rw = RL.GetRenderWidth(), rh = RL.GetRenderHeight();
         float dpi = RL.GetScreenWidth() > 0 ? (float)rw / RL.GetScreenWidth() : 1f;
@@ -537,6 +543,7 @@ public sealed partial class RaylibWindow : IGameWindow
         SavePlacement();
         Audio.Dispose();
         _textures.Dispose();
+        _ui.Dispose();
         _scene.Dispose();
         Fonts.Dispose();
         WindowEventHook.Uninstall();

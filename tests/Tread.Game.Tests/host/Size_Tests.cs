@@ -18,7 +18,6 @@ public sealed class Size_Tests
     /// </summary>
     private static readonly string[] Being_Split =
     [
-        "window-source/SceneRenderer.cs",
         "window-source/UiRenderer.cs",
         "window-source/FontLibrary.cs",
         "window-source/RaylibWindow.cs",
