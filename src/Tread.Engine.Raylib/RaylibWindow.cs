@@ -66,6 +66,8 @@ public sealed partial class RaylibWindow : IGameWindow
         RL.SetConfigFlags(flags);
         int w = options.Width > 0 ? options.Width : 540;
         int h = options.Height > 0 ? options.Height : 960;
+        // The font files are read while the window opens; they need none.
+        var faces = Task.Run(() => FontLibrary.ReadFaces());
         RL.InitWindow(w, h, options.Title);
         if (!RL.IsWindowReady())
         {
@@ -89,7 +91,7 @@ public sealed partial class RaylibWindow : IGameWindow
             RL.ToggleBorderlessWindowed();
         }
 
-        Fonts = new FontLibrary(log);
+        Fonts = new FontLibrary(log, faces.GetAwaiter().GetResult());
         _scene = new SceneRenderer();
         if (!_scene.ShaderValid)
         {
