@@ -85,7 +85,7 @@ public sealed class Headless_Game : IDisposable
 
     public IPreferences Preferences { get; }
 
-    public Game_Control Game => Orvo.Game_Control!;
+    public Game_Control Game => Orvo.Wired.Game_Control;
 
     /// <summary>True while a level is played (the session's own test, as scripts use it).</summary>
     public bool Is_Playing => Session.Is_Playing;

@@ -32,7 +32,7 @@ public sealed class Walk_Game : IDisposable
 
     public World World => Game.World;
 
-    public Game_Control Control => Orvo.Game_Control!;
+    public Game_Control Control => Orvo.Wired.Game_Control;
 
     public Player_Control Player => Orvo.Player_Control!;
 

@@ -51,7 +51,7 @@ public sealed class Shop_Way_In_Tests
         Assert.Contains("Tutorial_Elements", screens);      // the hold hint is up on the first level
 
         shop.Game.Game.Hold(Headless_Game.Short_Hold);
-        shop.Game.Game.Frames(30);
+        shop.Game.Game.Wait(Headless_Game.Step_Settles);
         Assert.DoesNotContain("Tutorial_Elements", Game_Dump.Active_Screens());
 
         loading.Show(0);
@@ -82,7 +82,7 @@ public sealed class Shop_Way_In_Tests
         Assert.False(Orvo.UI_Control!.Pause_Overlay!.Is_Open);
 
         shop.Game.Game.Hold(Headless_Game.Long_Hold);
-        shop.Game.Game.Frames(60);
+        shop.Game.Game.Wait(Headless_Game.Step_Settles);
         Assert.NotEqual(feet, Orvo.Player_Control!.Feet_Positions()!); // the walk goes on once it is closed
     }
 
@@ -91,7 +91,7 @@ public sealed class Shop_Way_In_Tests
     {
         using var shop = Shop_Screens.Play();
         shop.Game.Game.Hold(Headless_Game.Short_Hold); // the first step: the HUD's button is gone
-        shop.Game.Game.Frames(30);
+        shop.Game.Game.Wait(Headless_Game.Step_Settles);
         Key(shop, Tread.Engine.Input.Key.Escape);
         var pause = Orvo.UI_Control!.Pause_Overlay!;
         Assert.True(pause.Is_Open);
