@@ -247,6 +247,15 @@ public class RenderBenchmarks
         effects.Coins_At(at + new Vector3(0, 0.3f, 0), 8);
     }
 
+    /// <summary>The game's frame with every part of its interface drawn anew, none copied from where it was drawn before.</summary>
+    [Benchmark]
+    public void Game_frame_interface_drawn_anew()
+    {
+        _window.KeepsInterfaceParts = false;
+        _session.Step_Fixed();
+        _window.KeepsInterfaceParts = true;
+    }
+
     /// <summary>The game's frame without the 3D world: what the interface and the rest cost.</summary>
     [Benchmark]
     public void Game_frame_without_world() => Step_Drawing(world: false, ui: true);

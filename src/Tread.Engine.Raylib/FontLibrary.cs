@@ -51,11 +51,21 @@ public sealed unsafe class FontLibrary : IDisposable
     private bool _outlinesPending;
 
     public FontLibrary(EngineLog log, string? latinPath = null, string? cjkPath = null)
+        : this(log, ReadFaces(latinPath, cjkPath))
     {
+    }
+
+    /// <summary>A library of faces read beforehand (<see cref="ReadFaces"/>); what could not be read is logged now.</summary>
+    public FontLibrary(EngineLog log, FaceFiles faces)
+    {
+        ArgumentNullException.ThrowIfNull(faces);
         _log = log;
-        var found = latinPath is null || cjkPath is null ? FontFiles.Find() : default;
-        AddFace(latinPath ?? found.Latin, "Latin");
-        AddFace(cjkPath ?? found.Cjk, "CJK");
+        _faces.AddRange(faces.Faces);
+        foreach (var problem in faces.Problems)
+        {
+            _log.Warning(problem);
+        }
+
         if (_faces.Count == 0)
         {
             WarnOnce();
@@ -73,6 +83,20 @@ public sealed unsafe class FontLibrary : IDisposable
         {
             Add(c);
         }
+    }
+
+    /// <summary>
+    /// Finds the faces (given paths, else the game's own and the system's) and reads their
+    /// character maps: tens of milliseconds (the system's font list, megabytes of font files)
+    /// that need no window, so a window reads them on a worker while it opens. Logs nothing.
+    /// </summary>
+    public static FaceFiles ReadFaces(string? latinPath = null, string? cjkPath = null)
+    {
+        var read = new FaceFiles();
+        var found = latinPath is null || cjkPath is null ? FontFiles.Find() : default;
+        read.Add(latinPath ?? found.Latin, "Latin");
+        read.Add(cjkPath ?? found.Cjk, "CJK");
+        return read;
     }
 
     /// <summary>The font files in use, Latin first.</summary>
@@ -337,7 +361,7 @@ public sealed unsafe class FontLibrary : IDisposable
             float pad = MathF.Ceiling(face.OutlineTexels) + 2;
             var src = new Rectangle(g.Rec.X - pad, g.Rec.Y - pad, g.Rec.Width + (2 * pad), g.Rec.Height + (2 * pad));
             var dst = new Rectangle(at.X + (g.OffsetX * size) - (pad * scale), at.Y + (g.OffsetY * size) - (pad * scale), src.Width * scale, src.Height * scale);
-            RL.DrawTexturePro(face.Outline.Texture, src, dst, Vector2.Zero, 0, color);
+            RL.DrawTexturePro(face.Outline, src, dst, Vector2.Zero, 0, color);
             return g.Advance * size;
         }
 
@@ -356,8 +380,8 @@ public sealed unsafe class FontLibrary : IDisposable
     private static void BuildOutline(Face face, float texels)
     {
         var atlas = face.Font.Texture;
-        var target = RL.LoadRenderTexture(atlas.Width, atlas.Height);
-        if (target.Id == 0 || target.Texture.Id == 0)
+        var target = ColourTargets.Target(atlas.Width, atlas.Height);
+        if (target.Id == 0)
         {
             return;
         }
@@ -378,9 +402,7 @@ public sealed unsafe class FontLibrary : IDisposable
 
         RL.EndBlendMode();
         RL.EndTextureMode();
-        RL.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        RL.SetTextureWrap(target.Texture, TextureWrap.Clamp);
-        face.Outline = target;
+        face.Outline = ColourTargets.Keep(target);
         face.OutlineTexels = texels;
         face.HasOutline = true;
     }
@@ -586,29 +608,6 @@ public sealed unsafe class FontLibrary : IDisposable
         }
     }
 
-    private void AddFace(string? path, string role)
-    {
-        if (path is null || !File.Exists(path))
-        {
-            return;
-        }
-
-        if (!path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) && !path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase))
-        {
-            _log.Warning($"Fonts: '{path}' is not a single .ttf or .otf font; skipped.");
-            return;
-        }
-
-        try
-        {
-            _faces.Add(new Face(path, role, TrueTypeCmap.Read(path)));
-        }
-        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
-        {
-            _log.Warning($"Fonts: {ex.Message}");
-        }
-    }
-
     public void Dispose()
     {
         foreach (var f in _faces)
@@ -619,7 +618,38 @@ public sealed unsafe class FontLibrary : IDisposable
 
     private readonly record struct Glyph(int Face, Rectangle Rec, float OffsetX, float OffsetY, float Advance, int Padding);
 
-    private sealed class Face(string path, string role, TrueTypeCmap cmap)
+    /// <summary>Faces whose files were found and read, and what went wrong with the others.</summary>
+    public sealed class FaceFiles
+    {
+        internal List<Face> Faces { get; } = [];
+
+        internal List<string> Problems { get; } = [];
+
+        internal void Add(string? path, string role)
+        {
+            if (path is null || !File.Exists(path))
+            {
+                return;
+            }
+
+            if (!path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) && !path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase))
+            {
+                Problems.Add($"Fonts: '{path}' is not a single .ttf or .otf font; skipped.");
+                return;
+            }
+
+            try
+            {
+                Faces.Add(new Face(path, role, TrueTypeCmap.Read(path)));
+            }
+            catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                Problems.Add($"Fonts: {ex.Message}");
+            }
+        }
+    }
+
+    internal sealed class Face(string path, string role, TrueTypeCmap cmap)
     {
         public string Path { get; } = path;
 
@@ -632,7 +662,7 @@ public sealed unsafe class FontLibrary : IDisposable
         public bool Loaded { get; set; }
 
         /// <summary>The atlas's glyphs with their outlines (see <see cref="BuildOutline"/>), once made.</summary>
-        public RenderTexture2D Outline { get; set; }
+        public Texture2D Outline { get; set; }
 
         public bool HasOutline { get; set; }
 
@@ -643,7 +673,7 @@ public sealed unsafe class FontLibrary : IDisposable
         {
             if (HasOutline)
             {
-                RL.UnloadRenderTexture(Outline);
+                RL.UnloadTexture(Outline);
                 HasOutline = false;
             }
 

@@ -27,6 +27,19 @@ public sealed partial class RaylibWindow
     /// <summary>Whether a frame that would draw the same picture keeps the one shown; off only to measure.</summary>
     internal bool KeepsStillFrames { get; set; } = true;
 
+    /// <summary>Whether parts of the interface that did not change are copied from where they were drawn once; off only to measure or compare.</summary>
+    internal bool KeepsInterfaceParts
+    {
+        get => _ui.KeepsParts;
+        set => _ui.KeepsParts = value;
+    }
+
+    /// <summary>Parts of the interface the last frame drawn copied from where they were drawn before.</summary>
+    internal int InterfacePartsCopied => _ui.PartsCopied;
+
+    /// <summary>Parts of the interface drawn to be kept since the window opened.</summary>
+    internal long InterfacePartsFilled => _ui.PartsFilled;
+
     /// <summary>The interface this frame covers the whole window with something opaque.</summary>
     private bool WorldHidden(Core.World world) => DrawsInterface && _ui.CoversWindow(world);
 

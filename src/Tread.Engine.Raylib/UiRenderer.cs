@@ -15,7 +15,7 @@ namespace Tread.Engine.Raylib;
 /// Canvas-group alpha multiplies down the tree; a pressed button draws its subtree at
 /// 95 % about its centre and a button that cannot be clicked draws dimmed.
 /// </summary>
-internal sealed class UiRenderer(FontLibrary fonts, RenderTextures textures)
+internal sealed partial class UiRenderer(FontLibrary fonts, RenderTextures textures) : IDisposable
 {
     private const float PressedScale = 0.95f;
     private static readonly IconLibrary NoIcons = new();
@@ -25,6 +25,8 @@ internal sealed class UiRenderer(FontLibrary fonts, RenderTextures textures)
     // While hashing, every draw adds what it would draw to the hash instead.
     private bool _hashing;
     private DrawHash _hash;
+    private Bounds _bounds;
+    private bool _plain;
 
     // Draws are counted in order; the last hash found the one that covers the whole window (or -1),
     // and a draw that follows that hash leaves out every draw before the cover.
@@ -48,7 +50,10 @@ internal sealed class UiRenderer(FontLibrary fonts, RenderTextures textures)
     {
         _hashing = true;
         _hash = new DrawHash();
+        _bounds = Bounds.Empty;
+        _plain = true;
         _coverCall = -1;
+        BeginWalk(world, box);
         try
         {
             Draw(world, box);
@@ -57,6 +62,8 @@ internal sealed class UiRenderer(FontLibrary fonts, RenderTextures textures)
         {
             _hashing = false;
         }
+
+        EndWalk();
 
         _hashedFrame = world.Time.FrameCount;
         return _hash.Value;
@@ -81,6 +88,7 @@ internal sealed class UiRenderer(FontLibrary fonts, RenderTextures textures)
             }
         }
 
+        Straight();
         DrawFocusRing(world, box);
     }
 
@@ -110,6 +118,7 @@ internal sealed class UiRenderer(FontLibrary fonts, RenderTextures textures)
             return;
         }
 
+        var given = (xf, alpha, dim);
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -137,11 +146,23 @@ internal sealed class UiRenderer(FontLibrary fonts, RenderTextures textures)
             }
         }
 
-        if (alpha <= 0.003f)
+        if (alpha <= 0.003f || (!_hashing && DrawKept(go)))
         {
             return;
         }
 
+        int node = _hashing ? BeginNode(go, given.xf, given.alpha, given.dim) : -1;
+        DrawGraphics(go, xf, alpha, dim);
+        DrawChildren(go, xf, alpha, dim);
+        if (node >= 0)
+        {
+            EndNode(node);
+        }
+    }
+
+    private void DrawGraphics(GameObject go, Affine xf, float alpha, bool dim)
+    {
+        var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is Graphic gr && gr.IsActiveAndEnabled && go.GetComponent<RectTransform>() is { } rect)
@@ -167,7 +188,10 @@ internal sealed class UiRenderer(FontLibrary fonts, RenderTextures textures)
                 }
             }
         }
+    }
 
+    private void DrawChildren(GameObject go, Affine xf, float alpha, bool dim)
+    {
         var children = go.Transform.Children;
         var outer = _clip;
         bool clipped = false;
@@ -176,6 +200,11 @@ internal sealed class UiRenderer(FontLibrary fonts, RenderTextures textures)
             // Scroll views show only what is inside them; clips nest by intersection.
             _clip = Intersect(outer, xf.Apply(vr.CanvasRect));
             Scissor(_clip);
+            if (_hashing)
+            {
+                NotPlain();
+            }
+
             clipped = true;
         }
 
@@ -300,9 +329,11 @@ internal sealed class UiRenderer(FontLibrary fonts, RenderTextures textures)
                     _hash.Add(alpha);
                     _hash.Add(dim);
                     _hash.AddIdentity(_icons);
+                    Reach(r, (IconReach * MathF.Max(r.Width, r.Height)) + 1);
                     break;
                 }
 
+                Straight();
                 (_icons ?? NoIcons).Draw(RaylibIconCanvas.Instance, img.Icon, new Rect(r.X, r.Y, r.Width, r.Height), new IconTint(img.Color, alpha, dim));
                 break;
         }
@@ -320,7 +351,7 @@ internal sealed class UiRenderer(FontLibrary fonts, RenderTextures textures)
             if (rotation == 0 && color.A == 255 && _clip.Equals(_window) && Contains(r, _window))
             {
                 // Nothing drawn before an opaque cover of the whole window shows: it counts for nothing.
-                _hash = new DrawHash();
+                ForgetUnderCover();
                 _coverCall = _calls - 1;
             }
 
@@ -328,8 +359,11 @@ internal sealed class UiRenderer(FontLibrary fonts, RenderTextures textures)
             _hash.Add(r);
             _hash.Add(rotation);
             _hash.Add(color);
+            Reach(r, rotation == 0 ? 1 : MathF.Max(r.Width, r.Height));
             return;
         }
+
+        Straight();
 
         if (rotation == 0)
         {
@@ -354,8 +388,11 @@ internal sealed class UiRenderer(FontLibrary fonts, RenderTextures textures)
             _hash.Add(r);
             _hash.Add(radius);
             _hash.Add(color);
+            Reach(r, 1);
             return;
         }
+
+        Straight();
 
         Rounded(r, radius, color);
     }
@@ -374,8 +411,11 @@ internal sealed class UiRenderer(FontLibrary fonts, RenderTextures textures)
             _hash.Add(roundness);
             _hash.Add(thick);
             _hash.Add(color);
+            Reach(r, thick + 1);
             return;
         }
+
+        Straight();
 
         RL.DrawRectangleRoundedLinesEx(r, roundness, 10, thick, color);
     }
@@ -394,8 +434,11 @@ internal sealed class UiRenderer(FontLibrary fonts, RenderTextures textures)
             _hash.Add(rx);
             _hash.Add(ry);
             _hash.Add(color);
+            _bounds.Add(centre.X - rx - 1, centre.Y - ry - 1, centre.X + rx + 1, centre.Y + ry + 1);
             return;
         }
+
+        Straight();
 
         RL.DrawEllipse((int)centre.X, (int)centre.Y, rx, ry, color);
     }
@@ -414,7 +457,7 @@ internal sealed class UiRenderer(FontLibrary fonts, RenderTextures textures)
     }
 
     // A line of text as the font library draws it (outlined when a width is given).
-    private void Line(ReadOnlySpan<char> s, int start, Vector2 p, float size, float outline, RlColor color)
+    private void Line(ReadOnlySpan<char> s, int start, Vector2 p, float width, float size, float outline, RlColor color)
     {
         if (IsCovered())
         {
@@ -431,8 +474,11 @@ internal sealed class UiRenderer(FontLibrary fonts, RenderTextures textures)
             _hash.Add(color);
             // An outline is drawn another way until its texture is ready.
             _hash.Add(outline > 0 && fonts.HasReadyOutline(size, outline));
+            Reach(new Rectangle(p.X, p.Y, width, size * FontLibrary.LineHeight), (size * TextReach) + outline + 2);
             return;
         }
+
+        Straight();
 
         if (outline > 0)
         {
@@ -459,8 +505,11 @@ internal sealed class UiRenderer(FontLibrary fonts, RenderTextures textures)
             _hash.Add(src);
             _hash.Add(dest);
             _hash.Add(color);
+            Reach(dest, 1);
             return;
         }
+
+        Straight();
 
         RL.DrawTexturePro(tex.Texture, src, dest, Vector2.Zero, 0, color);
     }
@@ -541,15 +590,15 @@ internal sealed class UiRenderer(FontLibrary fonts, RenderTextures textures)
             if (text.Shadow)
             {
                 float d = MathF.Max(2, size * 0.06f);
-                Line(s, i, p + new Vector2(d * 0.6f, d), size, 0, shadow);
+                Line(s, i, p + new Vector2(d * 0.6f, d), w, size, 0, shadow);
             }
 
             if (ow > 0)
             {
-                Line(s, i, p, size, ow, outline);
+                Line(s, i, p, w, size, ow, outline);
             }
 
-            Line(s, i, p, size, 0, color);
+            Line(s, i, p, w, size, 0, color);
             y += lineH;
             if (next > s.Length)
             {

@@ -186,5 +186,24 @@ public class Architecture_Tests
         Assert.True(offenders.Count == 0, string.Join("\n", offenders));
     }
 
+    [Theory]
+    [InlineData("game-test-source")]
+    [InlineData("engine-test-source")]
+    [InlineData("window-test-source")]
+    public void No_Test_Waits_A_Bare_Number_Of_Seconds(string folder)
+    {
+        // A test waits on a condition that fails naming what it waited for, or for a named time
+        // (a constant of the game, or of the test saying why that long): "Wait(1)" says neither.
+        var files = Source_Files(Path.Combine(AppContext.BaseDirectory, folder)).Where(f => f.File != "Architecture_Tests.cs").ToList();
+        Assert.True(files.Count > 5, $"the sources of {folder} were not copied beside the tests");
+        var bare = new Regex(@"\.(?:Wait|Hold|Advance)\(\s*[0-9][0-9.]*[fd]?\s*\)");
+        var offenders = files
+            .SelectMany(f => Strip_Comments(f.Text).Split('\n').Select((line, i) => (f, line, i)))
+            .Where(x => bare.IsMatch(x.line))
+            .Select(x => $"{x.f.Folder}/{x.f.File}:{x.i + 1}: {x.line.Trim()}")
+            .ToList();
+        Assert.True(offenders.Count == 0, string.Join("\n", offenders));
+    }
+
     private static string Strip_Comments(string text) => Regex.Replace(text, @"//[^\n]*|/\*.*?\*/", "", RegexOptions.Singleline);
 }

@@ -89,8 +89,8 @@ public sealed class Item_Pictures_Tests
         Assert.DoesNotContain(stage.GetComponentsInChildren<Wear_Item>(includeInactive: true), w => w.Name == "Hat_01");
         var turntable = stage.GetComponentInChildren<Item_Turntable>()!;
         float before = turntable.Angle;
-        game.Wait(1);
-        Assert.InRange(turntable.Angle - before, 50, 70); // one turn in six seconds
+        game.Wait(Item_Turntable.Seconds_Per_Turn / 6);
+        Assert.InRange(turntable.Angle - before, 50, 70); // a sixth of a turn
 
         Pictures.Release_Preview(preview);
         Pictures.Release_Preview(preview); // twice, or one never made: ignored
