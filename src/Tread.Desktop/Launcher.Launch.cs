@@ -56,6 +56,28 @@ public static partial class Launcher
             Digest = Task.Run(() => Replay_File.Content_Digest(dir));
         }
 
+        /// <summary>
+        /// Reads the shop catalogue, the rewards and one level on a worker, for nothing but their
+        /// readers' first run (the JSON reader builds its metadata and code for each kind of file
+        /// the first time, tens of milliseconds): while the window opens, the game's own reads
+        /// later find them made. What this reading finds is thrown away; the game reads for itself.
+        /// </summary>
+        public void Warm_Content_Readers()
+        {
+            string dir = Content_Dir;
+            _ = Task.Run(() =>
+            {
+                var ignored = new List<string>();
+                _ = Tread.Game.Shop.Shop_Catalogue_Data.Load(dir, ignored);
+                _ = Tread.Game.Progression.Level_Rewards_Data.Load(dir, ignored);
+                var names = Tread.Game.Content.Level_Source.Level_Names(dir, ignored);
+                if (names.Count > 0)
+                {
+                    _ = Tread.Game.Content.Level_Source.Read(dir, names[0], ignored);
+                }
+            });
+        }
+
         /// <summary>The content's digest, waited for if the worker is still at it.</summary>
         private string Content_Digest() => (Digest ?? Task.FromResult(Replay_File.Content_Digest(Content_Dir))).GetAwaiter().GetResult();
 

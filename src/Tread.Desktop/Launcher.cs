@@ -122,6 +122,7 @@ public static partial class Launcher
         // of the start-up (the store, the window) goes on.
         Tread_Game.Prepare_Sounds();
         run.Start_Content_Digest();
+        run.Warm_Content_Readers();
         return run.Read_Replay()
             ?? run.Roll_Seed_And_Check_Usage()
             ?? run.Read_Script()
