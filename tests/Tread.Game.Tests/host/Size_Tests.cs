@@ -20,7 +20,6 @@ public sealed class Size_Tests
     [
         "window-source/UiRenderer.cs",
         "window-source/FontLibrary.cs",
-        "game-source/shop/Shop_Catalogue_Data.cs",
         "game-source/shop/Item_Pictures.cs",
     ];
 
