@@ -20,7 +20,6 @@ public sealed class Size_Tests
     [
         "window-source/UiRenderer.cs",
         "window-source/FontLibrary.cs",
-        "game-source/shop/Item_Pictures.cs",
     ];
 
     [Theory, MemberData(nameof(Source_Folders))]
