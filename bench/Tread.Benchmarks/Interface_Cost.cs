@@ -6,7 +6,7 @@ namespace Tread.Benchmarks;
 /// <summary>
 /// What the interface costs a playing frame, and the frame against bare Raylib drawing the same
 /// geometry, under a machine's changing load: the frames of <see cref="RenderBenchmarks"/> taken
-/// in turn, one of each again and again (the game's frame, the bare loop drawing as many draws and
+/// in turn, a short run of each again and again (the game's frame, the bare loop drawing as many draws and
 /// triangles, the game's frame without its interface and with its interface drawn anew, no part
 /// copied), so each kind meets the same load. Prints each round's medians with the load average.
 /// Needs a display:
@@ -15,6 +15,9 @@ namespace Tread.Benchmarks;
 public static class Interface_Cost
 {
     private static readonly string[] Kinds = ["game", "same geometry bare", "no interface", "interface anew"];
+
+    private const int RunLength = 10;
+    private const int Settling = 3;
 
     public static int Run(TextWriter o, int rounds, double seconds, string level)
     {
@@ -71,14 +74,22 @@ public static class Interface_Cost
             }
         }
 
+        // In short runs of one kind: the first frames of a run still pay for the one before (the
+        // display's copy of a heavier frame), so they are not counted.
         clock.Restart();
         while (clock.Elapsed.TotalSeconds < seconds)
         {
             for (int k = 0; k < frames.Length; k++)
             {
-                long start = Stopwatch.GetTimestamp();
-                frames[k]();
-                times[k].Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                for (int i = 0; i < RunLength; i++)
+                {
+                    long start = Stopwatch.GetTimestamp();
+                    frames[k]();
+                    if (i >= Settling)
+                    {
+                        times[k].Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                    }
+                }
             }
         }
 
