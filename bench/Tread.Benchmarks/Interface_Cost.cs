@@ -76,10 +76,19 @@ public static class Interface_Cost
 
         // In short runs of one kind: the first frames of a run still pay for the one before (the
         // display's copy of a heavier frame), so they are not counted.
+        // The kinds in a new order each time round, so none always follows the same one.
+        var order = new int[frames.Length];
+        for (int k = 0; k < order.Length; k++)
+        {
+            order[k] = k;
+        }
+
+        var random = new Random(25);
         clock.Restart();
         while (clock.Elapsed.TotalSeconds < seconds)
         {
-            for (int k = 0; k < frames.Length; k++)
+            random.Shuffle(order);
+            foreach (int k in order)
             {
                 for (int i = 0; i < RunLength; i++)
                 {
