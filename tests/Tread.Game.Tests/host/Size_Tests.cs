@@ -19,7 +19,6 @@ public sealed class Size_Tests
     private static readonly string[] Being_Split =
     [
         "window-source/UiRenderer.cs",
-        "window-source/FontLibrary.cs",
         "game-source/shop/Shop_Catalogue_Data.cs",
         "game-source/shop/Item_Pictures.cs",
     ];
