@@ -43,16 +43,16 @@ public sealed class Tread_Game
     public static string Default_Content_Dir => Content_Folder.Default;
 
     /// <summary>
-    /// Starts making the sound clips and the music's first loop on worker threads, so a launch
-    /// opens its window meanwhile instead of after them; <see cref="Create"/> takes the clips and
-    /// the game's first frame the loop when they are done (waiting if need be). The loop is
-    /// eight bars synthesised, about 40 ms that were the first frame's.
+    /// Starts making the sound clips on a worker thread, so a launch opens its window meanwhile
+    /// instead of after them; <see cref="Create"/> takes them when they are done (waiting if need be).
     /// </summary>
-    public static void Prepare_Sounds()
-    {
-        ThreadPool.QueueUserWorkItem(static _ => _ = Sound_Clips.Value);
-        ThreadPool.QueueUserWorkItem(static _ => _ = Music_Themes.Clip(Music_Control.First_Theme));
-    }
+    public static void Prepare_Sounds() => ThreadPool.QueueUserWorkItem(static _ => _ = Sound_Clips.Value);
+
+    /// <summary>
+    /// Starts synthesising the music's first loop (eight bars, about 40 ms) on a worker thread;
+    /// the game's first frame takes it when it is done, instead of making it then.
+    /// </summary>
+    public static void Prepare_Music() => ThreadPool.QueueUserWorkItem(static _ => _ = Music_Themes.Clip(Music_Control.First_Theme));
 
     /// <summary>Builds the main scene into <paramref name="world"/>. The registry is reset first.</summary>
     public static Tread_Game Create(World world, Game_Options options, Level_List_File? lists)
