@@ -132,8 +132,10 @@ public class Architecture_Tests
     {
         // A silent read ("Orvo.Shop_Control is { } shop", "var game = Orvo.Game_Control; if
         // (game is null) return;") turns a wiring mistake into "nothing happened"; Orvo.Wired
-        // names it. Only the registry itself and the bootstrap's writes touch the fields.
-        var offenders = Silent_Registry_Reads(Game_Files());
+        // names it. Only the registry itself and the bootstrap's writes touch the fields; the
+        // launcher reads the game the same way.
+        var launcher = Source_Files(Path.Combine(AppContext.BaseDirectory, "desktop-source")).Select(f => ("desktop/" + f.Folder, f.File, f.Text));
+        var offenders = Silent_Registry_Reads(Game_Files().Concat(launcher));
         Assert.True(Game_Files().Count() > 100, "the game's sources were not copied beside the tests");
         Assert.True(offenders.Count == 0, string.Join("\n", offenders));
     }
