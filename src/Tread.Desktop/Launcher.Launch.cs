@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using Tread.Engine.IO;
 using Tread.Engine.Logging;
 using Tread.Engine.Platform;
@@ -22,6 +21,7 @@ public static partial class Launcher
         private readonly RecentLogSink Recent = new();
         private Game_Options Options = options;
         private string Content_Dir = "";
+        private Task<string>? Digest;
         private Replay_Header? Replay_Header;
         private List<Replay_Frame>? Replay_Frames;
         private List<Script_Command>? Commands;
@@ -48,6 +48,51 @@ public static partial class Launcher
 
             return Options.List_Levels ? Level_Listing.Print(Content_Dir, stdout, stderr) : null;
         }
+
+        /// <summary>
+        /// Starts on workers what the game needs soon and can make apart: the content's digest, the
+        /// content readers' first run and the music's first loop. Started as the window opens, which
+        /// holds the main thread in the graphics driver for a tenth of a second: a collection their
+        /// making sets off then stops nothing (started before the content check, they slowed it).
+        /// </summary>
+        private void Start_Beside_The_Window()
+        {
+            Start_Content_Digest();
+            Warm_Content_Readers();
+            Tread_Game.Prepare_Music();
+        }
+
+        /// <summary>Starts working out the content's digest (every content file read and hashed) on a worker.</summary>
+        private void Start_Content_Digest()
+        {
+            string dir = Content_Dir;
+            Digest = Task.Run(() => Replay_File.Content_Digest(dir));
+        }
+
+        /// <summary>
+        /// Reads the shop catalogue, the rewards and one level on a worker, for nothing but their
+        /// readers' first run (the JSON reader builds its metadata and code for each kind of file
+        /// the first time, tens of milliseconds): while the window opens, the game's own reads
+        /// later find them made. What this reading finds is thrown away; the game reads for itself.
+        /// </summary>
+        private void Warm_Content_Readers()
+        {
+            string dir = Content_Dir;
+            _ = Task.Run(() =>
+            {
+                var ignored = new List<string>();
+                _ = Tread.Game.Shop.Shop_Catalogue_Data.Load(dir, ignored);
+                _ = Tread.Game.Progression.Level_Rewards_Data.Load(dir, ignored);
+                var names = Tread.Game.Content.Level_Source.Level_Names(dir, ignored);
+                if (names.Count > 0)
+                {
+                    _ = Tread.Game.Content.Level_Source.Read(dir, names[0], ignored);
+                }
+            });
+        }
+
+        /// <summary>The content's digest, waited for if the worker is still at it.</summary>
+        private string Content_Digest() => (Digest ?? Task.FromResult(Replay_File.Content_Digest(Content_Dir))).GetAwaiter().GetResult();
 
         /// <summary>A replay brings the options of the run it recorded; the window's own options stay this run's.</summary>
         public int? Read_Replay()
@@ -86,7 +131,7 @@ public static partial class Launcher
             // The roll is written to the log (by the session) and to the replay, so the run can be played again.
             if (Replay_Header is null && Rolls_Fresh_Seed(Options))
             {
-                Options = Options with { Seed = (ulong)RandomNumberGenerator.GetInt32(2, int.MaxValue) };
+                Options = Options with { Seed = Fresh_Seed() };
             }
 
             if (Options.Watch && Options.Level_Name is null)
@@ -100,6 +145,17 @@ public static partial class Launcher
             }
 
             return null;
+        }
+
+        /// <summary>
+        /// A seed from 2 to int.MaxValue - 1 out of the system's random bytes (a new id's): the
+        /// cryptography library would draw them from the system's TLS library, 5 MB loaded for this alone.
+        /// </summary>
+        private static ulong Fresh_Seed()
+        {
+            Span<byte> bytes = stackalloc byte[16];
+            Guid.NewGuid().TryWriteBytes(bytes);
+            return 2 + (BitConverter.ToUInt64(bytes) % (int.MaxValue - 2));
         }
 
         /// <summary>Reads the script whole before anything starts, so a bad line ends the run at once.</summary>
@@ -185,6 +241,7 @@ public static partial class Launcher
         /// <summary>The window the run plays in: none headless, a replay's recorded input over the real one.</summary>
         private int? Open_Window(string data_dir, out IGameWindow? window, out RaylibWindow? raylib)
         {
+            Start_Beside_The_Window();
             raylib = null;
             if (No_Window)
             {
@@ -230,7 +287,7 @@ public static partial class Launcher
             IPreferences store = Replay_Header is not null ? Replay_Header.To_Preferences()
                 : Options.Level_Name is not null ? Copy(prefs) : prefs;
             string services_dir = Replay_Header is not null ? Replay_Scratch(Replay_Header) : data_dir;
-            if (Replay_Header is not null && Replay_Header.Content_Digest != Replay_File.Content_Digest(Content_Dir))
+            if (Replay_Header is not null && Replay_Header.Content_Digest != Content_Digest())
             {
                 Log.Warning("Replay: the content differs from the recorded run's; the replay may go its own way.");
             }
@@ -263,7 +320,7 @@ public static partial class Launcher
 
                 if (Replay_Header is null)
                 {
-                    recorder = Start_Recording(Options, store, Content_Dir, data_dir, room, Log);
+                    recorder = Start_Recording(Options, store, Content_Dir, Content_Digest(), data_dir, room, Log);
                     session.Recorder = recorder;
                 }
 

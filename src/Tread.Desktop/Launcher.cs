@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Security.Cryptography;
 using Tread.Engine.IO;
 using Tread.Engine.Logging;
 using Tread.Engine.Platform;
@@ -214,10 +213,10 @@ public static partial class Launcher
         return Script_Exit.Error;
     }
 
-    private static Replay_Recorder Start_Recording(Game_Options options, IPreferences store, string content_dir, string data_dir, DiskRoom room, EngineLog log)
+    private static Replay_Recorder Start_Recording(Game_Options options, IPreferences store, string content_dir, string content_digest, string data_dir, DiskRoom room, EngineLog log)
     {
         var recorder = new Replay_Recorder(log, room);
-        var header = Replay_Recorder.Header_For(options, store, content_dir, data_dir);
+        var header = Replay_Recorder.Header_For(options, store, content_dir, data_dir, content_digest);
         string last = Path.Combine(data_dir, Replay_File.Last_Run_Name);
         try
         {

@@ -16,7 +16,7 @@ namespace Tread.Engine.Raylib;
 /// The faces that ship with the game are used first (<see cref="FontFiles"/>). With no usable
 /// font file, the library's built-in font is used and one warning logged.
 /// </summary>
-public sealed unsafe class FontLibrary : IDisposable
+public sealed unsafe partial class FontLibrary : IDisposable
 {
     /// <summary>Pixel size glyphs are rasterised at; drawing scales from it.</summary>
     public const int AtlasSize = 72;
@@ -31,16 +31,6 @@ public sealed unsafe class FontLibrary : IDisposable
     /// <summary>Texels around a glyph that a draw covers.</summary>
     public const int DrawPadding = 4;
 
-    // OpenGL's blend factors and equation, for building the outline atlases.
-    private const int GlOne = 1;
-    private const int GlOneMinusSrcAlpha = 0x0303;
-    private const int GlFuncAdd = 0x8006;
-
-    public const string NoFontWarning = "Fonts: no usable font file found (the game's fonts folder is missing; from source on Linux, install fonts-noto-core and fonts-droid-fallback); texts use the built-in font.";
-
-    /// <summary>Where an outline's eight copies sit, a unit from the glyph, 45° apart.</summary>
-    private static readonly Vector2[] OutlineOffsets = [.. Enumerable.Range(0, 8).Select(k => new Vector2(MathF.Cos(k * MathF.PI / 4), MathF.Sin(k * MathF.PI / 4)))];
-
     private readonly EngineLog _log;
     private readonly List<Face> _faces = [];
     private readonly BitArray _seen = new(0x110000);
@@ -51,11 +41,21 @@ public sealed unsafe class FontLibrary : IDisposable
     private bool _outlinesPending;
 
     public FontLibrary(EngineLog log, string? latinPath = null, string? cjkPath = null)
+        : this(log, ReadFaces(latinPath, cjkPath))
     {
+    }
+
+    /// <summary>A library of faces read beforehand (<see cref="ReadFaces"/>); what could not be read is logged now.</summary>
+    public FontLibrary(EngineLog log, FaceFiles faces)
+    {
+        ArgumentNullException.ThrowIfNull(faces);
         _log = log;
-        var found = latinPath is null || cjkPath is null ? FontFiles.Find() : default;
-        AddFace(latinPath ?? found.Latin, "Latin");
-        AddFace(cjkPath ?? found.Cjk, "CJK");
+        _faces.AddRange(faces.Faces);
+        foreach (var problem in faces.Problems)
+        {
+            _log.Warning(problem);
+        }
+
         if (_faces.Count == 0)
         {
             WarnOnce();
@@ -73,6 +73,20 @@ public sealed unsafe class FontLibrary : IDisposable
         {
             Add(c);
         }
+    }
+
+    /// <summary>
+    /// Finds the faces (given paths, else the game's own and the system's) and reads their
+    /// character maps: tens of milliseconds (the system's font list, megabytes of font files)
+    /// that need no window, so a window reads them on a worker while it opens. Logs nothing.
+    /// </summary>
+    public static FaceFiles ReadFaces(string? latinPath = null, string? cjkPath = null)
+    {
+        var read = new FaceFiles();
+        var found = latinPath is null || cjkPath is null ? FontFiles.Find() : default;
+        read.Add(latinPath ?? found.Latin, "Latin");
+        read.Add(cjkPath ?? found.Cjk, "CJK");
+        return read;
     }
 
     /// <summary>The font files in use, Latin first.</summary>
@@ -186,203 +200,6 @@ public sealed unsafe class FontLibrary : IDisposable
         }
 
         Builds++;
-    }
-
-    // The font loader's own steps (rasterise the glyphs, pack them, upload the atlas), with
-    // more room around each glyph than it leaves. A font that cannot be read gives an empty font.
-    private static Font LoadPadded(string path, int[] codepoints)
-    {
-        int size = 0;
-        byte* data = RL.LoadFileData(path, ref size);
-        if (data is null || size <= 0)
-        {
-            return default;
-        }
-
-        try
-        {
-            GlyphInfo* glyphs;
-            fixed (int* cps = codepoints)
-            {
-                glyphs = RL.LoadFontData(data, size, AtlasSize, cps, codepoints.Length, FontType.Default);
-            }
-
-            if (glyphs is null)
-            {
-                return default;
-            }
-
-            var atlas = Pack(glyphs, codepoints.Length, out var recs);
-            var font = new Font
-            {
-                BaseSize = AtlasSize,
-                GlyphCount = codepoints.Length,
-                GlyphPadding = AtlasPadding,
-                Glyphs = glyphs,
-                Recs = recs,
-                Texture = RL.LoadTextureFromImage(atlas),
-            };
-            RL.UnloadImage(atlas);
-            return font;
-        }
-        finally
-        {
-            RL.UnloadFileData(data);
-        }
-    }
-
-    /// <summary>
-    /// Packs the glyphs into an atlas. The loader sizes the atlas from the glyphs' area, which
-    /// with few glyphs and this much padding can leave too little room: a glyph that does not
-    /// fit gets no place, and drawn from its unset rectangle it shows a piece of the atlas (the
-    /// first Chinese toast of a run came out garbled under a white block). Each try that leaves
-    /// a glyph out is packed again with taller rows, which makes the atlas larger.
-    /// </summary>
-    private static Image Pack(GlyphInfo* glyphs, int count, out Rectangle* recs)
-    {
-        for (int rows = AtlasSize; ; rows *= 2)
-        {
-            Rectangle* packed = null;
-            var atlas = RL.GenImageFontAtlas(glyphs, &packed, count, rows, AtlasPadding, 0);
-            if (AllPlaced(glyphs, packed, count, atlas) || rows >= AtlasSize * 8)
-            {
-                recs = packed;
-                return atlas;
-            }
-
-            RL.UnloadImage(atlas);
-            RL.MemFree(packed);
-        }
-    }
-
-    // Every glyph has its own place inside the atlas, as large as its picture.
-    private static bool AllPlaced(GlyphInfo* glyphs, Rectangle* recs, int count, Image atlas)
-    {
-        if (recs is null || atlas.Width <= 0)
-        {
-            return false;
-        }
-
-        for (int i = 0; i < count; i++)
-        {
-            var r = recs[i];
-            var picture = glyphs[i].Image;
-            if (r.X < 0 || r.Y < 0 || r.Width != picture.Width || r.Height != picture.Height || r.X + r.Width > atlas.Width || r.Y + r.Height > atlas.Height)
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
-    /// <summary>
-    /// Makes the outline atlases of atlases built since the last call. Called where drawing into
-    /// a texture is safe (at the start of a frame's drawing, no clip set); until then outlines
-    /// are drawn as eight copies.
-    /// </summary>
-    public void PrepareOutlines()
-    {
-        if (!_outlinesPending)
-        {
-            return;
-        }
-
-        _outlinesPending = false;
-        float texels = OutlineShare * AtlasSize;
-        foreach (var face in _faces)
-        {
-            if (face.Loaded && !face.HasOutline && texels > 0 && texels < AtlasPadding - 2)
-            {
-                BuildOutline(face, texels);
-            }
-        }
-    }
-
-    /// <summary>True when an outline of <paramref name="width"/> around text of <paramref name="size"/> can be drawn with <see cref="DrawLineOutline"/>.</summary>
-    public bool HasReadyOutline(float size, float width) =>
-        size > 0 && OutlineShare > 0 && MathF.Abs((width / size) - OutlineShare) <= OutlineShare * 0.02f;
-
-    /// <summary>
-    /// Draws the outline of one line from <paramref name="start"/>: the union of the glyph moved
-    /// by <paramref name="width"/> in eight directions. At the width outlines are made ready for,
-    /// one quad a glyph where its atlas has an outline atlas, else that glyph's eight copies; at
-    /// any other width the line drawn eight times, moved. Returns the index after the line.
-    /// </summary>
-    public int DrawLineOutline(ReadOnlySpan<char> text, int start, Vector2 pos, float size, float width, RlColor color)
-    {
-        if (!HasReadyOutline(size, width))
-        {
-            int next = start;
-            foreach (var o in OutlineOffsets)
-            {
-                next = DrawLine(text, start, pos + (o * width), size, color);
-            }
-
-            return next;
-        }
-
-        return DrawGlyphs(text, start, pos, size, color, outlineWidth: width);
-    }
-
-    /// <summary>
-    /// One glyph's outline: a quad from its face's outline atlas, or, where its face has none
-    /// (the built-in font), the glyph eight times, moved. Returns the advance.
-    /// </summary>
-    private float DrawOutlineGlyph(int c, Vector2 at, float size, float width, RlColor color)
-    {
-        if (_glyphs.TryGetValue(c, out var g) && _faces[g.Face] is { HasOutline: true } face)
-        {
-            float scale = size / face.Font.BaseSize;
-            float pad = MathF.Ceiling(face.OutlineTexels) + 2;
-            var src = new Rectangle(g.Rec.X - pad, g.Rec.Y - pad, g.Rec.Width + (2 * pad), g.Rec.Height + (2 * pad));
-            var dst = new Rectangle(at.X + (g.OffsetX * size) - (pad * scale), at.Y + (g.OffsetY * size) - (pad * scale), src.Width * scale, src.Height * scale);
-            RL.DrawTexturePro(face.Outline.Texture, src, dst, Vector2.Zero, 0, color);
-            return g.Advance * size;
-        }
-
-        float advance = 0;
-        foreach (var o in OutlineOffsets)
-        {
-            advance = DrawGlyph(c, at + (o * width), size, color);
-        }
-
-        return advance;
-    }
-
-    // Blends the atlas onto a clear target eight times, moved by the outline's width in atlas
-    // texels, keeping the union of the copies' coverage in alpha (what eight copies drawn one over
-    // another cover) with white colour, so a tinted draw of it is the eight copies in one.
-    private static void BuildOutline(Face face, float texels)
-    {
-        var atlas = face.Font.Texture;
-        var target = RL.LoadRenderTexture(atlas.Width, atlas.Height);
-        if (target.Id == 0 || target.Texture.Id == 0)
-        {
-            return;
-        }
-
-        Rlgl.DrawRenderBatchActive();
-        RL.BeginTextureMode(target);
-        RL.ClearBackground(new RlColor(255, 255, 255, 0));
-        Rlgl.SetBlendFactorsSeparate(GlOne, GlOne, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        RL.BeginBlendMode(BlendMode.CustomSeparate);
-        // Drawn upside down, since a target's picture is stored bottom row first: read back as a
-        // texture it then lies as the atlas does and the glyphs' rectangles find their outlines.
-        var src = new Rectangle(0, 0, atlas.Width, -atlas.Height);
-        foreach (var o in OutlineOffsets)
-        {
-            var dst = new Rectangle(o.X * texels, o.Y * texels, atlas.Width, atlas.Height);
-            RL.DrawTexturePro(atlas, src, dst, Vector2.Zero, 0, RlColor.White);
-        }
-
-        RL.EndBlendMode();
-        RL.EndTextureMode();
-        RL.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        RL.SetTextureWrap(target.Texture, TextureWrap.Clamp);
-        face.Outline = target;
-        face.OutlineTexels = texels;
-        face.HasOutline = true;
     }
 
     /// <summary>True when <paramref name="codepoint"/> has a place of its own inside its face's atlas (tests).</summary>
@@ -586,29 +403,6 @@ public sealed unsafe class FontLibrary : IDisposable
         }
     }
 
-    private void AddFace(string? path, string role)
-    {
-        if (path is null || !File.Exists(path))
-        {
-            return;
-        }
-
-        if (!path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) && !path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase))
-        {
-            _log.Warning($"Fonts: '{path}' is not a single .ttf or .otf font; skipped.");
-            return;
-        }
-
-        try
-        {
-            _faces.Add(new Face(path, role, TrueTypeCmap.Read(path)));
-        }
-        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
-        {
-            _log.Warning($"Fonts: {ex.Message}");
-        }
-    }
-
     public void Dispose()
     {
         foreach (var f in _faces)
@@ -618,40 +412,4 @@ public sealed unsafe class FontLibrary : IDisposable
     }
 
     private readonly record struct Glyph(int Face, Rectangle Rec, float OffsetX, float OffsetY, float Advance, int Padding);
-
-    private sealed class Face(string path, string role, TrueTypeCmap cmap)
-    {
-        public string Path { get; } = path;
-
-        public string Role { get; } = role;
-
-        public TrueTypeCmap Cmap { get; } = cmap;
-
-        public Font Font { get; set; }
-
-        public bool Loaded { get; set; }
-
-        /// <summary>The atlas's glyphs with their outlines (see <see cref="BuildOutline"/>), once made.</summary>
-        public RenderTexture2D Outline { get; set; }
-
-        public bool HasOutline { get; set; }
-
-        /// <summary>How far the outline reaches past a glyph, in atlas texels.</summary>
-        public float OutlineTexels { get; set; }
-
-        public void Unload()
-        {
-            if (HasOutline)
-            {
-                RL.UnloadRenderTexture(Outline);
-                HasOutline = false;
-            }
-
-            if (Loaded)
-            {
-                RL.UnloadFont(Font);
-                Loaded = false;
-            }
-        }
-    }
 }

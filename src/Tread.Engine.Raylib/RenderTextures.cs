@@ -26,6 +26,15 @@ internal sealed partial class RenderTextures(SceneRenderer scene) : IDisposable
     private const uint GlDrawFramebuffer = 0x8CA9;
     private const int GlColorBufferBit = 0x4000;
 
+    /// <summary>
+    /// Drawn-once pictures drawn in one frame at most. A shop list asks for dozens of icons at
+    /// once, about a millisecond each; the first frame, which the player waits for at launch,
+    /// draws none (nothing on it shows an icon) and the next ones share them out.
+    /// </summary>
+    public const int KeptPerFrame = 8;
+
+    private long _frames;
+
     // A kept picture's entry has no framebuffer (Id 0), only its texture.
     private readonly Dictionary<RenderTexture, RenderTexture2D> _live = [];
     private readonly List<RenderTexture> _seen = [];
@@ -109,6 +118,7 @@ internal sealed partial class RenderTextures(SceneRenderer scene) : IDisposable
         }
 
         var cameras = world.ComponentsOf<Rendering.Camera>();
+        int kept = 0;
         for (int i = 0; i < cameras.Count; i++)
         {
             if (cameras[i] is { TargetTexture: { IsReleased: false } picture } cam && cam.IsActiveAndEnabled)
@@ -120,6 +130,12 @@ internal sealed partial class RenderTextures(SceneRenderer scene) : IDisposable
 
                 // What would be drawn as it was last time is kept as it is.
                 if (_prepared && !_stale.Contains(picture))
+                {
+                    continue;
+                }
+
+                // Past this frame's share of drawn-once pictures: the next frame draws it.
+                if (cam.DrawOnce && (_frames == 0 || kept++ >= KeptPerFrame))
                 {
                     continue;
                 }
@@ -145,6 +161,7 @@ internal sealed partial class RenderTextures(SceneRenderer scene) : IDisposable
 
         _stale.Clear();
         _prepared = false;
+        _frames++;
     }
 
     private void DrawInto(RenderTexture2D gpu, Core.World world, Rendering.Camera cam, RenderTexture picture)
@@ -182,15 +199,11 @@ internal sealed partial class RenderTextures(SceneRenderer scene) : IDisposable
         Rlgl.FramebufferAttach(_copyFramebuffer, 0, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
     }
 
-    private unsafe RenderTexture2D Kept(RenderTexture target, int width, int height)
+    private RenderTexture2D Kept(RenderTexture target, int width, int height)
     {
         if (!_live.TryGetValue(target, out var gpu))
         {
-            var format = PixelFormat.UncompressedR8G8B8A8;
-            var texture = new Texture2D { Id = Rlgl.LoadTexture(null, width, height, format, 1), Width = width, Height = height, Mipmaps = 1, Format = format };
-            RL.SetTextureFilter(texture, TextureFilter.Bilinear);
-            RL.SetTextureWrap(texture, TextureWrap.Clamp);
-            gpu = new RenderTexture2D { Id = 0, Texture = texture };
+            gpu = new RenderTexture2D { Id = 0, Texture = ColourTargets.Texture(width, height) };
             _live[target] = gpu;
             _seen.Add(target);
         }

@@ -8,7 +8,7 @@ using RL = Raylib_cs.Raylib;
 namespace Tread.Engine.Raylib;
 
 /// <summary>A second camera drawing into a render texture (shop pictures, previews), and its hash.</summary>
-internal sealed unsafe partial class SceneRenderer
+internal sealed partial class SceneRenderer
 {
     /// <summary>
     /// Draws what <paramref name="camera"/> sees into the render texture being filled
@@ -23,16 +23,7 @@ internal sealed unsafe partial class SceneRenderer
         view *= Matrix4x4.CreateScale(1, 1, -1);
         var projection = Perspective(camera.FieldOfView * MathF.PI / 180f, (float)width / Math.Max(height, 1), camera.Near, camera.Far);
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport(0, 0, width, height);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf((float*)&projection);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf((float*)&view);
-        Rlgl.EnableDepthTest();
+        BeginCamera(0, 0, width, height, view, projection);
         _shader.SetScene(camera.Lighting ?? world.RenderSettings, camWorld.Translation);
 
         int drawn = 0;

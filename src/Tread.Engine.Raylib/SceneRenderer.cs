@@ -283,12 +283,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         hash.Add(s.Rim);
     }
 
-    private unsafe void BeginView()
+    private void BeginView() => BeginCamera(_view.X, _view.Y, _view.Width, _view.Height, _view.View, _view.Projection);
+
+    /// <summary>Starts drawing through a camera into the viewport given, with the depth test on.</summary>
+    private static unsafe void BeginCamera(int x, int y, int width, int height, Matrix4x4 view, Matrix4x4 projection)
     {
-        var view = _view.View;
-        var projection = _view.Projection;
         Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport(_view.X, _view.Y, _view.Width, _view.Height);
+        Rlgl.Viewport(x, y, width, height);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();

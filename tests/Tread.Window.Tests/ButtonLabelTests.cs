@@ -23,7 +23,8 @@ public sealed class ButtonLabelTests(WindowFixture fixture, ITestOutputHelper ou
         var session = _game.Start_Playing(fixture, window);
         var ui = Orvo.UI_Control!;
         ui.Show_Shop_Screen();
-        session.Advance(0.5);
+        const double Opened_And_Laid_Out = 0.5; // the shop is up and its rows have laid their buttons out
+        session.Advance(Opened_And_Laid_Out);
 
         var problems = new List<string>();
         int checkedButtons = 0;

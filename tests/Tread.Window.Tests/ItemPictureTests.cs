@@ -56,7 +56,8 @@ public sealed class ItemPictureTests(WindowFixture fixture, ITestOutputHelper ou
         var preview_rect = UI_Kit.Place(board.GameObject, "Preview", new Vector2(1, 1), new Vector2(-240, -300), new Vector2(400, 400));
         preview_rect.GameObject.AddComponent<RawImage>().Texture = preview;
 
-        session.Advance(0.5);
+        const double Icons_Drawn = 0.5; // the icons are drawn in the frames after they are asked for
+        session.Advance(Icons_Drawn);
         // Each icon is drawn once; its model is gone after, the picture stays.
         Assert.All(cells, c => Assert.True(c.Picture.Texture!.IsFilled, c.Name));
         Assert.DoesNotContain(pictures.Transform.Children, t => t.GameObject.Name.StartsWith("Icon_", StringComparison.Ordinal));
@@ -89,7 +90,8 @@ public sealed class ItemPictureTests(WindowFixture fixture, ITestOutputHelper ou
         pictures.Release_Preview(preview);
         Assert.True(preview!.IsReleased);
         Assert.Equal(0, pictures.Live_Previews);
-        session.Advance(0.1);
+        const double A_Few_Frames = 0.1; // frames after the release draw nothing from it
+        session.Advance(A_Few_Frames);
     }
 
     [Fact]
@@ -102,7 +104,8 @@ public sealed class ItemPictureTests(WindowFixture fixture, ITestOutputHelper ou
         // The level that grants the first reward of the first variant has just been completed.
         Orvo.Game_Control!.Current_Level_Index = 4;
         Orvo.Section_Control!.Achievement_Unlock_Section!.Start_Section();
-        session.Advance(1.5);
+        const double Popped_In_And_Drawn = 1.5; // well past the screen's pop-in, its picture drawn
+        session.Advance(Popped_In_And_Drawn);
         var screen = Orvo.UI_Control!.Achievement_Show_Screen!;
         Assert.True(screen.GameObject.ActiveInHierarchy);
         Assert.Equal("Crown_01", screen.Unlocked_Shop_Item!.Name);

@@ -14,12 +14,13 @@ namespace Tread.Window.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class StillFrameTests(WindowFixture fixture)
 {
-    private sealed record Still_Scene(World World, MeshRenderer Box, Text Label, Image Panel, EngineCamera Camera, MeshRenderer Preview);
+    private sealed record Still_Scene(World World, MeshRenderer Box, Text Label, Image Panel, EngineCamera Camera, MeshRenderer Preview, ParticleSystem Debris);
 
     public static TheoryData<string> Changes => new()
     {
         "box moves", "box colour", "box squashed", "label text", "panel colour", "panel hidden",
-        "camera turns", "fog", "preview turns", "preview colour",
+        "camera turns", "fog", "preview turns", "preview colour", "debris bursts", "box casts a shadow",
+        "box on top",
     };
 
     [Theory, MemberData(nameof(Changes))]
@@ -76,6 +77,9 @@ public sealed class StillFrameTests(WindowFixture fixture)
             case "fog": s.World.RenderSettings.FogEnd = 90; break;
             case "preview turns": s.Preview.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f); break;
             case "preview colour": s.Preview.Color = new EColor(0.9f, 0.8f, 0.1f); break;
+            case "debris bursts": s.Debris.Emit(6); break;
+            case "box casts a shadow": s.Box.CastsBlobShadow = true; break;
+            case "box on top": s.Box.AlwaysOnTop = true; break;
             default: throw new ArgumentException(change);
         }
     }
@@ -87,6 +91,7 @@ public sealed class StillFrameTests(WindowFixture fixture)
         Text? label = null;
         Image? panel = null;
         EngineCamera? camera = null;
+        ParticleSystem? debris = null;
         world.CreateScene("Still", s =>
         {
             var cam = s.CreateObject("Camera");
@@ -99,6 +104,11 @@ public sealed class StillFrameTests(WindowFixture fixture)
             b.Transform.Position = new Vector3(0, 1, 2);
             box = b.AddComponent<MeshRenderer>();
             box.Color = new EColor(0.8f, 0.5f, 0.2f);
+            var d = s.CreateObject("Debris");
+            d.Transform.Position = new Vector3(0, 1, 1);
+            debris = d.AddComponent<ParticleSystem>();
+            // A burst is gone two frames after it is thrown, so the picture can stand still again.
+            debris.Lifetime = 1.5f / 60;
 
             // A preview drawn into a picture the interface shows, as the shop's figure is.
             var root = s.CreateObject("Preview_Root");
@@ -129,7 +139,7 @@ public sealed class StillFrameTests(WindowFixture fixture)
             pic.AddComponent<RectTransform>().Stretch();
             pic.AddComponent<RawImage>().Texture = previewCamera.TargetTexture;
         });
-        return new Still_Scene(world, box!, label!, panel!, camera!, preview!);
+        return new Still_Scene(world, box!, label!, panel!, camera!, preview!, debris!);
     }
 
     private static void Frame(Tread.Engine.Raylib.RaylibWindow window, World world)

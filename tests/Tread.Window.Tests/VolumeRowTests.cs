@@ -37,7 +37,8 @@ public sealed class VolumeRowTests(WindowFixture fixture, ITestOutputHelper outp
             popup.Show_Popup();
         }
 
-        session.Advance(1.0);
+        const double Popped_In = 1.0; // the popup's pop-in is over before the picture is taken
+        session.Advance(Popped_In);
         Assert.Equal(540, (int)window.Letterbox.WindowWidth);
 
         var png = WindowPictures.Shoot(window, session.World, "settings-volume.png", output);

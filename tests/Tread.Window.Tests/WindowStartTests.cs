@@ -29,8 +29,7 @@ public sealed partial class WindowStartTests(ITestOutputHelper output) : IDispos
             string window = Find_Window(first.Process);
             Run("xdotool", $"windowsize {window} 500 900");
             Run("xdotool", $"windowmove {window} 150 80");
-            Thread.Sleep(1000);
-            Assert.Equal(("150", "80", "500", "900"), Geometry(window));
+            Until_Geometry(window, ("150", "80", "500", "900"));
             string terminal = first.Stop();
 
             // Warnings and errors only, and one line saying where the log and the save are: no driver chatter.
@@ -163,11 +162,12 @@ public sealed partial class WindowStartTests(ITestOutputHelper output) : IDispos
             Assert.False(process.HasExited, "the game ended before its window opened");
             if (Playing(log) && Run("xdotool", $"search --all --pid {process.Id} --name ^Tread$")?.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() is { } id)
             {
-                Thread.Sleep(500);
+                // The window manager places a new window after it maps: let it, before reading where.
+                Thread.Sleep(Window_Placed_Ms);
                 return id;
             }
 
-            Thread.Sleep(250);
+            Thread.Sleep(Poll_Ms);
         }
 
         throw new Xunit.Sdk.XunitException("the game's window did not open within a minute");
@@ -187,6 +187,21 @@ public sealed partial class WindowStartTests(ITestOutputHelper output) : IDispos
         {
             return false;
         }
+    }
+
+    private const int Window_Placed_Ms = 500;
+    private const int Poll_Ms = 250;
+
+    /// <summary>Waits until the window manager has moved and sized <paramref name="window"/> as asked; fails saying where it is after 10 s.</summary>
+    private static void Until_Geometry(string window, (string X, string Y, string Width, string Height) asked)
+    {
+        var wait = Stopwatch.StartNew();
+        while (Geometry(window) != asked && wait.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            Thread.Sleep(Poll_Ms);
+        }
+
+        Assert.Equal(asked, Geometry(window));
     }
 
     private static (string X, string Y, string Width, string Height) Geometry(string window)

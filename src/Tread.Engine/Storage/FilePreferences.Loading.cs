@@ -1,8 +1,3 @@
-using System.Globalization;
-using System.Text.Json;
-using Microsoft.Win32.SafeHandles;
-using Tread.Engine.Logging;
-
 namespace Tread.Engine.Storage;
 
 /// <summary>Reading the saved progress at open: the file, else its backups, else the defaults, and what was damaged.</summary>

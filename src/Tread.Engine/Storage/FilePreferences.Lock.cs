@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Text.Json;
 using Microsoft.Win32.SafeHandles;
 using Tread.Engine.Logging;
 

@@ -1,6 +1,3 @@
-using System.Globalization;
-using System.Text.Json;
-using Microsoft.Win32.SafeHandles;
 using Tread.Engine.Logging;
 
 namespace Tread.Engine.Storage;

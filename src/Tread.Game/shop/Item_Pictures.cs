@@ -94,7 +94,7 @@ public sealed class Item_Pictures : Component
     public Shop_Character_View? Character_View;
 
     // Frames a booth waits for the renderer before it is taken down undrawn.
-    private const int Unfilled_Booth_Frames = 60;
+    internal const int Unfilled_Booth_Frames = 60;
 
     private readonly Dictionary<string, RenderTexture?> Icons = new(StringComparer.Ordinal);
     private readonly List<Booth> Waiting_Booths = [];
@@ -428,8 +428,18 @@ public sealed class Item_Pictures : Component
             radius = MathF.Max(motif_radius * Effect_Zoom, Effect_Least_Radius);
         }
 
+        var texture = Aim_Icon_Camera(stage.Transform, centre, look, radius);
+        Shop_Builder.Set_Layer(stage.Transform, Game_Layers.Item_Picture);
+        Waiting_Booths.Add(new Booth(stage, texture, World.Time.FrameCount));
+        Icons_Made++;
+        return texture;
+    }
+
+    /// <summary>A camera that draws <paramref name="stage"/> once into a new icon texture, from <paramref name="look"/> at the sphere around <paramref name="centre"/>.</summary>
+    private RenderTexture Aim_Icon_Camera(Transform stage, Vector3 centre, Vector3 look, float radius)
+    {
         float distance = radius * Icon_Margin / MathF.Sin(Icon_Field_Of_View * 0.5f * Euler.Deg2Rad);
-        var eye = scene.CreateObject("Icon_Camera", stage.Transform);
+        var eye = GameObject.Scene.CreateObject("Icon_Camera", stage);
         eye.Transform.LocalPosition = centre + (look * distance);
         eye.Transform.LocalRotation = Look_Rotation(-look);
         var camera = eye.AddComponent<Camera>();
@@ -440,10 +450,7 @@ public sealed class Item_Pictures : Component
         camera.Lighting = Icon_Studio;
         var texture = new RenderTexture(Icon_Size, Icon_Size);
         camera.TargetTexture = texture;
-        camera.Root = stage.Transform;
-        Shop_Builder.Set_Layer(stage.Transform, Game_Layers.Item_Picture);
-        Waiting_Booths.Add(new Booth(stage, texture, World.Time.FrameCount));
-        Icons_Made++;
+        camera.Root = stage;
         return texture;
     }
 

@@ -77,6 +77,22 @@ public static class Shop_Catalogue_Data
 
     private static void Check(Shop_Catalogue_File file, List<string> problems)
     {
+        var by_name = Check_Items(file, problems);
+        Check_Sub_Items(file, by_name, problems);
+        if (file.Lists.Count == 0)
+        {
+            problems.Add($"{File_Name}: $.lists: at least one shop list is needed");
+        }
+
+        for (int l = 0; l < file.Lists.Count; l++)
+        {
+            Check_List(file.Lists[l], $"$.lists[{l}]", by_name, problems);
+        }
+    }
+
+    /// <summary>Each item's name, price, level and wear objects; gives the items by name.</summary>
+    private static Dictionary<string, Catalogue_Item> Check_Items(Shop_Catalogue_File file, List<string> problems)
+    {
         var by_name = new Dictionary<string, Catalogue_Item>(StringComparer.Ordinal);
         for (int i = 0; i < file.Items.Count; i++)
         {
@@ -108,6 +124,12 @@ public static class Shop_Catalogue_Data
             }
         }
 
+        return by_name;
+    }
+
+    /// <summary>Sub-items name items of the catalogue, and putting one on never leads back to itself.</summary>
+    private static void Check_Sub_Items(Shop_Catalogue_File file, Dictionary<string, Catalogue_Item> by_name, List<string> problems)
+    {
         for (int i = 0; i < file.Items.Count; i++)
         {
             var subs = file.Items[i].Sub_Items ?? [];
@@ -124,61 +146,60 @@ public static class Shop_Catalogue_Data
                 problems.Add($"{File_Name}: $.items[{i}].sub_items: putting '{file.Items[i].Name}' on leads back to itself through its sub-items");
             }
         }
+    }
 
-        if (file.Lists.Count == 0)
+    /// <summary>A shop list: known items once each, its own prices for its own items, and no two starting in use in one slot.</summary>
+    private static void Check_List(Catalogue_List list, string at_list, Dictionary<string, Catalogue_Item> by_name, List<string> problems)
+    {
+        var names = list.Items;
+        foreach (var priced in list.Prices?.Keys ?? Enumerable.Empty<string>())
         {
-            problems.Add($"{File_Name}: $.lists: at least one shop list is needed");
+            if (!names.Contains(priced))
+            {
+                problems.Add($"{File_Name}: {at_list}.prices.{priced}: '{priced}' is not in this list");
+            }
         }
 
-        for (int l = 0; l < file.Lists.Count; l++)
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var worn = new Dictionary<Shop_Item.e_Shop_Toggle_Group, string>();
+        for (int n = 0; n < names.Count; n++)
         {
-            var names = file.Lists[l].Items;
-            foreach (var priced in file.Lists[l].Prices?.Keys ?? Enumerable.Empty<string>())
+            string at = $"{at_list}.items[{n}]";
+            if (!by_name.TryGetValue(names[n], out var item))
             {
-                if (!names.Contains(priced))
-                {
-                    problems.Add($"{File_Name}: $.lists[{l}].prices.{priced}: '{priced}' is not in this list");
-                }
+                problems.Add($"{File_Name}: {at}: '{names[n]}' is no item of the catalogue");
+                continue;
             }
 
-            var seen = new HashSet<string>(StringComparer.Ordinal);
-            var worn = new Dictionary<Shop_Item.e_Shop_Toggle_Group, string>();
-            for (int n = 0; n < names.Count; n++)
+            if (!seen.Add(names[n]))
             {
-                string at = $"$.lists[{l}].items[{n}]";
-                if (!by_name.TryGetValue(names[n], out var item))
-                {
-                    problems.Add($"{File_Name}: {at}: '{names[n]}' is no item of the catalogue");
-                    continue;
-                }
+                problems.Add($"{File_Name}: {at}: '{names[n]}' is already in this list");
+                continue;
+            }
 
-                if (!seen.Add(names[n]))
-                {
-                    problems.Add($"{File_Name}: {at}: '{names[n]}' is already in this list");
-                    continue;
-                }
+            if (list.Prices is { } prices && prices.TryGetValue(names[n], out int own) && own < 0)
+            {
+                problems.Add($"{File_Name}: {at_list}.prices.{names[n]}: a price is 0 or more, not {own}");
+            }
 
-                if (file.Lists[l].Prices is { } prices && prices.TryGetValue(names[n], out int own) && own < 0)
-                {
-                    problems.Add($"{File_Name}: $.lists[{l}].prices.{names[n]}: a price is 0 or more, not {own}");
-                }
+            if (item.State == Shop_Item.e_Item_State.In_Use)
+            {
+                Check_Slots_Free(item, names[n], at, worn, problems);
+            }
+        }
+    }
 
-                if (item.State != Shop_Item.e_Item_State.In_Use)
-                {
-                    continue;
-                }
-
-                foreach (var g in item.Toggle_Groups ?? [])
-                {
-                    if (worn.TryGetValue(g, out var other))
-                    {
-                        problems.Add($"{File_Name}: {at}: '{names[n]}' starts in use in the slot {g} that '{other}' already fills");
-                    }
-                    else
-                    {
-                        worn[g] = names[n];
-                    }
-                }
+    private static void Check_Slots_Free(Catalogue_Item item, string name, string at, Dictionary<Shop_Item.e_Shop_Toggle_Group, string> worn, List<string> problems)
+    {
+        foreach (var g in item.Toggle_Groups ?? [])
+        {
+            if (worn.TryGetValue(g, out var other))
+            {
+                problems.Add($"{File_Name}: {at}: '{name}' starts in use in the slot {g} that '{other}' already fills");
+            }
+            else
+            {
+                worn[g] = name;
             }
         }
     }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Security.Cryptography;
 using System.Text.Json;
 using Tread.Engine.Input;
 using Tread.Engine.Storage;
@@ -158,7 +157,7 @@ public static class Replay_File
     /// <summary>A digest of every file of the content folder (names and bytes), so a replay can tell other content apart.</summary>
     public static string Content_Digest(string content_dir)
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var hash = new Tread.Engine.IO.Sha256();
         if (Directory.Exists(content_dir))
         {
             // A folder that cannot be read is left out here; loading its levels says what is wrong.
@@ -167,20 +166,20 @@ public static class Replay_File
             Array.Sort(files, StringComparer.Ordinal);
             foreach (var f in files)
             {
-                hash.AppendData(System.Text.Encoding.UTF8.GetBytes(Path.GetRelativePath(content_dir, f).Replace('\\', '/') + "\n"));
+                hash.Append(System.Text.Encoding.UTF8.GetBytes(Path.GetRelativePath(content_dir, f).Replace('\\', '/') + "\n"));
                 try
                 {
                     // Only regular files within the content cap: a FIFO would never end, a device never stop.
-                    hash.AppendData(Tread.Engine.IO.SafeFile.ReadAllBytes(f, Tread.Game.Content.Content_Json.Max_File_Bytes));
+                    hash.Append(Tread.Engine.IO.SafeFile.ReadAllBytes(f, Tread.Game.Content.Content_Json.Max_File_Bytes));
                 }
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
                 {
-                    hash.AppendData("unreadable"u8);
+                    hash.Append("unreadable"u8);
                 }
             }
         }
 
-        return Convert.ToHexStringLower(hash.GetHashAndReset());
+        return Convert.ToHexStringLower(hash.HashAndReset());
     }
 
     public static (Replay_Header Header, List<Replay_Frame> Frames) Read(string path)

@@ -93,7 +93,7 @@ public sealed class Replay_Recorder : IDisposable
     }
 
     /// <summary>The header of a run about to start with <paramref name="options"/> on <paramref name="prefs"/>.</summary>
-    public static Replay_Header Header_For(Game_Options options, Engine.Storage.IPreferences prefs, string content_dir, string? data_dir)
+    public static Replay_Header Header_For(Game_Options options, Engine.Storage.IPreferences prefs, string content_dir, string? data_dir, string? content_digest = null)
     {
         var values = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
         foreach (var (key, value) in prefs.Snapshot())
@@ -126,7 +126,7 @@ public sealed class Replay_Recorder : IDisposable
             Level_Name = options.Level_Name,
             Config = new Dictionary<string, string>(options.Config_Overrides, StringComparer.Ordinal),
             Remote_Config = remote,
-            Content_Digest = Replay_File.Content_Digest(content_dir),
+            Content_Digest = content_digest ?? Replay_File.Content_Digest(content_dir),
             Prefs = values,
         };
     }

@@ -4,6 +4,9 @@ namespace Tread.Engine.Tests.Storage;
 
 public sealed class Failed_Saves : IDisposable
 {
+    // A slow disk or a slow listener: the frame has long gone on meanwhile.
+    private const int Far_Longer_Than_A_Frame_Ms = 150;
+
     private readonly StoreDir _dir = new();
 
     public void Dispose() => _dir.Dispose();
@@ -105,7 +108,7 @@ public sealed class Failed_Saves : IDisposable
                 if (step == SaveStep.FlushTemp)
                 {
                     // A slow disk: the frame has long gone on when the write ends.
-                    Thread.Sleep(150);
+                    Thread.Sleep(Far_Longer_Than_A_Frame_Ms);
                 }
             };
             store.Saved += version => events.Enqueue("Saved " + version);
@@ -127,7 +130,7 @@ public sealed class Failed_Saves : IDisposable
         store.Saved += version =>
         {
             // A slow listener: the file is on disk well before it has taken the news in.
-            Thread.Sleep(150);
+            Thread.Sleep(Far_Longer_Than_A_Frame_Ms);
             Volatile.Write(ref heard, version);
         };
         store.SetInt("Coins", 12);

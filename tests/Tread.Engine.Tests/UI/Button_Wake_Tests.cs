@@ -96,7 +96,7 @@ public class Button_Wake_Tests
             case "hold from before, let go, tap again":
                 panel.Wait(Wake - 0.3);
                 panel.Down();
-                panel.Wait(1);
+                panel.Wait(Wake); // held well past the wake: a finger down since before it stays asleep
                 Assert.True(panel.Button.IsWaking);
                 Assert.False(panel.Button.Click());
                 panel.Up();

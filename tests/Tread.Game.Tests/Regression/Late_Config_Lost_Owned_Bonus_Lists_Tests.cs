@@ -16,7 +16,7 @@ public class Late_Config_Lost_Owned_Bonus_Lists_Tests
         var prefs = Headless_Game.Saved((Bonus_Levels_Control.Save_Key, """{"Level_List":[{"Name":"Trip_C","Unlocked":true}]}"""));
         var options = new Game_Options { Content_Dir = Path.Combine(AppContext.BaseDirectory, "Fixtures", "content20") };
         using var game = Headless_Game.Start(prefs, options, new Stub_Level_Source(), w => w.Services.Set<IRemoteConfigService>(config));
-        game.Wait(2.05);
+        game.Until_Progress_Read();
         Assert.True(game.Log.Contains("Game Data Loaded!"));
 
         config.Arrive(Remote_Config_Control.level_list, 1);

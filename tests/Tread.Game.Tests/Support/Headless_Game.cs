@@ -85,7 +85,7 @@ public sealed class Headless_Game : IDisposable
 
     public IPreferences Preferences { get; }
 
-    public Game_Control Game => Orvo.Game_Control!;
+    public Game_Control Game => Orvo.Wired.Game_Control;
 
     /// <summary>True while a level is played (the session's own test, as scripts use it).</summary>
     public bool Is_Playing => Session.Is_Playing;
@@ -185,12 +185,31 @@ public sealed class Headless_Game : IDisposable
 
     public void Release(Vector2? at = null) => World.Input.PushPointerUp(at ?? new Vector2(540, 960));
 
+    /// <summary>A short hold: the swing is under way, well short of full reach (a stride's swing takes 0.8 s); released, a step.</summary>
+    public const double Short_Hold = 0.3;
+
+    /// <summary>A hold most of the way to full reach.</summary>
+    public const double Long_Hold = 0.6;
+
+    /// <summary>A hold past full reach: the foot hangs there until the release.</summary>
+    public const double Full_Hold = 1.2;
+
+    /// <summary>Longer than a released foot takes to land and its step's crushes and coins to play out.</summary>
+    public const double Step_Settles = 1;
+
     public void Hold(double seconds)
     {
         Press();
         Wait(seconds);
         Release();
     }
+
+    /// <summary>Longer than the loader waits before it reads the saved progress, and hands over.</summary>
+    public const double Start_Timeout = 5;
+
+    /// <summary>Waits until the loader has read the saved progress, loaded or found invalid.</summary>
+    public void Until_Progress_Read() =>
+        Until(() => Log.Contains("Game Data Loaded!") || Log.Contains("Game data invalid!"), Start_Timeout, "the saved progress to be read");
 
     /// <summary>Advances until <paramref name="condition"/> holds; fails the test after <paramref name="timeout"/> seconds.</summary>
     public void Until(Func<bool> condition, double timeout, string what)

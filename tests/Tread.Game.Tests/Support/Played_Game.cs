@@ -17,7 +17,7 @@ public abstract class Played_Game(Headless_Game game) : IDisposable
 
     public RecordingHaptics Haptics => Game.Haptics!;
 
-    public Game_Control Control => Orvo.Game_Control!;
+    public Game_Control Control => Orvo.Wired.Game_Control;
 
     protected static Headless_Game Start(IPreferences? prefs, string content_dir, Dictionary<string, string>? config, IDisposable content) =>
         Headless_Game.Start(new Test_Game

@@ -36,13 +36,19 @@ public sealed class Music_Control_Tests : IDisposable
         _game.Frames(2);
     }
 
+    /// <summary>Waits for the first level to be played with its theme looping, and gives that loop.</summary>
+    private SoundClip First_Level_Loop()
+    {
+        _game.Until(() => _game.Game.Playing, 20, "the first level");
+        var loop = Music_Themes.Clip(Music_Themes.Theme_Of(_game.Game.Current_Scene_Name));
+        _game.Until(() => _device.IsLooping(loop), Music_Control.Crossfade_Seconds, "the first level's theme to loop");
+        return loop;
+    }
+
     [Fact]
     public void The_Music_Switch_Stops_And_Starts_The_Loop()
     {
-        _game.Until(() => _game.Game.Playing, 20, "the first level");
-        _game.Wait(0.5);
-        var loop = Music_Themes.Clip(Music_Themes.Theme_Of(_game.Game.Current_Scene_Name));
-        Assert.True(_device.IsLooping(loop));
+        var loop = First_Level_Loop();
         Assert.Equal(["start " + loop.Name], _device.LoopEvents);
 
         Key(Engine.Input.Key.Escape);
@@ -52,7 +58,8 @@ public sealed class Music_Control_Tests : IDisposable
 
         // Still off after the panel closes and the level goes on; on again with the switch.
         Key(Engine.Input.Key.Escape);
-        _game.Wait(1);
+        const double Playing_On = 1; // the level goes on a while
+        _game.Wait(Playing_On);
         Assert.False(_device.IsLooping(loop));
         Key(Engine.Input.Key.Escape);
         Click("Music_Switch");
@@ -62,15 +69,13 @@ public sealed class Music_Control_Tests : IDisposable
     [Fact]
     public void The_Result_Jingle_Ducks_The_Music_And_The_Next_Theme_Crossfades_In()
     {
-        _game.Until(() => _game.Game.Playing, 20, "the first level");
-        _game.Wait(0.5);
+        var old_loop = First_Level_Loop();
         int first = Music_Themes.Theme_Of(_game.Game.Current_Scene_Name);
-        var old_loop = Music_Themes.Clip(first);
         float full = _device.LoopVolume(old_loop);
         Assert.True(full > 0.5f);
 
         _game.Until(() => Orvo.Section_Control?.Current_Section is Level_Complete_Section, 120, "the level to be won");
-        _game.Wait(0.5);
+        _game.Wait_Past(1 / Music_Control.Duck_Speed); // the ducking's whole swing
         Assert.InRange(_device.LoopVolume(old_loop), 0.01f, full * 0.5f);
 
         // The bot presses Next by itself and plays on until a level of another theme loads.

@@ -45,7 +45,8 @@ public sealed class Confetti_Tests
 
         game.Until(() => confetti.Times_Played > 0, 60, "the level to be completed");
         Assert.True(confetti.Confetti_Particles!.LiveCount > 0);
-        game.Wait(1);
+        const double A_While_Later = 1;
+        game.Wait(A_While_Later);
         Assert.Equal(1, confetti.Times_Played);
     }
 }

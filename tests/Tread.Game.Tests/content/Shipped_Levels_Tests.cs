@@ -175,7 +175,8 @@ public sealed class Shipped_Levels_Tests
                 options: new Game_Options { Content_Dir = Content, Config_Overrides = new Dictionary<string, string> { [Remote_Config_Control.level_list] = variant.ToString(CultureInfo.InvariantCulture) } },
                 scenes: new One_Level(new Level_Source(Content), level));
             game.Until(() => game.Is_Playing, 10, level + " to be played");
-            game.Wait(0.5);
+            const double Level_Started = 0.5; // every component of the level has started
+            game.Wait(Level_Started);
 
             var gates = game.World.AllComponents.OfType<Show_On_Cohort>().ToList();
             Assert.NotEmpty(gates);

@@ -24,11 +24,12 @@ public class Deferred_Call_Tests
     {
         using var game = Headless_Game.Start();
         double at = -1;
-        Orvo.MGC!.Call_Delay(() => at = game.World.Time.Time, 0.5f);
-        game.Wait(0.48);
+        const float Delay = 0.5f;
+        Orvo.MGC!.Call_Delay(() => at = game.World.Time.Time, Delay);
+        game.Wait(Delay - Tread.Game.Host.Game_Session.Fixed_Frame);
         Assert.Equal(-1, at);
-        game.Wait(0.05);
-        Assert.InRange(at, 0.5, 0.5 + (1.0 / 60) + 1e-9);
+        game.Wait(2 * Tread.Game.Host.Game_Session.Fixed_Frame);
+        Assert.InRange(at, Delay, Delay + Tread.Game.Host.Game_Session.Fixed_Frame + 1e-9);
     }
 
     [Fact]
@@ -67,9 +68,10 @@ public class Deferred_Call_Tests
         using var game = Headless_Game.Start();
         var level = game.World.CreateScene("Level_X", s => s.CreateObject("Level_Control"));
         int runs = 0;
-        Orvo.MGC!.Call_Delay(() => runs++, 0.2f);
+        const float Delay = 0.2f;
+        Orvo.MGC!.Call_Delay(() => runs++, Delay);
         game.World.Scenes.UnloadAsync(level);
-        game.Wait(0.3);
+        game.Wait_Past(Delay);
         Assert.True(level.IsUnloaded);
         Assert.Equal(1, runs);
     }

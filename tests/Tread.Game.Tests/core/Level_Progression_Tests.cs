@@ -13,7 +13,7 @@ public class Level_Progression_Tests
     {
         var source = new Stub_Level_Source();
         var game = Headless_Game.Start(prefs, new Game_Options { Content_Dir = Content20 }, source);
-        game.Wait(2.05);
+        game.Until_Progress_Read();
         return (game, source);
     }
 
@@ -126,8 +126,7 @@ public class Level_Progression_Tests
     {
         var source = new Empty_Source();
         using var game = Headless_Game.Start(null, new Game_Options { Content_Dir = Content20 }, source);
-        game.Wait(3);
-        Assert.True(game.Log.Contains("Cannot link to level scene!"));
+        game.Until(() => game.Log.Contains("Cannot link to level scene!"), Headless_Game.Start_Timeout, "the failed link to be logged");
         Assert.False(game.Game.Playing);
         Assert.IsType<Game_Section>(Orvo.Section_Control!.Current_Section);
     }
@@ -144,7 +143,7 @@ public class Level_Progression_Tests
             Config_Overrides = new Dictionary<string, string> { [Remote_Config_Control.level_list] = value },
         };
         using var game = Headless_Game.Start(null, options, new Stub_Level_Source());
-        game.Wait(2.05);
+        game.Until_Progress_Read();
         Assert.True(game.Log.Contains(log));
         Assert.Equal(first, game.Game.Get_Current_Level_Scene_Name());
     }

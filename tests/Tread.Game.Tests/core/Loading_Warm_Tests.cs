@@ -29,7 +29,7 @@ public class Loading_Warm_Tests
     {
         var source = new Counting_Source(Tread_Game.Default_Content_Dir);
         using var game = Headless_Game.Start(options: new Game_Options(), scenes: source);
-        game.Wait(Loader_Section.Load_Delay - 0.05);
+        game.Wait_Short_Of(Loader_Section.Load_Delay);
         Assert.Empty(source.Built);
         int components = game.World.AllComponents.Count;
 

@@ -80,10 +80,10 @@ public class Start_Up_Tests
     public void First_Start_Loads_Nothing_And_Says_The_Data_Is_Invalid()
     {
         using var game = Headless_Game.Start();
-        game.Wait(1.9);
+        game.Wait_Short_Of(Loader_Section.Load_Delay);
         Assert.False(game.Log.Contains("Game data invalid!"));
 
-        game.Wait(0.2);
+        game.Wait(2 * Headless_Game.Margin);
         Assert.True(game.Log.Contains("Game data invalid!"));
         Assert.False(game.Log.Contains("Game Data Loaded!"));
         Assert.Equal((0, 0, 0, -1, -1), (game.Game.Coins, game.Game.Tickets, game.Game.Current_Level_Index, game.Game.Current_Bonus_Level_List_Index, game.Game.Current_Bonus_Level_Index));
@@ -95,17 +95,18 @@ public class Start_Up_Tests
         var prefs = Headless_Game.Saved((Game_Control.Key_Coins, 120), (Game_Control.Key_Tickets, 4), (Game_Control.Key_Current_Level_Index, 7), (Game_Control.Key_Current_Bonus_Level_List_Index, 1), (Game_Control.Key_Current_Bonus_Level_Index, 2));
         using var game = Headless_Game.Start(prefs);
 
-        game.Wait(1.95);
+        game.Wait_Short_Of(Loader_Section.Load_Delay);
         Assert.Equal(0, game.Game.Coins);
         Assert.IsType<Loader_Section>(Orvo.Section_Control!.Current_Section);
 
-        game.Wait(0.1);
+        game.Until_Progress_Read();
         Assert.True(game.Log.Contains("Game Data Loaded!"));
         // This content has no bonus lists, so the saved bonus position fits nothing and is dropped.
         Assert.Equal((120, 4, 7, -1, -1), (game.Game.Coins, game.Game.Tickets, game.Game.Current_Level_Index, game.Game.Current_Bonus_Level_List_Index, game.Game.Current_Bonus_Level_Index));
 
-        // 0.1 s after loading the loader hands over to home, which passes straight on to the game.
-        game.Wait(0.1);
+        // A moment after loading the loader hands over to home, which passes straight on to the game.
+        Assert.IsType<Loader_Section>(Orvo.Section_Control!.Current_Section);
+        game.Wait_Past(Loader_Section.Hide_Delay);
         Assert.IsType<Game_Section>(Orvo.Section_Control!.Current_Section);
     }
 
@@ -118,7 +119,7 @@ public class Start_Up_Tests
         prefs.SetInt(Game_Control.Key_Save_Data_Version, version);
         prefs.SetInt(Game_Control.Key_Coins, 500);
         using var game = Headless_Game.Start(prefs);
-        game.Wait(2.1);
+        game.Until_Progress_Read();
 
         Assert.True(game.Log.Contains("Game data invalid!"));
         Assert.Equal(0, game.Game.Coins);
@@ -137,7 +138,7 @@ public class Start_Up_Tests
     {
         var prefs = Headless_Game.Saved((Game_Control.Key_Current_Level_Index, stored_index), (Game_Control.Key_Current_Bonus_Level_List_Index, stored_list), (Game_Control.Key_Current_Bonus_Level_Index, stored_bonus), (Game_Control.Key_Coins, -40));
         using var game = Headless_Game.Start(prefs);
-        game.Wait(2.05);
+        game.Until_Progress_Read();
 
         Assert.Equal((index, list, bonus), (game.Game.Current_Level_Index, game.Game.Current_Bonus_Level_List_Index, game.Game.Current_Bonus_Level_Index));
         // A negative balance is something the game itself produces (a failed level); it is kept.
@@ -150,7 +151,7 @@ public class Start_Up_Tests
         var prefs = Headless_Game.Saved((Game_Control.Key_Current_Level_Index, 9));
         using var game = Headless_Game.Start(prefs);
         game.Game.Current_Level_Index = 4;
-        game.Wait(2.05);
+        game.Until_Progress_Read();
         Assert.Equal(4, game.Game.Current_Level_Index);
     }
 
@@ -159,7 +160,7 @@ public class Start_Up_Tests
     {
         var prefs = new CountingPreferences();
         using var game = Headless_Game.Start(prefs);
-        game.Wait(2.05);
+        game.Until_Progress_Read();
         game.Game.Earn_Coins(30, true);
         game.Game.Earn_Tickets(2, false);
         game.Frames(1); // tickets from outside a level are kept at once

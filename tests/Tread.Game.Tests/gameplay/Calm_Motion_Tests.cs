@@ -42,7 +42,7 @@ public sealed class Calm_Motion_Tests
             },
             60,
             "the level to be lost");
-        game.Wait(1);
+        game.Wait_Past(Tread.Game.UI.Level_Failed_Screen.Reveal_Seconds); // the failed screen is drawn
         return (Game_Dump.Write(game.World), jitter, rumble_felt);
     }
 

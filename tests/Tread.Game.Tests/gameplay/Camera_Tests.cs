@@ -10,6 +10,9 @@ namespace Tread.Game.Tests.Gameplay;
 /// <summary>The main camera on its poses, and the rig that follows the giant.</summary>
 public class Camera_Tests
 {
+    // Long enough for the rig's follow to come to rest behind a giant that stands still.
+    private const double Follow_Settles = 2.0;
+
     [Fact]
     public void The_Camera_Settles_On_The_Level_Pose_And_Follows_The_Walk_At_Ground_Height()
     {
@@ -18,7 +21,7 @@ public class Camera_Tests
         var rig = cc.Game_Camera_Control!;
         Assert.Same(cc.Game_Cameras[0], cc.Game_Camera);
         Assert.Same(walk.Player.Camera_Target, rig.Camera_Target);
-        walk.Wait(2.0);
+        walk.Wait(Follow_Settles);
         Assert.False(cc.Is_Gliding);
         Assert.Equal(cc.Game_Camera!.Transform.Position, cc.Transform.Position);
 
@@ -27,7 +30,7 @@ public class Camera_Tests
             walk.Full_Step();
         }
 
-        walk.Wait(2.0);
+        walk.Wait(Follow_Settles);
         var target = walk.Player.Camera_Target!.Position;
         Assert.True(target.Z > 3.5f);
         Assert.Equal(0f, rig.Transform.Position.Y);
@@ -46,8 +49,8 @@ public class Camera_Tests
         Assert.True(walk.Find<Crush_Object>("Camera_Switch").Is_Crushed);
         Assert.Same(cc.Game_Cameras[2], cc.Game_Camera);
         Assert.True(cc.Is_Gliding);
-        walk.Wait(2.5);
-        Assert.False(cc.Is_Gliding);
+        walk.Game.Until(() => !cc.Is_Gliding, Follow_Settles, "the glide to the new pose to end");
+        walk.Frames(1); // the frame after the glide sits on the pose itself
         Assert.Equal(cc.Game_Cameras[2].Transform.Position, cc.Transform.Position);
     }
 
@@ -69,7 +72,7 @@ public class Camera_Tests
     {
         using var walk = Walk_Game.Play("Walk_Flat");
         var cc = Orvo.Camera_Control!;
-        walk.Wait(2.0);
+        walk.Wait(Follow_Settles);
         var pose = cc.Game_Camera!.Transform.Position;
         cc.Camera_Shake();
         float largest = 0;

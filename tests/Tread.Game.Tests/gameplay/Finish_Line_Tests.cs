@@ -91,6 +91,6 @@ public class Finish_Line_Tests
 
         Assert.True(foot.Position.Z + Foot_Middle + 0.03f >= z, $"the foot reached only z {foot.Position.Z + Foot_Middle:0.00} of {z:0.00}");
         walk.Release();
-        walk.Wait(0.5);
+        walk.Until_Landed();
     }
 }

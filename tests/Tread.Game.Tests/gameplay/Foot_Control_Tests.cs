@@ -1,3 +1,4 @@
+using Tread.Game.Tests.Support;
 using Tread.Game.Gameplay;
 using static Tread.Game.Gameplay.Character_Control;
 
@@ -7,6 +8,15 @@ namespace Tread.Game.Tests.Gameplay;
 public class Foot_Control_Tests
 {
     private const float One_Frame_Of_Swing = 1.25f / 60f;
+
+    // The swing covers 1.25 a second: from a stride behind, half its travel (1.0) in 0.8 s and
+    // all of it (2.0) in 1.6 s; a quarter of the way the swinging foot passes the standing one.
+    private const double Half_Swing = 1.0 / 1.25;
+    private const double Full_Swing = 2.0 / 1.25;
+    private const double Passing = Half_Swing / 2;
+
+    // A while at full reach: the foot hangs there as long as the finger stays down.
+    private const double Hanging_A_While = 1.0;
 
     [Fact]
     public void The_First_Press_Lifts_The_Right_Foot_And_Feet_Then_Alternate()
@@ -32,13 +42,13 @@ public class Foot_Control_Tests
         Assert.InRange(walk.Foot(1).Z - start.Z, 1.0f, 1.0f + One_Frame_Of_Swing + 1e-4f);
 
         walk.Press();
-        walk.Wait(0.8);
+        walk.Wait(Half_Swing);
         Assert.Equal("Move_Forward", Foot_State_Name(walk));
         var half = walk.Foot(0);
         Assert.InRange(half.Z - start.Z, 1.0f - One_Frame_Of_Swing, 1.0f + One_Frame_Of_Swing);
         Assert.InRange(half.Y - start.Y, 0.35f - 0.01f, 0.35f + 0.01f);
 
-        walk.Wait(0.85);
+        walk.Wait(Full_Swing - Half_Swing + Headless_Game.Margin);
         var top = walk.Foot(0);
         Assert.Equal("Wait", Foot_State_Name(walk));
         float travel = top.Z - start.Z;
@@ -47,7 +57,7 @@ public class Foot_Control_Tests
         // Reach stops it 1.0 ahead of the other foot (at most a frame's travel beyond), hanging in the air.
         Assert.InRange(top.Z - walk.Foot(1).Z, 1.0f - 1e-4f, 1.0f + One_Frame_Of_Swing + 1e-4f);
 
-        walk.Wait(1.0);
+        walk.Wait(Hanging_A_While);
         Assert.Equal(top, walk.Foot(0));
         Assert.Empty(walk.Steps.Skip(1));
     }
@@ -56,8 +66,7 @@ public class Foot_Control_Tests
     public void A_Release_Drops_The_Foot_Straight_Down_At_3_Per_Second_With_One_Step_Report()
     {
         using var walk = Walk_Game.Play("Walk_Flat");
-        walk.Press();
-        walk.Wait(1.0);
+        walk.Hold_To_Reach();
         var hanging = walk.Foot(1);
         walk.Release();
         walk.Frames(6);
@@ -66,7 +75,7 @@ public class Foot_Control_Tests
         Assert.Equal(hanging.Y - (6 * 3f / 60f), falling.Y, 3);
         Assert.Empty(walk.Steps);
 
-        walk.Wait(0.5);
+        walk.Until_Landed();
         Assert.Equal(0.09f, walk.Foot(1).Y, 4);
         Assert.Equal(hanging.Z, walk.Foot(1).Z, 4);
         Assert.Equal([1], walk.Steps);
@@ -85,8 +94,7 @@ public class Foot_Control_Tests
         Assert.Equal([0], walk.Steps);
 
         // Hanging at full reach: a second finger does nothing.
-        walk.Press();
-        walk.Wait(1.0);
+        walk.Hold_To_Reach();
         var hanging = walk.Foot(1);
         walk.Press();
         walk.Frames(10);
@@ -97,7 +105,7 @@ public class Foot_Control_Tests
         walk.Release();
         walk.Frames(3);
         walk.Press();
-        walk.Wait(0.5);
+        walk.Until_Landed();
         Assert.Equal(1, walk.Character.Selected_Foot_Index);
         Assert.Equal([0, 1], walk.Steps);
         walk.Release();
@@ -117,8 +125,7 @@ public class Foot_Control_Tests
 
         // Hanging at full reach the feet are a stride (1.0) apart: the pelvis has sunk to about 0.744.
         walk.Full_Step();
-        walk.Press();
-        walk.Wait(1.7);
+        walk.Hold_To_Reach();
         float apart = MathF.Abs(walk.Foot(0).Z - walk.Foot(1).Z);
         Assert.InRange(apart, 1.0f, 1.03f);
         Assert.Equal(Smooth_Step(0.98f, 0.36f, apart * 0.42f), c.Pelvis.Position.Y, 4);
@@ -136,7 +143,7 @@ public class Foot_Control_Tests
         Assert.Equal(-0.08f, walk.Foot(0).X, 4);
 
         walk.Press();
-        walk.Wait(0.4);
+        walk.Wait(Passing);
         Assert.True(walk.Foot(1).Z - walk.Foot(0).Z >= 0.3f);
         Assert.Equal(0f, walk.Foot(1).X, 4);
         Assert.Equal(-0.08f, walk.Foot(0).X, 4);
@@ -153,11 +160,11 @@ public class Foot_Control_Tests
             Assert.False(t.Trigger!.Enabled);
         }
 
-        walk.Wait(1.0);
+        walk.Until_Reach();
         Assert.False(walk.Find<Crush_Object>("Passed_Over").Is_Crushed);
         Assert.False(walk.Find<Crush_Object>("Landed_On").Is_Crushed);
         walk.Release();
-        walk.Wait(0.5);
+        walk.Until_Landed();
         Assert.All(walk.Character.Foot_Triggers, t => Assert.True(t.Trigger!.Enabled));
         Assert.True(walk.Find<Crush_Object>("Landed_On").Is_Crushed);
         Assert.False(walk.Find<Crush_Object>("Passed_Over").Is_Crushed);
@@ -177,7 +184,7 @@ public class Foot_Control_Tests
         var start = walk.Foot(1);
         walk.Game.World.Input.PushKeyDown(Tread.Engine.Input.Key.R);
         walk.Press();
-        walk.Wait(0.4);
+        walk.Wait(Passing);
 
         float risen = walk.Foot(1).Y - start.Y;
         if (debug)

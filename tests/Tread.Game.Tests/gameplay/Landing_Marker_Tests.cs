@@ -1,3 +1,4 @@
+using Tread.Game.Tests.Support;
 using Tread.Game.Core;
 using Tread.Game.Gameplay;
 
@@ -68,7 +69,7 @@ public sealed class Landing_Marker_Tests
         walk.Frames(warn + frames_from_warning - 1);
         Assert.Equal(fails, Marker(walk).Warning);
         walk.Release();
-        walk.Wait(0.6);
+        walk.Game.Wait(Headless_Game.Step_Settles); // landed, or fallen
 
         Assert.False(hint.Short_Step.ActiveSelf);
         Assert.Equal(fails, walk.Section == "Level_Failed_Section");
@@ -94,7 +95,7 @@ public sealed class Landing_Marker_Tests
         Assert.False(hint.ActiveSelf);
         walk.Game.Until(() => walk.Character.Foot_Active && walk.Character.Foot_State == Character_Control.e_Foot_State.Wait, 4, "the foot to reach");
         walk.Release();
-        walk.Wait(0.6);
+        walk.Until_Landed();
 
         // One full step on, the next full step would reach the marked spot.
         walk.Press();

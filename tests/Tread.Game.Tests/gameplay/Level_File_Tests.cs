@@ -62,9 +62,8 @@ public sealed class Level_File_Tests : IDisposable
     {
         Content.Write("levels/Bad.json", """{ "level": { "camera": 9 }, "objects": [] }""");
         using var game = Support.Headless_Game.Start(options: new Game_Options { Content_Dir = Support.Headless_Game.Fixture_Content }, scenes: new Fixed_Source(new Level_Source(Content.Dir), "Bad"));
-        game.Wait(4);
+        game.Until(() => game.Log.Contains("levels/Bad.json: $.level.camera:"), Support.Headless_Game.Start_Timeout, "the bad level's problem");
         Assert.False(game.Game.Playing);
-        Assert.True(game.Log.Contains("levels/Bad.json: $.level.camera:"));
         Assert.DoesNotContain(game.World.LoadedScenes, s => s.Name != Tread_Game.Main_Scene_Name);
     }
 

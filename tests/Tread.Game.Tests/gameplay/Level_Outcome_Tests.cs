@@ -6,6 +6,16 @@ namespace Tread.Game.Tests.Gameplay;
 /// <summary>What the things under the giant's feet make of the level: multipliers, slides, falls, revives.</summary>
 public class Level_Outcome_Tests
 {
+    // Held longer than a stride's swing (0.8 s): the foot reaches whatever stands in its way.
+    private const double Past_A_Stride = 1.0;
+
+    // Long enough for a ragdoll's fall to be over and the body to lie still.
+    private const double Fall_Over = 2.5;
+
+    /// <summary>Waits past the failed foot's slide along the slick (its length at the slide's speed).</summary>
+    private static void Until_Slid(Walk_Game walk) =>
+        walk.Game.Wait_Past(walk.Character.Fail_Slide_Amount / walk.Character.Fail_Move_Forward_Speed);
+
     [Fact]
     public void Forty_Coins_Times_Five_Make_Two_Hundred_And_The_Level_Completes_At_Once()
     {
@@ -84,7 +94,7 @@ public class Level_Outcome_Tests
         var c = walk.Character;
         Assert.Equal(Character_Control.e_Foot_State.Fail_Slide, c.Foot_State);
         Assert.Equal("Level_Failed_Section", walk.Section);
-        walk.Wait(1.0);
+        Until_Slid(walk);
 
         // The foot went down at once and slid the slick's full length forward, carrying the slick.
         var slick = walk.Find<Crush_Object>("Slick");
@@ -112,7 +122,7 @@ public class Level_Outcome_Tests
         using var walk = Walk_Game.Play("Slide");
         walk.Full_Step();
         walk.Full_Step();
-        walk.Wait(1.0);
+        Until_Slid(walk);
         var c = walk.Character;
         Assert.Equal("Level_Failed_Section", walk.Section);
         Orvo.Section_Control!.Level_Failed_Section!.End_Section();
@@ -145,7 +155,7 @@ public class Level_Outcome_Tests
     public void A_Barrier_Knocks_The_Giant_Over_And_A_Revive_Stands_It_Up_To_Walk_On()
     {
         using var walk = Walk_Game.Play("Knock_Over");
-        walk.Game.Hold(1.0);
+        walk.Game.Hold(Past_A_Stride);
         walk.Frames(10);
         var c = walk.Character;
         Assert.True(c.Ragdoll);
@@ -155,7 +165,7 @@ public class Level_Outcome_Tests
         // A fall that looks like a fall: the head comes down near the ground, ahead of where it stood.
         var head = walk.Level.GameObject.GetComponentsInChildren<Tread.Engine.Physics.RagdollBody>().Single(b => b.GameObject.Name == "Head");
         float head_start_z = head.Transform.Position.Z;
-        walk.Wait(2.5);
+        walk.Wait(Fall_Over);
         Assert.InRange(head.Transform.Position.Y, 0.05f, 0.8f);
         Assert.True(head.Transform.Position.Z > head_start_z + 0.3f);
 
@@ -197,17 +207,17 @@ public class Level_Outcome_Tests
         using var walk = Walk_Game.Play("Knock_Twice");
         var c = walk.Character;
         float back_z = walk.Foot(0).Z;
-        walk.Game.Hold(1.0);
+        walk.Game.Hold(Past_A_Stride);
         walk.Frames(10);
         Assert.True(c.Ragdoll);
         float barrier_z = walk.Find<Crush_Object>("Barrier").Transform.Position.Z;
         int stepped = c.Selected_Foot_Index;
         Assert.Equal(1, stepped);
-        walk.Wait(2.5);
+        walk.Wait(Fall_Over);
 
         Orvo.Section_Control!.Level_Failed_Section!.End_Section();
         Orvo.Section_Control!.Revive_Game_Section!.Start_Section();
-        walk.Wait(1.0);
+        walk.Game.Until(() => walk.Control.Playing && !c.Ragdoll, Fall_Over, "the giant to stand up and play on");
 
         // Standing where it stepped: the stepping foot on the crushed barrier, the other behind.
         Assert.True(walk.Control.Playing);

@@ -1,3 +1,4 @@
+using Tread.Game.Tests.Support;
 using System.Numerics;
 using Tread.Game.Core;
 using Tread.Game.Gameplay;
@@ -57,11 +58,12 @@ public sealed class Level_Section_Tests
         Assert.All(section.Copies, c => Assert.True(c.ActiveSelf));
         Assert.False(input.Input_Enabled);
 
-        walk.Wait(Drop_Small_Items.Complete_After_Seconds - 0.1);
+        walk.Game.Wait_Short_Of(Drop_Small_Items.Complete_After_Seconds);
         Assert.Equal(0, completed);
-        walk.Wait(0.2);
+        walk.Wait(2 * Headless_Game.Margin);
         Assert.Equal(1, completed);
-        walk.Wait(2);
+        const double Much_Later = 2;
+        walk.Wait(Much_Later);
         Assert.Equal(1, completed);
     }
 
@@ -78,7 +80,7 @@ public sealed class Level_Section_Tests
         Assert.Empty(section.Copies);
         Assert.Equal(warns, walk.Game.Log.Contains("has nothing to drop"));
         Assert.True(Orvo.UI_Control!.Game_Screen!.Tap_To_Start_Button!.GetComponent<Tread.Engine.UI.Button>()!.Click());
-        walk.Wait(Drop_Small_Items.Complete_After_Seconds + 0.1);
+        walk.Game.Wait_Past(Drop_Small_Items.Complete_After_Seconds);
         Assert.Equal(1, completed);
     }
 }

@@ -32,7 +32,7 @@ public sealed class Walk_Game : IDisposable
 
     public World World => Game.World;
 
-    public Game_Control Control => Orvo.Game_Control!;
+    public Game_Control Control => Orvo.Wired.Game_Control;
 
     public Player_Control Player => Orvo.Player_Control!;
 
@@ -77,20 +77,39 @@ public sealed class Walk_Game : IDisposable
 
     public void Frames(int n) => Game.Frames(n);
 
-    /// <summary>Holds until the swinging foot hangs at full reach, releases, and waits for the landing.</summary>
-    /// <summary>One step; a shop's offer that the step opens is closed with its close button, as a player would.</summary>
-    public void Full_Step()
+    /// <summary>Longer than any swing takes to reach (2.0 at 1.25 a second) or any foot to come down.</summary>
+    private const double Foot_Timeout = 4;
+
+    /// <summary>Presses and waits until the swinging foot hangs at full reach.</summary>
+    public void Hold_To_Reach()
     {
         Press();
-        Game.Until(() => Character.Foot_State == Character_Control.e_Foot_State.Wait && Character.Foot_Active, 4, "the foot to reach");
+        Until_Reach();
+    }
+
+    /// <summary>Waits until the swinging foot hangs at full reach.</summary>
+    public void Until_Reach() =>
+        Game.Until(() => Character.Foot_State == Character_Control.e_Foot_State.Wait && Character.Foot_Active, Foot_Timeout, "the foot to reach");
+
+    /// <summary>Waits until the released foot has landed (a release is read in the next frame).</summary>
+    public void Until_Landed() =>
+        Game.Until(() => Character.Foot_State == Character_Control.e_Foot_State.Wait && !Character.Foot_Active, Foot_Timeout, "the foot to land");
+
+    /// <summary>
+    /// One step: holds until the swinging foot hangs at full reach, releases, and waits for the
+    /// landing; a shop's offer that the step opens is closed with its close button, as a player would.
+    /// </summary>
+    public void Full_Step()
+    {
+        Hold_To_Reach();
         Release();
         Frames(1);
-        Game.Until(() => Character.Foot_State != Character_Control.e_Foot_State.Move_Downwarn || Offer_Open, 2, "the foot to land");
+        Game.Until(() => Character.Foot_State != Character_Control.e_Foot_State.Move_Downwarn || Offer_Open, Foot_Timeout, "the foot to land");
         if (Offer_Open)
         {
             Offers_Closed++;
             Assert.True(Orvo.UI_Control!.Kalo_Shop_Screen!.Back_Key(), "the offer has no close button");
-            Game.Until(() => Character.Foot_State != Character_Control.e_Foot_State.Move_Downwarn, 2, "the foot to land");
+            Until_Landed();
         }
 
         Frames(2);

@@ -132,8 +132,10 @@ public class Architecture_Tests
     {
         // A silent read ("Orvo.Shop_Control is { } shop", "var game = Orvo.Game_Control; if
         // (game is null) return;") turns a wiring mistake into "nothing happened"; Orvo.Wired
-        // names it. Only the registry itself and the bootstrap's writes touch the fields.
-        var offenders = Silent_Registry_Reads(Game_Files());
+        // names it. Only the registry itself and the bootstrap's writes touch the fields; the
+        // launcher reads the game the same way.
+        var launcher = Source_Files(Path.Combine(AppContext.BaseDirectory, "desktop-source")).Select(f => ("desktop/" + f.Folder, f.File, f.Text));
+        var offenders = Silent_Registry_Reads(Game_Files().Concat(launcher));
         Assert.True(Game_Files().Count() > 100, "the game's sources were not copied beside the tests");
         Assert.True(offenders.Count == 0, string.Join("\n", offenders));
     }
@@ -182,6 +184,25 @@ public class Architecture_Tests
             .SelectMany(f => f.Text.Split('\n').Select((line, i) => (f, line, i)))
             .Where(x => quiet.IsMatch(x.line))
             .Select(x => $"{x.f.File}:{x.i + 1}: {x.line.Trim()}")
+            .ToList();
+        Assert.True(offenders.Count == 0, string.Join("\n", offenders));
+    }
+
+    [Theory]
+    [InlineData("game-test-source")]
+    [InlineData("engine-test-source")]
+    [InlineData("window-test-source")]
+    public void No_Test_Waits_A_Bare_Number_Of_Seconds(string folder)
+    {
+        // A test waits on a condition that fails naming what it waited for, or for a named time
+        // (a constant of the game, or of the test saying why that long): "Wait(1)" says neither.
+        var files = Source_Files(Path.Combine(AppContext.BaseDirectory, folder)).Where(f => f.File != "Architecture_Tests.cs").ToList();
+        Assert.True(files.Count > 5, $"the sources of {folder} were not copied beside the tests");
+        var bare = new Regex(@"\.(?:Wait|Hold|Advance)\(\s*[0-9][0-9.]*[fd]?\s*\)");
+        var offenders = files
+            .SelectMany(f => Strip_Comments(f.Text).Split('\n').Select((line, i) => (f, line, i)))
+            .Where(x => bare.IsMatch(x.line))
+            .Select(x => $"{x.f.Folder}/{x.f.File}:{x.i + 1}: {x.line.Trim()}")
             .ToList();
         Assert.True(offenders.Count == 0, string.Join("\n", offenders));
     }

@@ -89,8 +89,8 @@ public sealed class Item_Pictures_Tests
         Assert.DoesNotContain(stage.GetComponentsInChildren<Wear_Item>(includeInactive: true), w => w.Name == "Hat_01");
         var turntable = stage.GetComponentInChildren<Item_Turntable>()!;
         float before = turntable.Angle;
-        game.Wait(1);
-        Assert.InRange(turntable.Angle - before, 50, 70); // one turn in six seconds
+        game.Wait(Item_Turntable.Seconds_Per_Turn / 6);
+        Assert.InRange(turntable.Angle - before, 50, 70); // a sixth of a turn
 
         Pictures.Release_Preview(preview);
         Pictures.Release_Preview(preview); // twice, or one never made: ignored
@@ -153,7 +153,7 @@ public sealed class Item_Pictures_Tests
         using var game = Play();
         var name = Orvo.Shop_Control!.Get_Shop_Items()[0].Name;
         var icon = Pictures.Icon(name)!;
-        game.Frames(90);
+        game.Frames(Item_Pictures.Unfilled_Booth_Frames + 2);
         var booth = Pictures.Transform.Children.Single(t => t.GameObject.Name == "Icon_" + name).GameObject;
         Assert.False(booth.ActiveSelf, "an undrawn booth sleeps after a second");
         Assert.False(icon.IsFilled);

@@ -28,7 +28,7 @@ public sealed class List_Shop_Tests
 
         // A tap on a top (the tiers show hair): the view glides to the tops.
         Card(shop, "T_Owned").Click_Button();
-        game.Wait(0.5);
+        game.Wait_Past(view.Glide_Duration);
         Assert.Equal("T_Owned", shop.List.Looking_At!.Name);
         Assert.True(System.Numerics.Vector3.Distance(Preset(1), Eye()) < 0.01f, $"the view is at {Eye()}, not at the tops");
 
@@ -41,15 +41,15 @@ public sealed class List_Shop_Tests
             game.Frames(1);
         }
 
-        game.Wait(0.5);
+        game.Wait_Past(view.Glide_Duration);
         Assert.Equal("H_Buy", shop.List.Looking_At!.Name);
         Assert.True(System.Numerics.Vector3.Distance(Preset(0), Eye()) < 0.01f);
 
         // Turned away while the list is open, then the list closes: the tiers' category (hair) again.
         Card(shop, "T_Owned").Click_Button();
-        game.Wait(0.5);
+        game.Wait_Past(view.Glide_Duration);
         shop.List.Hide();
-        game.Wait(0.5);
+        game.Wait_Past(view.Glide_Duration);
         Assert.True(System.Numerics.Vector3.Distance(Preset(shop.Tiered.Category), Eye()) < 0.01f);
     }
 

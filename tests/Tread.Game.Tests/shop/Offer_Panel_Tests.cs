@@ -1,3 +1,4 @@
+using Tread.Game.Tests.Support;
 using System.Numerics;
 using Tread.Engine.Services;
 using Tread.Game.Core;
@@ -227,7 +228,7 @@ public sealed class Offer_Panel_Tests
         // Within five seconds of game time the button takes no second tap.
         shop.Offer.Item_Buttons[0].Click_Button();
         Assert.Single(shop.Placements);
-        shop.Game.Game.Wait(Kalo_Shop_Item_Button.Click_Interval + 0.1);
+        shop.Game.Game.Wait_Past(Kalo_Shop_Item_Button.Click_Interval);
         shop.Offer.Item_Buttons[0].Click_Button();
         shop.Video(AdResult.Watched);
         Assert.False(shop.Offer.Is_Shown);
@@ -264,8 +265,8 @@ public sealed class Offer_Panel_Tests
 
         for (int i = 0; i < 4 && Orvo.UI_Control!.Kalo_Shop_Screen is not { Is_Shown: true }; i++)
         {
-            game.Hold(0.5);
-            game.Wait(1);
+            game.Hold(Headless_Game.Long_Hold);
+            game.Wait(Headless_Game.Step_Settles);
         }
 
         var offer = Orvo.UI_Control!.Kalo_Shop_Screen!;
@@ -281,7 +282,7 @@ public sealed class Offer_Panel_Tests
 
         // The walk waits: a press reaches no foot while the panel is open.
         var feet = Orvo.Player_Control!.Feet_Positions()!;
-        game.Hold(0.6);
+        game.Hold(Headless_Game.Long_Hold);
         Assert.Equal(feet, Orvo.Player_Control!.Feet_Positions()!);
     }
 }

@@ -60,10 +60,10 @@ public sealed class Shop_Character_View_Tests
     {
         using var game = Play(out var view);
         view.Set_Camera(2);
-        game.Wait(0.5);
+        game.Wait_Past(view.Glide_Duration);
         var before = Pose(view.Render_Cam!);
         view.Set_Camera(index);
-        game.Wait(0.5);
+        game.Wait_Past(view.Glide_Duration);
         Assert_Same_Pose(before, Pose(view.Render_Cam!));
     }
 

@@ -1,3 +1,4 @@
+using Tread.Game.Tests.Support;
 using System.Text.Json;
 using Tread.Engine.Input;
 using Tread.Game.Core;
@@ -35,7 +36,7 @@ public sealed class Shop_Way_In_Tests
         Assert.DoesNotContain("Shop_Screen_v02", Game_Dump.Active_Screens());
         Assert.True(hud.Shop_Button.ActiveInHierarchy); // still waiting for the first step
 
-        shop.Game.Game.Hold(0.3);
+        shop.Game.Game.Hold(Headless_Game.Short_Hold);
         shop.Game.Game.Frames(2);
         Assert.False(hud.Shop_Button.ActiveInHierarchy);
     }
@@ -49,8 +50,8 @@ public sealed class Shop_Way_In_Tests
         Assert.DoesNotContain("Loading_Screen", screens);   // the start-up picture has faded away
         Assert.Contains("Tutorial_Elements", screens);      // the hold hint is up on the first level
 
-        shop.Game.Game.Hold(0.3);
-        shop.Game.Game.Frames(30);
+        shop.Game.Game.Hold(Headless_Game.Short_Hold);
+        shop.Game.Game.Wait(Headless_Game.Step_Settles);
         Assert.DoesNotContain("Tutorial_Elements", Game_Dump.Active_Screens());
 
         loading.Show(0);
@@ -68,7 +69,7 @@ public sealed class Shop_Way_In_Tests
         var feet = Orvo.Player_Control!.Feet_Positions()!;
         shop.Click("Show_Shop_Screen");
 
-        shop.Game.Game.Hold(0.6);   // a press on the shop's backdrop
+        shop.Game.Game.Hold(Headless_Game.Long_Hold);   // a press on the shop's backdrop
         Key(shop, Tread.Engine.Input.Key.Space);
         Assert.Equal(feet, Orvo.Player_Control!.Feet_Positions()!);
         Assert.Equal("Wait", Orvo.Player_Control.Character_Control!.Foot_State_Name);
@@ -80,8 +81,8 @@ public sealed class Shop_Way_In_Tests
         Assert.False(shop.Tiered.Is_Shown);
         Assert.False(Orvo.UI_Control!.Pause_Overlay!.Is_Open);
 
-        shop.Game.Game.Hold(0.6);
-        shop.Game.Game.Frames(60);
+        shop.Game.Game.Hold(Headless_Game.Long_Hold);
+        shop.Game.Game.Wait(Headless_Game.Step_Settles);
         Assert.NotEqual(feet, Orvo.Player_Control!.Feet_Positions()!); // the walk goes on once it is closed
     }
 
@@ -89,8 +90,8 @@ public sealed class Shop_Way_In_Tests
     public void The_Pause_Panel_Leads_To_The_Shop_And_Lets_Time_Run_Again()
     {
         using var shop = Shop_Screens.Play();
-        shop.Game.Game.Hold(0.3); // the first step: the HUD's button is gone
-        shop.Game.Game.Frames(30);
+        shop.Game.Game.Hold(Headless_Game.Short_Hold); // the first step: the HUD's button is gone
+        shop.Game.Game.Wait(Headless_Game.Step_Settles);
         Key(shop, Tread.Engine.Input.Key.Escape);
         var pause = Orvo.UI_Control!.Pause_Overlay!;
         Assert.True(pause.Is_Open);

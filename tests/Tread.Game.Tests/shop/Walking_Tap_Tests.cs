@@ -1,3 +1,4 @@
+using Tread.Game.Tests.Support;
 using Tread.Engine.Input;
 using Tread.Engine.Services;
 using Tread.Game.Core;
@@ -37,7 +38,7 @@ public sealed class Walking_Tap_Tests
         walk.Release();
         walk.Frames(12);
         walk.Press();
-        walk.Wait(1.4);
+        walk.Game.Wait_Past(Tread.Game.UI.UI_Kit.Spend_Wake_Seconds);
         walk.Release();
         walk.Frames(2);
         foreach (var key in new[] { Key.Space, Key.Enter })

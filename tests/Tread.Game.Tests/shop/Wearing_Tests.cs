@@ -52,8 +52,8 @@ public sealed class Wearing_Tests
         var crate = Orvo.Level_Control!.GameObject.GetComponentsInChildren<Crush_Object>().Single(c => c.GameObject.Name == "Prize_Crate");
         for (int step = 0; step < 3 && !crate.Is_Crushed; step++)
         {
-            game.Game.Hold(1.2);
-            game.Game.Wait(0.6);
+            game.Game.Hold(Headless_Game.Full_Hold);
+            game.Game.Wait(Headless_Game.Step_Settles);
         }
 
         Assert.True(crate.Is_Crushed);

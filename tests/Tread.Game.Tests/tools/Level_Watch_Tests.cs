@@ -36,7 +36,7 @@ public sealed class Level_Watch_Tests : IDisposable
 
         // Broken: the problem is in the window, and the level played is still the last good one.
         Content.Write("levels/W.json", Level("4", ", { \"prefab\": \"castle\" }"));
-        game.Wait(0.5);
+        game.Until(() => watch.Problems.Count > 0, 0.5, "the broken level's problem to be shown");
         Assert.Equal(1, watch.Reloads);
         Assert.Contains(watch.Problems, p => p.Contains("unknown prefab", StringComparison.Ordinal));
         var popup = Orvo.UI_Control!.Message_Popup_Control!;

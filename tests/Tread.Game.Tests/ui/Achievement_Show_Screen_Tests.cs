@@ -75,7 +75,7 @@ public sealed class Achievement_Show_Screen_Tests
             Assert.Equal(i + 1, game.Ads.Heard("New_Item"));
             Assert.Equal(i + 1, Success_Haptics(game));
             Assert.Equal(0.3f, Screen.Item_Image.Transform.LocalScale.X, 3);
-            game.Game.Wait(3); // the pop-up settles, the delayed skip shows
+            game.Game.Wait_Past(Achievement_Show_Screen.Skip_Delay); // the pop-up settles, the delayed skip shows
             Assert.Equal(1.05f, Screen.Item_Image.Transform.LocalScale.X, 3);
             Assert.Equal(9, game.Control.Current_Level_Index); // still on the screen: the level is not finished yet
 
@@ -118,15 +118,15 @@ public sealed class Achievement_Show_Screen_Tests
         Key(game, Tread.Engine.Input.Key.Escape);
         Assert.Equal("Hat_Video", Screen.Unlocked_Shop_Item!.Name);
         Assert.False(Orvo.UI_Control!.Pause_Overlay!.Is_Open);
-        game.Game.Wait(3);
+        game.Game.Wait_Past(Achievement_Show_Screen.Skip_Delay);
         Key(game, Tread.Engine.Input.Key.Escape);
         Assert.Equal("Hat_Price", Screen.Unlocked_Shop_Item!.Name);
 
         // The priced item: Enter leaves it too (there is nothing free to take); the free one is claimed with Enter.
-        game.Game.Wait(3);
+        game.Game.Wait_Past(Achievement_Show_Screen.Skip_Delay);
         Key(game, Tread.Engine.Input.Key.Enter);
         Assert.Equal("Hat_Free", Screen.Unlocked_Shop_Item!.Name);
-        game.Game.Wait(3);
+        game.Game.Wait_Past(Achievement_Show_Screen.Skip_Delay);
         Key(game, Tread.Engine.Input.Key.Enter);
 
         Assert.False(Screen.GameObject.ActiveSelf);
@@ -179,15 +179,15 @@ public sealed class Achievement_Show_Screen_Tests
         using var game = Progression_Game.Play();
         game.Item("Hat_Price").Watch_Ads = true; // two video items in a row
         Complete_Level(game, 5);
-        game.Game.Wait(1);
+        game.Game.Wait_Past(Achievement_Show_Screen.Pop_Duration);
         Assert.True(Click(game, "Watch_Ad_Clicked"));
         game.Ads.Answer(AdResult.Watched);
         game.Game.Frames(1);
         Assert.Equal("Hat_Price", Screen.Unlocked_Shop_Item!.Name);
 
-        game.Game.Wait(2); // past the first item's delay, not yet past this one's
+        game.Game.Wait_Short_Of(Achievement_Show_Screen.Skip_Delay); // past the first item's delay, not yet past this one's
         Assert.False(Click(game, "Skip_Clicked"));
-        game.Game.Wait(0.6);
+        game.Game.Wait(2 * Headless_Game.Margin);
         Assert.True(Click(game, "Skip_Clicked"));
     }
 
@@ -279,7 +279,7 @@ public sealed class Achievement_Show_Screen_Tests
         item.Price = 250;
         game.Control.Wallet.Set_Coins(coins);
         Complete_Level(game, 5);
-        game.Game.Wait(3); // the video item comes first: wait for its skip
+        game.Game.Wait_Past(Achievement_Show_Screen.Skip_Delay); // the video item comes first: wait for its skip
         Assert.True(Click(game, "Skip_Clicked"));
         Assert.Equal("Hat_Price", Screen.Unlocked_Shop_Item!.Name);
         int buy_sounds = game.Ads.Heard("Buy_Item");
@@ -309,13 +309,13 @@ public sealed class Achievement_Show_Screen_Steady_Tests
         Orvo.Section_Control!.Achievement_Unlock_Section!.Start_Section();
         var screen = Orvo.UI_Control!.Achievement_Show_Screen!;
         Assert.True(screen.GameObject.ActiveSelf, string.Join("\n", game.Game.Log.Entries.Select(e => e.Text)));
-        game.Game.Wait(3); // the pop-up and the delayed skip are done
+        game.Game.Wait_Past(Achievement_Show_Screen.Skip_Delay); // the pop-up and the delayed skip are done
         screen.Watch_Ad_Clicked();
         game.Ads.Answer(AdResult.ClosedEarly);
         game.Game.Frames(2);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        game.Game.Frames(330); // the click interval counts down to its end meanwhile
+        game.Game.Wait_Past(Achievement_Show_Screen.Click_Interval); // the click interval counts down to its end meanwhile
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(screen.Click_Countdown <= 0);
     }

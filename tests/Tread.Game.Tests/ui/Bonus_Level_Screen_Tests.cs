@@ -220,7 +220,7 @@ public sealed class Bonus_Level_Screen_Tests
         player.Add_Step_Listener(_ => steps++);
 
         airport.Click("Free_List");
-        airport.Game.Wait(1);
+        airport.Game.Wait(Headless_Game.Step_Settles); // as long as a step would take to land
 
         Assert.Equal(0, steps);
         Assert.Equal(Tread.Game.Gameplay.Character_Control.e_Foot_State.Wait, player.Character_Control!.Foot_State);

@@ -25,9 +25,9 @@ public class Hud_And_Start_Screens_Tests
         game.Until(() => loading.Fade_Image.Color.A < 1, 3, "the fade-out");
         Assert.False(loading.Fade_Image.RaycastTarget);
         Assert.NotSame(loading.GameObject, game.World.Ui.HitTest(new Vector2(540, 960)));
-        game.Wait(0.2);
+        game.Wait_Short_Of(loading.Fade_Duration);
         Assert.True(loading.Fade_Image.Color.A > 0);
-        game.Wait(0.06);
+        game.Wait(2 * Headless_Game.Margin);
         Assert.Equal(0, loading.Fade_Image.Color.A);
         Assert.True(loading.GameObject.ActiveSelf);
     }
@@ -76,7 +76,7 @@ public class Hud_And_Start_Screens_Tests
 
         var shown = words.Words.First(w => w.GameObject.ActiveSelf);
         Assert.NotEqual(Vector3.One, shown.LocalScale);
-        game.Wait(1.1);
+        game.Wait_Past(Action_Words.Shake_Seconds);
         Assert.Equal(Vector3.One, shown.LocalScale);
         words.Hide_All_Words();
         Assert.DoesNotContain(words.Words, w => w.GameObject.ActiveSelf);
@@ -88,7 +88,8 @@ public class Hud_And_Start_Screens_Tests
         using var walk = Tread.Game.Tests.Gameplay.Walk_Game.Play("Walk_Flat");
         var hints = Orvo.UI_Control!.Tutorial_Elements!;
         var hint = hints.Tap_And_Hold!;
-        walk.Wait(10); // however long the player takes to read it
+        const double A_Long_Read = 10; // however long the player takes to read it
+        walk.Wait(A_Long_Read);
         Assert.True(hint.ActiveSelf);
 
         var texts = hint.GetComponentsInChildren<Tread.Engine.UI.Text>();
@@ -98,11 +99,10 @@ public class Hud_And_Start_Screens_Tests
         // In the upper part of the screen: the giant's feet are in the lower half.
         Assert.True(hint.GetComponent<Tread.Engine.UI.RectTransform>()!.CanvasRect.Bottom < Tread.Engine.UI.Canvas.ReferenceHeight * 0.45f);
 
-        walk.Press();
-        walk.Wait(0.5);
+        walk.Hold_To_Reach();
         Assert.True(hint.ActiveSelf); // swinging is not a step yet
         walk.Release();
-        walk.Wait(0.5);
+        walk.Until_Landed();
         Assert.Single(walk.Steps);
         Assert.False(hint.ActiveSelf);
 
@@ -155,7 +155,7 @@ public class Hud_And_Start_Screens_Tests
         var icon = hints.Ticket_Info.Transform.Find("Icon")!;
         game.Wait(Hint_Pulse.Pulse_Seconds * 0.5);
         Assert.True(icon.LocalScale.X > 1.05f, "the icon breathes while the hint is up");
-        game.Wait(5);
+        game.Wait_Past(Tutorial_Elements.Ticket_Info_Seconds);
         Assert.False(hints.Ticket_Info.ActiveSelf);
         game.Dispose();
 
@@ -213,11 +213,11 @@ public class Hud_And_Start_Screens_Tests
         var hud = Orvo.UI_Control!.Game_Screen!;
         Assert.Equal(first, hud.Level_Text!.Content);
 
+        var played = game.Game.Level_Scene;
         game.Game.Level_Completed();
         game.Frames(1);
         Orvo.UI_Control.Level_Completed_Screen!.Next_Clicked();
-        game.Wait(0.5);
-        game.Until(() => game.Game.Playing, 10, "the next level to be played: " + string.Join(",", Game_Dump.Active_Screens()) + " " + Orvo.Section_Control?.Current_Section?.GetType().Name);
+        game.Until(() => game.Game.Playing && game.Game.Level_Scene != played, 10, "the next level to be played: " + string.Join(",", Game_Dump.Active_Screens()) + " " + Orvo.Section_Control?.Current_Section?.GetType().Name);
         Assert.Equal(next, hud.Level_Text.Content);
     }
 

@@ -123,7 +123,8 @@ public sealed class Keyboard_Navigation_Tests
     {
         using var game = Start(bot);
         game.Until(() => Orvo.Section_Control?.Current_Section is Level_Failed_Section or Level_Complete_Section, 60, "the level to end");
-        game.Wait(3);
+        // Both result screens take keys by then: the failed one after its reveal and grace, the completed one once its skip shows.
+        game.Wait_Past(Math.Max(Level_Failed_Screen.Keys_Live_After, Delay_Show_Element.Default_Delay));
         Assert.Contains(first, Tab_Round(game));
         Focus_On(game, first);
         Key(game, Engine.Input.Key.Enter);
@@ -228,7 +229,8 @@ public sealed class Keyboard_Navigation_Tests
         var prefs = Headless_Game.Saved((Settings_Popup.Key_SFX_Volume, stored), (Settings_Popup.Key_Music_Volume, stored));
         using var game = Start(prefs: prefs, audio: audio);
         game.Until(() => game.Game.Playing, 10, "the level");
-        game.Wait(0.5);
+        const double Settled_In = 0.5; // the level's first sounds and its music have started
+        game.Wait(Settled_In);
         audio.Clear();
         Orvo.Audio_Control!.Play_Menu_Click();
         float click = Game_Sounds.Effects.First(s => s.Name == Game_Sounds.Menu_Click).Volume;

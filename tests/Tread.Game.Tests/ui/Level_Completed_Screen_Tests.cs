@@ -72,13 +72,13 @@ public class Level_Completed_Screen_Tests
 
         // Still holding the walking key as the level ends: nothing happens, no video.
         Tap();
-        game.Wait(1);
+        game.Wait_Short_Of(Delay_Show_Element.Default_Delay);
         Tap();
         Assert.True(screen.GameObject.ActiveSelf);
         Assert.Empty(ads.Placements);
 
         // Once NO THANKS is shown the key means it.
-        game.Wait(2);
+        game.Until(() => screen.RV_Skip_Button!.GameObject.ActiveSelf, Delay_Show_Element.Default_Delay, "NO THANKS to show");
         Tap();
         Assert.False(screen.GameObject.ActiveSelf);
         Assert.Empty(ads.Placements);
@@ -90,20 +90,20 @@ public class Level_Completed_Screen_Tests
     {
         var (game, ads, screen) = Completed(earned: 40, finish: 2, balance_before: 100);
         using var _ = game;
-        game.Wait(1);
+        game.Wait_Past(Number_Ticker.Duration);
         Assert.Equal("40", screen.Earned_Coins!.Content);
         Assert.Equal("2X", screen.Finish_Multiply_Text!.Content);
         Assert.Equal("YOU ENDED ON THE X2 PAD", screen.Pad_Reached_Text!.Content);
         Assert.Equal("120", screen.Offer_Coins!.Content);
 
         Stop_Needle_At(game, screen, 5);
-        game.Wait(RV_Gauge_Claimer.Deliver_Delay - 0.05);
+        game.Wait_Short_Of(RV_Gauge_Claimer.Deliver_Delay);
         Assert.Empty(ads.Placements);
-        game.Wait(0.1);
+        game.Wait(2 * Headless_Game.Margin);
         Assert.Equal([Level_Completed_Screen.Video_Placement], ads.Placements);
         ads.Answer(AdResult.Watched);
         game.Frames(2);
-        game.Wait(1);
+        game.Wait_Past(Number_Ticker.Duration);
 
         Assert.Equal(100 + 200, game.Game.Coins);
         Assert.Equal(200, game.Game.Current_Level_Coins);
@@ -156,14 +156,15 @@ public class Level_Completed_Screen_Tests
         Assert.Equal([Level_Completed_Screen.Video_Placement], ads.Placements);
         Assert.Equal(1, ads.Heard("Menu_Click"));
         ads.Answer(AdResult.ClosedEarly);
-        game.Wait(3);
+        game.Wait_Short_Of(screen.RV_Gauge_Claimer.Click_Countdown);
         screen.RV_Gauge_Claimer.Offer_Button.Click();
-        game.Wait(1);
+        game.Wait(After_Delivery);
         Assert.Single(ads.Placements);
         Assert.Equal(30, game.Game.Coins);
         Assert.True(screen.Offer_Buttons!.ActiveSelf);
 
-        game.Wait(1.5);
+        // The interval ran out while the ignored click was waited on.
+        Assert.True(screen.RV_Gauge_Claimer.Click_Countdown <= 0);
         screen.RV_Gauge_Claimer.Offer_Button.Click();
         game.Wait(After_Delivery);
         Assert.Equal(2, ads.Placements.Count);
@@ -177,17 +178,19 @@ public class Level_Completed_Screen_Tests
         using var _ = game;
         var gauge = screen.RV_Gauge_Claimer!;
         Stop_Needle_At(game, screen, 0);
-        game.Wait(1);
+        game.Wait(After_Delivery);
         ads.Answer(AdResult.ClosedEarly);
         game.Frames(2);
 
-        // Put away for longer than the interval, the gauge comes back with four seconds still to run.
+        // Put away for longer than the interval, the gauge comes back with what was left to run.
+        float left = gauge.Click_Countdown;
+        Assert.True(left > 0, "the interval had run out before the gauge was put away");
         gauge.GameObject.SetActive(false);
         game.Wait(RV_Gauge_Claimer.Click_Interval + 1);
         gauge.GameObject.SetActive(true);
-        Assert.InRange(gauge.Click_Countdown, 3.8f, 4.1f);
+        Assert.Equal(left, gauge.Click_Countdown, 3);
         gauge.Offer_Button!.Click();
-        game.Wait(1);
+        game.Wait(After_Delivery);
         Assert.Single(ads.Placements);
 
         game.Wait_Past(gauge.Click_Countdown);
@@ -202,9 +205,9 @@ public class Level_Completed_Screen_Tests
         var (game, ads, screen) = Completed(earned: 40, finish: 1);
         using var _ = game;
         Stop_Needle_At(game, screen, 0);
-        game.Wait(0.3);
+        game.Wait_Short_Of(RV_Gauge_Claimer.Deliver_Delay);
         screen.Next_Clicked();
-        game.Wait(1);
+        game.Wait(After_Delivery);
         Assert.Empty(ads.Placements);
         Assert.False(screen.GameObject.ActiveSelf);
         Assert.Equal(0, game.Game.Current_Level_Coins);
@@ -286,15 +289,15 @@ public class Level_Completed_Screen_Tests
         // one that stays down until after the button's moment is over.
         Tap();
         game.Press(at);
-        game.Wait(UI_Kit.Spend_Wake_Seconds + 0.3);
+        game.Wait_Past(UI_Kit.Spend_Wake_Seconds);
         Assert.True(screen.RV_Gauge_Claimer.Offer_Button.IsWaking);
         game.Release(at);
-        game.Wait(0.8);
+        game.Wait(After_Delivery);
         Assert.Empty(ads.Placements);
         Assert.False(screen.RV_Gauge_Claimer.Offer_Button.IsWaking);
 
         Tap();
-        game.Wait(0.8);
+        game.Wait(After_Delivery);
         Assert.Equal([Level_Completed_Screen.Video_Placement], ads.Placements);
     }
 }
@@ -303,6 +306,9 @@ public class Level_Completed_Screen_Tests
 [Trait(Allocation_Counting.Trait, Allocation_Counting.Value)]
 public class Level_Completed_Screen_Steady_Tests
 {
+    // Well after the screen's pop, its count-up and its delayed skip: only the gauge still moves.
+    private const double Show_Settled = Delay_Show_Element.Default_Delay + Number_Ticker.Duration + 1;
+
     [Fact]
     public void The_Swinging_Gauge_Allocates_Nothing_Per_Frame()
     {
@@ -310,7 +316,7 @@ public class Level_Completed_Screen_Steady_Tests
         using var _g = game;
         game.Game.Earn_Coins(40, true);
         game.Game.Level_Completed();
-        game.Wait(4);
+        game.Wait(Show_Settled);
         var gauge = Orvo.UI_Control!.Level_Completed_Screen!.RV_Gauge_Claimer!;
         var seen = new bool[6];
         long before = GC.GetAllocatedBytesForCurrentThread();

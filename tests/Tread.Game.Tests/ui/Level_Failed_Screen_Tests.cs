@@ -35,7 +35,8 @@ public class Level_Failed_Screen_Tests
         var level = game.Game.Level_Scene;
         game.Wait(Tread.Game.UI.Level_Failed_Screen.Revive_Live_After);
         Assert.True(screen.Revive_Button!.Click());
-        game.Wait(1.5);
+        const double Video_Answered = 1.5; // the simulated video answers and the sections move on
+        game.Wait(Video_Answered);
         Assert.Equal(section, Section());
         Assert.Equal(playing, game.Game.Playing);
         Assert.Equal(!playing, screen.GameObject.ActiveSelf);
@@ -112,12 +113,12 @@ public class Fall_Seen_Tests
         Assert.True(Orvo.Camera_Control!.Shake_Time_Left > 0);
         Assert.Null(Tread.Game.Tools.Script_Runner.Find_Button(walk.World, "Next_Clicked"));
         Assert.False(screen.Main_Key() && walk.Section != "Level_Failed_Section");
-        walk.Wait(Tread.Game.UI.Level_Failed_Screen.Reveal_Seconds - 0.1);
+        walk.Game.Wait_Short_Of(Tread.Game.UI.Level_Failed_Screen.Reveal_Seconds);
         Assert.False(screen.Is_Drawn);
         Assert.Equal(1f, walk.World.Time.TimeScale);
         Assert.Equal("Level_Failed_Section", walk.Section);
 
-        walk.Wait(0.15);
+        walk.Wait(2 * Headless_Game.Margin);
         Assert.True(screen.Is_Drawn);
         Assert.True(screen.Revive_Button!.IsWaking);
 

@@ -35,7 +35,8 @@ public class Pause_Overlay_Tests
         var card = pause.Transform.Find("Card")!;
         float opening = card.LocalScale.X;
         double frozen = game.World.Time.Time;
-        game.Wait(1);
+        const double Under_The_Panel = 1; // a while with the panel up
+        game.Wait(Under_The_Panel);
         Assert.Equal(frozen, game.World.Time.Time);
         Assert.True(game.Game.Playing);
         // The panel popped in on unscaled time although the game's time stood still.
@@ -49,8 +50,9 @@ public class Pause_Overlay_Tests
         Assert.False(pause.Is_Open);
         Assert.False(pause.GameObject.ActiveSelf);
         Assert.Equal(1, game.World.Time.TimeScale);
-        game.Wait(0.5);
-        Assert.True(game.World.Time.Time > frozen + 0.4);
+        const double Running_Again = 0.5;
+        game.Wait(Running_Again);
+        Assert.True(game.World.Time.Time > frozen + Running_Again - Headless_Game.Margin);
     }
 
     [Fact]

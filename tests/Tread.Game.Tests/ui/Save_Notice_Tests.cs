@@ -57,21 +57,22 @@ public sealed class Save_Notice_Tests
         for (int i = 0; i < 5; i++)
         {
             prefs.Problem = new string("No space left on device : '/data/prefs.json.tmp'".AsSpan());
-            game.Wait(1);
+            const double Between_Retries = 1;
+            game.Wait(Between_Retries);
         }
 
         Assert.Equal(1, game.Log.Count("Notice: " + Save_Notice.Title_Text));
 
         // The game plays on under the banner.
-        game.Hold(0.3);
-        game.Wait(1);
+        game.Hold(Headless_Game.Short_Hold);
+        game.Wait(Headless_Game.Step_Settles);
         Assert.True(game.Game.Playing);
         Assert.True(notice.Showing);
 
         prefs.Problem = null;
         game.Frames(1);
         Assert.Equal(Save_Notice.Saved_Again_Text, notice.Title.Content);
-        game.Wait(3);
+        game.Wait_Past(notice.Saved_Again_Time);
         Assert.False(notice.Showing);
     }
 

@@ -19,6 +19,9 @@ public sealed class Action_Words : Tread.Engine.Core.Component
     public const float Word_Hold_Seconds = 0.8f;
     public const float Word_Fade_Seconds = 0.4f;
 
+    /// <summary>How long a shown word shakes before it stands at its own size.</summary>
+    public const float Shake_Seconds = 1f;
+
     public List<Tread.Engine.Core.Transform> Words = [];
     public Tween? Anim_Tween;
     private Tween? Fade_Tween;
@@ -121,7 +124,7 @@ public sealed class Action_Words : Tread.Engine.Core.Component
             var group = go.GetComponent<CanvasGroup>() ?? go.AddComponent<CanvasGroup>();
             moves = (
                 word,
-                new ShakeTween(word, TransformChannel.Scale, 1, Vector3.One, vibrato: 10, randomness: 90, fadeOut: true, World.Random),
+                new ShakeTween(word, TransformChannel.Scale, Shake_Seconds, Vector3.One, vibrato: 10, randomness: 90, fadeOut: true, World.Random),
                 group,
                 new FloatTween(() => group.Alpha, v => group.Alpha = Math.Clamp(v, 0, 1), 0, Word_Fade_Seconds, go));
             Moves[index] = moves;

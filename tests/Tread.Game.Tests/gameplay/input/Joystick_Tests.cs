@@ -74,9 +74,9 @@ public class Joystick_Tests
         // A drag during a step computes a vector and the walk goes on as ever.
         walk.Game.Press(new Vector2(540, 1200));
         walk.Game.World.Input.PushPointerMove(new Vector2(640, 1200));
-        walk.Wait(1.0);
+        walk.Until_Reach();
         walk.Game.Release(new Vector2(640, 1200));
-        walk.Wait(0.5);
+        walk.Until_Landed();
         Assert.Single(walk.Steps);
         Assert.Equal(Vector2.Zero, joystick.Vector);
     }
