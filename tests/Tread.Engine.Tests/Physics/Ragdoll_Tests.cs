@@ -7,6 +7,9 @@ namespace Tread.Engine.Tests.Physics;
 /// <summary>Ragdoll bodies: they follow the rig while kinematic, fall under physics, and fall the same way every time.</summary>
 public class Ragdoll_Tests
 {
+    // One physics step: the world's fixed step runs at 50 Hz.
+    private const double One_Step = 0.02;
+
     private static (World World, RagdollBody Upper, RagdollBody Lower) Build(Action<RagdollBody, RagdollBody>? place = null)
     {
         var world = new World();
@@ -36,9 +39,9 @@ public class Ragdoll_Tests
 
     private static void Run(World world, double seconds)
     {
-        for (int i = 0; i < seconds * 50; i++)
+        for (int i = 0; i < Math.Round(seconds / One_Step); i++)
         {
-            world.Tick(0.02);
+            world.Tick(One_Step);
         }
     }
 
@@ -49,14 +52,14 @@ public class Ragdoll_Tests
         for (int i = 0; i < 10; i++)
         {
             upper.Transform.Position += new Vector3(0, 0, 0.04f);
-            world.Tick(0.02);
+            world.Tick(One_Step);
         }
 
         Assert.Equal(0.4f, upper.Transform.Position.Z, 4);
         Assert.Equal(2f, upper.Velocity.Z, 2);
 
         upper.IsKinematic = false;
-        world.Tick(0.02);
+        world.Tick(One_Step);
         Assert.True(upper.Transform.Position.Z > 0.42f);
     }
 
@@ -64,7 +67,7 @@ public class Ragdoll_Tests
     public void Dynamic_Bodies_Fall_To_The_Ground_And_Rest_On_It()
     {
         var (world, upper, lower) = Build();
-        world.Tick(0.02);
+        world.Tick(One_Step);
         upper.IsKinematic = false;
         lower.IsKinematic = false;
         upper.Push(new Vector3(0, 0, 6));
@@ -86,7 +89,7 @@ public class Ragdoll_Tests
         Vector3 Fall()
         {
             var (world, upper, lower) = Build();
-            world.Tick(0.02);
+            world.Tick(One_Step);
             upper.IsKinematic = false;
             lower.IsKinematic = false;
             upper.Push(new Vector3(0.3f, 0, 4));
@@ -120,7 +123,7 @@ public class Ragdoll_Tests
                 Place(upper, lower);
             }
 
-            world.Tick(0.02);
+            world.Tick(One_Step);
             upper.IsKinematic = false;
             lower.IsKinematic = false;
             upper.Push(new Vector3(0.3f, 0, 4));
