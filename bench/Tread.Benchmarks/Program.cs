@@ -47,6 +47,13 @@ if (args is ["level-ratio", ..])
     return Tread.Benchmarks.Level_Ratio.Run(Console.Out, rounds, Positive(2, 5), args.Length > 3 && args[3] == "bursts");
 }
 
+// xvfb-run -a dotnet run -c Release --project bench/Tread.Benchmarks -- interface-cost [rounds] [seconds] [level]   (the game's frame, the same geometry bare, and the frame without its interface and with it drawn anew, taken in turn)
+if (args is ["interface-cost", ..])
+{
+    int rounds = args.Length > 1 && int.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out int r) && r > 0 ? r : 5;
+    return Tread.Benchmarks.Interface_Cost.Run(Console.Out, rounds, Positive(2, 3), args.Length > 3 ? args[3] : "typical");
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;
 

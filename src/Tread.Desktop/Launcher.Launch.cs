@@ -49,8 +49,21 @@ public static partial class Launcher
             return Options.List_Levels ? Level_Listing.Print(Content_Dir, stdout, stderr) : null;
         }
 
+        /// <summary>
+        /// Starts on workers what the game needs soon and can make apart: the content's digest, the
+        /// content readers' first run and the music's first loop. Started as the window opens, which
+        /// holds the main thread in the graphics driver for a tenth of a second: a collection their
+        /// making sets off then stops nothing (started before the content check, they slowed it).
+        /// </summary>
+        private void Start_Beside_The_Window()
+        {
+            Start_Content_Digest();
+            Warm_Content_Readers();
+            Tread_Game.Prepare_Music();
+        }
+
         /// <summary>Starts working out the content's digest (every content file read and hashed) on a worker.</summary>
-        public void Start_Content_Digest()
+        private void Start_Content_Digest()
         {
             string dir = Content_Dir;
             Digest = Task.Run(() => Replay_File.Content_Digest(dir));
@@ -62,7 +75,7 @@ public static partial class Launcher
         /// the first time, tens of milliseconds): while the window opens, the game's own reads
         /// later find them made. What this reading finds is thrown away; the game reads for itself.
         /// </summary>
-        public void Warm_Content_Readers()
+        private void Warm_Content_Readers()
         {
             string dir = Content_Dir;
             _ = Task.Run(() =>
@@ -228,6 +241,7 @@ public static partial class Launcher
         /// <summary>The window the run plays in: none headless, a replay's recorded input over the real one.</summary>
         private int? Open_Window(string data_dir, out IGameWindow? window, out RaylibWindow? raylib)
         {
+            Start_Beside_The_Window();
             raylib = null;
             if (No_Window)
             {

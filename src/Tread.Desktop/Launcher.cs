@@ -118,11 +118,8 @@ public static partial class Launcher
             return printed;
         }
 
-        // The clips, and the content's digest for the replay, are made on workers while the rest
-        // of the start-up (the store, the window) goes on.
+        // The clips are made on a worker while the rest of the start-up (the store, the window) goes on.
         Tread_Game.Prepare_Sounds();
-        run.Start_Content_Digest();
-        run.Warm_Content_Readers();
         return run.Read_Replay()
             ?? run.Roll_Seed_And_Check_Usage()
             ?? run.Read_Script()

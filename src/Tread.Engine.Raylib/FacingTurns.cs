@@ -32,7 +32,8 @@ internal sealed class FacingTurns
     public static FacingTurns? For(PrimitiveShape shape, MeshDetail detail) => shape switch
     {
         PrimitiveShape.Box => Box(),
-        PrimitiveShape.Cylinder => Cylinder(MeshFactory.Sides(detail)),
+        PrimitiveShape.Cylinder or PrimitiveShape.Capsule => Cylinder(MeshFactory.Sides(detail)),
+        PrimitiveShape.Sphere => Cylinder(MeshFactory.BallRings(detail).Sides),
         _ => null,
     };
 

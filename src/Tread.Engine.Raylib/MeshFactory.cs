@@ -24,6 +24,9 @@ internal static class MeshFactory
     /// <summary>Sides of a round shape at <paramref name="detail"/> (a ball's rings and sides are its own).</summary>
     public static int Sides(MeshDetail detail) => detail switch { MeshDetail.Full => 16, MeshDetail.Far => 8, _ => 6 };
 
+    /// <summary>A ball's rings (pole to pole) and sides at <paramref name="detail"/>.</summary>
+    public static (int Rings, int Sides) BallRings(MeshDetail detail) => detail switch { MeshDetail.Full => (10, 14), MeshDetail.Far => (4, 8), _ => (3, 6) };
+
     /// <summary>
     /// The azimuth (from +x toward +z) the half of a cylinder with <paramref name="sides"/> sides is
     /// centred on: on a corner when the sides come in fours, so the half is exactly half of them,
@@ -40,6 +43,9 @@ internal static class MeshFactory
     /// <item>a cylinder: its top and the sides within a quarter turn and half a side of
     /// <see cref="FacingCentre"/>, turned upside down when the eye is below its middle and
     /// about its axis by whole sides until they face the eye.</item>
+    /// <item>a ball or a capsule, turned as a cylinder is: every face that looks up, and of those
+    /// that look sideways or down the ones within that quarter turn (with the eye above the
+    /// middle, a face that looks down or sideways and away from the eye is turned from it).</item>
     /// </list>
     /// Null for a shape drawn whole.
     /// </summary>
@@ -57,10 +63,31 @@ internal static class MeshFactory
                 // The profile's third piece is the top, its second the side.
                 b.Lathe(CylinderProfile, sides, (side, piece) => piece == 2 || (piece == 1 && Within(((side + 0.5f) * step) - centre, (MathF.PI / 2) + (step / 2))));
                 return b.Points;
+            case PrimitiveShape.Sphere:
+                var (rings, ballSides) = BallRings(detail);
+                FacingLathe(b, Arc(0.5f, 0, rings, 0.5f), ballSides);
+                return b.Points;
+            case PrimitiveShape.Capsule:
+                FacingLathe(b, CapsuleProfile(CapsuleSteps(detail)), Sides(detail));
+                return b.Points;
             default:
                 return null;
         }
     }
+
+    /// <summary>
+    /// The faces of a lathe of <paramref name="profile"/> that can face an eye above its middle
+    /// once turned round by whole sides: those looking up (the profile narrowing as it rises),
+    /// and the others within a quarter turn and half a side of <see cref="FacingCentre"/>.
+    /// </summary>
+    private static void FacingLathe(Builder b, Vector2[] profile, int sides)
+    {
+        float step = MathF.Tau / sides, centre = FacingCentre(sides);
+        b.Lathe(profile, sides, (side, piece) => profile[piece + 1].X < profile[piece].X || Within(((side + 0.5f) * step) - centre, (MathF.PI / 2) + (step / 2)));
+    }
+
+    /// <summary>The steps of each of a capsule's rounded ends at <paramref name="detail"/>.</summary>
+    private static int CapsuleSteps(MeshDetail detail) => detail switch { MeshDetail.Full => 4, MeshDetail.Far => 2, _ => 1 };
 
     /// <summary>True when <paramref name="angle"/>, brought within half a turn of naught, is nearer naught than <paramref name="limit"/>.</summary>
     private static bool Within(float angle, float limit)
@@ -88,11 +115,11 @@ internal static class MeshFactory
                 b.Lathe([new(0, -0.5f), new(0.5f, -0.5f), new(0, 0.5f)], segments);
                 break;
             case PrimitiveShape.Sphere:
-                var (rings, sides) = detail switch { MeshDetail.Full => (10, 14), MeshDetail.Far => (4, 8), _ => (3, 6) };
+                var (rings, sides) = BallRings(detail);
                 b.Lathe(Arc(0.5f, 0, rings, 0.5f), sides);
                 break;
             case PrimitiveShape.Capsule:
-                b.Lathe(CapsuleProfile(detail switch { MeshDetail.Full => 4, MeshDetail.Far => 2, _ => 1 }), segments);
+                b.Lathe(CapsuleProfile(CapsuleSteps(detail)), segments);
                 break;
             case PrimitiveShape.Plane:
                 b.Quad(new(-0.5f, 0, -0.5f), new(0.5f, 0, -0.5f), new(0.5f, 0, 0.5f), new(-0.5f, 0, 0.5f), Vector3.UnitY);

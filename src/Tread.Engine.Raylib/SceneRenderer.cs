@@ -116,6 +116,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         _meshes = _byDetail[(int)MeshDetail.Full];
 
+        // The calls a frame makes only now and then (the ring drawn over everything, shadows) are
+        // bound now: bound at their first use they would allocate in a playing frame.
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+
         _shader = new LitShader();
         _ground = new GroundShader();
         _shadowDisc = MeshFactory.Upload(MeshFactory.Disc(ShadowSegments));

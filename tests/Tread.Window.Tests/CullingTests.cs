@@ -194,15 +194,25 @@ public sealed class CullingTests(WindowFixture fixture, ITestOutputHelper output
         }
     }
 
-    [Fact]
-    public void Boxes_and_cylinders_drawn_from_the_faces_turned_to_the_eye_show_the_same_pixels_as_their_whole_meshes()
+    /// <summary>Two kinds of shape set out in turn, and the share of their whole meshes' triangles the facing parts may send at most.</summary>
+    public static TheoryData<PrimitiveShape, PrimitiveShape, float> Facing_Cases => new()
+    {
+        // Half of a box's faces and a cylinder's sides can face an eye.
+        { PrimitiveShape.Box, PrimitiveShape.Cylinder, 0.6f },
+        // Every face of a ball or a capsule that looks up can, and half of the others.
+        { PrimitiveShape.Sphere, PrimitiveShape.Capsule, 0.85f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Facing_Cases))]
+    public void Shapes_drawn_from_the_faces_turned_to_the_eye_show_the_same_pixels_as_their_whole_meshes(PrimitiveShape even, PrimitiveShape odd, float most)
     {
         var window = fixture.Window;
 
-        // Shapes above, below, beside and ahead of the eye, near and far (so the cylinders are
+        // Shapes above, below, beside and ahead of the eye, near and far (so the round ones are
         // drawn at every detail: the farthest are a few pixels thick), each turned its own way
         // and stretched, so the eye lies off every corner of a box and every side, top and
-        // bottom of a cylinder; some striped.
+        // bottom of a round shape; some striped.
         var world = Looking_Ahead("Facing", Vector3.Zero, fogStart: 900, fogEnd: 1000, s =>
         {
             int i = 0;
@@ -219,7 +229,7 @@ public sealed class CullingTests(WindowFixture fixture, ITestOutputHelper output
                         go.Transform.LocalEulerAngles = new Vector3((i * 37) % 360, (i * 53) % 360, (i * 71) % 360);
                         go.Transform.LocalScale = new Vector3(1 + (i % 3 * 0.5f), 1 + (i % 2 * 0.8f), 1.2f) * (k < 2 ? z / 30 : 0.8f);
                         var m = go.AddComponent<MeshRenderer>();
-                        m.Shape = i % 2 == 0 ? PrimitiveShape.Box : PrimitiveShape.Cylinder;
+                        m.Shape = i % 2 == 0 ? even : odd;
                         m.Color = new Color(0.2f + (i % 5 * 0.15f), 0.5f, 0.9f - (i % 4 * 0.2f));
                         m.Stripes = i % 4 == 0 ? 6 : 0;
                         m.StripeColor = Color.White;
@@ -244,12 +254,12 @@ public sealed class CullingTests(WindowFixture fixture, ITestOutputHelper output
             }
         }
 
-        var whole = Frame("whole-meshes", facing: false, out int wholeTriangles);
-        var part = Frame("facing-parts", facing: true, out int partTriangles);
+        var whole = Frame($"whole-meshes-{even}", facing: false, out int wholeTriangles);
+        var part = Frame($"facing-parts-{even}", facing: true, out int partTriangles);
         Assert.Equal(0, window.LastCulledCount);
         var shapes = world.AllComponents.OfType<MeshRenderer>().ToList();
         shapes.ForEach(m => m.Enabled = false);
-        var sky = Frame("facing-sky", facing: true, out _);
+        var sky = Frame($"facing-sky-{even}", facing: true, out _);
         int differ = 0, shown = 0;
         for (int i = 0; i < whole.Pixels.Length; i++)
         {
@@ -262,7 +272,7 @@ public sealed class CullingTests(WindowFixture fixture, ITestOutputHelper output
         // A face turned in the shader can land a hair away from where the whole mesh puts it,
         // which moves a pixel or two along an edge; a wrong or missing face moves hundreds.
         Assert.True(differ <= 12, $"{differ} pixels differ");
-        Assert.True(partTriangles < wholeTriangles * 0.6, "the facing parts did not save the triangles turned away");
+        Assert.True(partTriangles < wholeTriangles * most, "the facing parts did not save the triangles turned away");
     }
 
     /// <summary>One frame of <paramref name="world"/> drawn; returns the triangles it drew.</summary>

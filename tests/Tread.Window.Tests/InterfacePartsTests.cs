@@ -67,6 +67,27 @@ public sealed class InterfacePartsTests(WindowFixture fixture, ITestOutputHelper
     }
 
     [Fact]
+    public void In_a_window_of_another_size_the_parts_are_kept_anew()
+    {
+        var window = fixture.Window;
+        var hud = Build();
+        Frames(window, hud, 4);
+        Raylib_cs.Raylib.SetWindowSize(1000, 640);
+        try
+        {
+            Frames(window, hud, 6);
+            Assert.Equal(1000, (int)window.Letterbox.WindowWidth);
+            Same_As_Drawn_Anew(window, hud, "wide window");
+            Assert.True(window.InterfacePartsCopied >= 2, $"only {window.InterfacePartsCopied} parts were copied in the wide window");
+        }
+        finally
+        {
+            Raylib_cs.Raylib.SetWindowSize(540, 960);
+            Frames(window, hud, 3);
+        }
+    }
+
+    [Fact]
     public void Frames_with_a_counter_changing_and_a_pulse_allocate_nothing()
     {
         var window = fixture.Window;

@@ -30,8 +30,11 @@ public sealed class Music_Control : Component
 
     private readonly float[] Mix = new float[Music_Themes.Styles.Count];
     private readonly float[] Sent = new float[Music_Themes.Styles.Count];
+    /// <summary>The theme that sounds until a scene names its own (from the game's first frame).</summary>
+    public const int First_Theme = 0;
+
     private string? Named;
-    private int Playing_Theme;
+    private int Playing_Theme = First_Theme;
     private float Duck = 1;
     private float Jingle_Left;
 

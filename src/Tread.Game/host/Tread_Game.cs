@@ -48,6 +48,12 @@ public sealed class Tread_Game
     /// </summary>
     public static void Prepare_Sounds() => ThreadPool.QueueUserWorkItem(static _ => _ = Sound_Clips.Value);
 
+    /// <summary>
+    /// Starts synthesising the music's first loop (eight bars, about 40 ms) on a worker thread;
+    /// the game's first frame takes it when it is done, instead of making it then.
+    /// </summary>
+    public static void Prepare_Music() => ThreadPool.QueueUserWorkItem(static _ => _ = Music_Themes.Clip(Music_Control.First_Theme));
+
     /// <summary>Builds the main scene into <paramref name="world"/>. The registry is reset first.</summary>
     public static Tread_Game Create(World world, Game_Options options, Level_List_File? lists)
     {

@@ -94,7 +94,7 @@ public sealed class Item_Pictures : Component
     public Shop_Character_View? Character_View;
 
     // Frames a booth waits for the renderer before it is taken down undrawn.
-    private const int Unfilled_Booth_Frames = 60;
+    internal const int Unfilled_Booth_Frames = 60;
 
     private readonly Dictionary<string, RenderTexture?> Icons = new(StringComparer.Ordinal);
     private readonly List<Booth> Waiting_Booths = [];

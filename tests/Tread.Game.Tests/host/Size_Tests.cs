@@ -9,7 +9,7 @@ public sealed class Size_Tests
     private const int Most_File_Lines = 500;
     private const int Most_Method_Lines = 80;
 
-    /// <summary>Where the sources are copied beside the tests, and what each holds.</summary>
+    /// <summary>The folders the test project copies the sources into, beside the tests.</summary>
     public static TheoryData<string> Source_Folders => new() { "game-source", "engine-source", "window-source", "desktop-source" };
 
     /// <summary>
@@ -19,7 +19,6 @@ public sealed class Size_Tests
     private static readonly string[] Being_Split =
     [
         "window-source/UiRenderer.cs",
-        "window-source/FontLibrary.cs",
     ];
 
     [Theory, MemberData(nameof(Source_Folders))]

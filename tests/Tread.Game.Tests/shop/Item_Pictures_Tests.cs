@@ -153,7 +153,7 @@ public sealed class Item_Pictures_Tests
         using var game = Play();
         var name = Orvo.Shop_Control!.Get_Shop_Items()[0].Name;
         var icon = Pictures.Icon(name)!;
-        game.Frames(90);
+        game.Frames(Item_Pictures.Unfilled_Booth_Frames + 2);
         var booth = Pictures.Transform.Children.Single(t => t.GameObject.Name == "Icon_" + name).GameObject;
         Assert.False(booth.ActiveSelf, "an undrawn booth sleeps after a second");
         Assert.False(icon.IsFilled);

@@ -315,7 +315,7 @@ public sealed class Achievement_Show_Screen_Steady_Tests
         game.Game.Frames(2);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        game.Game.Frames(330); // the click interval counts down to its end meanwhile
+        game.Game.Wait_Past(Achievement_Show_Screen.Click_Interval); // the click interval counts down to its end meanwhile
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(screen.Click_Countdown <= 0);
     }
