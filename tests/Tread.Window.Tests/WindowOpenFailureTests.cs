@@ -15,7 +15,7 @@ public sealed class WindowOpenFailureTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [Fact]
-    public async Task A_driver_without_OpenGL_3_3_ends_the_game_with_its_reason_and_exit_code_1()
+    public void A_driver_without_OpenGL_3_3_ends_the_game_with_its_reason_and_exit_code_1()
     {
         WindowFixture.Require_Display();
 
@@ -29,15 +29,26 @@ public sealed class WindowOpenFailureTests : IDisposable
         }
 
         start.Environment["MESA_GL_VERSION_OVERRIDE"] = "2.1";
-        using var game = Process.Start(start)!;
-        var terminal = game.StandardError.ReadToEndAsync();
-        var said = game.StandardOutput.ReadToEndAsync();
-        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(90));
-        await game.WaitForExitAsync(limit.Token);
+        // Waited for on this thread: the shared window's drawing context belongs to it, and a test
+        // that went on elsewhere after an await would leave the next tests drawing nothing.
+        var terminal = new System.Text.StringBuilder();
+        using var game = new Process { StartInfo = start };
+        game.ErrorDataReceived += (_, e) =>
+        {
+            lock (terminal)
+            {
+                terminal.AppendLine(e.Data);
+            }
+        };
+        game.OutputDataReceived += (_, _) => { };
+        game.Start();
+        game.BeginErrorReadLine();
+        game.BeginOutputReadLine();
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(90)), "the game did not end");
+        game.WaitForExit();
 
         Assert.Equal(1, game.ExitCode);
-        Assert.Contains(WindowOpenFailure.Message, await terminal, StringComparison.Ordinal);
-        await said;
+        Assert.Contains(WindowOpenFailure.Message, terminal.ToString(), StringComparison.Ordinal);
         Assert.Contains(WindowOpenFailure.Message, File.ReadAllText(Path.Combine(_dir, "data", "tread.log")), StringComparison.Ordinal);
     }
 
