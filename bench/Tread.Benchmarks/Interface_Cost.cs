@@ -28,7 +28,7 @@ public static class Interface_Cost
         }
 
         o.WriteLine($"level {level}, 540x960; frame medians in ms");
-        o.WriteLine("round  game   same bare  game ÷ same  no interface  interface anew  load (1 min)");
+        o.WriteLine("round  game   same bare  game ÷ same  no interface  interface anew  load (1 min)  main thread's cpu ms: game  same  no interface  anew");
         var bench = new RenderBenchmarks { Level = level };
         bench.Setup();
         try
@@ -42,7 +42,7 @@ public static class Interface_Cost
                     all[k].Add(m[k]);
                 }
 
-                o.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{round,5}  {m[0],5:F3}  {m[1],9:F3}  {m[0] / m[1],11:F2}  {m[2],12:F3}  {m[3],14:F3}  {Load()}"));
+                o.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{round,5}  {m[0],5:F3}  {m[1],9:F3}  {m[0] / m[1],11:F2}  {m[2],12:F3}  {m[3],14:F3}  {Load(),12}  {CpuMean(0),26:F3}  {CpuMean(1):F3}  {CpuMean(2),12:F3}  {CpuMean(3):F3}"));
             }
         }
         finally
@@ -59,6 +59,8 @@ public static class Interface_Cost
     /// <summary>Each frame's median over <paramref name="seconds"/>, the frames taken one after another in turn, after a second's warm-up.</summary>
     private static double[] InTurn(Action[] frames, double seconds)
     {
+        Array.Clear(Cpu);
+        Array.Clear(CpuFrames);
         var times = new List<double>[frames.Length];
         for (int k = 0; k < frames.Length; k++)
         {
@@ -92,11 +94,14 @@ public static class Interface_Cost
             {
                 for (int i = 0; i < RunLength; i++)
                 {
+                    double cpu = ThreadCpuMs();
                     long start = Stopwatch.GetTimestamp();
                     frames[k]();
                     if (i >= Settling)
                     {
                         times[k].Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                        Cpu[k] += ThreadCpuMs() - cpu;
+                        CpuFrames[k]++;
                     }
                 }
             }
@@ -109,6 +114,28 @@ public static class Interface_Cost
         }
 
         return medians;
+    }
+
+    // The main thread's own processor time of the last InTurn, per kind (Linux; 0 elsewhere).
+    private static readonly double[] Cpu = new double[Kinds.Length];
+    private static readonly int[] CpuFrames = new int[Kinds.Length];
+
+    private static double CpuMean(int k) => CpuFrames[k] == 0 ? 0 : Cpu[k] / CpuFrames[k];
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    private static double ThreadCpuMs()
+    {
+        const int ThreadCpuTimeClock = 3;
+        return OperatingSystem.IsLinux() && ClockGetTime(ThreadCpuTimeClock, out var t) == 0 ? (t.Seconds * 1e3) + (t.Nanoseconds / 1e6) : 0;
     }
 
     private static string Load()

@@ -6,7 +6,7 @@ namespace Tread.Engine.Raylib;
 /// <summary>
 /// The turns that face a shape's facing part (see <see cref="MeshFactory.FacingTriangles"/>)
 /// toward an eye. Each maps the whole shape onto itself (a box's corners onto corners, a
-/// cylinder's sides onto sides), so the turned part lies exactly on the faces of the whole shape
+/// cylinder's, ball's or capsule's sides onto sides), so the turned part lies exactly on the faces of the whole shape
 /// that the eye can see. They are turns, never mirrors, so faces keep their winding and those
 /// turned away are still culled. Worked out once per shape on the CPU and put before its matrix,
 /// so the shader does nothing more for them.
@@ -15,7 +15,7 @@ internal sealed class FacingTurns
 {
     private readonly Matrix4x4[] _turns;
 
-    /// <summary>A cylinder's sides; naught for a box.</summary>
+    /// <summary>A round shape's sides; naught for a box.</summary>
     private readonly int _sides;
     private readonly float _step;
     private readonly float _centre;

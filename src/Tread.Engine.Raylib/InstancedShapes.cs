@@ -120,8 +120,8 @@ internal sealed unsafe class InstancedShapes : IDisposable
     public bool IsValid { get; }
 
     /// <summary>
-    /// Boxes and cylinders are drawn from their facing parts (the default); off, from their whole
-    /// meshes, which draw the same pixels with twice the triangles.
+    /// Boxes, cylinders, balls and capsules are drawn from their facing parts (the default); off,
+    /// from their whole meshes, which draw the same pixels with more triangles.
     /// </summary>
     public bool DrawsFacingParts { get; set; } = true;
 

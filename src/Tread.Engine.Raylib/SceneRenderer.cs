@@ -13,7 +13,7 @@ namespace Tread.Engine.Raylib;
 /// Draws the 3D world of a frame into the canvas viewport, lit by the world's
 /// <see cref="RenderSettings"/> and seen from the main camera, touching each pixel as few
 /// times as it can: shapes outside the view or wholly in the fog are skipped; round shapes a
-/// few pixels thick get fewer sides, and boxes and cylinders send only the faces that can face
+/// few pixels thick get fewer sides, and boxes and round shapes send only the faces that can face
 /// the eye; solid shapes go nearest first, so hidden pixels fail the depth test before they are
 /// shaded; then the ground on its own cheap material, the blob shadows in one draw, and the sky
 /// last, only where nothing else was drawn; see-through shapes (farthest first) and particles

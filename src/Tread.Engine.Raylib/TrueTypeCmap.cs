@@ -19,15 +19,33 @@ public sealed class TrueTypeCmap
 
     public bool Has(int codepoint) => codepoint is >= 0 and < 0x110000 && _has[codepoint];
 
-    /// <summary>Reads a font file; a file that is no single font (a collection, a damaged file) gives an error naming it.</summary>
+    /// <summary>
+    /// Reads a font file's character map, and only that table (a CJK face is megabytes, its map
+    /// a few hundred kilobytes); a file that is no single font (a collection, a damaged file)
+    /// gives an error naming it.
+    /// </summary>
     public static TrueTypeCmap Read(string path)
     {
-        byte[] data = File.ReadAllBytes(path);
         try
         {
-            return Parse(data);
+            using var file = File.OpenRead(path);
+            var header = new byte[12];
+            file.ReadExactly(header);
+            CheckVersion(header);
+            var records = new byte[16 * U16(header, 4)];
+            file.ReadExactly(records);
+            var (offset, length) = CmapRecord(records, 0, U16(header, 4));
+            if (offset + (long)length > file.Length)
+            {
+                throw new InvalidDataException("the 'cmap' table runs past the end of the file");
+            }
+
+            var cmap = new byte[length];
+            file.Position = offset;
+            file.ReadExactly(cmap);
+            return ParseCmap(cmap, 0);
         }
-        catch (Exception ex) when (ex is InvalidDataException or ArgumentOutOfRangeException or IndexOutOfRangeException)
+        catch (Exception ex) when (ex is InvalidDataException or ArgumentOutOfRangeException or IndexOutOfRangeException or EndOfStreamException)
         {
             throw new InvalidDataException($"Font '{path}' has no readable character map: {ex.Message}", ex);
         }
@@ -35,28 +53,38 @@ public sealed class TrueTypeCmap
 
     public static TrueTypeCmap Parse(ReadOnlySpan<byte> font)
     {
+        CheckVersion(font);
+        var (cmap, _) = CmapRecord(font, 12, U16(font, 4));
+        return ParseCmap(font, (int)cmap);
+    }
+
+    private static void CheckVersion(ReadOnlySpan<byte> font)
+    {
         uint version = U32(font, 0);
         if (version is not (0x00010000u or 0x4F54544Fu or 0x74727565u))
         {
             throw new InvalidDataException(version == 0x74746366u ? "a font collection (.ttc), not a single font" : "not a TrueType or OpenType font");
         }
+    }
 
-        int tables = U16(font, 4);
-        int cmap = -1;
+    // The 'cmap' table's offset and length, from the table records starting at <paramref name="at"/>.
+    private static (uint Offset, uint Length) CmapRecord(ReadOnlySpan<byte> records, int at, int tables)
+    {
         for (int i = 0; i < tables; i++)
         {
-            int rec = 12 + (16 * i);
-            if (U32(font, rec) == 0x636D6170u)
+            int rec = at + (16 * i);
+            if (U32(records, rec) == 0x636D6170u)
             {
-                cmap = (int)U32(font, rec + 8);
+                return (U32(records, rec + 8), U32(records, rec + 12));
             }
         }
 
-        if (cmap < 0)
-        {
-            throw new InvalidDataException("no 'cmap' table");
-        }
+        throw new InvalidDataException("no 'cmap' table");
+    }
 
+    // Offsets inside the table are from its start, <paramref name="cmap"/> bytes into <paramref name="font"/>.
+    private static TrueTypeCmap ParseCmap(ReadOnlySpan<byte> font, int cmap)
+    {
         int best = -1, bestRank = 0;
         int subtables = U16(font, cmap + 2);
         for (int i = 0; i < subtables; i++)

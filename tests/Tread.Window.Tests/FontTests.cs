@@ -24,6 +24,14 @@ public sealed class FontTests(WindowFixture fixture, ITestOutputHelper output)
         Assert.False(latin.Has('硬'));
         Assert.True(cjk.Has('硬') && cjk.Has('币'));
         Assert.False(cjk.Has('A'), "the CJK face was expected to lack Latin letters");
+
+        // Read from its table alone, the map is the one parsed from the whole file.
+        foreach (var (path, read) in new[] { (paths[0], latin), (paths[1], cjk) })
+        {
+            var whole = TrueTypeCmap.Parse(File.ReadAllBytes(path));
+            Assert.Equal(whole.GlyphCount, read.GlyphCount);
+            Assert.All(new[] { 'A', 'é', '硬', '币', 0x1F600 }, c => Assert.Equal(whole.Has(c), read.Has(c)));
+        }
     }
 
     [Fact]
@@ -156,15 +164,41 @@ public sealed class FontTests(WindowFixture fixture, ITestOutputHelper output)
         }
     }
 
-    [Fact]
-    public void A_font_collection_is_refused_with_a_message_naming_the_file()
+    [Theory]
+    [InlineData("collection", ".ttc")]
+    [InlineData("cut in its table records", "")]
+    [InlineData("cut in its character map", "past the end")]
+    public void A_damaged_font_is_refused_with_a_message_naming_the_file(string damage, string says)
     {
-        string path = Path.Combine(Path.GetTempPath(), "tread-test-collection.ttc");
-        File.WriteAllBytes(path, [0x74, 0x74, 0x63, 0x66, 0, 1, 0, 0, 0, 0, 0, 0]);
+        byte[] font = File.ReadAllBytes(fixture.Window.Fonts.FacePaths[0]);
+        byte[] bytes = damage switch
+        {
+            "collection" => [0x74, 0x74, 0x63, 0x66, 0, 1, 0, 0, 0, 0, 0, 0],
+            "cut in its table records" => font[..20],
+            _ => font[..(Cmap_Offset(font) + 8)],
+        };
+        string path = Path.Combine(Path.GetTempPath(), "tread-test-damaged-font.ttf");
+        File.WriteAllBytes(path, bytes);
         var ex = Assert.Throws<InvalidDataException>(() => TrueTypeCmap.Read(path));
         Assert.Contains(path, ex.Message, StringComparison.Ordinal);
-        Assert.Contains(".ttc", ex.Message, StringComparison.Ordinal);
+        Assert.Contains(says, ex.Message, StringComparison.Ordinal);
         File.Delete(path);
+    }
+
+    // Where the font's 'cmap' table starts, from its table records.
+    private static int Cmap_Offset(byte[] font)
+    {
+        int tables = System.Buffers.Binary.BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(4));
+        for (int i = 0; i < tables; i++)
+        {
+            var rec = font.AsSpan(12 + (16 * i));
+            if (System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(rec) == 0x636D6170u)
+            {
+                return (int)System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(rec[8..]);
+            }
+        }
+
+        throw new InvalidDataException("no cmap");
     }
 
     private static void Frame(RaylibWindow window, World world)

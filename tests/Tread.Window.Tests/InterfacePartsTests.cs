@@ -186,7 +186,7 @@ public sealed class InterfacePartsTests(WindowFixture fixture, ITestOutputHelper
     // A word that grows and shrinks every frame, as a praise word does.
     private static void Pulse(Hud hud) => hud.Pulse.FontSize = 60 + (hud.World.Time.FrameCount % 9 * 3);
 
-    // A counter in a see-through panel, a badge beside it and a pulsing word, over a still scene.
+    // A counter in a see-through panel, a badge with a Chinese word beside it and a pulsing word, over a still scene.
     private Hud Build()
     {
         var world = new World(new WorldOptions { Log = fixture.Log });
@@ -223,6 +223,14 @@ public sealed class InterfacePartsTests(WindowFixture fixture, ITestOutputHelper
             badge.Color = new EColor(0.9f, 0.3f, 0.4f, 0.9f);
             badge.OutlineWidth = 8;
             badge.OutlineColor = EColor.White;
+            // A word in Chinese: its glyphs come from a second atlas, built when they are first met.
+            var word = s.CreateObject("Word", b.Transform);
+            word.AddComponent<RectTransform>().Stretch();
+            var reward = word.AddComponent<Text>();
+            reward.Content = "奖励";
+            reward.FontSize = 48;
+            reward.OutlineWidth = 4;
+            reward.OutlineColor = new EColor(0.2f, 0.05f, 0.1f);
 
             var p = s.CreateObject("Pulse", c.Transform);
             p.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(800, 200));

@@ -47,7 +47,7 @@ public sealed record MusicStyle(
     bool WalkingBass);
 
 /// <summary>Makes a seamless background loop from a <see cref="MusicStyle"/>: eight bars of four beats.</summary>
-public static class MusicSynth
+public static unsafe class MusicSynth
 {
     public const int Bars = 8;
 
@@ -62,7 +62,21 @@ public static class MusicSynth
         int rate = SoundSynth.SampleRate;
         float beat = 60f / style.Bpm;
         int n = (int)(Bars * 4 * beat * rate);
-        var b = new float[n];
+        // The mix is worked out outside the managed heap and freed at once: a few megabytes the
+        // collector would otherwise keep room for long after the loop is made.
+        float* mix = (float*)System.Runtime.InteropServices.NativeMemory.AllocZeroed((nuint)n, sizeof(float));
+        try
+        {
+            return Mix(style, new Span<float>(mix, n), beat, rate);
+        }
+        finally
+        {
+            System.Runtime.InteropServices.NativeMemory.Free(mix);
+        }
+    }
+
+    private static SoundClip Mix(MusicStyle style, Span<float> b, float beat, int rate)
+    {
         for (int bar = 0; bar < Bars; bar++)
         {
             int degree = style.Chords[bar % style.Chords.Length];
@@ -113,7 +127,7 @@ public static class MusicSynth
         return style.RootHz * MathF.Pow(2, semis / 12f);
     }
 
-    private static void Add(float[] b, float at, float length, float f, MusicVoice voice, float gain, bool pad)
+    private static void Add(Span<float> b, float at, float length, float f, MusicVoice voice, float gain, bool pad)
     {
         int rate = SoundSynth.SampleRate;
         int start = (int)(at * rate);
@@ -150,7 +164,7 @@ public static class MusicSynth
         }
     }
 
-    private static void Drums(float[] b, MusicDrums drums, float barAt, float beat, int bar)
+    private static void Drums(Span<float> b, MusicDrums drums, float barAt, float beat, int bar)
     {
         int rate = SoundSynth.SampleRate;
         uint noise = (uint)(bar * 7919) | 1;
@@ -191,7 +205,7 @@ public static class MusicSynth
         }
     }
 
-    private static short[] ToPcm(float[] b, float peak)
+    private static short[] ToPcm(Span<float> b, float peak)
     {
         float max = 1e-6f;
         foreach (float v in b)
