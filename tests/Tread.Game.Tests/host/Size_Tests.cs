@@ -16,10 +16,7 @@ public sealed class Size_Tests
     /// Files being split on other branches now; each leaves the list when its split lands.
     /// A listed file is let off both measures, and only while it still needs to be.
     /// </summary>
-    private static readonly string[] Being_Split =
-    [
-        "window-source/UiRenderer.cs",
-    ];
+    private static readonly string[] Being_Split = [];
 
     [Theory, MemberData(nameof(Source_Folders))]
     public void No_File_Is_Over_500_Lines_And_No_Method_Over_80(string folder)
