@@ -20,6 +20,9 @@ internal static unsafe class RaylibLog
     /// <summary>While true the library's lines are dropped (opening the sound device, which reports its own failure in one line).</summary>
     public static bool Quiet { get; set; }
 
+    /// <summary>True while the window opens: a line saying it cannot ends the run (<see cref="WindowOpenFailure"/>).</summary>
+    public static bool Opening { get; set; }
+
     public static void Attach(EngineLog log)
     {
         Target = log;
@@ -54,6 +57,10 @@ internal static unsafe class RaylibLog
                 _ => LogLevel.Info,
             };
             log.Write(lvl, Prefix + message);
+            if (Opening && WindowOpenFailure.EndsOpening(message))
+            {
+                WindowOpenFailure.End(log, message);
+            }
         }
         catch (Exception)
         {

@@ -68,11 +68,13 @@ public sealed partial class RaylibWindow : IGameWindow
         int h = options.Height > 0 ? options.Height : 960;
         // The font files are read while the window opens; they need none.
         var faces = Task.Run(() => FontLibrary.ReadFaces());
+        RaylibLog.Opening = true;
         RL.InitWindow(w, h, options.Title);
+        RaylibLog.Opening = false;
         if (!RL.IsWindowReady())
         {
             RaylibLog.Detach(log);
-            throw new InvalidOperationException("The window could not be opened (no display or no OpenGL 3.3).");
+            throw new InvalidOperationException(WindowOpenFailure.Message);
         }
 
         SetIcon();

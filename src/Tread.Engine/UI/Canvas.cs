@@ -19,6 +19,13 @@ public sealed class Canvas : Component
     /// </summary>
     public const float WidestSpread = 1800;
 
+    /// <summary>
+    /// The tallest, in reference pixels, that a column of elements following the window's top and
+    /// bottom (<see cref="RectTransform.FollowsWindowTopOrBottom"/>) spreads to: taller, the HUD
+    /// would leave the middle of the picture too bare.
+    /// </summary>
+    public const float TallestSpread = 2560;
+
     private int _sortOrder;
 
     public int SortOrder

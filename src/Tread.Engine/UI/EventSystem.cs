@@ -73,6 +73,13 @@ public sealed class EventSystem
     /// </summary>
     public float SideSpread => MathF.Max(0, (MathF.Min(WindowArea.Width, Canvas.WidestSpread) - Canvas.ReferenceWidth) / 2);
 
+    /// <summary>
+    /// How far, in reference pixels, an element following the window's top or bottom moves out
+    /// from where the canvas puts it: half the room above and below the canvas, at most what keeps
+    /// the column within <see cref="Canvas.TallestSpread"/>.
+    /// </summary>
+    public float EdgeSpread => MathF.Max(0, (MathF.Min(WindowArea.Height, Canvas.TallestSpread) - Canvas.ReferenceHeight) / 2);
+
     /// <summary>Keyboard and gamepad focus over every reachable button.</summary>
     public FocusNavigator Focus { get; }
 

@@ -41,6 +41,13 @@ public sealed class RectTransform : Component
     /// </summary>
     public bool FollowsWindowSide { get; set; }
 
+    /// <summary>
+    /// On a window taller than the canvas, the element (with what it holds) moves out toward the
+    /// window's top or bottom, whichever it is anchored nearer to, by
+    /// <see cref="EventSystem.EdgeSpread"/>: the HUD's bars. An element anchored in the middle stays.
+    /// </summary>
+    public bool FollowsWindowTopOrBottom { get; set; }
+
     /// <summary>Fills the parent rect, less <paramref name="inset"/> on every side.</summary>
     public RectTransform Stretch(float inset = 0)
     {
@@ -106,6 +113,11 @@ public sealed class RectTransform : Component
             p.X += SideOffset();
         }
 
+        if (FollowsWindowTopOrBottom)
+        {
+            p.Y += EdgeOffset();
+        }
+
         var parent = ParentRect;
         return parent is null ? p : parent.ToCanvas(p);
     }
@@ -122,17 +134,15 @@ public sealed class RectTransform : Component
         }
     }
 
-    // Left of the middle moves left, right of it moves right.
-    private float SideOffset()
-    {
-        float anchor = (AnchorMin.X + AnchorMax.X) / 2;
-        if (anchor == 0.5f)
-        {
-            return 0;
-        }
+    // Left of the middle moves left and right of it right; above it up and below it down.
+    private float SideOffset() => Outward(AnchorMin.X, AnchorMax.X, World.Ui.SideSpread);
 
-        float spread = World.Ui.SideSpread;
-        return anchor < 0.5f ? -spread : spread;
+    private float EdgeOffset() => Outward(AnchorMin.Y, AnchorMax.Y, World.Ui.EdgeSpread);
+
+    private static float Outward(float anchorMin, float anchorMax, float spread)
+    {
+        float anchor = (anchorMin + anchorMax) / 2;
+        return anchor == 0.5f ? 0 : anchor < 0.5f ? -spread : spread;
     }
 
     /// <summary>

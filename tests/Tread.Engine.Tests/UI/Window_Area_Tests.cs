@@ -5,7 +5,7 @@ using Tread.Engine.UI;
 
 namespace Tread.Engine.Tests.UI;
 
-/// <summary>The canvas in a window of another shape: backdrops cover the window, the HUD's corners follow its sides.</summary>
+/// <summary>The canvas in a window of another shape: backdrops cover the window, the HUD's corners follow its sides, its bars its top and bottom.</summary>
 public sealed class Window_Area_Tests
 {
     private static (World World, GameObject Root) Make(float window_width, float window_height)
@@ -111,5 +111,40 @@ public sealed class Window_Area_Tests
             Click(world, new Vector2(1080 - 100, 250));
             Assert.Equal(2, clicks.Count);
         }
+    }
+    // window width, height, how far a top or bottom piece moves out
+    public static TheoryData<float, float, float> Edge_Spreads => new()
+    {
+        { 540, 960, 0 },     // portrait: the canvas is the window
+        { 2560, 1080, 0 },   // wide: nothing above or below the canvas
+        { 500, 1150, (1150 * 1080f / 500 - 1920) / 2 }, // a little room: half of it above, half below
+        { 400, 1400, (Canvas.TallestSpread - 1920) / 2 }, // much room: held at the tallest spread
+    };
+
+    [Theory, MemberData(nameof(Edge_Spreads))]
+    public void Top_and_bottom_pieces_follow_a_tall_window_up_to_the_tallest_spread_and_are_hit_where_they_are_drawn(float w, float h, float spread)
+    {
+        var (world, root) = Make(w, h);
+        var top = Child(root, "Coins").Place(new Vector2(0, 0), new Vector2(200, 110), new Vector2(320, 110));
+        var bottom = Child(root, "Shop").Place(new Vector2(0, 1), new Vector2(180, -380), new Vector2(300, 140));
+        var middle = Child(root, "Words").Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 200));
+        var label = Child(bottom.GameObject, "Label").Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 60));
+        label.GameObject.GetComponent<Image>()!.RaycastTarget = false;
+        foreach (var rt in new[] { top, bottom, middle })
+        {
+            rt.FollowsWindowTopOrBottom = true;
+        }
+
+        var clicks = Clicks_On(top, bottom);
+        Assert.Equal(spread, world.Ui.EdgeSpread, 2);
+        Assert.Equal(110 - 55 - spread, top.CanvasRect.Y, 2);
+        Assert.Equal(1920 - 380 - 70 + spread, bottom.CanvasRect.Y, 2);
+        Assert.Equal(960 - 100, middle.CanvasRect.Y, 2);
+        Assert.Equal(bottom.CanvasRect.Center, label.CanvasRect.Center);
+        Assert.True(top.CanvasRect.Y >= world.Ui.WindowArea.Y - 0.01f, "the top piece stays inside the window");
+
+        Click(world, top.CanvasRect.Center);
+        Click(world, bottom.CanvasRect.Center);
+        Assert.Equal(["Coins", "Shop"], clicks);
     }
 }

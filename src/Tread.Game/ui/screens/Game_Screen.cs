@@ -87,9 +87,19 @@ public sealed class Game_Screen : Tread.Engine.Core.Component, Screen_0_Callback
 
         // On a wide window the corner pieces move out toward the window's corners; the level's
         // name and the progress bar stay in the middle.
-        foreach (var corner in new[] { coins, tickets, pause, shop, Settings_Button.GetComponent<RectTransform>()! })
+        var settings = Settings_Button.GetComponent<RectTransform>()!;
+        foreach (var corner in new[] { coins, tickets, pause, shop, settings })
         {
             corner.FollowsWindowSide = true;
+        }
+
+        // On a tall window the top bar and the bottom buttons move out to the window's top and
+        // bottom, so no band of sky sits above the counters.
+        var rotate = Rotate_Button.GetComponent<RectTransform>()!;
+        var next = Next_Button.GetComponent<RectTransform>()!;
+        foreach (var edge in new[] { coins, tickets, level, pause, settings, bar, shop, rotate, next })
+        {
+            edge.FollowsWindowTopOrBottom = true;
         }
 
         GameObject.SetActive(false);
