@@ -28,7 +28,7 @@ internal sealed partial class UiRenderer
     private readonly UiLayer _layer = new();
     private readonly Dictionary<GameObject, int> _slots = new(1024);
     private readonly List<int> _kept = new(256);
-    private readonly Stack<int> _freeSlots = new(64);
+    private readonly Stack<int> _freeSlots = new(512); // room for every first slot: the walk that frees them runs in a playing frame
     private NodeState[] _nodes = new NodeState[512];
     private int _nodeCount;
 
