@@ -86,30 +86,15 @@ internal sealed class UiLayer : IDisposable
     }
 
     // Colour only: the interface never tests depth, so the layer has no depth buffer.
-    private static unsafe RenderTexture2D Load(int width, int height)
+    private static RenderTexture2D Load(int width, int height)
     {
-        uint fbo = Rlgl.LoadFramebuffer();
-        if (fbo == 0)
+        var target = ColourTargets.Target(width, height);
+        if (target.Id != 0)
         {
-            return default;
+            // Copied texel for texel: never blended between neighbours.
+            RL.SetTextureFilter(target.Texture, TextureFilter.Point);
         }
 
-        uint tex = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
-        Rlgl.FramebufferAttach(fbo, tex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        var target = new RenderTexture2D
-        {
-            Id = fbo,
-            Texture = new Texture2D { Id = tex, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
-        };
-        if (tex == 0 || !Rlgl.FramebufferComplete(fbo))
-        {
-            RL.UnloadRenderTexture(target);
-            return default;
-        }
-
-        // Copied texel for texel: never blended between neighbours.
-        RL.SetTextureFilter(target.Texture, TextureFilter.Point);
-        RL.SetTextureWrap(target.Texture, TextureWrap.Clamp);
         return target;
     }
 }

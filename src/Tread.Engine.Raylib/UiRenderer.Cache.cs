@@ -25,10 +25,16 @@ internal sealed partial class UiRenderer
     private const float TextReach = 0.2f;
     private const float IconReach = 0.3f;
 
+    // A subtree drawing on less than this share of its box (a HUD of corner pieces spanning the
+    // window) is not copied whole: copying a window-sized quad costs a software rasteriser more
+    // than the few pieces it holds. Its children are kept on their own instead.
+    private const float LeastDrawnShare = 0.5f;
+    private const int SparseBoxPixels = 64 * 64;
+
     private readonly UiLayer _layer = new();
     private readonly Dictionary<GameObject, int> _slots = new(1024);
     private readonly List<int> _kept = new(256);
-    private readonly Stack<int> _freeSlots = new(64);
+    private readonly Stack<int> _freeSlots = new(512); // room for every first slot: the walk that frees them runs in a playing frame
     private NodeState[] _nodes = new NodeState[512];
     private int _nodeCount;
 
@@ -67,6 +73,7 @@ internal sealed partial class UiRenderer
         public int Calls;
         public PixelRect Box;
         public bool Plain;
+        public bool Sparse;
         public Affine Xf;
         public float Alpha;
         public bool Dim;
@@ -78,17 +85,30 @@ internal sealed partial class UiRenderer
     {
         public float X0, Y0, X1, Y1;
 
+        // The window area the draws cover, overlaps counted twice: how much of the box is drawn on.
+        public float Drawn;
+
         public static Bounds Empty => new() { X0 = float.MaxValue, Y0 = float.MaxValue, X1 = float.MinValue, Y1 = float.MinValue };
 
         public void Add(float x0, float y0, float x1, float y1)
+        {
+            Grow(x0, y0, x1, y1);
+            Drawn += MathF.Max(0, x1 - x0) * MathF.Max(0, y1 - y0);
+        }
+
+        public void Add(in Bounds b)
+        {
+            Grow(b.X0, b.Y0, b.X1, b.Y1);
+            Drawn += b.Drawn;
+        }
+
+        private void Grow(float x0, float y0, float x1, float y1)
         {
             X0 = MathF.Min(X0, x0);
             Y0 = MathF.Min(Y0, y0);
             X1 = MathF.Max(X1, x1);
             Y1 = MathF.Max(Y1, y1);
         }
-
-        public void Add(in Bounds b) => Add(b.X0, b.Y0, b.X1, b.Y1);
 
         /// <summary>The whole pixels it touches, within the window.</summary>
         public readonly PixelRect Pixels(int width, int height)
@@ -239,6 +259,7 @@ internal sealed partial class UiRenderer
         n.Last = _pre - 1;
         n.Calls = _calls - n.FirstCall;
         n.Box = _bounds.Pixels((int)_window.Width, (int)_window.Height);
+        n.Sparse = n.Box.Width * n.Box.Height > SparseBoxPixels && _bounds.Drawn < LeastDrawnShare * n.Box.Width * n.Box.Height;
         n.Plain = _plain;
         var inner = _bounds;
         bool plain = _plain;
@@ -253,7 +274,7 @@ internal sealed partial class UiRenderer
 
     private void Decide(int slot, ref NodeState n)
     {
-        bool steady = _layerReady && n.Plain && !n.Box.IsEmpty && _frame - n.Since >= SteadyFrames;
+        bool steady = _layerReady && n.Plain && !n.Sparse && !n.Box.IsEmpty && _frame - n.Since >= SteadyFrames;
 
         int at = n.Kept ? _kept.IndexOf(slot) : -1;
         if (!steady)

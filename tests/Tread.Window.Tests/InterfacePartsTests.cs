@@ -50,6 +50,44 @@ public sealed class InterfacePartsTests(WindowFixture fixture, ITestOutputHelper
     }
 
     [Fact]
+    public void Pieces_in_far_corners_are_kept_each_on_its_own_not_as_one_window_sized_copy()
+    {
+        var window = fixture.Window;
+        var world = new World(new WorldOptions { Log = fixture.Log });
+        world.CreateScene("Corners", s =>
+        {
+            var c = s.CreateObject("Canvas");
+            c.AddComponent<Canvas>();
+            c.AddComponent<RectTransform>().Stretch();
+            foreach (var (name, anchor) in new[] { ("Top_Left", new Vector2(0.1f, 0.05f)), ("Bottom_Right", new Vector2(0.9f, 0.95f)) })
+            {
+                var piece = s.CreateObject(name, c.Transform);
+                piece.AddComponent<RectTransform>().Place(anchor, Vector2.Zero, new Vector2(200, 100));
+                piece.AddComponent<Image>().Color = new EColor(0.9f, 0.3f, 0.4f, 0.9f);
+            }
+        });
+
+        // Every frame drawn, as while the world moves behind a still interface.
+        window.KeepsStillFrames = false;
+        try
+        {
+            for (int i = 0; i < 4; i++)
+            {
+                window.BeginFrame(world);
+                world.Tick(1.0 / 60);
+                window.EndFrame(world);
+            }
+        }
+        finally
+        {
+            window.KeepsStillFrames = true;
+        }
+
+        // Kept whole, the canvas would be one copy as large as the window, nearly all of it empty.
+        Assert.Equal(2, window.InterfacePartsCopied);
+    }
+
+    [Fact]
     public void A_part_hidden_or_moved_leaves_nothing_behind()
     {
         var window = fixture.Window;

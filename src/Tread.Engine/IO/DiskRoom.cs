@@ -15,7 +15,9 @@ public sealed class DiskRoom
     private const long BytesBetweenLooks = 16 * 1024;
 
     private readonly string _directory;
-    private readonly Func<string, long?> _freeBytes;
+    private readonly Func<string, long?>? _freeBytes;
+    // Asked again at every look; made once, as a new one at each look would allocate in a playing frame.
+    private readonly DriveInfo? _drive;
     private int _asks = AsksBetweenLooks;
     private long _bytesAsked;
     private bool _enough = true;
@@ -25,7 +27,11 @@ public sealed class DiskRoom
     public DiskRoom(string directory, Func<string, long?>? freeBytes = null)
     {
         _directory = directory;
-        _freeBytes = freeBytes ?? FreeBytes;
+        _freeBytes = freeBytes;
+        if (freeBytes is null)
+        {
+            _drive = DriveOf(directory);
+        }
     }
 
     /// <summary>True while at least <see cref="Reserve"/> plus <paramref name="bytes"/> is free (or the free space cannot be told).</summary>
@@ -36,7 +42,7 @@ public sealed class DiskRoom
         {
             _asks = 0;
             _bytesAsked = 0;
-            long? free = _freeBytes(_directory);
+            long? free = _freeBytes is null ? FreeBytes(_drive) : _freeBytes(_directory);
             _enough = free is not { } f || f >= Reserve + bytes;
         }
 
@@ -46,12 +52,29 @@ public sealed class DiskRoom
     /// <summary>Forgets the last look (a test that changes the free space wants it seen at once).</summary>
     public void LookAgain() => _asks = AsksBetweenLooks;
 
-    /// <summary>The free bytes of the file system <paramref name="directory"/> is on, for a user who is not root.</summary>
-    public static long? FreeBytes(string directory)
+    private static DriveInfo? DriveOf(string directory)
     {
         try
         {
-            return new DriveInfo(directory).AvailableFreeSpace;
+            return new DriveInfo(directory);
+        }
+        catch (ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The free bytes of the file system the drive stands for, for a user who is not root.</summary>
+    private static long? FreeBytes(DriveInfo? drive)
+    {
+        if (drive is null)
+        {
+            return null;
+        }
+
+        try
+        {
+            return drive.AvailableFreeSpace;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {

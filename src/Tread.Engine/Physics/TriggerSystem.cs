@@ -25,6 +25,8 @@ public sealed class TriggerSystem : IFixedStepSystem
     // its first use, which would be the first contact of a process, in a playing frame.
     private HashSet<long> _touching = new(ContactCapacity, PairKeys.Instance);
     private HashSet<long> _touchingNow = new(ContactCapacity, PairKeys.Instance);
+    // Made with the system: a lambda's delegate is made at its first sort, the first step of a level.
+    private readonly Comparison<TriggerCollider> _byNearZ = CompareNearZ;
     private bool _staticDirty;
     private float _staticMaxLengthZ;
     private int _nextId;
@@ -272,14 +274,16 @@ public sealed class TriggerSystem : IFixedStepSystem
         public int GetHashCode(long key) => key.GetHashCode();
     }
 
+    private static int CompareNearZ(TriggerCollider x, TriggerCollider y)
+    {
+        int o = x.WorldBounds.Min.Z.CompareTo(y.WorldBounds.Min.Z);
+        return o != 0 ? o : x.Id.CompareTo(y.Id);
+    }
+
     private void SortStatics()
     {
         _staticDirty = false;
-        _static.Sort(static (x, y) =>
-        {
-            int o = x.WorldBounds.Min.Z.CompareTo(y.WorldBounds.Min.Z);
-            return o != 0 ? o : x.Id.CompareTo(y.Id);
-        });
+        _static.Sort(_byNearZ);
         float longest = 0;
         for (int i = 0; i < _static.Count; i++)
         {

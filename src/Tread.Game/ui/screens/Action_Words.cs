@@ -173,6 +173,8 @@ public sealed class Action_Words : Tread.Engine.Core.Component
         var group = Combo_Group;
         Combo_Fade = new FloatTween(() => group.Alpha, v => group.Alpha = Math.Clamp(v, 0, 1), 0, Word_Fade_Seconds, Combo);
         Combo_Pop = new PunchTween(rt.Transform, TransformChannel.Scale, new Vector3(0.25f, 0.25f, 0), 0.3f, 8, 0.6f);
+        // Made with the combo, not at its first showing (a playing frame).
+        Hide_Combo_Action = Hide_Combo;
         Combo.SetActive(false);
     }
 
@@ -191,7 +193,7 @@ public sealed class Action_Words : Tread.Engine.Core.Component
         Combo.Transform.LocalScale = Vector3.One;
         var tweens = UI_Kit.Tweens(World);
         tweens.Replay(Combo_Pop!);
-        tweens.Replay(Combo_Fade!).SetDelay(Combo_Hold_Seconds).OnComplete(Hide_Combo_Action ??= Hide_Combo);
+        tweens.Replay(Combo_Fade!).SetDelay(Combo_Hold_Seconds).OnComplete(Hide_Combo_Action!);
     }
 
     private Action? Hide_Combo_Action;
