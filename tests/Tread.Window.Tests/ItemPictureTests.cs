@@ -58,6 +58,7 @@ public sealed class ItemPictureTests(WindowFixture fixture, ITestOutputHelper ou
 
         const double Icons_Drawn = 0.5; // the icons are drawn in the frames after they are asked for
         session.Advance(Icons_Drawn);
+        Assert.False(Orvo.UI_Control!.Pause_Overlay is { Is_Open: true }, "the pause panel covers the board: the window lost its focus");
         // Each icon is drawn once; its model is gone after, the picture stays.
         Assert.All(cells, c => Assert.True(c.Picture.Texture!.IsFilled, c.Name));
         Assert.DoesNotContain(pictures.Transform.Children, t => t.GameObject.Name.StartsWith("Icon_", StringComparison.Ordinal));

@@ -20,6 +20,7 @@ internal sealed class WindowGame(string folderPrefix) : IDisposable
     public Game_Session Start(WindowFixture fixture, RaylibWindow window, Game_Options options, IPreferences? preferences = null)
     {
         var own = options with { Data_Dir = DataDir };
+        Take_Focus();
         return Game_Session.Start(own, fixture.Log, preferences ?? new MemoryPreferences(), window, configure: w =>
         {
             window.Attach(w);
@@ -33,6 +34,28 @@ internal sealed class WindowGame(string folderPrefix) : IDisposable
         var session = Start(fixture, window, options ?? new Game_Options { Mute = true });
         Run_Until_Playing(session);
         return session;
+    }
+
+    /// <summary>
+    /// Gives the shared window the keyboard focus. A test that ran the game as a program of its
+    /// own showed a second window; when it closed, the focus went to the screen itself, not back
+    /// here (a virtual screen has no window manager to hand it on), and the window heard of it
+    /// only frames later: the level this game plays would pause, its panel over what the test
+    /// looks at. The window is told to take the focus whatever it believes it has.
+    /// </summary>
+    private static void Take_Focus()
+    {
+        Raylib_cs.Raylib.SetWindowFocused();
+        const int Frames = 30; // the focus comes back within a frame or two
+        for (int i = 0; i < Frames; i++)
+        {
+            Raylib_cs.Raylib.BeginDrawing();
+            Raylib_cs.Raylib.EndDrawing();
+            if (i >= 1 && Raylib_cs.Raylib.IsWindowFocused())
+            {
+                return;
+            }
+        }
     }
 
     /// <summary>Runs the world without drawing until a level is being played; fails after 30 s of game time.</summary>
