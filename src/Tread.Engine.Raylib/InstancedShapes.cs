@@ -179,6 +179,9 @@ internal sealed unsafe class InstancedShapes : IDisposable
     /// </summary>
     public void ReserveOrdered(PrimitiveShape shape, int shapes) => _ordered.Reserve(shape, shapes);
 
+    /// <summary>Makes room in the solid batches for <paramref name="shapes"/> of <paramref name="shape"/> (all a level holds).</summary>
+    public void ReserveSolids(PrimitiveShape shape, int shapes) => _solids.Reserve(shape, shapes);
+
     /// <summary>Queues a blob shadow: the disc drawn with <paramref name="matrix"/>, in <paramref name="color"/> unlit.</summary>
     public void AddShadow(in Matrix4x4 matrix, Mathematics.Color color) => _shadows.Add(matrix, new InstanceLook(color, 0, default, 0, true));
 

@@ -17,6 +17,7 @@ internal sealed partial class SceneRenderer
         _itemCount = 0;
         _shadowCount = 0;
         int culled = 0;
+        Array.Clear(_shapeCount);
         float fogFar = fogEnd > 0 ? fogEnd : float.PositiveInfinity;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -40,6 +41,8 @@ internal sealed partial class SceneRenderer
             {
                 continue;
             }
+
+            _shapeCount[(int)m.Shape]++;
 
             // Most shapes stand still: their matrix and bounds are kept from the frame they last moved in.
             ref var b = ref _bounds[i];
@@ -76,7 +79,22 @@ internal sealed partial class SceneRenderer
         }
 
         LastCulledCount = culled;
+        ReserveSolids();
         CollectParticles(world, camera, ref hash);
+    }
+
+    // Room in the solid batches for every shape of each kind the world holds, seen or not, so the
+    // level's first frame makes it, not the frame a crowd at the finish comes into view.
+    private void ReserveSolids()
+    {
+        for (int shape = 0; shape < _shapeCount.Length; shape++)
+        {
+            if (_shapeCount[shape] > _solidRoom[shape])
+            {
+                _solidRoom[shape] = _shapeCount[shape];
+                _instanced.ReserveSolids((PrimitiveShape)shape, _shapeCount[shape]);
+            }
+        }
     }
 
     /// <summary>Room for the bounds of <paramref name="renderers"/> renderers, and none kept past them.</summary>

@@ -76,6 +76,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     /// <summary>The most particles of each shape the ordered batches have room for.</summary>
     private readonly int[] _particleRoom = new int[Enum.GetValues<PrimitiveShape>().Length];
+    private readonly int[] _solidRoom = new int[Enum.GetValues<PrimitiveShape>().Length];
+    private readonly int[] _shapeCount = new int[Enum.GetValues<PrimitiveShape>().Length];
     private Frustum _frustum;
 
     // What Prepare worked out for this frame's view, and Draw then draws.
