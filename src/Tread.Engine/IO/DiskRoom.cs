@@ -15,9 +15,7 @@ public sealed class DiskRoom
     private const long BytesBetweenLooks = 16 * 1024;
 
     private readonly string _directory;
-    private readonly Func<string, long?>? _freeBytes;
-    // Asked again at every look; made once, as a new one at each look would allocate in a playing frame.
-    private readonly DriveInfo? _drive;
+    private readonly Func<string, long?> _freeBytes;
     private int _asks = AsksBetweenLooks;
     private long _bytesAsked;
     private bool _enough = true;
@@ -27,11 +25,14 @@ public sealed class DiskRoom
     public DiskRoom(string directory, Func<string, long?>? freeBytes = null)
     {
         _directory = directory;
-        _freeBytes = freeBytes;
         if (freeBytes is null)
         {
-            _drive = DriveOf(directory);
+            // Asked again at every look; made once, as a new one at each look would allocate in a playing frame.
+            var drive = DriveOf(directory);
+            freeBytes = _ => FreeBytes(drive);
         }
+
+        _freeBytes = freeBytes;
     }
 
     /// <summary>True while at least <see cref="Reserve"/> plus <paramref name="bytes"/> is free (or the free space cannot be told).</summary>
@@ -42,7 +43,7 @@ public sealed class DiskRoom
         {
             _asks = 0;
             _bytesAsked = 0;
-            long? free = _freeBytes is null ? FreeBytes(_drive) : _freeBytes(_directory);
+            long? free = _freeBytes(_directory);
             _enough = free is not { } f || f >= Reserve + bytes;
         }
 
